@@ -163,7 +163,6 @@ public static class LevelKit
         var obj = new SceneObject("Gloop");
         obj.Transform.Position = new Vector3(position, 0);
         var body = obj.AddComponent(new Body2D { Mass = tuning.PointMass, AngularDrag = 0.05f });
-        obj.AddComponent(new CircleCollider2D { Radius = 0.3f });
         var sensor = obj.AddComponent(new CircleCollider2D { Radius = tuning.SensorRadius, IsTrigger = true });
         var soft = obj.AddComponent(new SoftBody2D
         {
