@@ -82,18 +82,25 @@ public static class BackgroundArt
             float tcy = trunkTop - crown * 0.4f, cr = crown;
             r.Fill(tree, (x, y) => Color.Lerp(mid, dark, Raster.Smoothstep(tcy - cr, tcy + cr * 1.3f, y)), 1f, b);
         }
-        float bushes(float x, float y)
+        // The hedge is a height field (the top of overlapping round bushes per column): one lookup a pixel.
+        var top = new float[w];
+        for (int x = 0; x < w; x++)
         {
-            float d = float.MaxValue;
+            float best = h - 10;
             for (int i = 0; i < 3; i++)
             {
                 float period = 60 + i * 23, rad = 26 + i * 8;
-                float cx = MathF.Round((x - i * 17) / period) * period + i * 17;
-                float cy = h - 8 - rad * 0.55f - 6 * MathF.Sin(cx * 0.7f + seed + i);
-                d = MathF.Min(d, Raster.Circle(x, y, cx, cy, rad));
+                for (int k = -1; k <= 1; k++)
+                {
+                    float cx = (MathF.Round((x - i * 17) / period) + k) * period + i * 17;
+                    float cy = h - 8 - rad * 0.55f - 6 * MathF.Sin(cx * 0.7f + seed + i);
+                    float dx = x + 0.5f - cx;
+                    if (MathF.Abs(dx) < rad) best = MathF.Min(best, cy - MathF.Sqrt(rad * rad - dx * dx));
+                }
             }
-            return MathF.Min(d, h - 10 - y);
+            top[x] = best;
         }
+        float bushes(float x, float y) => top[Math.Clamp((int)x, 0, w - 1)] - y;
         r.Fill((x, y) => bushes(x, y) - 3, outline);
         r.Fill(bushes, (x, y) => Color.Lerp(Color.Lerp(mid, Palette.Meadow.Grass, 0.3f), dark, Raster.Smoothstep(h - 70, h, y)));
         var tex = r.ToTexture("foliage");

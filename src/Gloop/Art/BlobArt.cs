@@ -36,33 +36,50 @@ public static class BlobArt
         // Outline: a full dark disc that the body covers but for its border.
         r.Fill((x, y) => Raster.Circle(x, y, c, c, outer), Palette.Outline);
 
-        var lightDir = Vector2.Normalize(new Vector2(-1, -1.2f));
+        // The body itself is lit evenly: it rolls with the ring, so anything directional lives in
+        // Shading(), which the jelly's shading renderer keeps upright.
         r.Fill((x, y) => Raster.Circle(x, y, c, c, body), (x, y) =>
         {
-            var p = new Vector2(x - c, y - c) / body;
-            float along = Vector2.Dot(p, lightDir) * 0.5f + 0.5f;         // 1 toward the light
-            var baseCol = along > 0.5f
-                ? Color.Lerp(colors.Mid, colors.Light, (along - 0.5f) * 2f)
-                : Color.Lerp(colors.Dark, colors.Mid, along * 2f);
-            float d = p.Length();
-            // Rim: darker toward the edge, strongest away from the light.
-            float rim = Raster.Smoothstep(0.72f, 1f, d) * (0.55f + 0.45f * (1 - along));
-            var col = Color.Lerp(baseCol, colors.Rim, rim * 0.8f);
-            // Light passing through the jelly: a warm glow low inside the body.
-            float glow = MathF.Max(0, 1f - Vector2.Distance(p, new Vector2(0.25f, 0.45f)) / 0.55f);
-            col = Color.Lerp(col, colors.Light, glow * glow * 0.35f);
+            float d = MathF.Sqrt((x - c) * (x - c) + (y - c) * (y - c)) / body;
+            var col = Color.Lerp(colors.Mid, colors.Rim, Raster.Smoothstep(0.7f, 1f, d) * 0.75f);
             // The edge is slightly translucent.
             col.A = 1f - 0.12f * Raster.Smoothstep(0.86f, 1f, d);
             return col;
         }, 1f);
 
-        // One specular highlight, top left: a soft-edged tilted ellipse with a crisp core.
-        float hx = c - body * 0.38f, hy = c - body * 0.45f;
-        r.Fill((x, y) => Raster.Ellipse(x, y, hx, hy, body * 0.27f, body * 0.15f, -35f), Color.White.WithAlpha(0.35f), feather: 10f);
-        r.Fill((x, y) => Raster.Ellipse(x, y, hx, hy, body * 0.2f, body * 0.1f, -35f), Color.White.WithAlpha(0.92f), feather: 2.5f);
-
         var tex = r.ToTexture("blob-body");
         return new Sprite(tex, new Rect(0, 0, n, n), new Vector2(0.5f, 0.5f), n / diameter, name: "blob-body");
+    }
+
+    /// <summary>
+    /// The jelly's light, drawn over the body and kept upright whatever the ring does: lighter top-left,
+    /// darker bottom-right, a warm glow low inside and one specular highlight. Transparent at the rim, so
+    /// it never spills past the body's outline. Maps onto the body's bounding ellipse.
+    /// </summary>
+    public static Sprite Shading(JellyColors colors)
+    {
+        const int n = 128;
+        var r = new Raster(n, n);
+        float c = n / 2f, rad = n / 2f - 1;
+        var lightDir = Vector2.Normalize(new Vector2(-1, -1.2f));
+        r.Fill((x, y) => Raster.Circle(x, y, c, c, rad), (x, y) =>
+        {
+            var p = new Vector2(x - c, y - c) / rad;
+            float d = p.Length();
+            float fade = 1f - Raster.Smoothstep(0.72f, 0.93f, d);
+            float along = Vector2.Dot(p, lightDir);                 // +1 toward the light
+            var col = along > 0
+                ? colors.Light.WithAlpha(0.9f * along * fade)
+                : colors.Dark.WithAlpha(0.6f * -along * fade);
+            float glow = MathF.Max(0, 1f - Vector2.Distance(p, new Vector2(0.22f, 0.42f)) / 0.5f);
+            if (glow > 0 && along < 0.2f) col = Color.Lerp(col, colors.Light.WithAlpha(0.3f * fade), glow * glow);
+            return col;
+        }, 2f);
+        float hx = c - rad * 0.47f, hy = c - rad * 0.5f;
+        r.Fill((x, y) => Raster.Ellipse(x, y, hx, hy, rad * 0.24f, rad * 0.14f, -40f), Color.White.WithAlpha(0.35f), feather: 5f);
+        r.Fill((x, y) => Raster.Ellipse(x, y, hx, hy, rad * 0.17f, rad * 0.085f, -40f), Color.White.WithAlpha(0.95f), feather: 1.5f);
+        var tex = r.ToTexture("blob-shading");
+        return new Sprite(tex, new Rect(0, 0, n, n), new Vector2(0.5f, 0.5f), 100f, name: "blob-shading");
     }
 
     /// <summary>Which way the eyelids stand in a blink frame.</summary>

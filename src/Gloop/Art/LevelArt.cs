@@ -20,38 +20,48 @@ public static class LevelArt
     {
         int w = Px(width), h = Px(height);
         var r = new Raster(w, h);
-        var m = Palette.Meadow.GrassDark;
         float radius = MathF.Min(22f, MathF.Min(w, h) * 0.3f), outline = 5f;
         float box(float x, float y) => Raster.RoundedRect(x, y, 1, 1, w - 2, h - 2, radius);
-        float inner(float x, float y) => box(x, y) + outline;
 
-        r.Fill(box, Palette.Outline);
-        // Soil: a vertical gradient with soft blotches and pebbles.
-        r.Fill(inner, (x, y) =>
+        // The grass band's wavy lower edge, per column.
+        float band = MathF.Min(34f, h * 0.45f);
+        var edge = new float[w];
+        for (int x = 0; x < w; x++) edge[x] = band + 4f * MathF.Sin(x * 0.21f + seed) + 3f * MathF.Sin(x * 0.083f + 2 * seed);
+
+        // One pass: soil (gradient with soft blotches), the grass band with a darker lip, one highlight
+        // streak along the top, and the outline around it all. Big blocks are large textures; one pass keeps
+        // the level's load short.
+        r.Fill(box, (x, y) =>
         {
             float t = y / h;
             var c = Color.Lerp(Palette.Meadow.Soil, Palette.Meadow.SoilDark, t * 0.9f);
-            float n = Raster.Noise(x, y, 18f, seed);
-            return Color.Lerp(c, Palette.Shade(c, 0.86f), Raster.Smoothstep(0.55f, 0.8f, n));
+            if (y > band - 8f)
+            {
+                float n = Raster.Noise(x, y, 18f, seed);
+                if (n > 0.55f) c = Color.Lerp(c, Palette.Shade(c, 0.86f), Raster.Smoothstep(0.55f, 0.8f, n));
+            }
+            if (y < band + 12f)
+            {
+                float e = edge[Math.Clamp((int)x, 0, w - 1)];
+                c = Color.Lerp(c, Palette.Meadow.GrassDark, Math.Clamp(0.5f - (y - e - 3f), 0f, 1f));
+                var grass = Color.Lerp(Palette.Meadow.GrassLight, Palette.Meadow.Grass, Raster.Smoothstep(2, band * 0.8f, y));
+                c = Color.Lerp(c, grass, Math.Clamp(0.5f - (y - e), 0f, 1f));
+                if (y < 16f) c = Color.Lerp(c, Color.White, 0.35f * Math.Clamp(0.5f - (MathF.Abs(y - 10f) - 2.5f) / 2f, 0f, 1f));
+            }
+            float inner = box(x, y) + outline;
+            return Color.Lerp(c, Palette.Outline, Math.Clamp(0.5f + inner, 0f, 1f));
         });
+
         var rng = new Random(seed);
         int pebbles = w * h / 2200;
         for (int i = 0; i < pebbles; i++)
         {
             float px = rng.NextSingle() * w, py = 30 + rng.NextSingle() * (h - 30);
             float pr = 2.5f + rng.NextSingle() * 4f;
-            r.Fill((x, y) => MathF.Max(Raster.Ellipse(x, y, px, py, pr * 1.4f, pr), inner(x, y) + 3), Palette.Meadow.SoilDark.WithAlpha(0.55f), 1f,
+            if (py < edge[Math.Clamp((int)px, 0, w - 1)] + 10f) continue;
+            r.Fill((x, y) => MathF.Max(Raster.Ellipse(x, y, px, py, pr * 1.4f, pr), box(x, y) + outline + 3), Palette.Meadow.SoilDark.WithAlpha(0.55f), 1f,
                 new Rect(px - 8, py - 8, 16, 16));
         }
-
-        // Grass band: wavy lower edge, lighter top, a darker lip where it meets the soil.
-        float band = MathF.Min(34f, h * 0.45f);
-        float grassEdge(float x) => band + 4f * MathF.Sin(x * 0.21f + seed) + 3f * MathF.Sin(x * 0.083f + 2 * seed);
-        r.Fill((x, y) => MathF.Max(inner(x, y), y - grassEdge(x) - 3f), m);
-        r.Fill((x, y) => MathF.Max(inner(x, y), y - grassEdge(x)), (x, y) =>
-            Color.Lerp(Palette.Meadow.GrassLight, Palette.Meadow.Grass, Raster.Smoothstep(2, band * 0.8f, y)));
-        // The one highlight: a soft light streak along the top.
-        r.Fill((x, y) => MathF.Max(inner(x, y) + 4f, MathF.Abs(y - 10f) - 2.5f), Color.White.WithAlpha(0.35f), 2f);
 
         var tex = r.ToTexture($"ground-{w}x{h}");
         return new Sprite(tex, new Rect(0, 0, w, h), new Vector2(0.5f, 0.5f), PixelsPerUnit, name: tex.Name);
@@ -131,7 +141,8 @@ public static class LevelArt
         for (float y0 = 40; y0 < h - 20; y0 += 56)
         {
             float yy = y0;
-            r.Fill((x, y) => MathF.Max(box(x, y) + 16, MathF.Abs(y - yy - 5f * MathF.Sin(x * 0.05f + yy)) - 2f), Color.White.WithAlpha(0.22f));
+            r.Fill((x, y) => MathF.Max(box(x, y) + 16, MathF.Abs(y - yy - 5f * MathF.Sin(x * 0.05f + yy)) - 2f), Color.White.WithAlpha(0.22f), 1f,
+                new Rect(0, yy - 10, w, 20));
         }
         var rng = new Random(seed);
         int bubbles = w * h / 2600;

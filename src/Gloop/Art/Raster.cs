@@ -113,10 +113,14 @@ internal sealed class Raster
     /// <summary>An ellipse distance (approximate near the flat sides, exact enough for painting).</summary>
     public static float Ellipse(float x, float y, float cx, float cy, float rx, float ry, float angleDeg = 0f)
     {
-        float a = angleDeg * Mathf.Deg2Rad;
         float dx = x - cx, dy = y - cy;
-        float lx = dx * MathF.Cos(a) + dy * MathF.Sin(a);
-        float ly = -dx * MathF.Sin(a) + dy * MathF.Cos(a);
+        float lx = dx, ly = dy;
+        if (angleDeg != 0f)
+        {
+            float a = angleDeg * Mathf.Deg2Rad, cos = MathF.Cos(a), sin = MathF.Sin(a);
+            lx = dx * cos + dy * sin;
+            ly = -dx * sin + dy * cos;
+        }
         float k = MathF.Sqrt(lx * lx / (rx * rx) + ly * ly / (ry * ry));
         return (k - 1f) * MathF.Min(rx, ry);
     }

@@ -24,7 +24,7 @@ public static class LevelKit
     public static class Order
     {
         public const int Sky = -100, FarHills = -90, Hills = -85, Foliage = -80;
-        public const int Ground = 0, Props = 2, Trail = 5, Body = 10, Eyes = 11, Dust = 12, DragZone = 20, AimLine = 30;
+        public const int Ground = 0, Props = 2, Dust = 4, Trail = 5, Body = 10, Shading = 11, Eyes = 12, DragZone = 20, AimLine = 30;
     }
 
     /// <summary>What <see cref="Player"/> builds.</summary>
@@ -129,7 +129,7 @@ public static class LevelKit
         var bar = SceneObject.Create<RectTransform>("Bar", root.Transform);
         var barRt = (RectTransform)bar.Transform;
         barRt.StretchToParent();
-        bar.AddComponent(new Image { Sprite = HudArt.ChargeFrame(), Type = ImageType.Sliced, RaycastTarget = false });
+        bar.AddComponent(new Image { Sprite = ArtCache.Get("charge-frame", HudArt.ChargeFrame), Type = ImageType.Sliced, RaycastTarget = false });
         var fillObj = SceneObject.Create<RectTransform>("Fill", bar.Transform);
         var fillRt = (RectTransform)fillObj.Transform;
         fillRt.StretchToParent();
@@ -137,7 +137,7 @@ public static class LevelKit
         fillRt.OffsetMax = new Vector2(-9, -9);
         var fill = fillObj.AddComponent(new Image
         {
-            Sprite = HudArt.ChargeFill(),
+            Sprite = ArtCache.Get("charge-fill", HudArt.ChargeFill),
             Type = ImageType.Filled,
             FillMethod = FillMethod.Horizontal,
             FillAmount = 0,
@@ -158,7 +158,7 @@ public static class LevelKit
         tuning ??= new BlobTuning();
         var colors = JellyColors.Default;
         float diameter = 2f * (tuning.Radius + tuning.PointRadius);
-        var bodySprite = BlobArt.Body(colors, diameter);
+        var bodySprite = ArtCache.Get(ArtCache.Key("body", colors, diameter), () => BlobArt.Body(colors, diameter));
 
         var obj = new SceneObject("Gloop");
         obj.Transform.Position = new Vector3(position, 0);
@@ -178,8 +178,8 @@ public static class LevelKit
         });
 
         var eyesObj = new SceneObject("Eyes", obj.Transform);
-        eyesObj.Transform.LocalPosition = new Vector3(0.1f, 0.22f, 0);
-        var eyeFrames = BlobArt.EyeFrames(colors, 1.12f);
+        eyesObj.Transform.LocalPosition = new Vector3(0.16f, 0.2f, 0);
+        var eyeFrames = ArtCache.Get(ArtCache.Key("eyes", colors, 1.12f), () => BlobArt.EyeFrames(colors, 1.12f));
         var eyes = eyesObj.AddComponent(new SpriteRenderer { Sprite = eyeFrames[0], SortingOrder = Order.Eyes });
 
         var trailObj = new SceneObject("Trail", obj.Transform);
@@ -207,7 +207,7 @@ public static class LevelKit
             Looping = false,
             EmissionRate = 0f,
             Lifetime = new FloatRange(0.3f, 0.55f),
-            StartSpeed = new FloatRange(1.2f, 2.8f),
+            StartSpeed = new FloatRange(1.5f, 3.5f),
             StartSize = new FloatRange(0.25f, 0.5f),
             StartRotation = new FloatRange(0f, 360f),
             AngularVelocity = new FloatRange(-90f, 90f),
@@ -215,9 +215,10 @@ public static class LevelKit
             SizeOverLifetime = 1.7f,
             MaxParticles = 48,
         });
-        dust.Shape.Angle = 70f;
+        // Up points at the blob: a wide cone sprays the puffs out along the ground on both sides.
+        dust.Shape.Angle = 80f;
         dust.Shape.Radius = 0.25f;
-        dust.SetSprite(0, BlobArt.Dust(0.5f));
+        dust.SetSprite(0, ArtCache.Get("dust", () => BlobArt.Dust(0.5f)));
 
         var player = obj.AddComponent(new DovPlayer
         {
@@ -229,6 +230,14 @@ public static class LevelKit
             _eyesArray = eyeFrames,
         });
         obj.AddComponent(new GhostController { GhostParticle = trail });
+        obj.AddComponent(new JellyLook
+        {
+            Body = soft,
+            Shading = ArtCache.Get(ArtCache.Key("shading", colors), () => BlobArt.Shading(colors)),
+            Eyes = eyesObj.Transform,
+            EyeOffset = new Vector2(0.16f, 0.2f),
+            SortingOrder = Order.Shading,
+        });
 
         obj.AddComponent<TriggerStay2DRelay>().onContact!.AddListener(player.TriggerStay2DCallback);
         obj.AddComponent<TriggerExit2DRelay>().onContact!.AddListener(player.TriggerExit2DCallback);
@@ -260,7 +269,7 @@ public static class LevelKit
         obj.Transform.Position = new Vector3(center, 0);
         obj.AddComponent(new BoxCollider2D { Size = size, Friction = 0.8f });
         obj.AddComponent(new EntityEnumFlag { _entityEnum = flags });
-        obj.AddComponent(new SpriteRenderer { Sprite = LevelArt.Ground(size.X, size.Y, seed), SortingOrder = Order.Ground });
+        obj.AddComponent(new SpriteRenderer { Sprite = ArtCache.Get(ArtCache.Key("ground", size, seed), () => LevelArt.Ground(size.X, size.Y, seed)), SortingOrder = Order.Ground });
         return obj;
     }
 
@@ -271,7 +280,7 @@ public static class LevelKit
         obj.Transform.Position = new Vector3(center, 0);
         obj.AddComponent(new BoxCollider2D { Size = size, Friction = 0.3f });
         obj.AddComponent(new EntityEnumFlag { _entityEnum = EntityEnum.Wall });
-        obj.AddComponent(new SpriteRenderer { Sprite = LevelArt.Wall(size.X, size.Y), SortingOrder = Order.Ground });
+        obj.AddComponent(new SpriteRenderer { Sprite = ArtCache.Get(ArtCache.Key("wall", size), () => LevelArt.Wall(size.X, size.Y)), SortingOrder = Order.Ground });
         return obj;
     }
 
@@ -282,7 +291,7 @@ public static class LevelKit
         obj.Transform.Position = new Vector3(center, 0);
         obj.AddComponent(new BoxCollider2D { Size = size, IsTrigger = true });
         obj.AddComponent(new EntityEnumFlag { _entityEnum = EntityEnum.CustomDrag });
-        obj.AddComponent(new SpriteRenderer { Sprite = LevelArt.DragZone(size.X, size.Y), SortingOrder = Order.DragZone });
+        obj.AddComponent(new SpriteRenderer { Sprite = ArtCache.Get(ArtCache.Key("dragzone", size), () => LevelArt.DragZone(size.X, size.Y)), SortingOrder = Order.DragZone });
         return obj.AddComponent(new CustomDragValue { _linearDrag = linearDrag, _angularDrag = angularDrag });
     }
 
@@ -297,7 +306,7 @@ public static class LevelKit
         obj.Transform.Rotation = Mathf.RotationZ(tiltDegrees);
         obj.AddComponent(new BoxCollider2D { Size = new Vector2(width * 0.92f, 0.4f), Offset = new Vector2(0, -0.2f), Friction = 0.6f });
         obj.AddComponent(new EntityEnumFlag { _entityEnum = EntityEnum.Trampoline });
-        obj.AddComponent(new SpriteRenderer { Sprite = LevelArt.Trampoline(width), SortingOrder = Order.Props });
+        obj.AddComponent(new SpriteRenderer { Sprite = ArtCache.Get(ArtCache.Key("trampoline", width), () => LevelArt.Trampoline(width)), SortingOrder = Order.Props });
         var t = obj.AddComponent(new Trampoline { _forceAmount = force, _trampolineModeEnum = mode });
         obj.AddComponent<TriggerEnter2DRelay>().onContact!.AddListener(t.TriggerEnter2DCallback);
         return t;
@@ -312,7 +321,7 @@ public static class LevelKit
         const float thickness = 0.55f;
         obj.AddComponent(new BoxCollider2D { Size = new Vector2(length, thickness), Friction = 0.5f });
         obj.AddComponent(new EntityEnumFlag { _entityEnum = EntityEnum.Obstacle });
-        obj.AddComponent(new SpriteRenderer { Sprite = LevelArt.SpinnerBar(length, thickness), SortingOrder = Order.Props });
+        obj.AddComponent(new SpriteRenderer { Sprite = ArtCache.Get(ArtCache.Key("spinner", length, thickness), () => LevelArt.SpinnerBar(length, thickness)), SortingOrder = Order.Props });
         return obj.AddComponent(new Speen { speed = speed });
     }
 
@@ -339,7 +348,6 @@ public static class LevelKit
             EndWidth = 0.12f,
             StartColor = Palette.Outline,
             EndColor = Palette.Outline,
-            CornerVertices = 3,
         });
         var wobbler = obj.AddComponent(new PolyWobbler { Poly = poly, Line = line, Wobbles = wobbles, points = outline });
         obj.AddComponent(new PolygonFillRenderer { Source = wobbler, SortingOrder = Order.Props });
@@ -354,10 +362,10 @@ public static class LevelKit
     {
         var root = new SceneObject("Background");
         root.Transform.Position = new Vector3(center.X, 0, 0);
-        Layer(root, "Sky", BackgroundArt.Sky(width * 0.5f, skyHeight), new Vector3(0, center.Y, 0), Order.Sky, 0.92f);
-        Layer(root, "FarHills", BackgroundArt.Hills(width, 9f, Palette.Meadow.HillFar, 2), new Vector3(0, groundY - 1f, 0), Order.FarHills, 0.75f);
-        Layer(root, "Hills", BackgroundArt.Hills(width, 6f, Palette.Meadow.HillMid, 7), new Vector3(0, groundY - 1f, 0), Order.Hills, 0.55f);
-        Layer(root, "Foliage", BackgroundArt.Foliage(width, 5f), new Vector3(0, groundY - 0.6f, 0), Order.Foliage, 0.3f);
+        Layer(root, "Sky", ArtCache.Get(ArtCache.Key("sky", width, skyHeight), () => BackgroundArt.Sky(width * 0.5f, skyHeight)), new Vector3(0, center.Y, 0), Order.Sky, 0.92f);
+        Layer(root, "FarHills", ArtCache.Get(ArtCache.Key("farhills", width), () => BackgroundArt.Hills(width, 9f, Palette.Meadow.HillFar, 2)), new Vector3(0, groundY - 1f, 0), Order.FarHills, 0.75f);
+        Layer(root, "Hills", ArtCache.Get(ArtCache.Key("hills", width), () => BackgroundArt.Hills(width, 6f, Palette.Meadow.HillMid, 7)), new Vector3(0, groundY - 1f, 0), Order.Hills, 0.55f);
+        Layer(root, "Foliage", ArtCache.Get(ArtCache.Key("foliage", width), () => BackgroundArt.Foliage(width, 5f)), new Vector3(0, groundY - 0.6f, 0), Order.Foliage, 0.3f);
         return root.AddComponent<ParallaxBackground>();
     }
 

@@ -44,15 +44,18 @@ public static class SandboxScene
         LevelKit.Camera(camStart, 8f, new Vector2(-3.2f, 1.2f), -1.5f, 25.5f, parts.Player.Transform);
 
         // Ground, walls and shelves.
-        LevelKit.Floor("Ground", new Vector2(12f, groundTop - 3.5f), new Vector2(38f, 7f), seed: 1);
-        LevelKit.Wall("LeftWall", new Vector2(-6.75f, 5.5f), new Vector2(1.5f, 11f));
-        LevelKit.Wall("RightWall", new Vector2(31.25f, 5.5f), new Vector2(1.5f, 11f));
+        // Deep enough for the lowest the camera goes (its dead zone keeps the view's bottom above −4.5).
+        LevelKit.Floor("Ground", new Vector2(12f, groundTop - 2.25f), new Vector2(38f, 4.5f), seed: 1);
+        // Walls taller than any launch climbs, so the blob never leaves the level.
+        LevelKit.Wall("LeftWall", new Vector2(-6.75f, 14f), new Vector2(1.5f, 28f));
+        LevelKit.Wall("RightWall", new Vector2(31.25f, 14f), new Vector2(1.5f, 28f));
         LevelKit.Floor("Ledge", new Vector2(6f, 4.4f), new Vector2(4.6f, 1.1f), seed: 4);
         LevelKit.Floor("HighShelf", new Vector2(25.5f, 10.5f), new Vector2(6.5f, 1.2f), seed: 7);
 
         // Props.
         LevelKit.DragZone("SyrupZone", new Vector2(12.5f, 3.5f), new Vector2(4.2f, 7f));
-        LevelKit.Trampoline("Trampoline", new Vector2(19f, groundTop), 2.6f, 12f, 380f);
+        // The pad's top: the springs and base stand on the ground below it.
+        LevelKit.Trampoline("Trampoline", new Vector2(19f, groundTop + 1.0f), 2.6f, 12f, 380f);
         LevelKit.Spinner("Spinner", new Vector2(16f, 9.2f), 4.2f, 0.8f);
         LevelKit.Wobbler("JellyIsland", new Vector2(4.5f, 11f), new Vector2(2.4f, 0.8f), 14, 0.35f);
 
