@@ -21,6 +21,14 @@ public class LevelMapReaderTests
     private static readonly LevelMap Example = LevelMapReader.Load(RepoFiles.Path_("content", "levels", "examples", "example.tmj"));
 
     [Fact]
+    public void Every_level_in_the_content_folder_loads()
+    {
+        // Designers run this to check their maps; it fails with the first broken rule.
+        var maps = LevelMapReader.LoadFolder(RepoFiles.Path_("content", "levels"));
+        Assert.All(maps, m => Assert.True(m.LevelIndex >= 1));
+    }
+
+    [Fact]
     public void The_example_map_reads_its_map_properties()
     {
         var m = Example;
