@@ -144,12 +144,7 @@ public sealed class LoadingScreen : Component
         Progress = progress;
         float width = MinFillWidth + (BarWidth - MinFillWidth) * Math.Clamp(progress, 0f, 1f);
         Fill.SetSizeWithCurrentAnchors(RectAxis.Horizontal, width);
-        if (Ball != null)
-        {
-            Ball.AnchoredPosition = new Vector2(width - MinFillWidth / 2, Ball.AnchoredPosition.Y);
-            // Roll: the ball turns by the distance it travelled over its radius.
-            Ball.LocalRotation = Mathf.RotationZ(-(width - MinFillWidth) / 75f * Mathf.Rad2Deg);
-        }
+        if (Ball != null) Ball.AnchoredPosition = new Vector2(width - MinFillWidth / 2, Ball.AnchoredPosition.Y);
         if (Percent != null) Percent.Content = $"{(int)MathF.Round(progress * 100)}%";
     }
 }
