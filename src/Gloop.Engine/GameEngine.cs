@@ -1,0 +1,312 @@
+using Gloop.Engine.Diagnostics;
+using Gloop.Engine.Input;
+using Gloop.Engine.Physics;
+using Gloop.Engine.Rendering;
+using Gloop.Engine.Routines;
+using Gloop.Engine.Scenes;
+using Gloop.Engine.Timing;
+using Gloop.Engine.Tweening;
+using Gloop.Engine.UI;
+
+namespace Gloop.Engine;
+
+/// <summary>
+/// One running game: time, input, randomness, the scenes and their objects, physics, tweens and
+/// routines. The host calls <see cref="Tick"/> once a frame with the real seconds elapsed; a frame runs
+///   input → UI pointer events → physics steps (fixed updates, step, contacts) → Start of new components
+///   → Update → waiting routines → tweens → LateUpdate → render → pending destroys → pending scene load.
+/// Everything happens on the thread that calls Tick. Tests drive the same Tick with fixed deltas.
+/// </summary>
+public sealed class GameEngine
+{
+    private static readonly List<Action> StaticResets = new();
+
+    private readonly List<Component> _updaters = new();
+    private readonly List<Component> _lateUpdaters = new();
+    private readonly List<Component> _fixedUpdaters = new();
+    private List<Component> _pendingStart = new();
+    private List<Component> _startNow = new();
+    private readonly List<SceneObject> _pendingDestroyObjects = new();
+    private readonly List<Component> _pendingDestroyComponents = new();
+    private static readonly Dictionary<Type, ComponentHooks> HookCache = new();
+    private bool _listsDirty;
+
+    /// <summary>Creates an engine and makes it <see cref="Current"/>; per-class registrations of earlier engines are reset.</summary>
+    /// <param name="seed">Seed of the random service.</param>
+    public GameEngine(int seed = 1)
+    {
+        Current = this;
+        lock (StaticResets)
+            foreach (var reset in StaticResets.ToArray()) reset();
+        Time = new GameTime();
+        Input = new InputState();
+        Screen = new Screen();
+        Random = new RandomService(seed);
+        Routines = new RoutineScheduler(this);
+        Resources = new ResourceRegistry();
+        Scenes = new SceneManager(this);
+        Physics = new PhysicsWorld(this);
+        Tweens = new TweenEngine(this);
+        EventSystem = new EventSystem(this);
+        Rendering = new RenderSystem(this);
+    }
+
+    /// <summary>
+    /// The engine most recently created. Static service lookups (singletons, scene controllers) and new
+    /// scene objects without a parent use it; component code should prefer its own <see cref="Component.Engine"/>.
+    /// </summary>
+    public static GameEngine? Current { get; private set; }
+
+    /// <summary>
+    /// Registers an action that clears a static registration whenever a new engine starts, so static
+    /// per-class state never leaks from one engine (or test) into the next.
+    /// </summary>
+    public static void RegisterStaticReset(Action reset)
+    {
+        lock (StaticResets) StaticResets.Add(reset);
+    }
+
+    /// <summary>Frame time, time scale and physics step.</summary>
+    public GameTime Time { get; }
+    /// <summary>This frame's pointer and keyboard state.</summary>
+    public InputState Input { get; }
+    /// <summary>Size of the game view in pixels.</summary>
+    public Screen Screen { get; }
+    /// <summary>The seeded random numbers.</summary>
+    public RandomService Random { get; }
+    /// <summary>The waiting routines.</summary>
+    public RoutineScheduler Routines { get; }
+    /// <summary>Templates and data assets by resource path.</summary>
+    public ResourceRegistry Resources { get; }
+    /// <summary>Scene definitions and loaded scenes.</summary>
+    public SceneManager Scenes { get; }
+    /// <summary>The 2D physics world.</summary>
+    public PhysicsWorld Physics { get; }
+    /// <summary>The tweening library.</summary>
+    public TweenEngine Tweens { get; }
+    /// <summary>UI pointer event dispatch.</summary>
+    public EventSystem EventSystem { get; }
+    /// <summary>Cameras, renderers and the frame's draw list.</summary>
+    public RenderSystem Rendering { get; }
+
+    /// <summary>Folder for save files (the per-user application data folder of the game by default).</summary>
+    public string PersistentDataPath { get; set; } =
+        System.IO.Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData, Environment.SpecialFolderOption.DoNotVerify), "Gloop");
+
+    /// <summary>Set by <see cref="Quit"/>; the host ends the run after the frame.</summary>
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Asks the host to end the run after this frame.</summary>
+    public void Quit() => QuitRequested = true;
+
+    /// <summary>Runs one frame; <paramref name="realDeltaSeconds"/> is the real time since the previous frame.</summary>
+    public void Tick(float realDeltaSeconds)
+    {
+        Time.BeginFrame(realDeltaSeconds);
+        (_startNow, _pendingStart) = (_pendingStart, _startNow);
+
+        Input.BeginFrame();
+        EventSystem.Process();
+        RunPhysicsSteps();
+        RunStarts();
+        RunUpdates(_updaters, ComponentHooks.Update);
+        Routines.Update();
+        Tweens.Update();
+        RunUpdates(_lateUpdaters, ComponentHooks.LateUpdate);
+        Rendering.Render();
+        FlushDestroys();
+        Scenes.ProcessPendingLoads();
+        CompactLists();
+    }
+
+    private void RunPhysicsSteps()
+    {
+        float step = Time.FixedDeltaTime;
+        // Whole steps only; the remainder carries over. The cap matches the longest clamped frame.
+        int guard = (int)MathF.Ceiling(GameTime.MaximumDeltaTime / GameTime.DefaultFixedDeltaTime) + 1;
+        while (Time.FixedAccumulator >= step - 1e-7f && guard-- > 0)
+        {
+            Time.FixedAccumulator -= step;
+            Time.InFixedStep = true;
+            try
+            {
+                RunUpdates(_fixedUpdaters, ComponentHooks.FixedUpdate);
+                Physics.Step(step);
+            }
+            finally
+            {
+                Time.InFixedStep = false;
+            }
+            step = Time.FixedDeltaTime;
+        }
+        if (guard <= 0) Time.FixedAccumulator = 0;
+    }
+
+    private void RunStarts()
+    {
+        for (int i = 0; i < _startNow.Count; i++)
+        {
+            var c = _startNow[i];
+            c.QueuedForStart = false;
+            if (c.Started || c.IsDestroyed) continue;
+            if (!c.IsActiveAndEnabled) continue; // queued again when it is enabled
+            c.Started = true;
+            c.Start();
+            if (c.Hooks.HasFlag(ComponentHooks.Update)) _updaters.Add(c);
+            if (c.Hooks.HasFlag(ComponentHooks.LateUpdate)) _lateUpdaters.Add(c);
+            if (c.Hooks.HasFlag(ComponentHooks.FixedUpdate)) _fixedUpdaters.Add(c);
+        }
+        _startNow.Clear();
+    }
+
+    private static void RunUpdates(List<Component> list, ComponentHooks which)
+    {
+        int count = list.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var c = list[i];
+            if (!c.Enabled || c.Destroyed || !c.SceneObject.ActiveInHierarchy) continue;
+            switch (which)
+            {
+                case ComponentHooks.Update: c.Update(); break;
+                case ComponentHooks.LateUpdate: c.LateUpdate(); break;
+                default: c.FixedUpdate(); break;
+            }
+        }
+    }
+
+    internal void QueueStart(Component c)
+    {
+        if (c.QueuedForStart || c.Started) return;
+        c.QueuedForStart = true;
+        _pendingStart.Add(c);
+    }
+
+    internal void OnComponentAdded(Component c)
+    {
+        var type = c.GetType();
+        lock (HookCache)
+        {
+            if (!HookCache.TryGetValue(type, out var hooks))
+            {
+                hooks = ComponentHooks.None;
+                if (Overrides(type, nameof(Component.Update))) hooks |= ComponentHooks.Update;
+                if (Overrides(type, nameof(Component.LateUpdate))) hooks |= ComponentHooks.LateUpdate;
+                if (Overrides(type, nameof(Component.FixedUpdate))) hooks |= ComponentHooks.FixedUpdate;
+                HookCache[type] = hooks;
+            }
+            c.Hooks = hooks;
+        }
+        Rendering.OnComponentAdded(c);
+    }
+
+    private static bool Overrides(Type type, string method)
+    {
+        var m = type.GetMethod(method, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public);
+        return m != null && m.DeclaringType != typeof(Component);
+    }
+
+    internal void OnComponentRemoved(Component c)
+    {
+        _listsDirty = true;
+        Rendering.OnComponentRemoved(c);
+        Physics.OnComponentRemoved(c);
+        Tweens.OnComponentRemoved(c);
+    }
+
+    internal void DestroyObject(SceneObject obj)
+    {
+        if (obj.IsDestroyed) return;
+        obj.MarkDestroyedRecursive();
+        _pendingDestroyObjects.Add(obj);
+    }
+
+    internal void DestroyComponent(Component c)
+    {
+        if (c is Transform) throw new InvalidOperationException("A transform goes only with its object.");
+        if (c.Destroyed) return;
+        c.Destroyed = true;
+        _pendingDestroyComponents.Add(c);
+    }
+
+    /// <summary>Completes the destruction of everything destroyed so far (normally at the end of the frame).</summary>
+    internal void FlushDestroys()
+    {
+        // Destruction callbacks may destroy more; loop until nothing is left.
+        while (_pendingDestroyObjects.Count > 0 || _pendingDestroyComponents.Count > 0)
+        {
+            for (int i = 0; i < _pendingDestroyComponents.Count; i++)
+            {
+                var c = _pendingDestroyComponents[i];
+                if (c.SceneObject.IsDestroyed) continue; // goes with its object below
+                if (c.EnabledCalled)
+                {
+                    c.EnabledCalled = false;
+                    c.OnDisable();
+                }
+                if (c.Awoken) c.OnDestroy();
+                Routines.StopAll(c);
+                OnComponentRemoved(c);
+                c.SceneObject.RemoveComponent(c);
+            }
+            _pendingDestroyComponents.Clear();
+
+            for (int i = 0; i < _pendingDestroyObjects.Count; i++)
+            {
+                var o = _pendingDestroyObjects[i];
+                o.FinishDestroy();
+                o.Detach();
+            }
+            _pendingDestroyObjects.Clear();
+        }
+    }
+
+    private void CompactLists()
+    {
+        if (!_listsDirty) return;
+        _listsDirty = false;
+        _updaters.RemoveAll(static c => c.Destroyed);
+        _lateUpdaters.RemoveAll(static c => c.Destroyed);
+        _fixedUpdaters.RemoveAll(static c => c.Destroyed);
+        _pendingStart.RemoveAll(static c => c.Destroyed);
+    }
+
+    /// <summary>
+    /// The first component of <typeparamref name="T"/> on an object active in the hierarchy, searching the
+    /// loaded scenes and then the keep-alive scene, each depth first in hierarchy order.
+    /// </summary>
+    public T? FindFirstActive<T>() where T : class
+    {
+        foreach (var scene in Scenes.AllLiveScenes())
+            foreach (var root in scene.Roots)
+            {
+                var found = root.GetComponentInChildren<T>(includeInactive: false);
+                if (found != null) return found;
+            }
+        return null;
+    }
+
+    /// <summary>Every component of <typeparamref name="T"/> in the live scenes, in hierarchy order.</summary>
+    public void FindAll<T>(List<T> results, bool includeInactive = false) where T : class
+    {
+        foreach (var scene in Scenes.AllLiveScenes())
+            foreach (var root in scene.Roots)
+                root.GetComponentsInChildren(results, includeInactive);
+    }
+
+    /// <summary>Finds an object by its path from a root ("Root/Child"), active or not.</summary>
+    public SceneObject? FindByPath(string path)
+    {
+        int slash = path.IndexOf('/');
+        string rootName = slash < 0 ? path : path[..slash];
+        foreach (var scene in Scenes.AllLiveScenes())
+            foreach (var root in scene.Roots)
+            {
+                if (root.IsDestroyed || root.Name != rootName) continue;
+                if (slash < 0) return root;
+                var t = root.Transform.Find(path[(slash + 1)..]);
+                if (t != null) return t.SceneObject;
+            }
+        return null;
+    }
+}

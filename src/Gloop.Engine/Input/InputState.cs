@@ -1,0 +1,119 @@
+using System.Numerics;
+
+namespace Gloop.Engine.Input;
+
+/// <summary>Keys the game and the host know by name.</summary>
+public enum Key
+{
+    None, Escape, Space, Enter, Backspace, Tab, Left, Right, Up, Down,
+    A, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
+    Digit0, Digit1, Digit2, Digit3, Digit4, Digit5, Digit6, Digit7, Digit8, Digit9,
+    F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
+}
+
+/// <summary>Pointer buttons: 0 primary (left), 1 secondary (right), 2 middle.</summary>
+public enum PointerButton
+{
+    Primary = 0,
+    Secondary = 1,
+    Middle = 2,
+}
+
+/// <summary>One press or release of a pointer button, in screen pixels (origin bottom left, y up).</summary>
+public readonly record struct PointerEvent(PointerButton Button, bool Pressed, Vector2 Position);
+
+/// <summary>
+/// The input of one frame. The host queues what happened since the last frame (<see cref="QueuePointer"/>,
+/// <see cref="QueueKey"/>, <see cref="SetPointerPosition"/>); at the start of the next frame it becomes
+/// this frame's state, which the game polls. Screen coordinates are pixels of the game view with the
+/// origin at the bottom left and y up.
+/// </summary>
+public sealed class InputState
+{
+    private const int ButtonCount = 3;
+    private readonly bool[] _held = new bool[ButtonCount];
+    private readonly bool[] _down = new bool[ButtonCount];
+    private readonly bool[] _up = new bool[ButtonCount];
+    private readonly HashSet<Key> _keysHeld = new();
+    private readonly HashSet<Key> _keysDown = new();
+    private readonly HashSet<Key> _keysUp = new();
+    private readonly List<PointerEvent> _queuedPointer = new();
+    private readonly List<(Key Key, bool Down)> _queuedKeys = new();
+    private readonly List<PointerEvent> _frameEvents = new();
+    private Vector2 _queuedPosition;
+
+    /// <summary>The pointer's position this frame.</summary>
+    public Vector2 PointerPosition { get; private set; }
+
+    /// <summary>The presses and releases of this frame in the order they happened.</summary>
+    public IReadOnlyList<PointerEvent> PointerEvents => _frameEvents;
+
+    /// <summary>True while the button is held (after this frame's events).</summary>
+    public bool GetMouseButton(int button) => (uint)button < ButtonCount && _held[button];
+
+    /// <summary>True in the frame the button went down.</summary>
+    public bool GetMouseButtonDown(int button) => (uint)button < ButtonCount && _down[button];
+
+    /// <summary>True in the frame the button went up.</summary>
+    public bool GetMouseButtonUp(int button) => (uint)button < ButtonCount && _up[button];
+
+    /// <summary>True while the key is held.</summary>
+    public bool GetKey(Key key) => _keysHeld.Contains(key);
+
+    /// <summary>True in the frame the key went down.</summary>
+    public bool GetKeyDown(Key key) => _keysDown.Contains(key);
+
+    /// <summary>True in the frame the key went up.</summary>
+    public bool GetKeyUp(Key key) => _keysUp.Contains(key);
+
+    /// <summary>Host: the pointer moved to a screen position.</summary>
+    public void SetPointerPosition(Vector2 screen) => _queuedPosition = screen;
+
+    /// <summary>Host: a button went down or up at a screen position. The pointer moves there too.</summary>
+    public void QueuePointer(PointerButton button, bool pressed, Vector2 screen)
+    {
+        _queuedPointer.Add(new PointerEvent(button, pressed, screen));
+        _queuedPosition = screen;
+    }
+
+    /// <summary>Host: a key went down or up.</summary>
+    public void QueueKey(Key key, bool down) => _queuedKeys.Add((key, down));
+
+    /// <summary>True when the host believes the button is held (queued events included).</summary>
+    public bool IsHeldIncludingQueued(PointerButton button)
+    {
+        bool held = _held[(int)button];
+        foreach (var e in _queuedPointer) if (e.Button == button) held = e.Pressed;
+        return held;
+    }
+
+    internal void BeginFrame()
+    {
+        Array.Clear(_down);
+        Array.Clear(_up);
+        _keysDown.Clear();
+        _keysUp.Clear();
+        _frameEvents.Clear();
+        foreach (var e in _queuedPointer)
+        {
+            int b = (int)e.Button;
+            if ((uint)b >= ButtonCount) continue;
+            // A press while held (or a release while up) is a duplicate from the host: drop it.
+            if (e.Pressed == _held[b]) continue;
+            _held[b] = e.Pressed;
+            if (e.Pressed) _down[b] = true; else _up[b] = true;
+            _frameEvents.Add(e);
+        }
+        _queuedPointer.Clear();
+        foreach (var (key, down) in _queuedKeys)
+        {
+            if (down)
+            {
+                if (_keysHeld.Add(key)) _keysDown.Add(key);
+            }
+            else if (_keysHeld.Remove(key)) _keysUp.Add(key);
+        }
+        _queuedKeys.Clear();
+        PointerPosition = _queuedPosition;
+    }
+}

@@ -1,0 +1,101 @@
+using System.Numerics;
+
+namespace Gloop.Engine.Rendering;
+
+/// <summary>How a texture is sampled between pixels.</summary>
+public enum FilterMode { Point, Bilinear }
+
+/// <summary>
+/// A picture as a pixel buffer in memory (row 0 at the top). The game draws into it; the backend
+/// uploads it to the GPU the first time it is drawn and again after each <see cref="Apply"/>.
+/// </summary>
+public sealed class Texture2D
+{
+    private static int _nextId;
+
+    public Texture2D(int width, int height, string name = "")
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), $"Texture size {width}×{height} is not positive.");
+        Width = width;
+        Height = height;
+        Name = name;
+        Pixels = new Color32[width * height];
+        Id = Interlocked.Increment(ref _nextId);
+    }
+
+    /// <summary>A 4×4 opaque white texture for solid fills.</summary>
+    public static Texture2D White { get; } = MakeWhite();
+
+    private static Texture2D MakeWhite()
+    {
+        var t = new Texture2D(4, 4, "white");
+        Array.Fill(t.Pixels, new Color32(255, 255, 255, 255));
+        return t;
+    }
+
+    /// <summary>Unique id of this texture in the process (the backend's cache key).</summary>
+    public int Id { get; }
+
+    public string Name { get; }
+    public int Width { get; }
+    public int Height { get; }
+
+    /// <summary>The pixels, row by row from the top; write them, then call <see cref="Apply"/>.</summary>
+    public Color32[] Pixels { get; }
+
+    /// <summary>Sampling between pixels.</summary>
+    public FilterMode Filter { get; set; } = FilterMode.Bilinear;
+
+    /// <summary>Rises on each <see cref="Apply"/>; the backend re-uploads when it changes.</summary>
+    public int Version { get; private set; }
+
+    /// <summary>Marks the pixels as changed.</summary>
+    public void Apply() => Version++;
+
+    public Color32 GetPixel(int x, int y) => Pixels[y * Width + x];
+
+    public void SetPixel(int x, int y, Color32 c)
+    {
+        if ((uint)x < (uint)Width && (uint)y < (uint)Height) Pixels[y * Width + x] = c;
+    }
+
+    /// <summary>The whole texture as a sprite with a centred pivot.</summary>
+    public Sprite ToSprite(float pixelsPerUnit = 100f, string? name = null) =>
+        new(this, new Rect(0, 0, Width, Height), new Vector2(0.5f, 0.5f), pixelsPerUnit, name: name ?? Name);
+}
+
+/// <summary>
+/// A region of a texture drawn as a sprite. <see cref="Rect"/> is in texture pixels with the origin at the
+/// top left; <see cref="Pivot"/> is normalised with (0, 0) the bottom-left corner and (0.5, 0.5) the centre.
+/// <see cref="Border"/> (left, bottom, right, top, pixels) marks the stretchable middle of sliced panels.
+/// </summary>
+public sealed class Sprite
+{
+    public Sprite(Texture2D texture, Rect rect, Vector2 pivot, float pixelsPerUnit = 100f, Vector4 border = default, string? name = null)
+    {
+        if (pixelsPerUnit <= 0) throw new ArgumentOutOfRangeException(nameof(pixelsPerUnit));
+        Texture = texture;
+        Rect = rect;
+        Pivot = pivot;
+        PixelsPerUnit = pixelsPerUnit;
+        Border = border;
+        Name = name ?? texture.Name;
+    }
+
+    public string Name { get; }
+    public Texture2D Texture { get; }
+    public Rect Rect { get; }
+    public Vector2 Pivot { get; }
+    public float PixelsPerUnit { get; }
+    public Vector4 Border { get; }
+
+    /// <summary>Size in world units (metres).</summary>
+    public Vector2 WorldSize => new(Rect.Width / PixelsPerUnit, Rect.Height / PixelsPerUnit);
+
+    /// <summary>Texture coordinates (0..1, v down) of the rect's top-left and bottom-right corners.</summary>
+    public (Vector2 TopLeft, Vector2 BottomRight) Uv =>
+        (new Vector2(Rect.X / Texture.Width, Rect.Y / Texture.Height),
+         new Vector2((Rect.X + Rect.Width) / Texture.Width, (Rect.Y + Rect.Height) / Texture.Height));
+
+    public override string ToString() => Name;
+}

@@ -1,0 +1,104 @@
+using Gloop.Engine.Scenes;
+
+namespace Gloop.Engine.Tests.Scenes;
+
+public class SceneLoadTests
+{
+    private readonly GameEngine _engine = new();
+
+    private static IEnumerable<float> ThreeSteps(SceneBuildContext ctx, List<string> log)
+    {
+        new SceneObject("first");
+        log.Add("step1");
+        yield return 0.33f;
+        new SceneObject("second");
+        log.Add("step2");
+        yield return 0.66f;
+        log.Add("step3");
+        yield return 1f;
+    }
+
+    [Fact]
+    public void Load_replaces_the_loaded_objects_at_the_end_of_the_frame_and_keeps_keep_alive_ones()
+    {
+        _engine.Scenes.Register(new SceneDefinition("A", _ => new SceneObject("fromA")));
+        _engine.Scenes.Register(new SceneDefinition("B", _ => new SceneObject("fromB")));
+        _engine.Scenes.LoadImmediate("A");
+        var fromA = _engine.FindByPath("fromA")!;
+        var kept = new SceneObject("kept");
+        _engine.Scenes.KeepAlive(kept);
+
+        _engine.Scenes.Load("B");
+        Assert.True(fromA.Exists()); // not before the end of the frame
+        _engine.Tick(0.02f);
+
+        Assert.False(fromA.Exists());
+        Assert.True(kept.Exists());
+        Assert.NotNull(_engine.FindByPath("fromB"));
+        Assert.Equal("B", _engine.Scenes.ActiveScene.Name);
+    }
+
+    [Fact]
+    public void Unknown_scene_names_are_reported_and_change_nothing()
+    {
+        using var capture = Gloop.Engine.Diagnostics.Log.CaptureWarnings();
+        _engine.Scenes.Load("Nope");
+        _engine.Tick(0.02f);
+        Assert.Single(capture.Warnings);
+        Assert.Contains("Nope", capture.Warnings[0]);
+    }
+
+    [Fact]
+    public void Async_load_reports_rising_progress_then_waits_for_activation()
+    {
+        var log = new List<string>();
+        _engine.Scenes.Register(new SceneDefinition("Level", ctx => ThreeSteps(ctx, log)));
+        var old = new SceneObject("old");
+        var op = _engine.Scenes.LoadAsync("Level")!;
+        op.AllowActivation = false;
+
+        var progress = new List<float>();
+        for (int i = 0; i < 6; i++)
+        {
+            _engine.Tick(0.02f);
+            progress.Add(op.Progress);
+        }
+        Assert.Equal(["step1", "step2", "step3"], log);
+        Assert.True(progress.Zip(progress.Skip(1)).All(p => p.Second >= p.First), string.Join(",", progress));
+        Assert.True(progress[0] > 0 && progress[0] < 0.9f);
+        Assert.True(op.IsReady);
+        Assert.False(op.IsDone);
+        Assert.Equal(0.9f, op.Progress, 3);
+        Assert.True(old.Exists());
+        var staged = _engine.Scenes.Names; // still registered
+        Assert.Contains("Level", staged);
+        // The new objects exist but have not woken.
+        Assert.Null(_engine.FindByPath("first"));
+
+        op.AllowActivation = true;
+        _engine.Tick(0.02f);
+        Assert.True(op.IsDone);
+        Assert.Equal(1f, op.Progress);
+        Assert.False(old.Exists());
+        Assert.True(_engine.FindByPath("first")!.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void Objects_of_an_async_scene_wake_only_when_it_activates()
+    {
+        var woke = new List<string>();
+        _engine.Scenes.Register(new SceneDefinition("S", _ =>
+        {
+            var o = new SceneObject("probe");
+            o.AddComponent(new Probe { Log = woke, Id = "p" });
+        }));
+        var op = _engine.Scenes.LoadAsync("S")!;
+        op.AllowActivation = false;
+        _engine.Tick(0.02f);
+        _engine.Tick(0.02f);
+        Assert.Empty(woke);
+        op.AllowActivation = true;
+        _engine.Tick(0.02f);
+        Assert.Equal(["p.Awake", "p.OnEnable"], woke);
+    }
+}

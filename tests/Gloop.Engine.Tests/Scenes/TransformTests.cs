@@ -1,0 +1,81 @@
+using System.Numerics;
+using Gloop.Engine.Scenes;
+
+namespace Gloop.Engine.Tests.Scenes;
+
+public class TransformTests
+{
+    private readonly GameEngine _engine = new();
+
+    private static void Near(Vector3 expected, Vector3 actual, float tol = 1e-4f) =>
+        Assert.True(Vector3.Distance(expected, actual) < tol, $"expected {expected}, got {actual}");
+
+    [Fact]
+    public void World_position_follows_parent_translation_rotation_and_scale()
+    {
+        var parent = new SceneObject("p");
+        parent.Transform.Position = new Vector3(10, 0, 0);
+        parent.Transform.EulerAngles = new Vector3(0, 0, 90);
+        parent.Transform.LocalScale = new Vector3(2, 2, 1);
+        var child = new SceneObject("c", parent.Transform);
+        child.Transform.LocalPosition = new Vector3(1, 0, 0);
+
+        Near(new Vector3(10, 2, 0), child.Transform.Position);
+        Assert.Equal(90f, child.Transform.EulerAngles.Z, 3);
+
+        parent.Transform.Position = new Vector3(0, 0, 0);
+        Near(new Vector3(0, 2, 0), child.Transform.Position);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Reparenting_keeps_the_world_position_only_when_asked(bool keep)
+    {
+        var a = new SceneObject("a");
+        a.Transform.Position = new Vector3(5, 5, 0);
+        var b = new SceneObject("b");
+        b.Transform.Position = new Vector3(-3, 1, 0);
+        b.Transform.EulerAngles = new Vector3(0, 0, 45);
+        var c = new SceneObject("c", a.Transform);
+        c.Transform.LocalPosition = new Vector3(1, 0, 0);
+
+        c.Transform.SetParent(b.Transform, keep);
+
+        Assert.Same(b.Transform, c.Transform.Parent);
+        Assert.Equal(0, a.Transform.ChildCount);
+        Assert.Same(c.Transform, b.Transform.GetChild(0));
+        if (keep) Near(new Vector3(6, 5, 0), c.Transform.Position);
+        else Near(new Vector3(1, 0, 0), c.Transform.LocalPosition);
+    }
+
+    [Fact]
+    public void Setting_world_position_under_a_rotated_parent_round_trips()
+    {
+        var p = new SceneObject("p");
+        p.Transform.Position = new Vector3(2, 3, 0);
+        p.Transform.EulerAngles = new Vector3(0, 0, 30);
+        p.Transform.LocalScale = new Vector3(0.5f, 0.5f, 1);
+        var c = new SceneObject("c", p.Transform);
+        c.Transform.Position = new Vector3(-4, 7, 0);
+        Near(new Vector3(-4, 7, 0), c.Transform.Position);
+    }
+
+    [Fact]
+    public void An_object_cannot_become_its_own_ancestor()
+    {
+        var a = new SceneObject("a");
+        var b = new SceneObject("b", a.Transform);
+        Assert.Throws<InvalidOperationException>(() => a.Transform.SetParent(b.Transform));
+    }
+
+    [Fact]
+    public void Reparenting_under_an_inactive_parent_disables_the_child()
+    {
+        var hidden = new SceneObject("hidden");
+        hidden.SetActive(false);
+        var c = new SceneObject("c");
+        c.Transform.SetParent(hidden.Transform);
+        Assert.False(c.ActiveInHierarchy);
+    }
+}
