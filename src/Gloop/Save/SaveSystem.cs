@@ -1,4 +1,5 @@
 using System.Numerics;
+using Gloop.Engine;
 using Gloop.Engine.Diagnostics;
 
 namespace Gloop.Save;
@@ -16,31 +17,32 @@ public static class SaveSystem
     public const string SAVE_EXT = ".savSn";
 
     /// <summary>
-    /// Files larger than this are refused unread. Real saves are a few kilobytes (100 levels take
-    /// about 25 KB); the bound keeps a hostile file from making the decoder build millions of records.
+    /// Files larger than this are refused unread, and never written. Real saves are a few kilobytes
+    /// (100 levels take about 30 KB); the bound keeps a hostile file from making the decoder build
+    /// millions of records (decoding costs up to about 25 times the file's size in memory).
     /// </summary>
-    internal const int MAX_FILE_BYTES = 4 * 1024 * 1024;
+    internal const int MAX_FILE_BYTES = 1024 * 1024;
 
     private const string LOAD_FAILED = "Failed to load file at: \n";
 
-    /// <summary>
-    /// The platform's persistent data folder, without a trailing separator. The host sets it before
-    /// the first save is touched.
-    /// </summary>
-    public static string PersistentDataPath { get; set; } = ".";
-
-    private static string _saveFolder => PersistentDataPath + SAVE_FOLDER;
+    /// <summary>The running engine's persistent data folder + "/saves", computed anew on every use.</summary>
+    private static string _saveFolder => (GameEngine.Current?.PersistentDataPath
+        ?? throw new InvalidOperationException("No engine is running.")).TrimEnd('/', '\\') + SAVE_FOLDER;
 
     /// <summary>
     /// Writes <paramref name="saveData"/> as the whole content of the file <paramref name="saveName"/>.
     /// The bytes go to a temporary file in the same folder that then replaces the old file, so a
-    /// failure mid-write leaves the previous save intact. IO failures propagate.
+    /// failure mid-write leaves the previous save intact. IO failures propagate, and so does a graph
+    /// too large to be read back (the previous file is then kept).
     /// </summary>
     public static void Save<T>(string saveName, T saveData) where T : class
     {
         var serializer = GetSerializer();
         Directory.CreateDirectory(_saveFolder);
-        WriteReplacing(PathOf(saveName), serializer.Serialize(saveData), OpenTemporary);
+        byte[] bytes = serializer.Serialize(saveData);
+        if (bytes.Length > MAX_FILE_BYTES)
+            throw new InvalidOperationException("Save '" + saveName + "' of " + bytes.Length + " bytes is larger than a save can be.");
+        WriteReplacing(PathOf(saveName), bytes, OpenTemporary);
     }
 
     /// <summary>
@@ -136,7 +138,7 @@ public static class SaveSystem
     }
 
     /// <summary>A new serializer with the vector converter registered; nothing is cached between calls.</summary>
-    private static SaveSerializer GetSerializer()
+    internal static SaveSerializer GetSerializer()
     {
         var serializer = new SaveSerializer();
         serializer.AddSurrogate(typeof(Vector3), new Vector3SerializationSurrogates());
