@@ -92,13 +92,33 @@ public sealed class GameManager : Singleton<GameManager>, IInitialization
         OnInitializeDone.Invoke();
     }
 
-    /// <summary>Services on active objects under the start-up root, that object included, in hierarchy order.</summary>
+    /// <summary>
+    /// Services on active objects under the start-up root, that object included, in hierarchy order
+    /// (depth first, parents before children). Activity is read from the objects' own flags: when the
+    /// manager wakes as part of a tree being activated, its children are not marked active yet.
+    /// </summary>
     private List<IInitialization> CollectServices(List<IInitialization> into)
     {
         into.Clear();
-        InitializeOnStartUp!.SceneObject.GetComponentsInChildren(into);
+        var root = InitializeOnStartUp!.SceneObject;
+        for (var t = root.Transform; t != null; t = t.Parent)
+        {
+            if (!t.SceneObject.ActiveSelf || t.SceneObject.IsDestroyed)
+                return into;
+        }
+        Collect(root, into);
         // A manager placed under its own start-up root would start itself again without end.
         into.Remove(this);
         return into;
+    }
+
+    private static void Collect(SceneObject obj, List<IInitialization> into)
+    {
+        if (!obj.ActiveSelf || obj.IsDestroyed)
+            return;
+        obj.GetComponents(into);
+        var transform = obj.Transform;
+        for (int i = 0; i < transform.ChildCount; i++)
+            Collect(transform.GetChild(i).SceneObject, into);
     }
 }

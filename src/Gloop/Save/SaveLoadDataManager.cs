@@ -23,12 +23,14 @@ public sealed class SaveLoadDataManager : Singleton<SaveLoadDataManager>, IIniti
     private const string TEMPLATE_PATH = "Managers/GameManager";
 
     private bool _done;
+    private bool _loaded;
 
     /// <summary>Whether a waiting start-up pass waits for this service (scene data).</summary>
     public bool _waitUntilDone;
 
     // Separate from the base's registration, which only serves its duplicate check.
     private static SaveLoadDataManager? _instance;
+    private static bool _instantiatingTemplate;
 
     private ListLevelSaveData _listLevelSaveData = new();
     private PlayerSaveData _playerSaveData = new();
@@ -48,34 +50,64 @@ public sealed class SaveLoadDataManager : Singleton<SaveLoadDataManager>, IIniti
     /// <summary>Raised with the new language, before the write.</summary>
     public LanguageEvent onLanguagedChanged = new();
 
-    static SaveLoadDataManager() => GameEngine.RegisterStaticReset(static () => _instance = null);
+    static SaveLoadDataManager() => GameEngine.RegisterStaticReset(static () =>
+    {
+        _instance = null;
+        _instantiatingTemplate = false;
+    });
 
     /// <summary>
     /// The service: the one found before, else the first active one in the loaded scenes, else the one
     /// in a new copy of the "Managers/GameManager" template, else a bare one under the keep-alive root.
+    /// A service handed out here that start-up has not initialized yet is initialized first, so an
+    /// early caller never works on, or writes, default records in place of the saved ones.
     /// </summary>
     public static new SaveLoadDataManager Instance
     {
         get
         {
-            if (_instance.Exists())
-                return _instance!;
-            var engine = GameEngine.Current ?? throw new InvalidOperationException("No engine is running.");
-            _instance = engine.FindFirstActive<SaveLoadDataManager>();
-            if (_instance == null)
-            {
-                var template = engine.Resources.Load(TEMPLATE_PATH);
-                if (template != null)
-                    _instance = template.Instantiate(null).GetComponentInChildren<SaveLoadDataManager>(includeInactive: true);
-            }
-            if (_instance == null)
-            {
-                var obj = new SceneObject(nameof(SaveLoadDataManager) + " (Singleton)");
-                _instance = obj.AddComponent(new SaveLoadDataManager());
-                DontDestroy.Instance.AttachObject(obj);
-            }
+            if (!_instance.Exists())
+                _instance = Find();
+            if (!_instance!._loaded)
+                _instance.Initialization();
             return _instance;
         }
+    }
+
+    private static SaveLoadDataManager Find()
+    {
+        var engine = GameEngine.Current ?? throw new InvalidOperationException("No engine is running.");
+        var found = engine.FindFirstActive<SaveLoadDataManager>();
+        if (found != null)
+            return found;
+
+        // The template's own start-up asks for this service again while it is being built; that
+        // nested request must not instantiate the template a second time.
+        if (!_instantiatingTemplate && engine.Resources.Load(TEMPLATE_PATH) is { } template)
+        {
+            SceneObject root;
+            _instantiatingTemplate = true;
+            try
+            {
+                root = template.Instantiate(null);
+            }
+            finally
+            {
+                _instantiatingTemplate = false;
+            }
+            // The template's start-up may already have settled on a service.
+            if (_instance.Exists())
+                return _instance!;
+            // A service that attaches itself to the keep-alive root on creation has left the tree.
+            found = root.GetComponentInChildren<SaveLoadDataManager>(includeInactive: true) ?? engine.FindFirstActive<SaveLoadDataManager>();
+            if (found.Exists())
+                return found!;
+        }
+
+        var obj = new SceneObject(nameof(SaveLoadDataManager) + " (Singleton)");
+        var bare = obj.AddComponent(new SaveLoadDataManager());
+        DontDestroy.Instance.AttachObject(obj);
+        return bare;
     }
 
     /// <summary>The service if one is known and alive; never creates one.</summary>
@@ -89,9 +121,16 @@ public sealed class SaveLoadDataManager : Singleton<SaveLoadDataManager>, IIniti
     /// <inheritdoc />
     public bool WaitUntilDone => _waitUntilDone;
 
-    /// <summary>Loads "LevelSaves", then "PlayerSaves"; raises no events.</summary>
+    /// <summary>
+    /// Loads "LevelSaves", then "PlayerSaves"; raises no events. The service being started becomes the
+    /// one <see cref="Instance"/> returns when none is known yet: start-up may run before this object
+    /// counts as active, and a bare service created then would write default records over the saves.
+    /// </summary>
     public void Initialization()
     {
+        if (!_instance.Exists())
+            _instance = this;
+        _loaded = true;
         LoadListLevelData();
         LoadPlayerData();
         _done = true;
