@@ -1,0 +1,20 @@
+using Gloop.Engine;
+using Gloop.Engine.Scenes;
+
+namespace Gloop.Scenes;
+
+/// <summary>
+/// Every scene the game can open by name (the executable's --scene, the menus, the scene changer).
+/// Each subsystem adds its scenes in <see cref="RegisterAll"/>.
+/// </summary>
+public static class SceneCatalog
+{
+    /// <summary>The scene the game opens when no other is asked for.</summary>
+    public const string DefaultScene = "Demo";
+
+    /// <summary>Registers every scene definition with the engine.</summary>
+    public static void RegisterAll(GameEngine engine)
+    {
+        engine.Scenes.Register(DemoScene.Definition);
+    }
+}
