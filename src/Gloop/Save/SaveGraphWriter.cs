@@ -38,6 +38,9 @@ internal sealed class SaveGraphWriter
 
     private static readonly object LibraryKey = new();
     private static readonly SaveType[] SurrogateMemberTypes = [SaveType.Single, SaveType.Single, SaveType.Single];
+    private static readonly string[] ListMemberNames = ["_items", "_size", "_version"];
+    private static readonly string[] EnumMemberNames = ["value__"];
+    private static readonly SaveType[] EnumMemberTypes = [SaveType.Int32];
 
     private readonly IReadOnlyDictionary<Type, ISaveSurrogate> _surrogates;
     private readonly MemoryStream _out;
@@ -102,9 +105,8 @@ internal sealed class SaveGraphWriter
 
     private void WriteRecord(int id, RecordLayout layout, object record)
     {
-        var members = layout.Members;
-        WriteClassHeader(id, layout.ClassName, system: false, members.Length, i => members[i].Name, i => members[i].Type);
-        foreach (var member in members)
+        WriteClassHeader(id, layout.ClassName, system: false, layout.MemberNames, layout.MemberTypes);
+        foreach (var member in layout.Members)
             WriteValue(member.Type, member.Get(record));
     }
 
@@ -113,9 +115,7 @@ internal sealed class SaveGraphWriter
         var items = (System.Collections.IList)list;
         int capacity = Capacity(list);
         var arrayType = listType.Element!.ArrayOf();
-        WriteClassHeader(id, listType.ClassName, system: true, 3,
-            i => i switch { 0 => "_items", 1 => "_size", _ => "_version" },
-            i => i == 0 ? arrayType : SaveType.Int32);
+        WriteClassHeader(id, listType.ClassName, system: true, ListMemberNames, listType.ListMemberTypes);
 
         // Lists of capacity 0 share one empty items array per element type, as .NET's lists do.
         object arrayKey = capacity == 0 ? arrayType.EmptyArrayKey : new ItemsArray(list);
@@ -215,8 +215,9 @@ internal sealed class SaveGraphWriter
     /// Writes a class record's header, or a short reference to the header of an earlier object of
     /// the same class. Returns whether the full header was written.
     /// </summary>
-    private bool WriteClassHeader(int id, string className, bool system, int count, Func<int, string> name, Func<int, SaveType> type)
+    private bool WriteClassHeader(int id, string className, bool system, string[] names, SaveType[] types)
     {
+        int count = names.Length;
         if (_metadataIds.TryGetValue(className, out int metadataId))
         {
             _w.Write(CLASS_WITH_ID);
@@ -227,7 +228,7 @@ internal sealed class SaveGraphWriter
 
         bool needsLibrary = !system;
         for (int i = 0; i < count && !needsLibrary; i++)
-            needsLibrary = type(i).Kind is SaveKind.Enum or SaveKind.Record or SaveKind.RecordArray;
+            needsLibrary = types[i].Kind is SaveKind.Enum or SaveKind.Record or SaveKind.RecordArray;
         if (needsLibrary)
             EnsureLibrary();
 
@@ -236,12 +237,12 @@ internal sealed class SaveGraphWriter
         _w.Write(id);
         _w.Write(className);
         _w.Write(count);
-        for (int i = 0; i < count; i++)
-            _w.Write(name(i));
-        for (int i = 0; i < count; i++)
-            _w.Write(BinaryType(type(i)));
-        for (int i = 0; i < count; i++)
-            WriteAdditionalInfo(type(i));
+        foreach (string name in names)
+            _w.Write(name);
+        foreach (var type in types)
+            _w.Write(BinaryType(type));
+        foreach (var type in types)
+            WriteAdditionalInfo(type);
         if (!system)
             _w.Write(_libraryId);
         return true;
@@ -347,7 +348,7 @@ internal sealed class SaveGraphWriter
     private void WriteEnum(SaveType type, int value)
     {
         int id = -_currentId++;
-        WriteClassHeader(id, type.ClassName, system: false, 1, _ => "value__", _ => SaveType.Int32);
+        WriteClassHeader(id, type.ClassName, system: false, EnumMemberNames, EnumMemberTypes);
         _w.Write(value);
     }
 
@@ -362,7 +363,10 @@ internal sealed class SaveGraphWriter
             throw new InvalidOperationException("The surrogate of " + type.ClassName + " must write 3 floats.");
 
         int id = -_currentId++;
-        WriteClassHeader(id, type.ClassName, system: true, values.Count, i => values[i].Key, i => SurrogateMemberTypes[i]);
+        var names = new string[values.Count];
+        for (int i = 0; i < names.Length; i++)
+            names[i] = values[i].Key;
+        WriteClassHeader(id, type.ClassName, system: true, names, SurrogateMemberTypes);
         foreach (var pair in values)
             _w.Write(pair.Value);
     }

@@ -61,6 +61,10 @@ internal sealed class SaveType
     /// <summary>Enums: the highest defined value (values run from 0).</summary>
     public int EnumMax { get; private init; }
 
+    /// <summary>Lists: the declared types of "_items", "_size" and "_version".</summary>
+    public SaveType[] ListMemberTypes => _listMemberTypes ??= [Element!.ArrayOf(), Int32, Int32];
+    private SaveType[]? _listMemberTypes;
+
     /// <summary>Key of the one empty items array that every list of capacity 0 of this element type shares.</summary>
     public object EmptyArrayKey { get; } = new();
 
@@ -115,7 +119,22 @@ internal sealed class RecordLayout(string className, Type clrType, Func<object> 
     public string ClassName { get; } = className;
     public Type ClrType { get; } = clrType;
     public Func<object> Create { get; } = create;
-    public MemberLayout[] Members { get; set; } = [];
+    public MemberLayout[] Members
+    {
+        get => _members;
+        init
+        {
+            _members = value;
+            MemberNames = Array.ConvertAll(value, m => m.Name);
+            MemberTypes = Array.ConvertAll(value, m => m.Type);
+        }
+    }
+
+    private readonly MemberLayout[] _members = [];
+
+    public string[] MemberNames { get; private init; } = [];
+
+    public SaveType[] MemberTypes { get; private init; } = [];
     public SaveType Type => _type ??= SaveType.ForRecord(this);
     private SaveType? _type;
 }
