@@ -7,7 +7,8 @@ namespace Gloop.Save;
 /// serializer lays it out: the root first, then every referenced record, list and array in the
 /// order first reached; enums and surrogate values inline; each object written once. Object ids are
 /// numbered as the reference serializer numbers them (inline values get negative ids, every lookup
-/// uses up a number), so both produce the same bytes for the same graph.
+/// uses up a number), so the two agree record for record; only the lists' modification counters
+/// (always 0 here) differ.
 /// </summary>
 internal sealed class SaveGraphWriter
 {
@@ -213,9 +214,9 @@ internal sealed class SaveGraphWriter
 
     /// <summary>
     /// Writes a class record's header, or a short reference to the header of an earlier object of
-    /// the same class. Returns whether the full header was written.
+    /// the same class.
     /// </summary>
-    private bool WriteClassHeader(int id, string className, bool system, string[] names, SaveType[] types)
+    private void WriteClassHeader(int id, string className, bool system, string[] names, SaveType[] types)
     {
         int count = names.Length;
         if (_metadataIds.TryGetValue(className, out int metadataId))
@@ -223,7 +224,7 @@ internal sealed class SaveGraphWriter
             _w.Write(CLASS_WITH_ID);
             _w.Write(id);
             _w.Write(metadataId);
-            return false;
+            return;
         }
 
         bool needsLibrary = !system;
@@ -245,7 +246,6 @@ internal sealed class SaveGraphWriter
             WriteAdditionalInfo(type);
         if (!system)
             _w.Write(_libraryId);
-        return true;
     }
 
     private static byte BinaryType(SaveType type) => type.Kind switch

@@ -56,6 +56,21 @@ public class ReferenceSerializerTests
         }
     }
 
+    [Fact]
+    public void Save_files_BinaryFormatter_wrote_are_what_the_game_starts_with()
+    {
+        using var folder = new TempDataFolder();
+        var writer = (ReferenceSerializer)OtherWriters.First()[1];
+        folder.Write(SaveLoadDataManager.PLAYER_FILE_NAME, writer.Serialize(ReferenceSerializer.ToMirror(FilledPlayer())!));
+        folder.Write(SaveLoadDataManager.LEVEL_FILE_NAME, writer.Serialize(ReferenceSerializer.ToMirror(FilledLevels())!));
+
+        var manager = SaveLoadDataManager.Instance;
+
+        Assert.Equal(Dump(FilledPlayer()), Dump(manager.PlayerSaveData));
+        Assert.Equal(Dump(FilledLevels()), Dump(manager.GetListLevelSaveData));
+        Assert.Equal(42.5f, manager.GetLevelTimer(1, StageMode.TimeMode));
+    }
+
     [Theory]
     [MemberData(nameof(Records))]
     public void Our_files_have_the_records_BinaryFormatter_writes_for_the_same_graph(string _, object record)
