@@ -1,4 +1,7 @@
 using Gloop.Engine;
+using Gloop.Diagnostics;
+using Gloop.Framework;
+using Gloop.Save;
 using Gloop.Scenes;
 
 namespace Gloop;
@@ -29,6 +32,10 @@ public static class GameBoot
         var engine = new GameEngine(options.Seed);
         if (options.PersistentDataPath != null) engine.PersistentDataPath = options.PersistentDataPath;
         SceneCatalog.RegisterAll(engine);
+        ManagerTemplates.RegisterAll(engine);
+        StateDump.AddSection("save", static (w, _) => SaveDataJson.WriteSaveJson(w));
+        // Start-up: loads the saves, caps the frame rate and counts this launch.
+        _ = GameManager.Instance;
         return engine;
     }
 
