@@ -34,8 +34,6 @@ public static class GameBoot
         SceneCatalog.RegisterAll(engine);
         ManagerTemplates.RegisterAll(engine);
         StateDump.AddSection("save", static (w, _) => SaveDataJson.WriteSaveJson(w));
-        // Start-up: loads the saves, caps the frame rate and counts this launch.
-        _ = GameManager.Instance;
         return engine;
     }
 
@@ -43,6 +41,10 @@ public static class GameBoot
     public static bool IsKnownScene(GameEngine engine, string name) => engine.Scenes.Exists(name);
 
     /// <summary>Opens the first scene at once (null: <see cref="SceneCatalog.DefaultScene"/>), before the first frame.</summary>
-    public static void LoadFirstScene(GameEngine engine, string? scene) =>
+    /// <remarks>The game manager starts first: it loads the saves, caps the frame rate and counts this launch.</remarks>
+    public static void LoadFirstScene(GameEngine engine, string? scene)
+    {
+        _ = GameManager.Instance;
         engine.Scenes.LoadImmediate(scene ?? SceneCatalog.DefaultScene);
+    }
 }
