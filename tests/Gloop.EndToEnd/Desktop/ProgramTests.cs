@@ -7,11 +7,13 @@ namespace Gloop.EndToEnd.Desktop;
 /// <summary>The executable's whole run in this process, headless.</summary>
 public class ProgramTests
 {
+    // Every run gets its own save folder: tests never touch the user's saves.
     private static (int Code, string Out, string Err) Run(params string[] args)
     {
         var stdout = new StringWriter();
         var stderr = new StringWriter();
-        int code = Program.Run(args, stdout, stderr);
+        using var saves = new TempFolder();
+        int code = Program.Run(["--data-dir", saves.Path, .. args], stdout, stderr);
         return (code, stdout.ToString(), stderr.ToString());
     }
 
