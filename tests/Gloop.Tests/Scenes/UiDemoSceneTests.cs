@@ -4,7 +4,7 @@ using Gloop.Engine.Input;
 using Gloop.Engine.UI;
 using Gloop.Scenes;
 
-namespace Gloop.Tests.Animation;
+namespace Gloop.Tests.Scenes;
 
 /// <summary>The UI demo scene, run headless frame by frame as the window would run it.</summary>
 public class UiDemoSceneTests
