@@ -16,5 +16,6 @@ public static class SceneCatalog
     public static void RegisterAll(GameEngine engine)
     {
         engine.Scenes.Register(DemoScene.Definition);
+        engine.Scenes.Register(UiDemoScene.Definition);
     }
 }
