@@ -16,6 +16,9 @@ public static class SceneCatalog
     public static void RegisterAll(GameEngine engine)
     {
         engine.Scenes.Register(DemoScene.Definition);
+        engine.Scenes.Register(UiDemoScene.Definition);
+        engine.Scenes.Register(LoadingScene.Definition);
+        engine.Scenes.Register(ToysScene.Definition);
         engine.Scenes.Register(SandboxScene.Definition);
     }
 }

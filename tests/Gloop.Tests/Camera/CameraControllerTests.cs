@@ -3,7 +3,7 @@ using Gloop.Cameras;
 using Gloop.Engine;
 using Gloop.Framework;
 
-namespace Gloop.Tests.Camera;
+namespace Gloop.Tests.Cameras;
 
 public class CameraControllerTests
 {

@@ -3,7 +3,7 @@ using Gloop.Engine;
 using Gloop.Engine.Scenes;
 using EngineCamera = Gloop.Engine.Rendering.Camera;
 
-namespace Gloop.Tests.Camera;
+namespace Gloop.Tests.Cameras;
 
 public class CameraFitTests
 {

@@ -3,7 +3,7 @@ using Gloop.Cameras;
 using Gloop.Engine.Scenes;
 using EngineCamera = Gloop.Engine.Rendering.Camera;
 
-namespace Gloop.Tests.Camera;
+namespace Gloop.Tests.Cameras;
 
 /// <summary>A level camera at the origin with a dead zone (−3, 2), x bounds [−5, 5] and a target.</summary>
 internal sealed class CameraRig

@@ -2,7 +2,7 @@ using System.Numerics;
 using Gloop.Engine;
 using Gloop.Engine.Scenes;
 using Gloop.Level.Props;
-using Gloop.Tests.Camera;
+using Gloop.Tests.Cameras;
 
 namespace Gloop.Tests.Level;
 

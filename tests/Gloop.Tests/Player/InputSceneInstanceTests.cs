@@ -135,6 +135,26 @@ public class InputSceneInstanceTests
     }
 
     [Fact]
+    public void A_still_press_while_the_camera_follows_a_moving_target_gives_the_zero_vector()
+    {
+        var target = new Engine.Scenes.SceneObject("Target");
+        target.AddComponent(new MoveEveryFrame { Step = new Vector3(0.3f, 0.2f, 0) });
+        _camera._target = target.Transform;
+        Press(300, 500);
+        for (int i = 0; i < 5; i++) Move(300, 500);
+        Release(300, 500);
+
+        Approx.Equal(Vector3.Zero, Assert.Single(_ups), 1e-4f);
+        Assert.NotEqual(0f, _camera.Transform.Position.X);
+    }
+
+    private sealed class MoveEveryFrame : Engine.Scenes.Component
+    {
+        public Vector3 Step;
+        protected override void Update() => Transform.Position += Step;
+    }
+
+    [Fact]
     public void A_second_press_during_a_drag_restarts_it_from_the_new_point()
     {
         _input.DragStart(new Vector2(270, 480));
