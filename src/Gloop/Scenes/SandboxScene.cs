@@ -54,8 +54,9 @@ public static class SandboxScene
 
         // Props.
         LevelKit.DragZone("SyrupZone", new Vector2(12.5f, 3.5f), new Vector2(4.2f, 7f));
-        // The pad's top: the springs and base stand on the ground below it.
-        LevelKit.Trampoline("Trampoline", new Vector2(19f, groundTop + 1.0f), 2.6f, 12f, 380f);
+        // The pad's top (the springs and base stand on the ground below it); it leans right, so a blob
+        // dropped on it lands on the high shelf.
+        LevelKit.Trampoline("Trampoline", new Vector2(19f, groundTop + 1.0f), 2.6f, -10f, 380f);
         LevelKit.Spinner("Spinner", new Vector2(16f, 9.2f), 4.2f, 0.8f);
         LevelKit.Wobbler("JellyIsland", new Vector2(4.5f, 11f), new Vector2(2.4f, 0.8f), 14, 0.35f);
 
