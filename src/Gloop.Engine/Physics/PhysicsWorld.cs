@@ -6,8 +6,6 @@ using nkast.Aether.Physics2D.Dynamics;
 using nkast.Aether.Physics2D.Dynamics.Contacts;
 using AABB = nkast.Aether.Physics2D.Collision.AABB;
 using AVec = nkast.Aether.Physics2D.Common.Vector2;
-using NativeCollision = nkast.Aether.Physics2D.Collision.Collision;
-using NativeTransform = nkast.Aether.Physics2D.Common.Transform;
 using Transform = Gloop.Engine.Scenes.Transform;
 using Vector2 = System.Numerics.Vector2;
 using Vector3 = System.Numerics.Vector3;
@@ -50,7 +48,6 @@ public sealed class PhysicsWorld
     // Overlap query state, kept in fields so the query callback is one cached delegate (no allocation).
     private readonly QueryReportFixtureDelegate _overlapCallback;
     private readonly CircleShape _queryCircle = new(0.5f, 0f);
-    private NativeTransform _queryXf;
     private int _queryMask;
     private Collider2D? _queryFirst;
     private List<Collider2D>? _queryAll;
@@ -62,6 +59,7 @@ public sealed class PhysicsWorld
         _engine = engine;
         _world = new World(new AVec(0, -9.81f));
         _world.ContactManager.BeginContact = RecordBegin;
+        _world.ContactManager.PreSolve = DisableTriggerResponse;
         _overlapCallback = OverlapFixture;
     }
 
@@ -117,7 +115,6 @@ public sealed class PhysicsWorld
         radius = MathF.Max(radius, 0f);
         _queryCircle.Radius = MathF.Max(radius, 1e-5f);
         _queryPosition = point.ToAether();
-        _queryXf = new NativeTransform(_queryPosition, 0f);
         _queryMask = layerMask;
         _queryAll = all;
         _queryFirst = null;
@@ -134,12 +131,7 @@ public sealed class PhysicsWorld
         if (_queryAll != null && _queryAll.Contains(col)) return true;
         bool hit = false;
         if (_queryPoint) hit = f.TestPoint(ref _queryPosition);
-        else
-        {
-            var xf = f.Body.GetTransform();
-            for (int c = 0; c < f.Shape.ChildCount && !hit; c++)
-                hit = NativeCollision.TestOverlap(_queryCircle, 0, f.Shape, c, ref _queryXf, ref xf);
-        }
+        else hit = CircleOverlaps(f, _queryPosition.ToNumerics(), _queryCircle.Radius);
         if (!hit) return true;
         if (_queryAll != null)
         {
@@ -148,6 +140,67 @@ public sealed class PhysicsWorld
         }
         _queryFirst = col;
         return false;
+    }
+
+    /// <summary>
+    /// Exact circle test against a fixture's shape in world space. Written out here because Aether's general
+    /// overlap test allocates its distance proxies on every call.
+    /// </summary>
+    private static bool CircleOverlaps(Fixture f, Vector2 centre, float radius)
+    {
+        var xf = f.Body.GetTransform();
+        // The circle's centre in the body's frame.
+        var d = centre - xf.p.ToNumerics();
+        float cos = xf.q.R, sin = xf.q.i;
+        var local = new Vector2(cos * d.X + sin * d.Y, -sin * d.X + cos * d.Y);
+        switch (f.Shape)
+        {
+            case CircleShape c:
+            {
+                float r = radius + c.Radius;
+                return Vector2.DistanceSquared(local, c.Position.ToNumerics()) <= r * r;
+            }
+            case PolygonShape p:
+            {
+                var v = p.Vertices;
+                var n = p.Normals;
+                float r = radius + p.Radius;
+                bool inside = true;
+                for (int i = 0; i < v.Count; i++)
+                {
+                    float sep = n[i].X * (local.X - v[i].X) + n[i].Y * (local.Y - v[i].Y);
+                    if (sep > r) return false;
+                    if (sep > 0) inside = false;
+                }
+                if (inside) return true;
+                for (int i = 0; i < v.Count; i++)
+                    if (SegmentDistanceSquared(local, v[i].ToNumerics(), v[(i + 1) % v.Count].ToNumerics()) <= r * r) return true;
+                return false;
+            }
+            case EdgeShape e:
+            {
+                float r = radius + e.Radius;
+                return SegmentDistanceSquared(local, e.Vertex1.ToNumerics(), e.Vertex2.ToNumerics()) <= r * r;
+            }
+            case ChainShape ch:
+            {
+                var v = ch.Vertices;
+                float r = radius + ch.Radius;
+                for (int i = 0; i + 1 < v.Count; i++)
+                    if (SegmentDistanceSquared(local, v[i].ToNumerics(), v[i + 1].ToNumerics()) <= r * r) return true;
+                return false;
+            }
+            default:
+                return false;
+        }
+    }
+
+    private static float SegmentDistanceSquared(Vector2 p, Vector2 a, Vector2 b)
+    {
+        var ab = b - a;
+        float len2 = ab.LengthSquared();
+        float t = len2 > 1e-12f ? Math.Clamp(Vector2.Dot(p - a, ab) / len2, 0f, 1f) : 0f;
+        return Vector2.DistanceSquared(p, a + ab * t);
     }
 
     // ---------------------------------------------------------------- registration
@@ -162,6 +215,7 @@ public sealed class PhysicsWorld
             b.Native = _world.CreateBody(t.Position.XY().ToAether(), AetherInterop.AngleZ(t.Rotation), Body2D.ToNative(b.BodyType));
             b.Native.Tag = b;
             b.ApplyAuthoredState();
+            _ccdDirty = true;
         }
         else
         {
@@ -327,6 +381,7 @@ public sealed class PhysicsWorld
             {
                 c.OwnStaticBody = _world.CreateBody(pos, angle, BodyType.Static);
                 c.OwnStaticBody.Tag = c;
+                _ccdDirty = true;
             }
             else
             {
@@ -349,7 +404,6 @@ public sealed class PhysicsWorld
         {
             var f = new Fixture(_shapeScratch[i])
             {
-                IsSensor = c.IsTrigger,
                 Friction = c.Friction,
                 Restitution = c.Bounciness,
                 Tag = c,
@@ -493,6 +547,7 @@ public sealed class PhysicsWorld
     private void PrepareBodies(float dt)
     {
         var g = Gravity;
+        bool fast = false;
         for (int i = 0; i < _bodies.Count; i++)
         {
             var b = _bodies[i];
@@ -514,8 +569,38 @@ public sealed class PhysicsWorld
             // Aether has no per-body gravity scale: such bodies ignore world gravity and get their own.
             if (b.GravityScale != 1f && b.BodyType == BodyType2D.Dynamic && n.Awake && b.GravityScale != 0f)
                 n.ApplyForce((g * (b.GravityScale * n.Mass)).ToAether());
+            if (!fast && b.BodyType == BodyType2D.Dynamic && n.Awake)
+            {
+                var predicted = n.LinearVelocity.ToNumerics() + (b.StepForce / n.Mass + g * b.GravityScale) * dt;
+                fast = predicted.Length() * dt >= b.CcdThreshold;
+            }
+            b.StepForce = Vector2.Zero;
+        }
+        SetContinuousCollision(fast);
+    }
+
+    /// <summary>
+    /// Aether's time-of-impact pass runs for every contact of a moving body with a static or kinematic one,
+    /// costs most of a resting scene's step and allocates for each. It only matters when something may move a
+    /// good part of its size in one step (a quarter of its smallest shape), so it runs only on such steps.
+    /// Aether reads the flag on the static side of a contact.
+    /// </summary>
+    private void SetContinuousCollision(bool on)
+    {
+        if (on == _ccdOn && !_ccdDirty) return;
+        _ccdOn = on;
+        _ccdDirty = false;
+        var list = _world.BodyList;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var b = list[i];
+            if (b.BodyType != BodyType.Dynamic && b.IgnoreCCD == on) b.IgnoreCCD = !on;
         }
     }
+
+    private bool _ccdOn = true, _ccdDirty = true;
+
+    internal void MarkBodiesChanged() => _ccdDirty = true;
 
     private void WriteTransforms()
     {
@@ -589,6 +674,13 @@ public sealed class PhysicsWorld
     }
 
     private static long PairKey(int a, int b) => a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
+
+    // Triggers are ordinary fixtures whose contacts are switched off before the solver sees them: Aether's
+    // sensors test overlap with a routine that allocates on every step, and the manifold gives the same answer.
+    private static void DisableTriggerResponse(Contact c, ref nkast.Aether.Physics2D.Collision.Manifold oldManifold)
+    {
+        if ((c.FixtureA.Tag is Collider2D { IsTrigger: true }) || (c.FixtureB.Tag is Collider2D { IsTrigger: true })) c.Enabled = false;
+    }
 
     // Runs inside the solver (the world is locked): only records the velocities before the impact.
     private bool RecordBegin(Contact c)
