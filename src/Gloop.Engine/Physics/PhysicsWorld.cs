@@ -229,10 +229,20 @@ public sealed class PhysicsWorld
         }
         MarkSynced(b);
         // Colliders already awake below this body (static until now, or on a farther ancestor's body) move onto it.
-        for (int i = 0; i < _colliders.Count; i++)
+        AdoptColliders(b, b.Transform);
+    }
+
+    private void AdoptColliders(Body2D b, Transform t)
+    {
+        var comps = t.SceneObject.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Collider2D c && c.Built && c.Attached != b && FindBody(c) == b) Rebuild(c);
+        var children = t.ChildList;
+        for (int i = 0; i < children.Count; i++)
         {
-            var c = _colliders[i];
-            if (c.Attached != b && IsUnder(c.Transform, b.Transform) && FindBody(c) == b) Rebuild(c);
+            // A descendant with its own body keeps its colliders.
+            if (children[i].SceneObject.GetComponent<Body2D>() is { } own && own != b) continue;
+            AdoptColliders(b, children[i]);
         }
     }
 
@@ -316,13 +326,6 @@ public sealed class PhysicsWorld
                 _softBodies.Remove(s);
                 break;
         }
-    }
-
-    private static bool IsUnder(Transform t, Transform ancestor)
-    {
-        for (var p = t; p != null; p = p.Parent)
-            if (p == ancestor) return true;
-        return false;
     }
 
     /// <summary>The nearest live, active body on the collider's object or its ancestors.</summary>
