@@ -16,5 +16,8 @@ public static class SceneCatalog
     public static void RegisterAll(GameEngine engine)
     {
         engine.Scenes.Register(DemoScene.Definition);
+        engine.Scenes.Register(UiDemoScene.Definition);
+        engine.Scenes.Register(LoadingScene.Definition);
+        engine.Scenes.Register(ToysScene.Definition);
     }
 }

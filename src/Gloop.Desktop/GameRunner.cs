@@ -1,0 +1,101 @@
+using System.Diagnostics;
+using Gloop.Engine;
+using Gloop.Engine.Diagnostics;
+using Gloop.Engine.Raylib;
+
+namespace Gloop.Desktop;
+
+/// <summary>
+/// Boots the game on a host (the window, or nothing with --headless) and runs the frame loop: between
+/// frames the script (if any) runs and the drawn frame is shown; then input, the engine's tick and
+/// drawing. Ends when the window closes, Esc is pressed, the game quits, the frame limit is reached or
+/// the script is done.
+/// </summary>
+internal static class GameRunner
+{
+    /// <summary>Creates the engine and the host, loads the first scene and runs; returns the exit code.</summary>
+    public static int BootAndRun(DesktopOptions options, InputScript? script, TextWriter stderr)
+    {
+        var previousSink = Log.Sink;
+        Log.Sink = text => stderr.WriteLine("warning: " + text);
+        try
+        {
+            var engine = GameBoot.CreateEngine(new GameBootOptions
+            {
+                Seed = options.Seed ?? Environment.TickCount,
+                PersistentDataPath = options.DataDir != null ? Path.GetFullPath(options.DataDir) : null,
+                Mute = options.Mute,
+            });
+            if (options.Scene != null && !GameBoot.IsKnownScene(engine, options.Scene))
+            {
+                stderr.WriteLine($"gloop: --scene: unknown scene '{options.Scene}' (known: {string.Join(", ", engine.Scenes.Names.Order())})");
+                return 2;
+            }
+            IFrameHost host;
+            try
+            {
+                host = options.Headless
+                    ? new HeadlessHost(engine, paced: options.FixedDeltaTime == null)
+                    : new WindowHost(new RaylibHost(engine, new RaylibHostOptions
+                    {
+                        Fullscreen = options.Fullscreen,
+                        Mute = options.Mute,
+                        PointerFromWindow = script == null,
+                        Notice = text => stderr.WriteLine("gloop: " + text),
+                    }));
+            }
+            catch (Exception e) when (e is InvalidOperationException or DllNotFoundException)
+            {
+                stderr.WriteLine("gloop: " + e.Message);
+                return 1;
+            }
+            using (host)
+            {
+                GameBoot.LoadFirstScene(engine, options.Scene);
+                return Run(engine, host, options, script, stderr);
+            }
+        }
+        finally
+        {
+            Log.Sink = previousSink;
+        }
+    }
+
+    /// <summary>The frame loop; returns 0, or 1 when the script failed.</summary>
+    public static int Run(GameEngine engine, IFrameHost host, DesktopOptions options, InputScript? script, TextWriter stderr)
+    {
+        var runner = script != null ? new ScriptRunner(script, engine, host) : null;
+        var clock = Stopwatch.StartNew();
+        double lastTick = 0;
+        int frames = 0;
+        while (true)
+        {
+            if (runner != null)
+            {
+                var step = runner.RunUntilBlocked();
+                if (step == ScriptStep.Failed)
+                {
+                    stderr.WriteLine(runner.Error);
+                    return 1;
+                }
+                if (step == ScriptStep.Quit) return 0;
+            }
+            host.Present();
+            if (host.CloseRequested || engine.QuitRequested || (options.Frames is int max && frames >= max)) return 0;
+
+            float dt;
+            if (options.FixedDeltaTime is float fixedDt) dt = fixedDt;
+            else
+            {
+                double now = clock.Elapsed.TotalSeconds;
+                dt = (float)(now - lastTick);
+                lastTick = now;
+            }
+            host.BeginFrame();
+            engine.Tick(dt);
+            host.Render();
+            frames++;
+            runner?.FrameDone(dt);
+        }
+    }
+}

@@ -1,0 +1,41 @@
+namespace Gloop.Desktop;
+
+/// <summary>The desktop executable: reads the command line and the script, then hands over to <see cref="GameRunner"/>.</summary>
+public static class Program
+{
+    public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
+
+    /// <summary>The whole run; returns the exit code: 0 done, 1 failed while running, 2 bad command line or script.</summary>
+    public static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr)
+    {
+        if (!CommandLine.TryParse(args, out var options, out string? error))
+        {
+            stderr.WriteLine($"gloop: {error}");
+            return 2;
+        }
+        if (options.Help)
+        {
+            stdout.WriteLine(CommandLine.Usage);
+            return 0;
+        }
+        InputScript? script = null;
+        if (options.ScriptPath != null)
+        {
+            try
+            {
+                script = InputScript.Load(options.ScriptPath);
+            }
+            catch (ScriptException e)
+            {
+                stderr.WriteLine(e.Message);
+                return 2;
+            }
+            if (options.Headless && script.Commands.FirstOrDefault(c => c.Kind == ScriptCommandKind.Screenshot) is { Kind: ScriptCommandKind.Screenshot } shot)
+            {
+                stderr.WriteLine($"{script.FileName}:{shot.Line}: {HeadlessHost.NoScreenshots}");
+                return 2;
+            }
+        }
+        return GameRunner.BootAndRun(options, script, stderr);
+    }
+}
