@@ -79,12 +79,14 @@ public sealed class Body2D : Component
         }
     }
 
-    /// <summary>Angular velocity in degrees per second, counter-clockwise positive. Setting it wakes the body.</summary>
+    /// <summary>Angular velocity in degrees per second, counter-clockwise positive. Setting it wakes the body; with <see cref="FreezeRotation"/> it stays 0.</summary>
     public float AngularVelocity
     {
         get => Native != null ? Native.AngularVelocity * Mathf.Rad2Deg : _angularVelocity;
         set
         {
+            // A body with frozen rotation would otherwise turn forever at the speed it was given.
+            if (_freezeRotation) value = 0;
             _angularVelocity = value;
             if (Native == null || _bodyType == BodyType2D.Static) return;
             if (value != 0) Native.Awake = true;
