@@ -19,5 +19,6 @@ public static class SceneCatalog
         engine.Scenes.Register(UiDemoScene.Definition);
         engine.Scenes.Register(LoadingScene.Definition);
         engine.Scenes.Register(ToysScene.Definition);
+        engine.Scenes.Register(JellyScene.Definition);
     }
 }
