@@ -49,6 +49,11 @@ public static class PhysicsBench
         (new(-6, 4), new(5, 0.5f)), (new(6, 7), new(5, 0.5f)), (new(0, 16.5f), new(24, 1)),
     ];
 
+    /// <summary>Static tiles of the rest of a level, away from the arena: they cost only what a static collider costs.</summary>
+    private const int Clutter = 300;
+
+    private static Vector2 ClutterAt(int i) => new(-30 + i % 30 * 2f, -20 - i / 30 * 2f);
+
     private static (GameEngine engine, Body2D centre, SoftBody2D soft, Relay relay) BuildOurs()
     {
         var engine = new GameEngine(seed: 3);
@@ -57,6 +62,12 @@ public static class PhysicsBench
             var o = new SceneObject("Arena" + i);
             o.Transform.Position = new Vector3(Arena[i].At, 0);
             o.AddComponent(new BoxCollider2D { Size = Arena[i].Size });
+        }
+        for (int i = 0; i < Clutter; i++)
+        {
+            var o = new SceneObject("Tile" + i);
+            o.Transform.Position = new Vector3(ClutterAt(i), 0);
+            o.AddComponent(new BoxCollider2D { Size = new Vector2(0.9f, 0.9f) });
         }
         var zone = new SceneObject("Zone");
         zone.Transform.Position = new Vector3(0, 1, 0);
@@ -94,6 +105,11 @@ public static class PhysicsBench
         {
             var body = w.CreateBody(new AVec(at.X, at.Y), 0, BodyType.Static);
             body.CreateRectangle(size.X, size.Y, 1, AVec.Zero);
+        }
+        for (int i = 0; i < Clutter; i++)
+        {
+            var at = ClutterAt(i);
+            w.CreateBody(new AVec(at.X, at.Y), 0, BodyType.Static).CreateRectangle(0.9f, 0.9f, 1, AVec.Zero);
         }
         var zone = w.CreateBody(new AVec(0, 1), 0, BodyType.Static);
         zone.CreateRectangle(24, 2, 1, AVec.Zero).IsSensor = true;
@@ -176,7 +192,7 @@ public static class PhysicsBench
             bestOurs = Math.Min(bestOurs, sw.Elapsed.TotalMilliseconds * 1000 / steps);
         }
         double overhead = (bestOurs / bestBare - 1) * 100;
-        Console.WriteLine($"soft body (20 points + centre) bouncing in a box, launched every {LaunchEvery} steps");
+        Console.WriteLine($"soft body (20 points + centre) bouncing in a box, launched every {LaunchEvery} steps; {Clutter} more static colliders elsewhere");
         Console.WriteLine($"  bare Aether step:                 {bestBare,7:F1} µs/step");
         Console.WriteLine($"  our physics step (sync, contacts): {bestOurs,7:F1} µs/step");
         Console.WriteLine($"  overhead: {overhead:F1} % (target under 25 %), contact callbacks so far: {ours.relay.Count}");
@@ -209,5 +225,49 @@ public static class PhysicsBench
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
         Console.WriteLine($"  whole frame while bouncing: {sw.Elapsed.TotalMilliseconds * 1000 / measured:F1} µs/frame");
         Console.WriteLine($"  managed allocation after warm-up: {(double)bytes / measured:F2} bytes/frame ({bytes} bytes over {measured} frames; target 0)");
+
+        // Resting: the blob asleep on the floor, stays still delivered every step.
+        ours.centre.Velocity = Vector2.Zero;
+        ours.soft.SetVelocity(Vector2.Zero);
+        for (int i = 0; i < 1500; i++) e.Tick(Step);
+        before = GC.GetAllocatedBytesForCurrentThread();
+        sw.Restart();
+        for (int i = 0; i < measured; i++) e.Tick(Step);
+        sw.Stop();
+        bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Console.WriteLine($"  resting blob: {sw.Elapsed.TotalMilliseconds * 1000 / measured:F1} µs/frame, {(double)bytes / measured:F2} bytes/frame (asleep: {!ours.centre.IsAwake})");
+
+        WobblerCost();
+    }
+
+    /// <summary>A wobbling outline: a 12-point concave path rewritten each frame (its shape is rebuilt and decomposed).</summary>
+    private static void WobblerCost()
+    {
+        var engine = new GameEngine(seed: 5);
+        var poly = new SceneObject("Wobbler").AddComponent<PolygonCollider2D>();
+        var path = new Vector2[12];
+        for (int i = 0; i < path.Length; i++)
+        {
+            float a = MathF.Tau * i / path.Length;
+            float r = i % 2 == 0 ? 2f : 1.3f;
+            path[i] = new Vector2(MathF.Cos(a) * r, MathF.Sin(a) * r);
+        }
+        var rng = engine.Random;
+        void Wobble(int n)
+        {
+            for (int k = 0; k < n; k++)
+            {
+                for (int i = 0; i < path.Length; i++) path[i] += rng.InsideUnitCircle() * 0.002f;
+                poly.SetPath(0, path);
+            }
+        }
+        Wobble(3000);
+        const int n = 5000;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var sw = Stopwatch.StartNew();
+        Wobble(n);
+        sw.Stop();
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Console.WriteLine($"12-point concave SetPath (wobbler): {sw.Elapsed.TotalMilliseconds * 1000 / n:F1} µs and {(double)bytes / n:F0} bytes per call");
     }
 }

@@ -30,7 +30,6 @@ public sealed class PhysicsWorld
     private readonly List<Shape> _shapeScratch = new();
     private int _nextId = 1;
     private int _stamp;
-    private float _currentStep = 0.02f;
 
     private readonly Dictionary<long, ContactPair> _pairs = new();
     private readonly List<ContactPair> _pairList = new();
@@ -47,7 +46,7 @@ public sealed class PhysicsWorld
 
     // Overlap query state, kept in fields so the query callback is one cached delegate (no allocation).
     private readonly QueryReportFixtureDelegate _overlapCallback;
-    private readonly CircleShape _queryCircle = new(0.5f, 0f);
+    private float _queryRadius;
     private int _queryMask;
     private Collider2D? _queryFirst;
     private List<Collider2D>? _queryAll;
@@ -113,7 +112,7 @@ public sealed class PhysicsWorld
         if (_world.IsLocked) throw new InvalidOperationException("Physics queries are not allowed inside the solver.");
         SyncTransforms();
         radius = MathF.Max(radius, 0f);
-        _queryCircle.Radius = MathF.Max(radius, 1e-5f);
+        _queryRadius = radius;
         _queryPosition = point.ToAether();
         _queryMask = layerMask;
         _queryAll = all;
@@ -131,7 +130,7 @@ public sealed class PhysicsWorld
         if (_queryAll != null && _queryAll.Contains(col)) return true;
         bool hit = false;
         if (_queryPoint) hit = f.TestPoint(ref _queryPosition);
-        else hit = CircleOverlaps(f, _queryPosition.ToNumerics(), _queryCircle.Radius);
+        else hit = CircleOverlaps(f, _queryPosition.ToNumerics(), _queryRadius);
         if (!hit) return true;
         if (_queryAll != null)
         {
@@ -532,7 +531,6 @@ public sealed class PhysicsWorld
     internal void Step(float dt)
     {
         if (dt <= 0) return;
-        _currentStep = dt;
         SyncTransforms();
         PrepareBodies(dt);
 
@@ -907,6 +905,8 @@ public sealed class PhysicsWorld
 
     private static void DeliverTo(SceneObject obj, in ContactEvent e)
     {
+        // An object switched off hears nothing more; the other side still gets its exit.
+        if (!obj.ActiveInHierarchy) return;
         var comps = obj.Components;
         for (int i = 0; i < comps.Count; i++)
         {
