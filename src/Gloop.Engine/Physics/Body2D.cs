@@ -37,6 +37,10 @@ public sealed class Body2D : Component
     internal AVec SavedVelocity;
     internal float SavedAngularVelocity;
     internal bool Registered;
+    /// <summary>Forces added since the last step (N), to predict this step's speed for the continuous-collision gate.</summary>
+    internal Vector2 StepForce;
+    /// <summary>Travel per step (m) below which continuous collision is skipped: a quarter of the smallest solid shape's size.</summary>
+    internal float CcdThreshold;
 
     /// <summary>Dynamic (default), kinematic or static.</summary>
     public BodyType2D BodyType
@@ -50,6 +54,7 @@ public sealed class Body2D : Component
             {
                 Native.BodyType = ToNative(value);
                 UpdateMass();
+                World?.MarkBodiesChanged();
             }
         }
     }
@@ -74,12 +79,14 @@ public sealed class Body2D : Component
         }
     }
 
-    /// <summary>Angular velocity in degrees per second, counter-clockwise positive. Setting it wakes the body.</summary>
+    /// <summary>Angular velocity in degrees per second, counter-clockwise positive. Setting it wakes the body; with <see cref="FreezeRotation"/> it stays 0.</summary>
     public float AngularVelocity
     {
         get => Native != null ? Native.AngularVelocity * Mathf.Rad2Deg : _angularVelocity;
         set
         {
+            // A body with frozen rotation would otherwise turn forever at the speed it was given.
+            if (_freezeRotation) value = 0;
             _angularVelocity = value;
             if (Native == null || _bodyType == BodyType2D.Static) return;
             if (value != 0) Native.Awake = true;
@@ -211,7 +218,11 @@ public sealed class Body2D : Component
         }
         if (_bodyType != BodyType2D.Dynamic) return;
         Native.Awake = true;
-        if (mode == ForceMode2D.Force) Native.ApplyForce(force.ToAether());
+        if (mode == ForceMode2D.Force)
+        {
+            Native.ApplyForce(force.ToAether());
+            StepForce += force;
+        }
         else Native.ApplyLinearImpulse(force.ToAether());
     }
 
@@ -301,6 +312,38 @@ public sealed class Body2D : Component
         if (Native.Enabled != on) Native.Enabled = on;
     }
 
+    private static bool IsTrigger(Fixture f) => f.Tag is Collider2D { IsTrigger: true };
+
+    /// <summary>The smallest solid shape's radius (circle) or inscribed radius (polygon); 0 with edges or no shape.</summary>
+    private static float SmallestSize(Body b)
+    {
+        float size = float.MaxValue;
+        for (int i = 0; i < b.FixtureList.Count; i++)
+        {
+            var f = b.FixtureList[i];
+            if (IsTrigger(f)) continue;
+            switch (f.Shape)
+            {
+                case nkast.Aether.Physics2D.Collision.Shapes.CircleShape c:
+                    size = MathF.Min(size, c.Radius);
+                    break;
+                case nkast.Aether.Physics2D.Collision.Shapes.PolygonShape p:
+                    var v = p.Vertices;
+                    var n = p.Normals;
+                    var centroid = p.MassData.Centroid;
+                    for (int k = 0; k < v.Count; k++)
+                    {
+                        float d = (v[k].X - centroid.X) * n[k].X + (v[k].Y - centroid.Y) * n[k].Y;
+                        size = MathF.Min(size, d);
+                    }
+                    break;
+                default:
+                    return 0f;
+            }
+        }
+        return size == float.MaxValue ? 0f : MathF.Max(size, 0f);
+    }
+
     /// <summary>Spreads <see cref="Mass"/> over the solid colliders by area (density = mass / area).</summary>
     internal void UpdateMass()
     {
@@ -310,16 +353,17 @@ public sealed class Body2D : Component
         for (int i = 0; i < b.FixtureList.Count; i++)
         {
             var f = b.FixtureList[i];
-            if (f.IsSensor) continue;
+            if (IsTrigger(f)) continue;
             // Aether skips the mass properties of shapes without density, area included.
             if (f.Shape.Density <= 0) f.Shape.Density = 1f;
             area += f.Shape.MassData.Area;
         }
         float density = area > 1e-9f ? _mass / area : 0f;
+        CcdThreshold = SmallestSize(b) * 0.25f;
         for (int i = 0; i < b.FixtureList.Count; i++)
         {
             var f = b.FixtureList[i];
-            float d = f.IsSensor ? 0f : density;
+            float d = IsTrigger(f) ? 0f : density;
             if (f.Shape.Density != d) f.Shape.Density = d;
         }
         b.ResetMassData();

@@ -44,8 +44,8 @@ public abstract class Collider2D : Component
         {
             if (_isTrigger == value) return;
             _isTrigger = value;
-            for (int i = 0; i < Fixtures.Count; i++) Fixtures[i].IsSensor = value;
             Attached?.UpdateMass();
+            if (Attached?.Native is { } n && Attached.BodyType != BodyType2D.Static) n.Awake = true;
         }
     }
 

@@ -19,7 +19,10 @@ public interface ITriggerStay2D
     void OnTriggerStay2D(Collider2D other);
 }
 
-/// <summary>Receives the end of a trigger contact, once; also when a collider or body is destroyed or deactivated.</summary>
+/// <summary>
+/// Receives the end of a trigger contact, once; also when a collider or body is destroyed or deactivated
+/// (then only the side still active hears it, at the next physics step).
+/// </summary>
 public interface ITriggerExit2D
 {
     void OnTriggerExit2D(Collider2D other);
@@ -37,7 +40,10 @@ public interface ICollisionStay2D
     void OnCollisionStay2D(Collision2D collision);
 }
 
-/// <summary>Receives the end of a solid contact, once; also when a collider or body is destroyed or deactivated.</summary>
+/// <summary>
+/// Receives the end of a solid contact, once; also when a collider or body is destroyed or deactivated
+/// (then only the side still active hears it, at the next physics step). The collision has no contact points.
+/// </summary>
 public interface ICollisionExit2D
 {
     void OnCollisionExit2D(Collision2D collision);

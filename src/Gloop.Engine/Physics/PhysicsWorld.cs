@@ -6,8 +6,6 @@ using nkast.Aether.Physics2D.Dynamics;
 using nkast.Aether.Physics2D.Dynamics.Contacts;
 using AABB = nkast.Aether.Physics2D.Collision.AABB;
 using AVec = nkast.Aether.Physics2D.Common.Vector2;
-using NativeCollision = nkast.Aether.Physics2D.Collision.Collision;
-using NativeTransform = nkast.Aether.Physics2D.Common.Transform;
 using Transform = Gloop.Engine.Scenes.Transform;
 using Vector2 = System.Numerics.Vector2;
 using Vector3 = System.Numerics.Vector3;
@@ -32,7 +30,6 @@ public sealed class PhysicsWorld
     private readonly List<Shape> _shapeScratch = new();
     private int _nextId = 1;
     private int _stamp;
-    private float _currentStep = 0.02f;
 
     private readonly Dictionary<long, ContactPair> _pairs = new();
     private readonly List<ContactPair> _pairList = new();
@@ -49,8 +46,7 @@ public sealed class PhysicsWorld
 
     // Overlap query state, kept in fields so the query callback is one cached delegate (no allocation).
     private readonly QueryReportFixtureDelegate _overlapCallback;
-    private readonly CircleShape _queryCircle = new(0.5f, 0f);
-    private NativeTransform _queryXf;
+    private float _queryRadius;
     private int _queryMask;
     private Collider2D? _queryFirst;
     private List<Collider2D>? _queryAll;
@@ -62,6 +58,7 @@ public sealed class PhysicsWorld
         _engine = engine;
         _world = new World(new AVec(0, -9.81f));
         _world.ContactManager.BeginContact = RecordBegin;
+        _world.ContactManager.PreSolve = DisableTriggerResponse;
         _overlapCallback = OverlapFixture;
     }
 
@@ -115,9 +112,8 @@ public sealed class PhysicsWorld
         if (_world.IsLocked) throw new InvalidOperationException("Physics queries are not allowed inside the solver.");
         SyncTransforms();
         radius = MathF.Max(radius, 0f);
-        _queryCircle.Radius = MathF.Max(radius, 1e-5f);
+        _queryRadius = radius;
         _queryPosition = point.ToAether();
-        _queryXf = new NativeTransform(_queryPosition, 0f);
         _queryMask = layerMask;
         _queryAll = all;
         _queryFirst = null;
@@ -134,12 +130,7 @@ public sealed class PhysicsWorld
         if (_queryAll != null && _queryAll.Contains(col)) return true;
         bool hit = false;
         if (_queryPoint) hit = f.TestPoint(ref _queryPosition);
-        else
-        {
-            var xf = f.Body.GetTransform();
-            for (int c = 0; c < f.Shape.ChildCount && !hit; c++)
-                hit = NativeCollision.TestOverlap(_queryCircle, 0, f.Shape, c, ref _queryXf, ref xf);
-        }
+        else hit = CircleOverlaps(f, _queryPosition.ToNumerics(), _queryRadius);
         if (!hit) return true;
         if (_queryAll != null)
         {
@@ -148,6 +139,67 @@ public sealed class PhysicsWorld
         }
         _queryFirst = col;
         return false;
+    }
+
+    /// <summary>
+    /// Exact circle test against a fixture's shape in world space. Written out here because Aether's general
+    /// overlap test allocates its distance proxies on every call.
+    /// </summary>
+    private static bool CircleOverlaps(Fixture f, Vector2 centre, float radius)
+    {
+        var xf = f.Body.GetTransform();
+        // The circle's centre in the body's frame.
+        var d = centre - xf.p.ToNumerics();
+        float cos = xf.q.R, sin = xf.q.i;
+        var local = new Vector2(cos * d.X + sin * d.Y, -sin * d.X + cos * d.Y);
+        switch (f.Shape)
+        {
+            case CircleShape c:
+            {
+                float r = radius + c.Radius;
+                return Vector2.DistanceSquared(local, c.Position.ToNumerics()) <= r * r;
+            }
+            case PolygonShape p:
+            {
+                var v = p.Vertices;
+                var n = p.Normals;
+                float r = radius + p.Radius;
+                bool inside = true;
+                for (int i = 0; i < v.Count; i++)
+                {
+                    float sep = n[i].X * (local.X - v[i].X) + n[i].Y * (local.Y - v[i].Y);
+                    if (sep > r) return false;
+                    if (sep > 0) inside = false;
+                }
+                if (inside) return true;
+                for (int i = 0; i < v.Count; i++)
+                    if (SegmentDistanceSquared(local, v[i].ToNumerics(), v[(i + 1) % v.Count].ToNumerics()) <= r * r) return true;
+                return false;
+            }
+            case EdgeShape e:
+            {
+                float r = radius + e.Radius;
+                return SegmentDistanceSquared(local, e.Vertex1.ToNumerics(), e.Vertex2.ToNumerics()) <= r * r;
+            }
+            case ChainShape ch:
+            {
+                var v = ch.Vertices;
+                float r = radius + ch.Radius;
+                for (int i = 0; i + 1 < v.Count; i++)
+                    if (SegmentDistanceSquared(local, v[i].ToNumerics(), v[i + 1].ToNumerics()) <= r * r) return true;
+                return false;
+            }
+            default:
+                return false;
+        }
+    }
+
+    private static float SegmentDistanceSquared(Vector2 p, Vector2 a, Vector2 b)
+    {
+        var ab = b - a;
+        float len2 = ab.LengthSquared();
+        float t = len2 > 1e-12f ? Math.Clamp(Vector2.Dot(p - a, ab) / len2, 0f, 1f) : 0f;
+        return Vector2.DistanceSquared(p, a + ab * t);
     }
 
     // ---------------------------------------------------------------- registration
@@ -162,6 +214,7 @@ public sealed class PhysicsWorld
             b.Native = _world.CreateBody(t.Position.XY().ToAether(), AetherInterop.AngleZ(t.Rotation), Body2D.ToNative(b.BodyType));
             b.Native.Tag = b;
             b.ApplyAuthoredState();
+            _ccdDirty = true;
         }
         else
         {
@@ -175,10 +228,20 @@ public sealed class PhysicsWorld
         }
         MarkSynced(b);
         // Colliders already awake below this body (static until now, or on a farther ancestor's body) move onto it.
-        for (int i = 0; i < _colliders.Count; i++)
+        AdoptColliders(b, b.Transform);
+    }
+
+    private void AdoptColliders(Body2D b, Transform t)
+    {
+        var comps = t.SceneObject.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Collider2D c && c.Built && c.Attached != b && FindBody(c) == b) Rebuild(c);
+        var children = t.ChildList;
+        for (int i = 0; i < children.Count; i++)
         {
-            var c = _colliders[i];
-            if (c.Attached != b && IsUnder(c.Transform, b.Transform) && FindBody(c) == b) Rebuild(c);
+            // A descendant with its own body keeps its colliders.
+            if (children[i].SceneObject.GetComponent<Body2D>() is { } own && own != b) continue;
+            AdoptColliders(b, children[i]);
         }
     }
 
@@ -264,13 +327,6 @@ public sealed class PhysicsWorld
         }
     }
 
-    private static bool IsUnder(Transform t, Transform ancestor)
-    {
-        for (var p = t; p != null; p = p.Parent)
-            if (p == ancestor) return true;
-        return false;
-    }
-
     /// <summary>The nearest live, active body on the collider's object or its ancestors.</summary>
     private static Body2D? FindBody(Collider2D c)
     {
@@ -327,6 +383,7 @@ public sealed class PhysicsWorld
             {
                 c.OwnStaticBody = _world.CreateBody(pos, angle, BodyType.Static);
                 c.OwnStaticBody.Tag = c;
+                _ccdDirty = true;
             }
             else
             {
@@ -349,7 +406,6 @@ public sealed class PhysicsWorld
         {
             var f = new Fixture(_shapeScratch[i])
             {
-                IsSensor = c.IsTrigger,
                 Friction = c.Friction,
                 Restitution = c.Bounciness,
                 Tag = c,
@@ -475,7 +531,6 @@ public sealed class PhysicsWorld
     internal void Step(float dt)
     {
         if (dt <= 0) return;
-        _currentStep = dt;
         SyncTransforms();
         PrepareBodies(dt);
 
@@ -493,6 +548,7 @@ public sealed class PhysicsWorld
     private void PrepareBodies(float dt)
     {
         var g = Gravity;
+        bool fast = false;
         for (int i = 0; i < _bodies.Count; i++)
         {
             var b = _bodies[i];
@@ -514,8 +570,38 @@ public sealed class PhysicsWorld
             // Aether has no per-body gravity scale: such bodies ignore world gravity and get their own.
             if (b.GravityScale != 1f && b.BodyType == BodyType2D.Dynamic && n.Awake && b.GravityScale != 0f)
                 n.ApplyForce((g * (b.GravityScale * n.Mass)).ToAether());
+            if (!fast && b.BodyType == BodyType2D.Dynamic && n.Awake)
+            {
+                var predicted = n.LinearVelocity.ToNumerics() + (b.StepForce / n.Mass + g * b.GravityScale) * dt;
+                fast = predicted.Length() * dt >= b.CcdThreshold;
+            }
+            b.StepForce = Vector2.Zero;
+        }
+        SetContinuousCollision(fast);
+    }
+
+    /// <summary>
+    /// Aether's time-of-impact pass runs for every contact of a moving body with a static or kinematic one,
+    /// costs most of a resting scene's step and allocates for each. It only matters when something may move a
+    /// good part of its size in one step (a quarter of its smallest shape), so it runs only on such steps.
+    /// Aether reads the flag on the static side of a contact.
+    /// </summary>
+    private void SetContinuousCollision(bool on)
+    {
+        if (on == _ccdOn && !_ccdDirty) return;
+        _ccdOn = on;
+        _ccdDirty = false;
+        var list = _world.BodyList;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var b = list[i];
+            if (b.BodyType != BodyType.Dynamic && b.IgnoreCCD == on) b.IgnoreCCD = !on;
         }
     }
+
+    private bool _ccdOn = true, _ccdDirty = true;
+
+    internal void MarkBodiesChanged() => _ccdDirty = true;
 
     private void WriteTransforms()
     {
@@ -589,6 +675,13 @@ public sealed class PhysicsWorld
     }
 
     private static long PairKey(int a, int b) => a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
+
+    // Triggers are ordinary fixtures whose contacts are switched off before the solver sees them: Aether's
+    // sensors test overlap with a routine that allocates on every step, and the manifold gives the same answer.
+    private static void DisableTriggerResponse(Contact c, ref nkast.Aether.Physics2D.Collision.Manifold oldManifold)
+    {
+        if ((c.FixtureA.Tag is Collider2D { IsTrigger: true }) || (c.FixtureB.Tag is Collider2D { IsTrigger: true })) c.Enabled = false;
+    }
 
     // Runs inside the solver (the world is locked): only records the velocities before the impact.
     private bool RecordBegin(Contact c)
@@ -812,6 +905,8 @@ public sealed class PhysicsWorld
 
     private static void DeliverTo(SceneObject obj, in ContactEvent e)
     {
+        // An object switched off hears nothing more; the other side still gets its exit.
+        if (!obj.ActiveInHierarchy) return;
         var comps = obj.Components;
         for (int i = 0; i < comps.Count; i++)
         {

@@ -19,6 +19,7 @@ public static class SceneCatalog
         engine.Scenes.Register(UiDemoScene.Definition);
         engine.Scenes.Register(LoadingScene.Definition);
         engine.Scenes.Register(ToysScene.Definition);
+        engine.Scenes.Register(JellyScene.Definition);
         engine.Scenes.Register(SandboxScene.Definition);
     }
 }

@@ -142,9 +142,11 @@ public class ContactTests
             case "disable collider": ball.GetComponent<CircleCollider2D>()!.Enabled = false; break;
             case "destroy body": ball.Destroy(); break;
         }
+        int ballEvents = ballLog.Events.Count;
         Run(engine, 20);
         Assert.Equal(1, floorLog.Count("CollisionExit"));
         Assert.Equal("CollisionExit", floorLog.Events[^1]);
+        if (how is "deactivate object" or "destroy object") Assert.Equal(ballEvents, ballLog.Events.Count); // a switched-off side hears nothing
         if (how == "destroy body")
         {
             // The ball's collider is static now, still touching the floor... static pairs do not collide.

@@ -50,6 +50,29 @@ public class QueryAndShapeTests
         Assert.Equal(2, engine.Physics.OverlapCircleAll(new Vector2(0.5f, 0), 0.2f, all));
     }
 
+    [Fact]
+    public void Overlap_queries_cover_every_shape_kind_and_allocate_nothing()
+    {
+        var engine = new GameEngine();
+        var circle = new SceneObject("C").AddComponent(new CircleCollider2D { Radius = 1, Offset = new Vector2(0, 1) });
+        var edgeObj = new SceneObject("E");
+        edgeObj.Transform.Position = new Vector3(10, 0, 0);
+        edgeObj.Transform.EulerAngles = new Vector3(0, 0, 90); // the chain now runs up the y axis
+        var edge = edgeObj.AddComponent(new EdgeCollider2D { Points = [new(0, 0), new(2, 0), new(4, 0)] });
+        var seg = new SceneObject("S").AddComponent(new EdgeCollider2D { Points = [new(20, 0), new(22, 0)] });
+        engine.Tick(0.02f);
+        Assert.Same(circle, engine.Physics.OverlapCircle(new Vector2(0, 2.5f), 0.6f));
+        Assert.Null(engine.Physics.OverlapCircle(new Vector2(0, -0.5f), 0.4f)); // the offset moved the circle up
+        Assert.Same(edge, engine.Physics.OverlapCircle(new Vector2(10.3f, 3f), 0.35f));
+        Assert.Null(engine.Physics.OverlapCircle(new Vector2(12f, 1f), 0.5f));
+        Assert.Same(seg, engine.Physics.OverlapCircle(new Vector2(21, 0.2f), 0.25f));
+
+        for (int i = 0; i < 10; i++) engine.Physics.OverlapCircle(new Vector2(10.3f, 3f), 0.35f);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++) engine.Physics.OverlapCircle(new Vector2(10.3f, 3f), 0.35f);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
     private static readonly Vector2[] LShape =
     [
         new(0, 0), new(3, 0), new(3, 1), new(1, 1), new(1, 3), new(0, 3),

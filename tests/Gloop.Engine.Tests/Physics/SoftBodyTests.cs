@@ -9,12 +9,13 @@ namespace Gloop.Engine.Tests.Physics;
 public class SoftBodyTests
 {
     /// <summary>A blob like the character's: a centre body with a soft body, above a floor at y = 0 and a wall at x = 6.</summary>
-    private static (GameEngine engine, Body2D centre, SoftBody2D soft) Blob(float timeScale = 1f, Vector2? at = null)
+    private static (GameEngine engine, Body2D centre, SoftBody2D soft) Blob(float timeScale = 1f, Vector2? at = null, bool edgeFloor = false)
     {
         var engine = new GameEngine();
         engine.Time.TimeScale = timeScale;
         engine.Time.FixedDeltaTime = 0.02f * timeScale;
-        Floor(0, 80);
+        if (edgeFloor) new SceneObject("Floor").AddComponent(new EdgeCollider2D { Points = [new(-40, 0), new(40, 0)] });
+        else Floor(0, 80);
         var wall = new SceneObject("Wall");
         wall.Transform.Position = new Vector3(6.5f, 5, 0);
         wall.AddComponent(new BoxCollider2D { Size = new Vector2(1, 10) });
@@ -116,9 +117,11 @@ public class SoftBodyTests
     [InlineData(0.2f, 330f, 0f, -1f)]
     [InlineData(0.2f, 1650f, 0f, -1f)]
     [InlineData(0.2f, 15000f, 1f, -0.3f)]
-    public void A_strong_launch_into_floor_and_wall_never_tunnels_and_recovers(float timeScale, float force, float dx, float dy)
+    [InlineData(1f, 3000f, 0.3f, -1f, true)] // a zero-thickness floor
+    [InlineData(0.2f, 15000f, 0.3f, -1f, true)]
+    public void A_strong_launch_into_floor_and_wall_never_tunnels_and_recovers(float timeScale, float force, float dx, float dy, bool edgeFloor = false)
     {
-        var (engine, centre, soft) = Blob(timeScale);
+        var (engine, centre, soft) = Blob(timeScale, edgeFloor: edgeFloor);
         float step = 0.02f * timeScale;
         int settle = (int)(1f / step);
         for (int f = 0; f < settle; f++) engine.Tick(0.02f);
@@ -204,6 +207,30 @@ public class SoftBodyTests
         Launch(centre, soft, new Vector2(0, 330));
         Run(engine, 30);
         Assert.Equal(1, log.Count("CollisionExit"));
+    }
+
+    [Fact]
+    public void Deactivating_hides_it_from_physics_and_destroying_removes_every_part()
+    {
+        var (engine, centre, soft) = Blob();
+        Run(engine, 10);
+        int withBlob = engine.Physics.BodyCount;
+        soft.SceneObject.SetActive(false);
+        var y = centre.Position.Y;
+        Run(engine, 20);
+        Assert.Equal(y, centre.Position.Y);
+        soft.SceneObject.SetActive(true);
+        Run(engine, 150);
+        Assert.True(Untangled(centre, soft));
+        Assert.InRange(centre.Position.Y, 0.7f, 1f);
+
+        soft.SceneObject.Destroy();
+        engine.Tick(0.02f);
+        // Floor and wall remain; the centre (with its core circle) and the 20 points are gone with their springs.
+        Assert.Equal(withBlob - 21, engine.Physics.BodyCount);
+        Assert.Equal(2, engine.Physics.BodyCount);
+        Assert.Empty(engine.Physics.Native.JointList);
+        Run(engine, 5);
     }
 
     [Fact]
