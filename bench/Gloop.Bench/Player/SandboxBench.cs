@@ -130,6 +130,14 @@ public static class SandboxBench
         long beforeQuiet = GC.GetAllocatedBytesForCurrentThread();
         Ours(measured);
         long quietBytes = GC.GetAllocatedBytesForCurrentThread() - beforeQuiet;
+        double bestQuiet = double.MaxValue;
+        for (int r = 0; r < rounds; r++)
+        {
+            sw.Restart();
+            Ours(frames);
+            sw.Stop();
+            bestQuiet = Math.Min(bestQuiet, sw.Elapsed.TotalMilliseconds * 1000 / frames);
+        }
         foreach (var w in wobblers) w.Enabled = true;
 
         int bodies = 0;
@@ -139,6 +147,7 @@ public static class SandboxBench
         Console.WriteLine($"  bare Aether step of the same bodies: {bestBare,7:F1} µs/frame");
         Console.WriteLine($"  our whole headless frame:            {bestOurs,7:F1} µs/frame");
         Console.WriteLine($"  overhead: {(bestOurs / bestBare - 1) * 100:F1} % (target under 25 %)");
+        Console.WriteLine($"  with the wobbling island paused:      {bestQuiet,7:F1} µs/frame, overhead {(bestQuiet / bestBare - 1) * 100:F1} %");
         Console.WriteLine($"  managed allocation after warm-up: {(double)bytes / measured:F2} bytes/frame ({bytes} bytes over {measured} frames; target 0)");
         Console.WriteLine($"  the bare Aether world alone allocates {(double)bareBytes / measured:F2} bytes/frame");
         Console.WriteLine($"  of which outside the wobbler's shape rebuild: {(double)quietBytes / measured:F2} bytes/frame ({quietBytes} bytes over {measured} frames)");
