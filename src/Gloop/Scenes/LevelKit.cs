@@ -107,10 +107,10 @@ public static class LevelKit
         var line = obj.AddComponent(new LineRenderer
         {
             SortingOrder = Order.AimLine,
-            StartWidth = 0.16f,
-            EndWidth = 0.05f,
-            StartColor = Color.White,
-            EndColor = Color.White.WithAlpha(0.35f),
+            StartWidth = 0.24f,
+            EndWidth = 0.08f,
+            StartColor = Color.White.WithAlpha(0.95f),
+            EndColor = Palette.Jelly.Light.WithAlpha(0.6f),
             CapVertices = 6,
         });
         line.PositionCount = 0;
