@@ -64,7 +64,12 @@ public sealed class DovPlayer : Component
     private Action<Vector3>? _onPointerUp;
     private Action? _onSlowMoEnded;
     private InputSceneInstance? _subscribedInput;
-    private static readonly WaitSeconds BlinkFrameWait = new(0.05f);
+    private const float BLINK_FRAME_SECONDS = 0.05f;
+
+    // The blink runs as a frame-stepped sequence rather than a started routine, so blinking allocates
+    // nothing: -1 when no blink is showing, else the index of the eye frame on screen.
+    private int _blinkFrame = -1;
+    private float _blinkFrameElapsed;
 
     private float jumpForce => _defaultJumpForce;
 
@@ -158,13 +163,19 @@ public sealed class DovPlayer : Component
 
     protected override void OnDisable()
     {
+        // Like a routine, a running blink ends when the blob is switched off.
+        _blinkFrame = -1;
         if (_subscribedInput == null) return;
         _subscribedInput.onPointerDown.RemoveListener(_onPointerDown!);
         _subscribedInput.onPointerUp.RemoveListener(_onPointerUp!);
         _subscribedInput = null;
     }
 
-    protected override void Update() => UpdateBlink();
+    protected override void Update()
+    {
+        AdvanceBlink();
+        UpdateBlink();
+    }
 
     /// <summary>A press was accepted by the drag input.</summary>
     public void OnPointerDownCallback()
@@ -314,18 +325,34 @@ public sealed class DovPlayer : Component
         _currentBlinkTime += Engine.Time.DeltaTime;
         if (_waitBlink <= _currentBlinkTime)
         {
-            StartRoutine(Blink());
+            Blink();
             _waitBlink = Engine.Random.Range(BLINK_DURATION_MIN, BLINK_DURATION_MAX);
             _currentBlinkTime = 0;
         }
     }
 
-    private IEnumerator Blink()
+    /// <summary>Shows the eye frames in order, 0.05 s of scaled time each; the last one stays.</summary>
+    private void Blink()
     {
-        for (int i = 0; i < _eyesArray.Length; i++)
+        if (_eyesArray.Length == 0) return;
+        _blinkFrame = 0;
+        _blinkFrameElapsed = 0;
+        if (_eyesDov != null) _eyesDov.Sprite = _eyesArray[0];
+    }
+
+    private void AdvanceBlink()
+    {
+        if (_blinkFrame < 0) return;
+        _blinkFrameElapsed += Engine.Time.DeltaTime;
+        while (_blinkFrameElapsed >= BLINK_FRAME_SECONDS - 1e-6f)
         {
-            if (_eyesDov != null) _eyesDov.Sprite = _eyesArray[i];
-            yield return BlinkFrameWait;
+            _blinkFrameElapsed -= BLINK_FRAME_SECONDS;
+            if (++_blinkFrame >= _eyesArray.Length)
+            {
+                _blinkFrame = -1;
+                return;
+            }
+            if (_eyesDov != null) _eyesDov.Sprite = _eyesArray[_blinkFrame];
         }
     }
 }
