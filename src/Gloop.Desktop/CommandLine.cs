@@ -1,0 +1,129 @@
+using System.Globalization;
+
+namespace Gloop.Desktop;
+
+/// <summary>The executable's options as given on the command line.</summary>
+public sealed record DesktopOptions
+{
+    public string? DataDir { get; init; }
+    public string? Scene { get; init; }
+    public bool Fullscreen { get; init; }
+    public bool Mute { get; init; }
+    /// <summary>Null: a seed from the clock, so launches differ.</summary>
+    public int? Seed { get; init; }
+    public bool Headless { get; init; }
+    /// <summary>Seconds every frame advances; null: the real clock.</summary>
+    public float? FixedDeltaTime { get; init; }
+    /// <summary>Quit after this many frames.</summary>
+    public int? Frames { get; init; }
+    public string? ScriptPath { get; init; }
+    public bool Help { get; init; }
+}
+
+/// <summary>Parses the command line. Nothing runs when it fails: the message names the bad option.</summary>
+public static class CommandLine
+{
+    public const string Usage = """
+        usage: Gloop.Desktop [options]
+          --data-dir DIR   where saves live (default: the per-user application data folder + "Gloop")
+          --scene NAME     start in that scene instead of the default one
+          --fullscreen     borderless window over the whole screen
+          --mute           no sound
+          --seed N         seed of the random numbers (default: from the clock)
+          --headless       no window and no GPU: the same frames, nothing drawn (screenshots refused)
+          --fixed-dt S     every frame advances exactly S seconds (reproducible runs)
+          --frames N       quit after N frames
+          --script FILE    run an input script, then quit
+          --help           this text
+        script commands, one a line ('#' starts a comment):
+          wait S | frames N | press X Y | move X Y | release X Y | key NAME
+          screenshot PATH | dump PATH | quit
+          X Y are pixels of a 540x960 window, origin top left.
+        """;
+
+    /// <summary>Parses <paramref name="args"/>; on failure <paramref name="error"/> says which option is wrong and why.</summary>
+    public static bool TryParse(IReadOnlyList<string> args, out DesktopOptions options, out string? error)
+    {
+        options = new DesktopOptions();
+        error = null;
+        for (int i = 0; i < args.Count; i++)
+        {
+            string name = args[i];
+            switch (name)
+            {
+                case "--help" or "-h":
+                    options = options with { Help = true };
+                    break;
+                case "--fullscreen":
+                    options = options with { Fullscreen = true };
+                    break;
+                case "--mute":
+                    options = options with { Mute = true };
+                    break;
+                case "--headless":
+                    options = options with { Headless = true };
+                    break;
+                case "--data-dir":
+                    if (!TakeValue(args, ref i, out string dir, out error)) return false;
+                    options = options with { DataDir = dir };
+                    break;
+                case "--scene":
+                    if (!TakeValue(args, ref i, out string scene, out error)) return false;
+                    options = options with { Scene = scene };
+                    break;
+                case "--script":
+                    if (!TakeValue(args, ref i, out string script, out error)) return false;
+                    options = options with { ScriptPath = script };
+                    break;
+                case "--seed":
+                {
+                    if (!TakeValue(args, ref i, out string v, out error)) return false;
+                    if (!int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int seed))
+                        return Fail($"--seed: '{v}' is not a whole number", out error);
+                    options = options with { Seed = seed };
+                    break;
+                }
+                case "--frames":
+                {
+                    if (!TakeValue(args, ref i, out string v, out error)) return false;
+                    if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int frames) || frames < 1)
+                        return Fail($"--frames: '{v}' is not a whole number of frames of at least 1", out error);
+                    options = options with { Frames = frames };
+                    break;
+                }
+                case "--fixed-dt":
+                {
+                    if (!TakeValue(args, ref i, out string v, out error)) return false;
+                    if (!float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out float dt) || !float.IsFinite(dt) || dt <= 0 || dt > 1)
+                        return Fail($"--fixed-dt: '{v}' is not a number of seconds above 0 and at most 1", out error);
+                    options = options with { FixedDeltaTime = dt };
+                    break;
+                }
+                default:
+                    return Fail($"unknown option '{name}' (see --help)", out error);
+            }
+        }
+        return true;
+    }
+
+    private static bool TakeValue(IReadOnlyList<string> args, ref int i, out string value, out string? error)
+    {
+        string name = args[i];
+        // An option where the value should be means the value was left out.
+        if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal) || args[i + 1].Length == 0)
+        {
+            value = "";
+            error = $"{name} needs a value";
+            return false;
+        }
+        value = args[++i];
+        error = null;
+        return true;
+    }
+
+    private static bool Fail(string message, out string? error)
+    {
+        error = message;
+        return false;
+    }
+}

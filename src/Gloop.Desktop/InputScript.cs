@@ -1,0 +1,145 @@
+using System.Globalization;
+using System.Numerics;
+using Gloop.Engine.Input;
+
+namespace Gloop.Desktop;
+
+public enum ScriptCommandKind { Wait, Frames, Press, Move, Release, Key, Screenshot, Dump, Quit }
+
+/// <summary>One line of an input script. Only the fields of its kind are set.</summary>
+public readonly record struct ScriptCommand(ScriptCommandKind Kind, int Line)
+{
+    /// <summary>wait: seconds of frame time.</summary>
+    public float Seconds { get; init; }
+    /// <summary>frames: how many.</summary>
+    public int Frames { get; init; }
+    /// <summary>press, move, release: window pixels of a 540×960 window, origin top left.</summary>
+    public Vector2 Point { get; init; }
+    public Key Key { get; init; }
+    /// <summary>screenshot, dump: the file as written in the script.</summary>
+    public string? Path { get; init; }
+}
+
+/// <summary>A script could not be read or has a bad line; the message is "file:line: what is wrong".</summary>
+public sealed class ScriptException(string message) : Exception(message);
+
+/// <summary>
+/// An input script for automation: one command a line, '#' at the start of a line or after a space begins
+/// a comment. Parsed completely before the first frame, so a bad line never leaves a half-run game.
+/// </summary>
+public sealed class InputScript
+{
+    /// <summary>The size of the window that script coordinates refer to.</summary>
+    public const float WindowWidth = 540, WindowHeight = 960;
+
+    private InputScript(string fileName, IReadOnlyList<ScriptCommand> commands)
+    {
+        FileName = fileName;
+        Commands = commands;
+    }
+
+    /// <summary>The file as named on the command line (used in messages).</summary>
+    public string FileName { get; }
+
+    public IReadOnlyList<ScriptCommand> Commands { get; }
+
+    /// <summary>Reads and parses a script file.</summary>
+    public static InputScript Load(string path)
+    {
+        string text;
+        try
+        {
+            text = File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            throw new ScriptException($"{path}: cannot read the script: {e.Message}");
+        }
+        return Parse(path, text);
+    }
+
+    /// <summary>Parses script text; <paramref name="fileName"/> names it in messages.</summary>
+    public static InputScript Parse(string fileName, string text)
+    {
+        var commands = new List<ScriptCommand>();
+        string[] lines = text.Split('\n');
+        for (int i = 0; i < lines.Length; i++)
+        {
+            int lineNo = i + 1;
+            string line = StripComment(lines[i].TrimEnd('\r')).Trim();
+            if (line.Length == 0) continue;
+            commands.Add(ParseLine(line, lineNo, m => new ScriptException($"{fileName}:{lineNo}: {m}")));
+        }
+        return new InputScript(fileName, commands);
+    }
+
+    private static string StripComment(string line)
+    {
+        for (int i = 0; i < line.Length; i++)
+            if (line[i] == '#' && (i == 0 || char.IsWhiteSpace(line[i - 1]))) return line[..i];
+        return line;
+    }
+
+    private static ScriptCommand ParseLine(string line, int lineNo, Func<string, ScriptException> fail)
+    {
+        int space = line.IndexOfAny([' ', '\t']);
+        string verb = (space < 0 ? line : line[..space]).ToLowerInvariant();
+        string rest = space < 0 ? "" : line[(space + 1)..].Trim();
+        string[] args = rest.Length == 0 ? [] : rest.Split([' ', '\t'], StringSplitOptions.RemoveEmptyEntries);
+        switch (verb)
+        {
+            case "wait":
+            {
+                Expect(args, 1, "wait takes one number of seconds", fail);
+                float s = Number(args[0], "seconds", fail);
+                if (s < 0) throw fail($"wait: '{args[0]}' seconds is negative");
+                return new ScriptCommand(ScriptCommandKind.Wait, lineNo) { Seconds = s };
+            }
+            case "frames":
+            {
+                Expect(args, 1, "frames takes one whole number", fail);
+                if (!int.TryParse(args[0], NumberStyles.None, CultureInfo.InvariantCulture, out int n))
+                    throw fail($"frames: '{args[0]}' is not a whole number of frames");
+                return new ScriptCommand(ScriptCommandKind.Frames, lineNo) { Frames = n };
+            }
+            case "press" or "move" or "release":
+            {
+                Expect(args, 2, $"{verb} takes X and Y in window pixels", fail);
+                var p = new Vector2(Number(args[0], "X", fail), Number(args[1], "Y", fail));
+                var kind = verb == "press" ? ScriptCommandKind.Press : verb == "move" ? ScriptCommandKind.Move : ScriptCommandKind.Release;
+                // Moves and releases may leave the window (a drag can end outside it); a press cannot start there.
+                if (kind == ScriptCommandKind.Press && (p.X < 0 || p.X >= WindowWidth || p.Y < 0 || p.Y >= WindowHeight))
+                    throw fail($"press {args[0]} {args[1]} is outside the {WindowWidth:0}x{WindowHeight:0} window");
+                return new ScriptCommand(kind, lineNo) { Point = p };
+            }
+            case "key":
+            {
+                Expect(args, 1, "key takes one key name (such as Space, Escape, A, Digit1, F5)", fail);
+                string name = args[0];
+                if (name.Length == 0 || !char.IsLetter(name[0]) || !name.All(char.IsLetterOrDigit) || !Enum.TryParse(name, ignoreCase: true, out Key key) || key == Key.None || !Enum.IsDefined(key))
+                    throw fail($"key: '{name}' is not a key name (such as Space, Escape, A, Digit1, F5)");
+                return new ScriptCommand(ScriptCommandKind.Key, lineNo) { Key = key };
+            }
+            case "screenshot" or "dump":
+                if (rest.Length == 0) throw fail($"{verb} takes a file path");
+                return new ScriptCommand(verb == "dump" ? ScriptCommandKind.Dump : ScriptCommandKind.Screenshot, lineNo) { Path = rest };
+            case "quit":
+                Expect(args, 0, "quit takes nothing", fail);
+                return new ScriptCommand(ScriptCommandKind.Quit, lineNo);
+            default:
+                throw fail($"unknown command '{verb}' (wait, frames, press, move, release, key, screenshot, dump, quit)");
+        }
+    }
+
+    private static void Expect(string[] args, int count, string usage, Func<string, ScriptException> fail)
+    {
+        if (args.Length != count) throw fail(usage);
+    }
+
+    private static float Number(string text, string what, Func<string, ScriptException> fail)
+    {
+        if (!float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float v) || !float.IsFinite(v))
+            throw fail($"'{text}' is not a number ({what})");
+        return v;
+    }
+}

@@ -1,0 +1,120 @@
+using System.Numerics;
+using Gloop.Diagnostics;
+using Gloop.Engine;
+using Gloop.Engine.Input;
+
+namespace Gloop.Desktop;
+
+/// <summary>What the script asks of the frame loop after running the commands due between two frames.</summary>
+internal enum ScriptStep { RunFrame, Quit, Failed }
+
+/// <summary>
+/// Plays an <see cref="InputScript"/> into the engine between frames: input commands queue input for the
+/// next frame, <c>wait</c> and <c>frames</c> let frames run, <c>screenshot</c> saves the frame just drawn,
+/// <c>dump</c> writes the state after it. Script coordinates are pixels of a 540×960 window, which maps
+/// exactly onto the 9:16 view, whatever the real window's size.
+/// </summary>
+internal sealed class ScriptRunner(InputScript script, GameEngine engine, IFrameHost host)
+{
+    private readonly List<Key> _keysToRelease = new();
+    private int _next;
+    private int _framesLeft;
+    private double _secondsLeft;
+
+    /// <summary>Frames run since the start.</summary>
+    public int FramesRun { get; private set; }
+
+    /// <summary>Why the script failed ("file:line: message").</summary>
+    public string? Error { get; private set; }
+
+    /// <summary>Runs the commands due now, up to the next one that needs frames to pass.</summary>
+    public ScriptStep RunUntilBlocked()
+    {
+        while (true)
+        {
+            if (_framesLeft > 0 || _secondsLeft > 1e-6) return ScriptStep.RunFrame;
+            _secondsLeft = 0;
+            if (_next >= script.Commands.Count) return ScriptStep.Quit;
+            var cmd = script.Commands[_next];
+            switch (cmd.Kind)
+            {
+                case ScriptCommandKind.Wait:
+                    _secondsLeft = cmd.Seconds;
+                    break;
+                case ScriptCommandKind.Frames:
+                    _framesLeft = cmd.Frames;
+                    break;
+                case ScriptCommandKind.Press:
+                    engine.Input.QueuePointer(PointerButton.Primary, true, ToScreen(cmd.Point));
+                    break;
+                case ScriptCommandKind.Release:
+                    engine.Input.QueuePointer(PointerButton.Primary, false, ToScreen(cmd.Point));
+                    break;
+                case ScriptCommandKind.Move:
+                    engine.Input.SetPointerPosition(ToScreen(cmd.Point));
+                    break;
+                case ScriptCommandKind.Key:
+                    engine.Input.QueueKey(cmd.Key, true);
+                    _keysToRelease.Add(cmd.Key);
+                    break;
+                case ScriptCommandKind.Screenshot:
+                    // A picture needs a frame: before the first one, let one run and come back.
+                    if (FramesRun == 0)
+                    {
+                        _framesLeft = 1;
+                        continue;
+                    }
+                    if (!host.TrySaveScreenshot(Path.GetFullPath(cmd.Path!), out string? why))
+                        return Fail(cmd, $"screenshot {cmd.Path}: {why}");
+                    break;
+                case ScriptCommandKind.Dump:
+                    if (!TryDump(Path.GetFullPath(cmd.Path!), out string? error))
+                        return Fail(cmd, $"dump {cmd.Path}: {error}");
+                    break;
+                case ScriptCommandKind.Quit:
+                    _next = script.Commands.Count;
+                    return ScriptStep.Quit;
+            }
+            _next++;
+        }
+    }
+
+    /// <summary>After each frame, with the seconds it advanced.</summary>
+    public void FrameDone(float deltaSeconds)
+    {
+        FramesRun++;
+        if (_framesLeft > 0) _framesLeft--;
+        else if (_secondsLeft > 0) _secondsLeft -= deltaSeconds;
+        // A key stroke is down for one frame, then up.
+        foreach (var key in _keysToRelease) engine.Input.QueueKey(key, false);
+        _keysToRelease.Clear();
+    }
+
+    /// <summary>Script window pixels (540×960, top left, y down) to screen pixels of the current view (bottom left, y up).</summary>
+    public Vector2 ToScreen(Vector2 window) =>
+        new(window.X / InputScript.WindowWidth * engine.Screen.Width,
+            (InputScript.WindowHeight - window.Y) / InputScript.WindowHeight * engine.Screen.Height);
+
+    private bool TryDump(string fullPath, out string? error)
+    {
+        error = null;
+        try
+        {
+            string? dir = Path.GetDirectoryName(fullPath);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            File.WriteAllText(fullPath, StateDump.Write(engine));
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            error = e.Message;
+            return false;
+        }
+    }
+
+    private ScriptStep Fail(in ScriptCommand cmd, string message)
+    {
+        Error = $"{script.FileName}:{cmd.Line}: {message}";
+        return ScriptStep.Failed;
+    }
+}

@@ -1,0 +1,177 @@
+using System.Numerics;
+using Gloop.Engine.Rendering;
+using Raylib_cs;
+using EngineTexture = Gloop.Engine.Rendering.Texture2D;
+using GpuTexture = Raylib_cs.Texture2D;
+using RL = Raylib_cs.Raylib;
+using RlColor = Raylib_cs.Color;
+
+namespace Gloop.Engine.Raylib;
+
+/// <summary>
+/// Draws the engine's <see cref="DrawList"/> into the window's game view with raylib's immediate-mode
+/// batcher (rlgl): triangles with their textures, text with the <see cref="FontSet"/>, clip rectangles as
+/// scissor. Textures are uploaded the first time they are drawn, re-uploaded when their version changes
+/// and unloaded once the engine-side texture has been collected. Nothing is allocated per frame.
+/// </summary>
+internal sealed unsafe class DrawListRenderer : IDisposable
+{
+    private const int MaxClipDepth = 32;
+    private const int SweepEveryFrames = 600;
+
+    private readonly FontSet _fonts;
+    private readonly Dictionary<int, GpuEntry> _textures = new();
+    private readonly List<int> _dead = new();
+    private readonly Rect[] _clipStack = new Rect[MaxClipDepth];
+    private int _clipDepth;
+    private int _framesSinceSweep;
+
+    public DrawListRenderer(FontSet fonts) => _fonts = fonts;
+
+    /// <summary>Number of textures on the GPU (for diagnostics).</summary>
+    public int UploadedTextures => _textures.Count;
+
+    /// <summary>Draws the list into the view of <paramref name="box"/>; call between BeginDrawing and EndDrawing.</summary>
+    public void Draw(DrawList list, in Letterbox box)
+    {
+        RL.ClearBackground(new RlColor(0, 0, 0, 255));
+        // Flush whatever raylib batched so far before changing GL state directly.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+
+        var clear = list.ClearColor;
+        RL.DrawRectangle(box.ViewX, box.ViewY, box.ViewWidth, box.ViewHeight, new RlColor(clear.R, clear.G, clear.B, (byte)255));
+
+        // The view never draws onto the bars.
+        _clipDepth = 0;
+        var viewRect = new Rect(0, 0, box.ViewWidth, box.ViewHeight);
+        ApplyClip(viewRect, box);
+
+        var vertices = list.Vertices;
+        var indices = list.Indices;
+        var offset = new Vector2(box.ViewX, box.ViewY);
+        foreach (ref readonly var cmd in list.Commands)
+        {
+            switch (cmd.Kind)
+            {
+                case DrawKind.Triangles:
+                    DrawTriangles(cmd, vertices, indices, offset);
+                    break;
+                case DrawKind.Text:
+                    if (cmd.Text != null)
+                        _fonts.Draw(cmd.Text, cmd.Position + offset, cmd.Size, new RlColor(cmd.Color.R, cmd.Color.G, cmd.Color.B, cmd.Color.A), cmd.Bold);
+                    break;
+                case DrawKind.ClipBegin:
+                {
+                    var outer = _clipDepth > 0 ? _clipStack[_clipDepth - 1] : viewRect;
+                    var inner = Intersect(outer, cmd.Clip);
+                    if (_clipDepth < MaxClipDepth) _clipStack[_clipDepth++] = inner;
+                    ApplyClip(inner, box);
+                    break;
+                }
+                case DrawKind.ClipEnd:
+                    if (_clipDepth > 0) _clipDepth--;
+                    ApplyClip(_clipDepth > 0 ? _clipStack[_clipDepth - 1] : viewRect, box);
+                    break;
+            }
+        }
+        RL.EndScissorMode();
+        SweepCollectedTextures();
+    }
+
+    private void DrawTriangles(in DrawCommand cmd, ReadOnlySpan<DrawVertex> vertices, ReadOnlySpan<int> indices, Vector2 offset)
+    {
+        if (cmd.Texture == null || cmd.IndexCount <= 0) return;
+        uint id = Upload(cmd.Texture);
+        Rlgl.Begin(DrawMode.Triangles);
+        // After Begin: a mode change inside Begin resets the texture of the batch.
+        Rlgl.SetTexture(id);
+        int end = Math.Min(cmd.IndexStart + cmd.IndexCount, indices.Length);
+        end -= (end - cmd.IndexStart) % 3;
+        for (int i = cmd.IndexStart; i < end; i++)
+        {
+            int vi = indices[i];
+            if ((uint)vi >= (uint)vertices.Length) vi = 0;
+            ref readonly var v = ref vertices[vi];
+            Rlgl.Color4ub(v.Color.R, v.Color.G, v.Color.B, v.Color.A);
+            Rlgl.TexCoord2f(v.Uv.X, v.Uv.Y);
+            Rlgl.Vertex2f(v.Position.X + offset.X, v.Position.Y + offset.Y);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    /// <summary>The GPU texture of an engine texture, uploading it or its new version first.</summary>
+    private uint Upload(EngineTexture tex)
+    {
+        if (_textures.TryGetValue(tex.Id, out var entry))
+        {
+            if (entry.Version != tex.Version)
+            {
+                fixed (Color32* p = tex.Pixels) RL.UpdateTexture(entry.Gpu, p);
+                entry.Version = tex.Version;
+            }
+            if (entry.Filter != tex.Filter)
+            {
+                RL.SetTextureFilter(entry.Gpu, ToRaylib(tex.Filter));
+                entry.Filter = tex.Filter;
+            }
+            return entry.Gpu.Id;
+        }
+        GpuTexture gpu;
+        fixed (Color32* p = tex.Pixels)
+        {
+            var image = new Image { Data = p, Width = tex.Width, Height = tex.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            gpu = RL.LoadTextureFromImage(image);
+        }
+        RL.SetTextureFilter(gpu, ToRaylib(tex.Filter));
+        RL.SetTextureWrap(gpu, TextureWrap.Clamp);
+        _textures[tex.Id] = new GpuEntry(new WeakReference<EngineTexture>(tex), gpu, tex.Version, tex.Filter);
+        return gpu.Id;
+    }
+
+    private static TextureFilter ToRaylib(FilterMode f) => f == FilterMode.Point ? TextureFilter.Point : TextureFilter.Bilinear;
+
+    private void SweepCollectedTextures()
+    {
+        if (++_framesSinceSweep < SweepEveryFrames) return;
+        _framesSinceSweep = 0;
+        foreach (var (id, entry) in _textures)
+            if (!entry.Source.TryGetTarget(out _)) _dead.Add(id);
+        foreach (int id in _dead)
+        {
+            RL.UnloadTexture(_textures[id].Gpu);
+            _textures.Remove(id);
+        }
+        _dead.Clear();
+    }
+
+    private static void ApplyClip(Rect r, in Letterbox box)
+    {
+        int x0 = (int)MathF.Floor(r.X), y0 = (int)MathF.Floor(r.Y);
+        int x1 = (int)MathF.Ceiling(r.X + r.Width), y1 = (int)MathF.Ceiling(r.Y + r.Height);
+        // BeginScissorMode flushes the batch and takes window coordinates with the origin at the top left.
+        RL.BeginScissorMode(box.ViewX + x0, box.ViewY + y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+    }
+
+    private static Rect Intersect(Rect a, Rect b)
+    {
+        float x0 = Math.Max(a.X, b.X), y0 = Math.Max(a.Y, b.Y);
+        float x1 = Math.Min(a.X + a.Width, b.X + b.Width), y1 = Math.Min(a.Y + a.Height, b.Y + b.Height);
+        return new Rect(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+    }
+
+    public void Dispose()
+    {
+        foreach (var entry in _textures.Values) RL.UnloadTexture(entry.Gpu);
+        _textures.Clear();
+    }
+
+    private sealed class GpuEntry(WeakReference<EngineTexture> source, GpuTexture gpu, int version, FilterMode filter)
+    {
+        public WeakReference<EngineTexture> Source { get; } = source;
+        public GpuTexture Gpu { get; } = gpu;
+        public int Version { get; set; } = version;
+        public FilterMode Filter { get; set; } = filter;
+    }
+}

@@ -1,0 +1,235 @@
+using System.Numerics;
+using System.Text;
+using Gloop.Engine.Input;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Gloop.Engine.Raylib;
+
+/// <summary>How the window host starts.</summary>
+public sealed class RaylibHostOptions
+{
+    /// <summary>Window size in pixels at start (the game view is letterboxed into it).</summary>
+    public int Width { get; init; } = 540;
+    public int Height { get; init; } = 960;
+    public string Title { get; init; } = "Gloop";
+
+    /// <summary>Borderless window over the whole monitor.</summary>
+    public bool Fullscreen { get; init; }
+
+    /// <summary>Do not open the sound device at all.</summary>
+    public bool Mute { get; init; }
+
+    /// <summary>
+    /// Whether the real mouse drives the engine's pointer. Off while an input script owns the pointer;
+    /// the keyboard and the window's close button keep working.
+    /// </summary>
+    public bool PointerFromWindow { get; init; } = true;
+
+    /// <summary>Where one-line notices go (no sound device, no font). Each is said once.</summary>
+    public Action<string> Notice { get; init; } = text => Console.Error.WriteLine("gloop: " + text);
+}
+
+/// <summary>
+/// The desktop window of one engine, on raylib: opens a resizable window, letterboxes the 9:16 game view
+/// into it, feeds the mouse and keyboard into <see cref="GameEngine.Input"/>, draws the engine's draw list,
+/// measures text with the real font, paces frames to <c>Time.TargetFrameRate</c> (60 when unset) and takes
+/// screenshots. One frame is <see cref="BeginFrame"/> → <c>engine.Tick</c> → <see cref="Render"/> →
+/// (screenshots) → <see cref="Present"/>. Everything runs on the thread that created the host.
+/// </summary>
+public sealed unsafe class RaylibHost : IDisposable
+{
+    private const int DefaultFrameRate = 60;
+
+    private static readonly (Key Key, KeyboardKey Raylib)[] KeyMap = BuildKeyMap();
+
+    private readonly GameEngine _engine;
+    private readonly RaylibHostOptions _options;
+    private readonly InputTracker _tracker = new();
+    private readonly bool[] _buttons = new bool[3];
+    private readonly FontSet _fonts;
+    private readonly DrawListRenderer _renderer;
+    private int _frameRate = -1;
+    private bool _drawing;
+    private bool _escape;
+    private bool _disposed;
+
+    /// <summary>Opens the window and prepares drawing; throws <see cref="InvalidOperationException"/> when no window can be opened.</summary>
+    public RaylibHost(GameEngine engine, RaylibHostOptions? options = null)
+    {
+        _engine = engine;
+        _options = options ?? new RaylibHostOptions();
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        RL.SetConfigFlags(ConfigFlags.ResizableWindow);
+        byte[] title = Encoding.UTF8.GetBytes(_options.Title + "\0");
+        fixed (byte* t = title) RL.InitWindow(_options.Width, _options.Height, (sbyte*)t);
+        if (!RL.IsWindowReady())
+            throw new InvalidOperationException("cannot open a window (is a display available? set DISPLAY or use --headless)");
+        RL.SetWindowMinSize(90, 160);
+        // Esc is ours to handle (the engine sees it as a key too); raylib would close without a frame.
+        RL.SetExitKey(KeyboardKey.Null);
+        if (_options.Fullscreen) RL.ToggleBorderlessWindowed();
+
+        _fonts = FontSet.Load(_options.Notice);
+        _renderer = new DrawListRenderer(_fonts);
+        _engine.Rendering.BuildDrawList = true;
+        _engine.Rendering.TextMetrics = _fonts;
+
+        OpenAudio();
+        ApplyFrameRate();
+        UpdateLetterbox();
+    }
+
+    /// <summary>True when the sound device opened.</summary>
+    public bool AudioReady { get; private set; }
+
+    /// <summary>True when a TrueType face is used for text.</summary>
+    public bool HasTrueTypeFont => _fonts.HasTrueType;
+
+    /// <summary>The window closed or Esc was pressed: end the run after this frame.</summary>
+    public bool CloseRequested => _escape || RL.WindowShouldClose();
+
+    /// <summary>Where the view sits in the window now.</summary>
+    public Letterbox Letterbox { get; private set; }
+
+    /// <summary>Before <c>engine.Tick</c>: follows the window's size, sets the frame rate and queues this frame's input.</summary>
+    public void BeginFrame()
+    {
+        UpdateLetterbox();
+        ApplyFrameRate();
+        bool focused = RL.IsWindowFocused();
+        if (_options.PointerFromWindow)
+        {
+            for (int b = 0; b < _buttons.Length; b++) _buttons[b] = RL.IsMouseButtonDown((MouseButton)b);
+            _tracker.UpdatePointer(_engine.Input, Letterbox, RL.GetMousePosition(), true, focused, _buttons);
+        }
+        foreach (var (key, rk) in KeyMap) _tracker.UpdateKey(_engine.Input, key, RL.IsKeyDown(rk), focused);
+        if (focused && RL.IsKeyPressed(KeyboardKey.Escape)) _escape = true;
+    }
+
+    /// <summary>After <c>engine.Tick</c>: draws the frame. It is shown by <see cref="Present"/>; screenshots in between see it.</summary>
+    public void Render()
+    {
+        RL.BeginDrawing();
+        _drawing = true;
+        _renderer.Draw(_engine.Rendering.DrawList, Letterbox);
+        // Whatever raylib still holds in its batch must reach the framebuffer before anyone reads it.
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    /// <summary>Shows the drawn frame, waits for the frame rate and polls the window's events.</summary>
+    public void Present()
+    {
+        if (!_drawing) return;
+        RL.EndDrawing();
+        _drawing = false;
+    }
+
+    /// <summary>
+    /// Writes the window's current picture (the frame drawn by the last <see cref="Render"/>, bars included)
+    /// as a PNG to <paramref name="fullPath"/>; the folder is created. Returns false with a reason on failure.
+    /// </summary>
+    public bool TrySaveScreenshot(string fullPath, out string? error)
+    {
+        error = null;
+        if (!_drawing)
+        {
+            error = "no frame has been drawn yet";
+            return false;
+        }
+        try
+        {
+            string? dir = Path.GetDirectoryName(fullPath);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            error = e.Message;
+            return false;
+        }
+        var image = RL.LoadImageFromScreen();
+        try
+        {
+            byte[] path = Encoding.UTF8.GetBytes(fullPath + "\0");
+            bool ok;
+            fixed (byte* p = path) ok = RL.ExportImage(image, (sbyte*)p);
+            if (!ok) error = "raylib could not write the image";
+            return ok;
+        }
+        finally
+        {
+            RL.UnloadImage(image);
+        }
+    }
+
+    private void UpdateLetterbox()
+    {
+        Letterbox = Letterbox.Fit(RL.GetScreenWidth(), RL.GetScreenHeight());
+        _engine.Screen.SetSize(Letterbox.ViewWidth, Letterbox.ViewHeight);
+    }
+
+    private void ApplyFrameRate()
+    {
+        int fps = _engine.Time.TargetFrameRate > 0 ? _engine.Time.TargetFrameRate : DefaultFrameRate;
+        if (fps == _frameRate) return;
+        _frameRate = fps;
+        RL.SetTargetFPS(fps);
+    }
+
+    private void OpenAudio()
+    {
+        if (_options.Mute) return;
+        // Without any sound device, opening one only fills stderr with the sound library's complaints.
+        if (!SoundDeviceLikely())
+        {
+            _options.Notice("no sound device: running silently");
+            return;
+        }
+        RL.InitAudioDevice();
+        AudioReady = RL.IsAudioDeviceReady();
+        if (!AudioReady) _options.Notice("the sound device did not open: running silently");
+    }
+
+    private static bool SoundDeviceLikely()
+    {
+        if (!OperatingSystem.IsLinux()) return true;
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("PULSE_SERVER"))) return true;
+        string? runtime = Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR");
+        if (!string.IsNullOrEmpty(runtime) && (File.Exists(Path.Combine(runtime, "pulse", "native")) || File.Exists(Path.Combine(runtime, "pipewire-0"))))
+            return true;
+        try
+        {
+            return Directory.Exists("/dev/snd") && Directory.EnumerateFileSystemEntries("/dev/snd", "pcm*").Any();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return true;
+        }
+    }
+
+    private static (Key, KeyboardKey)[] BuildKeyMap()
+    {
+        var map = new List<(Key, KeyboardKey)>
+        {
+            (Key.Escape, KeyboardKey.Escape), (Key.Space, KeyboardKey.Space), (Key.Enter, KeyboardKey.Enter),
+            (Key.Backspace, KeyboardKey.Backspace), (Key.Tab, KeyboardKey.Tab), (Key.Left, KeyboardKey.Left),
+            (Key.Right, KeyboardKey.Right), (Key.Up, KeyboardKey.Up), (Key.Down, KeyboardKey.Down),
+        };
+        for (int i = 0; i < 26; i++) map.Add((Key.A + i, KeyboardKey.A + i));
+        for (int i = 0; i < 10; i++) map.Add((Key.Digit0 + i, KeyboardKey.Zero + i));
+        for (int i = 0; i < 12; i++) map.Add((Key.F1 + i, KeyboardKey.F1 + i));
+        return map.ToArray();
+    }
+
+    /// <summary>Closes the sound device and the window.</summary>
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        if (_drawing) Present();
+        _renderer.Dispose();
+        _fonts.Dispose();
+        if (AudioReady) RL.CloseAudioDevice();
+        RL.CloseWindow();
+    }
+}

@@ -1,0 +1,41 @@
+using Gloop.Engine;
+using Gloop.Scenes;
+
+namespace Gloop;
+
+/// <summary>What the executable asks of the game at start-up.</summary>
+public sealed class GameBootOptions
+{
+    /// <summary>Seed of the engine's random service.</summary>
+    public int Seed { get; init; } = 1;
+
+    /// <summary>Folder for save files; null keeps the engine's default (per-user application data + "Gloop").</summary>
+    public string? PersistentDataPath { get; init; }
+
+    /// <summary>No sound at all.</summary>
+    public bool Mute { get; init; }
+}
+
+/// <summary>
+/// The game's start-up, shared by the executable and by tests that run the whole game: creates the engine,
+/// points it at the save folder and registers every scene. Services that must exist before the first
+/// scene are created here too.
+/// </summary>
+public static class GameBoot
+{
+    /// <summary>Creates the engine (it becomes <see cref="GameEngine.Current"/>) with every scene registered.</summary>
+    public static GameEngine CreateEngine(GameBootOptions options)
+    {
+        var engine = new GameEngine(options.Seed);
+        if (options.PersistentDataPath != null) engine.PersistentDataPath = options.PersistentDataPath;
+        SceneCatalog.RegisterAll(engine);
+        return engine;
+    }
+
+    /// <summary>True when the scene can be opened by name.</summary>
+    public static bool IsKnownScene(GameEngine engine, string name) => engine.Scenes.Exists(name);
+
+    /// <summary>Opens the first scene at once (null: <see cref="SceneCatalog.DefaultScene"/>), before the first frame.</summary>
+    public static void LoadFirstScene(GameEngine engine, string? scene) =>
+        engine.Scenes.LoadImmediate(scene ?? SceneCatalog.DefaultScene);
+}
