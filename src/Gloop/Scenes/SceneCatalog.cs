@@ -1,5 +1,6 @@
 using Gloop.Engine;
 using Gloop.Engine.Scenes;
+using Gloop.Level.Building;
 
 namespace Gloop.Scenes;
 
@@ -16,5 +17,7 @@ public static class SceneCatalog
     public static void RegisterAll(GameEngine engine)
     {
         engine.Scenes.Register(DemoScene.Definition);
+        foreach (var file in LevelScene.LevelFiles()) engine.Scenes.Register(LevelScene.Definition(file));
+        LevelDump.Register();
     }
 }
