@@ -46,11 +46,10 @@ public interface ICollisionExit2D
 /// <summary>One point of a solid contact, in world space (metres).</summary>
 public readonly struct ContactPoint2D
 {
-    public ContactPoint2D(Vector2 point, Vector2 normal, float separation)
+    public ContactPoint2D(Vector2 point, Vector2 normal)
     {
         Point = point;
         Normal = normal;
-        Separation = separation;
     }
 
     /// <summary>Where the colliders touch (world, metres).</summary>
@@ -58,9 +57,6 @@ public readonly struct ContactPoint2D
 
     /// <summary>Unit normal pointing from the other collider toward the receiving one (a ball on a floor sees (0, 1)).</summary>
     public Vector2 Normal { get; }
-
-    /// <summary>Distance between the surfaces at this point; negative while they overlap.</summary>
-    public float Separation { get; }
 }
 
 /// <summary>

@@ -1,49 +1,93 @@
 using System.Numerics;
 using Gloop.Engine.Rendering;
 using Gloop.Engine.Scenes;
+using nkast.Aether.Physics2D.Dynamics.Joints;
 
 namespace Gloop.Engine.Physics;
 
 /// <summary>
 /// A jelly body: a ring of <see cref="PointCount"/> small circle bodies around the <see cref="Body2D"/> of
-/// its own object (the centre), joined to the centre by spokes and to their neighbours by rim links, both
-/// damped springs. Drawn as its <see cref="Sprite"/> stretched over the ring as a triangle fan, so the
-/// picture squashes and wobbles with the points.
+/// its own object (the centre; one is added if the object has none), joined to the centre by spokes and to
+/// their neighbours by rim links, both damped springs. Drawn as its <see cref="Sprite"/> stretched over the
+/// ring as a triangle fan, so the picture squashes and wobbles with the points.
 /// <para>On Awake it creates the child object <see cref="ReferencePointParent"/> holding one object per point
-/// (each a <see cref="Body2D"/> with fixed rotation and a <see cref="CircleCollider2D"/>). Contacts of the
-/// points reach the points' objects and are also forwarded, merged per other collider, to this object's
-/// components: enter when the first point touches a collider, stay each step while any point does, exit
-/// when the last one leaves.</para>
+/// (each a <see cref="Body2D"/> with fixed rotation and a <see cref="CircleCollider2D"/>), and a core circle
+/// of <see cref="CenterRadius"/> on the centre body. Contacts of the points reach the points' objects and are
+/// forwarded, merged per other collider, to this object's components: enter when the first part touches a
+/// collider, stay each step while any part does, exit when the last one leaves. Contacts between the parts
+/// themselves are not forwarded.</para>
+/// <para>Moving <see cref="ReferencePointParent"/> moves the whole body: at the next physics step (or at
+/// <see cref="ResetPoints"/>) the centre jumps to the parent's place and the parent returns to the centre.</para>
 /// </summary>
 public sealed class SoftBody2D : Renderer
 {
     private readonly List<Body2D> _points = new();
+    private readonly List<DistanceJoint> _spokes = new();
+    private readonly List<DistanceJoint> _rims = new();
+    private Vector3[] _initialLocal = [];
+    private float _spokeFrequency = 8f, _rimFrequency = 12f, _dampingRatio = 0.5f;
+    private Vector2[] _ring = [];
+    private Vector2[] _outline = [];
+    private Vector2[] _meshPositions = [];
+    private Vector2[] _meshUv = [];
+    private int[] _meshIndices = [];
+    private CircleCollider2D? _core;
+
+    internal int Id;
 
     /// <summary>Number of ring points (default 20, at least 3). Read on Awake.</summary>
     public int PointCount { get; set; } = 20;
 
-    /// <summary>Radius of the ring of point centres in metres (default 0.8). Read on Awake.</summary>
+    /// <summary>Radius of the ring of point centres in metres of the object's local space (default 0.8). Read on Awake.</summary>
     public float Radius { get; set; } = 0.8f;
 
-    /// <summary>Radius of each point's circle collider in metres (default 0.12). Read on Awake.</summary>
+    /// <summary>Radius of each point's circle collider, local metres (default 0.12). Read on Awake.</summary>
     public float PointRadius { get; set; } = 0.12f;
+
+    /// <summary>Radius of the core circle on the centre body, local metres (default 0.3; 0 = none). Read on Awake.</summary>
+    public float CenterRadius { get; set; } = 0.3f;
 
     /// <summary>Mass of each point in kilograms (default 1). Read on Awake.</summary>
     public float PointMass { get; set; } = 1f;
 
     /// <summary>Spring frequency of the spokes (centre to point), hertz. Default 8.</summary>
-    public float SpokeFrequency { get; set; } = 8f;
+    public float SpokeFrequency
+    {
+        get => _spokeFrequency;
+        set
+        {
+            _spokeFrequency = Math.Max(0f, value);
+            foreach (var j in _spokes) j.Frequency = _spokeFrequency;
+        }
+    }
 
     /// <summary>Spring frequency of the rim links (point to neighbour), hertz. Default 12.</summary>
-    public float RimFrequency { get; set; } = 12f;
+    public float RimFrequency
+    {
+        get => _rimFrequency;
+        set
+        {
+            _rimFrequency = Math.Max(0f, value);
+            foreach (var j in _rims) j.Frequency = _rimFrequency;
+        }
+    }
 
     /// <summary>Damping ratio of every spring (0 = none, 1 = critical). Default 0.5.</summary>
-    public float DampingRatio { get; set; } = 0.5f;
+    public float DampingRatio
+    {
+        get => _dampingRatio;
+        set
+        {
+            _dampingRatio = Math.Max(0f, value);
+            foreach (var j in _spokes) j.DampingRatio = _dampingRatio;
+            foreach (var j in _rims) j.DampingRatio = _dampingRatio;
+        }
+    }
 
-    /// <summary>Friction of the point colliders (default 0.4).</summary>
+    /// <summary>Friction of the point colliders (default 0.4). Read on Awake.</summary>
     public float Friction { get; set; } = 0.4f;
 
-    /// <summary>Bounciness of the point colliders (default 0).</summary>
+    /// <summary>Bounciness of the point colliders (default 0). Read on Awake.</summary>
     public float Bounciness { get; set; }
 
     /// <summary>The authored linear drag, given to every point at creation (default 0).</summary>
@@ -52,25 +96,25 @@ public sealed class SoftBody2D : Renderer
     /// <summary>The authored angular drag, given to every point at creation (default 0.05).</summary>
     public float AngularDrag { get; set; } = 0.05f;
 
-    /// <summary>The picture stretched over the ring; its rect is mapped as a circle. Nothing is drawn without one.</summary>
+    /// <summary>The picture stretched over the ring; its rect is mapped as a circle. Without one the ring is filled with <see cref="Color"/>.</summary>
     public Sprite? Sprite { get; set; }
 
     /// <summary>Tint multiplied with the sprite.</summary>
     public Color Color { get; set; } = Color.White;
 
-    /// <summary>Extra outline vertices between neighbouring points (smooth curve through the points). Default 2.</summary>
+    /// <summary>Extra outline vertices between neighbouring points, on a smooth curve through them (default 2, 0..8).</summary>
     public int Subdivisions { get; set; } = 2;
 
     /// <summary>The child object that holds the point objects (created on Awake).</summary>
     public SceneObject? ReferencePointParent { get; private set; }
 
-    /// <summary>The ring's point bodies in order (counter-clockwise from +x of the object). Empty before Awake.</summary>
+    /// <summary>The ring's point bodies in order, counter-clockwise from the object's +x. Empty before Awake.</summary>
     public IReadOnlyList<Body2D> Points => _points;
 
     /// <summary>The centre body (the <see cref="Body2D"/> of this object).</summary>
     public Body2D? CenterBody { get; private set; }
 
-    /// <summary>Adds a force (newtons, acting over the next physics step) to every point; the centre is not included.</summary>
+    /// <summary>Adds a force to every point (not the centre): newtons acting over the next physics step, or an impulse.</summary>
     public void AddForce(Vector2 force, ForceMode2D mode = ForceMode2D.Force)
     {
         for (int i = 0; i < _points.Count; i++) _points[i].AddForce(force, mode);
@@ -82,7 +126,7 @@ public sealed class SoftBody2D : Renderer
         for (int i = 0; i < _points.Count; i++) _points[i].Velocity = velocity;
     }
 
-    /// <summary>Sets the angular velocity (degrees per second) of every point.</summary>
+    /// <summary>Sets the angular velocity (degrees per second) of every point (they do not rotate; kept for symmetry with a rigid body).</summary>
     public void SetAngularVelocity(float degreesPerSecond)
     {
         for (int i = 0; i < _points.Count; i++) _points[i].AngularVelocity = degreesPerSecond;
@@ -99,10 +143,207 @@ public sealed class SoftBody2D : Renderer
     }
 
     /// <summary>
-    /// Puts every point back at its initial place relative to <see cref="ReferencePointParent"/>, with zero
-    /// velocity and angular velocity. Move the parent first to reset the body somewhere else.
+    /// Puts every point back at its initial place relative to <see cref="ReferencePointParent"/> with zero
+    /// velocity and angular velocity, at once. Move the parent first to reset the body somewhere else (the
+    /// centre follows the parent). The centre's own velocity is left alone.
     /// </summary>
-    public void ResetPoints() { }
+    public void ResetPoints()
+    {
+        if (ReferencePointParent == null) return;
+        AbsorbParentMove();
+        var world = Engine.Physics;
+        for (int i = 0; i < _points.Count; i++)
+        {
+            var p = _points[i];
+            if (p.IsDestroyed) continue;
+            p.Transform.LocalPosition = _initialLocal[i];
+            p.Transform.LocalRotation = Quaternion.Identity;
+            world.TeleportToTransform(p);
+            p.Velocity = Vector2.Zero;
+            p.AngularVelocity = 0;
+        }
+    }
 
-    public override void Render(RenderContext ctx) { _ = ctx; }
+    protected internal override void Awake()
+    {
+        var world = Engine.Physics;
+        world.RegisterSoftBody(this);
+        CenterBody = GetComponent<Body2D>() ?? SceneObject.AddComponent<Body2D>();
+        int n = Math.Max(3, PointCount);
+        PointCount = n;
+
+        if (CenterRadius > 0)
+        {
+            var coreObj = new SceneObject("SoftBodyCore", Transform) { Layer = SceneObject.Layer };
+            _core = new CircleCollider2D { Radius = CenterRadius, Friction = Friction, Bounciness = Bounciness };
+            _core.SoftBodyOwner = this;
+            coreObj.AddComponent(_core);
+        }
+
+        var parent = new SceneObject("ReferencePoints", Transform) { Layer = SceneObject.Layer };
+        ReferencePointParent = parent;
+        _initialLocal = new Vector3[n];
+        for (int i = 0; i < n; i++)
+        {
+            float a = MathF.Tau * i / n;
+            var local = new Vector3(MathF.Cos(a) * Radius, MathF.Sin(a) * Radius, 0);
+            _initialLocal[i] = local;
+            var obj = new SceneObject("Point" + i, parent.Transform) { Layer = SceneObject.Layer };
+            obj.Transform.LocalPosition = local;
+            var body = new Body2D { FreezeRotation = true, Mass = PointMass, Drag = Drag, AngularDrag = AngularDrag };
+            obj.AddComponent(body);
+            var col = new CircleCollider2D { Radius = PointRadius, Friction = Friction, Bounciness = Bounciness };
+            col.SoftBodyOwner = this;
+            obj.AddComponent(col);
+            _points.Add(body);
+        }
+        CreateJoints();
+        AllocateMesh();
+    }
+
+    private void CreateJoints()
+    {
+        var centre = CenterBody?.Native;
+        var world = Engine.Physics;
+        int n = _points.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var a = _points[i].Native;
+            var b = _points[(i + 1) % n].Native;
+            if (a == null || b == null) continue;
+            if (centre != null)
+            {
+                var spoke = new DistanceJoint(centre, a, centre.Position, a.Position, true)
+                {
+                    Frequency = _spokeFrequency,
+                    DampingRatio = _dampingRatio,
+                };
+                world.AddJoint(spoke);
+                _spokes.Add(spoke);
+            }
+            var rim = new DistanceJoint(a, b, a.Position, b.Position, true)
+            {
+                Frequency = _rimFrequency,
+                DampingRatio = _dampingRatio,
+            };
+            world.AddJoint(rim);
+            _rims.Add(rim);
+        }
+    }
+
+    internal void ReleaseJoints()
+    {
+        var world = Engine.Physics;
+        foreach (var j in _spokes) world.RemoveJoint(j);
+        foreach (var j in _rims) world.RemoveJoint(j);
+        _spokes.Clear();
+        _rims.Clear();
+        if (ReferencePointParent.Exists()) ReferencePointParent!.Destroy();
+        if (_core.Exists()) _core!.SceneObject.Destroy();
+    }
+
+    /// <summary>When game code moved the point parent, the centre takes its place and the parent returns to the centre.</summary>
+    internal void AbsorbParentMove()
+    {
+        var parent = ReferencePointParent;
+        if (parent == null || parent.IsDestroyed || parent.Transform.LocalPosition == Vector3.Zero) return;
+        var target = parent.Transform.Position;
+        Transform.Position = target;
+        parent.Transform.LocalPosition = Vector3.Zero;
+        if (CenterBody != null && CenterBody.Native != null) Engine.Physics.TeleportToTransform(CenterBody);
+    }
+
+    internal void AfterStep() { }
+
+    private void AllocateMesh()
+    {
+        int n = _points.Count;
+        int s = Math.Clamp(Subdivisions, 0, 8) + 1;
+        int ring = n * s;
+        _ring = new Vector2[n];
+        _outline = new Vector2[n];
+        _meshPositions = new Vector2[ring + 1];
+        _meshUv = new Vector2[ring + 1];
+        _meshIndices = new int[ring * 3];
+        for (int j = 0; j < ring; j++)
+        {
+            _meshIndices[j * 3] = 0;
+            _meshIndices[j * 3 + 1] = 1 + j;
+            _meshIndices[j * 3 + 2] = 1 + (j + 1) % ring;
+        }
+    }
+
+    /// <summary>The drawn outline (world metres) after the last render or <see cref="ComputeOutline"/>; vertex 0 is the fan's centre.</summary>
+    internal ReadOnlySpan<Vector2> Mesh => _meshPositions;
+
+    /// <summary>Builds the fan: the centroid of the points, then the outline pushed out by the point radius and smoothed.</summary>
+    internal int ComputeOutline()
+    {
+        int n = _points.Count;
+        if (n < 3) return 0;
+        int s = Math.Clamp(Subdivisions, 0, 8) + 1;
+        if (_meshPositions.Length != n * s + 1) AllocateMesh();
+        var c = Vector2.Zero;
+        for (int i = 0; i < n; i++)
+        {
+            _ring[i] = _points[i].Position;
+            c += _ring[i];
+        }
+        c /= n;
+        var scale = Transform.LossyScale;
+        float pr = PointRadius * MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Y));
+        for (int i = 0; i < n; i++)
+        {
+            var d = _ring[(i + 1) % n] - _ring[(i + n - 1) % n];
+            // Outward normal of a counter-clockwise ring; fall back to the radial direction when degenerate.
+            var normal = new Vector2(d.Y, -d.X);
+            float len = normal.Length();
+            normal = len > 1e-6f ? normal / len : Mathf.NormalizedOrZero(_ring[i] - c);
+            _outline[i] = _ring[i] + normal * pr;
+        }
+
+        Vector2 uvC, uvH;
+        if (Sprite != null)
+        {
+            var (tl, br) = Sprite.Uv;
+            uvC = (tl + br) * 0.5f;
+            uvH = (br - tl) * 0.5f;
+        }
+        else
+        {
+            uvC = new Vector2(0.5f, 0.5f);
+            uvH = Vector2.Zero;
+        }
+        _meshPositions[0] = c;
+        _meshUv[0] = uvC;
+        for (int i = 0; i < n; i++)
+        {
+            var p0 = _outline[(i + n - 1) % n];
+            var p1 = _outline[i];
+            var p2 = _outline[(i + 1) % n];
+            var p3 = _outline[(i + 2) % n];
+            for (int k = 0; k < s; k++)
+            {
+                float t = (float)k / s;
+                int v = 1 + i * s + k;
+                _meshPositions[v] = k == 0 ? p1 : CatmullRom(p0, p1, p2, p3, t);
+                float a = MathF.Tau * (i + t) / n;
+                // v grows downward in texture space while y grows upward in the world.
+                _meshUv[v] = new Vector2(uvC.X + MathF.Cos(a) * uvH.X, uvC.Y - MathF.Sin(a) * uvH.Y);
+            }
+        }
+        return _meshPositions.Length;
+    }
+
+    private static Vector2 CatmullRom(Vector2 p0, Vector2 p1, Vector2 p2, Vector2 p3, float t)
+    {
+        float t2 = t * t, t3 = t2 * t;
+        return 0.5f * (2f * p1 + (p2 - p0) * t + (2f * p0 - 5f * p1 + 4f * p2 - p3) * t2 + (3f * p1 - p0 - 3f * p2 + p3) * t3);
+    }
+
+    public override void Render(RenderContext ctx)
+    {
+        if (Color.A <= 0 || ComputeOutline() == 0) return;
+        ctx.DrawWorldTriangles(Sprite?.Texture ?? Texture2D.White, _meshPositions, _meshUv, _meshIndices, Color);
+    }
 }
