@@ -81,24 +81,42 @@ internal sealed unsafe class DrawListRenderer : IDisposable
 
     private void DrawTriangles(in DrawCommand cmd, ReadOnlySpan<DrawVertex> vertices, ReadOnlySpan<int> indices, Vector2 offset)
     {
-        if (cmd.Texture == null || cmd.IndexCount <= 0) return;
+        if (cmd.Texture == null || cmd.IndexCount <= 0 || vertices.IsEmpty) return;
         uint id = Upload(cmd.Texture);
-        Rlgl.Begin(DrawMode.Triangles);
-        // After Begin: a mode change inside Begin resets the texture of the batch.
+        // Everything goes to rlgl as quads, the mode raylib's own drawing uses: a texture change opens a
+        // new rlgl draw call that keeps a stale mode, which garbles batches in any other mode.
         Rlgl.SetTexture(id);
+        Rlgl.Begin(DrawMode.Quads);
         int end = Math.Min(cmd.IndexStart + cmd.IndexCount, indices.Length);
         end -= (end - cmd.IndexStart) % 3;
-        for (int i = cmd.IndexStart; i < end; i++)
+        int i = cmd.IndexStart;
+        while (i < end)
         {
-            int vi = indices[i];
-            if ((uint)vi >= (uint)vertices.Length) vi = 0;
-            ref readonly var v = ref vertices[vi];
-            Rlgl.Color4ub(v.Color.R, v.Color.G, v.Color.B, v.Color.A);
-            Rlgl.TexCoord2f(v.Uv.X, v.Uv.Y);
-            Rlgl.Vertex2f(v.Position.X + offset.X, v.Position.Y + offset.Y);
+            int a = indices[i], b = indices[i + 1], c = indices[i + 2];
+            // Two triangles (a, b, c) and (a, c, d) are one quad a, b, c, d.
+            if (i + 5 < end && indices[i + 3] == a && indices[i + 4] == c)
+            {
+                int d = indices[i + 5];
+                Emit(vertices, a, offset); Emit(vertices, b, offset); Emit(vertices, c, offset); Emit(vertices, d, offset);
+                i += 6;
+            }
+            else
+            {
+                Emit(vertices, a, offset); Emit(vertices, b, offset); Emit(vertices, c, offset); Emit(vertices, c, offset);
+                i += 3;
+            }
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
+    }
+
+    private static void Emit(ReadOnlySpan<DrawVertex> vertices, int index, Vector2 offset)
+    {
+        if ((uint)index >= (uint)vertices.Length) index = 0;
+        ref readonly var v = ref vertices[index];
+        Rlgl.Color4ub(v.Color.R, v.Color.G, v.Color.B, v.Color.A);
+        Rlgl.TexCoord2f(v.Uv.X, v.Uv.Y);
+        Rlgl.Vertex2f(v.Position.X + offset.X, v.Position.Y + offset.Y);
     }
 
     /// <summary>The GPU texture of an engine texture, uploading it or its new version first.</summary>

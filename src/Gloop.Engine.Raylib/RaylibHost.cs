@@ -59,6 +59,7 @@ public sealed unsafe class RaylibHost : IDisposable
     {
         _engine = engine;
         _options = options ?? new RaylibHostOptions();
+        if (!DisplayProbe.CanOpenWindow(out string? noDisplay)) throw new InvalidOperationException(noDisplay);
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         RL.SetConfigFlags(ConfigFlags.ResizableWindow);
         byte[] title = Encoding.UTF8.GetBytes(_options.Title + "\0");

@@ -1,126 +1,391 @@
+using System.Numerics;
 using Gloop.Engine.Scenes;
+using Gloop.Engine.UI;
 
 namespace Gloop.Engine.Tweening;
 
 /// <summary>
-/// The tweening library of an engine: value tweens and delayed calls with integer ids (−1 means none),
-/// advanced once a frame after the routines, on scaled time unless a tween ignores the time scale.
-/// Tweens are pooled, so running them allocates nothing per frame.
+/// The tweening library of an engine: value tweens, transform and UI tweens and delayed calls, each with an
+/// integer id (−1 means none). <see cref="Update"/> runs once a frame after the waiting routines.
+/// <para>
+/// A tween's value is a pure function of the time since it was requested: a tween requested during frame
+/// N starts at that frame's time, so it does not jump by frame N's delta, and one requested from a
+/// completion action starts when that completion was due, so chains of delayed calls keep exact times at
+/// any frame rate. Scaled time is the default; <see cref="Tween.SetIgnoreTimeScale"/> switches a tween to
+/// real time.
+/// </para>
+/// <para>
+/// Within an update, every due tween first writes its value; then the completion actions run in order of
+/// their due times, so a completion sees the final values of everything that ended with it. Tweens are
+/// pooled and nothing is allocated per frame while they run.
+/// </para>
 /// </summary>
 public sealed class TweenEngine
 {
+    /// <summary>Times this close to a due time count as reached (float frame deltas never sum exactly).</summary>
+    internal const double TimeEpsilon = 1e-5;
+
+    // Tweens started by completions run in the same update, this many generations deep; deeper ones wait
+    // for the next frame (their times stay exact, only their callbacks come a frame later).
+    private const int MaxRoundsPerUpdate = 16;
+
     private readonly GameEngine _engine;
     private readonly List<Tween> _active = new();
     private readonly Stack<Tween> _pool = new();
+    private readonly List<Tween> _completing = new();
     private int _nextId = 1;
+
+    // While a completion runs, new tweens start at that completion's due time instead of "now".
+    private bool _inCompletion;
+    private double _scheduleScaled, _scheduleReal;
 
     internal TweenEngine(GameEngine engine) => _engine = engine;
 
-    /// <summary>Number of running tweens (delayed calls included).</summary>
-    public int Count => _active.Count;
+    /// <summary>Number of tweens that have not ended (delayed calls and tweens still in their delay included).</summary>
+    public int Count
+    {
+        get
+        {
+            int n = 0;
+            foreach (var t in _active) if (t.IsLive) n++;
+            return n;
+        }
+    }
 
     /// <summary>
-    /// Starts a float tween from <paramref name="from"/> to <paramref name="to"/> over
-    /// <paramref name="duration"/> seconds, calling <paramref name="onUpdate"/> with each value.
-    /// <paramref name="owner"/> (may be null) lets <see cref="Cancel(SceneObject, bool)"/> find it.
+    /// Tweens a float from <paramref name="from"/> to <paramref name="to"/> over <paramref name="duration"/>
+    /// seconds, calling <paramref name="onUpdate"/> with each value (the end value last).
+    /// <paramref name="owner"/> (may be null) lets <see cref="Cancel(SceneObject, bool)"/> find it; the tween
+    /// stops silently when the owner is destroyed.
     /// </summary>
     public Tween Value(SceneObject? owner, float from, float to, float duration, Action<float> onUpdate)
     {
-        var t = Rent(owner, duration);
-        t.FromF = from;
-        t.ToF = to;
+        var t = Rent(TweenKind.Float, owner, null, duration);
+        t.From = new Vector4(from, 0, 0, 0);
+        t.To = new Vector4(to, 0, 0, 0);
+        t.HasFrom = true;
         t.OnUpdateF = onUpdate;
         return t;
     }
 
-    /// <summary>Calls <paramref name="onComplete"/> after <paramref name="seconds"/>; not bound to an object.</summary>
-    public Tween DelayedCall(float seconds, Action onComplete)
+    /// <summary>Tweens a vector, calling <paramref name="onUpdate"/> with each value. See <see cref="Value(SceneObject?, float, float, float, Action{float})"/>.</summary>
+    public Tween Value(SceneObject? owner, Vector3 from, Vector3 to, float duration, Action<Vector3> onUpdate)
     {
-        var t = Rent(null, 0f);
-        t.Delay = seconds;
+        var t = Rent(TweenKind.Vector3, owner, null, duration);
+        t.From = new Vector4(from, 0);
+        t.To = new Vector4(to, 0);
+        t.HasFrom = true;
+        t.OnUpdateV = onUpdate;
+        return t;
+    }
+
+    /// <summary>Tweens a colour componentwise, calling <paramref name="onUpdate"/> with each value.</summary>
+    public Tween Value(SceneObject? owner, Color from, Color to, float duration, Action<Color> onUpdate)
+    {
+        var t = Rent(TweenKind.Color, owner, null, duration);
+        t.From = new Vector4(from.R, from.G, from.B, from.A);
+        t.To = new Vector4(to.R, to.G, to.B, to.A);
+        t.HasFrom = true;
+        t.OnUpdateC = onUpdate;
+        return t;
+    }
+
+    /// <summary>Calls <paramref name="onComplete"/> after <paramref name="seconds"/>; not bound to any object.</summary>
+    public Tween DelayedCall(float seconds, Action onComplete) => DelayedCall(null, seconds, onComplete);
+
+    /// <summary>Calls <paramref name="onComplete"/> after <paramref name="seconds"/>; cancelled with its owner's tweens.</summary>
+    public Tween DelayedCall(SceneObject? owner, float seconds, Action onComplete)
+    {
+        var t = Rent(TweenKind.DelayedCall, owner, null, seconds);
         t.OnComplete = onComplete;
         return t;
     }
 
-    /// <summary>True while the tween with that id runs.</summary>
+    /// <summary>Moves an object's world position to <paramref name="to"/>, starting from where it is when the tween starts.</summary>
+    public Tween Move(SceneObject obj, Vector3 to, float duration) => RentTarget(TweenKind.Move, obj, obj.Transform, duration, new Vector4(to, 0));
+
+    /// <summary>Moves an object's local position.</summary>
+    public Tween MoveLocal(SceneObject obj, Vector3 to, float duration) => RentTarget(TweenKind.MoveLocal, obj, obj.Transform, duration, new Vector4(to, 0));
+
+    /// <summary>Moves a UI rectangle's anchored position (x, y) and its depth (z, the local z).</summary>
+    public Tween MoveAnchored(RectTransform rect, Vector3 to, float duration) => RentTarget(TweenKind.MoveAnchored, rect.SceneObject, rect, duration, new Vector4(to, 0));
+
+    /// <summary>Scales an object's local scale to <paramref name="to"/>.</summary>
+    public Tween Scale(SceneObject obj, Vector3 to, float duration) => RentTarget(TweenKind.Scale, obj, obj.Transform, duration, new Vector4(to, 0));
+
+    /// <summary>Tweens a canvas group's alpha (the whole subtree fades).</summary>
+    public Tween AlphaCanvas(CanvasGroup group, float to, float duration) => RentTarget(TweenKind.CanvasAlpha, group.SceneObject, group, duration, new Vector4(to, 0, 0, 0));
+
+    /// <summary>Tweens the colour alpha of the UI image (or, without one, the text) on a UI rectangle's object.</summary>
+    public Tween Alpha(RectTransform rect, float to, float duration) => RentTarget(TweenKind.GraphicAlpha, rect.SceneObject, rect, duration, new Vector4(to, 0, 0, 0));
+
+    /// <summary>True while the tween with that id has not ended (it may still be waiting out its delay).</summary>
     public bool IsTweening(int id)
     {
-        foreach (var t in _active) if (t.Id == id && !t.Finished) return true;
+        if (id < 0) return false;
+        foreach (var t in _active) if (t.Id == id && t.IsLive) return true;
         return false;
     }
 
-    /// <summary>Cancels a tween by id; with <paramref name="callOnComplete"/> its completion runs first. Unknown ids are ignored.</summary>
+    /// <summary>True while any tween bound to <paramref name="owner"/> has not ended.</summary>
+    public bool IsTweening(SceneObject owner)
+    {
+        foreach (var t in _active) if (t.Owner == owner && t.IsLive) return true;
+        return false;
+    }
+
+    /// <summary>
+    /// Ends a tween by id. With <paramref name="callOnComplete"/> its completion action runs now (the value
+    /// is left where it is); otherwise nothing more happens. Unknown or ended ids are ignored.
+    /// </summary>
     public void Cancel(int id, bool callOnComplete = false)
     {
         if (id < 0) return;
         foreach (var t in _active)
-            if (t.Id == id && !t.Finished)
+            if (t.Id == id && t.IsLive)
             {
                 Stop(t, callOnComplete);
                 return;
             }
     }
 
-    /// <summary>Cancels every tween bound to an object (not delayed calls, which have no object).</summary>
+    /// <summary>
+    /// Ends every tween bound to <paramref name="owner"/>, delayed ones included; delayed calls made without an
+    /// owner are not touched. Completion actions run only with <paramref name="callOnComplete"/>.
+    /// </summary>
     public void Cancel(SceneObject owner, bool callOnComplete = false)
     {
-        for (int i = 0; i < _active.Count; i++)
+        // Completions may start tweens on the same object; those are new and stay.
+        int count = _active.Count;
+        for (int i = 0; i < count; i++)
         {
             var t = _active[i];
-            if (t.Owner == owner && !t.Finished) Stop(t, callOnComplete);
+            if (t.Owner == owner && t.IsLive) Stop(t, callOnComplete);
         }
+    }
+
+    /// <summary>Ends every tween of this engine.</summary>
+    public void CancelAll(bool callOnComplete = false)
+    {
+        int count = _active.Count;
+        for (int i = 0; i < count; i++)
+            if (_active[i].IsLive) Stop(_active[i], callOnComplete);
     }
 
     private static void Stop(Tween t, bool callOnComplete)
     {
-        t.Finished = true;
+        t.State = TweenState.Done;
         if (callOnComplete) t.OnComplete?.Invoke();
     }
 
-    private Tween Rent(SceneObject? owner, float duration)
+    private Tween RentTarget(TweenKind kind, SceneObject owner, Component target, float duration, Vector4 to)
+    {
+        var t = Rent(kind, owner, target, duration);
+        t.To = to;
+        return t;
+    }
+
+    private Tween Rent(TweenKind kind, SceneObject? owner, Component? target, float duration)
     {
         var t = _pool.Count > 0 ? _pool.Pop() : new Tween();
         t.Reset();
+        t.Kind = kind;
         t.Id = _nextId++;
+        if (_nextId == int.MaxValue) _nextId = 1;
         t.Owner = owner;
-        t.Duration = Math.Max(0f, duration);
+        t.Target = target;
+        t.Duration = float.IsFinite(duration) ? Math.Max(0f, duration) : 0f;
+        if (_inCompletion)
+        {
+            t.CreatedScaled = _scheduleScaled;
+            t.CreatedReal = _scheduleReal;
+        }
+        else
+        {
+            t.CreatedScaled = _engine.Time.ScaledTimeAsDouble;
+            t.CreatedReal = _engine.Time.UnscaledTimeAsDouble;
+        }
+        t.State = TweenState.Waiting;
         _active.Add(t);
         return t;
     }
 
     internal void Update()
     {
-        float scaled = _engine.Time.DeltaTime, real = _engine.Time.UnscaledDeltaTime;
-        int count = _active.Count;
-        for (int i = 0; i < count; i++)
+        double nowScaled = _engine.Time.ScaledTimeAsDouble, nowReal = _engine.Time.UnscaledTimeAsDouble;
+        int begin = 0;
+        for (int round = 0; round < MaxRoundsPerUpdate && begin < _active.Count; round++)
         {
-            var t = _active[i];
-            if (t.Finished) continue;
-            float dt = t.IgnoreTimeScale ? real : scaled;
-            if (t.Delay > 0)
+            int end = _active.Count;
+            for (int i = begin; i < end; i++)
             {
-                t.Delay -= dt;
-                if (t.Delay > 0) continue;
-                dt = -t.Delay;
-                t.Delay = 0;
+                var t = _active[i];
+                if (t.IsLive) Advance(t, nowScaled, nowReal);
             }
-            t.Elapsed += dt;
-            float p = t.Duration <= 0 ? 1f : Math.Min(1f, t.Elapsed / t.Duration);
-            float e = Easing.Evaluate(t.Ease, p);
-            t.OnUpdateF?.Invoke(t.FromF + (t.ToF - t.FromF) * e);
-            if (p >= 1f && !t.Finished)
+            RunCompletions(nowScaled, nowReal);
+            begin = end;
+        }
+        Compact();
+    }
+
+    private void Advance(Tween t, double nowScaled, double nowReal)
+    {
+        if (t.Owner != null && t.Owner.IsDestroyed)
+        {
+            t.State = TweenState.Done;
+            return;
+        }
+        double start = (t.IgnoreTimeScale ? t.CreatedReal : t.CreatedScaled) + t.Delay;
+        double elapsed = (t.IgnoreTimeScale ? nowReal : nowScaled) - start;
+        if (elapsed < -TimeEpsilon) return;
+        if (elapsed < 0) elapsed = 0;
+
+        if (t.State == TweenState.Waiting)
+        {
+            t.State = TweenState.Running;
+            if (!t.HasFrom) CaptureFrom(t);
+            t.OnStart?.Invoke();
+            if (!t.IsLive) return;
+        }
+
+        double total = t.TotalDuration;
+        if (elapsed >= total - TimeEpsilon)
+        {
+            Apply(t, t.FinalRatio);
+            if (t.State != TweenState.Running) return; // an update callback cancelled it
+            t.State = TweenState.Completing;
+            t.DueTime = start + total;
+            InsertCompleting(t, Math.Max(0, elapsed - total));
+            return;
+        }
+        double legs = Math.Floor(elapsed / t.Duration);
+        float p = (float)((elapsed - legs * t.Duration) / t.Duration);
+        if (t.LoopType == EaseType.pingPong && legs % 2 == 1) p = 1f - p;
+        Apply(t, p);
+    }
+
+    // Keeps _completing in order of due time (earliest first); ties keep their request order.
+    private void InsertCompleting(Tween t, double lagOwnClock)
+    {
+        double ratio = ScaledPerReal();
+        t.LagReal = t.IgnoreTimeScale ? lagOwnClock : (ratio > 0 ? lagOwnClock / ratio : 0);
+        int i = _completing.Count;
+        _completing.Add(t);
+        while (i > 0 && _completing[i - 1].LagReal < t.LagReal)
+        {
+            _completing[i] = _completing[i - 1];
+            i--;
+        }
+        _completing[i] = t;
+    }
+
+    private double ScaledPerReal()
+    {
+        float real = _engine.Time.UnscaledDeltaTime;
+        return real > 0 ? _engine.Time.DeltaTime / real : _engine.Time.TimeScale;
+    }
+
+    private void RunCompletions(double nowScaled, double nowReal)
+    {
+        if (_completing.Count == 0) return;
+        double dtScaled = _engine.Time.DeltaTime, dtReal = _engine.Time.UnscaledDeltaTime, ratio = ScaledPerReal();
+        for (int i = 0; i < _completing.Count; i++)
+        {
+            var t = _completing[i];
+            if (t.State != TweenState.Completing) continue; // cancelled by an earlier completion
+            t.State = TweenState.Done;
+            if (t.OnComplete == null) continue;
+
+            // Tweens this completion starts begin when it was due: exactly on its own clock, and on the
+            // other clock converted at this frame's time scale.
+            bool outer = _inCompletion;
+            double os = _scheduleScaled, or = _scheduleReal;
+            _inCompletion = true;
+            if (t.IgnoreTimeScale)
             {
-                t.Finished = true;
-                t.OnComplete?.Invoke();
+                _scheduleReal = t.DueTime;
+                _scheduleScaled = nowScaled - Math.Min(t.LagReal * ratio, dtScaled);
+            }
+            else
+            {
+                _scheduleScaled = t.DueTime;
+                _scheduleReal = nowReal - Math.Min(t.LagReal, dtReal);
+            }
+            try
+            {
+                t.OnComplete();
+            }
+            finally
+            {
+                _inCompletion = outer;
+                _scheduleScaled = os;
+                _scheduleReal = or;
             }
         }
-        for (int i = _active.Count - 1; i >= 0; i--)
+        _completing.Clear();
+    }
+
+    private void Compact()
+    {
+        int w = 0;
+        for (int i = 0; i < _active.Count; i++)
         {
             var t = _active[i];
-            if (!t.Finished) continue;
-            _active.RemoveAt(i);
-            t.Reset();
-            _pool.Push(t);
+            if (t.State == TweenState.Done)
+            {
+                t.Reset();
+                _pool.Push(t);
+            }
+            else _active[w++] = t;
+        }
+        _active.RemoveRange(w, _active.Count - w);
+    }
+
+    private static void CaptureFrom(Tween t)
+    {
+        var target = t.Target;
+        switch (t.Kind)
+        {
+            case TweenKind.Move: t.From = new Vector4(((Transform)target!).Position, 0); break;
+            case TweenKind.MoveLocal: t.From = new Vector4(((Transform)target!).LocalPosition, 0); break;
+            case TweenKind.MoveAnchored: t.From = new Vector4(((RectTransform)target!).AnchoredPosition3D, 0); break;
+            case TweenKind.Scale: t.From = new Vector4(((Transform)target!).LocalScale, 0); break;
+            case TweenKind.CanvasAlpha: t.From = new Vector4(((CanvasGroup)target!).Alpha, 0, 0, 0); break;
+            case TweenKind.GraphicAlpha:
+            {
+                var obj = target!.SceneObject;
+                Graphic? g = obj.GetComponent<Image>();
+                g ??= obj.GetComponent<Graphic>();
+                t.Target = g; // without a graphic the tween only keeps time
+                t.From = new Vector4(g?.Color.A ?? 0f, 0, 0, 0);
+                break;
+            }
+        }
+    }
+
+    private static void Apply(Tween t, float ratio)
+    {
+        float e = t.Curve != null ? t.Curve.Evaluate(ratio) : Easing.Evaluate(t.Ease, ratio);
+        var v = t.From + (t.To - t.From) * e;
+        var target = t.Target;
+        if (target != null && target.IsDestroyed)
+        {
+            t.State = TweenState.Done;
+            return;
+        }
+        switch (t.Kind)
+        {
+            case TweenKind.Float: t.OnUpdateF?.Invoke(v.X); break;
+            case TweenKind.Vector3: t.OnUpdateV?.Invoke(new Vector3(v.X, v.Y, v.Z)); break;
+            case TweenKind.Color: t.OnUpdateC?.Invoke(new Color(v.X, v.Y, v.Z, v.W)); break;
+            case TweenKind.Move: ((Transform)target!).Position = new Vector3(v.X, v.Y, v.Z); break;
+            case TweenKind.MoveLocal: ((Transform)target!).LocalPosition = new Vector3(v.X, v.Y, v.Z); break;
+            case TweenKind.MoveAnchored: ((RectTransform)target!).AnchoredPosition3D = new Vector3(v.X, v.Y, v.Z); break;
+            case TweenKind.Scale: ((Transform)target!).LocalScale = new Vector3(v.X, v.Y, v.Z); break;
+            case TweenKind.CanvasAlpha: ((CanvasGroup)target!).Alpha = v.X; break;
+            case TweenKind.GraphicAlpha:
+                if (target is Graphic g) g.Color = g.Color.WithAlpha(v.X);
+                break;
         }
     }
 
@@ -129,9 +394,13 @@ public sealed class TweenEngine
         // Tweens of a destroyed object stop silently.
         if (c is not Transform tr) return;
         for (int i = 0; i < _active.Count; i++)
-            if (_active[i].Owner == tr.SceneObject) _active[i].Finished = true;
+            if (_active[i].Owner == tr.SceneObject && _active[i].IsLive) _active[i].State = TweenState.Done;
     }
 }
+
+internal enum TweenKind : byte { DelayedCall, Float, Vector3, Color, Move, MoveLocal, MoveAnchored, Scale, CanvasAlpha, GraphicAlpha }
+
+internal enum TweenState : byte { Waiting, Running, Completing, Done }
 
 /// <summary>
 /// A running tween or delayed call, configured fluently right after it is made. Do not keep the object:
@@ -139,11 +408,20 @@ public sealed class TweenEngine
 /// </summary>
 public sealed class Tween
 {
+    internal TweenKind Kind;
+    internal TweenState State;
     internal SceneObject? Owner;
-    internal float Duration, Delay, Elapsed, FromF, ToF;
+    internal Component? Target;
+    internal Vector4 From, To;
+    internal bool HasFrom;
+    internal float Duration, Delay;
+    internal double CreatedScaled, CreatedReal, DueTime, LagReal;
     internal Action<float>? OnUpdateF;
-    internal Action? OnComplete;
-    internal bool Finished;
+    internal Action<Vector3>? OnUpdateV;
+    internal Action<Color>? OnUpdateC;
+    internal Action? OnComplete, OnStart;
+    internal AnimationCurve? Curve;
+    internal int LoopCount;
 
     /// <summary>The id to cancel the tween by.</summary>
     public int Id { get; internal set; }
@@ -154,37 +432,129 @@ public sealed class Tween
     /// <summary>Whether the tween runs on real time.</summary>
     public bool IgnoreTimeScale { get; private set; }
 
+    /// <summary><see cref="EaseType.once"/> (default), <see cref="EaseType.clamp"/> or <see cref="EaseType.pingPong"/>.</summary>
+    public EaseType LoopType { get; private set; } = EaseType.once;
+
+    internal bool IsLive => State is TweenState.Waiting or TweenState.Running or TweenState.Completing;
+
+    /// <summary>Legs played: 1 without looping, <see cref="int.MaxValue"/> for endless loops.</summary>
+    internal int Legs => LoopType is EaseType.clamp or EaseType.pingPong ? (LoopCount <= 0 ? int.MaxValue : LoopCount) : 1;
+
+    internal double TotalDuration => Legs == int.MaxValue ? (Duration <= 0 ? 0 : double.PositiveInfinity) : Duration * (double)Legs;
+
+    /// <summary>Where the last leg ends: back at the start after an even number of ping-pong legs.</summary>
+    internal float FinalRatio => LoopType == EaseType.pingPong && Legs % 2 == 0 ? 0f : 1f;
+
+    /// <summary>Sets the easing curve. Loop names and <see cref="EaseType.animationCurve"/> ease linearly here.</summary>
     public Tween SetEase(EaseType ease)
     {
         Ease = ease;
+        Curve = null;
         return this;
     }
 
+    /// <summary>Eases by a keyframed curve: at normalised time t the progress is curve(t).</summary>
+    public Tween SetEase(AnimationCurve curve)
+    {
+        Ease = EaseType.animationCurve;
+        Curve = curve;
+        return this;
+    }
+
+    /// <summary>Runs the tween on real time (true) or scaled time (false, the default).</summary>
     public Tween SetIgnoreTimeScale(bool ignore)
     {
         IgnoreTimeScale = ignore;
         return this;
     }
 
+    /// <summary>Waits <paramref name="seconds"/> before starting; object tweens read their start value then.</summary>
     public Tween SetDelay(float seconds)
     {
-        Delay = seconds;
+        Delay = float.IsFinite(seconds) ? Math.Max(0f, seconds) : 0f;
         return this;
     }
 
+    /// <summary>The action run once when the tween ends (not when it is cancelled without completion).</summary>
     public Tween SetOnComplete(Action onComplete)
     {
         OnComplete = onComplete;
         return this;
     }
 
+    /// <summary>The action run when the delay is over and the tween starts moving.</summary>
+    public Tween SetOnStart(Action onStart)
+    {
+        OnStart = onStart;
+        return this;
+    }
+
+    /// <summary>Starts an object tween from this value instead of the object's value at the start.</summary>
+    public Tween SetFrom(Vector3 from)
+    {
+        From = new Vector4(from, 0);
+        HasFrom = true;
+        return this;
+    }
+
+    /// <summary>Starts an alpha tween from this value.</summary>
+    public Tween SetFrom(float from) => SetFrom(new Vector3(from, 0, 0));
+
+    /// <summary>
+    /// Sets how the tween repeats: <see cref="EaseType.once"/>, <see cref="EaseType.clamp"/> (restart from the
+    /// start each leg) or <see cref="EaseType.pingPong"/> (reverse each leg). Without a count, loops are endless.
+    /// </summary>
+    public Tween SetLoopType(EaseType loopType)
+    {
+        LoopType = loopType is EaseType.clamp or EaseType.pingPong ? loopType : EaseType.once;
+        return this;
+    }
+
+    /// <summary>Plays <paramref name="legs"/> legs restarting from the start each time (−1 or 0: endless).</summary>
+    public Tween SetLoopCount(int legs)
+    {
+        LoopType = EaseType.clamp;
+        LoopCount = legs;
+        return this;
+    }
+
+    /// <summary>Restarts from the start <paramref name="loops"/> times in all (−1: endless).</summary>
+    public Tween SetLoopClamp(int loops = -1) => SetLoopCount(loops);
+
+    /// <summary>Goes there and back <paramref name="loops"/> times (−1: endless); ends at the start value.</summary>
+    public Tween SetLoopPingPong(int loops = -1)
+    {
+        LoopType = EaseType.pingPong;
+        LoopCount = loops <= 0 ? -1 : loops * 2;
+        return this;
+    }
+
+    /// <summary>Plays once (the default).</summary>
+    public Tween SetLoopOnce()
+    {
+        LoopType = EaseType.once;
+        LoopCount = 0;
+        return this;
+    }
+
     internal void Reset()
     {
+        Kind = TweenKind.DelayedCall;
+        State = TweenState.Done;
         Owner = null;
-        Duration = Delay = Elapsed = FromF = ToF = 0;
+        Target = null;
+        From = To = default;
+        HasFrom = false;
+        Duration = Delay = 0;
+        CreatedScaled = CreatedReal = DueTime = LagReal = 0;
         OnUpdateF = null;
+        OnUpdateV = null;
+        OnUpdateC = null;
         OnComplete = null;
-        Finished = false;
+        OnStart = null;
+        Curve = null;
+        LoopCount = 0;
+        LoopType = EaseType.once;
         Ease = EaseType.linear;
         IgnoreTimeScale = false;
         Id = -1;

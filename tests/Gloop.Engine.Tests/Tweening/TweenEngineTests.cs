@@ -1,0 +1,341 @@
+using System.Numerics;
+using Gloop.Engine.Scenes;
+using Gloop.Engine.Tweening;
+using Gloop.Engine.UI;
+
+namespace Gloop.Engine.Tests.Tweening;
+
+public class TweenEngineTests
+{
+    private static void Run(GameEngine engine, int frames, float dt)
+    {
+        for (int i = 0; i < frames; i++) engine.Tick(dt);
+    }
+
+    [Fact]
+    public void ValueIsAPureFunctionOfTimeAtAnyFrameRate()
+    {
+        float Sample(float dt, int frames)
+        {
+            var engine = new GameEngine();
+            float v = float.NaN;
+            engine.Tweens.Value(null, 0f, 10f, 1f, x => v = x).SetEase(EaseType.easeOutBack);
+            Run(engine, frames, dt);
+            return v;
+        }
+        float expected = 10f * Easing.Evaluate(EaseType.easeOutBack, 0.6f);
+        Assert.Equal(expected, Sample(0.1f, 6), 3);
+        Assert.Equal(expected, Sample(0.02f, 30), 3);
+        Assert.Equal(expected, Sample(0.2f, 3), 3);
+    }
+
+    [Fact]
+    public void ATweenStartsWhenItIsRequestedNotAFrameEarlier()
+    {
+        var engine = new GameEngine();
+        Run(engine, 5, 0.1f);
+        float v = -1;
+        engine.Tweens.Value(null, 0f, 1f, 1f, x => v = x);
+        engine.Tick(0.1f);
+        Assert.Equal(0.1f, v, 4);
+    }
+
+    [Fact]
+    public void DelayedCallFiresOnTheFrameItsTimeIsReached()
+    {
+        var engine = new GameEngine();
+        int firedFrame = -1;
+        engine.Tweens.DelayedCall(0.2f, () => firedFrame = engine.Time.FrameCount);
+        Run(engine, 15, 0.02f);
+        Assert.Equal(10, firedFrame); // 10 × 0.02 does not sum to exactly 0.2 in floats
+    }
+
+    [Fact]
+    public void ChainedDelayedCallsKeepExactTimesAtCoarseFrameRates()
+    {
+        var engine = new GameEngine();
+        var times = new List<float>();
+        engine.Tweens.DelayedCall(0.25f, () =>
+        {
+            times.Add(engine.Time.Time);
+            engine.Tweens.DelayedCall(0.25f, () => times.Add(engine.Time.Time));
+        });
+        Run(engine, 7, 0.1f);
+        Assert.Equal(2, times.Count);
+        Assert.Equal(0.3f, times[0], 4);
+        Assert.Equal(0.5f, times[1], 4); // due at 0.5, not 0.3 + 0.25
+    }
+
+    [Fact]
+    public void ATweenStartedByACompletionBeginsWhenThatCompletionWasDue()
+    {
+        var engine = new GameEngine();
+        float v = -1;
+        engine.Tweens.DelayedCall(0.25f, () => engine.Tweens.Value(null, 0f, 1f, 1f, x => v = x));
+        Run(engine, 3, 0.1f);
+        Assert.Equal(0.05f, v, 4); // started at 0.25, sampled at 0.3 in the same frame
+    }
+
+    [Fact]
+    public void CompletionsSeeTheFinalValuesOfTweensThatEndWithThem()
+    {
+        var engine = new GameEngine();
+        float v = 0, seen = -1;
+        engine.Tweens.DelayedCall(1f, () => seen = v);
+        engine.Tweens.Value(null, 0f, 1f, 1f, x => v = x);
+        Run(engine, 10, 0.1f);
+        Assert.Equal(1f, seen);
+    }
+
+    [Fact]
+    public void CompletionRunsOnceAfterTheLastUpdateWithTheEndValue()
+    {
+        var engine = new GameEngine();
+        var log = new List<string>();
+        engine.Tweens.Value(null, 2f, 4f, 0.3f, x => log.Add(x.ToString("0.##", System.Globalization.CultureInfo.InvariantCulture)))
+            .SetOnComplete(() => log.Add("done"));
+        Run(engine, 6, 0.1f);
+        Assert.Equal(new[] { "2.67", "3.33", "4", "done" }, log);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void CancelByIdStopsTheTweenAndRunsTheCompletionOnlyWhenAsked(bool callOnComplete)
+    {
+        var engine = new GameEngine();
+        float v = 0;
+        int completions = 0;
+        int id = engine.Tweens.Value(null, 0f, 1f, 1f, x => v = x).SetOnComplete(() => completions++).Id;
+        Run(engine, 3, 0.1f);
+        Assert.True(engine.Tweens.IsTweening(id));
+        engine.Tweens.Cancel(id, callOnComplete);
+        Assert.False(engine.Tweens.IsTweening(id));
+        float at = v;
+        Run(engine, 20, 0.1f);
+        Assert.Equal(at, v);
+        Assert.Equal(callOnComplete ? 1 : 0, completions);
+        engine.Tweens.Cancel(id, true); // a stale id does nothing
+        Assert.Equal(callOnComplete ? 1 : 0, completions);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void CancelByObjectEndsItsTweensButNotUnboundDelayedCalls(bool callOnComplete)
+    {
+        var engine = new GameEngine();
+        var obj = new SceneObject("A");
+        var other = new SceneObject("B");
+        var log = new List<string>();
+        engine.Tweens.Scale(obj, Vector3.Zero, 1f).SetOnComplete(() => log.Add("scale"));
+        engine.Tweens.Value(obj, 0f, 1f, 1f, _ => { }).SetDelay(5f).SetOnComplete(() => log.Add("delayed value"));
+        engine.Tweens.DelayedCall(0.5f, () => log.Add("unbound"));
+        engine.Tweens.MoveLocal(other, Vector3.One, 0.5f).SetOnComplete(() => log.Add("other"));
+        engine.Tick(0.1f);
+        engine.Tweens.Cancel(obj, callOnComplete);
+        Assert.False(engine.Tweens.IsTweening(obj));
+        Run(engine, 10, 0.1f);
+        var expected = callOnComplete ? new[] { "scale", "delayed value", "unbound", "other" } : new[] { "unbound", "other" };
+        Assert.Equal(expected, log);
+        Assert.Equal(Vector3.One, other.Transform.LocalPosition);
+    }
+
+    [Fact]
+    public void TweensOfADestroyedObjectStopSilently()
+    {
+        var engine = new GameEngine();
+        var obj = new SceneObject("A");
+        bool completed = false;
+        engine.Tweens.MoveLocal(obj, new Vector3(5, 0, 0), 1f).SetOnComplete(() => completed = true);
+        engine.Tick(0.1f);
+        obj.Destroy();
+        Run(engine, 20, 0.1f);
+        Assert.False(completed);
+        Assert.Equal(0, engine.Tweens.Count);
+    }
+
+    [Fact]
+    public void IgnoringTheTimeScaleRunsOnRealTime()
+    {
+        var engine = new GameEngine();
+        engine.Time.TimeScale = 0.2f;
+        float scaled = 0, real = 0;
+        bool realDone = false, delayedDone = false;
+        engine.Tweens.Value(null, 0f, 1f, 1f, x => scaled = x);
+        engine.Tweens.Value(null, 0f, 1f, 1f, x => real = x).SetIgnoreTimeScale(true).SetOnComplete(() => realDone = true);
+        engine.Tweens.DelayedCall(0.5f, () => delayedDone = true).SetIgnoreTimeScale(true);
+        Run(engine, 5, 0.1f);
+        Assert.True(delayedDone);
+        Run(engine, 5, 0.1f);
+        Assert.True(realDone);
+        Assert.Equal(1f, real);
+        Assert.Equal(0.2f, scaled, 4);
+    }
+
+    [Fact]
+    public void ObjectTweensReadTheirStartValueWhenTheDelayEnds()
+    {
+        var engine = new GameEngine();
+        var obj = new SceneObject("A");
+        engine.Tweens.Scale(obj, new Vector3(2, 2, 2), 1f).SetDelay(0.5f);
+        engine.Tick(0.2f);
+        Assert.Equal(Vector3.One, obj.Transform.LocalScale);
+        obj.Transform.LocalScale = Vector3.Zero; // changed during the delay
+        Run(engine, 4, 0.2f); // 1.0 s: half way
+        Assert.Equal(1f, obj.Transform.LocalScale.X, 4);
+    }
+
+    [Fact]
+    public void PingPongLoopsGoThereAndBackAndEndAtTheStart()
+    {
+        var engine = new GameEngine();
+        var obj = new SceneObject("A");
+        bool done = false;
+        engine.Tweens.MoveLocal(obj, new Vector3(10, 0, 0), 1f).SetLoopPingPong(1).SetOnComplete(() => done = true);
+        Run(engine, 5, 0.1f);
+        Assert.Equal(5f, obj.Transform.LocalPosition.X, 3);
+        Run(engine, 10, 0.1f);
+        Assert.Equal(5f, obj.Transform.LocalPosition.X, 3);
+        Assert.False(done);
+        Run(engine, 6, 0.1f);
+        Assert.True(done);
+        Assert.Equal(0f, obj.Transform.LocalPosition.X);
+    }
+
+    [Fact]
+    public void ClampLoopsRestartAndEndAtTheTarget()
+    {
+        var engine = new GameEngine();
+        float v = 0;
+        int completions = 0;
+        engine.Tweens.Value(null, 0f, 1f, 1f, x => v = x).SetLoopCount(3).SetOnComplete(() => completions++);
+        Run(engine, 15, 0.1f);
+        Assert.Equal(0.5f, v, 3);
+        Run(engine, 20, 0.1f);
+        Assert.Equal(1, completions);
+        Assert.Equal(1f, v);
+    }
+
+    [Fact]
+    public void EndlessLoopsNeverComplete()
+    {
+        var engine = new GameEngine();
+        bool done = false;
+        int id = engine.Tweens.Value(null, 0f, 1f, 0.5f, _ => { }).SetLoopPingPong().SetOnComplete(() => done = true).Id;
+        Run(engine, 200, 0.1f);
+        Assert.False(done);
+        Assert.True(engine.Tweens.IsTweening(id));
+    }
+
+    [Fact]
+    public void PunchSwingsTowardTheTargetAndComesBack()
+    {
+        var engine = new GameEngine();
+        var obj = new SceneObject("A");
+        float peak = 0;
+        engine.Tweens.Value(obj, 1f, 2f, 1f, x => peak = MathF.Max(peak, x)).SetEase(EaseType.punch);
+        engine.Tweens.Scale(obj, new Vector3(2, 2, 2), 1f).SetEase(EaseType.punch);
+        Run(engine, 50, 0.02f);
+        Assert.True(peak > 1.9f);
+        Assert.Equal(Vector3.One, obj.Transform.LocalScale);
+    }
+
+    [Fact]
+    public void CustomCurveEasesByItsKeys()
+    {
+        var engine = new GameEngine();
+        float v = 0;
+        var curve = new AnimationCurve(new Keyframe(0, 0), new Keyframe(0.5f, 1), new Keyframe(1, 0));
+        engine.Tweens.Value(null, 0f, 10f, 2f, x => v = x).SetEase(curve);
+        Run(engine, 5, 0.2f);
+        Assert.Equal(10f, v, 4);
+        Run(engine, 5, 0.2f);
+        Assert.Equal(0f, v, 4);
+    }
+
+    [Fact]
+    public void VectorColourAndUiTweensReachTheirTargets()
+    {
+        var engine = new GameEngine();
+        var canvasObj = SceneObject.Create<RectTransform>("Canvas");
+        canvasObj.AddComponent<Canvas>();
+        var panel = SceneObject.Create<RectTransform>("Panel", canvasObj.Transform);
+        var group = panel.AddComponent<CanvasGroup>();
+        var img = panel.AddComponent<Image>();
+        var rect = (RectTransform)panel.Transform;
+        var world = new SceneObject("World");
+        Vector3 vec = default;
+        Color col = default;
+        engine.Tweens.Value(null, Vector3.Zero, new Vector3(1, 2, 3), 0.5f, x => vec = x);
+        engine.Tweens.Value(null, Color.Black, Color.White, 0.5f, x => col = x);
+        engine.Tweens.MoveAnchored(rect, new Vector3(30, -40, 2), 0.5f);
+        engine.Tweens.AlphaCanvas(group, 0.25f, 0.5f);
+        engine.Tweens.Alpha(rect, 0.5f, 0.5f);
+        engine.Tweens.Move(world, new Vector3(3, 4, 0), 0.5f);
+        Run(engine, 6, 0.1f);
+        Assert.Equal(new Vector3(1, 2, 3), vec);
+        Assert.Equal(Color.White, col);
+        Assert.Equal(new Vector3(30, -40, 2), rect.AnchoredPosition3D);
+        Assert.Equal(0.25f, group.Alpha);
+        Assert.Equal(0.5f, img.Color.A);
+        Assert.Equal(new Vector3(3, 4, 0), world.Transform.Position);
+    }
+
+    [Fact]
+    public void IdsAreUniqueAndMinusOneIsNone()
+    {
+        var engine = new GameEngine();
+        var ids = new HashSet<int>();
+        for (int i = 0; i < 50; i++) ids.Add(engine.Tweens.DelayedCall(0f, () => { }).Id);
+        engine.Tick(0.1f);
+        for (int i = 0; i < 50; i++) ids.Add(engine.Tweens.DelayedCall(0f, () => { }).Id);
+        Assert.Equal(100, ids.Count);
+        Assert.DoesNotContain(-1, ids);
+        Assert.False(engine.Tweens.IsTweening(-1));
+        engine.Tweens.Cancel(-1, true);
+    }
+
+    [Fact]
+    public void ZeroDelayCallRequestedDuringAFrameRunsInThatFramesTweenUpdate()
+    {
+        var engine = new GameEngine();
+        var obj = new SceneObject("A");
+        var probe = obj.AddComponent<RequestInUpdate>();
+        engine.Tick(0.1f);
+        Assert.Equal(1, probe.FiredFrame);
+    }
+
+    private sealed class RequestInUpdate : Component
+    {
+        public int FiredFrame = -1;
+        private bool _requested;
+
+        protected internal override void Update()
+        {
+            if (_requested) return;
+            _requested = true;
+            Engine.Tweens.DelayedCall(0f, () => FiredFrame = Engine.Time.FrameCount);
+        }
+    }
+
+    [Fact]
+    public void RunningTweensAllocateNothingPerFrame()
+    {
+        var engine = new GameEngine();
+        var objs = new SceneObject[50];
+        float sink = 0;
+        Action<float> onUpdate = x => sink += x;
+        for (int i = 0; i < objs.Length; i++)
+        {
+            objs[i] = new SceneObject("O" + i);
+            engine.Tweens.MoveLocal(objs[i], new Vector3(i, 0, 0), 1000f).SetEase(EaseType.easeInOutSine);
+            engine.Tweens.Value(objs[i], 0f, 1f, 1000f, onUpdate).SetEase(EaseType.punch);
+            engine.Tweens.Scale(objs[i], Vector3.Zero, 1f).SetLoopPingPong();
+        }
+        Run(engine, 50, 0.016f);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Run(engine, 200, 0.016f);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+}
