@@ -1,4 +1,5 @@
 using Gloop.Engine.Scenes;
+using Gloop.Engine.UI;
 
 namespace Gloop.Player;
 
@@ -13,6 +14,8 @@ public sealed class ChargeBar : Component
     private float _chargeMagnitude;
     /// <summary>The bar's visual: active exactly while charging.</summary>
     public SceneObject? _chargeBar;
+    /// <summary>Its fill amount shows the charge.</summary>
+    public Image? _chargeBarFillImage;
     private bool _isCharging;
     private bool _isChargePositive = true;
 
@@ -57,5 +60,8 @@ public sealed class ChargeBar : Component
         }
     }
 
-    private void SetFill(float amount) => _ = amount;
+    private void SetFill(float amount)
+    {
+        if (_chargeBarFillImage != null) _chargeBarFillImage.FillAmount = amount;
+    }
 }

@@ -3,6 +3,7 @@ using Gloop.Cameras;
 using Gloop.Engine.Events;
 using Gloop.Engine.Rendering;
 using Gloop.Engine.Scenes;
+using Gloop.Engine.UI;
 using Gloop.Framework;
 using EngineCamera = Gloop.Engine.Rendering.Camera;
 
@@ -56,7 +57,13 @@ public sealed class InputSceneInstance : SceneInstance<InputSceneInstance>
     /// <summary>The press point in world coordinates, as last projected.</summary>
     internal Vector3 DragStartPosition => _dragStartPos;
 
-    /// <summary>Press at a screen point (pixels, origin bottom left): bound to the input surface's press.</summary>
+    /// <summary>Bound to the press of the level's input surface.</summary>
+    public void DragStart(PointerEventData eventData) => DragStart(eventData.Position);
+
+    /// <summary>Bound to the release of the level's input surface.</summary>
+    public void DragRelease(PointerEventData eventData) => DragRelease(eventData.Position);
+
+    /// <summary>Press at a screen point (pixels, origin bottom left).</summary>
     public void DragStart(Vector2 screenPosition)
     {
         if (!_isReceivingInput) return;
@@ -71,7 +78,7 @@ public sealed class InputSceneInstance : SceneInstance<InputSceneInstance>
         IsPointerDown = true;
     }
 
-    /// <summary>Release at a screen point: bound to the input surface's release.</summary>
+    /// <summary>Release at a screen point (pixels, origin bottom left).</summary>
     public void DragRelease(Vector2 screenPosition)
     {
         if (!_isReceivingInput) return;

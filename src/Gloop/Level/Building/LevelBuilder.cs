@@ -8,6 +8,7 @@ using Gloop.Level.Maps;
 using Gloop.Level.Props;
 using Gloop.Level.Relays;
 using Gloop.Player;
+using Gloop.Scenes;
 
 namespace Gloop.Level.Building;
 
@@ -22,9 +23,6 @@ public sealed class LevelBuilder
 {
     /// <summary>Corner radius of solids in metres, so the blob rolls over corners.</summary>
     public const float CornerRadius = 0.3f;
-
-    /// <summary>How far the blob reaches from its centre (ring radius plus point radius), metres.</summary>
-    public const float BlobReach = 0.95f;
 
     // Draw order, back to front.
     internal const int OrderSky = -100, OrderFar = -90, OrderMid = -80, OrderNear = -70;
@@ -70,7 +68,7 @@ public sealed class LevelBuilder
         yield return 0.85f;
         BuildBackground();
         yield return 0.95f;
-        LevelRig.Build(this);
+        _info.Player = LevelRig.Build(this).Player;
         yield return 1f;
     }
 
@@ -402,43 +400,29 @@ public sealed class LevelBuilder
         var tramps = Group("Trampolines");
         foreach (var t in _map.Trampolines)
         {
-            var o = new SceneObject(ObjectName("Trampoline", t), tramps.Transform);
-            o.Transform.Position = V3(t.Position);
-            o.Transform.Rotation = Mathf.RotationZ(t.Shape.Rotation);
             float width = t.Shape.Kind == MapShapeKind.Rectangle ? t.Shape.Size.X : t.Shape.Bounds.Width;
             float height = t.Shape.Kind == MapShapeKind.Rectangle ? t.Shape.Size.Y : t.Shape.Bounds.Height;
-            o.AddComponent(new BoxCollider2D { Size = new Vector2(width, height), IsTrigger = true });
-            AddFlags(o, t.Flags);
-            var tramp = o.AddComponent(new Trampoline
-            {
-                _trampolineModeEnum = (Trampoline.TrampolineModeEnum)(int)t.Mode,
-                _forceAmount = t.Force,
-            });
-            var relay = o.AddComponent<TriggerEnter2DRelay>();
-            relay.onContact.AddListener(tramp.TriggerEnter2DCallback);
-            // The art's pivot is the cushion's top, which is the top of the push area.
-            var art = new SceneObject("Art", o.Transform);
-            art.Transform.LocalPosition = new Vector3(0, height * 0.5f, 0);
-            var sr = art.AddComponent(new SpriteRenderer { SortingOrder = OrderProp });
-            _art.Add(("trampoline", () => sr.Sprite = LevelArt.Trampoline(width)));
+            // The pad's top is the pushing surface: the top edge of the (turned) map rectangle.
+            var top = t.Position + t.Up * (height * 0.5f);
+            var tramp = LevelKit.Trampoline(ObjectName("Trampoline", t), top, width, t.Shape.Rotation, t.Force, (TrampolineModeEnum)(int)t.Mode);
+            var o = tramp.SceneObject;
+            o.Transform.SetParent(tramps.Transform, true);
+            o.GetComponent<EntityEnumFlag>()!._entityEnum = (EntityEnum)(int)t.Flags;
+            AddDrag(o, t);
             _byId[t.Id] = o.Transform;
         }
 
         var spinners = Group("Spinners");
-        foreach (var s in _map.Spinners)
+        foreach (var sp in _map.Spinners)
         {
-            var o = new SceneObject(ObjectName("Spinner", s), spinners.Transform);
-            o.Transform.Position = V3(s.Position);
-            o.Transform.Rotation = Mathf.RotationZ(s.Shape.Rotation);
-            o.AddComponent(new Body2D { BodyType = BodyType2D.Kinematic });
-            var size = s.Shape.Kind == MapShapeKind.Rectangle ? s.Shape.Size : new Vector2(s.Shape.Bounds.Width, s.Shape.Bounds.Height);
-            o.AddComponent(new BoxCollider2D { Size = size });
-            AddFlags(o, s.Flags);
-            AddDrag(o, s);
-            o.AddComponent(new Speen { speed = s.Speed });
-            var sr = o.AddComponent(new SpriteRenderer { SortingOrder = OrderProp });
-            _art.Add(("spinner", () => sr.Sprite = LevelArt.SpinnerBar(size.X, size.Y)));
-            _byId[s.Id] = o.Transform;
+            float length = sp.Shape.Kind == MapShapeKind.Rectangle ? sp.Shape.Size.X : MathF.Max(sp.Shape.Bounds.Width, sp.Shape.Bounds.Height);
+            var speen = LevelKit.Spinner(ObjectName("Spinner", sp), sp.Position, length, sp.Speed);
+            var o = speen.SceneObject;
+            o.Transform.SetParent(spinners.Transform, true);
+            o.Transform.Rotation = Mathf.RotationZ(sp.Shape.Rotation);
+            o.GetComponent<EntityEnumFlag>()!._entityEnum = (EntityEnum)(int)sp.Flags;
+            AddDrag(o, sp);
+            _byId[sp.Id] = o.Transform;
         }
 
         var wobblers = Group("Wobblers");
@@ -446,23 +430,26 @@ public sealed class LevelBuilder
         {
             var o = new SceneObject(ObjectName("Wobbler", w), wobblers.Transform);
             o.Transform.Position = V3(w.Position);
+            var outline = SolidArt.RoundCorners(w.Shape.PointsAroundCenter(), CornerRadius, 2);
+            // The fill is drawn as a fan: keep the outline counter-clockwise.
+            if (SolidArt.SignedArea2(outline) < 0) Array.Reverse(outline);
             var poly = o.AddComponent<PolygonCollider2D>();
-            poly.SetPath(0, SolidArt.RoundCorners(w.Shape.PointsAroundCenter(), CornerRadius, 2));
+            poly.SetPath(0, outline);
             AddFlags(o, w.Flags);
             AddDrag(o, w);
-            o.AddComponent(new LineRenderer
+            var line = o.AddComponent(new LineRenderer
             {
                 UseWorldSpace = false,
                 Loop = true,
-                StartWidth = 0.1f,
-                EndWidth = 0.1f,
+                StartWidth = 0.12f,
+                EndWidth = 0.12f,
                 StartColor = Palette.Outline,
                 EndColor = Palette.Outline,
-                CornerVertices = 2,
+                CornerVertices = 3,
                 SortingOrder = OrderProp + 1,
             });
-            o.AddComponent(new WobblerFill { SortingOrder = OrderProp });
-            o.AddComponent(new PolyWobbler { Wobbles = w.Wobbles });
+            var wobbler = o.AddComponent(new PolyWobbler { Poly = poly, Line = line, Wobbles = w.Wobbles, points = outline });
+            o.AddComponent(new PolygonFillRenderer { Source = wobbler, SortingOrder = OrderProp });
             _byId[w.Id] = o.Transform;
         }
     }
@@ -493,17 +480,19 @@ public sealed class LevelBuilder
                 _scaleRespawnTimer = f.RespawnDuration,
             });
 
-            // Landing: a band over the top, deep enough for the blob's centre to reach it when it sits there.
+            // Landing: a thin band along the top, a little narrower than the platform so passing its ends
+            // does not count. The blob's grounding sensor, on the object with its soft body, touches it.
             var land = new SceneObject("LandArea", o.Transform);
-            land.Transform.LocalPosition = new Vector3(0, size.Y * 0.5f + BlobReach * 0.5f, 0);
-            land.AddComponent(new BoxCollider2D { Size = new Vector2(size.X + 0.4f, BlobReach + 0.3f), IsTrigger = true });
-            land.AddComponent<TriggerEnter2DRelay>().onContact.AddListener(platform.CheckPlayerLandTriggerEnterCallback);
+            land.Transform.LocalPosition = new Vector3(0, size.Y * 0.5f + 0.15f, 0);
+            land.AddComponent(new BoxCollider2D { Size = new Vector2(MathF.Max(0.2f, size.X - 0.5f), 0.3f), IsTrigger = true });
+            land.AddComponent<TriggerEnter2DRelay>().onContact!.AddListener(platform.CheckPlayerLandTriggerEnterCallback);
 
-            // The platform's space, grown by the blob's reach: the blob's centre inside it means the blob overlaps the platform.
+            // The platform's space. The sensor reaches a little past the blob's rim, so a blob that touches
+            // this area would be in the way of the platform growing back.
             var space = new SceneObject("SpaceArea", o.Transform);
-            space.AddComponent(new BoxCollider2D { Size = size + new Vector2(2 * BlobReach, 2 * BlobReach), IsTrigger = true });
-            space.AddComponent<TriggerEnter2DRelay>().onContact.AddListener(platform.CheckPlayerInsideTriggerEnterCallback);
-            space.AddComponent<TriggerExit2DRelay>().onContact.AddListener(platform.CheckPlayerInsideTriggerExitCallback);
+            space.AddComponent(new BoxCollider2D { Size = size, IsTrigger = true });
+            space.AddComponent<TriggerEnter2DRelay>().onContact!.AddListener(platform.CheckPlayerInsideTriggerEnterCallback);
+            space.AddComponent<TriggerExit2DRelay>().onContact!.AddListener(platform.CheckPlayerInsideTriggerExitCallback);
 
             _info.FallingPlatforms.Add(platform);
             _byId[f.Id] = o.Transform;

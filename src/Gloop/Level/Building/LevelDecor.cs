@@ -1,7 +1,5 @@
 using System.Numerics;
-using Gloop.Art;
 using Gloop.Engine;
-using Gloop.Engine.Physics;
 using Gloop.Engine.Rendering;
 using Gloop.Engine.Scenes;
 
@@ -45,53 +43,5 @@ public sealed class VerticalParallax : Component
         }
         var p = Transform.LocalPosition;
         Transform.LocalPosition = p with { Y = _baseY + Factor * (camY - _cameraStartY) };
-    }
-}
-
-/// <summary>
-/// Fills a wobbling polygon: reads the collider's outline each frame and draws it as a fan from its
-/// centre, so the fill follows the wobble. Buffers grow once and are reused.
-/// </summary>
-public sealed class WobblerFill : Renderer
-{
-    private PolygonCollider2D? _poly;
-    private readonly List<Vector2> _path = new();
-    private Vector2[] _world = [];
-    private Vector2[] _uv = [];
-    private int[] _indices = [];
-
-    public Color Top { get; set; } = Palette.Meadow.GrassLight;
-    public Color Bottom { get; set; } = Palette.Meadow.Foliage;
-
-    protected override void Awake() => _poly = GetComponent<PolygonCollider2D>();
-
-    public override void Render(RenderContext ctx)
-    {
-        if (_poly == null || _poly.PathCount == 0) return;
-        int n = _poly.GetPath(0, _path);
-        if (n < 3) return;
-        if (_world.Length < n + 1)
-        {
-            _world = new Vector2[n + 1];
-            _uv = new Vector2[n + 1];
-            _indices = new int[n * 3];
-        }
-        var m = Transform.LocalToWorldMatrix;
-        var center = Vector2.Zero;
-        for (int i = 0; i < n; i++)
-        {
-            var w = Vector3.Transform(new Vector3(_path[i], 0), m);
-            _world[i + 1] = new Vector2(w.X, w.Y);
-            center += _world[i + 1];
-        }
-        _world[0] = center / n;
-        for (int i = 0; i <= n; i++) _uv[i] = new Vector2(0.5f, 0.5f);
-        for (int i = 0; i < n; i++)
-        {
-            _indices[i * 3] = 0;
-            _indices[i * 3 + 1] = i + 1;
-            _indices[i * 3 + 2] = i + 1 == n ? 1 : i + 2;
-        }
-        ctx.DrawWorldTriangles(Texture2D.White, _world.AsSpan(0, n + 1), _uv.AsSpan(0, n + 1), _indices.AsSpan(0, n * 3), Color.Lerp(Top, Bottom, 0.45f));
     }
 }

@@ -38,6 +38,9 @@ public sealed class LevelInfo : Component
     /// <summary>The crystals' parent (its children in index order), the level run's crystal list.</summary>
     public Transform? CrystalsParent { get; internal set; }
 
+    /// <summary>The blob.</summary>
+    public Player.DovPlayer? Player { get; internal set; }
+
     /// <summary>The checkpoint flag's object.</summary>
     public SceneObject? Flag { get; internal set; }
 
