@@ -132,7 +132,8 @@ class Level:
 def common(lv, start, bounds_top=None):
     lv.point("Markers", "PlayerStart", start[0], start[1], "Start")
     lv.point("Markers", "Flag", start[0] + 2.2, start[1] - 0.9, "Flag")
-    lv.rect("Markers", "CameraBounds", 0, 0, lv.w, bounds_top or lv.h, "Camera", deadZoneBelow=5.5, deadZoneAbove=1.5)
+    # The bounds hold the camera centre: a level as wide as the view keeps it in the middle.
+    lv.rect("Markers", "CameraBounds", lv.w / 2 - 0.1, 0, 0.2, bounds_top or lv.h, "Camera", deadZoneBelow=5.5, deadZoneAbove=1.5)
 
 
 def meadow01():
