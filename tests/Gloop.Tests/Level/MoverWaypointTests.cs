@@ -244,3 +244,39 @@ public class MoverWaypointTests
         Assert.Equal(0, engine.Tweens.Count);
     }
 }
+
+public class MoverWaypointPhysicsTests
+{
+    [Fact]
+    public void A_physics_mover_moves_its_body_and_carries_what_rests_on_it()
+    {
+        var engine = new GameEngine();
+        var root = new SceneObject("Lift");
+        var platform = new SceneObject("Platform", root.Transform);
+        var body = platform.AddComponent(new Gloop.Engine.Physics.Body2D { BodyType = Gloop.Engine.Physics.BodyType2D.Kinematic });
+        platform.AddComponent(new Gloop.Engine.Physics.BoxCollider2D { Size = new Vector2(3, 0.5f), Friction = 1f });
+        var a = new SceneObject("A", root.Transform).Transform;
+        var b = new SceneObject("B", root.Transform).Transform;
+        b.Position = new Vector3(4, 0, 0);
+        var mover = root.AddComponent(new MoverWaypoint
+        {
+            _moverTransform = platform.Transform,
+            _movementType = MoverMovementType.PhysicsBody,
+            _moverSpeed = 1f,
+            _onMoverReachEnd = MoverReachEndWaypoint.Stop,
+            _waypointData = [new WaypointData(a), new WaypointData(b)],
+        });
+        var crate = new SceneObject("Crate");
+        crate.Transform.Position = new Vector3(0, 0.55f, 0);
+        crate.AddComponent(new Gloop.Engine.Physics.Body2D());
+        crate.AddComponent(new Gloop.Engine.Physics.BoxCollider2D { Size = new Vector2(0.6f, 0.6f), Friction = 1f });
+
+        for (int i = 0; i < 25; i++) engine.Tick(0.02f);
+        Assert.Equal(MoverWaypoint.MoverState.Moving, mover.State);
+        Assert.InRange(body.Position.X, 0.3f, 0.7f);
+        for (int i = 0; i < 200; i++) engine.Tick(0.02f);
+        Assert.Equal(MoverWaypoint.MoverState.Stopped, mover.State);
+        Assert.InRange(body.Position.X, 3.99f, 4.01f);
+        Assert.InRange(crate.Transform.Position.X, 3.5f, 4.5f);
+    }
+}
