@@ -28,9 +28,10 @@ public class RouteProbe(ITestOutputHelper output)
                 run.Tick(10);
                 foreach (var s in prefix) run.Play(s);
                 run.Play(new RouteStep(a, c, wait));
+                run.ResetMaxY();
                 run.WaitForRest();
                 var p = run.BlobPosition;
-                output.WriteLine($"{a,6:F1} {c:F2} -> ({p.X:F2}, {p.Y:F2}) rest={run.Player.IsPlayerNotMoving} finish={run.Finished}");
+                output.WriteLine($"{a,6:F1} {c:F2} -> ({p.X:F2}, {p.Y:F2}) rest={run.Player.IsPlayerNotMoving} maxY={run.MaxY:F2} finish={run.Finished}");
             }
     }
 
@@ -76,7 +77,8 @@ public class RouteProbe(ITestOutputHelper output)
             prefix.Add(best);
             string text = string.Join("; ", prefix.Select(r => string.Create(CultureInfo.InvariantCulture, $"{r.AngleDegrees:0.#} {r.Charge:0.##}")));
             output.WriteLine($"step {step}: score {bestScore:F2} route \"{text}\"");
-            Console.Error.WriteLine($"{level} step {step}: score {bestScore:F2} route \"{text}\"");
+            if (Environment.GetEnvironmentVariable("GLOOP_ROUTE_OUT") is { Length: > 0 } outFile)
+                File.AppendAllText(outFile, $"{level} step {step}: score {bestScore:F2} route \"{text}\"\n");
             if (bestScore > 1e5) return;
         }
     }

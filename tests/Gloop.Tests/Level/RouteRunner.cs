@@ -43,6 +43,9 @@ internal sealed class RouteRunner
     public float FinishTime { get; private set; } = -1;
     public List<string> Log { get; } = new();
 
+    /// <summary>The highest the blob's centre has been, metres.</summary>
+    public float MaxY { get; private set; } = float.MinValue;
+
     public Vector2 BlobPosition => Player.Body.Position;
 
     /// <summary>The blob overlaps the finish area (its centre within its radius of the area).</summary>
@@ -58,11 +61,14 @@ internal sealed class RouteRunner
         }
     }
 
+    public void ResetMaxY() => MaxY = BlobPosition.Y;
+
     public void Tick(int frames = 1)
     {
         for (int i = 0; i < frames; i++)
         {
             Engine.Tick(Dt);
+            MaxY = MathF.Max(MaxY, BlobPosition.Y);
             if (!Finished && InFinish)
             {
                 Finished = true;
