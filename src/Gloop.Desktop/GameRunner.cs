@@ -1,16 +1,67 @@
 using System.Diagnostics;
 using Gloop.Engine;
+using Gloop.Engine.Diagnostics;
+using Gloop.Engine.Raylib;
 
 namespace Gloop.Desktop;
 
 /// <summary>
-/// The frame loop: between frames the script (if any) runs and the drawn frame is shown; then input,
-/// the engine's tick and drawing. Ends when the window closes, Esc is pressed, the game quits, the frame
-/// limit is reached or the script is done.
+/// Boots the game on a host (the window, or nothing with --headless) and runs the frame loop: between
+/// frames the script (if any) runs and the drawn frame is shown; then input, the engine's tick and
+/// drawing. Ends when the window closes, Esc is pressed, the game quits, the frame limit is reached or
+/// the script is done.
 /// </summary>
 internal static class GameRunner
 {
-    /// <summary>Runs until the end; returns the process exit code (0, or 1 when the script failed).</summary>
+    /// <summary>Creates the engine and the host, loads the first scene and runs; returns the exit code.</summary>
+    public static int BootAndRun(DesktopOptions options, InputScript? script, TextWriter stderr)
+    {
+        var previousSink = Log.Sink;
+        Log.Sink = text => stderr.WriteLine("warning: " + text);
+        try
+        {
+            var engine = GameBoot.CreateEngine(new GameBootOptions
+            {
+                Seed = options.Seed ?? Environment.TickCount,
+                PersistentDataPath = options.DataDir != null ? Path.GetFullPath(options.DataDir) : null,
+                Mute = options.Mute,
+            });
+            if (options.Scene != null && !GameBoot.IsKnownScene(engine, options.Scene))
+            {
+                stderr.WriteLine($"gloop: --scene: unknown scene '{options.Scene}' (known: {string.Join(", ", engine.Scenes.Names.Order())})");
+                return 2;
+            }
+            IFrameHost host;
+            try
+            {
+                host = options.Headless
+                    ? new HeadlessHost(engine, paced: options.FixedDeltaTime == null)
+                    : new WindowHost(new RaylibHost(engine, new RaylibHostOptions
+                    {
+                        Fullscreen = options.Fullscreen,
+                        Mute = options.Mute,
+                        PointerFromWindow = script == null,
+                        Notice = text => stderr.WriteLine("gloop: " + text),
+                    }));
+            }
+            catch (Exception e) when (e is InvalidOperationException or DllNotFoundException)
+            {
+                stderr.WriteLine("gloop: " + e.Message);
+                return 1;
+            }
+            using (host)
+            {
+                GameBoot.LoadFirstScene(engine, options.Scene);
+                return Run(engine, host, options, script, stderr);
+            }
+        }
+        finally
+        {
+            Log.Sink = previousSink;
+        }
+    }
+
+    /// <summary>The frame loop; returns 0, or 1 when the script failed.</summary>
     public static int Run(GameEngine engine, IFrameHost host, DesktopOptions options, InputScript? script, TextWriter stderr)
     {
         var runner = script != null ? new ScriptRunner(script, engine, host) : null;

@@ -1,9 +1,6 @@
-using Gloop.Engine.Diagnostics;
-using Gloop.Engine.Raylib;
-
 namespace Gloop.Desktop;
 
-/// <summary>The desktop executable: reads the command line, boots the game and runs it in a window or headless.</summary>
+/// <summary>The desktop executable: reads the command line and the script, then hands over to <see cref="GameRunner"/>.</summary>
 public static class Program
 {
     public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
@@ -39,42 +36,6 @@ public static class Program
                 return 2;
             }
         }
-
-        Log.Sink = text => stderr.WriteLine("warning: " + text);
-        var engine = GameBoot.CreateEngine(new GameBootOptions
-        {
-            Seed = options.Seed ?? Environment.TickCount,
-            PersistentDataPath = options.DataDir != null ? Path.GetFullPath(options.DataDir) : null,
-            Mute = options.Mute,
-        });
-        if (options.Scene != null && !GameBoot.IsKnownScene(engine, options.Scene))
-        {
-            stderr.WriteLine($"gloop: --scene: unknown scene '{options.Scene}' (known: {string.Join(", ", engine.Scenes.Names.Order())})");
-            return 2;
-        }
-
-        IFrameHost host;
-        try
-        {
-            host = options.Headless
-                ? new HeadlessHost(engine, paced: options.FixedDeltaTime == null)
-                : new WindowHost(new RaylibHost(engine, new RaylibHostOptions
-                {
-                    Fullscreen = options.Fullscreen,
-                    Mute = options.Mute,
-                    PointerFromWindow = script == null,
-                    Notice = text => stderr.WriteLine("gloop: " + text),
-                }));
-        }
-        catch (Exception e) when (e is InvalidOperationException or DllNotFoundException)
-        {
-            stderr.WriteLine("gloop: " + e.Message);
-            return 1;
-        }
-        using (host)
-        {
-            GameBoot.LoadFirstScene(engine, options.Scene);
-            return GameRunner.Run(engine, host, options, script, stderr);
-        }
+        return GameRunner.BootAndRun(options, script, stderr);
     }
 }

@@ -1,4 +1,7 @@
 using Gloop.Engine;
+using Gloop.Diagnostics;
+using Gloop.Framework;
+using Gloop.Save;
 using Gloop.Scenes;
 
 namespace Gloop;
@@ -29,6 +32,8 @@ public static class GameBoot
         var engine = new GameEngine(options.Seed);
         if (options.PersistentDataPath != null) engine.PersistentDataPath = options.PersistentDataPath;
         SceneCatalog.RegisterAll(engine);
+        ManagerTemplates.RegisterAll(engine);
+        StateDump.AddSection("save", static (w, _) => SaveDataJson.WriteSaveJson(w));
         return engine;
     }
 
@@ -36,6 +41,10 @@ public static class GameBoot
     public static bool IsKnownScene(GameEngine engine, string name) => engine.Scenes.Exists(name);
 
     /// <summary>Opens the first scene at once (null: <see cref="SceneCatalog.DefaultScene"/>), before the first frame.</summary>
-    public static void LoadFirstScene(GameEngine engine, string? scene) =>
+    /// <remarks>The game manager starts first: it loads the saves, caps the frame rate and counts this launch.</remarks>
+    public static void LoadFirstScene(GameEngine engine, string? scene)
+    {
+        _ = GameManager.Instance;
         engine.Scenes.LoadImmediate(scene ?? SceneCatalog.DefaultScene);
+    }
 }

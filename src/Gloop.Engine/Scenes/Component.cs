@@ -116,8 +116,8 @@ internal enum ComponentHooks
 public static class ExistenceExtensions
 {
     /// <summary>True when the component is not null and neither it nor its object was destroyed.</summary>
-    public static bool Exists(this Component? c) => c is not null && !c.IsDestroyed;
+    public static bool Exists([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] this Component? c) => c is not null && !c.IsDestroyed;
 
     /// <summary>True when the object is not null and not destroyed.</summary>
-    public static bool Exists(this SceneObject? o) => o is not null && !o.IsDestroyed;
+    public static bool Exists([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] this SceneObject? o) => o is not null && !o.IsDestroyed;
 }

@@ -205,13 +205,31 @@ public sealed class SceneObject
     private void ActivateTree()
     {
         if (_activeInHierarchy || IsDestroyed) return;
+        // The whole subtree counts as active before any callback runs, so an Awake that looks at its
+        // children finds them active, as in other engines.
+        MarkActive();
+        RunActivation();
+    }
+
+    private void MarkActive()
+    {
         _activeInHierarchy = true;
+        var children = Transform.ChildList;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var child = children[i].SceneObject;
+            if (child._activeSelf && !child.IsDestroyed && !child._activeInHierarchy) child.MarkActive();
+        }
+    }
+
+    private void RunActivation()
+    {
         for (int i = 0; i < _components.Count && !IsDestroyed && _activeInHierarchy; i++) Activate(_components[i]);
         var children = Transform.ChildList;
         for (int i = 0; i < children.Count && _activeInHierarchy; i++)
         {
             var child = children[i].SceneObject;
-            if (child._activeSelf) child.ActivateTree();
+            if (child._activeInHierarchy) child.RunActivation();
         }
     }
 

@@ -14,13 +14,13 @@ public static class Easing
     private const float TwoPi = 2f * MathF.PI;
 
     /// <summary>Keys of the punch curve: a quick hit toward the target that rings down to rest.</summary>
-    public static AnimationCurve Punch { get; } = new(
+    internal static AnimationCurve Punch { get; } = new(
         new Keyframe(0f, 0f), new Keyframe(0.112586f, 0.9976035f), new Keyframe(0.3120486f, -0.1720615f),
         new Keyframe(0.4316337f, 0.07030682f), new Keyframe(0.5524869f, -0.03141804f), new Keyframe(0.6549395f, 0.003909959f),
         new Keyframe(0.770987f, -0.009817753f), new Keyframe(0.8838775f, 0.001939224f), new Keyframe(1f, 0f));
 
     /// <summary>Keys of the shake curve: out to +1, across to −1, back to 0.</summary>
-    public static AnimationCurve Shake { get; } = new(
+    internal static AnimationCurve Shake { get; } = new(
         new Keyframe(0f, 0f), new Keyframe(0.25f, 1f), new Keyframe(0.75f, -1f), new Keyframe(1f, 0f));
 
     /// <summary>The eased value of <paramref name="t"/> (clamped to 0..1) for a curve.</summary>

@@ -128,8 +128,9 @@ public sealed class TweenEngine
     }
 
     /// <summary>True while any tween bound to <paramref name="owner"/> has not ended.</summary>
-    public bool IsTweening(SceneObject owner)
+    public bool IsTweening(SceneObject? owner)
     {
+        if (owner == null) return false;
         foreach (var t in _active) if (t.Owner == owner && t.IsLive) return true;
         return false;
     }
@@ -153,8 +154,9 @@ public sealed class TweenEngine
     /// Ends every tween bound to <paramref name="owner"/>, delayed ones included; delayed calls made without an
     /// owner are not touched. Completion actions run only with <paramref name="callOnComplete"/>.
     /// </summary>
-    public void Cancel(SceneObject owner, bool callOnComplete = false)
+    public void Cancel(SceneObject? owner, bool callOnComplete = false)
     {
+        if (owner == null) return; // unbound tweens are cancelled by id only
         // Completions may start tweens on the same object; those are new and stay.
         int count = _active.Count;
         for (int i = 0; i < count; i++)

@@ -90,6 +90,8 @@ public sealed class EventSystem
 
     internal void Process()
     {
+        // Layout follows the screen every frame, drawn or not, so headless runs see real positions.
+        for (int i = 0; i < _canvases.Count; i++) _canvases[i].UpdateLayout();
         if (!Enabled) return;
         var events = _engine.Input.PointerEvents;
         for (int i = 0; i < events.Count; i++)

@@ -17,6 +17,7 @@ public static class SceneCatalog
     public static void RegisterAll(GameEngine engine)
     {
         engine.Scenes.Register(DemoScene.Definition);
+        engine.Scenes.Register(UiDemoScene.Definition);
         engine.Scenes.Register(SandboxScene.Definition);
         foreach (var file in LevelScene.LevelFiles()) engine.Scenes.Register(LevelScene.Definition(file));
         LevelDump.Register();

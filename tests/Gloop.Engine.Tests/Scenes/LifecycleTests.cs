@@ -174,4 +174,22 @@ public class LifecycleTests
 
         Assert.Same(deep, _engine.FindFirstActive<Probe>());
     }
+
+    private sealed class ChildLooker : Component
+    {
+        public bool SawActiveChild;
+        protected internal override void Awake() =>
+            SawActiveChild = Transform.GetChild(0).SceneObject.ActiveInHierarchy;
+    }
+
+    [Fact]
+    public void When_a_subtree_wakes_a_parents_Awake_already_sees_its_children_active()
+    {
+        var parent = new SceneObject("parent");
+        parent.SetActive(false);
+        var looker = parent.AddComponent<ChildLooker>();
+        new SceneObject("child", parent.Transform);
+        parent.SetActive(true);
+        Assert.True(looker.SawActiveChild);
+    }
 }

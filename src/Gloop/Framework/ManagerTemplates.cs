@@ -1,0 +1,33 @@
+using Gloop.Engine;
+using Gloop.Engine.Scenes;
+using Gloop.Save;
+
+namespace Gloop.Framework;
+
+/// <summary>
+/// The authored templates of the global services under "Managers/". Registered at boot; a service asked
+/// for through its <c>Instance</c> is instantiated from here.
+/// </summary>
+public static class ManagerTemplates
+{
+    public const string GameManagerPath = "Managers/GameManager";
+
+    /// <summary>Registers every service template with the engine.</summary>
+    public static void RegisterAll(GameEngine engine)
+    {
+        engine.Resources.Register(GameManagerPath, new Template("GameManager", BuildGameManager));
+    }
+
+    // The tree is built inactive and woken at once, so the manager's start-up pass sees its services.
+    private static SceneObject BuildGameManager(Transform? parent)
+    {
+        var root = new SceneObject("GameManager", parent);
+        root.SetActive(false);
+        var manager = root.AddComponent<GameManager>();
+        var services = new SceneObject("InitializeOnStartUp", root.Transform);
+        new SceneObject("SaveLoadDataManager", services.Transform).AddComponent<SaveLoadDataManager>();
+        manager.InitializeOnStartUp = services.Transform;
+        root.SetActive(true);
+        return root;
+    }
+}

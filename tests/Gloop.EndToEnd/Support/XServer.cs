@@ -1,0 +1,113 @@
+using System.Diagnostics;
+
+namespace Gloop.EndToEnd.Support;
+
+/// <summary>
+/// An X display for the window tests: a private Xvfb started for the test run when Xvfb is installed,
+/// else the display the tests were started on. Without either the window tests report themselves skipped.
+/// </summary>
+public sealed class XServer : IDisposable
+{
+    private readonly Process? _xvfb;
+
+    public XServer()
+    {
+        string? xvfb = FindOnPath("Xvfb");
+        if (xvfb != null)
+        {
+            for (int n = 70; n < 170 && _xvfb == null; n++)
+            {
+                if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
+                var p = Start(xvfb, n);
+                if (p != null)
+                {
+                    _xvfb = p;
+                    Display = ":" + n;
+                }
+            }
+            if (_xvfb == null) SkipReason = "Xvfb is installed but no private display could be started";
+        }
+        else if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            Display = Environment.GetEnvironmentVariable("DISPLAY");
+        }
+        else
+        {
+            SkipReason = "no X server: Xvfb is not installed and DISPLAY is not set (install xvfb to run the window tests)";
+        }
+        if (SkipReason != null)
+        {
+            // Loud on purpose: a skipped end-to-end test must not pass unnoticed.
+            Console.Error.WriteLine("**** END-TO-END WINDOW TESTS SKIPPED: " + SkipReason + " ****");
+        }
+    }
+
+    /// <summary>The DISPLAY value for child processes, or null when there is none.</summary>
+    public string? Display { get; }
+
+    /// <summary>Why there is no display.</summary>
+    public string? SkipReason { get; }
+
+    private static Process? Start(string xvfb, int n)
+    {
+        var psi = new ProcessStartInfo(xvfb, [":" + n, "-screen", "0", "1280x1024x24", "-nolisten", "tcp", "-noreset"])
+        {
+            UseShellExecute = false,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        var p = Process.Start(psi);
+        if (p == null) return null;
+        p.OutputDataReceived += (_, _) => { };
+        p.ErrorDataReceived += (_, _) => { };
+        p.BeginOutputReadLine();
+        p.BeginErrorReadLine();
+        // Ready when its socket appears; gone at once when another server holds the display.
+        for (int i = 0; i < 100; i++)
+        {
+            if (p.HasExited) return null;
+            if (File.Exists($"/tmp/.X11-unix/X{n}")) return p;
+            Thread.Sleep(100);
+        }
+        Stop(p);
+        return null;
+    }
+
+    private static string? FindOnPath(string name)
+    {
+        foreach (string dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
+        {
+            if (dir.Length == 0) continue;
+            string candidate = Path.Combine(dir, name);
+            if (File.Exists(candidate)) return candidate;
+        }
+        return null;
+    }
+
+    private static void Stop(Process p)
+    {
+        try
+        {
+            if (!p.HasExited)
+            {
+                p.Kill();
+                p.WaitForExit(5000);
+            }
+        }
+        catch (InvalidOperationException)
+        {
+        }
+        p.Dispose();
+    }
+
+    public void Dispose()
+    {
+        if (_xvfb != null) Stop(_xvfb);
+    }
+}
+
+[CollectionDefinition(Name)]
+public sealed class WindowCollection : ICollectionFixture<XServer>
+{
+    public const string Name = "window";
+}
