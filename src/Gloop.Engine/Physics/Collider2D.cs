@@ -300,6 +300,12 @@ public sealed class PolygonCollider2D : Collider2D
             }
             if (v.Count > 2 && Dist2(v[0], v[^1]) < 1e-10f) v.RemoveAt(v.Count - 1);
             if (v.Count < 3) continue;
+            if (!v.IsSimple())
+            {
+                // A crossing outline has no inside to decompose (a bow tie even has zero signed area).
+                AddConvex(GiftWrap.GetConvexHull(v), into);
+                continue;
+            }
             if (!v.IsCounterClockWise()) v.ForceCounterClockWise();
             if (MathF.Abs(v.GetSignedArea()) < 1e-6f) continue;
             if (v.Count <= nkast.Aether.Physics2D.Settings.MaxPolygonVertices && v.IsConvex())
@@ -307,7 +313,7 @@ public sealed class PolygonCollider2D : Collider2D
                 AddConvex(v, into);
                 continue;
             }
-            if (!v.IsSimple() || !AddPartition(v, into)) AddConvex(GiftWrap.GetConvexHull(v), into);
+            if (!AddPartition(v, into)) AddConvex(GiftWrap.GetConvexHull(v), into);
         }
     }
 

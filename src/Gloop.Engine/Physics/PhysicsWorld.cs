@@ -485,7 +485,7 @@ public sealed class PhysicsWorld
         StepCount++;
 
         WriteTransforms();
-        for (int i = 0; i < _softBodies.Count; i++) _softBodies[i].AfterStep();
+        for (int i = 0; i < _softBodies.Count; i++) _softBodies[i].AfterStep(dt);
         CollectContacts();
         Deliver();
     }

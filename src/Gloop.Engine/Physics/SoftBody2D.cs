@@ -196,9 +196,17 @@ public sealed class SoftBody2D : Renderer
             col.SoftBodyOwner = this;
             obj.AddComponent(col);
             _points.Add(body);
+            _pointColliders.Add(col);
         }
         CreateJoints();
         AllocateMesh();
+        _restOffsets = new Vector2[n];
+        var centrePos = Transform.Position;
+        for (int i = 0; i < n; i++)
+        {
+            var d = _points[i].Transform.Position - centrePos;
+            _restOffsets[i] = new Vector2(d.X, d.Y);
+        }
     }
 
     private void CreateJoints()
@@ -253,7 +261,97 @@ public sealed class SoftBody2D : Renderer
         if (CenterBody != null && CenterBody.Native != null) Engine.Physics.TeleportToTransform(CenterBody);
     }
 
-    internal void AfterStep() { }
+    /// <summary>
+    /// Untangles a ring that a violent hit folded over itself. A spring ring has no sense of inside and
+    /// outside: once a point has crossed its neighbours the springs hold the fold. When any fan triangle
+    /// stays inverted for a while, every point is steered toward the rest shape turned to its best-fit
+    /// angle (2D shape matching), by velocity, so contacts and continuous collision still apply.
+    /// </summary>
+    internal void AfterStep(float dt)
+    {
+        int n = _points.Count;
+        var centre = CenterBody?.Native;
+        if (n < 3 || centre == null || !centre.Enabled || _restOffsets.Length != n) return;
+        var c = Vector2.Zero;
+        for (int i = 0; i < n; i++)
+        {
+            var pb = _points[i].Native;
+            if (pb == null || !pb.Enabled) return;
+            c += pb.Position.ToNumerics();
+        }
+        c /= n;
+        // Folded means a fan triangle around the centre body turned over: a point crossed its neighbours,
+        // or the centre itself popped out through the rim.
+        var centrePos = centre.Position.ToNumerics();
+        int inverted = 0;
+        for (int i = 0; i < n; i++)
+        {
+            var a = _points[i].Native!.Position.ToNumerics() - centrePos;
+            var b = _points[(i + 1) % n].Native!.Position.ToNumerics() - centrePos;
+            if (a.X * b.Y - a.Y * b.X < 0) inverted++;
+        }
+        if (inverted == 0)
+        {
+            _tangledTime = 0;
+            if (_untangling) SetSelfCollision(true);
+            return;
+        }
+        _tangledTime += dt;
+        if (_tangledTime < TangleGraceSeconds) return;
+        // Points of a folded ring block each other on the way back: let them pass while untangling.
+        if (!_untangling) SetSelfCollision(false);
+
+        // Best-fit rotation of the rest shape onto the points, about their centroid.
+        float dotSum = 0, crossSum = 0;
+        var vAvg = Vector2.Zero;
+        for (int i = 0; i < n; i++)
+        {
+            var body = _points[i].Native!;
+            var q = body.Position.ToNumerics() - c;
+            var r = _restOffsets[i];
+            dotSum += r.X * q.X + r.Y * q.Y;
+            crossSum += r.X * q.Y - r.Y * q.X;
+            vAvg += body.LinearVelocity.ToNumerics();
+        }
+        vAvg /= n;
+        float angle = MathF.Atan2(crossSum, dotSum);
+        float cos = MathF.Cos(angle), sin = MathF.Sin(angle);
+        // The corrections sum to zero about the centroid, so the body's momentum is kept.
+        for (int i = 0; i < n; i++)
+        {
+            var body = _points[i].Native!;
+            var r = _restOffsets[i];
+            var target = c + new Vector2(cos * r.X - sin * r.Y, sin * r.X + cos * r.Y);
+            body.LinearVelocity = (vAvg + (target - body.Position.ToNumerics()) / UntangleSeconds).ToAether();
+            body.Awake = true;
+        }
+        centre.LinearVelocity = (vAvg + (c - centre.Position.ToNumerics()) / UntangleSeconds).ToAether();
+        centre.Awake = true;
+    }
+
+    /// <summary>How long a fold may last before it is undone (impacts fold the ring for a moment).</summary>
+    private const float TangleGraceSeconds = 0.15f;
+
+    /// <summary>Time constant of the steering toward the rest shape.</summary>
+    private const float UntangleSeconds = 0.12f;
+
+    private float _tangledTime;
+    private bool _untangling;
+    private readonly List<CircleCollider2D> _pointColliders = new();
+
+    private void SetSelfCollision(bool on)
+    {
+        _untangling = !on;
+        // Fixtures of one negative group never collide with each other.
+        short group = on ? (short)0 : (short)-(1 + (Id & 0x3FFF));
+        foreach (var col in _pointColliders)
+            foreach (var f in col.Fixtures)
+                if (f.CollisionGroup != group) f.CollisionGroup = group;
+        // The spokes are what hold a fold in place (the centre outside the rim pushes the points the wrong
+        // way): they rest while the rim is steered back, then the centre sits at the middle again.
+        foreach (var j in _spokes) j.Enabled = on;
+    }
+    private Vector2[] _restOffsets = [];
 
     private void AllocateMesh()
     {
