@@ -70,7 +70,9 @@ public static class BackgroundArt
         // Trees first (further back), then a continuous hedge of bushes along the bottom.
         for (float tx = 40 + rng.NextSingle() * 80; tx < w - 40; tx += 180 + rng.NextSingle() * 220)
         {
-            float trunkH = h * (0.35f + 0.2f * rng.NextSingle()), crown = 30 + rng.NextSingle() * 22, tcx = tx;
+            float crown = 26 + rng.NextSingle() * 18, tcx = tx;
+            // The crown's top (about 1.4 crowns above the trunk) must stay inside the texture.
+            float trunkH = MathF.Min(h * (0.3f + 0.2f * rng.NextSingle()), h - crown * 1.5f - 4);
             float trunkTop = h - trunkH;
             r.Fill((x, y) => Raster.RoundedRect(x, y, tcx - 7, trunkTop, 14, trunkH, 5), Palette.Meadow.SoilDark);
             float tree(float x, float y) => MathF.Min(Raster.Circle(x, y, tcx, trunkTop - crown * 0.4f, crown),

@@ -274,8 +274,6 @@ public sealed class DovPlayer : Component
             input.IsReceivingInput = true;
         }
         if (_softBody == null) return;
-        // The point parent is a child of the centre body here, so the centre moves first and the parent with it.
-        Transform.Position = pos;
         if (_softBody.ReferencePointParent is { } parent) parent.Transform.Position = pos;
         _softBody.ResetPoints();
         _softBody.SetVelocity(Vector2.Zero);

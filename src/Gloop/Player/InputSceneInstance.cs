@@ -98,7 +98,8 @@ public sealed class InputSceneInstance : SceneInstance<InputSceneInstance>
         if (_aimLine != null) _aimLine.PositionCount = 0;
     }
 
-    protected override void Update()
+    // After the camera's follow, so the projection matches the view the next release is converted in.
+    protected override void LateUpdate()
     {
         if (!IsPointerDown) return;
         // Re-project the press every frame: it stays at the same place on screen while the camera moves.

@@ -163,7 +163,6 @@ public static class LevelKit
         var obj = new SceneObject("Gloop");
         obj.Transform.Position = new Vector3(position, 0);
         var body = obj.AddComponent(new Body2D { Mass = tuning.PointMass, AngularDrag = 0.05f });
-        obj.AddComponent(new CircleCollider2D { Radius = 0.3f });
         var sensor = obj.AddComponent(new CircleCollider2D { Radius = tuning.SensorRadius, IsTrigger = true });
         var soft = obj.AddComponent(new SoftBody2D
         {
@@ -179,8 +178,8 @@ public static class LevelKit
         });
 
         var eyesObj = new SceneObject("Eyes", obj.Transform);
-        eyesObj.Transform.LocalPosition = new Vector3(0.12f, 0.18f, 0);
-        var eyeFrames = BlobArt.EyeFrames(colors, 0.95f);
+        eyesObj.Transform.LocalPosition = new Vector3(0.1f, 0.22f, 0);
+        var eyeFrames = BlobArt.EyeFrames(colors, 1.12f);
         var eyes = eyesObj.AddComponent(new SpriteRenderer { Sprite = eyeFrames[0], SortingOrder = Order.Eyes });
 
         var trailObj = new SceneObject("Trail", obj.Transform);
@@ -358,7 +357,7 @@ public static class LevelKit
         Layer(root, "Sky", BackgroundArt.Sky(width * 0.5f, skyHeight), new Vector3(0, center.Y, 0), Order.Sky, 0.92f);
         Layer(root, "FarHills", BackgroundArt.Hills(width, 9f, Palette.Meadow.HillFar, 2), new Vector3(0, groundY - 1f, 0), Order.FarHills, 0.75f);
         Layer(root, "Hills", BackgroundArt.Hills(width, 6f, Palette.Meadow.HillMid, 7), new Vector3(0, groundY - 1f, 0), Order.Hills, 0.55f);
-        Layer(root, "Foliage", BackgroundArt.Foliage(width, 4f), new Vector3(0, groundY - 0.6f, 0), Order.Foliage, 0.3f);
+        Layer(root, "Foliage", BackgroundArt.Foliage(width, 5f), new Vector3(0, groundY - 0.6f, 0), Order.Foliage, 0.3f);
         return root.AddComponent<ParallaxBackground>();
     }
 

@@ -44,7 +44,7 @@ public static class SandboxScene
         LevelKit.Camera(camStart, 8f, new Vector2(-3.2f, 1.2f), -1.5f, 25.5f, parts.Player.Transform);
 
         // Ground, walls and shelves.
-        LevelKit.Floor("Ground", new Vector2(12f, groundTop - 1.5f), new Vector2(38f, 3f), seed: 1);
+        LevelKit.Floor("Ground", new Vector2(12f, groundTop - 3.5f), new Vector2(38f, 7f), seed: 1);
         LevelKit.Wall("LeftWall", new Vector2(-6.75f, 5.5f), new Vector2(1.5f, 11f));
         LevelKit.Wall("RightWall", new Vector2(31.25f, 5.5f), new Vector2(1.5f, 11f));
         LevelKit.Floor("Ledge", new Vector2(6f, 4.4f), new Vector2(4.6f, 1.1f), seed: 4);
