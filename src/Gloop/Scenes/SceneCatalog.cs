@@ -21,5 +21,7 @@ public static class SceneCatalog
         engine.Scenes.Register(SandboxScene.Definition);
         foreach (var file in LevelScene.LevelFiles()) engine.Scenes.Register(LevelScene.Definition(file));
         LevelDump.Register();
+        engine.Scenes.Register(LoadingScene.Definition);
+        engine.Scenes.Register(ToysScene.Definition);
     }
 }

@@ -90,7 +90,7 @@ public sealed class LevelMap
     /// <summary>The designer's route through the level, launch by launch (empty when the map has none).</summary>
     public List<RouteStep> Route { get; } = new();
 
-    /// <summary>Any object of the level by its Tiled id (notes and paths excluded), or null.</summary>
+    /// <summary>Any object of the level by its Tiled id (paths included, notes excluded), or null.</summary>
     public MapObjectDef? FindObject(int id) => ById.GetValueOrDefault(id);
 }
 

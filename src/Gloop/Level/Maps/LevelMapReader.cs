@@ -84,6 +84,7 @@ public static class LevelMapReader
         public Vector2 OffsetPx;
         public MapObjectDef? Def;
         public PropertyBag Props = null!;
+        public int Order;
     }
 
     private delegate LevelMapException Fail(string rule);
@@ -96,7 +97,9 @@ public static class LevelMapReader
         private readonly List<RawObject> _objects = new();
         private readonly Dictionary<int, RawObject> _rawById = new();
         private readonly List<(JsonElement Layer, string Name, int Id, Vector2 Offset, string Class)> _tileLayers = new();
-        private readonly List<(JsonElement Layer, string Name, int Id, Vector2 Offset, string Class)> _imageLayers = new();
+        private readonly List<(JsonElement Layer, string Name, int Id, Vector2 Offset, string Class, int Order)> _imageLayers = new();
+        private readonly List<(ParallaxLayerDef Layer, int Order)> _parallax = new();
+        private int _order; // position in the map, layers and objects alike
 
         public Parser(string file) => _file = file;
 
@@ -171,11 +174,9 @@ public static class LevelMapReader
 
             Link(map, defs);
             foreach (var t in _tileLayers) map.TileLayers.Add(ReadTileLayer(t.Layer, t.Name, t.Id, t.Offset, t.Class, width, height, tileWidth, tileHeight));
-            foreach (var i in _imageLayers) map.ParallaxLayers.Add(ReadImageLayer(i.Layer, i.Name, i.Id, i.Offset, i.Class, map.Size));
-            // Far layers first; the sort is stable, so map order stays within a depth.
-            var sorted = map.ParallaxLayers.OrderBy(p => p.Depth).ToList();
-            map.ParallaxLayers.Clear();
-            map.ParallaxLayers.AddRange(sorted);
+            foreach (var i in _imageLayers) _parallax.Add((ReadImageLayer(i.Layer, i.Name, i.Id, i.Offset, i.Class, map.Size), i.Order));
+            // Far layers first, then map order within a depth.
+            foreach (var p in _parallax.OrderBy(p => p.Layer.Depth).ThenBy(p => p.Order)) map.ParallaxLayers.Add(p.Layer);
 
             ReadRoute(mapProps.String("route"), map.Route);
             return map;
@@ -222,7 +223,7 @@ public static class LevelMapReader
                         _tileLayers.Add((layer, name, id, off, cls));
                         break;
                     case "imagelayer":
-                        _imageLayers.Add((layer, name, id, off, cls));
+                        _imageLayers.Add((layer, name, id, off, cls, _order++));
                         break;
                     default:
                         throw fail($"has the unknown layer type \"{type}\"");
@@ -237,7 +238,7 @@ public static class LevelMapReader
             foreach (var el in objects.EnumerateArray())
             {
                 if (el.ValueKind != JsonValueKind.Object) throw fail("has an object that is not a JSON object");
-                var o = new RawObject { Element = el, OffsetPx = offset };
+                var o = new RawObject { Element = el, OffsetPx = offset, Order = _order++ };
                 o.Name = Str(el, "name", "", fail);
                 o.Id = Int(el, "id", 0, fail);
                 if (o.Id <= 0) throw fail($"has an object without an id (\"{o.Name}\")");
@@ -517,7 +518,7 @@ public static class LevelMapReader
                     default:
                         if (o.Spec.Name == "Marker") map.Markers.Add(o.Def!);
                         else if (o.Spec.Name == "ParallaxLayer")
-                            map.ParallaxLayers.Add(new ParallaxLayerDef
+                            _parallax.Add((new ParallaxLayerDef
                             {
                                 Id = o.Id,
                                 Name = o.Name,
@@ -525,7 +526,7 @@ public static class LevelMapReader
                                 Depth = o.Props.Enum<MapParallaxDepth>("depth"),
                                 Look = o.Props.String("look"),
                                 Area = o.Def!.Shape.Bounds,
-                            });
+                            }, o.Order));
                         break;
                 }
             }

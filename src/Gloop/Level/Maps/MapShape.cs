@@ -110,7 +110,6 @@ public sealed class MapShape
         {
             case MapShapeKind.Point:
                 return Vector2.Zero;
-            case MapShapeKind.Rectangle:
             case MapShapeKind.Ellipse:
                 return new Vector2(Size.X * 0.5f, -Size.Y * 0.5f);
             case MapShapeKind.Polygon:

@@ -170,8 +170,8 @@ public class BrokenMapTests
             F + "object 20 \"Sky\": property \"depth\" must be one of Far, Mid, Near (it is \"Back\")"),
 
         // Crystals
-        ["crystal without index"] = (m => m.Add(Point(20, "Gem", "Crystal", 10, 10)),
-            F + "object 20 \"Gem\": needs the property \"index\" (its number among the level's crystals, from 0)"),
+        ["two crystals left at index 0"] = (m => m.Add(Point(20, "Gem", "Crystal", 10, 10), Point(21, "Gem 2", "Crystal", 10, 10)),
+            F + "object 21 \"Gem 2\": crystal index 0 is already used by object 20"),
         ["negative crystal index"] = (m => m.Add(Point(20, "Gem", "Crystal", 10, 10, Prop("index", "int", -1))),
             F + "object 20 \"Gem\": property \"index\" must not be negative (it is -1)"),
         ["same crystal index"] = (m => m.Add(Point(20, "A", "Crystal", 10, 10, Prop("index", "int", 0)), Point(21, "B", "Crystal", 20, 10, Prop("index", "int", 0))),
