@@ -339,7 +339,6 @@ public static class LevelKit
             EndWidth = 0.12f,
             StartColor = Palette.Outline,
             EndColor = Palette.Outline,
-            CornerVertices = 3,
         });
         var wobbler = obj.AddComponent(new PolyWobbler { Poly = poly, Line = line, Wobbles = wobbles, points = outline });
         obj.AddComponent(new PolygonFillRenderer { Source = wobbler, SortingOrder = Order.Props });

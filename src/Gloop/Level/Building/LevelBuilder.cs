@@ -235,7 +235,6 @@ public sealed class LevelBuilder
                         StartColor = Palette.Meadow.Grass,
                         EndColor = Palette.Meadow.GrassDark,
                         CapVertices = 4,
-                        CornerVertices = 3,
                         SortingOrder = OrderSolid,
                     });
                     var p3 = new Vector3[pts.Length];
@@ -445,7 +444,6 @@ public sealed class LevelBuilder
                 EndWidth = 0.12f,
                 StartColor = Palette.Outline,
                 EndColor = Palette.Outline,
-                CornerVertices = 3,
                 SortingOrder = OrderProp + 1,
             });
             var wobbler = o.AddComponent(new PolyWobbler { Poly = poly, Line = line, Wobbles = w.Wobbles, points = outline });
