@@ -5,6 +5,7 @@ using Gloop.Engine.Physics;
 using Gloop.Engine.Rendering;
 using Gloop.Engine.Scenes;
 using Gloop.Toys;
+using Camera = Gloop.Engine.Rendering.Camera;
 
 namespace Gloop.Tests.Toys;
 
