@@ -60,10 +60,11 @@ public class RouteProbe(ITestOutputHelper output)
                     foreach (var s in prefix) run.Play(s);
                     run.Play(candidate);
                     double score;
-                    if (Finish(run)) score = 1e6 - run.FinishTime;
+                    // Measured when the blob first rests: later, a falling platform may have dropped it.
+                    run.WaitForRest();
+                    if (run.Finished) score = 1e6 - run.FinishTime;
                     else
                     {
-                        run.WaitForRest();
                         var p = run.BlobPosition;
                         var f = run.Info.FinishArea;
                         score = p.Y - 0.15 * MathF.Abs(p.X - (f.X + f.Width / 2)) - (run.Player.IsPlayerNotMoving ? 0 : 3);
@@ -81,12 +82,6 @@ public class RouteProbe(ITestOutputHelper output)
                 File.AppendAllText(outFile, $"{level} step {step}: score {bestScore:F2} route \"{text}\"\n");
             if (bestScore > 1e5) return;
         }
-    }
-
-    private static bool Finish(RouteRunner run)
-    {
-        for (int i = 0; i < RouteRunner.FinishTimeout / RouteRunner.Dt && !run.Finished; i++) run.Tick();
-        return run.Finished;
     }
 
     private static float[] Floats(string s) => s.Split(',', StringSplitOptions.RemoveEmptyEntries).Select(x => float.Parse(x, CultureInfo.InvariantCulture)).ToArray();
