@@ -15,7 +15,7 @@ OUT = os.path.join(HERE, "..", "..", "content", "levels")
 # The designer's routes: launches "ANGLE CHARGE [WAIT]" joined by ';' (angle in degrees, 0 right, 90 up;
 # charge 0..1; wait in seconds before the launch, omitted = until the blob rests).
 ROUTES = {
-    "meadow-01": "60 0.9; 120 0.95; 60 0.95",
+    "meadow-01": "60 0.95; 100 0.65; 80 0.65",
     "meadow-02": "90 0.2; 110 0.9; 70 0.9",
     "meadow-03": "60 0.8; 120 0.8; 60 0.8; 90 0.9",
     "meadow-04": "70 0.8; 90 0.9; 110 0.9",
@@ -157,13 +157,13 @@ def meadow02():
     common(lv, (2.0, 3.2))
     lv.rect("Props", "Trampoline", 5.8, 2.0, 2.4, 0.5, "Pad", force=700.0)
     lv.poly("Solids", "Obstacle", [(3.4, 2.0), (4.6, 2.0), (4.3, 2.9), (3.7, 2.9)], "Pebble")
-    lv.ledge(0, 3.8, 9.0, name="PondBed")
-    lv.rect("Props", "DragZone", 0.4, 9.0, 3.4, 3.2, "Pond", linearDrag=2.5, angularDrag=0.5)
-    lv.ledge(5.2, 9, 13.0, name="High")
+    lv.ledge(0, 3.8, 8.5, name="PondBed")
+    lv.rect("Props", "DragZone", 0.4, 8.5, 3.4, 1.8, "Pond", linearDrag=1.0, angularDrag=0.3)
+    lv.ledge(5.2, 9, 12.5, name="High")
     lv.crystal(7.0, 6.5)
-    lv.crystal(2.1, 10.6)
-    lv.crystal(4.6, 14.2)
-    lv.finish(7.0, 14.9)
+    lv.crystal(2.1, 10.0)
+    lv.crystal(4.6, 13.6)
+    lv.finish(7.0, 14.4)
     lv.write(ROUTES[lv.name])
 
 
