@@ -17,9 +17,9 @@ OUT = os.path.join(HERE, "..", "..", "content", "levels")
 ROUTES = {
     "meadow-01": "60 0.95; 100 0.65; 80 0.65",
     "meadow-02": "90 0.2; 110 0.9; 70 0.9",
-    "meadow-03": "60 0.8; 120 0.8; 60 0.8; 90 0.9",
+    "meadow-03": "70 0.95; 100 0.95; 70 0.95; 100 0.95; 80 0.8; 50 0.35; 100 0.65",
     "meadow-04": "70 0.8; 90 0.9; 110 0.9",
-    "meadow-05": "60 0.8; 120 0.8; 60 0.9; 90 0.9",
+    "meadow-05": "70 0.95; 120 0.8; 100 0.35; 70 0.8; 100 0.8; 80 0.65",
     "meadow-06": "60 0.8; 120 0.8; 60 0.9; 90 0.9; 120 0.9",
 }
 
@@ -154,16 +154,16 @@ def meadow01():
 def meadow02():
     lv = Level("meadow-02", 2, 9, 24, "Bounce Pond")
     lv.frame()
-    common(lv, (2.0, 3.2))
-    lv.rect("Props", "Trampoline", 5.8, 2.0, 2.4, 0.5, "Pad", force=700.0)
-    lv.poly("Solids", "Obstacle", [(3.4, 2.0), (4.6, 2.0), (4.3, 2.9), (3.7, 2.9)], "Pebble")
-    lv.ledge(0, 3.8, 8.5, name="PondBed")
-    lv.rect("Props", "DragZone", 0.4, 8.5, 3.4, 1.8, "Pond", linearDrag=1.0, angularDrag=0.3)
-    lv.ledge(5.2, 9, 12.5, name="High")
-    lv.crystal(7.0, 6.5)
-    lv.crystal(2.1, 10.0)
-    lv.crystal(4.6, 13.6)
-    lv.finish(7.0, 14.4)
+    common(lv, (1.6, 3.2))
+    lv.rect("Props", "Trampoline", 3.2, 2.0, 2.4, 0.5, "Pad", rotation=15, force=650.0)
+    lv.poly("Solids", "Obstacle", [(6.6, 2.0), (8.0, 2.0), (7.7, 2.9), (6.9, 2.9)], "Pebble")
+    lv.ledge(0, 3.0, 8.5, name="PondBed")
+    lv.rect("Props", "DragZone", 0.4, 8.5, 2.6, 1.6, "Pond", linearDrag=1.0, angularDrag=0.3)
+    lv.ledge(5.6, 9, 12.5, name="High")
+    lv.crystal(4.4, 6.5)
+    lv.crystal(1.7, 9.8)
+    lv.crystal(4.6, 13.0)
+    lv.finish(7.4, 14.4)
     lv.write(ROUTES[lv.name])
 
 
@@ -198,12 +198,12 @@ def meadow04():
     shuttle = lv.rect("Platforms", "Mover", 0.6, 15.6, 3.0, 0.6, "Shuttle", endBehaviour=("MoveToBeginning", "string"), speed=1.4)
     for i, (x, y) in enumerate([(2.1, 15.9), (6.9, 15.9), (6.9, 19.4)]):
         lv.point("Platforms", "Waypoint", x, y, f"Shuttle{i}", mover=(shuttle["id"], "object"), order=i, delay=1.5)
-    lv.rect("Props", "Spinner", 0.8, 21.6, 2.8, 0.5, "Windmill", speed=0.6)
-    lv.ledge(4.8, 9, 23.5, name="Top")
+    lv.rect("Props", "Spinner", 5.6, 26.8, 2.8, 0.5, "Windmill", speed=0.6)
+    lv.ledge(0, 4.0, 23.5, name="Top")
     lv.crystal(4.6, 8.0)
     lv.crystal(1.8, 14.0)
     lv.crystal(4.6, 18.6)
-    lv.finish(7.0, 25.4)
+    lv.finish(2.0, 25.4)
     lv.write(ROUTES[lv.name])
 
 
@@ -243,7 +243,7 @@ def meadow06():
     lv.circle("Portals", "Portal", 1.0, 19.8, 0.7, "Pit", portalType=("Trap", "string"), destination=(back["id"], "object"),
               trapText="Too far!", trapTextIndonesian="Terlalu jauh!")
     lv.ledge(0, 3.8, 22.4, name="HoneyShelf")
-    lv.rect("Props", "DragZone", 0.4, 22.4, 3.4, 3.0, "Honey", linearDrag=3.0, angularDrag=1.0)
+    lv.rect("Props", "DragZone", 0.4, 22.4, 3.4, 1.8, "Honey", linearDrag=1.2, angularDrag=0.5)
     lv.rect("Props", "Spinner", 3.4, 26.6, 2.4, 0.5, "Blade", speed=1.0)
     lv.rect("Platforms", "FallingPlatform", 5.2, 26.2, 3.4, 0.6, "LastStep", waitToFall=1.5)
     lv.ledge(0.4, 3.8, 31.0, name="Summit", cls="Obstacle")
