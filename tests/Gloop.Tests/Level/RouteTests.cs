@@ -18,7 +18,7 @@ public class RouteTests
 
     [Theory]
     [InlineData(0f, true, 0.5f, 25)]
-    [InlineData(0.8f, true, 0.5f, 35)] // up to 1 and back down
+    [InlineData(0.75f, true, 0.5f, 38)] // up to 1 and back down
     [InlineData(0.6f, false, 0.2f, 20)]
     public void The_hold_matches_the_charge_bar_sweep(float value, bool rising, float target, int frames)
     {
