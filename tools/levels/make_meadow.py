@@ -18,7 +18,7 @@ ROUTES = {
     "meadow-01": "60 0.95; 100 0.65; 80 0.65",
     "meadow-02": "90 0.2; 110 0.9; 70 0.9",
     "meadow-03": "70 0.95; 100 0.95; 70 0.95; 100 0.95; 80 0.8; 50 0.35; 100 0.65",
-    "meadow-04": "70 0.8; 90 0.9; 110 0.9",
+    "meadow-04": "50 0.95; 130 0.5; 130 0.65; 110 0.95; 80 0.35; 100 0.95",
     "meadow-05": "70 0.95; 120 0.8; 100 0.35; 70 0.8; 100 0.8; 80 0.65",
     "meadow-06": "60 0.8; 120 0.8; 60 0.9; 90 0.9; 120 0.9",
 }
@@ -244,15 +244,15 @@ def meadow06():
               trapText="Too far!", trapTextIndonesian="Terlalu jauh!")
     lv.ledge(0, 3.8, 22.4, name="HoneyShelf")
     lv.rect("Props", "DragZone", 0.4, 22.4, 3.4, 1.8, "Honey", linearDrag=1.2, angularDrag=0.5)
-    lv.rect("Props", "Spinner", 3.4, 26.6, 2.4, 0.5, "Blade", speed=1.0)
-    lv.rect("Platforms", "FallingPlatform", 5.2, 26.2, 3.4, 0.6, "LastStep", waitToFall=1.5)
-    lv.ledge(0.4, 3.8, 31.0, name="Summit", cls="Obstacle")
+    lv.rect("Props", "Spinner", 6.0, 31.6, 2.6, 0.5, "Blade", speed=1.0)
+    lv.rect("Platforms", "FallingPlatform", 5.2, 25.0, 3.4, 0.6, "LastStep", waitToFall=1.5)
+    lv.ledge(0.4, 3.8, 29.4, name="Summit", cls="Obstacle")
     lv.crystal(7.0, 6.0)
     lv.crystal(2.3, 8.6)
     lv.crystal(4.6, 15.0)
     lv.crystal(2.0, 24.2)
-    lv.crystal(6.9, 28.2)
-    lv.finish(2.1, 32.9)
+    lv.crystal(6.9, 27.4)
+    lv.finish(2.1, 31.3)
     lv.write(ROUTES[lv.name])
 
 
