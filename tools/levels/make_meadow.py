@@ -4,7 +4,7 @@
 Levels are described here in metres with y up and the origin at the map's bottom-left corner, the way
 the game reads them; this script turns them into Tiled's pixels (32 per metre, y down). Open the result
 in Tiled to edit by hand, or edit this file and run it again:  python3 tools/levels/make_meadow.py
-Routes are tuned by the route search (tests/Gloop.Tests/Level/RouteSearch.cs) and kept in ROUTES below.
+Routes are tuned by the route search (tests/Gloop.Tests/Level/RouteProbe.cs) and kept in ROUTES below.
 """
 import json, os
 
@@ -20,7 +20,7 @@ ROUTES = {
     "meadow-03": "70 0.95; 100 0.95; 70 0.95; 100 0.95; 80 0.8; 50 0.35; 100 0.65",
     "meadow-04": "50 0.95; 130 0.5; 130 0.65; 110 0.95; 80 0.35; 100 0.95",
     "meadow-05": "70 0.95; 120 0.8; 100 0.35; 70 0.8; 100 0.8; 80 0.65",
-    "meadow-06": "60 0.8; 120 0.8; 60 0.9; 90 0.9; 120 0.9",
+    "meadow-06": "70 0.65; 60 0.35; 60 0.95; 110 0.95; 70 0.95; 110 0.95",
 }
 
 
@@ -106,8 +106,6 @@ class Level:
 
     def write(self, route):
         self.props.append(prop("route", route))
-        for depth, factor, look in (("Far", 0.9, "sky"), ("Mid", 0.6, "hills"), ("Near", 0.3, "foliage")):
-            pass
         layers = []
         lid = 1
         for depth, parallax in (("Far", 0.1), ("Mid", 0.4), ("Near", 0.7)):

@@ -15,7 +15,7 @@ public class LevelSceneTests
     [Fact]
     public void The_first_world_has_six_levels_that_together_use_every_object_class()
     {
-        var names = LevelFiles.All.Select(Path.GetFileNameWithoutExtension).ToArray();
+        var names = LevelFiles.All.Select(f => Path.GetFileNameWithoutExtension(f)!).ToArray();
         Assert.Equal(["meadow-01", "meadow-02", "meadow-03", "meadow-04", "meadow-05", "meadow-06"], names);
         var maps = LevelFiles.All.Select(f => LevelMapReader.Load(f)).ToList();
         Assert.Equal([1, 2, 3, 4, 5, 6], maps.Select(m => m.LevelIndex));
