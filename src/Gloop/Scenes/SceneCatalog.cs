@@ -1,5 +1,6 @@
 using Gloop.Engine;
 using Gloop.Engine.Scenes;
+using Gloop.Level.Building;
 
 namespace Gloop.Scenes;
 
@@ -17,9 +18,11 @@ public static class SceneCatalog
     {
         engine.Scenes.Register(DemoScene.Definition);
         engine.Scenes.Register(UiDemoScene.Definition);
+        engine.Scenes.Register(SandboxScene.Definition);
+        foreach (var file in LevelScene.LevelFiles()) engine.Scenes.Register(LevelScene.Definition(file));
+        LevelDump.Register();
         engine.Scenes.Register(LoadingScene.Definition);
         engine.Scenes.Register(ToysScene.Definition);
         engine.Scenes.Register(JellyScene.Definition);
-        engine.Scenes.Register(SandboxScene.Definition);
     }
 }

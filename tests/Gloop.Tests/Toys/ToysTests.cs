@@ -13,14 +13,14 @@ public class ToysTests
 {
     private const float Dt = 0.02f;
     private readonly GameEngine _engine = new();
-    private readonly Camera _camera;
+    private readonly Engine.Rendering.Camera _camera;
     private readonly Template _ballTemplate;
     private readonly List<SceneObject> _spawned = new();
 
     public ToysTests()
     {
         var camObj = new SceneObject("Main Camera") { Tag = "MainCamera" };
-        _camera = camObj.AddComponent(new Camera { OrthographicSize = 8 });
+        _camera = camObj.AddComponent(new Engine.Rendering.Camera { OrthographicSize = 8 });
         camObj.Transform.Position = new Vector3(0, 0, -10);
         _ballTemplate = new Template("Ball", parent =>
         {

@@ -1,0 +1,90 @@
+using Gloop.Engine.Scenes;
+using Gloop.Level.Maps;
+
+namespace Gloop.Level.Building;
+
+/// <summary>
+/// The scene of one level file. Loading reads and checks the map, then builds it step by step; a map
+/// that cannot be loaded (broken rules, unreadable file, a failure while building) leaves an error scene
+/// that shows the message, which also goes to stderr, instead of ending the game.
+/// </summary>
+public static class LevelScene
+{
+    /// <summary>Where level files are found: content/levels beside the executable.</summary>
+    public static string LevelsFolder => Path.Combine(AppContext.BaseDirectory, "content", "levels");
+
+    /// <summary>The scene for a level file, named after the file without its extension.</summary>
+    public static SceneDefinition Definition(string path) =>
+        new(Path.GetFileNameWithoutExtension(path), ctx => Build(ctx, path));
+
+    /// <summary>Every level file of <paramref name="folder"/> (default <see cref="LevelsFolder"/>), in name order.</summary>
+    public static string[] LevelFiles(string? folder = null)
+    {
+        folder ??= LevelsFolder;
+        if (!Directory.Exists(folder)) return [];
+        var files = Directory.GetFiles(folder, "*.tmj");
+        Array.Sort(files, StringComparer.Ordinal);
+        return files;
+    }
+
+    /// <summary>The last load failure's message (null after a good load); tests and tools read it.</summary>
+    public static string? LastError { get; private set; }
+
+    private static IEnumerable<float> Build(SceneBuildContext ctx, string path)
+    {
+        string name = Path.GetFileNameWithoutExtension(path);
+        LastError = null;
+        LevelMap? map = null;
+        string? error = null;
+        try
+        {
+            map = LevelMapReader.Load(path);
+        }
+        catch (LevelMapException e)
+        {
+            error = e.Message;
+        }
+        if (map == null)
+        {
+            Fail(ctx, name, error!);
+            yield return 1f;
+            yield break;
+        }
+        yield return 0.1f;
+
+        var steps = new LevelBuilder(map, name).Build().GetEnumerator();
+        while (true)
+        {
+            bool more;
+            string? failure = null;
+            try
+            {
+                more = steps.MoveNext();
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                // A map that passes the rules but cannot be built is still a map that failed to load.
+                failure = $"{Path.GetFileName(path)}: the level could not be built: {e.Message}";
+                more = false;
+            }
+            if (failure != null)
+            {
+                steps.Dispose();
+                Fail(ctx, name, failure);
+                yield return 1f;
+                yield break;
+            }
+            if (!more) break;
+            yield return 0.1f + 0.9f * steps.Current;
+        }
+        steps.Dispose();
+    }
+
+    private static void Fail(SceneBuildContext ctx, string name, string message)
+    {
+        LastError = message;
+        Console.Error.WriteLine("gloop: level " + name + ": " + message);
+        foreach (var root in ctx.Scene.Roots.ToArray()) root.Destroy();
+        ErrorScene.Build("This level could not be loaded", message);
+    }
+}

@@ -1,0 +1,158 @@
+using System.Collections;
+using System.Numerics;
+using Gloop.Engine;
+using Gloop.Engine.Physics;
+using Gloop.Engine.Rendering;
+using Gloop.Engine.Routines;
+
+namespace Gloop.Level;
+
+/// <summary>
+/// A platform that holds still until the blob lands on it, waits, drops under gravity while it darkens
+/// and shrinks away, and some seconds later grows back at its starting place once the blob is out of
+/// its space. It sits on an object that stays active while the body's object is switched off (the
+/// body's parent), because its routines and tweens must keep running then. Two trigger areas wired
+/// through contact relays call the three public callbacks.
+/// </summary>
+public class FallingPlatform : Engine.Scenes.Component
+{
+    /// <summary>The platform body; its object also carries the platform's sprite renderer.</summary>
+    public Body2D? _rb2D;
+    private SpriteRenderer? _sr;
+    private Color _initialColor = Color.White;
+    private bool _isPlatformFalling;
+    private bool _isPlayerInside;
+    private Vector3 _initialPosition;
+    private Quaternion _initialRotation = Quaternion.Identity;
+    private Vector3 _initialScale = Vector3.Zero;
+    /// <summary>Seconds between the landing and the drop.</summary>
+    public float _platformWaitToFallTimer = 4f;
+    /// <summary>Seconds of darkening and shrinking while dropping.</summary>
+    public float _scaleFallTimer = 2.5f;
+    /// <summary>Seconds between the disappearance and the return.</summary>
+    public float _platformWaitForRespawnTimer = 4f;
+    /// <summary>Seconds of growing and brightening on return.</summary>
+    public float _scaleRespawnTimer = 2.5f;
+
+    // Cached so that a cycle allocates no closures.
+    private readonly Action<float> _fadeToBlack, _fadeFromBlack, _shrink, _grow;
+    private readonly Action _onShrunk, _onGrown;
+    private readonly Func<bool> _spaceIsClear;
+    private Vector3 _scaleAtFall;
+
+    public FallingPlatform()
+    {
+        _fadeToBlack = t => SetColor(Color.LerpUnclamped(_initialColor, Color.Black, t));
+        _fadeFromBlack = t => SetColor(Color.LerpUnclamped(Color.Black, _initialColor, t));
+        _shrink = t => _rb2D!.Transform.LocalScale = Vector3.Lerp(_scaleAtFall, Vector3.Zero, t);
+        _grow = t => _rb2D!.Transform.LocalScale = Vector3.Lerp(Vector3.Zero, _initialScale, t);
+        _onShrunk = OnShrunk;
+        _onGrown = () =>
+        {
+            _isPlatformFalling = false;
+            Phase = "Resting";
+        };
+        _spaceIsClear = () => !_isPlayerInside;
+    }
+
+    /// <summary>True from the landing that starts a cycle until the platform has fully grown back.</summary>
+    public bool IsPlatformFalling => _isPlatformFalling;
+
+    /// <summary>Whether the blob's soft body is inside the platform's space.</summary>
+    public bool IsPlayerInside => _isPlayerInside;
+
+    /// <summary>Where the cycle stands, for the state dump: Resting, WaitingToFall, Falling, Gone, WaitingForSpace, GrowingBack.</summary>
+    public string Phase { get; private set; } = "Resting";
+
+    // Taken at creation when the body is already set, so no physics step moves a body that starts out
+    // dynamic before it is made kinematic; otherwise before the first frame.
+    protected override void Awake() => Capture();
+
+    protected override void Start()
+    {
+        if (!_captured) Capture();
+    }
+
+    private bool _captured;
+
+    private void Capture()
+    {
+        if (_rb2D == null) return;
+        _captured = true;
+        _sr = _rb2D.GetComponent<SpriteRenderer>();
+        if (_sr != null) _initialColor = _sr.Color;
+        _rb2D.IsKinematic = true;
+        // Holding still: a kinematic body keeps whatever velocity it had and would drift.
+        _rb2D.Velocity = Vector2.Zero;
+        _rb2D.AngularVelocity = 0f;
+        var t = _rb2D.Transform;
+        _initialPosition = t.LocalPosition;
+        _initialRotation = t.Rotation;
+        _initialScale = t.LocalScale;
+    }
+
+    /// <summary>Bound to the landing area's trigger-enter relay: a landing of the soft body starts the cycle unless one runs.</summary>
+    public void CheckPlayerLandTriggerEnterCallback(Collider2D col)
+    {
+        if (!IsSoftBody(col) || _isPlatformFalling) return;
+        StartRoutine(StartFalling());
+    }
+
+    /// <summary>Bound to the platform-space area's trigger-enter relay.</summary>
+    public void CheckPlayerInsideTriggerEnterCallback(Collider2D col)
+    {
+        if (IsSoftBody(col)) _isPlayerInside = true;
+    }
+
+    /// <summary>Bound to the platform-space area's trigger-exit relay.</summary>
+    public void CheckPlayerInsideTriggerExitCallback(Collider2D col)
+    {
+        if (IsSoftBody(col)) _isPlayerInside = false;
+    }
+
+    private static bool IsSoftBody(Collider2D? col) => col != null && col.SceneObject.GetComponent<SoftBody2D>() != null;
+
+    private IEnumerator StartFalling()
+    {
+        _isPlatformFalling = true;
+        Phase = "WaitingToFall";
+        yield return new WaitSeconds(_platformWaitToFallTimer);
+        if (_rb2D == null) yield break;
+        _rb2D.IsKinematic = false;
+        Phase = "Falling";
+        if (_sr != null) Engine.Tweens.Value(_sr.SceneObject, 0f, 1f, _scaleFallTimer, _fadeToBlack);
+        _scaleAtFall = _rb2D.Transform.LocalScale;
+        Engine.Tweens.Value(_rb2D.SceneObject, 0f, 1f, _scaleFallTimer, _shrink).SetOnComplete(_onShrunk);
+    }
+
+    private void OnShrunk()
+    {
+        _rb2D!.SceneObject.SetActive(false);
+        Phase = "Gone";
+        StartRoutine(StartRespawning());
+    }
+
+    private IEnumerator StartRespawning()
+    {
+        var body = _rb2D!;
+        body.IsKinematic = true;
+        // Whatever it picked up while falling must not carry it off once it is back.
+        body.Velocity = Vector2.Zero;
+        body.AngularVelocity = 0f;
+        body.Transform.LocalPosition = _initialPosition;
+        body.Transform.Rotation = _initialRotation;
+        yield return new WaitSeconds(_platformWaitForRespawnTimer);
+        Phase = "WaitingForSpace";
+        yield return new WaitUntil(_spaceIsClear);
+
+        body.SceneObject.SetActive(true);
+        Phase = "GrowingBack";
+        Engine.Tweens.Value(body.SceneObject, 0f, 1f, _scaleRespawnTimer, _grow).SetOnComplete(_onGrown);
+        if (_sr != null) Engine.Tweens.Value(_sr.SceneObject, 0f, 1f, _scaleRespawnTimer, _fadeFromBlack);
+    }
+
+    private void SetColor(Color c)
+    {
+        if (_sr != null) _sr.Color = c;
+    }
+}

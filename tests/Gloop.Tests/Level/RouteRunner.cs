@@ -1,0 +1,151 @@
+using System.Numerics;
+using Gloop.Engine;
+using Gloop.Engine.Input;
+using Gloop.Level.Building;
+using Gloop.Level.Maps;
+using Gloop.Player;
+using Gloop.Scenes;
+
+namespace Gloop.Tests.Level;
+
+/// <summary>
+/// Plays a level headless the way a player does: each launch is a press on the input surface, a hold
+/// for as long as the charge bar needs to reach the launch's charge, and a release along its direction.
+/// Reports whether (and when) the blob reached the finish portal's area.
+/// </summary>
+internal sealed class RouteRunner
+{
+    public const float Dt = 0.02f;
+
+    /// <summary>Longest wait for the blob to come to rest before a launch, seconds.</summary>
+    public const float RestTimeout = 8f;
+
+    /// <summary>How long the last launch may take to carry the blob into the finish, seconds.</summary>
+    public const float FinishTimeout = 8f;
+
+    private static readonly Vector2 PressPoint = new(270, 480);
+
+    public RouteRunner(string level, int seed = 7)
+    {
+        Level = level;
+        Engine = new GameEngine(seed);
+        SceneCatalog.RegisterAll(Engine);
+        Engine.Scenes.LoadImmediate(level);
+        Info = Engine.FindFirstActive<LevelInfo>() ?? throw new InvalidOperationException(LevelScene.LastError ?? $"{level} has no level");
+        Player = Info.Player!;
+    }
+
+    public string Level { get; }
+    public GameEngine Engine { get; }
+    public LevelInfo Info { get; }
+    public DovPlayer Player { get; }
+    public bool Finished { get; private set; }
+    public float FinishTime { get; private set; } = -1;
+    public List<string> Log { get; } = new();
+
+    /// <summary>The highest the blob's centre has been, metres.</summary>
+    public float MaxY { get; private set; } = float.MinValue;
+
+    public Vector2 BlobPosition => Player.Body.Position;
+
+    /// <summary>The blob overlaps the finish area (its centre within its radius of the area).</summary>
+    public bool InFinish
+    {
+        get
+        {
+            var a = Info.FinishArea;
+            var p = BlobPosition;
+            float dx = MathF.Max(0, MathF.Max(a.X - p.X, p.X - a.XMax));
+            float dy = MathF.Max(0, MathF.Max(a.Y - p.Y, p.Y - a.YMax));
+            return dx * dx + dy * dy <= 0.8f * 0.8f;
+        }
+    }
+
+    public void ResetMaxY() => MaxY = BlobPosition.Y;
+
+    public void Tick(int frames = 1)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            Engine.Tick(Dt);
+            MaxY = MathF.Max(MaxY, BlobPosition.Y);
+            if (!Finished && InFinish)
+            {
+                Finished = true;
+                FinishTime = Engine.Time.Time;
+            }
+        }
+    }
+
+    /// <summary>Waits as the step says (seconds, or until the blob rests), then launches.</summary>
+    public void Play(RouteStep step)
+    {
+        if (step.WaitSeconds is { } s) Tick((int)MathF.Round(s / Dt));
+        else WaitForRest();
+        Launch(step.AngleDegrees, step.Charge);
+    }
+
+    public bool PlayAll(IEnumerable<RouteStep> route)
+    {
+        Tick(10);
+        foreach (var step in route)
+        {
+            if (Finished) break;
+            Play(step);
+        }
+        for (int i = 0; i < FinishTimeout / Dt && !Finished; i++) Tick();
+        return Finished;
+    }
+
+    public void WaitForRest()
+    {
+        int still = 0;
+        for (int i = 0; i < RestTimeout / Dt && !Finished; i++)
+        {
+            Tick();
+            still = Player.IsPlayerNotMoving ? still + 1 : 0;
+            if (still >= 5) return;
+        }
+    }
+
+    /// <summary>Press, hold until the bar shows <paramref name="charge"/>, release along <paramref name="angleDegrees"/>.</summary>
+    public void Launch(float angleDegrees, float charge)
+    {
+        var bar = Player._chargeBar;
+        int holdFrames = FramesToReach(bar.ChargeMagnitude, bar.IsChargePositive, charge, bar._chargeSpeed);
+        var input = Engine.Input;
+        input.QueuePointer(PointerButton.Primary, true, PressPoint);
+        Tick();
+        for (int i = 1; i < holdFrames; i++) Tick();
+        float a = angleDegrees * Mathf.Deg2Rad;
+        var release = PressPoint + new Vector2(MathF.Cos(a), MathF.Sin(a)) * 120f;
+        input.QueuePointer(PointerButton.Primary, false, release);
+        Tick();
+        Log.Add($"t={Engine.Time.Time:F2} launch {angleDegrees:F1}° c={bar.ChargeMagnitude:F2} from ({BlobPosition.X:F2}, {BlobPosition.Y:F2})");
+    }
+
+    /// <summary>Frames of holding (each adds one frame of real time to the sweep) until the bar is nearest <paramref name="target"/>.</summary>
+    internal static int FramesToReach(float value, bool rising, float target, float speed)
+    {
+        int best = 1;
+        float bestErr = float.MaxValue;
+        for (int n = 1; n < (int)(2.2f / (speed * Dt)); n++)
+        {
+            float v = value;
+            bool up = rising;
+            for (int k = 0; k < n; k++)
+            {
+                v += (up ? 1 : -1) * Dt * speed;
+                if (v >= 1) { v = 1; up = false; }
+                else if (v <= 0) { v = 0; up = true; }
+            }
+            float err = MathF.Abs(v - target);
+            if (err < bestErr - 1e-5f)
+            {
+                bestErr = err;
+                best = n;
+            }
+        }
+        return best;
+    }
+}
