@@ -20,5 +20,6 @@ public static class SceneCatalog
         engine.Scenes.Register(LoadingScene.Definition);
         engine.Scenes.Register(ToysScene.Definition);
         engine.Scenes.Register(JellyScene.Definition);
+        engine.Scenes.Register(SandboxScene.Definition);
     }
 }

@@ -1,0 +1,109 @@
+using System.Numerics;
+using Gloop.Engine;
+using Gloop.Engine.Rendering;
+
+namespace Gloop.Art;
+
+/// <summary>
+/// The three parallax depths of a Meadow level: a warm sky with soft clouds, far hills, near foliage.
+/// Textures are low resolution and drawn stretched: they are soft on purpose.
+/// </summary>
+public static class BackgroundArt
+{
+    /// <summary>The sky: a vertical gradient from blue to a warm horizon with soft clouds, <paramref name="width"/> × <paramref name="height"/> metres.</summary>
+    public static Sprite Sky(float width, float height, int seed = 11)
+    {
+        const float ppu = 12f;
+        int w = (int)(width * ppu), h = (int)(height * ppu);
+        var r = new Raster(w, h);
+        var deep = Palette.Shade(Palette.Meadow.SkyTop, 0.85f);
+        r.Fill((_, _) => -1f, (x, y) =>
+        {
+            float t = y / h;
+            return t < 0.6f
+                ? Color.Lerp(deep, Palette.Meadow.SkyTop, t / 0.6f)
+                : Color.Lerp(Palette.Meadow.SkyTop, Palette.Meadow.SkyHorizon, Raster.Smoothstep(0.6f, 0.92f, t));
+        });
+        var rng = new Random(seed);
+        int clouds = (int)(width * height / 60f);
+        for (int i = 0; i < clouds; i++)
+        {
+            float cx = rng.NextSingle() * w, cy = h * (0.15f + 0.6f * rng.NextSingle()), s = 6f + rng.NextSingle() * 8f;
+            float cloud(float x, float y) =>
+                MathF.Min(MathF.Min(Raster.Ellipse(x, y, cx, cy, s * 1.8f, s * 0.7f), Raster.Circle(x, y, cx - s * 0.6f, cy - s * 0.35f, s * 0.7f)),
+                    Raster.Circle(x, y, cx + s * 0.5f, cy - s * 0.5f, s * 0.9f));
+            var bounds = new Rect(cx - s * 3, cy - s * 3, s * 6, s * 5);
+            r.Fill(cloud, (x, y) => Color.Lerp(Palette.Meadow.Cloud, Palette.Hex(0xF4DCD2), Raster.Smoothstep(cy - s, cy + s, y)).WithAlpha(0.9f), 2.5f, bounds);
+        }
+        var tex = r.ToTexture("sky");
+        return new Sprite(tex, new Rect(0, 0, w, h), new Vector2(0.5f, 0.5f), ppu, name: "sky");
+    }
+
+    /// <summary>A band of rolling hills, silhouettes fading into the sky; pivot at the bottom centre.</summary>
+    public static Sprite Hills(float width, float height, Color color, int seed)
+    {
+        const float ppu = 16f;
+        int w = (int)(width * ppu), h = (int)(height * ppu);
+        var r = new Raster(w, h);
+        float ridge(float x) =>
+            h * 0.35f + h * 0.18f * MathF.Sin(x / w * MathF.Tau * 3f + seed) + h * 0.1f * MathF.Sin(x / w * MathF.Tau * 7f + 2f * seed)
+            + h * 0.05f * MathF.Sin(x / w * MathF.Tau * 13f + 3f * seed);
+        var top = Color.Lerp(color, Palette.Meadow.SkyHorizon, 0.25f);
+        r.Fill((x, y) => ridge(x) - y, (x, y) => Color.Lerp(top, Palette.Shade(color, 0.9f), Raster.Smoothstep(ridge(x), h, y)), 1.5f);
+        // A soft outline along the ridge keeps the style without hard black edges far away.
+        r.Fill((x, y) => MathF.Abs(y - ridge(x)) - 1.2f, Palette.Shade(color, 0.7f).WithAlpha(0.6f), 1.5f);
+        var tex = r.ToTexture("hills-" + seed);
+        return new Sprite(tex, new Rect(0, 0, w, h), new Vector2(0.5f, 0f), ppu, name: tex.Name);
+    }
+
+    /// <summary>Near foliage: round bushes and a few trees in rich greens with outlines; pivot at the bottom centre.</summary>
+    public static Sprite Foliage(float width, float height, int seed = 5)
+    {
+        const float ppu = 24f;
+        int w = (int)(width * ppu), h = (int)(height * ppu);
+        var r = new Raster(w, h);
+        var rng = new Random(seed);
+        var dark = Palette.Meadow.FoliageDark;
+        var mid = Palette.Meadow.Foliage;
+        var outline = Palette.Shade(dark, 0.6f);
+
+        // Trees first (further back), then a continuous hedge of bushes along the bottom.
+        for (float tx = 40 + rng.NextSingle() * 80; tx < w - 40; tx += 180 + rng.NextSingle() * 220)
+        {
+            float crown = 26 + rng.NextSingle() * 18, tcx = tx;
+            // The crown's top (about 1.4 crowns above the trunk) must stay inside the texture.
+            float trunkH = MathF.Min(h * (0.3f + 0.2f * rng.NextSingle()), h - crown * 1.5f - 4);
+            float trunkTop = h - trunkH;
+            r.Fill((x, y) => Raster.RoundedRect(x, y, tcx - 7, trunkTop, 14, trunkH, 5), Palette.Meadow.SoilDark);
+            float tree(float x, float y) => MathF.Min(Raster.Circle(x, y, tcx, trunkTop - crown * 0.4f, crown),
+                MathF.Min(Raster.Circle(x, y, tcx - crown * 0.7f, trunkTop, crown * 0.7f), Raster.Circle(x, y, tcx + crown * 0.7f, trunkTop + 2, crown * 0.75f)));
+            var b = new Rect(tcx - crown * 2, trunkTop - crown * 2, crown * 4, crown * 3.2f);
+            r.Fill((x, y) => tree(x, y) - 3, outline, 1f, b);
+            float tcy = trunkTop - crown * 0.4f, cr = crown;
+            r.Fill(tree, (x, y) => Color.Lerp(mid, dark, Raster.Smoothstep(tcy - cr, tcy + cr * 1.3f, y)), 1f, b);
+        }
+        // The hedge is a height field (the top of overlapping round bushes per column): one lookup a pixel.
+        var top = new float[w];
+        for (int x = 0; x < w; x++)
+        {
+            float best = h - 10;
+            for (int i = 0; i < 3; i++)
+            {
+                float period = 60 + i * 23, rad = 26 + i * 8;
+                for (int k = -1; k <= 1; k++)
+                {
+                    float cx = (MathF.Round((x - i * 17) / period) + k) * period + i * 17;
+                    float cy = h - 8 - rad * 0.55f - 6 * MathF.Sin(cx * 0.7f + seed + i);
+                    float dx = x + 0.5f - cx;
+                    if (MathF.Abs(dx) < rad) best = MathF.Min(best, cy - MathF.Sqrt(rad * rad - dx * dx));
+                }
+            }
+            top[x] = best;
+        }
+        float bushes(float x, float y) => top[Math.Clamp((int)x, 0, w - 1)] - y;
+        r.Fill((x, y) => bushes(x, y) - 3, outline);
+        r.Fill(bushes, (x, y) => Color.Lerp(Color.Lerp(mid, Palette.Meadow.Grass, 0.3f), dark, Raster.Smoothstep(h - 70, h, y)));
+        var tex = r.ToTexture("foliage");
+        return new Sprite(tex, new Rect(0, 0, w, h), new Vector2(0.5f, 0f), ppu, name: "foliage");
+    }
+}

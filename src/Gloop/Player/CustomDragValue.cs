@@ -1,0 +1,13 @@
+using Gloop.Engine.Scenes;
+
+namespace Gloop.Player;
+
+/// <summary>The drags a drag zone gives the character while it is inside.</summary>
+public sealed class CustomDragValue : Component
+{
+    public float _linearDrag = 0.65f;
+    public float _angularDrag = 0.1f;
+
+    public float LinearDrag => _linearDrag;
+    public float AngularDrag => _angularDrag;
+}

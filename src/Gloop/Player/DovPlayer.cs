@@ -1,0 +1,331 @@
+using System.Collections;
+using System.Numerics;
+using Gloop.Engine;
+using Gloop.Engine.Events;
+using Gloop.Engine.Physics;
+using Gloop.Engine.Rendering;
+using Gloop.Engine.Routines;
+using Gloop.Engine.Scenes;
+using Gloop.Framework;
+
+namespace Gloop.Player;
+
+/// <summary>
+/// The jelly blob. A press charges the bar (and, in mid-air, slows time); the release launches the blob
+/// along the drag direction with a force of jump force × (charge + 0.1) on its body and on every soft-body
+/// point. Any number of launches from the ground, <see cref="_maxAirJump"/> in the air until it lands.
+/// Trigger contacts with objects tagged Floor or Trampoline ground it; tagged drag zones change its drag.
+/// </summary>
+public sealed class DovPlayer : Component
+{
+    /// <summary>Shortest wait between blinks, seconds.</summary>
+    public const float BLINK_DURATION_MIN = 3.0f;
+    /// <summary>Longest wait between blinks, seconds.</summary>
+    public const float BLINK_DURATION_MAX = 5.0f;
+
+    public ChargeBar _chargeBar = null!;
+    /// <summary>Added to the charge at launch, so even an empty bar launches.</summary>
+    public float _chargeBarAdditionalCharge = 0.1f;
+    public SoftBody2D? _softBody;
+    private Body2D _rb = null!;
+    private float _startLinearDrag;
+    private float _startAngularDrag;
+    /// <summary>Force per unit of charge, newtons.</summary>
+    public float _defaultJumpForce = 300f;
+    /// <summary>Launches allowed between leaving the ground and landing.</summary>
+    public int _maxAirJump = 2;
+    /// <summary>Real seconds one slow motion lasts at most.</summary>
+    public float _slowMoDuration = 5f;
+    /// <summary>Bound on the squared linear speed in the not-moving test.</summary>
+    public float _minVelocityNotMoving = 0.15f;
+    /// <summary>Bound on the signed angular velocity (degrees per second) in the not-moving test.</summary>
+    public float _minAngularVelocityNotMoving = 30f;
+    private PlayerSpaceStateEnum _playerSpaceStateEnum = PlayerSpaceStateEnum.Airborne;
+    /// <summary>Raised when slow motion starts.</summary>
+    public readonly GameEvent onSlowTimeEvent = new();
+    /// <summary>Raised when time returns to normal from slow motion.</summary>
+    public readonly GameEvent onNormalFromSlowTimeEvent = new();
+    private int _airJumpAmount;
+    private int _ltSlowTime = -1;
+    /// <summary>The dust effect placed at collisions.</summary>
+    public Transform? _dustParticle;
+    /// <summary>Draws the eyes.</summary>
+    public SpriteRenderer? _eyesDov;
+    /// <summary>The afterimage trail.</summary>
+    public ParticleSystem? _trailParticle;
+    /// <summary>The blink frames in order; the equipped eyes replace them.</summary>
+    public Sprite[] _eyesArray = [];
+    public bool _canBlink = true;
+    private float _waitBlink;
+    private float _currentBlinkTime;
+
+    // Cached so that press, release, blink and slow motion allocate nothing.
+    private Action? _onPointerDown;
+    private Action<Vector3>? _onPointerUp;
+    private Action? _onSlowMoEnded;
+    private InputSceneInstance? _subscribedInput;
+    private static readonly WaitSeconds BlinkFrameWait = new(0.05f);
+
+    private float jumpForce => _defaultJumpForce;
+
+    /// <summary>Grounded or airborne; setting Grounded while airborne is a landing.</summary>
+    public PlayerSpaceStateEnum PlayerSpaceStateEnum
+    {
+        get => _playerSpaceStateEnum;
+        set
+        {
+            if (value == PlayerSpaceStateEnum.Grounded && _playerSpaceStateEnum == PlayerSpaceStateEnum.Airborne)
+            {
+                _airJumpAmount = 0;
+                _chargeBar.IsCharging = false;
+                if (IsLevelStarted && InputSceneInstance.Instance is { } input)
+                {
+                    // Off and on again: cancels a drag held through the landing, and gives input back after the air launches ran out.
+                    input.IsReceivingInput = false;
+                    input.IsReceivingInput = true;
+                }
+                if (_ltSlowTime != -1)
+                {
+                    TimeManager.Instance.ChangeTimeScale(1);
+                    Engine.Tweens.Cancel(_ltSlowTime);
+                    onNormalFromSlowTimeEvent.Invoke();
+                }
+            }
+            _playerSpaceStateEnum = value;
+        }
+    }
+
+    /// <summary>True while the bar charges.</summary>
+    public bool IsPlayerCharging => _chargeBar.IsCharging;
+
+    /// <summary>Grounded and (nearly) at rest; a clockwise spin always passes the angular test.</summary>
+    public bool IsPlayerNotMoving =>
+        _playerSpaceStateEnum == PlayerSpaceStateEnum.Grounded
+        && _rb.AngularVelocity <= _minAngularVelocityNotMoving
+        && _rb.Velocity.LengthSquared() <= _minVelocityNotMoving;
+
+    /// <summary>Launches made since leaving the ground.</summary>
+    public int AirJumpAmount => _airJumpAmount;
+
+    /// <summary>Id of the pending end of slow motion, −1 when none.</summary>
+    internal int SlowTimeTweenId => _ltSlowTime;
+
+    /// <summary>The 2D body on the character's object.</summary>
+    public Body2D Body => _rb;
+
+    // Seam: the level run does not exist yet. Once it does, read LevelSceneInstance.Instance.IsLevelStarted here.
+    private static bool IsLevelStarted => true;
+
+    protected override void Awake()
+    {
+        _rb = GetComponent<Body2D>()!;
+        if (_softBody != null)
+        {
+            _startLinearDrag = _softBody.Drag;
+            _startAngularDrag = _softBody.AngularDrag;
+        }
+        else if (_rb != null)
+        {
+            _startLinearDrag = _rb.Drag;
+            _startAngularDrag = _rb.AngularDrag;
+        }
+        // Seam: the skin database does not exist yet. Once it does, pass
+        // DatabaseManager.Instance.CurrentEquippedBody and .CurrentEquippedEyes here.
+        ApplySkin(null, null);
+    }
+
+    /// <summary>Shows an equipped body on the soft body and the afterimages, and an equipped eye set.</summary>
+    internal void ApplySkin(Sprite? equippedBody, Sprite[]? equippedEyes)
+    {
+        if (equippedBody != null)
+        {
+            if (_softBody != null) _softBody.Sprite = equippedBody;
+            _trailParticle?.SetSprite(0, equippedBody);
+        }
+        if (equippedEyes != null) _eyesArray = equippedEyes;
+    }
+
+    protected override void Start()
+    {
+        var input = InputSceneInstance.Instance;
+        if (input == null) return;
+        _onPointerDown ??= OnPointerDownCallback;
+        _onPointerUp ??= OnPointerUpCallback;
+        input.onPointerDown.AddListener(_onPointerDown);
+        input.onPointerUp.AddListener(_onPointerUp);
+        _subscribedInput = input;
+    }
+
+    protected override void OnDisable()
+    {
+        if (_subscribedInput == null) return;
+        _subscribedInput.onPointerDown.RemoveListener(_onPointerDown!);
+        _subscribedInput.onPointerUp.RemoveListener(_onPointerUp!);
+        _subscribedInput = null;
+    }
+
+    protected override void Update() => UpdateBlink();
+
+    /// <summary>A press was accepted by the drag input.</summary>
+    public void OnPointerDownCallback()
+    {
+        if (_playerSpaceStateEnum == PlayerSpaceStateEnum.Airborne)
+        {
+            if (_airJumpAmount >= _maxAirJump) return;
+            _chargeBar.IsCharging = true;
+            SlowMotion();
+        }
+        else
+        {
+            _chargeBar.IsCharging = true;
+        }
+    }
+
+    private void SlowMotion()
+    {
+        TimeManager.Instance.ChangeTimeScale(-1);
+        onSlowTimeEvent.Invoke();
+        if (_ltSlowTime != -1) Engine.Tweens.Cancel(_ltSlowTime);
+        _onSlowMoEnded ??= OnSlowMotionEnded;
+        _ltSlowTime = Engine.Tweens.DelayedCall(_slowMoDuration, _onSlowMoEnded).SetIgnoreTimeScale(true).Id;
+    }
+
+    private void OnSlowMotionEnded()
+    {
+        TimeManager.Instance.ChangeTimeScale(1);
+        _ltSlowTime = -1;
+        onNormalFromSlowTimeEvent.Invoke();
+    }
+
+    /// <summary>The drag was released with <paramref name="direction"/> (world metres): launch.</summary>
+    public void OnPointerUpCallback(Vector3 direction)
+    {
+        if (_airJumpAmount >= _maxAirJump) return;
+        _chargeBar.IsCharging = false;
+
+        var d = Mathf.NormalizedOrZero(direction);
+        float c = _chargeBar.ChargeMagnitude, a = _chargeBarAdditionalCharge, j = jumpForce;
+
+        // Normal time first, so the force acts over a full 0.02 s step.
+        TimeManager.Instance.ChangeTimeScale(1);
+        if (_ltSlowTime != -1)
+        {
+            // The id is kept on purpose: the next landing raises the normal-time event once more.
+            Engine.Tweens.Cancel(_ltSlowTime);
+            onNormalFromSlowTimeEvent.Invoke();
+        }
+
+        _rb.Velocity = Vector2.Zero;
+        var force = new Vector2(d.X * j * (c + a), d.Y * j * (c + a));
+        _rb.AddForce(force, ForceMode2D.Force);
+        if (_softBody != null)
+        {
+            _softBody.SetVelocity(Vector2.Zero);
+            _softBody.AddForce(force, ForceMode2D.Force);
+        }
+
+        if (_playerSpaceStateEnum == PlayerSpaceStateEnum.Airborne) _airJumpAmount++;
+        if (_airJumpAmount >= _maxAirJump && InputSceneInstance.Instance is { } input) input.IsReceivingInput = false;
+    }
+
+    /// <summary>Each physics step while the character's trigger overlaps <paramref name="other"/>.</summary>
+    public void TriggerStay2DCallback(Collider2D other)
+    {
+        var flag = other.GetComponent<EntityEnumFlag>();
+        if (flag == null) return;
+        if ((flag.EntityEnum & (EntityEnum.Floor | EntityEnum.Trampoline)) != 0)
+            PlayerSpaceStateEnum = PlayerSpaceStateEnum.Grounded;
+        if ((flag.EntityEnum & EntityEnum.CustomDrag) != 0 && other.GetComponent<CustomDragValue>() is { } zone)
+            SetDrags(zone.LinearDrag, zone.AngularDrag);
+    }
+
+    /// <summary>When the character's trigger stops overlapping <paramref name="other"/>.</summary>
+    public void TriggerExit2DCallback(Collider2D other)
+    {
+        var flag = other.GetComponent<EntityEnumFlag>();
+        if (flag == null) return;
+        if ((flag.EntityEnum & (EntityEnum.Floor | EntityEnum.Trampoline)) != 0)
+        {
+            PlayerSpaceStateEnum = PlayerSpaceStateEnum.Airborne;
+            // Pressed on the ground, then slid off before the release: aim in slow motion.
+            if (_chargeBar.IsCharging) SlowMotion();
+        }
+        if ((flag.EntityEnum & EntityEnum.CustomDrag) != 0) SetDrags(_startLinearDrag, _startAngularDrag);
+    }
+
+    private void SetDrags(float linear, float angular)
+    {
+        _rb.Drag = linear;
+        _rb.AngularDrag = angular;
+        _softBody?.SetDrag(linear, angular);
+    }
+
+    /// <summary>
+    /// Puts the blob at <paramref name="pos"/> at rest and cancels a drag in progress (teleports, traps,
+    /// checkpoints). State, air launches, charge and slow motion stay as they are.
+    /// </summary>
+    public void ResetDovPlayer(Vector3 pos)
+    {
+        _rb.Velocity = Vector2.Zero;
+        _rb.AngularVelocity = 0;
+        if (InputSceneInstance.Instance is { } input)
+        {
+            input.IsReceivingInput = false;
+            input.IsReceivingInput = true;
+        }
+        if (_softBody == null) return;
+        if (_softBody.ReferencePointParent is { } parent) parent.Transform.Position = pos;
+        _softBody.ResetPoints();
+        _softBody.SetVelocity(Vector2.Zero);
+        _softBody.SetAngularVelocity(0);
+    }
+
+    /// <summary>Places the dust at the collision's first contact point, its up axis pointing at the character.</summary>
+    public void MoveDust(Collision2D col)
+    {
+        if (_dustParticle == null || col.ContactCount == 0) return;
+        var p = col.GetContact(0).Point;
+        var own = Transform.Position;
+        _dustParticle.Rotation = FromToRotation(Vector3.UnitY, new Vector3(own.X - p.X, own.Y - p.Y, own.Z));
+        _dustParticle.Position = new Vector3(p.X, p.Y, 0);
+    }
+
+    /// <summary>The shortest rotation that turns <paramref name="from"/> onto <paramref name="to"/>.</summary>
+    internal static Quaternion FromToRotation(Vector3 from, Vector3 to)
+    {
+        if (from.LengthSquared() < 1e-12f || to.LengthSquared() < 1e-12f) return Quaternion.Identity;
+        var a = Vector3.Normalize(from);
+        var b = Vector3.Normalize(to);
+        float dot = Vector3.Dot(a, b);
+        if (dot < -0.999999f)
+        {
+            // Opposite vectors: half a turn about any axis perpendicular to from.
+            var axis = Vector3.Cross(Vector3.UnitX, a);
+            if (axis.LengthSquared() < 1e-6f) axis = Vector3.Cross(Vector3.UnitZ, a);
+            return Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), MathF.PI);
+        }
+        var c = Vector3.Cross(a, b);
+        return Quaternion.Normalize(new Quaternion(c, 1f + dot));
+    }
+
+    private void UpdateBlink()
+    {
+        if (!_canBlink) return;
+        _currentBlinkTime += Engine.Time.DeltaTime;
+        if (_waitBlink <= _currentBlinkTime)
+        {
+            StartRoutine(Blink());
+            _waitBlink = Engine.Random.Range(BLINK_DURATION_MIN, BLINK_DURATION_MAX);
+            _currentBlinkTime = 0;
+        }
+    }
+
+    private IEnumerator Blink()
+    {
+        for (int i = 0; i < _eyesArray.Length; i++)
+        {
+            if (_eyesDov != null) _eyesDov.Sprite = _eyesArray[i];
+            yield return BlinkFrameWait;
+        }
+    }
+}

@@ -1,0 +1,121 @@
+using System.Numerics;
+using Gloop.Cameras;
+using Gloop.Engine.Events;
+using Gloop.Engine.Rendering;
+using Gloop.Engine.Scenes;
+using Gloop.Engine.UI;
+using Gloop.Framework;
+using EngineCamera = Gloop.Engine.Rendering.Camera;
+
+namespace Gloop.Player;
+
+/// <summary>
+/// The level's drag gesture: a press on the input surface starts a drag, the aim line runs from the press
+/// point to the pointer while it lasts, and the release raises <see cref="onPointerUp"/> with the drag
+/// vector (release minus press, world metres). Switching <see cref="IsReceivingInput"/> off ends a drag
+/// without raising anything; off and on again is how a drag is cancelled.
+/// </summary>
+public sealed class InputSceneInstance : SceneInstance<InputSceneInstance>
+{
+    private Vector3 _direction;
+    /// <summary>The aim line (scene data): 0 points when hidden, 1 at the press, 2 while dragging.</summary>
+    public LineRenderer? _aimLine;
+    private Vector3 _dragStartPos;
+    private Vector3 _initialStartPos;
+    /// <summary>Raised when a press is accepted.</summary>
+    public readonly GameEvent onPointerDown = new();
+    /// <summary>Raised on release with the drag vector.</summary>
+    public readonly Vector3Event onPointerUp = new();
+    private bool _isReceivingInput = true;
+    private bool IsPointerDown;
+
+    /// <summary>Whether presses and releases are accepted. Setting false ends a press in progress and hides the line.</summary>
+    public bool IsReceivingInput
+    {
+        get => _isReceivingInput;
+        set
+        {
+            if (!value)
+            {
+                IsPointerDown = false;
+                HideAimLine();
+            }
+            _isReceivingInput = value;
+        }
+    }
+
+    /// <summary>The last drag vector (world metres, z = 0).</summary>
+    public Vector3 Direction
+    {
+        get => _direction;
+        set => _direction = value;
+    }
+
+    /// <summary>True while an accepted press lasts.</summary>
+    internal bool PointerHeld => IsPointerDown;
+
+    /// <summary>The press point in world coordinates, as last projected.</summary>
+    internal Vector3 DragStartPosition => _dragStartPos;
+
+    /// <summary>Bound to the press of the level's input surface.</summary>
+    public void DragStart(PointerEventData eventData) => DragStart(eventData.Position);
+
+    /// <summary>Bound to the release of the level's input surface.</summary>
+    public void DragRelease(PointerEventData eventData) => DragRelease(eventData.Position);
+
+    /// <summary>Press at a screen point (pixels, origin bottom left).</summary>
+    public void DragStart(Vector2 screenPosition)
+    {
+        if (!_isReceivingInput) return;
+        _dragStartPos = ToWorld(EngineCamera.Main, screenPosition);
+        if (_aimLine != null)
+        {
+            _aimLine.PositionCount = 1;
+            _aimLine.SetPosition(0, _dragStartPos);
+        }
+        _initialStartPos = new Vector3(screenPosition.X, screenPosition.Y, 0);
+        onPointerDown.Invoke();
+        IsPointerDown = true;
+    }
+
+    /// <summary>Release at a screen point (pixels, origin bottom left).</summary>
+    public void DragRelease(Vector2 screenPosition)
+    {
+        if (!_isReceivingInput) return;
+        if (IsPointerDown)
+        {
+            HideAimLine();
+            var world = ToWorld(EngineCamera.Main, screenPosition);
+            _direction = new Vector3(world.X - _dragStartPos.X, world.Y - _dragStartPos.Y, 0);
+            onPointerUp.Invoke(_direction);
+        }
+        IsPointerDown = false;
+    }
+
+    /// <summary>Hides the aim line.</summary>
+    public void HideAimLine()
+    {
+        if (_aimLine != null) _aimLine.PositionCount = 0;
+    }
+
+    // After the camera's follow, so the projection matches the view the next release is converted in.
+    protected override void LateUpdate()
+    {
+        if (!IsPointerDown) return;
+        // Re-project the press every frame: it stays at the same place on screen while the camera moves.
+        var cam = CameraControllerSceneInstance.Instance?.Cam ?? EngineCamera.Main;
+        _dragStartPos = ToWorld(cam, new Vector2(_initialStartPos.X, _initialStartPos.Y));
+        var current = ToWorld(cam, Engine.Input.PointerPosition);
+        if (_aimLine == null) return;
+        _aimLine.PositionCount = 2;
+        _aimLine.SetPosition(0, _dragStartPos);
+        _aimLine.SetPosition(1, current);
+    }
+
+    private static Vector3 ToWorld(EngineCamera? cam, Vector2 screen)
+    {
+        if (cam == null) return new Vector3(screen, 0);
+        var w = cam.ScreenToWorldPoint(new Vector3(screen.X, screen.Y, 0));
+        return new Vector3(w.X, w.Y, 0);
+    }
+}
