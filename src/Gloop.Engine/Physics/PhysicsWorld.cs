@@ -485,32 +485,42 @@ public sealed class PhysicsWorld
             {
                 var v = new Vertices(spec.Count);
                 for (int i = 0; i < spec.Count; i++) v.Add(pts[spec.Start + i]);
-                return new PolygonShape(v, 1f);
+                var poly = new PolygonShape(v, 1f);
+                // Room for any corner count, so later in-place updates never grow the lists.
+                poly.Vertices.Capacity = ShapeBuilder.MaxCorners;
+                poly.Normals.Capacity = ShapeBuilder.MaxCorners;
+                return poly;
             }
         }
     }
 
-    /// <summary>Writes the new shapes into the existing ones when they match one to one; false when they do not.</summary>
+    /// <summary>
+    /// Writes the new shapes into the existing fixtures when the kinds line up (a polygon may change its
+    /// corner count), adding or removing fixtures at the end when the count differs; false when a full
+    /// rebuild is needed. Only added fixtures allocate.
+    /// </summary>
     private bool UpdateInPlace(Collider2D c)
     {
         var specs = _shapes.Specs;
-        if (specs.Count != c.Fixtures.Count) return false;
-        for (int i = 0; i < specs.Count; i++)
+        var fixtures = c.Fixtures;
+        int common = Math.Min(specs.Count, fixtures.Count);
+        if (specs.Count == 0) return false;
+        for (int i = 0; i < common; i++)
         {
-            var shape = c.Fixtures[i].Shape;
+            var shape = fixtures[i].Shape;
             bool match = specs[i].Kind switch
             {
                 ShapeKind.Circle => shape is CircleShape,
-                ShapeKind.Polygon => shape is PolygonShape p && p.Vertices.Count == specs[i].Count,
+                ShapeKind.Polygon => shape is PolygonShape,
                 _ => false, // edges and chains are rebuilt (they change rarely)
             };
             if (!match) return false;
         }
         var pts = _shapes.Points;
-        for (int i = 0; i < specs.Count; i++)
+        for (int i = 0; i < common; i++)
         {
             var spec = specs[i];
-            switch (c.Fixtures[i].Shape)
+            switch (fixtures[i].Shape)
             {
                 case CircleShape circle:
                     if (circle.Radius != spec.Radius) circle.Radius = spec.Radius;
@@ -520,17 +530,32 @@ public sealed class PhysicsWorld
                 {
                     var v = poly.Vertices;
                     var n = poly.Normals;
-                    for (int k = 0; k < spec.Count; k++) v[k] = pts[spec.Start + k];
+                    v.Clear();
+                    n.Clear();
+                    for (int k = 0; k < spec.Count; k++) v.Add(pts[spec.Start + k]);
                     for (int k = 0; k < spec.Count; k++)
                     {
                         var e = v[(k + 1) % spec.Count] - v[k];
                         float len = MathF.Sqrt(e.X * e.X + e.Y * e.Y);
-                        n[k] = len > 1e-12f ? new AVec(e.Y / len, -e.X / len) : new AVec(0, 1);
+                        n.Add(len > 1e-12f ? new AVec(e.Y / len, -e.X / len) : new AVec(0, 1));
                     }
                     poly.Density = poly.Density; // recomputes the mass properties from the new corners
                     break;
                 }
             }
+        }
+        var home = fixtures[0].Body;
+        while (fixtures.Count > specs.Count)
+        {
+            var f = fixtures[^1];
+            home.Remove(f);
+            fixtures.RemoveAt(fixtures.Count - 1);
+        }
+        for (int i = fixtures.Count; i < specs.Count; i++)
+        {
+            var f = new Fixture(CreateShape(specs[i])) { Friction = c.Friction, Restitution = c.Bounciness, Tag = c };
+            home.Add(f);
+            fixtures.Add(f);
         }
         return true;
     }
