@@ -142,6 +142,25 @@ public class ShapeBuilderTests
     }
 
     [Fact]
+    public void Rewriting_between_layouts_adds_and_drops_pieces_correctly()
+    {
+        var engine = new GameEngine();
+        var poly = new SceneObject("Shape").AddComponent<PolygonCollider2D>();
+        Vector2[] square = [new(0, 0), new(3, 0), new(3, 3), new(0, 3)];
+        Vector2[] ell = [new(0, 0), new(3, 0), new(3, 1), new(1, 1), new(1, 3), new(0, 3)];
+        Vector2[] hexagon = [new(0, 0), new(2, -1), new(4, 0), new(4, 2), new(2, 3), new(0, 2)];
+        foreach (var (path, inNotch) in new[] { (square, true), (ell, false), (hexagon, true), (ell, false), (square, true) })
+        {
+            poly.SetPath(0, path);
+            engine.Tick(0.02f);
+            Assert.Equal(inNotch, engine.Physics.OverlapPoint(new Vector2(2, 2)) == poly);
+            Assert.Same(poly, engine.Physics.OverlapPoint(new Vector2(0.5f, 0.5f)));
+            Assert.Null(engine.Physics.OverlapPoint(new Vector2(5, 5)));
+        }
+        Assert.Single(poly.Fixtures);
+    }
+
+    [Fact]
     public void A_growing_circle_keeps_its_fixture_and_pushes_its_neighbour()
     {
         var engine = new GameEngine();
