@@ -261,7 +261,7 @@ public static class PhysicsBench
                 poly.SetPath(0, path);
             }
         }
-        Wobble(3000);
+        Wobble(20000);
         const int n = 5000;
         long before = GC.GetAllocatedBytesForCurrentThread();
         var sw = Stopwatch.StartNew();

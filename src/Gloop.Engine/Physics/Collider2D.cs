@@ -1,9 +1,5 @@
 using System.Numerics;
 using Gloop.Engine.Scenes;
-using nkast.Aether.Physics2D.Collision.Shapes;
-using nkast.Aether.Physics2D.Common;
-using nkast.Aether.Physics2D.Common.ConvexHull;
-using nkast.Aether.Physics2D.Common.Decomposition;
 using nkast.Aether.Physics2D.Dynamics;
 using AVec = nkast.Aether.Physics2D.Common.Vector2;
 using Vector2 = System.Numerics.Vector2;
@@ -144,8 +140,8 @@ public abstract class Collider2D : Component
         if (Built && SceneObject != null) Engine.Physics.Rebuild(this);
     }
 
-    /// <summary>Adds the collider's shapes in body-local coordinates; <paramref name="toBody"/> maps object-local points there.</summary>
-    internal abstract void BuildShapes(in Matrix4x4 toBody, List<Shape> into);
+    /// <summary>Describes the collider's shapes in body-local coordinates; <paramref name="toBody"/> maps object-local points there.</summary>
+    internal abstract void BuildShapes(in Matrix4x4 toBody, ShapeBuilder into);
 
     internal static float Dist2(AVec a, AVec b) => (a.X - b.X) * (a.X - b.X) + (a.Y - b.Y) * (a.Y - b.Y);
 
@@ -153,16 +149,6 @@ public abstract class Collider2D : Component
     {
         var w = Vector3.Transform(new Vector3(local, 0), m);
         return new AVec(w.X, w.Y);
-    }
-
-    /// <summary>Adds a convex polygon (any winding) if it has area; false when it has none.</summary>
-    internal static bool AddConvex(Vertices v, List<Shape> into)
-    {
-        if (v.Count < 3) return false;
-        if (!v.IsCounterClockWise()) v.ForceCounterClockWise();
-        if (MathF.Abs(v.GetSignedArea()) < 1e-6f) return false;
-        into.Add(new PolygonShape(v, 1f));
-        return true;
     }
 }
 
@@ -183,13 +169,13 @@ public sealed class CircleCollider2D : Collider2D
         }
     }
 
-    internal override void BuildShapes(in Matrix4x4 toBody, List<Shape> into)
+    internal override void BuildShapes(in Matrix4x4 toBody, ShapeBuilder into)
     {
         float sx = new Vector2(toBody.M11, toBody.M12).Length();
         float sy = new Vector2(toBody.M21, toBody.M22).Length();
         float r = _radius * MathF.Max(sx, sy);
         if (r < 1e-4f) return;
-        into.Add(new CircleShape(r, 1f) { Position = Map(Offset, toBody) });
+        into.AddCircle(Map(Offset, toBody), r);
     }
 }
 
@@ -210,18 +196,18 @@ public sealed class BoxCollider2D : Collider2D
         }
     }
 
-    internal override void BuildShapes(in Matrix4x4 toBody, List<Shape> into)
+    internal override void BuildShapes(in Matrix4x4 toBody, ShapeBuilder into)
     {
         var h = _size * 0.5f;
         var o = Offset;
-        var v = new Vertices(4)
-        {
+        Span<AVec> v =
+        [
             Map(o + new Vector2(-h.X, -h.Y), toBody),
             Map(o + new Vector2(h.X, -h.Y), toBody),
             Map(o + new Vector2(h.X, h.Y), toBody),
             Map(o + new Vector2(-h.X, h.Y), toBody),
-        };
-        AddConvex(v, into);
+        ];
+        into.AddOutline(v);
     }
 }
 
@@ -284,61 +270,17 @@ public sealed class PolygonCollider2D : Collider2D
         SetPath(0, points);
     }
 
-    internal override void BuildShapes(in Matrix4x4 toBody, List<Shape> into)
+    private AVec[] _mapped = new AVec[16];
+
+    internal override void BuildShapes(in Matrix4x4 toBody, ShapeBuilder into)
     {
         for (int p = 0; p < _paths.Count; p++)
         {
             var path = _paths[p];
             if (path.Length < 3) continue;
-            var v = new Vertices(path.Length);
-            for (int i = 0; i < path.Length; i++)
-            {
-                var q = Map(path[i] + Offset, toBody);
-                // Drop repeated points: the decomposers and Aether's polygons reject them.
-                if (v.Count > 0 && Dist2(v[^1], q) < 1e-10f) continue;
-                v.Add(q);
-            }
-            if (v.Count > 2 && Dist2(v[0], v[^1]) < 1e-10f) v.RemoveAt(v.Count - 1);
-            if (v.Count < 3) continue;
-            if (!v.IsSimple())
-            {
-                // A crossing outline has no inside to decompose (a bow tie even has zero signed area).
-                AddConvex(GiftWrap.GetConvexHull(v), into);
-                continue;
-            }
-            if (!v.IsCounterClockWise()) v.ForceCounterClockWise();
-            if (MathF.Abs(v.GetSignedArea()) < 1e-6f) continue;
-            if (v.Count <= nkast.Aether.Physics2D.Settings.MaxPolygonVertices && v.IsConvex())
-            {
-                AddConvex(v, into);
-                continue;
-            }
-            if (!AddPartition(v, into)) AddConvex(GiftWrap.GetConvexHull(v), into);
-        }
-    }
-
-    private static bool AddPartition(Vertices v, List<Shape> into)
-    {
-        int before = into.Count;
-        try
-        {
-            var parts = Triangulate.ConvexPartition(v, TriangulationAlgorithm.Bayazit, true, 0.001f, false);
-            foreach (var part in parts)
-            {
-                if (part.Count > nkast.Aether.Physics2D.Settings.MaxPolygonVertices)
-                {
-                    // Bayazit keeps large convex pieces whole: fan them into polygons Aether accepts.
-                    foreach (var tri in Triangulate.ConvexPartition(part, TriangulationAlgorithm.Earclip, true, 0.001f, false))
-                        AddConvex(tri, into);
-                }
-                else AddConvex(part, into);
-            }
-            return into.Count > before;
-        }
-        catch (Exception e) when (e is InvalidOperationException or ArgumentException or IndexOutOfRangeException or NullReferenceException)
-        {
-            into.RemoveRange(before, into.Count - before);
-            return false;
+            if (_mapped.Length < path.Length) _mapped = new AVec[Math.Max(path.Length, _mapped.Length * 2)];
+            for (int i = 0; i < path.Length; i++) _mapped[i] = Map(path[i] + Offset, toBody);
+            into.AddOutline(_mapped.AsSpan(0, path.Length));
         }
     }
 }
@@ -362,17 +304,29 @@ public sealed class EdgeCollider2D : Collider2D
     /// <summary>Number of points.</summary>
     public int PointCount => _points.Length;
 
-    internal override void BuildShapes(in Matrix4x4 toBody, List<Shape> into)
+    internal override void BuildShapes(in Matrix4x4 toBody, ShapeBuilder into)
     {
-        var v = new Vertices(_points.Length);
+        int start = into.PointCount;
         for (int i = 0; i < _points.Length; i++)
         {
             var q = Map(_points[i] + Offset, toBody);
-            if (v.Count > 0 && Dist2(v[^1], q) < 1e-8f) continue;
-            v.Add(q);
+            // Aether's chains reject points closer than its tolerance.
+            if (into.PointCount > start && Dist2(into.Points[into.PointCount - 1], q) < 1e-8f) continue;
+            into.Push(q);
         }
-        if (v.Count < 2) return;
-        if (v.Count == 2) into.Add(new EdgeShape(v[0], v[1]));
-        else into.Add(new ChainShape(v, false));
+        int n = into.PointCount - start;
+        if (n < 2)
+        {
+            into.PointCount = start;
+            return;
+        }
+        if (n == 2)
+        {
+            var a = into.Points[start];
+            var b = into.Points[start + 1];
+            into.PointCount = start;
+            into.AddEdge(a, b);
+        }
+        else into.AddChain(start);
     }
 }

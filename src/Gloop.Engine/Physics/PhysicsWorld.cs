@@ -27,7 +27,7 @@ public sealed class PhysicsWorld
     private readonly List<Body2D> _bodies = new();
     private readonly List<Collider2D> _colliders = new();
     private readonly List<SoftBody2D> _softBodies = new();
-    private readonly List<Shape> _shapeScratch = new();
+    private readonly ShapeBuilder _shapes = new();
     private int _nextId = 1;
     private int _stamp;
 
@@ -359,21 +359,68 @@ public sealed class PhysicsWorld
         c.Built = false;
     }
 
-    /// <summary>(Re)creates a collider's fixtures on its body, or on its own static body when it has none.</summary>
+    /// <summary>
+    /// (Re)creates a collider's fixtures on its body, or on its own static body when it has none. When the
+    /// new shapes have the same kinds and corner counts as the fixtures it has, they are updated in place:
+    /// no garbage, and the contacts carry on (a wobbling outline or a growing circle stays in touch).
+    /// </summary>
     internal void Rebuild(Collider2D c)
     {
         if (_world.IsLocked) throw new InvalidOperationException("Colliders cannot change inside the solver.");
-        RemoveFixtures(c);
-        if (!c.IsActiveAndEnabled) return;
+        if (!c.IsActiveAndEnabled)
+        {
+            RemoveFixtures(c);
+            return;
+        }
         var body = FindBody(c);
+        var ct = c.Transform;
         Body native;
         Matrix4x4 frame;
-        var ct = c.Transform;
+        if (body != null)
+        {
+            native = body.Native!;
+            frame = Frame(body.Transform);
+        }
+        else
+        {
+            native = c.OwnStaticBody!;
+            frame = Frame(ct);
+        }
+        Matrix4x4.Invert(frame, out var inv);
+        var rel = ct.LocalToWorldMatrix * inv;
+        _shapes.Clear();
+        c.BuildShapes(rel, _shapes);
+
+        bool sameHome = c.Built && c.Fixtures.Count > 0 && c.Attached == body && (body != null || c.OwnStaticBody != null)
+            && c.Fixtures[0].Body == (body != null ? body.Native : c.OwnStaticBody);
+        if (sameHome && UpdateInPlace(c))
+        {
+            c.SyncedRelative = rel;
+            c.SyncedScale = ct.LossyScale;
+            var home = c.Fixtures[0].Body;
+            if (body == null)
+            {
+                var pos = ct.Position.XY().ToAether();
+                home.SetTransform(ref pos, AetherInterop.AngleZ(ct.Rotation));
+                c.SyncedPosition = ct.Position;
+                c.SyncedRotation = ct.Rotation;
+            }
+            else
+            {
+                // Same pose: only the proxies' boxes are refreshed for the new shapes.
+                var pos = home.Position;
+                home.SetTransform(ref pos, home.Rotation);
+                body.UpdateMass();
+                if (body.BodyType != BodyType2D.Static) home.Awake = true;
+            }
+            WakeTouching(home);
+            return;
+        }
+
+        RemoveFixtures(c);
         if (body != null)
         {
             if (c.OwnStaticBody != null) c.OwnStaticBody.Enabled = false;
-            native = body.Native!;
-            frame = Frame(body.Transform);
         }
         else
         {
@@ -391,20 +438,15 @@ public sealed class PhysicsWorld
                 c.OwnStaticBody.SetTransform(ref pos, angle);
             }
             native = c.OwnStaticBody;
-            frame = Frame(ct);
             c.SyncedPosition = ct.Position;
             c.SyncedRotation = ct.Rotation;
         }
-        Matrix4x4.Invert(frame, out var inv);
-        var rel = ct.LocalToWorldMatrix * inv;
         c.SyncedRelative = rel;
         c.SyncedScale = ct.LossyScale;
 
-        _shapeScratch.Clear();
-        c.BuildShapes(rel, _shapeScratch);
-        for (int i = 0; i < _shapeScratch.Count; i++)
+        for (int i = 0; i < _shapes.Specs.Count; i++)
         {
-            var f = new Fixture(_shapeScratch[i])
+            var f = new Fixture(CreateShape(_shapes.Specs[i]))
             {
                 Friction = c.Friction,
                 Restitution = c.Bounciness,
@@ -413,7 +455,6 @@ public sealed class PhysicsWorld
             native.Add(f);
             c.Fixtures.Add(f);
         }
-        _shapeScratch.Clear();
         c.Built = true;
         if (body != null)
         {
@@ -423,6 +464,100 @@ public sealed class PhysicsWorld
             if (body.BodyType != BodyType2D.Static) native.Awake = true;
         }
         WakeTouching(native);
+    }
+
+    private Shape CreateShape(in ShapeSpec spec)
+    {
+        var pts = _shapes.Points;
+        switch (spec.Kind)
+        {
+            case ShapeKind.Circle:
+                return new CircleShape(spec.Radius, 1f) { Position = spec.Center };
+            case ShapeKind.Edge:
+                return new EdgeShape(pts[spec.Start], pts[spec.Start + 1]);
+            case ShapeKind.Chain:
+            {
+                var v = new Vertices(spec.Count);
+                for (int i = 0; i < spec.Count; i++) v.Add(pts[spec.Start + i]);
+                return new ChainShape(v, false);
+            }
+            default:
+            {
+                var v = new Vertices(spec.Count);
+                for (int i = 0; i < spec.Count; i++) v.Add(pts[spec.Start + i]);
+                var poly = new PolygonShape(v, 1f);
+                // Room for any corner count, so later in-place updates never grow the lists.
+                poly.Vertices.Capacity = ShapeBuilder.MaxCorners;
+                poly.Normals.Capacity = ShapeBuilder.MaxCorners;
+                return poly;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Writes the new shapes into the existing fixtures when the kinds line up (a polygon may change its
+    /// corner count), adding or removing fixtures at the end when the count differs; false when a full
+    /// rebuild is needed. Only added fixtures allocate.
+    /// </summary>
+    private bool UpdateInPlace(Collider2D c)
+    {
+        var specs = _shapes.Specs;
+        var fixtures = c.Fixtures;
+        int common = Math.Min(specs.Count, fixtures.Count);
+        if (specs.Count == 0) return false;
+        for (int i = 0; i < common; i++)
+        {
+            var shape = fixtures[i].Shape;
+            bool match = specs[i].Kind switch
+            {
+                ShapeKind.Circle => shape is CircleShape,
+                ShapeKind.Polygon => shape is PolygonShape,
+                _ => false, // edges and chains are rebuilt (they change rarely)
+            };
+            if (!match) return false;
+        }
+        var pts = _shapes.Points;
+        for (int i = 0; i < common; i++)
+        {
+            var spec = specs[i];
+            switch (fixtures[i].Shape)
+            {
+                case CircleShape circle:
+                    if (circle.Radius != spec.Radius) circle.Radius = spec.Radius;
+                    if (circle.Position != spec.Center) circle.Position = spec.Center;
+                    break;
+                case PolygonShape poly:
+                {
+                    var v = poly.Vertices;
+                    var n = poly.Normals;
+                    v.Clear();
+                    n.Clear();
+                    for (int k = 0; k < spec.Count; k++) v.Add(pts[spec.Start + k]);
+                    for (int k = 0; k < spec.Count; k++)
+                    {
+                        var e = v[(k + 1) % spec.Count] - v[k];
+                        float len = MathF.Sqrt(e.X * e.X + e.Y * e.Y);
+                        n.Add(len > 1e-12f ? new AVec(e.Y / len, -e.X / len) : new AVec(0, 1));
+                    }
+                    poly.Density = poly.Density; // recomputes the mass properties from the new corners
+                    break;
+                }
+            }
+        }
+        var home = fixtures[0].Body;
+        while (fixtures.Count > specs.Count)
+        {
+            var f = fixtures[^1];
+            home.Remove(f);
+            fixtures.RemoveAt(fixtures.Count - 1);
+        }
+        for (int i = fixtures.Count; i < specs.Count; i++)
+        {
+            var f = new Fixture(CreateShape(specs[i])) { Friction = c.Friction, Restitution = c.Bounciness, Tag = c };
+            home.Add(f);
+            fixtures.Add(f);
+        }
+        return true;
     }
 
     /// <summary>Position and z rotation of a transform, without its scale.</summary>
