@@ -1,5 +1,6 @@
 using System.Numerics;
 using Gloop.Engine;
+using Gloop.Engine.Input;
 using Gloop.Engine.Rendering;
 using Gloop.Engine.Scenes;
 
@@ -59,6 +60,32 @@ public static class DemoScene
         AddText("Title Shadow", "Gloop", new Vector3(0.07f, 4.35f, 0), 1.9f, new Color(0.1f, 0.18f, 0.35f, 0.35f), true, 10);
         AddText("Title", "Gloop", new Vector3(0, 4.45f, 0), 1.9f, Color.White, true, 11);
         AddText("Subtitle", "press, drag, release", new Vector3(0, 3.2f, 0), 0.5f, new Color(0.12f, 0.22f, 0.4f, 0.85f), false, 11);
+        var prompt = AddText("Tap To Play", "tap to play", new Vector3(0, 0.4f, 0), 0.62f, PromptColor, true, 11);
+        new SceneObject("Start").AddComponent(new StartOnTap { Prompt = prompt });
+    }
+
+    /// <summary>The first level a tap on the title opens (through the loading screen).</summary>
+    public const string FirstLevel = "meadow-01";
+
+    private static readonly Color PromptColor = new(0.12f, 0.22f, 0.4f, 1f);
+
+    /// <summary>A press anywhere (or Space / Enter) opens the first level; the prompt pulses meanwhile.</summary>
+    private sealed class StartOnTap : Component
+    {
+        public TextRenderer? Prompt;
+        private bool _started;
+
+        protected override void Update()
+        {
+            if (Prompt != null)
+                Prompt.Color = PromptColor.WithAlpha(0.6f + 0.4f * MathF.Sin(Engine.Time.UnscaledTime * 4f));
+            if (_started) return;
+            var input = Engine.Input;
+            if (!input.GetMouseButtonDown(0) && !input.GetKeyDown(Key.Space) && !input.GetKeyDown(Key.Enter)) return;
+            _started = true;
+            string target = Engine.Scenes.Exists(FirstLevel) ? FirstLevel : SandboxScene.Name;
+            LoadingScene.LoadThrough(Engine, target);
+        }
     }
 
     private static SceneObject Place(string name, Sprite sprite, Vector3 position, int order, Vector2? size = null)
@@ -72,7 +99,7 @@ public static class DemoScene
         return o;
     }
 
-    private static void AddText(string name, string text, Vector3 position, float size, Color color, bool bold, int order)
+    private static TextRenderer AddText(string name, string text, Vector3 position, float size, Color color, bool bold, int order)
     {
         var o = new SceneObject(name);
         o.Transform.Position = position;
@@ -82,6 +109,7 @@ public static class DemoScene
         t.Bold = bold;
         t.Color = color;
         t.SortingOrder = order;
+        return t;
     }
 
     /// <summary>Fills the camera's viewport with a vertical gradient.</summary>
