@@ -39,11 +39,13 @@ public class WindowRunTests(XServer x)
 
         using var dump = JsonDocument.Parse(File.ReadAllText(dir.File("state.json")));
         var root = dump.RootElement;
-        Assert.Equal("Demo", root.GetProperty("scene").GetString());
+        // The press on the title screen opened the first level through the loading screen.
+        Assert.Equal("meadow-01", root.GetProperty("scene").GetString());
+        Assert.Equal(JsonValueKind.Object, root.GetProperty("player").ValueKind);
         // 0.5 s at 0.0166 s a frame is 31 frames, then 3 + 3, then 31 more.
         Assert.Equal(68, root.GetProperty("frame").GetInt32());
         Assert.Equal(68 * 0.0166, root.GetProperty("time").GetDouble(), 3);
-        Assert.Contains(root.GetProperty("objects").EnumerateArray(), o => o.GetProperty("path").GetString() == "Main Camera");
+        Assert.Contains(root.GetProperty("objects").EnumerateArray(), o => o.GetProperty("path").GetString() == "LevelCamera/Main Camera");
     }
 
     [SkippableFact]
