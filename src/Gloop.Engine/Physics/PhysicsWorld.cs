@@ -466,25 +466,25 @@ public sealed class PhysicsWorld
         WakeTouching(native);
     }
 
-    private Shape CreateShape(in ShapeSpec spec)
+    private Shape CreateShape(in ShapeSpec shapeDef)
     {
         var pts = _shapes.Points;
-        switch (spec.Kind)
+        switch (shapeDef.Kind)
         {
             case ShapeKind.Circle:
-                return new CircleShape(spec.Radius, 1f) { Position = spec.Center };
+                return new CircleShape(shapeDef.Radius, 1f) { Position = shapeDef.Center };
             case ShapeKind.Edge:
-                return new EdgeShape(pts[spec.Start], pts[spec.Start + 1]);
+                return new EdgeShape(pts[shapeDef.Start], pts[shapeDef.Start + 1]);
             case ShapeKind.Chain:
             {
-                var v = new Vertices(spec.Count);
-                for (int i = 0; i < spec.Count; i++) v.Add(pts[spec.Start + i]);
+                var v = new Vertices(shapeDef.Count);
+                for (int i = 0; i < shapeDef.Count; i++) v.Add(pts[shapeDef.Start + i]);
                 return new ChainShape(v, false);
             }
             default:
             {
-                var v = new Vertices(spec.Count);
-                for (int i = 0; i < spec.Count; i++) v.Add(pts[spec.Start + i]);
+                var v = new Vertices(shapeDef.Count);
+                for (int i = 0; i < shapeDef.Count; i++) v.Add(pts[shapeDef.Start + i]);
                 var poly = new PolygonShape(v, 1f);
                 // Room for any corner count, so later in-place updates never grow the lists.
                 poly.Vertices.Capacity = ShapeBuilder.MaxCorners;
@@ -519,12 +519,12 @@ public sealed class PhysicsWorld
         var pts = _shapes.Points;
         for (int i = 0; i < common; i++)
         {
-            var spec = specs[i];
+            var shapeDef = specs[i];
             switch (fixtures[i].Shape)
             {
                 case CircleShape circle:
-                    if (circle.Radius != spec.Radius) circle.Radius = spec.Radius;
-                    if (circle.Position != spec.Center) circle.Position = spec.Center;
+                    if (circle.Radius != shapeDef.Radius) circle.Radius = shapeDef.Radius;
+                    if (circle.Position != shapeDef.Center) circle.Position = shapeDef.Center;
                     break;
                 case PolygonShape poly:
                 {
@@ -532,10 +532,10 @@ public sealed class PhysicsWorld
                     var n = poly.Normals;
                     v.Clear();
                     n.Clear();
-                    for (int k = 0; k < spec.Count; k++) v.Add(pts[spec.Start + k]);
-                    for (int k = 0; k < spec.Count; k++)
+                    for (int k = 0; k < shapeDef.Count; k++) v.Add(pts[shapeDef.Start + k]);
+                    for (int k = 0; k < shapeDef.Count; k++)
                     {
-                        var e = v[(k + 1) % spec.Count] - v[k];
+                        var e = v[(k + 1) % shapeDef.Count] - v[k];
                         float len = MathF.Sqrt(e.X * e.X + e.Y * e.Y);
                         n.Add(len > 1e-12f ? new AVec(e.Y / len, -e.X / len) : new AVec(0, 1));
                     }

@@ -62,11 +62,11 @@ public class ShapeBuilderTests
             builder.Clear();
             builder.AddOutline(outline);
             float pieces = 0;
-            foreach (var spec in builder.Specs)
+            foreach (var shapeDef in builder.Specs)
             {
-                Assert.Equal(ShapeKind.Polygon, spec.Kind);
-                Assert.InRange(spec.Count, 3, ShapeBuilder.MaxCorners);
-                var piece = builder.Points.AsSpan(spec.Start, spec.Count);
+                Assert.Equal(ShapeKind.Polygon, shapeDef.Kind);
+                Assert.InRange(shapeDef.Count, 3, ShapeBuilder.MaxCorners);
+                var piece = builder.Points.AsSpan(shapeDef.Start, shapeDef.Count);
                 float area = Area(piece);
                 Assert.True(area > 0, "pieces are counter-clockwise");
                 for (int i = 0; i < piece.Length; i++)
@@ -85,7 +85,7 @@ public class ShapeBuilderTests
             {
                 var p = new AVec((float)rng.NextDouble() * 5 - 2.5f, (float)rng.NextDouble() * 5 - 2.5f);
                 bool inPiece = false;
-                foreach (var spec in builder.Specs) inPiece |= Inside(builder.Points.AsSpan(spec.Start, spec.Count), p);
+                foreach (var shapeDef in builder.Specs) inPiece |= Inside(builder.Points.AsSpan(shapeDef.Start, shapeDef.Count), p);
                 Assert.Equal(Inside(outline, p), inPiece);
             }
         }
@@ -99,8 +99,8 @@ public class ShapeBuilderTests
         b.AddOutline([new(0, 0), new(1, 1), new(1, 1), new(0, 0)]); // repeated points
         Assert.Empty(b.Specs);
         b.AddOutline([new(0, 0), new(2, 2), new(2, 0), new(0, 2)]); // a bow tie
-        var spec = Assert.Single(b.Specs);
-        Assert.Equal(4f, Area(b.Points.AsSpan(spec.Start, spec.Count)), 3);
+        var shapeDef = Assert.Single(b.Specs);
+        Assert.Equal(4f, Area(b.Points.AsSpan(shapeDef.Start, shapeDef.Count)), 3);
     }
 
     [Fact]

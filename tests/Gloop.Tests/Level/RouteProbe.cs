@@ -13,9 +13,9 @@ public class RouteProbe(ITestOutputHelper output)
     [Fact]
     public void Probe_launches_when_asked()
     {
-        var spec = Environment.GetEnvironmentVariable("GLOOP_ROUTE_PROBE");
-        if (string.IsNullOrEmpty(spec)) return;
-        var parts = spec.Split('|');
+        var classDef = Environment.GetEnvironmentVariable("GLOOP_ROUTE_PROBE");
+        if (string.IsNullOrEmpty(classDef)) return;
+        var parts = classDef.Split('|');
         string level = parts[0];
         var prefix = parts.Length > 1 && parts[1].Trim().Length > 0 ? ParseRoute(parts[1]) : [];
         var angles = parts.Length > 2 ? Floats(parts[2]) : [45, 60, 75, 90, 105, 120, 135];

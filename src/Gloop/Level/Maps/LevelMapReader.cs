@@ -415,9 +415,9 @@ public static class LevelMapReader
             return (d1 == 0 && On(c, d, a)) || (d2 == 0 && On(c, d, b)) || (d3 == 0 && On(a, b, c)) || (d4 == 0 && On(a, b, d));
         }
 
-        private static void CheckShape(ClassSpec spec, MapShape shape, Fail fail)
+        private static void CheckShape(ClassSpec classDef, MapShape shape, Fail fail)
         {
-            var rule = spec.Shapes;
+            var rule = classDef.Shapes;
             bool ok = shape.Kind switch
             {
                 MapShapeKind.Point => rule.HasFlag(ShapeRule.Point),
@@ -437,11 +437,11 @@ public static class LevelMapReader
                     _ => "a polyline",
                 };
                 if (shape.Kind == MapShapeKind.Point && (rule & ShapeRule.Area) != 0)
-                    throw fail($"a {spec.Name} needs an area (give it a width and a height)");
-                throw fail($"a {spec.Name} must be {Allowed(rule)} (it is {it})");
+                    throw fail($"a {classDef.Name} needs an area (give it a width and a height)");
+                throw fail($"a {classDef.Name} must be {Allowed(rule)} (it is {it})");
             }
             if (shape.Kind == MapShapeKind.Rectangle && !rule.HasFlag(ShapeRule.Point) && (shape.Size.X <= 0 || shape.Size.Y <= 0))
-                throw fail($"a {spec.Name} needs an area (give it a width and a height)");
+                throw fail($"a {classDef.Name} needs an area (give it a width and a height)");
         }
 
         private static bool IsRound(MapShape s) => MathF.Abs(s.Size.X - s.Size.Y) <= 0.005f * MathF.Max(s.Size.X, s.Size.Y);
@@ -713,9 +713,9 @@ public static class LevelMapReader
 
         // ---- properties ----
 
-        private static PropertyBag ReadProperties(JsonElement owner, ClassSpec spec, Fail fail)
+        private static PropertyBag ReadProperties(JsonElement owner, ClassSpec classDef, Fail fail)
         {
-            var bag = new PropertyBag(spec);
+            var bag = new PropertyBag(classDef);
             if (owner.TryGetProperty("properties", out var arr) && arr.ValueKind != JsonValueKind.Null)
             {
                 if (arr.ValueKind != JsonValueKind.Array) throw fail("has properties that are not a list");
@@ -728,22 +728,22 @@ public static class LevelMapReader
                     string type = Str(p, "type", "string", fail);
                     if (!p.TryGetProperty("value", out var value)) throw fail($"property \"{name}\" has no value");
                     CheckTiledType(name, type, value, fail);
-                    var ps = spec.Find(name) ?? throw fail(UnknownProperty(spec, name));
+                    var ps = classDef.Find(name) ?? throw fail(UnknownProperty(classDef, name));
                     bag.Set(name, ConvertValue(ps, type, value, fail));
                 }
             }
-            foreach (var ps in spec.Props)
+            foreach (var ps in classDef.Props)
                 if (ps.Required && (!bag.Has(ps.Name) || (ps.Kind == PropKind.Object && bag.Object(ps.Name) == 0)))
                     throw fail($"needs the property \"{ps.Name}\" ({ps.Hint})");
             return bag;
         }
 
-        private static string UnknownProperty(ClassSpec spec, string name)
+        private static string UnknownProperty(ClassSpec classDef, string name)
         {
-            string owner = "a " + spec.Name;
-            return spec.Props.Length == 0
+            string owner = "a " + classDef.Name;
+            return classDef.Props.Length == 0
                 ? $"has the property \"{name}\", but {owner} takes none"
-                : $"has the unknown property \"{name}\" ({owner} takes {string.Join(", ", spec.Props.Select(p => p.Name))})";
+                : $"has the unknown property \"{name}\" ({owner} takes {string.Join(", ", classDef.Props.Select(p => p.Name))})";
         }
 
         /// <summary>A property whose value does not fit its own declared type is malformed, whatever the class.</summary>

@@ -279,8 +279,8 @@ internal static class TiledProjectWriter
             w.WriteStartArray("propertyTypes");
             int id = 1;
             var enums = new List<PropSpec>();
-            foreach (var spec in MapSchema.Classes.Append(MapSchema.Map))
-                foreach (var p in spec.Props)
+            foreach (var classDef in MapSchema.Classes.Append(MapSchema.Map))
+                foreach (var p in classDef.Props)
                     if (p.Kind == PropKind.Enum && enums.All(e => e.EnumType != p.EnumType)) enums.Add(p);
 
             w.WriteStartObject();
@@ -307,24 +307,24 @@ internal static class TiledProjectWriter
                 w.WriteEndObject();
             }
 
-            foreach (var spec in MapSchema.Classes.Append(MapSchema.Map))
+            foreach (var classDef in MapSchema.Classes.Append(MapSchema.Map))
             {
-                bool isMap = spec == MapSchema.Map;
+                bool isMap = classDef == MapSchema.Map;
                 w.WriteStartObject();
-                w.WriteString("color", isMap ? "#ff000000" : Colors.GetValueOrDefault(spec.Name, "#ffa0a0a4"));
+                w.WriteString("color", isMap ? "#ff000000" : Colors.GetValueOrDefault(classDef.Name, "#ffa0a0a4"));
                 w.WriteBoolean("drawFill", true);
                 w.WriteNumber("id", id++);
                 w.WriteStartArray("members");
-                foreach (var p in spec.Props) WriteMember(w, p);
+                foreach (var p in classDef.Props) WriteMember(w, p);
                 w.WriteEndArray();
-                w.WriteString("name", isMap ? "Level" : spec.Name);
+                w.WriteString("name", isMap ? "Level" : classDef.Name);
                 w.WriteString("type", "class");
                 w.WriteStartArray("useAs");
                 if (isMap) w.WriteStringValue("map");
                 else
                 {
                     w.WriteStringValue("object");
-                    if (spec.Name == "ParallaxLayer") w.WriteStringValue("layer");
+                    if (classDef.Name == "ParallaxLayer") w.WriteStringValue("layer");
                 }
                 w.WriteEndArray();
                 w.WriteEndObject();

@@ -6,7 +6,7 @@ internal sealed class PropertyBag
     private readonly ClassSpec _spec;
     private readonly Dictionary<string, object> _values = new(StringComparer.Ordinal);
 
-    public PropertyBag(ClassSpec spec) => _spec = spec;
+    public PropertyBag(ClassSpec classDef) => _spec = classDef;
 
     public bool Has(string name) => _values.ContainsKey(name);
 
