@@ -33,13 +33,13 @@ public static class LevelLoadBench
         }
 
         engine.Scenes.LoadImmediate(names[^1]!);
-        for (int i = 0; i < 600; i++) engine.Tick(0.02f);
-        const int frames = 3000;
+        for (int i = 0; i < 3000; i++) engine.Tick(0.02f);
+        const int frames = 20000;
         long before = GC.GetAllocatedBytesForCurrentThread();
         sw.Restart();
         for (int i = 0; i < frames; i++) engine.Tick(0.02f);
         sw.Stop();
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        Console.WriteLine($"{names[^1]} headless frame: {sw.Elapsed.TotalMilliseconds * 1000 / frames:F1} µs, {(double)bytes / frames:F2} bytes/frame");
+        Console.WriteLine($"{names[^1]} headless frame (movers and falling platforms running, blob at rest): {sw.Elapsed.TotalMilliseconds * 1000 / frames:F1} µs, {(double)bytes / frames:F2} bytes/frame");
     }
 }

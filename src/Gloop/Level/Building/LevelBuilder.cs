@@ -30,7 +30,9 @@ public sealed class LevelBuilder
 
     private readonly LevelMap _map;
     private readonly string _name;
-    private readonly List<(string Label, Action Draw)> _art = new();
+    // Texture jobs: Make paints pixels (pure, runs on worker threads) and returns the step that hands the
+    // sprite to its renderer on the main thread.
+    private readonly List<(string Label, Func<Action> Make)> _art = new();
     private readonly Dictionary<int, Transform> _byId = new();
     private SceneObject _root = null!;
     private LevelInfo _info = null!;
@@ -58,18 +60,34 @@ public sealed class LevelBuilder
         yield return 0.3f;
         BuildZonesAndProps();
         BuildPlatforms();
-        yield return 0.45f;
-        for (int i = 0; i < _art.Count; i++)
-        {
-            _art[i].Draw();
-            // Textures are the slow part: report each one.
-            if (i % 2 == 1) yield return 0.45f + 0.4f * (i + 1) / _art.Count;
-        }
-        yield return 0.85f;
         BuildBackground();
+        yield return 0.45f;
+        // Textures are the slow part: paint them in parallel batches and report each batch.
+        int batch = Math.Max(4, Environment.ProcessorCount);
+        var applies = new Action[_art.Count];
+        for (int start = 0; start < _art.Count; start += batch)
+        {
+            int end = Math.Min(_art.Count, start + batch);
+            PaintBatch(start, end, applies);
+            for (int i = start; i < end; i++) applies[i]();
+            yield return 0.45f + 0.5f * end / _art.Count;
+        }
         yield return 0.95f;
         _info.Player = LevelRig.Build(this).Player;
         yield return 1f;
+    }
+
+    private void PaintBatch(int start, int end, Action[] applies)
+    {
+        try
+        {
+            Parallel.For(start, end, i => applies[i] = _art[i].Make());
+        }
+        catch (AggregateException e) when (e.InnerExceptions.Count > 0)
+        {
+            // Report the painting failure itself, not the wrapper.
+            System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e.InnerExceptions[0]).Throw();
+        }
     }
 
     internal LevelMap Map => _map;
@@ -116,12 +134,12 @@ public sealed class LevelBuilder
             var sr = o.AddComponent(new SpriteRenderer { SortingOrder = OrderMarker });
             var bob = o.AddComponent(new MarkerBob { Amplitude = 0.12f, Phase = c.Index * 0.9f });
             _ = bob;
-            _art.Add(("crystal", () => sr.Sprite = SharedCrystal()));
+            _art.Add(("crystal", () => { var s = SharedCrystal(); return () => sr.Sprite = s; }));
             var shine = new SceneObject("Sparkle", o.Transform);
             shine.Transform.LocalPosition = new Vector3(0.22f, 0.28f, 0);
             var ssr = shine.AddComponent(new SpriteRenderer { SortingOrder = OrderMarker + 1 });
             shine.AddComponent(new Speen { speed = 1.6f });
-            _art.Add(("sparkle", () => ssr.Sprite = SharedSparkle()));
+            _art.Add(("sparkle", () => { var s = SharedSparkle(); return () => ssr.Sprite = s; }));
             _byId[c.Id] = o.Transform;
             _info.MarkersById[c.Id] = marker;
         }
@@ -147,8 +165,13 @@ public sealed class LevelBuilder
             swirlObj.AddComponent(new Speen { speed = look == PortalLook.Trap ? -1.5f : 1.5f });
             _art.Add(("portal", () =>
             {
-                ring.Sprite = MarkerArt.PortalRing(diameter, look);
-                swirl.Sprite = MarkerArt.PortalSwirl(diameter * 0.8f, look);
+                var ringSprite = MarkerArt.PortalRing(diameter, look);
+                var swirlSprite = MarkerArt.PortalSwirl(diameter * 0.8f, look);
+                return () =>
+                {
+                    ring.Sprite = ringSprite;
+                    swirl.Sprite = swirlSprite;
+                };
             }));
             if (p.PortalType == MapPortalType.Finish) _info.FinishArea = p.Shape.Kind == MapShapeKind.Point
                 ? new Rect(p.Position.X - 1, p.Position.Y - 1, 2, 2)
@@ -172,14 +195,16 @@ public sealed class LevelBuilder
         flag.AddComponent(new BoxCollider2D { Size = new Vector2(0.3f, 1.6f), Offset = new Vector2(0, 0.8f) });
         var flagArt = new SceneObject("Art", flag.Transform);
         var fsr = flagArt.AddComponent(new SpriteRenderer { SortingOrder = OrderMarker });
-        _art.Add(("flag", () => fsr.Sprite = MarkerArt.Flag(1.7f)));
+        _art.Add(("flag", () => { var s = MarkerArt.Flag(1.7f); return () => fsr.Sprite = s; }));
         _info.Flag = flag;
         if (_map.Flag != null) _info.MarkersById[_map.Flag.Id] = flagMarker;
     }
 
-    private Sprite? _crystalSprite, _sparkleSprite;
-    private Sprite SharedCrystal() => _crystalSprite ??= MarkerArt.Crystal(0.8f);
-    private Sprite SharedSparkle() => _sparkleSprite ??= MarkerArt.Sparkle(0.35f);
+    // Shared by every crystal of the level; painted once even when several jobs ask at the same time.
+    private readonly Lazy<Sprite> _crystalSprite = new(() => MarkerArt.Crystal(0.8f));
+    private readonly Lazy<Sprite> _sparkleSprite = new(() => MarkerArt.Sparkle(0.35f));
+    private Sprite SharedCrystal() => _crystalSprite.Value;
+    private Sprite SharedSparkle() => _sparkleSprite.Value;
 
     private static float PortalDiameter(MapShape shape)
     {
@@ -271,8 +296,11 @@ public sealed class LevelBuilder
         _art.Add(("solid", () =>
         {
             var (sprite, pivot) = SolidArt.Polygon(outline, look, seed);
-            sr.Sprite = sprite;
-            art.Transform.Position = V3(pivot);
+            return () =>
+            {
+                sr.Sprite = sprite;
+                art.Transform.Position = V3(pivot);
+            };
         }));
     }
 
@@ -392,7 +420,7 @@ public sealed class LevelBuilder
             AddDrag(o, z);
             var sr = o.AddComponent(new SpriteRenderer { SortingOrder = OrderZone });
             var b = z.Shape.Bounds;
-            _art.Add(("dragzone", () => sr.Sprite = LevelArt.DragZone(b.Width, b.Height, _seed)));
+            _art.Add(("dragzone", () => { var s = LevelArt.DragZone(b.Width, b.Height, _seed); return () => sr.Sprite = s; }));
             _byId[z.Id] = o.Transform;
         }
 
@@ -468,7 +496,7 @@ public sealed class LevelBuilder
             bodyObj.AddComponent(new BoxCollider2D { Size = size });
             AddFlags(bodyObj, f.Flags);
             var sr = bodyObj.AddComponent(new SpriteRenderer { SortingOrder = OrderPlatform });
-            _art.Add(("falling", () => sr.Sprite = PlatformArt.Tiles(size.X, size.Y, PlatformLook.Falling, _seed)));
+            _art.Add(("falling", () => { var s = PlatformArt.Tiles(size.X, size.Y, PlatformLook.Falling, _seed); return () => sr.Sprite = s; }));
             var platform = o.AddComponent(new FallingPlatform
             {
                 _rb2D = body,
@@ -509,7 +537,7 @@ public sealed class LevelBuilder
             AddFlags(platformObj, m.Flags);
             AddDrag(platformObj, m);
             var sr = platformObj.AddComponent(new SpriteRenderer { SortingOrder = OrderPlatform });
-            _art.Add(("mover", () => sr.Sprite = PlatformArt.Tiles(size.X, size.Y, PlatformLook.Mover, _seed)));
+            _art.Add(("mover", () => { var s = PlatformArt.Tiles(size.X, size.Y, PlatformLook.Mover, _seed); return () => sr.Sprite = s; }));
 
             var points = new SceneObject("Waypoints", o.Transform);
             var data = new WaypointData[m.Waypoints.Count];
@@ -563,19 +591,20 @@ public sealed class LevelBuilder
                     fy = 0.9f;
                     sr.SortingOrder = OrderSky;
                     o.Transform.Position = new Vector3(centerX, area.Y + area.Height * 0.5f, 0);
-                    sr.Sprite = BackgroundArt.Sky(width, area.Height + 2 * cameraHalfHeight + 8f, 11 + _map.LevelIndex);
+                    float skyHeight = area.Height + 2 * cameraHalfHeight + 8f;
+                    _art.Add(("sky", () => { var s = BackgroundArt.Sky(width, skyHeight, 11 + _map.LevelIndex); return () => sr.Sprite = s; }));
                     break;
                 case MapParallaxDepth.Mid:
                     fy = 0.6f;
                     sr.SortingOrder = OrderMid;
                     o.Transform.Position = new Vector3(centerX, area.Y - 1.5f, 0);
-                    sr.Sprite = BackgroundArt.Hills(width * 1.4f, 9f, Palette.Meadow.HillFar, 2 + _map.LevelIndex);
+                    _art.Add(("hills", () => { var s = BackgroundArt.Hills(width * 1.4f, 9f, Palette.Meadow.HillFar, 2 + _map.LevelIndex); return () => sr.Sprite = s; }));
                     break;
                 default:
                     fy = 0.3f;
                     sr.SortingOrder = OrderNear;
                     o.Transform.Position = new Vector3(centerX, area.Y - 1f, 0);
-                    sr.Sprite = BackgroundArt.Foliage(width * 1.2f, 5f, 5 + _map.LevelIndex);
+                    _art.Add(("foliage", () => { var s = BackgroundArt.Foliage(width * 1.2f, 5f, 5 + _map.LevelIndex); return () => sr.Sprite = s; }));
                     break;
             }
             o.AddComponent(new VerticalParallax { Factor = fy });
@@ -584,7 +613,8 @@ public sealed class LevelBuilder
         var hills = new SceneObject("HillsNear", bg.Transform);
         hills.AddComponent(new ParallaxLayer { parallaxFactor = 0.45f });
         hills.Transform.Position = new Vector3(centerX, area.Y - 1.5f, 0);
-        hills.AddComponent(new SpriteRenderer { SortingOrder = OrderMid + 1, Sprite = BackgroundArt.Hills(width * 1.3f, 6.5f, Palette.Meadow.HillMid, 7 + _map.LevelIndex) });
+        var hillsSr = hills.AddComponent(new SpriteRenderer { SortingOrder = OrderMid + 1 });
+        _art.Add(("near hills", () => { var s = BackgroundArt.Hills(width * 1.3f, 6.5f, Palette.Meadow.HillMid, 7 + _map.LevelIndex); return () => hillsSr.Sprite = s; }));
         hills.AddComponent(new VerticalParallax { Factor = 0.45f });
     }
 
