@@ -202,8 +202,9 @@ public sealed class GameEngine
 
     private static bool Overrides(Type type, string method)
     {
-        var m = type.GetMethod(method, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public);
-        return m != null && m.DeclaringType != typeof(Component);
+        // The parameterless override only: a component may well have an Update(float) of its own.
+        var m = type.GetMethod(method, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public, Type.EmptyTypes);
+        return m != null && m.GetBaseDefinition().DeclaringType == typeof(Component) && m.DeclaringType != typeof(Component);
     }
 
     internal void OnComponentRemoved(Component c)

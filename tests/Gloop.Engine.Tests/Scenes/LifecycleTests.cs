@@ -192,4 +192,20 @@ public class LifecycleTests
         parent.SetActive(true);
         Assert.True(looker.SawActiveChild);
     }
+
+    private sealed class WithOverload : Component
+    {
+        public int Ticks;
+        public void Update(float scale) => Ticks += (int)scale;
+        protected internal override void Update() => Ticks++;
+    }
+
+    [Fact]
+    public void An_Update_overload_does_not_hide_the_frame_callback()
+    {
+        var c = new SceneObject("o").AddComponent<WithOverload>();
+        _engine.Tick(0.02f);
+        _engine.Tick(0.02f);
+        Assert.Equal(2, c.Ticks);
+    }
 }
