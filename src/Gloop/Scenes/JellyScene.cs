@@ -1,4 +1,5 @@
 using System.Numerics;
+using Gloop.Art;
 using Gloop.Engine;
 using Gloop.Engine.Physics;
 using Gloop.Engine.Rendering;
@@ -30,11 +31,10 @@ public static class JellyScene
         Place("Far Hills", DemoArt.Hills(new Color(0.55f, 0.75f, 0.72f), new Color(0.72f, 0.86f, 0.8f), seed: 2, grass: false), new Vector3(0, GroundY + 0.2f, 0), -70, new Vector2(10, 4.2f));
         Place("Ground", DemoArt.Ground(), new Vector3(0, GroundY, 0), -50, new Vector2(10, 4f));
         Solid("Floor", new Vector2(0, GroundY - 1), new Vector2(20, 2), null);
-        var stone = new Color(0.45f, 0.47f, 0.55f);
-        Solid("Left Wall", new Vector2(-4.3f, 3), new Vector2(0.5f, 20), stone);
-        Solid("Right Wall", new Vector2(4.3f, 3), new Vector2(0.5f, 20), stone);
-        Solid("Ledge", new Vector2(2.6f, 0.2f), new Vector2(3.2f, 0.45f), new Color(0.62f, 0.5f, 0.36f));
-        Ramp(new Color(0.36f, 0.64f, 0.7f));
+        Solid("Left Wall", new Vector2(-4.3f, 3), new Vector2(0.5f, 20), SolidLook.Wall);
+        Solid("Right Wall", new Vector2(4.3f, 3), new Vector2(0.5f, 20), SolidLook.Wall);
+        Solid("Ledge", new Vector2(2.6f, 0.2f), new Vector2(3.2f, 0.45f), SolidLook.Ground);
+        Ramp();
 
         var dustObj = new SceneObject("Dust");
         var dust = dustObj.AddComponent(new ParticleSystem
@@ -86,26 +86,38 @@ public static class JellyScene
         return o;
     }
 
-    /// <summary>A static box, drawn as a tinted block when it has a colour.</summary>
-    private static void Solid(string name, Vector2 centre, Vector2 size, Color? color)
+    /// <summary>A static box, drawn with the level art's look when it has one.</summary>
+    private static void Solid(string name, Vector2 centre, Vector2 size, SolidLook? look)
     {
         var o = new SceneObject(name);
         o.Transform.Position = new Vector3(centre, 0);
         o.AddComponent(new BoxCollider2D { Size = size });
-        if (color is { } c)
-            o.AddComponent(new SpriteRenderer { Sprite = Texture2D.White.ToSprite(4), Color = c, Size = size, SortingOrder = -10 });
+        if (look == SolidLook.Wall)
+            o.AddComponent(new SpriteRenderer { Sprite = LevelArt.Wall(size.X, size.Y), Size = size, SortingOrder = -10 });
+        else if (look is { } l)
+        {
+            var h = size / 2;
+            Vector2[] outline = [centre - h, new(centre.X + h.X, centre.Y - h.Y), centre + h, new(centre.X - h.X, centre.Y + h.Y)];
+            Painted(o, outline, l);
+        }
     }
 
-    /// <summary>A concave ramp on the left (a polygon split into convex parts) outlined by a loop line.</summary>
-    private static void Ramp(Color color)
+    /// <summary>Paints an outline (world metres) as a level solid under <paramref name="owner"/>.</summary>
+    private static void Painted(SceneObject owner, Vector2[] outline, SolidLook look)
+    {
+        var (sprite, pivot) = SolidArt.Polygon(outline, look, seed: 4);
+        var art = new SceneObject("Art", owner.Transform);
+        art.Transform.Position = new Vector3(pivot, 0);
+        art.AddComponent(new SpriteRenderer { Sprite = sprite, SortingOrder = -10 });
+    }
+
+    /// <summary>A concave ramp on the left (a polygon split into convex parts), painted as rock.</summary>
+    private static void Ramp()
     {
         Vector2[] outline = [new(-4.05f, GroundY), new(-1.8f, GroundY), new(-2.6f, GroundY + 0.6f), new(-3.6f, GroundY + 1.1f), new(-4.05f, GroundY + 2.6f)];
         var o = new SceneObject("Ramp");
         o.AddComponent<PolygonCollider2D>().SetPath(0, outline);
-        var line = o.AddComponent(new LineRenderer { Loop = true, StartWidth = 0.12f, EndWidth = 0.12f, StartColor = color, EndColor = color, SortingOrder = -5 });
-        var pts = new Vector3[outline.Length];
-        for (int i = 0; i < outline.Length; i++) pts[i] = new Vector3(outline[i], 0);
-        line.SetPositions(pts);
+        Painted(o, outline, SolidLook.Obstacle);
     }
 
     private static Sprite Puff()
