@@ -1,4 +1,5 @@
 using System.Numerics;
+using Gloop.Art;
 using Gloop.Engine;
 using Gloop.Engine.Diagnostics;
 using Gloop.Engine.Rendering;
@@ -12,23 +13,22 @@ namespace Gloop.Toys;
 /// </summary>
 internal static class ToyArt
 {
-    public static readonly Color Outline = Hex(0x2E2438);
-    public static readonly Color SkyTop = Hex(0x6FB2E8);
-    public static readonly Color SkyHorizon = Hex(0xFFD9A8);
-    public static readonly Color Cloud = Hex(0xFFF8EE);
-    public static readonly Color HillFar = Hex(0x9CC8C0);
-    public static readonly Color HillMid = Hex(0x6FAE7C);
-    public static readonly Color Grass = Hex(0x7CC650);
-    public static readonly Color GrassLight = Hex(0xB6E46A);
-    public static readonly Color GrassDark = Hex(0x4E9A3C);
-    public static readonly Color Stone = Hex(0xB9B2C4);
-    public static readonly Color StoneDark = Hex(0x857C96);
-    public static readonly Color Teal = Hex(0x2EC4C0);
-    public static readonly Color TealLight = Hex(0x7FF2E6);
-    public static readonly Color TealDark = Hex(0x16868F);
+    public static readonly Color Outline = Palette.Outline;
+    public static readonly Color SkyTop = Palette.Meadow.SkyTop;
+    public static readonly Color SkyHorizon = Palette.Meadow.SkyHorizon;
+    public static readonly Color Cloud = Palette.Meadow.Cloud;
+    public static readonly Color HillFar = Palette.Meadow.HillFar;
+    public static readonly Color HillMid = Palette.Meadow.HillMid;
+    public static readonly Color Grass = Palette.Meadow.Grass;
+    public static readonly Color GrassLight = Palette.Meadow.GrassLight;
+    public static readonly Color GrassDark = Palette.Meadow.GrassDark;
+    public static readonly Color Stone = Palette.Meadow.Stone;
+    public static readonly Color StoneDark = Palette.Meadow.StoneDark;
+    public static readonly Color Teal = Palette.Interactive.Mid;
+    public static readonly Color TealLight = Palette.Interactive.Light;
+    public static readonly Color TealDark = Palette.Interactive.Dark;
 
-    public static Color Hex(int rgb, float alpha = 1f) =>
-        new(((rgb >> 16) & 0xFF) / 255f, ((rgb >> 8) & 0xFF) / 255f, (rgb & 0xFF) / 255f, alpha);
+    public static Color Hex(int rgb, float alpha = 1f) => Palette.Hex(rgb, alpha);
 
     /// <summary>Standard six-sector HSV to RGB, all in 0..1, alpha 1.</summary>
     public static Color Hsv(float h, float s, float v)
@@ -229,8 +229,8 @@ internal static class ToyArt
     public static Texture2D GrassStrip(int w, int h)
     {
         var tex = new Texture2D(w, h, "toy-grass");
-        var soil = Hex(0xC28A5A);
-        var soilDark = Hex(0x8A5A3C);
+        var soil = Palette.Meadow.Soil;
+        var soilDark = Palette.Meadow.SoilDark;
         for (int y = 0; y < h; y++)
             for (int x = 0; x < w; x++)
             {

@@ -318,23 +318,10 @@ public sealed class LevelBuilder
 
     private static Vector2 Centroid(ReadOnlySpan<Vector2> pts)
     {
-        float a2 = 0;
-        var c = Vector2.Zero;
-        for (int i = 0; i < pts.Length; i++)
-        {
-            var p = pts[i];
-            var q = pts[(i + 1) % pts.Length];
-            float cross = p.X * q.Y - q.X * p.Y;
-            a2 += cross;
-            c += (p + q) * cross;
-        }
-        if (MathF.Abs(a2) < 1e-6f)
-        {
-            var sum = Vector2.Zero;
-            foreach (var p in pts) sum += p;
-            return sum / pts.Length;
-        }
-        return c / (3f * a2);
+        if (MapShape.TryCentroid(pts, 1e-6f, out var c)) return c;
+        var sum = Vector2.Zero;
+        foreach (var p in pts) sum += p;
+        return sum / pts.Length;
     }
 
     /// <summary>Solid cells of a tile layer merged into rectangles: runs along rows, stacked where they line up.</summary>

@@ -104,6 +104,27 @@ public sealed class MapShape
         }
     }
 
+    /// <summary>
+    /// The area centroid of a closed outline; false when twice its area is below <paramref name="minArea2"/>
+    /// (a degenerate outline), and the caller picks its own fallback.
+    /// </summary>
+    public static bool TryCentroid(ReadOnlySpan<Vector2> points, float minArea2, out Vector2 centroid)
+    {
+        float area2 = 0;
+        var c = Vector2.Zero;
+        for (int i = 0; i < points.Length; i++)
+        {
+            var a = points[i];
+            var b = points[(i + 1) % points.Length];
+            float cross = a.X * b.Y - b.X * a.Y;
+            area2 += cross;
+            c += (a + b) * cross;
+        }
+        bool ok = MathF.Abs(area2) > minArea2;
+        centroid = ok ? c / (3f * area2) : Vector2.Zero;
+        return ok;
+    }
+
     private Vector2 LocalCenter()
     {
         switch (Kind)
@@ -113,20 +134,8 @@ public sealed class MapShape
             case MapShapeKind.Ellipse:
                 return new Vector2(Size.X * 0.5f, -Size.Y * 0.5f);
             case MapShapeKind.Polygon:
-                {
-                    float area2 = 0;
-                    var c = Vector2.Zero;
-                    for (int i = 0; i < _localPoints.Length; i++)
-                    {
-                        var a = _localPoints[i];
-                        var b = _localPoints[(i + 1) % _localPoints.Length];
-                        float cross = a.X * b.Y - b.X * a.Y;
-                        area2 += cross;
-                        c += (a + b) * cross;
-                    }
-                    if (MathF.Abs(area2) > 1e-9f) return c / (3f * area2);
-                    goto default;
-                }
+                if (TryCentroid(_localPoints, 1e-9f, out var centroid)) return centroid;
+                goto default;
             default:
                 {
                     var min = _localPoints[0];
