@@ -1,6 +1,7 @@
 using System.Numerics;
+using Gloop.Save.Records;
 
-namespace Gloop.Save;
+namespace Gloop.Save.Format;
 
 /// <summary>
 /// The save records as they appear in files: class names without namespace, members in declared

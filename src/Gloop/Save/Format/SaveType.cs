@@ -1,22 +1,6 @@
 using System.Numerics;
 
-namespace Gloop.Save;
-
-/// <summary>How a value is encoded in a save file.</summary>
-internal enum SaveKind
-{
-    Int32,
-    Boolean,
-    Single,
-    String,
-    Enum,
-    Surrogate,
-    Record,
-    List,
-    Int32Array,
-    StringArray,
-    RecordArray,
-}
+namespace Gloop.Save.Format;
 
 /// <summary>
 /// One type as it appears in a save file. Records, lists and arrays are written once and referenced;
@@ -102,39 +86,4 @@ internal sealed class SaveType
         SaveKind.Record => new SaveType(SaveKind.RecordArray, ClassName + "[]") { Element = this, Record = Record },
         _ => throw new NotSupportedException("No list of " + ClassName + " in save files."),
     };
-}
-
-/// <summary>One member of a record: its name in the file, its type and how to reach it on the object.</summary>
-internal sealed class MemberLayout(string name, SaveType type, Func<object, object?> get, Action<object, object?> set)
-{
-    public string Name { get; } = name;
-    public SaveType Type { get; } = type;
-    public Func<object, object?> Get { get; } = get;
-    public Action<object, object?> Set { get; } = set;
-}
-
-/// <summary>A save record class: its name in the file and its members in file order.</summary>
-internal sealed class RecordLayout(string className, Type clrType, Func<object> create)
-{
-    public string ClassName { get; } = className;
-    public Type ClrType { get; } = clrType;
-    public Func<object> Create { get; } = create;
-    public MemberLayout[] Members
-    {
-        get => _members;
-        init
-        {
-            _members = value;
-            MemberNames = Array.ConvertAll(value, m => m.Name);
-            MemberTypes = Array.ConvertAll(value, m => m.Type);
-        }
-    }
-
-    private readonly MemberLayout[] _members = [];
-
-    public string[] MemberNames { get; private init; } = [];
-
-    public SaveType[] MemberTypes { get; private init; } = [];
-    public SaveType Type => _type ??= SaveType.ForRecord(this);
-    private SaveType? _type;
 }

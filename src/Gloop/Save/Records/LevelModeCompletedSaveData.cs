@@ -1,4 +1,4 @@
-namespace Gloop.Save;
+namespace Gloop.Save.Records;
 
 /// <summary>Completions of one level in one mode.</summary>
 [Serializable]

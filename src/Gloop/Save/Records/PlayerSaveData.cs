@@ -1,4 +1,4 @@
-namespace Gloop.Save;
+namespace Gloop.Save.Records;
 
 /// <summary>
 /// Root of the "PlayerSaves" file: the meta-game state. Field order is the member order in the

@@ -1,4 +1,4 @@
-namespace Gloop.Save;
+namespace Gloop.Save.Records;
 
 /// <summary>Root of the "LevelSaves" file: one record per level that has been stored.</summary>
 [Serializable]

@@ -1,7 +1,7 @@
 using System.Formats.Nrbf;
 using System.Numerics;
 
-namespace Gloop.Save;
+namespace Gloop.Save.Format;
 
 /// <summary>
 /// Stores a <see cref="Vector3"/> as three named floats "x", "y", "z", the layout save files have

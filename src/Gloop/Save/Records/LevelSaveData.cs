@@ -1,4 +1,4 @@
-namespace Gloop.Save;
+namespace Gloop.Save.Records;
 
 /// <summary>What is remembered about one level. Level scenes hold their own record and change it in place.</summary>
 [Serializable]

@@ -1,8 +1,9 @@
 using System.Numerics;
 using Gloop.Engine;
 using Gloop.Engine.Diagnostics;
+using Gloop.Save.Format;
 
-namespace Gloop.Save;
+namespace Gloop.Save.Storage;
 
 /// <summary>
 /// Stores one save record graph per named file under the persistent data folder, reads it back,

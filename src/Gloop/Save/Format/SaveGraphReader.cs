@@ -1,7 +1,8 @@
 using System.Formats.Nrbf;
 using System.Runtime.Serialization;
+using Gloop.Save.Records;
 
-namespace Gloop.Save;
+namespace Gloop.Save.Format;
 
 /// <summary>
 /// Builds save records from a decoded file. Classes and members are matched by name against the

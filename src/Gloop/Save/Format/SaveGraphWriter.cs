@@ -1,6 +1,7 @@
 using System.Text;
+using Gloop.Save.Records;
 
-namespace Gloop.Save;
+namespace Gloop.Save.Format;
 
 /// <summary>
 /// Writes one record graph in the binary object-graph format ([MS-NRBF]) the way .NET's reference

@@ -1,6 +1,6 @@
 using System.Formats.Nrbf;
 
-namespace Gloop.Save;
+namespace Gloop.Save.Format;
 
 /// <summary>
 /// Converts a value type that is not a save record to and from a class of named float members.
@@ -13,13 +13,4 @@ public interface ISaveSurrogate
 
     /// <summary>Builds the value from a class record read from a file. Throws when a member is missing or of another type.</summary>
     object SetObjectData(object? obj, ClassRecord info);
-}
-
-/// <summary>The named members a surrogate writes for one value, in order.</summary>
-public sealed class SaveMembers
-{
-    internal readonly List<KeyValuePair<string, float>> Values = new(3);
-
-    /// <summary>Adds a single-precision float member.</summary>
-    public void AddValue(string name, float value) => Values.Add(new(name, value));
 }

@@ -1,7 +1,7 @@
 using System.Formats.Nrbf;
 using System.Runtime.Serialization;
 
-namespace Gloop.Save;
+namespace Gloop.Save.Format;
 
 /// <summary>
 /// Writes and reads one save record graph in the binary object-graph format. Value types that are

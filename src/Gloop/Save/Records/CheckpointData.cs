@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Gloop.Save;
+namespace Gloop.Save.Records;
 
 /// <summary>A level's checkpoint flag.</summary>
 [Serializable]
