@@ -14,4 +14,11 @@ public sealed class SceneBuildContext
 
     /// <summary>The scene being built; new root objects land here.</summary>
     public Scene Scene { get; }
+
+    /// <summary>Creates an empty root object in the scene being built.</summary>
+    public SceneObject CreateObject(string name) => new(Scene, name);
+
+    /// <summary>Creates a root object in the scene being built whose transform is of a derived class.</summary>
+    public SceneObject CreateObject<TTransform>(string name) where TTransform : Transform, new() =>
+        SceneObject.Create<TTransform>(Scene, name);
 }
