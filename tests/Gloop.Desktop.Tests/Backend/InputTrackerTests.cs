@@ -3,7 +3,7 @@ using Gloop.Engine;
 using Gloop.Engine.Input;
 using Gloop.Engine.Raylib;
 
-namespace Gloop.EndToEnd.Backend;
+namespace Gloop.Desktop.Tests.Backend;
 
 public class InputTrackerTests
 {

@@ -2,7 +2,7 @@ using System.Numerics;
 using Gloop.Desktop;
 using Gloop.Engine.Input;
 
-namespace Gloop.EndToEnd.Desktop;
+namespace Gloop.Desktop.Tests.Desktop;
 
 public class InputScriptTests
 {

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Gloop.Engine.Raylib;
 
-namespace Gloop.EndToEnd.Backend;
+namespace Gloop.Desktop.Tests.Backend;
 
 public class LetterboxTests
 {

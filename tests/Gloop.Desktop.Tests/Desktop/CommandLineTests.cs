@@ -1,6 +1,6 @@
 using Gloop.Desktop;
 
-namespace Gloop.EndToEnd.Desktop;
+namespace Gloop.Desktop.Tests.Desktop;
 
 public class CommandLineTests
 {

@@ -1,6 +1,6 @@
 using Gloop.Engine.Raylib;
 
-namespace Gloop.EndToEnd.Backend;
+namespace Gloop.Desktop.Tests.Backend;
 
 public class DisplayProbeTests
 {

@@ -3,7 +3,7 @@ using Gloop.Desktop;
 using Gloop.Engine;
 using Gloop.Engine.Input;
 
-namespace Gloop.EndToEnd.Desktop;
+namespace Gloop.Desktop.Tests.Desktop;
 
 public class ScriptRunnerTests
 {
