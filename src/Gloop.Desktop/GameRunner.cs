@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Gloop.Engine;
 using Gloop.Engine.Diagnostics;
 using Gloop.Engine.Raylib;
+using Gloop.Save.Storage;
 
 namespace Gloop.Desktop;
 
@@ -31,6 +32,15 @@ internal static class GameRunner
                 stderr.WriteLine($"gloop: --scene: unknown scene '{options.Scene}' (known: {string.Join(", ", engine.Scenes.Names.Order())})");
                 return 2;
             }
+            // One game per data folder, settled before any file is touched.
+            using var dataLock = SaveFolderLock.TryAcquire(engine.PersistentDataPath, out string? lockProblem);
+            if (dataLock == null)
+            {
+                stderr.WriteLine($"gloop: the game is already running for the data folder {engine.PersistentDataPath}; close it first, or start this one with another --data-dir");
+                return 1;
+            }
+            if (lockProblem != null)
+                Log.Warning("Could not lock the data folder " + engine.PersistentDataPath + " (" + lockProblem + "); a second game on it would not be stopped.");
             IFrameHost host;
             try
             {
@@ -50,10 +60,18 @@ internal static class GameRunner
                 stderr.WriteLine("gloop: " + e.Message);
                 return 1;
             }
-            using (host)
+            try
             {
-                GameBoot.LoadFirstScene(engine, options.Scene);
-                return Run(engine, host, options, script, stderr);
+                using (host)
+                {
+                    GameBoot.LoadFirstScene(engine, options.Scene);
+                    return Run(engine, host, options, script, stderr);
+                }
+            }
+            finally
+            {
+                // Every exit (window closed, Esc, quit, the script's end, a failure) finishes the saves.
+                SaveSystem.Flush();
             }
         }
         finally
