@@ -9,8 +9,8 @@ namespace Gloop.Bench.Save;
 
 /// <summary>
 /// Save file costs and robustness: the median write and read of a player save and of a level save
-/// with 100 levels (target under 1 ms each), in memory and through the file system (temporary file,
-/// flush to disk, replace); then a bounded fuzz run over mutated valid files (fixed seed) counting
+/// with 100 levels (target under 1 ms each), in memory and through the file system (the call that
+/// queues the write, then the whole write: temporary file, flush to disk, replace, folder flush); then a bounded fuzz run over mutated valid files (fixed seed) counting
 /// failures that escaped: exceptions out of Load, a wrong warning count, or a read over its time or
 /// memory bound (target none).
 /// </summary>
@@ -47,7 +47,13 @@ public static class SaveBench
         byte[] bytes = serializer.Serialize(record);
         Report(label + " serialize (memory)", 5000, () => SaveSystem.GetSerializer().Serialize(record));
         Report(label + " deserialize (memory)", 5000, () => SaveSystem.GetSerializer().Deserialize(bytes));
-        Report(label + " Save (file, flushed to disk)", 500, () => SaveSystem.Save(name, record));
+        Report(label + " Save call (snapshot, write queued)", 500, () => SaveSystem.Save(name, record));
+        SaveSystem.Flush();
+        Report(label + " Save written (tmp, flush, rename, dir flush)", 500, () =>
+        {
+            SaveSystem.Save(name, record);
+            SaveSystem.Flush();
+        });
         Report(label + " Load (file)", 2000, () => SaveSystem.Load(name));
     }
 
