@@ -105,6 +105,7 @@ public class SaveRunTests
         var warnings = run.Stderr.Split('\n').Where(l => l.StartsWith("warning: Failed to save file at:", StringComparison.Ordinal)).ToList();
         Assert.Single(warnings);
         Assert.Contains(Path.Combine(data, "saves", "PlayerSaves.savSn"), run.Stderr);
+        Assert.Contains("is a file, not a folder", run.Stderr);
         Assert.DoesNotContain("   at ", run.Stderr);
         Assert.Equal("not a folder", File.ReadAllText(Path.Combine(data, "saves")));
     }

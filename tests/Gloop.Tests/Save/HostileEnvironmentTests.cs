@@ -49,7 +49,7 @@ public class HostileEnvironmentTests
                 File.WriteAllText(f.SaveFolder, "not a folder");
             },
             f => File.Delete(f.SaveFolder),
-            "saves",
+            "is a file, not a folder",
             OldSaveLoads: false),
         ["a folder in place of the save file"] = new(
             f =>
@@ -58,7 +58,7 @@ public class HostileEnvironmentTests
                 Directory.CreateDirectory(f.PathOf(PLAYER) + "/inside");
             },
             f => Directory.Delete(f.PathOf(PLAYER), recursive: true),
-            "savSn",
+            "A folder has the save's name",
             OldSaveLoads: false),
         ["a folder where the temporary file used to go"] = new(
             f => Directory.CreateDirectory(f.PathOf(PLAYER) + ".tmp"),
@@ -110,7 +110,7 @@ public class HostileEnvironmentTests
             {
                 string warning = Assert.Single(saveWarnings);
                 Assert.Contains(folder.PathOf(PLAYER), warning);
-                Assert.Contains(environment.Reason, warning);
+                Assert.True(warning.Contains(environment.Reason, StringComparison.Ordinal), warning);
             }
             if (environment.SavesDuringTrouble)
                 Assert.Equal((crystals + 5, "skin-3"), Player(folder));

@@ -241,7 +241,7 @@ public class SaveSystemTests
         SaveSystem.WaitForPendingWrites();
 
         string warning = Assert.Single(log.Warnings);
-        Assert.Equal("Failed to save file at: \n" + folder.PathOf("PlayerSaves") + "\nNo space left on device\nThe previous save is kept; the game tries again with the next save.", warning);
+        Assert.Equal("Failed to save file at: \n" + folder.PathOf("PlayerSaves") + "\nNo space left on device\nWhat was saved before is kept; the game tries again with the next save.", warning);
         Assert.Equal(4, ((PlayerSaveData)Deserialize(File.ReadAllBytes(folder.PathOf("PlayerSaves")))).CrystalCurrency);
         Assert.Equal(["PlayerSaves.savSn"], Directory.GetFileSystemEntries(folder.SaveFolder).Select(Path.GetFileName));
     }
