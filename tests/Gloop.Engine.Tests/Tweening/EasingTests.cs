@@ -13,7 +13,7 @@ public class EasingTests
 
     [Theory]
     [MemberData(nameof(AllEases))]
-    public void EveryCurveStartsAtZeroAndEndsAtOneOrBackAtZero(EaseType ease)
+    public void Every_curve_starts_at_zero_and_ends_at_one_or_back_at_zero(EaseType ease)
     {
         Assert.Equal(0f, Easing.Evaluate(ease, 0f), 5);
         float end = ease is EaseType.punch or EaseType.easeShake ? 0f : 1f;
@@ -22,7 +22,7 @@ public class EasingTests
 
     [Theory]
     [MemberData(nameof(AllEases))]
-    public void ProgressOutsideTheRangeIsClamped(EaseType ease)
+    public void Progress_outside_the_range_is_clamped(EaseType ease)
     {
         Assert.Equal(Easing.Evaluate(ease, 0f), Easing.Evaluate(ease, -0.5f));
         Assert.Equal(Easing.Evaluate(ease, 1f), Easing.Evaluate(ease, 2f));
@@ -69,11 +69,11 @@ public class EasingTests
     [InlineData(EaseType.punch, 0.112586f, 0.9976035f)]
     [InlineData(EaseType.easeShake, 0.25f, 1f)]
     [InlineData(EaseType.easeShake, 0.75f, -1f)]
-    public void CurvesHaveTheirKnownValues(EaseType ease, float t, float expected) =>
+    public void Curves_have_their_known_values(EaseType ease, float t, float expected) =>
         Assert.Equal(expected, Easing.Evaluate(ease, t), 5);
 
     [Fact]
-    public void BackAndElasticOvershootTheTarget()
+    public void Back_and_elastic_overshoot_the_target()
     {
         float maxBack = 0, maxElastic = 0;
         for (int i = 0; i <= 100; i++)
