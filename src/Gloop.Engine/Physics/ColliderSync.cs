@@ -16,6 +16,8 @@ internal sealed class ColliderSync
     public Body? OwnStaticBody;
     public Body2D? Attached;
     public bool Built;
+    /// <summary>The object layer the fixtures were filtered for.</summary>
+    public int Layer;
     public Vector3 Scale;
     /// <summary>The collider's frame relative to its body's (position and rotation only), as built.</summary>
     public Matrix4x4 Relative;

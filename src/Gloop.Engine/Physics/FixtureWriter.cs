@@ -13,6 +13,9 @@ namespace Gloop.Engine.Physics;
 internal sealed class FixtureWriter
 {
     private readonly ShapeBuilder _shapes = new();
+    private readonly LayerCollisionMatrix _layers;
+
+    public FixtureWriter(LayerCollisionMatrix layers) => _layers = layers;
 
     /// <summary>Describes <paramref name="c"/>'s shapes in its home body's frame (<paramref name="toBody"/> maps object-local points there).</summary>
     public void Describe(Collider2D c, in Matrix4x4 toBody)
@@ -32,6 +35,7 @@ internal sealed class FixtureWriter
     {
         var f = new Fixture(CreateShape(spec)) { Friction = c.Friction, Restitution = c.Bounciness, Tag = c };
         home.Add(f);
+        _layers.Apply(f, c.Sync.Layer);
         c.Sync.Fixtures.Add(f);
     }
 

@@ -14,10 +14,17 @@ namespace Gloop.Engine.Physics;
 internal sealed class PhysicsRegistry
 {
     private readonly World _world;
-    private readonly FixtureWriter _fixtures = new();
+    private readonly FixtureWriter _fixtures;
     private int _nextId = 1;
 
-    public PhysicsRegistry(World world) => _world = world;
+    public PhysicsRegistry(World world)
+    {
+        _world = world;
+        _fixtures = new FixtureWriter(Layers);
+    }
+
+    /// <summary>Which object layers collide.</summary>
+    public readonly LayerCollisionMatrix Layers = new();
 
     /// <summary>Bodies in the world, parents before children after each <see cref="SyncTransforms"/>.</summary>
     public readonly List<Body2D> Bodies = new();
@@ -186,6 +193,7 @@ internal sealed class PhysicsRegistry
         var s = c.Sync;
         var body = FindBody(c);
         var ct = c.Transform;
+        if (s.Layer != (c.SceneObject.Layer & 31)) RefreshFilter(c);
         var rel = RelativeFrame(ct, body != null ? body.Transform : ct);
         _fixtures.Describe(c, rel);
 
@@ -253,6 +261,25 @@ internal sealed class PhysicsRegistry
         WakeTouching(native);
     }
 
+    /// <summary>Filters the collider's fixtures for its object's current layer.</summary>
+    private void RefreshFilter(Collider2D c)
+    {
+        var s = c.Sync;
+        s.Layer = c.SceneObject.Layer & 31;
+        for (int i = 0; i < s.Fixtures.Count; i++) Layers.Apply(s.Fixtures[i], s.Layer);
+    }
+
+    /// <summary>Sets whether two layers collide and refilters the colliders on them.</summary>
+    public void SetLayerCollision(int layerA, int layerB, bool ignore)
+    {
+        if (!Layers.Set(layerA, layerB, ignore)) return;
+        for (int i = 0; i < Colliders.Count; i++)
+        {
+            var c = Colliders[i];
+            if (c.Sync.Layer == layerA || c.Sync.Layer == layerB) RefreshFilter(c);
+        }
+    }
+
     /// <summary>The collider's object frame (with its scale) relative to its home's position and z rotation.</summary>
     private static Matrix4x4 RelativeFrame(Transform collider, Transform home)
     {
@@ -318,6 +345,7 @@ internal sealed class PhysicsRegistry
             var c = Colliders[i];
             var s = c.Sync;
             if (!s.Built) continue;
+            if (s.Layer != (c.SceneObject.Layer & 31)) RefreshFilter(c);
             var t = c.Transform;
             if (s.Attached == null)
             {

@@ -76,6 +76,17 @@ public sealed class PhysicsWorld
         return _queries.Run(point, radius, layerMask, all, isPoint);
     }
 
+    /// <summary>
+    /// Makes colliders on layers <paramref name="layerA"/> and <paramref name="layerB"/> (object layers, 0..31;
+    /// they may be the same) ignore each other, or collide again: ignored pairs neither push nor report
+    /// contacts, triggers included. Takes effect at once for colliders already in the world; contacts that
+    /// were touching end with an exit at the next step.
+    /// </summary>
+    public void IgnoreLayerCollision(int layerA, int layerB, bool ignore = true) => Registry.SetLayerCollision(layerA, layerB, ignore);
+
+    /// <summary>Whether the two layers ignore each other (see <see cref="IgnoreLayerCollision"/>).</summary>
+    public bool GetIgnoreLayerCollision(int layerA, int layerB) => Registry.Layers.Ignores(layerA, layerB);
+
     /// <summary>Called by the engine when a component is destroyed (at the end of the frame).</summary>
     internal void OnComponentRemoved(Component c) => Registry.OnComponentRemoved(c);
 
