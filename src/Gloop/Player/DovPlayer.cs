@@ -144,7 +144,7 @@ public sealed class DovPlayer : Component
     {
         if (equippedBody != null)
         {
-            if (_softBody != null) _softBody.Sprite = equippedBody;
+            _softBody?.GetComponent<SoftBodyRenderer>()?.Sprite = equippedBody;
             _trailParticle?.SetSprite(0, equippedBody);
         }
         if (equippedEyes != null) _eyesArray = equippedEyes;

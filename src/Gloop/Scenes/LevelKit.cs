@@ -173,9 +173,8 @@ public static class LevelKit
             SpokeFrequency = tuning.SpokeFrequency,
             RimFrequency = tuning.RimFrequency,
             DampingRatio = tuning.DampingRatio,
-            Sprite = bodySprite,
-            SortingOrder = Order.Body,
         });
+        obj.AddComponent(new SoftBodyRenderer { Body = soft, Sprite = bodySprite, SortingOrder = Order.Body });
 
         var eyesObj = new SceneObject("Eyes", obj.Transform);
         eyesObj.Transform.LocalPosition = new Vector3(0.16f, 0.2f, 0);
