@@ -41,6 +41,7 @@ internal static class GameRunner
                         Fullscreen = options.Fullscreen,
                         Mute = options.Mute,
                         PointerFromWindow = script == null,
+                        Paced = options.FixedDeltaTime == null,
                         Notice = text => stderr.WriteLine("gloop: " + text),
                     }));
             }

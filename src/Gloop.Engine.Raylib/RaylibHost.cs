@@ -26,6 +26,12 @@ public sealed class RaylibHostOptions
     /// </summary>
     public bool PointerFromWindow { get; init; } = true;
 
+    /// <summary>
+    /// Whether frames wait for <c>Time.TargetFrameRate</c>. Off for runs on a fixed step: their time does
+    /// not come from the clock, so waiting only makes them slower.
+    /// </summary>
+    public bool Paced { get; init; } = true;
+
     /// <summary>Where one-line notices go (no sound device, no font). Each is said once.</summary>
     public Action<string> Notice { get; init; } = text => Console.Error.WriteLine("gloop: " + text);
 }
@@ -171,7 +177,8 @@ public sealed unsafe class RaylibHost : IDisposable
 
     private void ApplyFrameRate()
     {
-        int fps = _engine.Time.TargetFrameRate > 0 ? _engine.Time.TargetFrameRate : DefaultFrameRate;
+        // 0 tells raylib not to wait at all.
+        int fps = !_options.Paced ? 0 : _engine.Time.TargetFrameRate > 0 ? _engine.Time.TargetFrameRate : DefaultFrameRate;
         if (fps == _frameRate) return;
         _frameRate = fps;
         RL.SetTargetFPS(fps);

@@ -99,6 +99,13 @@ public sealed class GameEngine
     /// <summary>Asks the host to end the run after this frame.</summary>
     public void Quit() => QuitRequested = true;
 
+    /// <summary>Creates an empty root object in the scene being built, else the active scene.</summary>
+    public SceneObject CreateObject(string name) => new(Scenes.CreationScene, name);
+
+    /// <summary>Creates a root object whose transform is of a derived class (for example a UI canvas).</summary>
+    public SceneObject CreateObject<TTransform>(string name) where TTransform : Transform, new() =>
+        SceneObject.Create<TTransform>(Scenes.CreationScene, name);
+
     /// <summary>Runs one frame; <paramref name="realDeltaSeconds"/> is the real time since the previous frame.</summary>
     public void Tick(float realDeltaSeconds)
     {

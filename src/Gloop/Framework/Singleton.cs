@@ -49,7 +49,7 @@ public abstract class Singleton<T> : Component where T : Singleton<T>
                     }
                     if (_instance == null && !_isApplicationShuttingDown)
                     {
-                        var obj = new SceneObject(typeof(T).Name + " (Singleton)");
+                        var obj = engine.CreateObject(typeof(T).Name + " (Singleton)");
                         _instance = obj.AddComponent(Activator.CreateInstance<T>());
                         DontDestroy.Instance.AttachObject(obj);
                     }

@@ -3,6 +3,8 @@ using Gloop.Engine.Diagnostics;
 using Gloop.Engine.Events;
 using Gloop.Engine.Scenes;
 using Gloop.Framework;
+using Gloop.Save.Records;
+using Gloop.Save.Storage;
 
 namespace Gloop.Save;
 

@@ -1,5 +1,6 @@
 using Gloop.Engine.Diagnostics;
-using Gloop.Save;
+using Gloop.Save.Records;
+using Gloop.Save.Storage;
 using static Gloop.Tests.Save.SaveTestData;
 
 namespace Gloop.Tests.Save;

@@ -4,7 +4,8 @@ using System.Numerics;
 using System.Reflection;
 using System.Text;
 using Gloop.Engine;
-using Gloop.Save;
+using Gloop.Save.Records;
+using Gloop.Save.Storage;
 
 namespace Gloop.Tests.Save;
 
