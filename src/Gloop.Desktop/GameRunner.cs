@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Gloop.Engine;
+using Gloop.Engine.Audio;
 using Gloop.Engine.Diagnostics;
 using Gloop.Engine.Raylib;
 
@@ -31,6 +32,8 @@ internal static class GameRunner
                 stderr.WriteLine($"gloop: --scene: unknown scene '{options.Scene}' (known: {string.Join(", ", engine.Scenes.Names.Order())})");
                 return 2;
             }
+            using var audioOut = OpenAudioOut(engine, options, stderr, out bool audioOutFailed);
+            if (audioOutFailed) return 2;
             IFrameHost host;
             try
             {
@@ -58,6 +61,26 @@ internal static class GameRunner
         finally
         {
             Log.Sink = previousSink;
+        }
+    }
+
+    /// <summary>The --audio-out file, added to the mixer's outputs; a path that cannot be written fails the run before it starts.</summary>
+    private static WavFileOutput? OpenAudioOut(GameEngine engine, DesktopOptions options, TextWriter stderr, out bool failed)
+    {
+        failed = false;
+        if (options.AudioOut == null) return null;
+        string path = Path.GetFullPath(options.AudioOut);
+        try
+        {
+            var wav = new WavFileOutput(path);
+            engine.Audio.AddOutput(wav);
+            return wav;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            stderr.WriteLine($"gloop: --audio-out: cannot write '{path}': {e.Message}");
+            failed = true;
+            return null;
         }
     }
 
@@ -94,6 +117,9 @@ internal static class GameRunner
             host.BeginFrame();
             engine.Tick(dt);
             host.Render();
+            // The sound of the frame just run, by the frame's own time: with --fixed-dt the same frames
+            // always give the same samples, whatever the sound card's clock does.
+            engine.Audio.Advance(dt);
             frames++;
             runner?.FrameDone(dt);
         }
