@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Gloop.Engine;
+using Gloop.Engine.Audio;
 using Gloop.Engine.Diagnostics;
 using Gloop.Engine.Raylib;
 using Gloop.Save.Storage;
@@ -41,6 +42,8 @@ internal static class GameRunner
             }
             if (lockProblem != null)
                 Log.Warning("Could not lock the data folder " + engine.PersistentDataPath + " (" + lockProblem + "); a second game on it would not be stopped.");
+            using var audioOut = OpenAudioOut(engine, options, stderr, out bool audioOutFailed);
+            if (audioOutFailed) return 2;
             IFrameHost host;
             try
             {
@@ -80,6 +83,26 @@ internal static class GameRunner
         }
     }
 
+    /// <summary>The --audio-out file, added to the mixer's outputs; a path that cannot be written fails the run before it starts.</summary>
+    private static WavFileOutput? OpenAudioOut(GameEngine engine, DesktopOptions options, TextWriter stderr, out bool failed)
+    {
+        failed = false;
+        if (options.AudioOut == null) return null;
+        string path = Path.GetFullPath(options.AudioOut);
+        try
+        {
+            var wav = new WavFileOutput(path);
+            engine.Audio.AddOutput(wav);
+            return wav;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            stderr.WriteLine($"gloop: --audio-out: cannot write '{path}': {e.Message}");
+            failed = true;
+            return null;
+        }
+    }
+
     /// <summary>The frame loop; returns 0, or 1 when the script failed.</summary>
     public static int Run(GameEngine engine, IFrameHost host, DesktopOptions options, InputScript? script, TextWriter stderr)
     {
@@ -113,6 +136,9 @@ internal static class GameRunner
             host.BeginFrame();
             engine.Tick(dt);
             host.Render();
+            // The sound of the frame just run, by the frame's own time: with --fixed-dt the same frames
+            // always give the same samples, whatever the sound card's clock does.
+            engine.Audio.Advance(dt);
             frames++;
             runner?.FrameDone(dt);
         }

@@ -1,3 +1,4 @@
+using Gloop.Audio;
 using Gloop.Engine;
 using Gloop.Engine.Scenes;
 using Gloop.Save;
@@ -16,6 +17,7 @@ public static class ManagerTemplates
     public static void RegisterAll(GameEngine engine)
     {
         engine.Resources.Register(GameManagerPath, new Template("GameManager", BuildGameManager));
+        engine.Resources.Register(AudioManagerTemplate.Path, AudioManagerTemplate.Create());
     }
 
     // The tree is built inactive and woken at once, so the manager's start-up pass sees its services.
