@@ -16,6 +16,7 @@ public static class ManagerTemplates
     public static void RegisterAll(GameEngine engine)
     {
         engine.Resources.Register(GameManagerPath, new Template("GameManager", BuildGameManager));
+        Gloop.UI.UIUtilityManagerTemplate.Register(engine);
     }
 
     // The tree is built inactive and woken at once, so the manager's start-up pass sees its services.
