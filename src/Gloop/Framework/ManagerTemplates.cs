@@ -18,6 +18,7 @@ public static class ManagerTemplates
     {
         engine.Resources.Register(GameManagerPath, new Template("GameManager", BuildGameManager));
         engine.Resources.Register(AudioManagerTemplate.Path, AudioManagerTemplate.Create());
+        Gloop.UI.UIUtilityManagerTemplate.Register(engine);
     }
 
     // The tree is built inactive and woken at once, so the manager's start-up pass sees its services.
