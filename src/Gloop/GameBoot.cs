@@ -1,4 +1,5 @@
 using Gloop.Engine;
+using Gloop.Content;
 using Gloop.Diagnostics;
 using Gloop.Framework;
 using Gloop.Save;
@@ -34,6 +35,7 @@ public static class GameBoot
         SceneCatalog.RegisterAll(engine);
         ManagerTemplates.RegisterAll(engine);
         StateDump.AddSection("save", static (w, _) => SaveDataJson.WriteSaveJson(w));
+        StateDump.AddSection(ContentDump.Key, static (w, _) => ContentDump.Write(w));
         return engine;
     }
 
