@@ -1,5 +1,6 @@
 using Gloop.Audio;
 using Gloop.Engine;
+using Gloop.Content;
 using Gloop.Diagnostics;
 using Gloop.Framework;
 using Gloop.Save;
@@ -36,6 +37,7 @@ public static class GameBoot
         ManagerTemplates.RegisterAll(engine);
         StateDump.AddSection("save", static (w, _) => SaveDataJson.WriteSaveJson(w));
         AudioDump.Register();
+        StateDump.AddSection(ContentDump.Key, static (w, _) => ContentDump.Write(w));
         return engine;
     }
 
