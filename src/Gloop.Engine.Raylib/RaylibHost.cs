@@ -26,6 +26,12 @@ public sealed class RaylibHostOptions
     /// </summary>
     public bool PointerFromWindow { get; init; } = true;
 
+    /// <summary>
+    /// Whether frames wait for <c>Time.TargetFrameRate</c>. Off for runs on a fixed step: their time does
+    /// not come from the clock, so waiting only makes them slower.
+    /// </summary>
+    public bool Paced { get; init; } = true;
+
     /// <summary>Where one-line notices go (no sound device, no font). Each is said once.</summary>
     public Action<string> Notice { get; init; } = text => Console.Error.WriteLine("gloop: " + text);
 }
@@ -49,6 +55,7 @@ public sealed unsafe class RaylibHost : IDisposable
     private readonly bool[] _buttons = new bool[3];
     private readonly FontSet _fonts;
     private readonly DrawListRenderer _renderer;
+    private RaylibAudioOutput? _audio;
     private int _frameRate = -1;
     private bool _drawing;
     private bool _escape;
@@ -171,7 +178,8 @@ public sealed unsafe class RaylibHost : IDisposable
 
     private void ApplyFrameRate()
     {
-        int fps = _engine.Time.TargetFrameRate > 0 ? _engine.Time.TargetFrameRate : DefaultFrameRate;
+        // 0 tells raylib not to wait at all.
+        int fps = !_options.Paced ? 0 : _engine.Time.TargetFrameRate > 0 ? _engine.Time.TargetFrameRate : DefaultFrameRate;
         if (fps == _frameRate) return;
         _frameRate = fps;
         RL.SetTargetFPS(fps);
@@ -189,6 +197,7 @@ public sealed unsafe class RaylibHost : IDisposable
         RL.InitAudioDevice();
         AudioReady = RL.IsAudioDeviceReady();
         if (!AudioReady) _options.Notice("the sound device did not open: running silently");
+        else _audio = RaylibAudioOutput.Open(_engine.Audio, _options.Notice);
     }
 
     private static bool SoundDeviceLikely()
@@ -230,6 +239,7 @@ public sealed unsafe class RaylibHost : IDisposable
         if (_drawing) Present();
         _renderer.Dispose();
         _fonts.Dispose();
+        _audio?.Dispose();
         if (AudioReady) RL.CloseAudioDevice();
         RL.CloseWindow();
     }

@@ -1,3 +1,4 @@
+using Gloop.Engine.Audio;
 using Gloop.Engine.Diagnostics;
 using Gloop.Engine.Input;
 using Gloop.Engine.Physics;
@@ -51,6 +52,7 @@ public sealed class GameEngine
         Tweens = new TweenEngine(this);
         EventSystem = new EventSystem(this);
         Rendering = new RenderSystem(this);
+        Audio = new AudioMixer();
     }
 
     /// <summary>
@@ -90,6 +92,8 @@ public sealed class GameEngine
     public EventSystem EventSystem { get; }
     /// <summary>Cameras, renderers and the frame's draw list.</summary>
     public RenderSystem Rendering { get; }
+    /// <summary>The sound mixer; the host pulls its blocks (<see cref="AudioMixer.Advance"/>) once a frame.</summary>
+    public AudioMixer Audio { get; }
 
     /// <summary>Folder for save files (the per-user application data folder of the game by default).</summary>
     public string PersistentDataPath { get; set; } =

@@ -1,3 +1,4 @@
+using Gloop.Level.Building;
 using System.Numerics;
 using System.Text.Json;
 using Gloop.Cameras;
@@ -28,7 +29,7 @@ public static class SandboxScene
     private static void Build(SceneBuildContext ctx) => BuildContent();
 
     /// <summary>Builds the scene's objects into the scene being loaded (or the active one); returns the player.</summary>
-    public static LevelKit.PlayerParts BuildContent()
+    public static PlayerParts BuildContent()
     {
         const float groundTop = 0f;
         var camStart = new Vector2(PlayerStart.X, 4.2f);

@@ -1,3 +1,4 @@
+using Gloop.Level.Building;
 using System.Numerics;
 using Gloop.Engine;
 using Gloop.Engine.Input;
@@ -20,7 +21,7 @@ internal sealed class PlayerRig
     public static readonly Vector2 Centre = new(270, 480);
 
     public readonly GameEngine Engine;
-    public readonly LevelKit.PlayerParts Parts;
+    public readonly PlayerParts Parts;
     public readonly InputSceneInstance Input;
     public readonly SceneObject? Floor;
     public readonly List<Vector3> Launches = new();

@@ -1,13 +1,13 @@
 using System.Numerics;
 using Gloop.Engine.Scenes;
-using Gloop.Scenes;
+
 
 namespace Gloop.Level.Building;
 
 /// <summary>The level's player side, assembled as in the play scene: HUD with the input surface, drag input, charge bar, the blob and the camera.</summary>
 internal static class LevelRig
 {
-    public static LevelKit.PlayerParts Build(LevelBuilder b)
+    public static PlayerParts Build(LevelBuilder b)
     {
         var map = b.Map;
         var bounds = map.CameraBounds;
