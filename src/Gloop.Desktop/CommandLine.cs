@@ -17,6 +17,8 @@ public sealed record DesktopOptions
     /// <summary>Quit after this many frames.</summary>
     public int? Frames { get; init; }
     public string? ScriptPath { get; init; }
+    /// <summary>WAV file that receives everything the mixer produces.</summary>
+    public string? AudioOut { get; init; }
     public bool Help { get; init; }
 }
 
@@ -28,7 +30,8 @@ public static class CommandLine
           --data-dir DIR   where saves live (default: the per-user application data folder + "Gloop")
           --scene NAME     start in that scene instead of the default one
           --fullscreen     borderless window over the whole screen
-          --mute           no sound
+          --mute           no sound device (the mix still goes to --audio-out)
+          --audio-out FILE write all the game's sound to FILE (WAV, 16-bit stereo 48 kHz)
           --seed N         seed of the random numbers (default: from the clock)
           --headless       no window and no GPU: the same frames, nothing drawn (screenshots refused)
           --fixed-dt S     every frame advances exactly S seconds (reproducible runs)
@@ -74,6 +77,10 @@ public static class CommandLine
                 case "--script":
                     if (!TakeValue(args, ref i, out string script, out error)) return false;
                     options = options with { ScriptPath = script };
+                    break;
+                case "--audio-out":
+                    if (!TakeValue(args, ref i, out string wav, out error)) return false;
+                    options = options with { AudioOut = wav };
                     break;
                 case "--seed":
                 {

@@ -55,6 +55,7 @@ public sealed unsafe class RaylibHost : IDisposable
     private readonly bool[] _buttons = new bool[3];
     private readonly FontSet _fonts;
     private readonly DrawListRenderer _renderer;
+    private RaylibAudioOutput? _audio;
     private int _frameRate = -1;
     private bool _drawing;
     private bool _escape;
@@ -196,6 +197,7 @@ public sealed unsafe class RaylibHost : IDisposable
         RL.InitAudioDevice();
         AudioReady = RL.IsAudioDeviceReady();
         if (!AudioReady) _options.Notice("the sound device did not open: running silently");
+        else _audio = RaylibAudioOutput.Open(_engine.Audio, _options.Notice);
     }
 
     private static bool SoundDeviceLikely()
@@ -237,6 +239,7 @@ public sealed unsafe class RaylibHost : IDisposable
         if (_drawing) Present();
         _renderer.Dispose();
         _fonts.Dispose();
+        _audio?.Dispose();
         if (AudioReady) RL.CloseAudioDevice();
         RL.CloseWindow();
     }

@@ -1,4 +1,6 @@
+using Gloop.Audio;
 using Gloop.Engine;
+using Gloop.Content;
 using Gloop.Diagnostics;
 using Gloop.Framework;
 using Gloop.Save;
@@ -34,6 +36,8 @@ public static class GameBoot
         SceneCatalog.RegisterAll(engine);
         ManagerTemplates.RegisterAll(engine);
         StateDump.AddSection("save", static (w, _) => SaveDataJson.WriteSaveJson(w));
+        AudioDump.Register();
+        StateDump.AddSection(ContentDump.Key, static (w, _) => ContentDump.Write(w));
         return engine;
     }
 
@@ -41,10 +45,11 @@ public static class GameBoot
     public static bool IsKnownScene(GameEngine engine, string name) => engine.Scenes.Exists(name);
 
     /// <summary>Opens the first scene at once (null: <see cref="SceneCatalog.DefaultScene"/>), before the first frame.</summary>
-    /// <remarks>The game manager starts first: it loads the saves, caps the frame rate and counts this launch.</remarks>
+    /// <remarks>The game manager starts first: it loads the saves, caps the frame rate and counts this launch; then the audio manager, whose sounds start to be made.</remarks>
     public static void LoadFirstScene(GameEngine engine, string? scene)
     {
         _ = GameManager.Instance;
+        _ = AudioManager.Instance;
         engine.Scenes.LoadImmediate(scene ?? SceneCatalog.DefaultScene);
     }
 }

@@ -9,7 +9,7 @@ namespace Gloop.Engine.UI;
 /// lines are cached and rebuilt only when the string, size, width, weight or font metrics change, so a
 /// static text allocates nothing per frame (scaling animations do not rebuild it either).
 /// </summary>
-public sealed class Text : Graphic
+public class Text : Graphic
 {
     private string _content = "";
     private readonly List<string> _lines = new();

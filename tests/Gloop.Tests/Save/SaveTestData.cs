@@ -167,6 +167,8 @@ internal sealed class TempDataFolder : IDisposable
 
     public void Dispose()
     {
+        // A write still queued would recreate the folder after it is gone.
+        SaveSystem.Writer.Reset();
         try
         {
             Directory.Delete(Root, recursive: true);

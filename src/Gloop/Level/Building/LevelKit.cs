@@ -142,9 +142,8 @@ public static class LevelKit
             SpokeFrequency = tuning.SpokeFrequency,
             RimFrequency = tuning.RimFrequency,
             DampingRatio = tuning.DampingRatio,
-            Sprite = bodySprite,
-            SortingOrder = DrawOrder.Body,
         });
+        obj.AddComponent(new SoftBodyRenderer { Body = soft, Sprite = bodySprite, SortingOrder = DrawOrder.Body });
 
         var eyesObj = new SceneObject("Eyes", obj.Transform);
         eyesObj.Transform.LocalPosition = new Vector3(0.16f, 0.2f, 0);

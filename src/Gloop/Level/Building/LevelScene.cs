@@ -1,5 +1,7 @@
+using Gloop.Audio;
 using Gloop.Engine.Scenes;
 using Gloop.Level.Maps;
+using Gloop.Sound;
 
 namespace Gloop.Level.Building;
 
@@ -51,6 +53,7 @@ public static class LevelScene
             yield break;
         }
         yield return 0.1f;
+        SceneMusic.Add(SoundBank.LevelMusic);
 
         var steps = new LevelBuilder(map, name).Build(ctx).GetEnumerator();
         while (true)

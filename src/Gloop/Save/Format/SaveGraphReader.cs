@@ -73,7 +73,9 @@ internal sealed class SaveGraphReader(IReadOnlyDictionary<Type, ISaveSurrogate> 
             case SaveKind.Surrogate:
                 return ReadSurrogate(Required(owner, name), type);
             case SaveKind.Record:
-                return ReadRecord(Required(owner, name), type.Record!);
+                // The writer writes a null nested record as null; the game expects one, so a default stands in.
+                var nested = owner.GetClassRecord(name);
+                return nested == null ? type.Record!.Create() : ReadRecord(nested, type.Record!);
             case SaveKind.List:
                 var list = owner.GetClassRecord(name);
                 return list == null ? null : ReadList(list, type);
@@ -90,10 +92,9 @@ internal sealed class SaveGraphReader(IReadOnlyDictionary<Type, ISaveSurrogate> 
         string name = SimpleName(record);
         if (name != type.ClassName)
             throw new SerializationException("Expected enum '" + type.ClassName + "' but found '" + name + "'.");
-        int value = record.GetInt32("value__");
-        if (value < 0 || value > type.EnumMax)
-            throw new SerializationException("Value " + value + " is not a " + type.ClassName + ".");
-        return value;
+        // A value the enum does not name (a later version's, or a bad one) is kept as its number,
+        // as the writer wrote it: refusing it would lose the whole file to defaults at the next save.
+        return record.GetInt32("value__");
     }
 
     private object ReadSurrogate(ClassRecord record, SaveType type)
@@ -184,6 +185,9 @@ internal sealed class SaveGraphReader(IReadOnlyDictionary<Type, ISaveSurrogate> 
             : new List<LevelModeCompletedSaveData>(size);
         for (int i = 0; i < size; i++)
         {
+            // Null entries are written as null; every reader of the lists expects records, so they are left out.
+            if (all[i] == null)
+                continue;
             if (all[i] is not ClassRecord element)
                 throw new SerializationException("Element " + i + " of a list of '" + layout.ClassName + "' is not an object.");
             list.Add(ReadRecord(element, layout));

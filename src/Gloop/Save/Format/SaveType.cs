@@ -42,9 +42,6 @@ internal sealed class SaveType
     /// <summary>Surrogates: the value type they convert.</summary>
     public Type? ClrType { get; private init; }
 
-    /// <summary>Enums: the highest defined value (values run from 0).</summary>
-    public int EnumMax { get; private init; }
-
     /// <summary>Lists: the declared types of "_items", "_size" and "_version".</summary>
     public SaveType[] ListMemberTypes => _listMemberTypes ??= [Element!.ArrayOf(), Int32, Int32];
     private SaveType[]? _listMemberTypes;
@@ -60,13 +57,8 @@ internal sealed class SaveType
         ? ClassName + ", " + SaveLayouts.LIBRARY
         : ClassName + ", " + SYSTEM_LIBRARY;
 
-    public static SaveType Enum<T>(string className) where T : struct, System.Enum
-    {
-        int max = 0;
-        foreach (T value in System.Enum.GetValues<T>())
-            max = Math.Max(max, Convert.ToInt32(value, System.Globalization.CultureInfo.InvariantCulture));
-        return new SaveType(SaveKind.Enum, className) { EnumMax = max };
-    }
+    /// <summary>An enum, written as its class with the 32-bit "value__"; any value is kept, named or not.</summary>
+    public static SaveType Enum<T>(string className) where T : struct, System.Enum => new(SaveKind.Enum, className);
 
     public static SaveType ForRecord(RecordLayout layout) => new(SaveKind.Record, layout.ClassName) { Record = layout };
 
