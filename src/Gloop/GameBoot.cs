@@ -17,6 +17,9 @@ public sealed class GameBootOptions
 
     /// <summary>No sound at all.</summary>
     public bool Mute { get; init; }
+
+    /// <summary>How the house ads behave (the executable's --ads).</summary>
+    public Gloop.Ads.AdsMode Ads { get; init; } = Gloop.Ads.AdsMode.Interactive;
 }
 
 /// <summary>
@@ -34,6 +37,10 @@ public static class GameBoot
         SceneCatalog.RegisterAll(engine);
         ManagerTemplates.RegisterAll(engine);
         StateDump.AddSection("save", static (w, _) => SaveDataJson.WriteSaveJson(w));
+        // The language table is read now, so a broken one stops the game before its first frame.
+        _ = Gloop.UI.LanguageTable.Current;
+        Gloop.Ads.AdsSettings.Mode = options.Ads;
+        Gloop.UI.UiDump.Register();
         return engine;
     }
 
@@ -45,6 +52,7 @@ public static class GameBoot
     public static void LoadFirstScene(GameEngine engine, string? scene)
     {
         _ = GameManager.Instance;
+        _ = Gloop.Ads.ExternalManager.Instance;
         engine.Scenes.LoadImmediate(scene ?? SceneCatalog.DefaultScene);
     }
 }

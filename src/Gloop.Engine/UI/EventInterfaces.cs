@@ -60,3 +60,9 @@ public interface IEndDragHandler : IEventSystemHandler
 {
     void OnEndDrag(PointerEventData eventData);
 }
+
+/// <summary>The mouse wheel moved while the pointer was over this object (<see cref="PointerEventData.ScrollDelta"/>).</summary>
+public interface IScrollHandler : IEventSystemHandler
+{
+    void OnScroll(PointerEventData eventData);
+}
