@@ -19,6 +19,8 @@ public sealed record DesktopOptions
     public string? ScriptPath { get; init; }
     /// <summary>WAV file that receives everything the mixer produces.</summary>
     public string? AudioOut { get; init; }
+    /// <summary>How the house ads behave.</summary>
+    public Gloop.Ads.AdsMode Ads { get; init; } = Gloop.Ads.AdsMode.Interactive;
     public bool Help { get; init; }
 }
 
@@ -37,10 +39,11 @@ public static class CommandLine
           --fixed-dt S     every frame advances exactly S seconds (reproducible runs)
           --frames N       quit after N frames
           --script FILE    run an input script, then quit
+          --ads MODE       house ads: interactive (default), finish, skip, fail, none
           --help           this text
         script commands, one a line ('#' starts a comment):
           wait S | frames N | press X Y | move X Y | release X Y | key NAME
-          screenshot PATH | dump PATH | quit
+          click NAME | screenshot PATH | dump PATH | quit
           X Y are pixels of a 540x960 window, origin top left.
         """;
 
@@ -82,6 +85,14 @@ public static class CommandLine
                     if (!TakeValue(args, ref i, out string wav, out error)) return false;
                     options = options with { AudioOut = wav };
                     break;
+                case "--ads":
+                {
+                    if (!TakeValue(args, ref i, out string v, out error)) return false;
+                    if (!TryParseAds(v, out var mode))
+                        return Fail($"--ads: '{v}' is not a mode (interactive, finish, skip, fail, none)", out error);
+                    options = options with { Ads = mode };
+                    break;
+                }
                 case "--seed":
                 {
                     if (!TakeValue(args, ref i, out string v, out error)) return false;
@@ -111,6 +122,20 @@ public static class CommandLine
             }
         }
         return true;
+    }
+
+    private static bool TryParseAds(string v, out Gloop.Ads.AdsMode mode)
+    {
+        mode = v switch
+        {
+            "interactive" => Gloop.Ads.AdsMode.Interactive,
+            "finish" => Gloop.Ads.AdsMode.Finish,
+            "skip" => Gloop.Ads.AdsMode.Skip,
+            "fail" => Gloop.Ads.AdsMode.Fail,
+            "none" => Gloop.Ads.AdsMode.None,
+            _ => (Gloop.Ads.AdsMode)(-1),
+        };
+        return (int)mode >= 0;
     }
 
     private static bool TakeValue(IReadOnlyList<string> args, ref int i, out string value, out string? error)

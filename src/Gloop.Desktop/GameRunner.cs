@@ -22,12 +22,23 @@ internal static class GameRunner
         Log.Sink = text => stderr.WriteLine("warning: " + text);
         try
         {
-            var engine = GameBoot.CreateEngine(new GameBootOptions
+            GameEngine engine;
+            try
             {
-                Seed = options.Seed ?? Environment.TickCount,
-                PersistentDataPath = options.DataDir != null ? Path.GetFullPath(options.DataDir) : null,
-                Mute = options.Mute,
-            });
+                engine = GameBoot.CreateEngine(new GameBootOptions
+                {
+                    Seed = options.Seed ?? Environment.TickCount,
+                    PersistentDataPath = options.DataDir != null ? Path.GetFullPath(options.DataDir) : null,
+                    Mute = options.Mute,
+                    Ads = options.Ads,
+                });
+            }
+            catch (Gloop.UI.LanguageTableException e)
+            {
+                stderr.WriteLine("gloop: " + e.Message);
+                return 1;
+            }
+            Gloop.UI.UrlOpener.Current = new SystemUrlOpener(text => stderr.WriteLine("gloop: " + text));
             if (options.Scene != null && !GameBoot.IsKnownScene(engine, options.Scene))
             {
                 stderr.WriteLine($"gloop: --scene: unknown scene '{options.Scene}' (known: {string.Join(", ", engine.Scenes.Names.Order())})");

@@ -110,6 +110,8 @@ public sealed unsafe class RaylibHost : IDisposable
         {
             for (int b = 0; b < _buttons.Length; b++) _buttons[b] = RL.IsMouseButtonDown((MouseButton)b);
             _tracker.UpdatePointer(_engine.Input, Letterbox, RL.GetMousePosition(), true, focused, _buttons);
+            float wheel = RL.GetMouseWheelMove();
+            if (wheel != 0 && focused) _engine.Input.QueueScroll(wheel);
         }
         foreach (var (key, rk) in KeyMap) _tracker.UpdateKey(_engine.Input, key, RL.IsKeyDown(rk), focused);
         if (focused && RL.IsKeyPressed(KeyboardKey.Escape)) _escape = true;

@@ -41,9 +41,13 @@ public sealed class InputState
     private readonly List<(Key Key, bool Down)> _queuedKeys = new();
     private readonly List<PointerEvent> _frameEvents = new();
     private Vector2 _queuedPosition;
+    private float _queuedScroll;
 
     /// <summary>The pointer's position this frame.</summary>
     public Vector2 PointerPosition { get; private set; }
+
+    /// <summary>Mouse-wheel movement of this frame in notches; positive rolls away from the player (scrolls up).</summary>
+    public float ScrollDelta { get; private set; }
 
     /// <summary>The presses and releases of this frame in the order they happened.</summary>
     public IReadOnlyList<PointerEvent> PointerEvents => _frameEvents;
@@ -74,6 +78,12 @@ public sealed class InputState
     {
         _queuedPointer.Add(new PointerEvent(button, pressed, screen));
         _queuedPosition = screen;
+    }
+
+    /// <summary>Host: the mouse wheel moved by some notches (positive: away from the player).</summary>
+    public void QueueScroll(float notches)
+    {
+        if (float.IsFinite(notches)) _queuedScroll += notches;
     }
 
     /// <summary>Host: a key went down or up.</summary>
@@ -115,5 +125,7 @@ public sealed class InputState
         }
         _queuedKeys.Clear();
         PointerPosition = _queuedPosition;
+        ScrollDelta = _queuedScroll;
+        _queuedScroll = 0;
     }
 }
