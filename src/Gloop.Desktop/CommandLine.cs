@@ -17,7 +17,31 @@ public sealed record DesktopOptions
     /// <summary>Quit after this many frames.</summary>
     public int? Frames { get; init; }
     public string? ScriptPath { get; init; }
+    /// <summary>--window: the window's (or, headless, the virtual screen's) size in pixels; null: the remembered size.</summary>
+    public WindowSize? Window { get; init; }
     public bool Help { get; init; }
+}
+
+/// <summary>A size in whole pixels.</summary>
+public readonly record struct WindowSize(int Width, int Height)
+{
+    /// <summary>The smallest window the game opens (the raylib window's minimum size).</summary>
+    public const int MinWidth = 90, MinHeight = 160, MaxSide = 16384;
+
+    /// <summary>Parses "WxH" (e.g. 540x960); both sides whole numbers within the limits.</summary>
+    public static bool TryParse(string text, out WindowSize size)
+    {
+        size = default;
+        int x = text.IndexOfAny(['x', 'X']);
+        if (x <= 0 || x == text.Length - 1) return false;
+        if (!int.TryParse(text.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out int w)) return false;
+        if (!int.TryParse(text.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out int h)) return false;
+        if (w < MinWidth || h < MinHeight || w > MaxSide || h > MaxSide) return false;
+        size = new WindowSize(w, h);
+        return true;
+    }
+
+    public override string ToString() => $"{Width}x{Height}";
 }
 
 /// <summary>Parses the command line. Nothing runs when it fails: the message names the bad option.</summary>
@@ -34,11 +58,16 @@ public static class CommandLine
           --fixed-dt S     every frame advances exactly S seconds (reproducible runs)
           --frames N       quit after N frames
           --script FILE    run an input script, then quit
+          --window WxH     open the window (with --headless: the virtual screen) at that size, e.g. 1280x720
           --help           this text
         script commands, one a line ('#' starts a comment):
-          wait S | frames N | press X Y | move X Y | release X Y | key NAME
+          wait S | frames N | press X Y | move X Y | release X Y
+          key NAME | keydown NAME | keyup NAME
+          pad BUTTON | paddown BUTTON | padup BUTTON | stick X Y
           screenshot PATH | dump PATH | quit
-          X Y are pixels of a 540x960 window, origin top left.
+          press/move/release X Y are pixels of the window (540x960 unless --window), origin top left.
+          BUTTON: South, East, West, North, DPadUp/Down/Left/Right, LeftShoulder, RightShoulder, Start,
+          Select, or raylib's names (RightFaceDown, ...). stick X Y: -1..1 each, y up, held until changed.
         """;
 
     /// <summary>Parses <paramref name="args"/>; on failure <paramref name="error"/> says which option is wrong and why.</summary>
@@ -75,6 +104,14 @@ public static class CommandLine
                     if (!TakeValue(args, ref i, out string script, out error)) return false;
                     options = options with { ScriptPath = script };
                     break;
+                case "--window":
+                {
+                    if (!TakeValue(args, ref i, out string v, out error)) return false;
+                    if (!WindowSize.TryParse(v, out var size))
+                        return Fail($"--window: '{v}' is not WIDTHxHEIGHT in pixels (at least {WindowSize.MinWidth}x{WindowSize.MinHeight}, at most {WindowSize.MaxSide} a side)", out error);
+                    options = options with { Window = size };
+                    break;
+                }
                 case "--seed":
                 {
                     if (!TakeValue(args, ref i, out string v, out error)) return false;

@@ -1,4 +1,5 @@
 using Gloop.Engine;
+using Gloop.Devices;
 using Gloop.Diagnostics;
 using Gloop.Framework;
 using Gloop.Save;
@@ -34,6 +35,8 @@ public static class GameBoot
         SceneCatalog.RegisterAll(engine);
         ManagerTemplates.RegisterAll(engine);
         StateDump.AddSection("save", static (w, _) => SaveDataJson.WriteSaveJson(w));
+        GameActions.Register(engine.Input.Actions);
+        DeviceDump.Register();
         return engine;
     }
 
