@@ -56,18 +56,32 @@ internal static class GameRunner
             using var audioOut = OpenAudioOut(engine, options, stderr, out bool audioOutFailed);
             if (audioOutFailed) return 2;
             IFrameHost host;
+            string settingsPath = WindowSettings.PathIn(engine.PersistentDataPath);
             try
             {
-                host = options.Headless
-                    ? new HeadlessHost(engine, paced: options.FixedDeltaTime == null)
-                    : new WindowHost(new RaylibHost(engine, new RaylibHostOptions
+                if (options.Headless)
+                {
+                    if (options.Window is { } size) engine.Screen.SetSize(size.Width, size.Height);
+                    host = new HeadlessHost(engine, paced: options.FixedDeltaTime == null);
+                }
+                else
+                {
+                    var settings = WindowSettings.Load(settingsPath, text => stderr.WriteLine("warning: " + text));
+                    host = new WindowHost(new RaylibHost(engine, new RaylibHostOptions
                     {
-                        Fullscreen = options.Fullscreen,
+                        Width = options.Window?.Width ?? settings.Width,
+                        Height = options.Window?.Height ?? settings.Height,
+                        // A size asked for on the command line is a one-off: it neither moves the window nor is remembered.
+                        Position = options.Window == null && settings.X is int x && settings.Y is int y ? (x, y) : null,
+                        Fullscreen = options.Fullscreen || (options.Window == null && settings.Fullscreen),
+                        FrameRate = settings.FrameRate,
                         Mute = options.Mute,
                         PointerFromWindow = script == null,
+                        GamepadFromWindow = script == null,
                         Paced = options.FixedDeltaTime == null,
                         Notice = text => stderr.WriteLine("gloop: " + text),
-                    }));
+                    }), options.Window == null ? settingsPath : null, settings, stderr);
+                }
             }
             catch (Exception e) when (e is InvalidOperationException or DllNotFoundException)
             {

@@ -1,6 +1,7 @@
 using Gloop.Audio;
 using Gloop.Engine;
 using Gloop.Content;
+using Gloop.Devices;
 using Gloop.Diagnostics;
 using Gloop.Framework;
 using Gloop.Save;
@@ -45,6 +46,8 @@ public static class GameBoot
         _ = Gloop.UI.LanguageTable.Current;
         Gloop.Ads.AdsSettings.Mode = options.Ads;
         Gloop.UI.UiDump.Register();
+        GameActions.Register(engine.Input.Actions);
+        DeviceDump.Register();
         return engine;
     }
 
