@@ -55,7 +55,7 @@ public class LevelBuilderTests
         engine.Scenes.Register(new SceneDefinition("seeds", ctx =>
         {
             var builder = new LevelBuilder(map, "seeds");
-            foreach (float step in builder.Build()) _ = step;
+            foreach (float step in builder.Build(ctx)) _ = step;
         }));
         engine.Scenes.LoadImmediate("seeds");
 

@@ -27,6 +27,7 @@ public sealed class LevelBuilder
     private readonly ArtJobs _art = new();
     private readonly CrystalArt _crystalArt = new();
     private readonly Dictionary<int, Transform> _byId = new();
+    private Scene _scene = null!;
     private SceneObject _root = null!;
     private LevelInfo _info = null!;
     private int _seed = 1;
@@ -43,10 +44,11 @@ public sealed class LevelBuilder
     /// <summary>The level's data component once built.</summary>
     public LevelInfo Info => _info;
 
-    /// <summary>Builds the level into the scene being built, yielding progress after each real piece of work.</summary>
-    public IEnumerable<float> Build()
+    /// <summary>Builds the level into the scene <paramref name="ctx"/> builds, yielding progress after each real piece of work.</summary>
+    public IEnumerable<float> Build(SceneBuildContext ctx)
     {
-        BuildRoot();
+        _scene = ctx.Scene;
+        BuildRoot(ctx);
         BuildMarkers();
         yield return 0.1f;
         BuildSolids();
@@ -85,9 +87,12 @@ public sealed class LevelBuilder
 
     internal LevelMap Map => _map;
 
-    private void BuildRoot()
+    /// <summary>The scene being built.</summary>
+    internal Scene Scene => _scene;
+
+    private void BuildRoot(SceneBuildContext ctx)
     {
-        _root = new SceneObject("Level");
+        _root = ctx.CreateObject("Level");
         _info = _root.AddComponent<LevelInfo>();
         _info.LevelName = _name;
         _info.LevelIndex = _map.LevelIndex;
@@ -245,7 +250,7 @@ public sealed class LevelBuilder
         var zones = Group("DragZones");
         foreach (var z in _map.DragZones)
         {
-            var zone = LevelKit.DragZone(ObjectName("DragZone", z), zones.Transform, z.Position, z.Shape, Flags(z), z.LinearDrag, z.AngularDrag, NextSeed(), _art);
+            var zone = LevelKit.DragZone(_scene, ObjectName("DragZone", z), zones.Transform, z.Position, z.Shape, Flags(z), z.LinearDrag, z.AngularDrag, NextSeed(), _art);
             _byId[z.Id] = zone.Transform;
         }
 
@@ -256,7 +261,7 @@ public sealed class LevelBuilder
             float height = t.Shape.Kind == MapShapeKind.Rectangle ? t.Shape.Size.Y : t.Shape.Bounds.Height;
             // The pad's top is the pushing surface: the top edge of the (turned) map rectangle.
             var top = t.Position + t.Up * (height * 0.5f);
-            var tramp = LevelKit.Trampoline(ObjectName("Trampoline", t), top, width, t.Shape.Rotation, t.Force, MapEnums.ToGame(t.Mode), Flags(t), tramps.Transform);
+            var tramp = LevelKit.Trampoline(_scene, ObjectName("Trampoline", t), top, width, t.Shape.Rotation, t.Force, MapEnums.ToGame(t.Mode), Flags(t), tramps.Transform);
             AddDrag(tramp.SceneObject, t);
             _byId[t.Id] = tramp.Transform;
         }
@@ -265,7 +270,7 @@ public sealed class LevelBuilder
         foreach (var sp in _map.Spinners)
         {
             float length = sp.Shape.Kind == MapShapeKind.Rectangle ? sp.Shape.Size.X : MathF.Max(sp.Shape.Bounds.Width, sp.Shape.Bounds.Height);
-            var speen = LevelKit.Spinner(ObjectName("Spinner", sp), sp.Position, length, sp.Speed, Flags(sp), sp.Shape.Rotation, spinners.Transform);
+            var speen = LevelKit.Spinner(_scene, ObjectName("Spinner", sp), sp.Position, length, sp.Speed, Flags(sp), sp.Shape.Rotation, spinners.Transform);
             AddDrag(speen.SceneObject, sp);
             _byId[sp.Id] = speen.Transform;
         }
@@ -276,7 +281,7 @@ public sealed class LevelBuilder
             var outline = SolidArt.RoundCorners(w.Shape.PointsAroundCenter(), CornerRadius, 2);
             // The fill is drawn as a fan: keep the outline counter-clockwise.
             if (SolidArt.SignedArea2(outline) < 0) Array.Reverse(outline);
-            var wobbler = LevelKit.Wobbler(ObjectName("Wobbler", w), wobblers.Transform, w.Position, outline, Flags(w), w.Wobbles);
+            var wobbler = LevelKit.Wobbler(_scene, ObjectName("Wobbler", w), wobblers.Transform, w.Position, outline, Flags(w), w.Wobbles);
             AddDrag(wobbler.SceneObject, w);
             _byId[w.Id] = wobbler.Transform;
         }
@@ -312,7 +317,7 @@ public sealed class LevelBuilder
 
     private void BuildBackground()
     {
-        var bg = new SceneObject("Background");
+        var bg = new SceneObject(_scene, "Background");
         var background = bg.AddComponent<ParallaxBackground>();
         _ = background;
         var area = _info.Bounds;

@@ -28,9 +28,9 @@ public static class LevelKit
     /// The level camera: a controller object at <paramref name="position"/> (z −10) carrying the camera,
     /// the dead-zone edges (<paramref name="deadZone"/>: lower, upper offsets) and x bounds.
     /// </summary>
-    public static CameraControllerSceneInstance Camera(Vector2 position, float size, Vector2 deadZone, float minX, float maxX, Transform? target)
+    public static CameraControllerSceneInstance Camera(Scene scene, Vector2 position, float size, Vector2 deadZone, float minX, float maxX, Transform? target)
     {
-        var root = new SceneObject("LevelCamera");
+        var root = new SceneObject(scene, "LevelCamera");
         root.Transform.Position = new Vector3(position, -10);
         var camObj = new SceneObject("Main Camera", root.Transform) { Tag = "MainCamera" };
         var cam = camObj.AddComponent<EngineCamera>();
@@ -42,9 +42,9 @@ public static class LevelKit
         min.LocalPosition = new Vector3(0, deadZone.X, 0);
         var max = new SceneObject("DeadZoneMax", root.Transform).Transform;
         max.LocalPosition = new Vector3(0, deadZone.Y, 0);
-        var left = new SceneObject("CameraMinX").Transform;
+        var left = new SceneObject(scene, "CameraMinX").Transform;
         left.Position = new Vector3(minX, position.Y, 0);
-        var right = new SceneObject("CameraMaxX").Transform;
+        var right = new SceneObject(scene, "CameraMaxX").Transform;
         right.Position = new Vector3(maxX, position.Y, 0);
         return root.AddComponent(new CameraControllerSceneInstance
         {
@@ -58,9 +58,9 @@ public static class LevelKit
     }
 
     /// <summary>The HUD canvas (1080 × 1920 reference) with the full-screen input surface as its first child.</summary>
-    public static Canvas Hud(out PointerEventRelay inputSurface)
+    public static Canvas Hud(Scene scene, out PointerEventRelay inputSurface)
     {
-        var canvasObj = SceneObject.Create<RectTransform>("HUD");
+        var canvasObj = SceneObject.Create<RectTransform>(scene, "HUD");
         var canvas = canvasObj.AddComponent<Canvas>();
         var surfaceObj = SceneObject.Create<RectTransform>("InputSurface", canvasObj.Transform);
         ((RectTransform)surfaceObj.Transform).StretchToParent();
@@ -70,9 +70,9 @@ public static class LevelKit
     }
 
     /// <summary>The drag input with its aim line, bound to the input surface's press and release.</summary>
-    public static InputSceneInstance Input(PointerEventRelay surface)
+    public static InputSceneInstance Input(Scene scene, PointerEventRelay surface)
     {
-        var obj = new SceneObject("InputController");
+        var obj = new SceneObject(scene, "InputController");
         var line = obj.AddComponent(new LineRenderer
         {
             SortingOrder = DrawOrder.AimLine,
@@ -84,6 +84,7 @@ public static class LevelKit
         });
         line.PositionCount = 0;
         var input = obj.AddComponent(new InputSceneInstance { _aimLine = line });
+        obj.AddComponent<DeviceAim>();
         surface.onPointerDown.AddListener(input.DragStart);
         surface.onPointerUp.AddListener(input.DragRelease);
         return input;
@@ -122,14 +123,14 @@ public static class LevelKit
     /// The blob at <paramref name="position"/>: centre body with a solid core and the grounding trigger, the
     /// soft body, the player and its relays, eyes, afterimage trail and dust.
     /// </summary>
-    public static PlayerParts Player(Vector2 position, ChargeBar chargeBar, BlobTuning? tuning = null)
+    public static PlayerParts Player(Scene scene, Vector2 position, ChargeBar chargeBar, BlobTuning? tuning = null)
     {
         tuning ??= new BlobTuning();
         var colors = JellyColors.Default;
         float diameter = 2f * (tuning.Radius + tuning.PointRadius);
         var bodySprite = ArtCache.Get(ArtCache.Key("body", colors, diameter), () => BlobArt.Body(colors, diameter));
 
-        var obj = new SceneObject("Gloop");
+        var obj = new SceneObject(scene, "Gloop");
         obj.Transform.Position = new Vector3(position, 0);
         var body = obj.AddComponent(new Body2D { Mass = tuning.PointMass, AngularDrag = 0.05f });
         var sensor = obj.AddComponent(new CircleCollider2D { Radius = tuning.SensorRadius, IsTrigger = true });
@@ -167,7 +168,7 @@ public static class LevelKit
         });
         trail.SetSprite(0, bodySprite);
 
-        var dustObj = new SceneObject("Dust");
+        var dustObj = new SceneObject(scene, "Dust");
         var dust = dustObj.AddComponent(new ParticleSystem
         {
             SortingOrder = DrawOrder.Dust,
@@ -231,9 +232,9 @@ public static class LevelKit
     }
 
     /// <summary>A ground block tagged Floor (static box collider, grass-topped art).</summary>
-    public static SceneObject Floor(string name, Vector2 center, Vector2 size, EntityEnum flags = EntityEnum.Floor, int seed = 1)
+    public static SceneObject Floor(Scene scene, string name, Vector2 center, Vector2 size, EntityEnum flags = EntityEnum.Floor, int seed = 1)
     {
-        var obj = new SceneObject(name);
+        var obj = new SceneObject(scene, name);
         obj.Transform.Position = new Vector3(center, 0);
         obj.AddComponent(new BoxCollider2D { Size = size, Friction = 0.8f });
         obj.AddComponent(new EntityEnumFlag { _entityEnum = flags });
@@ -242,9 +243,9 @@ public static class LevelKit
     }
 
     /// <summary>A stone wall tagged Wall.</summary>
-    public static SceneObject Wall(string name, Vector2 center, Vector2 size)
+    public static SceneObject Wall(Scene scene, string name, Vector2 center, Vector2 size)
     {
-        var obj = new SceneObject(name);
+        var obj = new SceneObject(scene, name);
         obj.Transform.Position = new Vector3(center, 0);
         obj.AddComponent(new BoxCollider2D { Size = size, Friction = 0.3f });
         obj.AddComponent(new EntityEnumFlag { _entityEnum = EntityEnum.Wall });
@@ -253,16 +254,16 @@ public static class LevelKit
     }
 
     /// <summary>A drag zone box at <paramref name="center"/>: a trigger tagged CustomDrag with its drags and a translucent tint.</summary>
-    public static CustomDragValue DragZone(string name, Vector2 center, Vector2 size, float linearDrag = 0.65f, float angularDrag = 0.1f) =>
-        DragZone(name, null, center, MapShape.Box(center, size), EntityEnum.CustomDrag, linearDrag, angularDrag, seed: 3, art: null).GetComponent<CustomDragValue>()!;
+    public static CustomDragValue DragZone(Scene scene, string name, Vector2 center, Vector2 size, float linearDrag = 0.65f, float angularDrag = 0.1f) =>
+        DragZone(scene, name, null, center, MapShape.Box(center, size), EntityEnum.CustomDrag, linearDrag, angularDrag, seed: 3, art: null).GetComponent<CustomDragValue>()!;
 
     /// <summary>
     /// A drag zone of any map shape at <paramref name="position"/> (its centre): a trigger with its flags, the
     /// drags when the flags carry CustomDrag, and a translucent tint over its bounds.
     /// </summary>
-    public static SceneObject DragZone(string name, Transform? parent, Vector2 position, MapShape shape, EntityEnum flags, float linearDrag, float angularDrag, int seed, ArtJobs? art)
+    public static SceneObject DragZone(Scene scene, string name, Transform? parent, Vector2 position, MapShape shape, EntityEnum flags, float linearDrag, float angularDrag, int seed, ArtJobs? art)
     {
-        var obj = new SceneObject(name, parent);
+        var obj = Place(scene, parent, name);
         obj.Transform.Position = V3(position);
         ShapeCollider(obj, shape, trigger: true);
         Flags(obj, flags);
@@ -277,9 +278,9 @@ public static class LevelKit
     /// A trampoline whose pad top sits at <paramref name="position"/>, tilted by <paramref name="tiltDegrees"/>
     /// (counter-clockwise), tagged Trampoline, its trigger-enter relay bound to the push.
     /// </summary>
-    public static Trampoline Trampoline(string name, Vector2 position, float width, float tiltDegrees, float force, TrampolineModeEnum mode = TrampolineModeEnum.StopForce, EntityEnum flags = EntityEnum.Trampoline, Transform? parent = null)
+    public static Trampoline Trampoline(Scene scene, string name, Vector2 position, float width, float tiltDegrees, float force, TrampolineModeEnum mode = TrampolineModeEnum.StopForce, EntityEnum flags = EntityEnum.Trampoline, Transform? parent = null)
     {
-        var obj = new SceneObject(name, parent);
+        var obj = Place(scene, parent, name);
         obj.Transform.Position = V3(position);
         obj.Transform.Rotation = Mathf.RotationZ(tiltDegrees);
         obj.AddComponent(new BoxCollider2D { Size = new Vector2(width * 0.92f, 0.4f), Offset = new Vector2(0, -0.2f), Friction = 0.6f });
@@ -291,9 +292,9 @@ public static class LevelKit
     }
 
     /// <summary>A spinning bar (kinematic body turned by <see cref="Speen"/>), starting turned by <paramref name="rotationDegrees"/>.</summary>
-    public static Speen Spinner(string name, Vector2 center, float length, float speed, EntityEnum flags = EntityEnum.Obstacle, float rotationDegrees = 0, Transform? parent = null)
+    public static Speen Spinner(Scene scene, string name, Vector2 center, float length, float speed, EntityEnum flags = EntityEnum.Obstacle, float rotationDegrees = 0, Transform? parent = null)
     {
-        var obj = new SceneObject(name, parent);
+        var obj = Place(scene, parent, name);
         obj.Transform.Position = V3(center);
         if (rotationDegrees != 0) obj.Transform.Rotation = Mathf.RotationZ(rotationDegrees);
         obj.AddComponent(new Body2D { BodyType = BodyType2D.Kinematic });
@@ -305,7 +306,7 @@ public static class LevelKit
     }
 
     /// <summary>A round jelly island of <paramref name="points"/> corners (see the outline overload); tagged Floor.</summary>
-    public static PolyWobbler Wobbler(string name, Vector2 center, Vector2 radii, int points, float wobbles)
+    public static PolyWobbler Wobbler(Scene scene, string name, Vector2 center, Vector2 radii, int points, float wobbles)
     {
         var outline = new Vector2[points];
         for (int i = 0; i < points; i++)
@@ -313,16 +314,16 @@ public static class LevelKit
             float a = MathF.Tau * i / points;
             outline[i] = new Vector2(MathF.Cos(a) * radii.X, MathF.Sin(a) * radii.Y);
         }
-        return Wobbler(name, null, center, outline, EntityEnum.Floor, wobbles);
+        return Wobbler(scene, name, null, center, outline, EntityEnum.Floor, wobbles);
     }
 
     /// <summary>
     /// A jelly island: a polygon collider whose outline (counter-clockwise, around <paramref name="center"/>)
     /// wobbles, drawn as a filled, outlined shape.
     /// </summary>
-    public static PolyWobbler Wobbler(string name, Transform? parent, Vector2 center, Vector2[] outline, EntityEnum flags, float wobbles)
+    public static PolyWobbler Wobbler(Scene scene, string name, Transform? parent, Vector2 center, Vector2[] outline, EntityEnum flags, float wobbles)
     {
-        var obj = new SceneObject(name, parent);
+        var obj = Place(scene, parent, name);
         obj.Transform.Position = V3(center);
         var poly = obj.AddComponent<PolygonCollider2D>();
         poly.SetPath(0, outline);
@@ -347,7 +348,7 @@ public static class LevelKit
     /// when above 0): the object sits at the outline's centroid with a polygon collider, its flags, and the
     /// painted art of <paramref name="look"/>.
     /// </summary>
-    public static SceneObject PolygonSolid(string name, Transform? parent, Vector2[] world, EntityEnum flags, SolidLook look, float cornerRadius, int seed, ArtJobs? art)
+    public static SceneObject PolygonSolid(string name, Transform parent, Vector2[] world, EntityEnum flags, SolidLook look, float cornerRadius, int seed, ArtJobs? art)
     {
         var obj = new SceneObject(name, parent);
         var outline = cornerRadius > 0 ? SolidArt.RoundCorners(world, cornerRadius) : world;
@@ -373,7 +374,7 @@ public static class LevelKit
     }
 
     /// <summary>An open chain of edges (world metres) drawn as a grassy line; the object sits at <paramref name="center"/>.</summary>
-    public static SceneObject EdgeSolid(string name, Transform? parent, Vector2 center, Vector2[] pointsAroundCenter, EntityEnum flags)
+    public static SceneObject EdgeSolid(string name, Transform parent, Vector2 center, Vector2[] pointsAroundCenter, EntityEnum flags)
     {
         var obj = new SceneObject(name, parent);
         obj.Transform.Position = V3(center);
@@ -401,7 +402,7 @@ public static class LevelKit
     /// it and comes back: the component on the parent (it keeps running while the body is switched off), a
     /// kinematic body with the art, the landing band and the platform's space with their relays.
     /// </summary>
-    public static FallingPlatform FallingPlatform(string name, Transform? parent, Vector2 position, Vector2 size, EntityEnum flags, FallTimings timings, int seed, ArtJobs? art)
+    public static FallingPlatform FallingPlatform(string name, Transform parent, Vector2 position, Vector2 size, EntityEnum flags, FallTimings timings, int seed, ArtJobs? art)
     {
         var obj = new SceneObject(name, parent);
         obj.Transform.Position = V3(position);
@@ -440,7 +441,7 @@ public static class LevelKit
     /// A kinematic platform of map <paramref name="shape"/> (rectangle or polygon collider, else a circle)
     /// starting at <paramref name="position"/>, carried along <paramref name="stops"/> by a mover on the parent.
     /// </summary>
-    public static MoverWaypoint Mover(string name, Transform? parent, Vector2 position, MapShape shape, EntityEnum flags, float linearDrag, float angularDrag, MoverSettings settings, IReadOnlyList<MoverStop> stops, int seed, ArtJobs? art)
+    public static MoverWaypoint Mover(string name, Transform parent, Vector2 position, MapShape shape, EntityEnum flags, float linearDrag, float angularDrag, MoverSettings settings, IReadOnlyList<MoverStop> stops, int seed, ArtJobs? art)
     {
         var obj = new SceneObject(name, parent);
         var platformObj = new SceneObject("Platform", obj.Transform);
@@ -477,7 +478,7 @@ public static class LevelKit
     }
 
     /// <summary>A plain point the map names (a destination, a spent-finish marker).</summary>
-    public static LevelMarker Marker(string name, Transform? parent, Vector2 position, int mapId)
+    public static LevelMarker Marker(string name, Transform parent, Vector2 position, int mapId)
     {
         var obj = new SceneObject(name, parent);
         obj.Transform.Position = V3(position);
@@ -485,7 +486,7 @@ public static class LevelKit
     }
 
     /// <summary>A crystal tagged Crystal: a bobbing trigger with its sparkle.</summary>
-    public static LevelMarker Crystal(Transform? parent, int index, Vector2 position, int mapId, int amount, CrystalArt sprites, ArtJobs? art)
+    public static LevelMarker Crystal(Transform parent, int index, Vector2 position, int mapId, int amount, CrystalArt sprites, ArtJobs? art)
     {
         var obj = new SceneObject("Crystal-" + index, parent) { Tag = "Crystal" };
         obj.Transform.Position = V3(position);
@@ -503,7 +504,7 @@ public static class LevelKit
     }
 
     /// <summary>A portal: a trigger of the map shape with its ring and turning swirl in the look of its type.</summary>
-    public static LevelMarker Portal(string name, Transform? parent, Vector2 position, MapShape shape, int mapId, MapPortalType type, string[] trapText, ArtJobs? art)
+    public static LevelMarker Portal(string name, Transform parent, Vector2 position, MapShape shape, int mapId, MapPortalType type, string[] trapText, ArtJobs? art)
     {
         var obj = new SceneObject(name, parent);
         obj.Transform.Position = V3(position);
@@ -535,7 +536,7 @@ public static class LevelKit
     }
 
     /// <summary>The checkpoint flag: an upright body standing at <paramref name="position"/> with its art.</summary>
-    public static LevelMarker Flag(Transform? parent, Vector2 position, int mapId, ArtJobs? art)
+    public static LevelMarker Flag(Transform parent, Vector2 position, int mapId, ArtJobs? art)
     {
         var flag = new SceneObject("Flag", parent);
         flag.Transform.Position = V3(position);
@@ -596,6 +597,10 @@ public static class LevelKit
             ? o.AddComponent(new CustomDragValue { _linearDrag = linearDrag, _angularDrag = angularDrag })
             : null;
 
+    /// <summary>A child of <paramref name="parent"/>, or a root of <paramref name="scene"/> without one.</summary>
+    private static SceneObject Place(Scene scene, Transform? parent, string name) =>
+        parent != null ? new SceneObject(name, parent) : new SceneObject(scene, name);
+
     private static void Flags(SceneObject o, EntityEnum flags) => o.AddComponent(new EntityEnumFlag { _entityEnum = flags });
 
     private static float PortalDiameter(MapShape shape)
@@ -619,9 +624,9 @@ public static class LevelKit
     /// Three parallax depths under one background: the sky (nearly fixed on screen), far hills, near
     /// foliage. <paramref name="groundY"/> is where the hills and bushes stand.
     /// </summary>
-    public static ParallaxBackground Parallax(Vector2 center, float width, float groundY, float skyHeight)
+    public static ParallaxBackground Parallax(Scene scene, Vector2 center, float width, float groundY, float skyHeight)
     {
-        var root = new SceneObject("Background");
+        var root = new SceneObject(scene, "Background");
         root.Transform.Position = new Vector3(center.X, 0, 0);
         Layer(root, "Sky", ArtCache.Get(ArtCache.Key("sky", width, skyHeight), () => BackgroundArt.Sky(width * 0.5f, skyHeight)), new Vector3(0, center.Y, 0), DrawOrder.Sky, 0.92f);
         Layer(root, "FarHills", ArtCache.Get(ArtCache.Key("farhills", width), () => BackgroundArt.Hills(width, 9f, Palette.Meadow.HillFar, 2)), new Vector3(0, groundY - 1f, 0), DrawOrder.FarHills, 0.75f);
