@@ -1,7 +1,9 @@
 using System.Diagnostics;
 using Gloop.Engine;
+using Gloop.Engine.Audio;
 using Gloop.Engine.Diagnostics;
 using Gloop.Engine.Raylib;
+using Gloop.Save.Storage;
 
 namespace Gloop.Desktop;
 
@@ -42,33 +44,87 @@ internal static class GameRunner
                 stderr.WriteLine($"gloop: --scene: unknown scene '{options.Scene}' (known: {string.Join(", ", engine.Scenes.Names.Order())})");
                 return 2;
             }
+            // One game per data folder, settled before any file is touched.
+            using var dataLock = SaveFolderLock.TryAcquire(engine.PersistentDataPath, out string? lockProblem);
+            if (dataLock == null)
+            {
+                stderr.WriteLine($"gloop: the game is already running for the data folder {engine.PersistentDataPath}; close it first, or start this one with another --data-dir");
+                return 1;
+            }
+            if (lockProblem != null)
+                Log.Warning("Could not lock the data folder " + engine.PersistentDataPath + " (" + lockProblem + "); a second game on it would not be stopped.");
+            using var audioOut = OpenAudioOut(engine, options, stderr, out bool audioOutFailed);
+            if (audioOutFailed) return 2;
             IFrameHost host;
+            string settingsPath = WindowSettings.PathIn(engine.PersistentDataPath);
             try
             {
-                host = options.Headless
-                    ? new HeadlessHost(engine, paced: options.FixedDeltaTime == null)
-                    : new WindowHost(new RaylibHost(engine, new RaylibHostOptions
+                if (options.Headless)
+                {
+                    if (options.Window is { } size) engine.Screen.SetSize(size.Width, size.Height);
+                    host = new HeadlessHost(engine, paced: options.FixedDeltaTime == null);
+                }
+                else
+                {
+                    var settings = WindowSettings.Load(settingsPath, text => stderr.WriteLine("warning: " + text));
+                    host = new WindowHost(new RaylibHost(engine, new RaylibHostOptions
                     {
-                        Fullscreen = options.Fullscreen,
+                        Width = options.Window?.Width ?? settings.Width,
+                        Height = options.Window?.Height ?? settings.Height,
+                        // A size asked for on the command line is a one-off: it neither moves the window nor is remembered.
+                        Position = options.Window == null && settings.X is int x && settings.Y is int y ? (x, y) : null,
+                        Fullscreen = options.Fullscreen || (options.Window == null && settings.Fullscreen),
+                        FrameRate = settings.FrameRate,
                         Mute = options.Mute,
                         PointerFromWindow = script == null,
+                        GamepadFromWindow = script == null,
+                        Paced = options.FixedDeltaTime == null,
                         Notice = text => stderr.WriteLine("gloop: " + text),
-                    }));
+                    }), options.Window == null ? settingsPath : null, settings, stderr);
+                }
             }
             catch (Exception e) when (e is InvalidOperationException or DllNotFoundException)
             {
                 stderr.WriteLine("gloop: " + e.Message);
                 return 1;
             }
-            using (host)
+            try
             {
-                GameBoot.LoadFirstScene(engine, options.Scene);
-                return Run(engine, host, options, script, stderr);
+                using (host)
+                {
+                    GameBoot.LoadFirstScene(engine, options.Scene);
+                    return Run(engine, host, options, script, stderr);
+                }
+            }
+            finally
+            {
+                // Every exit (window closed, Esc, quit, the script's end, a failure) finishes the saves.
+                SaveSystem.Flush();
             }
         }
         finally
         {
             Log.Sink = previousSink;
+        }
+    }
+
+    /// <summary>The --audio-out file, added to the mixer's outputs; a path that cannot be written fails the run before it starts.</summary>
+    private static WavFileOutput? OpenAudioOut(GameEngine engine, DesktopOptions options, TextWriter stderr, out bool failed)
+    {
+        failed = false;
+        if (options.AudioOut == null) return null;
+        string path = Path.GetFullPath(options.AudioOut);
+        try
+        {
+            var wav = new WavFileOutput(path);
+            engine.Audio.AddOutput(wav);
+            return wav;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            stderr.WriteLine($"gloop: --audio-out: cannot write '{path}': {e.Message}");
+            failed = true;
+            return null;
         }
     }
 
@@ -105,6 +161,9 @@ internal static class GameRunner
             host.BeginFrame();
             engine.Tick(dt);
             host.Render();
+            // The sound of the frame just run, by the frame's own time: with --fixed-dt the same frames
+            // always give the same samples, whatever the sound card's clock does.
+            engine.Audio.Advance(dt);
             frames++;
             runner?.FrameDone(dt);
         }

@@ -11,12 +11,14 @@ internal enum ScriptStep { RunFrame, Quit, Failed }
 /// <summary>
 /// Plays an <see cref="InputScript"/> into the engine between frames: input commands queue input for the
 /// next frame, <c>wait</c> and <c>frames</c> let frames run, <c>screenshot</c> saves the frame just drawn,
-/// <c>dump</c> writes the state after it. Script coordinates are pixels of a 540×960 window, which maps
-/// exactly onto the 9:16 view, whatever the real window's size.
+/// <c>dump</c> writes the state after it. Script coordinates are pixels of the script's window (540×960
+/// unless the run gives --window) and cover the whole screen, whatever the real window's size. The pad
+/// commands play a virtual gamepad, connected from the first of them on.
 /// </summary>
 internal sealed class ScriptRunner(InputScript script, GameEngine engine, IFrameHost host)
 {
     private readonly List<Key> _keysToRelease = new();
+    private readonly List<GamepadButton> _buttonsToRelease = new();
     private int _next;
     private int _framesLeft;
     private double _secondsLeft;
@@ -65,6 +67,22 @@ internal sealed class ScriptRunner(InputScript script, GameEngine engine, IFrame
                 case ScriptCommandKind.Key:
                     engine.Input.QueueKey(cmd.Key, true);
                     _keysToRelease.Add(cmd.Key);
+                    break;
+                case ScriptCommandKind.KeyDown or ScriptCommandKind.KeyUp:
+                    engine.Input.QueueKey(cmd.Key, cmd.Kind == ScriptCommandKind.KeyDown);
+                    break;
+                case ScriptCommandKind.Pad:
+                    engine.Input.SetGamepadConnected(true);
+                    engine.Input.QueueGamepadButton(cmd.Button, true);
+                    _buttonsToRelease.Add(cmd.Button);
+                    break;
+                case ScriptCommandKind.PadDown or ScriptCommandKind.PadUp:
+                    engine.Input.SetGamepadConnected(true);
+                    engine.Input.QueueGamepadButton(cmd.Button, cmd.Kind == ScriptCommandKind.PadDown);
+                    break;
+                case ScriptCommandKind.Stick:
+                    engine.Input.SetGamepadConnected(true);
+                    engine.Input.SetLeftStick(cmd.Stick);
                     break;
                 case ScriptCommandKind.Screenshot:
                     // A picture needs a frame: before the first one, let one run and come back.
@@ -116,12 +134,14 @@ internal sealed class ScriptRunner(InputScript script, GameEngine engine, IFrame
         // A key stroke is down for one frame, then up.
         foreach (var key in _keysToRelease) engine.Input.QueueKey(key, false);
         _keysToRelease.Clear();
+        foreach (var button in _buttonsToRelease) engine.Input.QueueGamepadButton(button, false);
+        _buttonsToRelease.Clear();
     }
 
-    /// <summary>Script window pixels (540×960, top left, y down) to screen pixels of the current view (bottom left, y up).</summary>
+    /// <summary>Script window pixels (top left, y down) to screen pixels (bottom left, y up).</summary>
     public Vector2 ToScreen(Vector2 window) =>
-        new(window.X / InputScript.WindowWidth * engine.Screen.Width,
-            (InputScript.WindowHeight - window.Y) / InputScript.WindowHeight * engine.Screen.Height);
+        new(window.X / script.Window.X * engine.Screen.Width,
+            (script.Window.Y - window.Y) / script.Window.Y * engine.Screen.Height);
 
     private bool TryDump(string fullPath, out string? error)
     {

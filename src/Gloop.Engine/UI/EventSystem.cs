@@ -32,7 +32,11 @@ public sealed class EventSystem
     {
         _engine = engine;
         for (int i = 0; i < ButtonCount; i++) _pointers[i] = new PointerEventData { Button = (PointerButton)i };
+        Navigator = new FocusNavigator(engine);
     }
+
+    /// <summary>The keyboard and gamepad focus over the UI's controls.</summary>
+    public FocusNavigator Navigator { get; }
 
     /// <summary>Movement in screen pixels before a press becomes a drag.</summary>
     public float DragThreshold { get; set; } = 10f;
@@ -108,6 +112,7 @@ public sealed class EventSystem
             if (data.IsPressed && pos != data.Position) Move(data, pos);
         }
         if (_engine.Input.ScrollDelta != 0) Scroll(pos, _engine.Input.ScrollDelta);
+        Navigator.Process();
     }
 
     // The wheel goes to the first scroll handler up from the object under the pointer.

@@ -3,14 +3,6 @@ using Gloop.Engine.Rendering;
 
 namespace Gloop.Engine.UI;
 
-/// <summary>Where text sits in its rectangle.</summary>
-public enum TextAnchor
-{
-    UpperLeft, UpperCenter, UpperRight,
-    MiddleLeft, MiddleCenter, MiddleRight,
-    LowerLeft, LowerCenter, LowerRight,
-}
-
 /// <summary>
 /// UI text: a string laid out in its rectangle at a font size in canvas units (reference pixels).
 /// With <see cref="Wrap"/> lines break between words to fit the width; "\n" always breaks. The broken
