@@ -97,9 +97,9 @@ public partial class LanguageTableTests
         Assert.Empty(bad);
     }
 
-    // Literal keys handed to the table: Texts("k"), SetKey("k"), SetStatus("k"), and the key argument
+    // Literal keys handed to the table: LanguageTable.Texts("k"), SetKey("k"), SetStatus("k"), and the key argument
     // of the builders (Localized(..., "k", ...), PillButton(..., "k", ...)).
-    [GeneratedRegex(@"(?:Texts|SetKey|SetStatus)\(""(?<key>[^""]+)""|(?:Localized|PillButton|Button)\([^;]*?,\s*(?:UiSprites\.Tone\.\w+,\s*)?""(?<key>[a-z]+(?:\.[a-z0-9]+)+)""")]
+    [GeneratedRegex(@"(?:LanguageTable\.Texts|SetKey|SetStatus)\(""(?<key>[^""]+)""|(?:Localized|PillButton|Button)\([^;]*?,\s*(?:UiSprites\.Tone\.\w+,\s*)?""(?<key>[a-z]+(?:\.[a-z0-9]+)+)""")]
     private static partial Regex KeyUse();
 
     private static string SourceRoot()
