@@ -82,7 +82,7 @@ internal sealed unsafe class DrawListRenderer : IDisposable
     // The world beside the column stays visible, darkened, with a soft shadow where it meets the column.
     private static void DimSides(in Letterbox box)
     {
-        var dim = new RlColor(8, 10, 20, 150);
+        var dim = new RlColor(8, 10, 20, 165);
         var shadow = new RlColor(8, 10, 20, 90);
         var none = new RlColor(8, 10, 20, 0);
         int left = box.ViewX, right = box.ViewX + box.ViewWidth, h = box.WindowHeight;
