@@ -83,7 +83,7 @@ public sealed record WindowSettings
                             return Fail($"'frameRate' must be {string.Join(" or ", FrameRates)}", out error);
                         s = s with { FrameRate = fps };
                         break;
-                    // Keys of later versions are skipped, so an older game still reads a newer file.
+                        // Keys of later versions are skipped, so an older game still reads a newer file.
                 }
             }
             settings = s;

@@ -11,8 +11,16 @@ public class CommandLineTests
         Assert.True(CommandLine.TryParse(args, out var o, out string? error), error);
         Assert.Equal(new DesktopOptions
         {
-            DataDir = "/tmp/saves", Scene = "Demo", Fullscreen = true, Mute = true, Seed = -42, Headless = true,
-            FixedDeltaTime = 0.0166f, Frames = 120, ScriptPath = "run.txt", Window = new WindowSize(1280, 720),
+            DataDir = "/tmp/saves",
+            Scene = "Demo",
+            Fullscreen = true,
+            Mute = true,
+            Seed = -42,
+            Headless = true,
+            FixedDeltaTime = 0.0166f,
+            Frames = 120,
+            ScriptPath = "run.txt",
+            Window = new WindowSize(1280, 720),
         }, o);
     }
 
