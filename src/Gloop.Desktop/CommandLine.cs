@@ -17,6 +17,10 @@ public sealed record DesktopOptions
     /// <summary>Quit after this many frames.</summary>
     public int? Frames { get; init; }
     public string? ScriptPath { get; init; }
+    /// <summary>WAV file that receives everything the mixer produces.</summary>
+    public string? AudioOut { get; init; }
+    /// <summary>How the house ads behave.</summary>
+    public Gloop.Ads.AdsMode Ads { get; init; } = Gloop.Ads.AdsMode.Interactive;
     /// <summary>--window: the window's (or, headless, the virtual screen's) size in pixels; null: the remembered size.</summary>
     public WindowSize? Window { get; init; }
     public bool Help { get; init; }
@@ -52,19 +56,21 @@ public static class CommandLine
           --data-dir DIR   where saves live (default: the per-user application data folder + "Gloop")
           --scene NAME     start in that scene instead of the default one
           --fullscreen     borderless window over the whole screen
-          --mute           no sound
+          --mute           no sound device (the mix still goes to --audio-out)
+          --audio-out FILE write all the game's sound to FILE (WAV, 16-bit stereo 48 kHz)
           --seed N         seed of the random numbers (default: from the clock)
           --headless       no window and no GPU: the same frames, nothing drawn (screenshots refused)
           --fixed-dt S     every frame advances exactly S seconds (reproducible runs)
           --frames N       quit after N frames
           --script FILE    run an input script, then quit
+          --ads MODE       house ads: interactive (default), finish, skip, fail, none
           --window WxH     open the window (with --headless: the virtual screen) at that size, e.g. 1280x720
           --help           this text
         script commands, one a line ('#' starts a comment):
           wait S | frames N | press X Y | move X Y | release X Y
           key NAME | keydown NAME | keyup NAME
           pad BUTTON | paddown BUTTON | padup BUTTON | stick X Y
-          screenshot PATH | dump PATH | quit
+          click NAME | screenshot PATH | dump PATH | quit
           press/move/release X Y are pixels of the window (540x960 unless --window), origin top left.
           BUTTON: South, East, West, North, DPadUp/Down/Left/Right, LeftShoulder, RightShoulder, Start,
           Select, or raylib's names (RightFaceDown, ...). stick X Y: -1..1 each, y up, held until changed.
@@ -104,6 +110,18 @@ public static class CommandLine
                     if (!TakeValue(args, ref i, out string script, out error)) return false;
                     options = options with { ScriptPath = script };
                     break;
+                case "--audio-out":
+                    if (!TakeValue(args, ref i, out string wav, out error)) return false;
+                    options = options with { AudioOut = wav };
+                    break;
+                case "--ads":
+                {
+                    if (!TakeValue(args, ref i, out string v, out error)) return false;
+                    if (!TryParseAds(v, out var mode))
+                        return Fail($"--ads: '{v}' is not a mode (interactive, finish, skip, fail, none)", out error);
+                    options = options with { Ads = mode };
+                    break;
+                }
                 case "--window":
                     {
                         if (!TakeValue(args, ref i, out string v, out error)) return false;
@@ -141,6 +159,20 @@ public static class CommandLine
             }
         }
         return true;
+    }
+
+    private static bool TryParseAds(string v, out Gloop.Ads.AdsMode mode)
+    {
+        mode = v switch
+        {
+            "interactive" => Gloop.Ads.AdsMode.Interactive,
+            "finish" => Gloop.Ads.AdsMode.Finish,
+            "skip" => Gloop.Ads.AdsMode.Skip,
+            "fail" => Gloop.Ads.AdsMode.Fail,
+            "none" => Gloop.Ads.AdsMode.None,
+            _ => (Gloop.Ads.AdsMode)(-1),
+        };
+        return (int)mode >= 0;
     }
 
     private static bool TakeValue(IReadOnlyList<string> args, ref int i, out string value, out string? error)

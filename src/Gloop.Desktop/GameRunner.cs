@@ -1,7 +1,9 @@
 using System.Diagnostics;
 using Gloop.Engine;
+using Gloop.Engine.Audio;
 using Gloop.Engine.Diagnostics;
 using Gloop.Engine.Raylib;
+using Gloop.Save.Storage;
 
 namespace Gloop.Desktop;
 
@@ -20,17 +22,39 @@ internal static class GameRunner
         Log.Sink = text => stderr.WriteLine("warning: " + text);
         try
         {
-            var engine = GameBoot.CreateEngine(new GameBootOptions
+            GameEngine engine;
+            try
             {
-                Seed = options.Seed ?? Environment.TickCount,
-                PersistentDataPath = options.DataDir != null ? Path.GetFullPath(options.DataDir) : null,
-                Mute = options.Mute,
-            });
+                engine = GameBoot.CreateEngine(new GameBootOptions
+                {
+                    Seed = options.Seed ?? Environment.TickCount,
+                    PersistentDataPath = options.DataDir != null ? Path.GetFullPath(options.DataDir) : null,
+                    Mute = options.Mute,
+                    Ads = options.Ads,
+                });
+            }
+            catch (Gloop.UI.LanguageTableException e)
+            {
+                stderr.WriteLine("gloop: " + e.Message);
+                return 1;
+            }
+            Gloop.UI.UrlOpener.Current = new SystemUrlOpener(text => stderr.WriteLine("gloop: " + text));
             if (options.Scene != null && !GameBoot.IsKnownScene(engine, options.Scene))
             {
                 stderr.WriteLine($"gloop: --scene: unknown scene '{options.Scene}' (known: {string.Join(", ", engine.Scenes.Names.Order())})");
                 return 2;
             }
+            // One game per data folder, settled before any file is touched.
+            using var dataLock = SaveFolderLock.TryAcquire(engine.PersistentDataPath, out string? lockProblem);
+            if (dataLock == null)
+            {
+                stderr.WriteLine($"gloop: the game is already running for the data folder {engine.PersistentDataPath}; close it first, or start this one with another --data-dir");
+                return 1;
+            }
+            if (lockProblem != null)
+                Log.Warning("Could not lock the data folder " + engine.PersistentDataPath + " (" + lockProblem + "); a second game on it would not be stopped.");
+            using var audioOut = OpenAudioOut(engine, options, stderr, out bool audioOutFailed);
+            if (audioOutFailed) return 2;
             IFrameHost host;
             string settingsPath = WindowSettings.PathIn(engine.PersistentDataPath);
             try
@@ -64,15 +88,43 @@ internal static class GameRunner
                 stderr.WriteLine("gloop: " + e.Message);
                 return 1;
             }
-            using (host)
+            try
             {
-                GameBoot.LoadFirstScene(engine, options.Scene);
-                return Run(engine, host, options, script, stderr);
+                using (host)
+                {
+                    GameBoot.LoadFirstScene(engine, options.Scene);
+                    return Run(engine, host, options, script, stderr);
+                }
+            }
+            finally
+            {
+                // Every exit (window closed, Esc, quit, the script's end, a failure) finishes the saves.
+                SaveSystem.Flush();
             }
         }
         finally
         {
             Log.Sink = previousSink;
+        }
+    }
+
+    /// <summary>The --audio-out file, added to the mixer's outputs; a path that cannot be written fails the run before it starts.</summary>
+    private static WavFileOutput? OpenAudioOut(GameEngine engine, DesktopOptions options, TextWriter stderr, out bool failed)
+    {
+        failed = false;
+        if (options.AudioOut == null) return null;
+        string path = Path.GetFullPath(options.AudioOut);
+        try
+        {
+            var wav = new WavFileOutput(path);
+            engine.Audio.AddOutput(wav);
+            return wav;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            stderr.WriteLine($"gloop: --audio-out: cannot write '{path}': {e.Message}");
+            failed = true;
+            return null;
         }
     }
 
@@ -109,6 +161,9 @@ internal static class GameRunner
             host.BeginFrame();
             engine.Tick(dt);
             host.Render();
+            // The sound of the frame just run, by the frame's own time: with --fixed-dt the same frames
+            // always give the same samples, whatever the sound card's clock does.
+            engine.Audio.Advance(dt);
             frames++;
             runner?.FrameDone(dt);
         }

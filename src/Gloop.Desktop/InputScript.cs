@@ -4,7 +4,7 @@ using Gloop.Engine.Input;
 
 namespace Gloop.Desktop;
 
-public enum ScriptCommandKind { Wait, Frames, Press, Move, Release, Key, Screenshot, Dump, Quit, KeyDown, KeyUp, Pad, PadDown, PadUp, Stick }
+public enum ScriptCommandKind { Wait, Frames, Press, Move, Release, Key, Screenshot, Dump, Quit, Click, KeyDown, KeyUp, Pad, PadDown, PadUp, Stick }
 
 /// <summary>One line of an input script. Only the fields of its kind are set.</summary>
 public readonly record struct ScriptCommand(ScriptCommandKind Kind, int Line)
@@ -23,6 +23,8 @@ public readonly record struct ScriptCommand(ScriptCommandKind Kind, int Line)
     public Vector2 Stick { get; init; }
     /// <summary>screenshot, dump: the file as written in the script.</summary>
     public string? Path { get; init; }
+    /// <summary>click: the button's object name or path suffix.</summary>
+    public string? Name { get; init; }
 }
 
 /// <summary>A script could not be read or has a bad line; the message is "file:line: what is wrong".</summary>
@@ -149,11 +151,14 @@ public sealed class InputScript
             case "screenshot" or "dump":
                 if (rest.Length == 0) throw fail($"{verb} takes a file path");
                 return new ScriptCommand(verb == "dump" ? ScriptCommandKind.Dump : ScriptCommandKind.Screenshot, lineNo) { Path = rest };
+            case "click":
+                if (rest.Length == 0) throw fail("click takes a button's object name or the end of its path");
+                return new ScriptCommand(ScriptCommandKind.Click, lineNo) { Name = rest };
             case "quit":
                 Expect(args, 0, "quit takes nothing", fail);
                 return new ScriptCommand(ScriptCommandKind.Quit, lineNo);
             default:
-                throw fail($"unknown command '{verb}' (wait, frames, press, move, release, key, keydown, keyup, pad, paddown, padup, stick, screenshot, dump, quit)");
+                throw fail($"unknown command '{verb}' (wait, frames, press, move, release, key, keydown, keyup, pad, paddown, padup, stick, click, screenshot, dump, quit)");
         }
     }
 

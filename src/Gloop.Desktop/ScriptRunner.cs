@@ -22,6 +22,7 @@ internal sealed class ScriptRunner(InputScript script, GameEngine engine, IFrame
     private int _next;
     private int _framesLeft;
     private double _secondsLeft;
+    private Vector2? _releaseAt;
 
     /// <summary>Frames run since the start.</summary>
     public int FramesRun { get; private set; }
@@ -36,6 +37,14 @@ internal sealed class ScriptRunner(InputScript script, GameEngine engine, IFrame
         {
             if (_framesLeft > 0 || _secondsLeft > 1e-6) return ScriptStep.RunFrame;
             _secondsLeft = 0;
+            if (_releaseAt is { } releasePoint)
+            {
+                // The second half of a click: released a frame after the press.
+                _releaseAt = null;
+                engine.Input.QueuePointer(PointerButton.Primary, false, releasePoint);
+                _framesLeft = 1;
+                continue;
+            }
             if (_next >= script.Commands.Count) return ScriptStep.Quit;
             var cmd = script.Commands[_next];
             switch (cmd.Kind)
@@ -89,6 +98,25 @@ internal sealed class ScriptRunner(InputScript script, GameEngine engine, IFrame
                     if (!TryDump(Path.GetFullPath(cmd.Path!), out string? error))
                         return Fail(cmd, $"dump {cmd.Path}: {error}");
                     break;
+                case ScriptCommandKind.Click:
+                {
+                    var button = Gloop.UI.UiProbe.Find(engine, cmd.Name!);
+                    if (button is not { Interactable: true } target)
+                    {
+                        var clickable = Gloop.UI.UiProbe.Buttons(engine).Where(b => b.Interactable).Select(b => b.Button.SceneObject.Name).Distinct().ToList();
+                        string list = clickable.Count == 0 ? "none" : string.Join(", ", clickable);
+                        string reason = button == null ? "no active button is called" : "the button is not interactable:";
+                        return Fail(cmd, $"click: {reason} '{cmd.Name}' (clickable buttons: {list})");
+                    }
+                    if (!target.Visible)
+                        return Fail(cmd, $"click: '{cmd.Name}' is scrolled out of view (its centre is outside its scroll view's mask)");
+                    var at = ToScreen(target.WindowCentre);
+                    engine.Input.QueuePointer(PointerButton.Primary, true, at);
+                    _releaseAt = at;
+                    _framesLeft = 1;
+                    _next++;
+                    continue;
+                }
                 case ScriptCommandKind.Quit:
                     _next = script.Commands.Count;
                     return ScriptStep.Quit;

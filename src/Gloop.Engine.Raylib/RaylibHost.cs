@@ -74,6 +74,7 @@ public sealed unsafe class RaylibHost : IDisposable
     private (int X, int Y, int Width, int Height) _windowed;
     private readonly FontSet _fonts;
     private readonly DrawListRenderer _renderer;
+    private RaylibAudioOutput? _audio;
     private int _frameRate = -1;
     private bool _drawing;
     private bool _escape;
@@ -157,6 +158,8 @@ public sealed unsafe class RaylibHost : IDisposable
         {
             for (int b = 0; b < _buttons.Length; b++) _buttons[b] = RL.IsMouseButtonDown((MouseButton)b);
             _tracker.UpdatePointer(_engine.Input, Letterbox, RL.GetMousePosition(), true, focused, _buttons);
+            float wheel = RL.GetMouseWheelMove();
+            if (wheel != 0 && focused) _engine.Input.QueueScroll(wheel);
         }
         bool alt = RL.IsKeyDown(KeyboardKey.LeftAlt) || RL.IsKeyDown(KeyboardKey.RightAlt);
         // Alt+Enter belongs to the window, not to a focused button.
@@ -269,6 +272,7 @@ public sealed unsafe class RaylibHost : IDisposable
         RL.InitAudioDevice();
         AudioReady = RL.IsAudioDeviceReady();
         if (!AudioReady) _options.Notice("the sound device did not open: running silently");
+        else _audio = RaylibAudioOutput.Open(_engine.Audio, _options.Notice);
     }
 
     private static bool SoundDeviceLikely()
@@ -311,6 +315,7 @@ public sealed unsafe class RaylibHost : IDisposable
         if (_drawing) Present();
         _renderer.Dispose();
         _fonts.Dispose();
+        _audio?.Dispose();
         if (AudioReady) RL.CloseAudioDevice();
         RL.CloseWindow();
     }

@@ -48,6 +48,7 @@ public sealed class InputState
     private readonly List<(Key Key, bool Down)> _queuedKeys = new();
     private readonly List<PointerEvent> _frameEvents = new();
     private Vector2 _queuedPosition;
+    private float _queuedScroll;
     private readonly bool[] _padHeld = new bool[PadButtonCount];
     private readonly bool[] _padDown = new bool[PadButtonCount];
     private readonly bool[] _padUp = new bool[PadButtonCount];
@@ -105,6 +106,9 @@ public sealed class InputState
     /// <summary>The pointer's position this frame.</summary>
     public Vector2 PointerPosition { get; private set; }
 
+    /// <summary>Mouse-wheel movement of this frame in notches; positive rolls away from the player (scrolls up).</summary>
+    public float ScrollDelta { get; private set; }
+
     /// <summary>The presses and releases of this frame in the order they happened.</summary>
     public IReadOnlyList<PointerEvent> PointerEvents => _frameEvents;
 
@@ -134,6 +138,12 @@ public sealed class InputState
     {
         _queuedPointer.Add(new PointerEvent(button, pressed, screen));
         _queuedPosition = screen;
+    }
+
+    /// <summary>Host: the mouse wheel moved by some notches (positive: away from the player).</summary>
+    public void QueueScroll(float notches)
+    {
+        if (float.IsFinite(notches)) _queuedScroll += notches;
     }
 
     /// <summary>Host: a key went down or up.</summary>
@@ -175,6 +185,8 @@ public sealed class InputState
         }
         _queuedKeys.Clear();
         PointerPosition = _queuedPosition;
+        ScrollDelta = _queuedScroll;
+        _queuedScroll = 0;
 
         Array.Clear(_padDown);
         Array.Clear(_padUp);
