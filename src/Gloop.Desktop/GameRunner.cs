@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Gloop.Engine;
+using Gloop.Engine.Audio;
 using Gloop.Engine.Diagnostics;
 using Gloop.Engine.Raylib;
 using Gloop.Save.Storage;
@@ -21,12 +22,23 @@ internal static class GameRunner
         Log.Sink = text => stderr.WriteLine("warning: " + text);
         try
         {
-            var engine = GameBoot.CreateEngine(new GameBootOptions
+            GameEngine engine;
+            try
             {
-                Seed = options.Seed ?? Environment.TickCount,
-                PersistentDataPath = options.DataDir != null ? Path.GetFullPath(options.DataDir) : null,
-                Mute = options.Mute,
-            });
+                engine = GameBoot.CreateEngine(new GameBootOptions
+                {
+                    Seed = options.Seed ?? Environment.TickCount,
+                    PersistentDataPath = options.DataDir != null ? Path.GetFullPath(options.DataDir) : null,
+                    Mute = options.Mute,
+                    Ads = options.Ads,
+                });
+            }
+            catch (Gloop.UI.LanguageTableException e)
+            {
+                stderr.WriteLine("gloop: " + e.Message);
+                return 1;
+            }
+            Gloop.UI.UrlOpener.Current = new SystemUrlOpener(text => stderr.WriteLine("gloop: " + text));
             if (options.Scene != null && !GameBoot.IsKnownScene(engine, options.Scene))
             {
                 stderr.WriteLine($"gloop: --scene: unknown scene '{options.Scene}' (known: {string.Join(", ", engine.Scenes.Names.Order())})");
@@ -41,19 +53,35 @@ internal static class GameRunner
             }
             if (lockProblem != null)
                 Log.Warning("Could not lock the data folder " + engine.PersistentDataPath + " (" + lockProblem + "); a second game on it would not be stopped.");
+            using var audioOut = OpenAudioOut(engine, options, stderr, out bool audioOutFailed);
+            if (audioOutFailed) return 2;
             IFrameHost host;
+            string settingsPath = WindowSettings.PathIn(engine.PersistentDataPath);
             try
             {
-                host = options.Headless
-                    ? new HeadlessHost(engine, paced: options.FixedDeltaTime == null)
-                    : new WindowHost(new RaylibHost(engine, new RaylibHostOptions
+                if (options.Headless)
+                {
+                    if (options.Window is { } size) engine.Screen.SetSize(size.Width, size.Height);
+                    host = new HeadlessHost(engine, paced: options.FixedDeltaTime == null);
+                }
+                else
+                {
+                    var settings = WindowSettings.Load(settingsPath, text => stderr.WriteLine("warning: " + text));
+                    host = new WindowHost(new RaylibHost(engine, new RaylibHostOptions
                     {
-                        Fullscreen = options.Fullscreen,
+                        Width = options.Window?.Width ?? settings.Width,
+                        Height = options.Window?.Height ?? settings.Height,
+                        // A size asked for on the command line is a one-off: it neither moves the window nor is remembered.
+                        Position = options.Window == null && settings.X is int x && settings.Y is int y ? (x, y) : null,
+                        Fullscreen = options.Fullscreen || (options.Window == null && settings.Fullscreen),
+                        FrameRate = settings.FrameRate,
                         Mute = options.Mute,
                         PointerFromWindow = script == null,
+                        GamepadFromWindow = script == null,
                         Paced = options.FixedDeltaTime == null,
                         Notice = text => stderr.WriteLine("gloop: " + text),
-                    }));
+                    }), options.Window == null ? settingsPath : null, settings, stderr);
+                }
             }
             catch (Exception e) when (e is InvalidOperationException or DllNotFoundException)
             {
@@ -77,6 +105,26 @@ internal static class GameRunner
         finally
         {
             Log.Sink = previousSink;
+        }
+    }
+
+    /// <summary>The --audio-out file, added to the mixer's outputs; a path that cannot be written fails the run before it starts.</summary>
+    private static WavFileOutput? OpenAudioOut(GameEngine engine, DesktopOptions options, TextWriter stderr, out bool failed)
+    {
+        failed = false;
+        if (options.AudioOut == null) return null;
+        string path = Path.GetFullPath(options.AudioOut);
+        try
+        {
+            var wav = new WavFileOutput(path);
+            engine.Audio.AddOutput(wav);
+            return wav;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            stderr.WriteLine($"gloop: --audio-out: cannot write '{path}': {e.Message}");
+            failed = true;
+            return null;
         }
     }
 
@@ -113,6 +161,9 @@ internal static class GameRunner
             host.BeginFrame();
             engine.Tick(dt);
             host.Render();
+            // The sound of the frame just run, by the frame's own time: with --fixed-dt the same frames
+            // always give the same samples, whatever the sound card's clock does.
+            engine.Audio.Advance(dt);
             frames++;
             runner?.FrameDone(dt);
         }

@@ -1,3 +1,4 @@
+using Gloop.Engine.Audio;
 using Gloop.Engine.Diagnostics;
 using Gloop.Engine.Input;
 using Gloop.Engine.Physics;
@@ -13,9 +14,11 @@ namespace Gloop.Engine;
 /// <summary>
 /// One running game: time, input, randomness, the scenes and their objects, physics, tweens and
 /// routines. The host calls <see cref="Tick"/> once a frame with the real seconds elapsed; a frame runs
-///   input → UI pointer events → physics steps (fixed updates, step, contacts) → Start of new components
-///   → Update → waiting routines → tweens → LateUpdate → render → pending destroys → pending scene load.
-/// Everything happens on the thread that calls Tick. Tests drive the same Tick with fixed deltas.
+///   input → UI pointer events → physics steps (fixed updates, step, contacts) → Update → waiting
+///   routines → tweens → LateUpdate → render → pending destroys → pending scene load.
+/// Pending Starts run after input, before each physics step and before Update, so a component meets no
+/// pointer event, physics step, contact or Update before its Start. Everything happens on the thread that calls
+/// Tick. Tests drive the same Tick with fixed deltas.
 /// </summary>
 public sealed class GameEngine
 {
@@ -49,6 +52,7 @@ public sealed class GameEngine
         Tweens = new TweenEngine(this);
         EventSystem = new EventSystem(this);
         Rendering = new RenderSystem(this);
+        Audio = new AudioMixer();
     }
 
     /// <summary>
@@ -88,6 +92,8 @@ public sealed class GameEngine
     public EventSystem EventSystem { get; }
     /// <summary>Cameras, renderers and the frame's draw list.</summary>
     public RenderSystem Rendering { get; }
+    /// <summary>The sound mixer; the host pulls its blocks (<see cref="AudioMixer.Advance"/>) once a frame.</summary>
+    public AudioMixer Audio { get; }
 
     /// <summary>Folder for save files (the per-user application data folder of the game by default).</summary>
     public string PersistentDataPath { get; set; } =
@@ -110,11 +116,13 @@ public sealed class GameEngine
     public void Tick(float realDeltaSeconds)
     {
         Time.BeginFrame(realDeltaSeconds);
-        (_startNow, _pendingStart) = (_pendingStart, _startNow);
 
         Input.BeginFrame();
+        RunStarts();
         EventSystem.Process();
         RunPhysicsSteps();
+        // Components created before Update (also by UI handlers and contacts) start in this frame;
+        // those created from Update on wait for the next one.
         RunStarts();
         RunUpdates(_updaters, ComponentHooks.Update);
         Routines.Update();
@@ -134,6 +142,7 @@ public sealed class GameEngine
         while (Time.FixedAccumulator >= step - 1e-7f && guard-- > 0)
         {
             Time.FixedAccumulator -= step;
+            RunStarts();
             Time.InFixedStep = true;
             try
             {
@@ -149,7 +158,17 @@ public sealed class GameEngine
         if (guard <= 0) Time.FixedAccumulator = 0;
     }
 
+    /// <summary>Starts every queued component, including those queued by a Start.</summary>
     private void RunStarts()
+    {
+        while (_pendingStart.Count > 0)
+        {
+            (_startNow, _pendingStart) = (_pendingStart, _startNow);
+            RunQueuedStarts();
+        }
+    }
+
+    private void RunQueuedStarts()
     {
         for (int i = 0; i < _startNow.Count; i++)
         {

@@ -1,4 +1,7 @@
+using Gloop.Audio;
 using Gloop.Engine;
+using Gloop.Content;
+using Gloop.Devices;
 using Gloop.Diagnostics;
 using Gloop.Framework;
 using Gloop.Save;
@@ -17,6 +20,9 @@ public sealed class GameBootOptions
 
     /// <summary>No sound at all.</summary>
     public bool Mute { get; init; }
+
+    /// <summary>How the house ads behave (the executable's --ads).</summary>
+    public Gloop.Ads.AdsMode Ads { get; init; } = Gloop.Ads.AdsMode.Interactive;
 }
 
 /// <summary>
@@ -34,6 +40,14 @@ public static class GameBoot
         SceneCatalog.RegisterAll(engine);
         ManagerTemplates.RegisterAll(engine);
         StateDump.AddSection("save", static (w, _) => SaveDataJson.WriteSaveJson(w));
+        AudioDump.Register();
+        StateDump.AddSection(ContentDump.Key, static (w, _) => ContentDump.Write(w));
+        // The language table is read now, so a broken one stops the game before its first frame.
+        _ = Gloop.UI.LanguageTable.Current;
+        Gloop.Ads.AdsSettings.Mode = options.Ads;
+        Gloop.UI.UiDump.Register();
+        GameActions.Register(engine.Input.Actions);
+        DeviceDump.Register();
         return engine;
     }
 
@@ -41,10 +55,12 @@ public static class GameBoot
     public static bool IsKnownScene(GameEngine engine, string name) => engine.Scenes.Exists(name);
 
     /// <summary>Opens the first scene at once (null: <see cref="SceneCatalog.DefaultScene"/>), before the first frame.</summary>
-    /// <remarks>The game manager starts first: it loads the saves, caps the frame rate and counts this launch.</remarks>
+    /// <remarks>The game manager starts first: it loads the saves, caps the frame rate and counts this launch; then the audio manager, whose sounds start to be made.</remarks>
     public static void LoadFirstScene(GameEngine engine, string? scene)
     {
         _ = GameManager.Instance;
+        _ = AudioManager.Instance;
+        _ = Gloop.Ads.ExternalManager.Instance;
         engine.Scenes.LoadImmediate(scene ?? SceneCatalog.DefaultScene);
     }
 }

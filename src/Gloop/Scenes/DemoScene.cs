@@ -1,8 +1,10 @@
 using System.Numerics;
+using Gloop.Audio;
 using Gloop.Engine;
 using Gloop.Engine.Input;
 using Gloop.Engine.Rendering;
 using Gloop.Engine.Scenes;
+using Gloop.Sound;
 
 namespace Gloop.Scenes;
 
@@ -62,6 +64,7 @@ public static class DemoScene
         AddText("Subtitle", "press, drag, release", new Vector3(0, 3.2f, 0), 0.5f, new Color(0.12f, 0.22f, 0.4f, 0.85f), false, 11);
         var prompt = AddText("Tap To Play", "tap to play", new Vector3(0, 0.4f, 0), 0.62f, PromptColor, true, 11);
         new SceneObject("Start").AddComponent(new StartOnTap { Prompt = prompt });
+        SceneMusic.Add(SoundBank.MenuMusic);
     }
 
     /// <summary>The first level a tap on the title opens (through the loading screen).</summary>

@@ -1,0 +1,122 @@
+namespace Gloop.Engine.Audio;
+
+/// <summary>
+/// A sound as float PCM, interleaved by channel. Immutable once made. A long clip may be made in
+/// segments on worker threads: it exists (name, rate, length) at once, and whoever reads a range that
+/// is not made yet waits for exactly that range, so what is heard never depends on the threads' timing.
+/// </summary>
+public sealed class AudioClip
+{
+    private readonly float[] _data;
+    private readonly Task[]? _segments;
+    private readonly int _segmentFrames;
+    private volatile bool _ready;
+
+    /// <summary>A clip over finished samples (interleaved, <paramref name="channels"/> per frame). The array is taken, not copied.</summary>
+    public AudioClip(string name, int frequency, int channels, float[] data)
+    {
+        Validate(frequency, channels);
+        if (data.Length % channels != 0) throw new ArgumentException("The sample count is not a whole number of frames.", nameof(data));
+        Name = name;
+        Frequency = frequency;
+        Channels = channels;
+        Frames = data.Length / channels;
+        _data = data;
+        _ready = true;
+    }
+
+    private AudioClip(string name, int frequency, int channels, int frames, int segmentFrames, Action<float[], int, int> fill)
+    {
+        Validate(frequency, channels);
+        Name = name;
+        Frequency = frequency;
+        Channels = channels;
+        Frames = frames;
+        _data = new float[(long)frames * channels];
+        _segmentFrames = Math.Max(1, segmentFrames);
+        int count = (frames + _segmentFrames - 1) / _segmentFrames;
+        _segments = new Task[count];
+        // Queued in order, so the start of the clip is made first.
+        for (int i = 0; i < count; i++)
+        {
+            int start = i * _segmentFrames;
+            int length = Math.Min(_segmentFrames, frames - start);
+            _segments[i] = Task.Run(() => fill(_data, start, length));
+        }
+    }
+
+    /// <summary>
+    /// A clip of <paramref name="frames"/> frames whose samples are written by <paramref name="fill"/>
+    /// (data, first frame, frame count) on worker threads, one call per segment of
+    /// <paramref name="segmentFrames"/> frames. Each call must write only its own frames.
+    /// </summary>
+    public static AudioClip CreateInSegments(string name, int frequency, int channels, int frames, int segmentFrames, Action<float[], int, int> fill)
+        => new(name, frequency, channels, frames, segmentFrames, fill);
+
+    private static void Validate(int frequency, int channels)
+    {
+        if (frequency < 1000 || frequency > 192000) throw new ArgumentOutOfRangeException(nameof(frequency), frequency, "A sample rate between 1000 and 192000 Hz.");
+        if (channels is not (1 or 2)) throw new ArgumentOutOfRangeException(nameof(channels), channels, "Mono or stereo.");
+    }
+
+    public string Name { get; }
+
+    /// <summary>Sample frames per second.</summary>
+    public int Frequency { get; }
+
+    /// <summary>1 (mono) or 2 (stereo, left first).</summary>
+    public int Channels { get; }
+
+    /// <summary>Length in sample frames.</summary>
+    public int Frames { get; }
+
+    /// <summary>Length in seconds.</summary>
+    public float Length => (float)Frames / Frequency;
+
+    /// <summary>True when every sample is made.</summary>
+    public bool IsReady
+    {
+        get
+        {
+            if (_ready) return true;
+            foreach (var s in _segments!)
+                if (!s.IsCompleted) return false;
+            _ready = true;
+            return true;
+        }
+    }
+
+    /// <summary>Blocks until every sample is made; a failure while making it is thrown here.</summary>
+    public void WaitUntilReady()
+    {
+        if (_ready) return;
+        Task.WaitAll(_segments!);
+        _ready = true;
+    }
+
+    /// <summary>The interleaved samples (waits until they are all made).</summary>
+    public ReadOnlySpan<float> Data
+    {
+        get
+        {
+            WaitUntilReady();
+            return _data;
+        }
+    }
+
+    /// <summary>The samples of frames [start, start + count), waiting only for the segments they lie in.</summary>
+    internal float[] DataFor(int start, int count)
+    {
+        if (_ready || count <= 0) return _data;
+        int first = start / _segmentFrames, last = Math.Min(_segments!.Length - 1, (start + count - 1) / _segmentFrames);
+        for (int i = first; i <= last; i++)
+        {
+            var s = _segments[i];
+            if (!s.IsCompleted) s.Wait();
+            else if (s.IsFaulted) s.Wait(); // throws the failure
+        }
+        return _data;
+    }
+
+    public override string ToString() => $"{Name} ({Length:0.###} s, {Channels} ch, {Frequency} Hz)";
+}

@@ -1,0 +1,23 @@
+using Gloop.Engine.Scenes;
+
+namespace Gloop.Audio;
+
+/// <summary>Asks for a scene's music track when the scene starts (so a scene built in the background changes the music only once it shows).</summary>
+public sealed class SceneMusic : Component
+{
+    /// <summary>The track's name in the sound list.</summary>
+    public string Track = "";
+
+    /// <summary>Adds an object to the scene being built that asks for <paramref name="track"/> when the scene starts.</summary>
+    public static SceneMusic Add(string track)
+    {
+        var music = new SceneObject("Music").AddComponent<SceneMusic>();
+        music.Track = track;
+        return music;
+    }
+
+    protected override void Start()
+    {
+        if (Track.Length > 0) AudioManager.Instance.PlayAudio(Track);
+    }
+}

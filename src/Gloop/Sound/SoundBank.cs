@@ -1,0 +1,88 @@
+using Gloop.Audio;
+using Gloop.Engine.Audio;
+
+namespace Gloop.Sound;
+
+/// <summary>
+/// Every sound of the game, synthesised by code: the effects the game plays by name and the music
+/// tracks. The clips are made once per process on worker threads, started by the first use of
+/// <see cref="Clips"/>; a clip exists at once, and a sound played before it is made waits only for the
+/// part it needs, so what is heard never depends on the threads.
+/// </summary>
+public static class SoundBank
+{
+    /// <summary>The menu track.</summary>
+    public const string MenuMusic = "bgm";
+    /// <summary>The track of the levels.</summary>
+    public const string LevelMusic = "bgm_level";
+    /// <summary>The landing squelch, played louder the harder the blob lands.</summary>
+    public const string Landing = "land";
+    /// <summary>The blob's launch.</summary>
+    public const string Launch = "launch";
+    /// <summary>A button press.</summary>
+    public const string Click = "click";
+
+    /// <summary>List volume of every sound (effects peak at −6 dBFS before it).</summary>
+    private static readonly Dictionary<string, float> Volumes = new()
+    {
+        ["click"] = 0.55f,
+        ["crystal"] = 0.8f,
+        ["flag"] = 0.85f,
+        ["buy"] = 0.9f,
+        ["portal_teleport"] = 0.8f,
+        ["portal_success"] = 0.9f,
+        ["portal_success2"] = 0.9f,
+        ["sad1"] = 0.85f,
+        ["sad2"] = 0.85f,
+        ["launch"] = 0.6f,
+        ["land"] = 0.9f,
+    };
+
+    private static readonly object Gate = new();
+    private static AudioData[]? _records;
+
+    /// <summary>The sounds (effects first, then the music) with their shared clips; making them starts on first use.</summary>
+    public static IReadOnlyList<AudioData> Records
+    {
+        get
+        {
+            lock (Gate) return _records ??= Make();
+        }
+    }
+
+    /// <summary>The names of every sound, in list order.</summary>
+    public static IEnumerable<string> Names => Records.Select(r => r.Name);
+
+    /// <summary>A fresh sound list (records of its own) over the shared clips.</summary>
+    public static List<AudioData> CreateList() =>
+        Records.Select(r => new AudioData(r.Name, r.SoundClip, r.SoundTypeEnum, r.Volume)).ToList();
+
+    /// <summary>True when every clip is made.</summary>
+    public static bool IsReady => Records.All(r => r.SoundClip!.IsReady);
+
+    /// <summary>Blocks until every clip is made.</summary>
+    public static void WaitUntilReady()
+    {
+        foreach (var r in Records) r.SoundClip!.WaitUntilReady();
+    }
+
+    /// <summary>
+    /// The volume scale of a landing at <paramref name="speed"/> m/s: silent below about 1.2 m/s (rolling,
+    /// resting), full from 9 m/s.
+    /// </summary>
+    public static float LandingVolume(float speed)
+    {
+        if (!(speed > 1.2f)) return 0f;
+        return Math.Clamp(0.15f + 0.85f * (speed - 1.2f) / 7.8f, 0f, 1f);
+    }
+
+    private static AudioData[] Make()
+    {
+        var list = new List<AudioData>();
+        foreach (var (name, seconds, fill) in SoundEffects.All)
+            list.Add(new AudioData(name, SoundEffects.Make(name, seconds, fill), SoundType.SFX, Volumes.GetValueOrDefault(name, 0.8f)));
+        foreach (var (name, write) in MusicTracks.All)
+            list.Add(new AudioData(name, MusicTracks.Make(name, write), SoundType.BGM, 1f));
+        return list.ToArray();
+    }
+}
