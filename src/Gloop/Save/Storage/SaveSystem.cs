@@ -54,7 +54,7 @@ public static class SaveSystem
             OpenTemporary = DefaultOpenTemporary;
         });
         // Exits that bypass the host's own flush (a signal, Environment.Exit) still finish the writes.
-        AppDomain.CurrentDomain.ProcessExit += static (_, _) => Writer.Flush();
+        AppDomain.CurrentDomain.ProcessExit += static (_, _) => Flush();
     }
 
     /// <summary>The running engine's persistent data folder + "/saves", computed anew on every use.</summary>
@@ -101,14 +101,17 @@ public static class SaveSystem
     /// <summary>Removes the file <paramref name="fileName"/> if it exists; a failure gives a warning.</summary>
     public static void Delete(string fileName)
     {
-        if (!IsFileExist(fileName))
-            return;
         string path = PathOf(fileName);
         // A failed write waiting for its retry would bring the file back.
+        Writer.WaitUntilIdle();
         Writer.Discard(path);
+        if (!File.Exists(path))
+            return;
         try
         {
             File.Delete(path);
+            // Nothing is left to protect from being written over.
+            _unreadable.Remove(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
