@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Gloop.Audio;
 using Gloop.Engine;
 using Gloop.Engine.Events;
 using Gloop.Engine.Physics;
@@ -7,6 +8,7 @@ using Gloop.Engine.Rendering;
 using Gloop.Engine.Routines;
 using Gloop.Engine.Scenes;
 using Gloop.Framework;
+using Gloop.Sound;
 
 namespace Gloop.Player;
 
@@ -83,6 +85,7 @@ public sealed class DovPlayer : Component
             {
                 _airJumpAmount = 0;
                 _chargeBar.IsCharging = false;
+                if (AudioManager.HasInstance) AudioManager.Instance.PlayAudio(SoundBank.Landing, SoundBank.LandingVolume(SoundBank.ImpactSpeed(_rb, _softBody)));
                 if (IsLevelStarted && InputSceneInstance.Instance is { } input)
                 {
                     // Off and on again: cancels a drag held through the landing, and gives input back after the air launches ran out.
@@ -235,6 +238,7 @@ public sealed class DovPlayer : Component
             _softBody.AddForce(force, ForceMode2D.Force);
         }
 
+        if (AudioManager.HasInstance) AudioManager.Instance.PlayAudio(SoundBank.Launch, 0.55f + 0.45f * c);
         if (_playerSpaceStateEnum == PlayerSpaceStateEnum.Airborne) _airJumpAmount++;
         if (_airJumpAmount >= _maxAirJump && InputSceneInstance.Instance is { } input) input.IsReceivingInput = false;
     }
