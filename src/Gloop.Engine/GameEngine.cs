@@ -14,9 +14,11 @@ namespace Gloop.Engine;
 /// <summary>
 /// One running game: time, input, randomness, the scenes and their objects, physics, tweens and
 /// routines. The host calls <see cref="Tick"/> once a frame with the real seconds elapsed; a frame runs
-///   input → UI pointer events → physics steps (fixed updates, step, contacts) → Start of new components
-///   → Update → waiting routines → tweens → LateUpdate → render → pending destroys → pending scene load.
-/// Everything happens on the thread that calls Tick. Tests drive the same Tick with fixed deltas.
+///   input → UI pointer events → physics steps (fixed updates, step, contacts) → Update → waiting
+///   routines → tweens → LateUpdate → render → pending destroys → pending scene load.
+/// Pending Starts run after input, before each physics step and before Update, so a component meets no
+/// pointer event, physics step, contact or Update before its Start. Everything happens on the thread that calls
+/// Tick. Tests drive the same Tick with fixed deltas.
 /// </summary>
 public sealed class GameEngine
 {
@@ -103,15 +105,24 @@ public sealed class GameEngine
     /// <summary>Asks the host to end the run after this frame.</summary>
     public void Quit() => QuitRequested = true;
 
+    /// <summary>Creates an empty root object in the scene being built, else the active scene.</summary>
+    public SceneObject CreateObject(string name) => new(Scenes.CreationScene, name);
+
+    /// <summary>Creates a root object whose transform is of a derived class (for example a UI canvas).</summary>
+    public SceneObject CreateObject<TTransform>(string name) where TTransform : Transform, new() =>
+        SceneObject.Create<TTransform>(Scenes.CreationScene, name);
+
     /// <summary>Runs one frame; <paramref name="realDeltaSeconds"/> is the real time since the previous frame.</summary>
     public void Tick(float realDeltaSeconds)
     {
         Time.BeginFrame(realDeltaSeconds);
-        (_startNow, _pendingStart) = (_pendingStart, _startNow);
 
         Input.BeginFrame();
+        RunStarts();
         EventSystem.Process();
         RunPhysicsSteps();
+        // Components created before Update (also by UI handlers and contacts) start in this frame;
+        // those created from Update on wait for the next one.
         RunStarts();
         RunUpdates(_updaters, ComponentHooks.Update);
         Routines.Update();
@@ -131,6 +142,7 @@ public sealed class GameEngine
         while (Time.FixedAccumulator >= step - 1e-7f && guard-- > 0)
         {
             Time.FixedAccumulator -= step;
+            RunStarts();
             Time.InFixedStep = true;
             try
             {
@@ -146,7 +158,17 @@ public sealed class GameEngine
         if (guard <= 0) Time.FixedAccumulator = 0;
     }
 
+    /// <summary>Starts every queued component, including those queued by a Start.</summary>
     private void RunStarts()
+    {
+        while (_pendingStart.Count > 0)
+        {
+            (_startNow, _pendingStart) = (_pendingStart, _startNow);
+            RunQueuedStarts();
+        }
+    }
+
+    private void RunQueuedStarts()
     {
         for (int i = 0; i < _startNow.Count; i++)
         {

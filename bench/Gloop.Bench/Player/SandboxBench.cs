@@ -1,3 +1,4 @@
+using Gloop.Level.Building;
 using System.Diagnostics;
 using System.Numerics;
 using Gloop.Engine;
@@ -27,7 +28,7 @@ public static class SandboxBench
     private static readonly Vector2 Centre = new(270, 480);
 
     // The scene's own builder, into the engine's active scene (what loading "Sandbox" runs).
-    private static LevelKit.PlayerParts Build() => SandboxScene.BuildContent();
+    private static PlayerParts Build(GameEngine engine) => SandboxScene.BuildContent(engine.Scenes.ActiveScene);
 
     /// <summary>Queues this frame's part of the launch cycle on the engine's input.</summary>
     private static void Drive(GameEngine engine, int frame)
@@ -40,7 +41,7 @@ public static class SandboxBench
     }
 
     /// <summary>The same cycle on the bare world: the launch force the player would add, on the blob's copies.</summary>
-    private static void DriveBare(AetherMirror mirror, LevelKit.PlayerParts parts, int frame)
+    private static void DriveBare(AetherMirror mirror, PlayerParts parts, int frame)
     {
         if (frame % Cycle != Hold) return;
         var drag = Drags[frame / Cycle % Drags.Length];
@@ -64,12 +65,12 @@ public static class SandboxBench
         // Scene build (art, colliders, objects): the first one includes JIT, so report a later one too.
         var sw = Stopwatch.StartNew();
         var engine = new GameEngine(seed: 5);
-        var parts = Build();
+        var parts = Build(engine);
         sw.Stop();
         double firstBuild = sw.Elapsed.TotalMilliseconds;
         sw.Restart();
         engine = new GameEngine(seed: 5);
-        parts = Build();
+        parts = Build(engine);
         sw.Stop();
         double build = sw.Elapsed.TotalMilliseconds;
 

@@ -2,7 +2,8 @@ using System.Diagnostics;
 using System.Numerics;
 using Gloop.Engine;
 using Gloop.Engine.Diagnostics;
-using Gloop.Save;
+using Gloop.Save.Records;
+using Gloop.Save.Storage;
 
 namespace Gloop.Bench.Save;
 

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Gloop.Engine.Events;
 
 /// <summary>
@@ -44,47 +42,3 @@ public class GameEvent
         for (int i = 0; i < snapshot.Length; i++) snapshot[i]();
     }
 }
-
-/// <summary>An ordered list of listeners that take one argument; same rules as <see cref="GameEvent"/>.</summary>
-public class GameEvent<T>
-{
-    private Action<T>[] _listeners = [];
-
-    public int ListenerCount => _listeners.Length;
-
-    public void AddListener(Action<T> listener)
-    {
-        ArgumentNullException.ThrowIfNull(listener);
-        var next = new Action<T>[_listeners.Length + 1];
-        _listeners.CopyTo(next, 0);
-        next[^1] = listener;
-        _listeners = next;
-    }
-
-    public void RemoveListener(Action<T> listener)
-    {
-        int i = Array.LastIndexOf(_listeners, listener);
-        if (i < 0) return;
-        var next = new Action<T>[_listeners.Length - 1];
-        Array.Copy(_listeners, 0, next, 0, i);
-        Array.Copy(_listeners, i + 1, next, i, _listeners.Length - i - 1);
-        _listeners = next;
-    }
-
-    public void RemoveAllListeners() => _listeners = [];
-
-    public void Invoke(T value)
-    {
-        var snapshot = _listeners;
-        for (int i = 0; i < snapshot.Length; i++) snapshot[i](value);
-    }
-}
-
-/// <summary>An event carrying an integer.</summary>
-public class IntEvent : GameEvent<int>;
-/// <summary>An event carrying a flag.</summary>
-public class BoolEvent : GameEvent<bool>;
-/// <summary>An event carrying a float.</summary>
-public class FloatEvent : GameEvent<float>;
-/// <summary>An event carrying a vector.</summary>
-public class Vector3Event : GameEvent<Vector3>;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Gloop.Engine.Scenes;
 using nkast.Aether.Physics2D.Dynamics;
-using AVec = nkast.Aether.Physics2D.Common.Vector2;
 
 namespace Gloop.Engine.Physics;
 
@@ -26,21 +25,8 @@ public sealed class Body2D : Component
     private float _pendingTorque;
 
     internal Body? Native;
-    internal readonly List<Collider2D> Colliders = new();
-    internal int Depth;
-    // The pose last written to (or read from) the transform: a difference means game code moved it.
-    internal Vector3 SyncedPosition;
-    internal Quaternion SyncedRotation;
-    internal bool HasMove, HasMoveRotation;
-    internal Vector2 MoveTarget;
-    internal float MoveRotationTarget;
-    internal AVec SavedVelocity;
-    internal float SavedAngularVelocity;
-    internal bool Registered;
-    /// <summary>Forces added since the last step (N), to predict this step's speed for the continuous-collision gate.</summary>
-    internal Vector2 StepForce;
-    /// <summary>Travel per step (m) below which continuous collision is skipped: a quarter of the smallest solid shape's size.</summary>
-    internal float CcdThreshold;
+    /// <summary>The world's bookkeeping for this body (synced pose, requested moves, attached colliders).</summary>
+    internal readonly BodySync Sync = new();
 
     /// <summary>Dynamic (default), kinematic or static.</summary>
     public BodyType2D BodyType
@@ -54,7 +40,7 @@ public sealed class Body2D : Component
             {
                 Native.BodyType = ToNative(value);
                 UpdateMass();
-                World?.MarkBodiesChanged();
+                World?.Registry.BodiesChanged = true;
             }
         }
     }
@@ -170,7 +156,7 @@ public sealed class Body2D : Component
         {
             var p = Transform.Position;
             Transform.Position = new Vector3(value, p.Z);
-            World?.TeleportToTransform(this);
+            World?.Registry.TeleportToTransform(this);
         }
     }
 
@@ -181,7 +167,7 @@ public sealed class Body2D : Component
         set
         {
             Transform.Rotation = AetherInterop.FromAngleZ(value * Mathf.Deg2Rad);
-            World?.TeleportToTransform(this);
+            World?.Registry.TeleportToTransform(this);
         }
     }
 
@@ -221,7 +207,7 @@ public sealed class Body2D : Component
         if (mode == ForceMode2D.Force)
         {
             Native.ApplyForce(force.ToAether());
-            StepForce += force;
+            Sync.StepForce += force;
         }
         else Native.ApplyLinearImpulse(force.ToAether());
     }
@@ -248,15 +234,15 @@ public sealed class Body2D : Component
     /// </summary>
     public void MovePosition(Vector2 position)
     {
-        MoveTarget = position;
-        HasMove = true;
+        Sync.MoveTarget = position;
+        Sync.HasMove = true;
     }
 
     /// <summary>Turns the body to <paramref name="degrees"/> over the next physics step (see <see cref="MovePosition"/>).</summary>
     public void MoveRotation(float degrees)
     {
-        MoveRotationTarget = degrees * Mathf.Deg2Rad;
-        HasMoveRotation = true;
+        Sync.MoveRotationTarget = degrees * Mathf.Deg2Rad;
+        Sync.HasMoveRotation = true;
     }
 
     /// <summary>Wakes the body if it sleeps.</summary>
@@ -271,9 +257,9 @@ public sealed class Body2D : Component
         if (Native != null) Native.Awake = false;
     }
 
-    protected internal override void OnEnable() => World?.OnBodyEnabled(this);
+    protected internal override void OnEnable() => World?.Registry.OnBodyEnabled(this);
 
-    protected internal override void OnDisable() => World?.OnBodyDisabled(this);
+    protected internal override void OnDisable() => World?.Registry.OnBodyDisabled(this);
 
     internal static BodyType ToNative(BodyType2D t) => t switch
     {
@@ -359,7 +345,7 @@ public sealed class Body2D : Component
             area += f.Shape.MassData.Area;
         }
         float density = area > 1e-9f ? _mass / area : 0f;
-        CcdThreshold = SmallestSize(b) * 0.25f;
+        Sync.CcdThreshold = SmallestSize(b) * 0.25f;
         for (int i = 0; i < b.FixtureList.Count; i++)
         {
             var f = b.FixtureList[i];

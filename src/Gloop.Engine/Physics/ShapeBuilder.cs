@@ -1,4 +1,6 @@
+using System.Runtime.InteropServices;
 using AVec = nkast.Aether.Physics2D.Common.Vector2;
+using Vector2 = System.Numerics.Vector2;
 
 namespace Gloop.Engine.Physics;
 
@@ -77,17 +79,17 @@ internal sealed class ShapeBuilder
         }
         if (n > 2 && Dist2(_poly[0], _poly[n - 1]) < 1e-10f) n--;
         if (n < 3) return;
-        float area = SignedArea(_poly, n);
-        if (MathF.Abs(area) < 1e-6f && IsSimple(_poly, n)) return;
+        float area = Polygon.SignedArea(Span(_poly, 0, n));
+        if (MathF.Abs(area) < 1e-6f && Polygon.IsSimple(Span(_poly, 0, n))) return;
         if (area < 0) Array.Reverse(_poly, 0, n);
 
-        if (!IsSimple(_poly, n))
+        if (!Polygon.IsSimple(Span(_poly, 0, n)))
         {
             n = Hull(_poly, n);
             if (n >= 3) AddFan(_poly, n);
             return;
         }
-        if (IsConvex(_poly, n))
+        if (Polygon.IsConvex(Span(_poly, 0, n), Epsilon))
         {
             AddFan(_poly, n);
             return;
@@ -131,7 +133,7 @@ internal sealed class ShapeBuilder
     private void FinishPolygon(int start)
     {
         int n = PointCount - start;
-        if (n < 3 || SignedArea(Points, n, start) < 1e-6f)
+        if (n < 3 || Polygon.SignedArea(Span(Points, start, n)) < 1e-6f)
         {
             PointCount = start;
             return;
@@ -204,7 +206,7 @@ internal sealed class ShapeBuilder
         if (Cross(pa, pb, pc) <= Epsilon) return false; // reflex or flat corner
         for (int i = _next[c]; i != a; i = _next[i])
         {
-            if (PointInTriangle(_poly[i], pa, pb, pc)) return false;
+            if (Polygon.TriangleContains(V(pa), V(pb), V(pc), V(_poly[i]), Epsilon)) return false;
         }
         return true;
     }
@@ -285,26 +287,12 @@ internal sealed class ShapeBuilder
     private static float Dist2(AVec a, AVec b) => (a.X - b.X) * (a.X - b.X) + (a.Y - b.Y) * (a.Y - b.Y);
 
     /// <summary>Twice the signed area of the corner a, b, c (positive when it turns left).</summary>
-    private static float Cross(AVec a, AVec b, AVec c) => (b.X - a.X) * (c.Y - b.Y) - (b.Y - a.Y) * (c.X - b.X);
+    private static float Cross(AVec a, AVec b, AVec c) => Polygon.Cross(V(a), V(b), V(c));
 
-    private static float SignedArea(AVec[] v, int n, int start = 0)
-    {
-        float a = 0;
-        for (int i = 0; i < n; i++)
-        {
-            var p = v[start + i];
-            var q = v[start + (i + 1) % n];
-            a += p.X * q.Y - p.Y * q.X;
-        }
-        return a * 0.5f;
-    }
+    private static Vector2 V(AVec a) => new(a.X, a.Y);
 
-    private static bool IsConvex(AVec[] v, int n)
-    {
-        for (int i = 0; i < n; i++)
-            if (Cross(v[(i + n - 1) % n], v[i], v[(i + 1) % n]) < -Epsilon) return false;
-        return true;
-    }
+    /// <summary>The points as numerics vectors (the same two floats), for the shared polygon helpers.</summary>
+    private static ReadOnlySpan<Vector2> Span(AVec[] v, int start, int n) => MemoryMarshal.Cast<AVec, Vector2>(v.AsSpan(start, n));
 
     /// <summary>Removes corners that do not turn (collinear or repeated), in place; returns the new count.</summary>
     private static int DropCollinear(AVec[] v, int n, int start = 0)
@@ -329,38 +317,6 @@ internal sealed class ShapeBuilder
         }
         return m;
     }
-
-    private static bool PointInTriangle(AVec p, AVec a, AVec b, AVec c) =>
-        Cross(a, b, p) >= -Epsilon && Cross(b, c, p) >= -Epsilon && Cross(c, a, p) >= -Epsilon
-        && Dist2(p, a) > 1e-12f && Dist2(p, b) > 1e-12f && Dist2(p, c) > 1e-12f;
-
-    /// <summary>True when no two non-neighbouring edges cross or touch.</summary>
-    private static bool IsSimple(AVec[] v, int n)
-    {
-        for (int i = 0; i < n; i++)
-        {
-            var a = v[i];
-            var b = v[(i + 1) % n];
-            for (int j = i + 2; j < n; j++)
-            {
-                if (i == 0 && j == n - 1) continue;
-                if (SegmentsIntersect(a, b, v[j], v[(j + 1) % n])) return false;
-            }
-        }
-        return true;
-    }
-
-    private static bool SegmentsIntersect(AVec p1, AVec p2, AVec q1, AVec q2)
-    {
-        float d1 = Cross(q1, q2, p1), d2 = Cross(q1, q2, p2);
-        float d3 = Cross(p1, p2, q1), d4 = Cross(p1, p2, q2);
-        if (((d1 > 0 && d2 < 0) || (d1 < 0 && d2 > 0)) && ((d3 > 0 && d4 < 0) || (d3 < 0 && d4 > 0))) return true;
-        return (d1 == 0 && OnSegment(q1, q2, p1)) || (d2 == 0 && OnSegment(q1, q2, p2))
-            || (d3 == 0 && OnSegment(p1, p2, q1)) || (d4 == 0 && OnSegment(p1, p2, q2));
-    }
-
-    private static bool OnSegment(AVec a, AVec b, AVec p) =>
-        MathF.Min(a.X, b.X) <= p.X && p.X <= MathF.Max(a.X, b.X) && MathF.Min(a.Y, b.Y) <= p.Y && p.Y <= MathF.Max(a.Y, b.Y);
 
     /// <summary>Convex hull (monotone chain) of v[0..n), counter-clockwise, written back into v; returns its size.</summary>
     private int Hull(AVec[] v, int n)

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Gloop.Engine.Rendering;
 using Gloop.Engine.Scenes;
 using nkast.Aether.Physics2D.Dynamics.Joints;
 
@@ -8,8 +7,7 @@ namespace Gloop.Engine.Physics;
 /// <summary>
 /// A jelly body: a ring of <see cref="PointCount"/> small circle bodies around the <see cref="Body2D"/> of
 /// its own object (the centre; one is added if the object has none), joined to the centre by spokes and to
-/// their neighbours by rim links, both damped springs. Drawn as its <see cref="Sprite"/> stretched over the
-/// ring as a triangle fan, so the picture squashes and wobbles with the points.
+/// their neighbours by rim links, both damped springs. A <see cref="SoftBodyRenderer"/> draws it.
 /// <para>On Awake it creates the child object <see cref="ReferencePointParent"/> holding one object per point
 /// (each a <see cref="Body2D"/> with fixed rotation and a <see cref="CircleCollider2D"/>), and a core circle
 /// of <see cref="CenterRadius"/> on the centre body. Contacts of the points reach the points' objects and are
@@ -19,18 +17,13 @@ namespace Gloop.Engine.Physics;
 /// <para>Moving <see cref="ReferencePointParent"/> moves the whole body: at the next physics step (or at
 /// <see cref="ResetPoints"/>) the centre jumps to the parent's place and the parent returns to the centre.</para>
 /// </summary>
-public sealed class SoftBody2D : Renderer
+public sealed class SoftBody2D : Component
 {
     private readonly List<Body2D> _points = new();
     private readonly List<DistanceJoint> _spokes = new();
     private readonly List<DistanceJoint> _rims = new();
     private Vector3[] _initialLocal = [];
     private float _spokeFrequency = 8f, _rimFrequency = 12f, _dampingRatio = 0.5f;
-    private Vector2[] _ring = [];
-    private Vector2[] _outline = [];
-    private Vector2[] _meshPositions = [];
-    private Vector2[] _meshUv = [];
-    private int[] _meshIndices = [];
     private CircleCollider2D? _core;
 
     internal int Id;
@@ -96,15 +89,6 @@ public sealed class SoftBody2D : Renderer
     /// <summary>The authored angular drag, given to every point at creation (default 0.05).</summary>
     public float AngularDrag { get; set; } = 0.05f;
 
-    /// <summary>The picture stretched over the ring; its rect is mapped as a circle. Without one the ring is filled with <see cref="Color"/>.</summary>
-    public Sprite? Sprite { get; set; }
-
-    /// <summary>Tint multiplied with the sprite.</summary>
-    public Color Color { get; set; } = Color.White;
-
-    /// <summary>Extra outline vertices between neighbouring points, on a smooth curve through them (default 2, 0..8).</summary>
-    public int Subdivisions { get; set; } = 2;
-
     /// <summary>The child object that holds the point objects (created on Awake).</summary>
     public SceneObject? ReferencePointParent { get; private set; }
 
@@ -151,7 +135,7 @@ public sealed class SoftBody2D : Renderer
     {
         if (ReferencePointParent == null) return;
         AbsorbParentMove();
-        var world = Engine.Physics;
+        var world = Engine.Physics.Registry;
         for (int i = 0; i < _points.Count; i++)
         {
             var p = _points[i];
@@ -166,7 +150,7 @@ public sealed class SoftBody2D : Renderer
 
     protected internal override void Awake()
     {
-        var world = Engine.Physics;
+        var world = Engine.Physics.Registry;
         world.RegisterSoftBody(this);
         CenterBody = GetComponent<Body2D>() ?? SceneObject.AddComponent<Body2D>();
         int n = Math.Max(3, PointCount);
@@ -199,7 +183,6 @@ public sealed class SoftBody2D : Renderer
             _pointColliders.Add(col);
         }
         CreateJoints();
-        AllocateMesh();
         _restOffsets = new Vector2[n];
         var centrePos = Transform.Position;
         for (int i = 0; i < n; i++)
@@ -212,7 +195,7 @@ public sealed class SoftBody2D : Renderer
     private void CreateJoints()
     {
         var centre = CenterBody?.Native;
-        var world = Engine.Physics;
+        var world = Engine.Physics.Registry;
         int n = _points.Count;
         for (int i = 0; i < n; i++)
         {
@@ -241,7 +224,7 @@ public sealed class SoftBody2D : Renderer
 
     internal void ReleaseJoints()
     {
-        var world = Engine.Physics;
+        var world = Engine.Physics.Registry;
         foreach (var j in _spokes) world.RemoveJoint(j);
         foreach (var j in _rims) world.RemoveJoint(j);
         _spokes.Clear();
@@ -258,7 +241,7 @@ public sealed class SoftBody2D : Renderer
         var target = parent.Transform.Position;
         Transform.Position = target;
         parent.Transform.LocalPosition = Vector3.Zero;
-        if (CenterBody != null && CenterBody.Native != null) Engine.Physics.TeleportToTransform(CenterBody);
+        if (CenterBody != null && CenterBody.Native != null) Engine.Physics.Registry.TeleportToTransform(CenterBody);
     }
 
     /// <summary>
@@ -352,96 +335,4 @@ public sealed class SoftBody2D : Renderer
         foreach (var j in _spokes) j.Enabled = on;
     }
     private Vector2[] _restOffsets = [];
-
-    private void AllocateMesh()
-    {
-        int n = _points.Count;
-        int s = Math.Clamp(Subdivisions, 0, 8) + 1;
-        int ring = n * s;
-        _ring = new Vector2[n];
-        _outline = new Vector2[n];
-        _meshPositions = new Vector2[ring + 1];
-        _meshUv = new Vector2[ring + 1];
-        _meshIndices = new int[ring * 3];
-        for (int j = 0; j < ring; j++)
-        {
-            _meshIndices[j * 3] = 0;
-            _meshIndices[j * 3 + 1] = 1 + j;
-            _meshIndices[j * 3 + 2] = 1 + (j + 1) % ring;
-        }
-    }
-
-    /// <summary>The drawn outline (world metres) after the last render or <see cref="ComputeOutline"/>; vertex 0 is the fan's centre.</summary>
-    internal ReadOnlySpan<Vector2> Mesh => _meshPositions;
-
-    /// <summary>Builds the fan: the centroid of the points, then the outline pushed out by the point radius and smoothed.</summary>
-    internal int ComputeOutline()
-    {
-        int n = _points.Count;
-        if (n < 3) return 0;
-        int s = Math.Clamp(Subdivisions, 0, 8) + 1;
-        if (_meshPositions.Length != n * s + 1) AllocateMesh();
-        var c = Vector2.Zero;
-        for (int i = 0; i < n; i++)
-        {
-            _ring[i] = _points[i].Position;
-            c += _ring[i];
-        }
-        c /= n;
-        var scale = Transform.LossyScale;
-        float pr = PointRadius * MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Y));
-        for (int i = 0; i < n; i++)
-        {
-            var d = _ring[(i + 1) % n] - _ring[(i + n - 1) % n];
-            // Outward normal of a counter-clockwise ring; fall back to the radial direction when degenerate.
-            var normal = new Vector2(d.Y, -d.X);
-            float len = normal.Length();
-            normal = len > 1e-6f ? normal / len : Mathf.NormalizedOrZero(_ring[i] - c);
-            _outline[i] = _ring[i] + normal * pr;
-        }
-
-        Vector2 uvC, uvH;
-        if (Sprite != null)
-        {
-            var (tl, br) = Sprite.Uv;
-            uvC = (tl + br) * 0.5f;
-            uvH = (br - tl) * 0.5f;
-        }
-        else
-        {
-            uvC = new Vector2(0.5f, 0.5f);
-            uvH = Vector2.Zero;
-        }
-        _meshPositions[0] = c;
-        _meshUv[0] = uvC;
-        for (int i = 0; i < n; i++)
-        {
-            var p0 = _outline[(i + n - 1) % n];
-            var p1 = _outline[i];
-            var p2 = _outline[(i + 1) % n];
-            var p3 = _outline[(i + 2) % n];
-            for (int k = 0; k < s; k++)
-            {
-                float t = (float)k / s;
-                int v = 1 + i * s + k;
-                _meshPositions[v] = k == 0 ? p1 : CatmullRom(p0, p1, p2, p3, t);
-                float a = MathF.Tau * (i + t) / n;
-                // v grows downward in texture space while y grows upward in the world.
-                _meshUv[v] = new Vector2(uvC.X + MathF.Cos(a) * uvH.X, uvC.Y - MathF.Sin(a) * uvH.Y);
-            }
-        }
-        return _meshPositions.Length;
-    }
-
-    private static Vector2 CatmullRom(Vector2 p0, Vector2 p1, Vector2 p2, Vector2 p3, float t)
-    {
-        float t2 = t * t, t3 = t2 * t;
-        return 0.5f * (2f * p1 + (p2 - p0) * t + (2f * p0 - 5f * p1 + 4f * p2 - p3) * t2 + (3f * p1 - p0 - 3f * p2 + p3) * t3);
-    }
-
-    public override void Render(RenderContext ctx)
-    {
-        if (Color.A <= 0 || ComputeOutline() == 0) return;
-        ctx.DrawWorldTriangles(Sprite?.Texture ?? Texture2D.White, _meshPositions, _meshUv, _meshIndices, Color);
-    }
 }

@@ -2,49 +2,6 @@ using System.Numerics;
 
 namespace Gloop.Engine.Rendering;
 
-/// <summary>What a draw command asks of the backend.</summary>
-public enum DrawKind : byte
-{
-    /// <summary>Textured, vertex-coloured triangles.</summary>
-    Triangles,
-    /// <summary>One line of text.</summary>
-    Text,
-    /// <summary>Clip following commands to <see cref="DrawCommand.Clip"/>.</summary>
-    ClipBegin,
-    /// <summary>Stop clipping.</summary>
-    ClipEnd,
-}
-
-/// <summary>One vertex in view pixels (origin top left, y down) with texture coordinates (0..1, v down).</summary>
-public struct DrawVertex
-{
-    public Vector2 Position;
-    public Vector2 Uv;
-    public Color32 Color;
-
-    public DrawVertex(Vector2 position, Vector2 uv, Color32 color)
-    {
-        Position = position; Uv = uv; Color = color;
-    }
-}
-
-/// <summary>One command of the frame's draw list.</summary>
-public struct DrawCommand
-{
-    public DrawKind Kind;
-    /// <summary>The texture of triangles (never null for triangles: solid fills use <see cref="Texture2D.White"/>).</summary>
-    public Texture2D? Texture;
-    public int IndexStart, IndexCount;
-    /// <summary>Text: the string, its top-left corner in view pixels, its size in pixels and colour.</summary>
-    public string? Text;
-    public Vector2 Position;
-    public float Size;
-    public Color32 Color;
-    public bool Bold;
-    /// <summary>Clip rectangle in view pixels (origin top left).</summary>
-    public Rect Clip;
-}
-
 /// <summary>
 /// The frame as a list of backend-neutral commands in view pixels. Built by the engine in the render
 /// phase and drawn by the backend; its buffers are reused frame after frame, so building allocates nothing.

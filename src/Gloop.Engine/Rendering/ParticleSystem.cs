@@ -2,43 +2,6 @@ using System.Numerics;
 
 namespace Gloop.Engine.Rendering;
 
-/// <summary>A value picked uniformly between <see cref="Min"/> and <see cref="Max"/>; a plain float converts to a constant.</summary>
-public readonly record struct FloatRange(float Min, float Max)
-{
-    public static implicit operator FloatRange(float constant) => new(constant, constant);
-}
-
-/// <summary>Where a <see cref="ParticleSystem"/>'s particles live.</summary>
-public enum ParticleSimulationSpace
-{
-    /// <summary>Particles stay where they were emitted when the object moves (trails).</summary>
-    World,
-    /// <summary>Particles move with the object.</summary>
-    Local,
-}
-
-/// <summary>Shape of the emitter.</summary>
-public enum ParticleShapeKind
-{
-    /// <summary>From a disc of <see cref="ParticleShape.Radius"/> into a cone of <see cref="ParticleShape.Angle"/> around the object's up axis.</summary>
-    Cone,
-    /// <summary>From a disc of <see cref="ParticleShape.Radius"/>, moving outward from its centre.</summary>
-    Circle,
-}
-
-/// <summary>The emitter shape of a particle system.</summary>
-public sealed class ParticleShape
-{
-    /// <summary>Cone (default) or circle.</summary>
-    public ParticleShapeKind Kind { get; set; } = ParticleShapeKind.Cone;
-
-    /// <summary>Radius of the emitting disc in metres (default 0: a point).</summary>
-    public float Radius { get; set; }
-
-    /// <summary>Cone: half-angle of the spread in degrees (default 25; 0 = straight along up).</summary>
-    public float Angle { get; set; } = 25f;
-}
-
 /// <summary>
 /// Emits and draws small sprites that live for a while: dust puffs, sparkles, afterimage trails. Particles
 /// move on scaled time in Update; each starts with a random lifetime, speed, size and rotation from its

@@ -101,23 +101,3 @@ public abstract class Component
 
     public override string ToString() => $"{SceneObject?.Name} ({GetType().Name})";
 }
-
-/// <summary>Which lifecycle methods a component class overrides, found once per class.</summary>
-[Flags]
-internal enum ComponentHooks
-{
-    None = 0,
-    Update = 1,
-    LateUpdate = 2,
-    FixedUpdate = 4,
-}
-
-/// <summary>Presence tests that treat destroyed objects as gone.</summary>
-public static class ExistenceExtensions
-{
-    /// <summary>True when the component is not null and neither it nor its object was destroyed.</summary>
-    public static bool Exists([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] this Component? c) => c is not null && !c.IsDestroyed;
-
-    /// <summary>True when the object is not null and not destroyed.</summary>
-    public static bool Exists([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] this SceneObject? o) => o is not null && !o.IsDestroyed;
-}

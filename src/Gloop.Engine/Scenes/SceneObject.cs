@@ -11,14 +11,23 @@ public sealed class SceneObject
     private bool _activeSelf = true;
     private bool _activeInHierarchy;
 
-    /// <summary>Creates an empty active object with a plain transform.</summary>
+    /// <summary>
+    /// Creates an empty active object with a plain transform: a child of <paramref name="parent"/>, or without
+    /// one a root of the scene being built (else the active scene) of the current engine. Code that holds a
+    /// scene, a build context or an engine creates roots through those instead.
+    /// </summary>
     /// <param name="name">The object's name (used in lookups and dumps).</param>
-    /// <param name="parent">The parent, or null for a root of the current scene.</param>
-    public SceneObject(string name = "Object", Transform? parent = null) : this(name, parent, new Transform()) { }
+    /// <param name="parent">The parent, or null for a root of the current engine's scene.</param>
+    public SceneObject(string name = "Object", Transform? parent = null)
+        : this(name, parent, new Transform(), parent == null ? CurrentCreationScene() : null) { }
 
-    private SceneObject(string name, Transform? parent, Transform transform)
+    /// <summary>Creates an empty active root object in <paramref name="scene"/>.</summary>
+    public SceneObject(Scene scene, string name = "Object") : this(name, null, new Transform(), scene) { }
+
+    // Exactly one of parent and rootScene is set.
+    private SceneObject(string name, Transform? parent, Transform transform, Scene? rootScene)
     {
-        Engine = parent?.Engine ?? GameEngine.Current ?? throw new InvalidOperationException("No engine is running.");
+        Engine = parent?.Engine ?? rootScene!.Engine;
         Name = name;
         Transform = transform;
         transform.SceneObject = this;
@@ -32,15 +41,22 @@ public sealed class SceneObject
         }
         else
         {
-            Scene = Engine.Scenes.CreationScene;
+            Scene = rootScene!;
             Scene.Roots.Add(this);
             OnHierarchyActiveMaybeChanged(false);
         }
     }
 
+    private static Scene CurrentCreationScene() =>
+        (GameEngine.Current ?? throw new InvalidOperationException("No engine is running.")).Scenes.CreationScene;
+
     /// <summary>Creates an object whose transform is of a derived class (for example a UI rectangle).</summary>
     public static SceneObject Create<TTransform>(string name, Transform? parent = null) where TTransform : Transform, new()
-        => new(name, parent, new TTransform());
+        => new(name, parent, new TTransform(), parent == null ? CurrentCreationScene() : null);
+
+    /// <summary>Creates a root object of <paramref name="scene"/> whose transform is of a derived class.</summary>
+    public static SceneObject Create<TTransform>(Scene scene, string name) where TTransform : Transform, new()
+        => new(name, null, new TTransform(), scene);
 
     /// <summary>The engine that owns this object.</summary>
     public GameEngine Engine { get; }

@@ -1,8 +1,5 @@
 namespace Gloop.Engine.Tweening;
 
-/// <summary>One key of an <see cref="AnimationCurve"/>: a time, a value and the slopes on either side.</summary>
-public readonly record struct Keyframe(float Time, float Value, float InTangent = 0f, float OutTangent = 0f);
-
 /// <summary>
 /// A keyframed curve evaluated with cubic Hermite segments between sorted keys. Before the first key and
 /// after the last the curve holds their values; an empty curve is 0 everywhere. An infinite tangent makes

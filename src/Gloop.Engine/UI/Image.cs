@@ -3,28 +3,6 @@ using Gloop.Engine.Rendering;
 
 namespace Gloop.Engine.UI;
 
-/// <summary>How an <see cref="Image"/> maps its sprite onto its rectangle.</summary>
-public enum ImageType
-{
-    /// <summary>The sprite stretched over the rectangle.</summary>
-    Simple,
-    /// <summary>Nine-slice: the sprite's <see cref="Sprite.Border"/> keeps its size, the middle stretches (rounded panels).</summary>
-    Sliced,
-    /// <summary>Only <see cref="Image.FillAmount"/> of the sprite is shown (bars, timers).</summary>
-    Filled,
-}
-
-/// <summary>How a filled image grows.</summary>
-public enum FillMethod
-{
-    /// <summary>From the left (origin 0) or the right (origin 1).</summary>
-    Horizontal,
-    /// <summary>From the bottom (origin 0) or the top (origin 1).</summary>
-    Vertical,
-    /// <summary>A sweep around the centre starting at the bottom (0), right (1), top (2) or left (3).</summary>
-    Radial360,
-}
-
 /// <summary>
 /// A UI picture: a sprite (or a plain rectangle without one) tinted by <see cref="Graphic.Color"/>.
 /// Sliced images draw rounded boxes of any size from one small sprite; filled images show a part of it.

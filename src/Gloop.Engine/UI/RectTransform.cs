@@ -3,9 +3,6 @@ using Gloop.Engine.Scenes;
 
 namespace Gloop.Engine.UI;
 
-/// <summary>An axis of a UI rectangle.</summary>
-public enum RectAxis { Horizontal = 0, Vertical = 1 }
-
 /// <summary>
 /// The transform of a UI element: a rectangle placed in its parent rectangle by anchors.
 /// <list type="bullet">

@@ -4,9 +4,6 @@ using Gloop.Engine.Input;
 
 namespace Gloop.Engine.UI;
 
-/// <summary>Which way a slider's value grows.</summary>
-public enum SliderDirection { LeftToRight, RightToLeft, BottomToTop, TopToBottom }
-
 /// <summary>
 /// A value between <see cref="MinValue"/> and <see cref="MaxValue"/> set by pressing or dragging along the
 /// slider. The fill rectangle stretches from the start to the value and the handle sits at the value

@@ -65,16 +65,3 @@ public sealed class LTAnimationData : ICustomEditor
     public void AnimateWithEvents(SceneObject? gameObj, Action? OnIntialize, Action? OnStartAnimating, Action? OnDoneAnimating) =>
         LTAnimationController.AnimateWithEvents(gameObj, this, OnIntialize, OnStartAnimating, OnDoneAnimating);
 }
-
-/// <summary>A data asset wrapping one animation description.</summary>
-public sealed class LTAnimationDataAsset : ICustomEditor
-{
-    /// <summary>The wrapped description.</summary>
-    public LTAnimationData? LTAnimData = new();
-
-    /// <summary>Authored; no operation reads it.</summary>
-    public AnimateTarget AnimateTargetEnum = AnimateTarget.Parent;
-
-    /// <summary>Authored; no operation reads it.</summary>
-    public float IntervalPerChild;
-}

@@ -4,12 +4,6 @@ using Gloop.Engine.Rendering;
 
 namespace Gloop.Art;
 
-/// <summary>The colours of one blob skin's body.</summary>
-public readonly record struct JellyColors(Color Light, Color Mid, Color Dark, Color Rim)
-{
-    public static JellyColors Default => new(Palette.Jelly.Light, Palette.Jelly.Mid, Palette.Jelly.Dark, Palette.Jelly.Rim);
-}
-
 /// <summary>
 /// The jelly blob: a glossy body (lighter top-left, darker bottom-right, one specular highlight, a darker
 /// rim, a slightly translucent edge inside a thick outline), its eyes with blink frames, and dust puffs.

@@ -4,9 +4,6 @@ using Gloop.Engine.Rendering;
 
 namespace Gloop.Art;
 
-/// <summary>The kinds of portal ring.</summary>
-public enum PortalLook { Finish, Teleport, Trap, Spent }
-
 /// <summary>Crystals, portal rings and the checkpoint flag.</summary>
 public static class MarkerArt
 {

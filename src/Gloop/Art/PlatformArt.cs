@@ -4,15 +4,6 @@ using Gloop.Engine.Rendering;
 
 namespace Gloop.Art;
 
-/// <summary>What a platform is, which decides its tiles.</summary>
-public enum PlatformLook
-{
-    /// <summary>A platform that rides waypoints: teal tiles with bolts.</summary>
-    Mover,
-    /// <summary>A platform that drops after a landing: sandy tiles with cracks and a teal lip.</summary>
-    Falling,
-}
-
 /// <summary>Platforms as a row of chunky bevelled tiles under one outline, drawn for their size.</summary>
 public static class PlatformArt
 {

@@ -4,17 +4,6 @@ using Gloop.Engine.Rendering;
 
 namespace Gloop.Art;
 
-/// <summary>How a level solid is dressed.</summary>
-public enum SolidLook
-{
-    /// <summary>Soil under a thick grass band.</summary>
-    Ground,
-    /// <summary>Stone with a thin moss band.</summary>
-    Wall,
-    /// <summary>Pale rock with a grass band.</summary>
-    Obstacle,
-}
-
 /// <summary>
 /// Level solids of any outline: rounded polygons with a textured fill, a grass or moss band along every
 /// upward-facing edge, one light streak and a thick outline. Each is drawn once for its own shape.

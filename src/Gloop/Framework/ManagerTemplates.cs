@@ -1,4 +1,5 @@
 using Gloop.Audio;
+using Gloop.Content;
 using Gloop.Engine;
 using Gloop.Engine.Scenes;
 using Gloop.Save;
@@ -12,12 +13,15 @@ namespace Gloop.Framework;
 public static class ManagerTemplates
 {
     public const string GameManagerPath = "Managers/GameManager";
+    public const string DatabaseManagerPath = "Managers/DatabaseManager";
 
     /// <summary>Registers every service template with the engine.</summary>
     public static void RegisterAll(GameEngine engine)
     {
         engine.Resources.Register(GameManagerPath, new Template("GameManager", BuildGameManager));
         engine.Resources.Register(AudioManagerTemplate.Path, AudioManagerTemplate.Create());
+        Gloop.UI.UIUtilityManagerTemplate.Register(engine);
+        engine.Resources.Register(DatabaseManagerPath, new Template("DatabaseManager", DatabaseManagerTemplate.Build));
     }
 
     // The tree is built inactive and woken at once, so the manager's start-up pass sees its services.

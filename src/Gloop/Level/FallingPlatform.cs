@@ -64,27 +64,13 @@ public class FallingPlatform : Engine.Scenes.Component
     /// <summary>Where the cycle stands, for the state dump: Resting, WaitingToFall, Falling, Gone, WaitingForSpace, GrowingBack.</summary>
     public string Phase { get; private set; } = "Resting";
 
-    // Taken at creation when the body is already set, so no physics step moves a body that starts out
-    // dynamic before it is made kinematic; otherwise before the first frame.
-    protected override void Awake() => Capture();
-
+    // Start comes before the first physics step, so a body built dynamic has not moved yet.
     protected override void Start()
     {
-        if (!_captured) Capture();
-    }
-
-    private bool _captured;
-
-    private void Capture()
-    {
         if (_rb2D == null) return;
-        _captured = true;
         _sr = _rb2D.GetComponent<SpriteRenderer>();
         if (_sr != null) _initialColor = _sr.Color;
         _rb2D.IsKinematic = true;
-        // Holding still: a kinematic body keeps whatever velocity it had and would drift.
-        _rb2D.Velocity = Vector2.Zero;
-        _rb2D.AngularVelocity = 0f;
         var t = _rb2D.Transform;
         _initialPosition = t.LocalPosition;
         _initialRotation = t.Rotation;

@@ -1,6 +1,8 @@
 using System.Collections;
 using System.Numerics;
+using Gloop.Art;
 using Gloop.Audio;
+using Gloop.Content;
 using Gloop.Engine;
 using Gloop.Engine.Events;
 using Gloop.Engine.Physics;
@@ -60,6 +62,7 @@ public sealed class DovPlayer : Component
     public bool _canBlink = true;
     private float _waitBlink;
     private float _currentBlinkTime;
+    private Sprite? _equippedShading;
 
     // Cached so that press, release, blink and slow motion allocate nothing.
     private Action? _onPointerDown;
@@ -137,9 +140,8 @@ public sealed class DovPlayer : Component
             _startLinearDrag = _rb.Drag;
             _startAngularDrag = _rb.AngularDrag;
         }
-        // Seam: the skin database does not exist yet. Once it does, pass
-        // DatabaseManager.Instance.CurrentEquippedBody and .CurrentEquippedEyes here.
-        ApplySkin(null, null);
+        var database = DatabaseManager.Instance;
+        ApplySkin(database.CurrentEquippedBody, database.CurrentEquippedEyes);
     }
 
     /// <summary>Shows an equipped body on the soft body and the afterimages, and an equipped eye set.</summary>
@@ -147,14 +149,17 @@ public sealed class DovPlayer : Component
     {
         if (equippedBody != null)
         {
-            if (_softBody != null) _softBody.Sprite = equippedBody;
+            _softBody?.GetComponent<SoftBodyRenderer>()?.Sprite = equippedBody;
             _trailParticle?.SetSprite(0, equippedBody);
         }
         if (equippedEyes != null) _eyesArray = equippedEyes;
+        _equippedShading = SkinArt.ShadingFor(equippedBody);
     }
 
     protected override void Start()
     {
+        // The light over a skin's body is painted for that skin; the look component comes after the player.
+        if (_equippedShading != null && GetComponent<JellyLook>() is { } look) look.Shading = _equippedShading;
         var input = InputSceneInstance.Instance;
         if (input == null) return;
         _onPointerDown ??= OnPointerDownCallback;
@@ -197,11 +202,12 @@ public sealed class DovPlayer : Component
 
     private void SlowMotion()
     {
-        TimeManager.Instance.ChangeTimeScale(-1);
+        // Held by the blob and owned by its object: leaving the scene ends slow motion with it.
+        TimeManager.Instance.ChangeTimeScale(-1, this);
         onSlowTimeEvent.Invoke();
         if (_ltSlowTime != -1) Engine.Tweens.Cancel(_ltSlowTime);
         _onSlowMoEnded ??= OnSlowMotionEnded;
-        _ltSlowTime = Engine.Tweens.DelayedCall(_slowMoDuration, _onSlowMoEnded).SetIgnoreTimeScale(true).Id;
+        _ltSlowTime = Engine.Tweens.DelayedCall(SceneObject, _slowMoDuration, _onSlowMoEnded).SetIgnoreTimeScale(true).Id;
     }
 
     private void OnSlowMotionEnded()

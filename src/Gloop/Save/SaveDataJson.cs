@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Gloop.Save.Records;
 
 namespace Gloop.Save;
 

@@ -3,14 +3,17 @@ using Gloop.Engine.Diagnostics;
 using Gloop.Engine.Events;
 using Gloop.Engine.Scenes;
 using Gloop.Framework;
+using Gloop.Save.Records;
+using Gloop.Save.Storage;
 
 namespace Gloop.Save;
 
 /// <summary>
 /// The one way to read and change saved state. Owns the player and level save roots, loads them at
-/// start-up, writes a file whenever a setter is called with <c>saved</c> true (false keeps the change in
-/// memory until the next write of that file) and announces changes through its events. Getters hand out
-/// the live records, not copies. Main thread only.
+/// start-up, saves a file whenever a setter is called with <c>saved</c> true (false keeps the change in
+/// memory until the next save of that file) and announces changes through its events. A save takes a
+/// snapshot of the records at once; the file is written off the main thread (<see cref="SaveSystem"/>).
+/// Getters hand out the live records, not copies. Main thread only.
 /// </summary>
 public sealed class SaveLoadDataManager : Singleton<SaveLoadDataManager>, IInitialization
 {
@@ -131,6 +134,7 @@ public sealed class SaveLoadDataManager : Singleton<SaveLoadDataManager>, IIniti
         if (!_instance.Exists())
             _instance = this;
         _loaded = true;
+        SaveSystem.RemoveTemporaryFiles();
         LoadListLevelData();
         LoadPlayerData();
         _done = true;
@@ -138,6 +142,9 @@ public sealed class SaveLoadDataManager : Singleton<SaveLoadDataManager>, IIniti
 
     /// <summary>Marks the service uninitialized; the loaded records stay.</summary>
     public void UnInitialization() => _done = false;
+
+    /// <summary>Reports save writes that failed on the writer thread, in the frame after they failed.</summary>
+    protected override void Update() => SaveSystem.ReportWriteFailures();
 
     // ---- files ----
 

@@ -61,9 +61,13 @@ public static class JellyScene
         var soft = blob.AddComponent(new SoftBody2D
         {
             PointMass = 0.6f,
+            Drag = 0.1f,
+        });
+        blob.AddComponent(new SoftBodyRenderer
+        {
+            Body = soft,
             Sprite = DemoArt.Blob(new Color(0.55f, 0.92f, 0.5f), new Color(0.2f, 0.62f, 0.3f), new Color(0.12f, 0.32f, 0.16f)),
             SortingOrder = 10,
-            Drag = 0.1f,
         });
         var aimObj = new SceneObject("Aim");
         var aim = aimObj.AddComponent(new LineRenderer

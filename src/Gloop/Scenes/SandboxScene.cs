@@ -1,3 +1,4 @@
+using Gloop.Level.Building;
 using System.Numerics;
 using System.Text.Json;
 using Gloop.Cameras;
@@ -25,40 +26,40 @@ public static class SandboxScene
 
     static SandboxScene() => StateDump.AddSection("player", WritePlayer);
 
-    private static void Build(SceneBuildContext ctx) => BuildContent();
+    private static void Build(SceneBuildContext ctx) => BuildContent(ctx.Scene);
 
-    /// <summary>Builds the scene's objects into the scene being loaded (or the active one); returns the player.</summary>
-    public static LevelKit.PlayerParts BuildContent()
+    /// <summary>Builds the scene's objects into <paramref name="scene"/>; returns the player.</summary>
+    public static PlayerParts BuildContent(Scene scene)
     {
         const float groundTop = 0f;
         var camStart = new Vector2(PlayerStart.X, 4.2f);
 
-        LevelKit.Parallax(camStart, 58f, groundTop, 56f);
+        LevelKit.Parallax(scene, camStart, 58f, groundTop, 56f);
 
-        var hud = LevelKit.Hud(out var surface);
-        LevelKit.Input(surface);
+        var hud = LevelKit.Hud(scene, out var surface);
+        LevelKit.Input(scene, surface);
         var chargeBar = LevelKit.ChargeBar(hud, null);
-        var parts = LevelKit.Player(PlayerStart, chargeBar);
+        var parts = LevelKit.Player(scene, PlayerStart, chargeBar);
         chargeBar.GetComponent<ScreenAnchor>()!.Target = parts.Player.Transform;
 
-        LevelKit.Camera(camStart, 8f, new Vector2(-3.2f, 1.2f), -1.5f, 25.5f, parts.Player.Transform);
+        LevelKit.Camera(scene, camStart, 8f, new Vector2(-3.2f, 1.2f), -1.5f, 25.5f, parts.Player.Transform);
 
         // Ground, walls and shelves.
         // Deep enough for the lowest the camera goes (its dead zone keeps the view's bottom above −4.5).
-        LevelKit.Floor("Ground", new Vector2(12f, groundTop - 2.25f), new Vector2(38f, 4.5f), seed: 1);
+        LevelKit.Floor(scene, "Ground", new Vector2(12f, groundTop - 2.25f), new Vector2(38f, 4.5f), seed: 1);
         // Walls taller than any launch climbs, so the blob never leaves the level.
-        LevelKit.Wall("LeftWall", new Vector2(-6.75f, 14f), new Vector2(1.5f, 28f));
-        LevelKit.Wall("RightWall", new Vector2(31.25f, 14f), new Vector2(1.5f, 28f));
-        LevelKit.Floor("Ledge", new Vector2(6f, 4.4f), new Vector2(4.6f, 1.1f), seed: 4);
-        LevelKit.Floor("HighShelf", new Vector2(25.5f, 10.5f), new Vector2(6.5f, 1.2f), seed: 7);
+        LevelKit.Wall(scene, "LeftWall", new Vector2(-6.75f, 14f), new Vector2(1.5f, 28f));
+        LevelKit.Wall(scene, "RightWall", new Vector2(31.25f, 14f), new Vector2(1.5f, 28f));
+        LevelKit.Floor(scene, "Ledge", new Vector2(6f, 4.4f), new Vector2(4.6f, 1.1f), seed: 4);
+        LevelKit.Floor(scene, "HighShelf", new Vector2(25.5f, 10.5f), new Vector2(6.5f, 1.2f), seed: 7);
 
         // Props.
-        LevelKit.DragZone("SyrupZone", new Vector2(12.5f, 3.5f), new Vector2(4.2f, 7f));
+        LevelKit.DragZone(scene, "SyrupZone", new Vector2(12.5f, 3.5f), new Vector2(4.2f, 7f));
         // The pad's top (the springs and base stand on the ground below it); it leans right, so a blob
         // dropped on it lands on the high shelf.
-        LevelKit.Trampoline("Trampoline", new Vector2(19f, groundTop + 1.0f), 2.6f, -10f, 380f);
-        LevelKit.Spinner("Spinner", new Vector2(16f, 9.2f), 4.2f, 0.8f);
-        LevelKit.Wobbler("JellyIsland", new Vector2(4.5f, 11f), new Vector2(2.4f, 0.8f), 14, 0.35f);
+        LevelKit.Trampoline(scene, "Trampoline", new Vector2(19f, groundTop + 1.0f), 2.6f, -10f, 380f);
+        LevelKit.Spinner(scene, "Spinner", new Vector2(16f, 9.2f), 4.2f, 0.8f);
+        LevelKit.Wobbler(scene, "JellyIsland", new Vector2(4.5f, 11f), new Vector2(2.4f, 0.8f), 14, 0.35f);
 
         return parts;
     }

@@ -60,14 +60,8 @@ public class Grow : Component, ICollisionEnter2D
         _body = GetComponent<Body2D>();
         _circle = GetComponent<CircleCollider2D>();
         if (GetComponent<SpriteRenderer>() is { } sr) sr.Color = ToyArt.Hsv(Engine.Random.Range(0f, 1f), 0.99f, 0.99f);
-        if (_body != null)
-        {
-            _body.IsKinematic = true;
-            // A kinematic body keeps its velocity: drop what gravity gave it before this first frame,
-            // or it would drift away from the pointer between frames.
-            _body.Velocity = Vector2.Zero;
-            _body.AngularVelocity = 0f;
-        }
+        // Start runs before the first physics step, so the body has not moved yet.
+        if (_body != null) _body.IsKinematic = true;
         startTime = Engine.Time.Time;
         startScale = _transform.LocalScale.X;
         startMass = _body?.Mass ?? 0f;

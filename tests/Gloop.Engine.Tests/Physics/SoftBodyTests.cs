@@ -268,7 +268,7 @@ public class SoftBodyTests
     {
         var (engine, _, soft) = Blob();
         var tex = new Texture2D(64, 64);
-        soft.Sprite = new Sprite(tex, new Rect(0, 0, 64, 64), new Vector2(0.5f, 0.5f), 64);
+        var look = soft.SceneObject.AddComponent(new SoftBodyRenderer { Sprite = new Sprite(tex, new Rect(0, 0, 64, 64), new Vector2(0.5f, 0.5f), 64) });
         var cam = new SceneObject("Cam").AddComponent<Camera>();
         cam.OrthographicSize = 5;
         engine.Screen.SetSize(540, 960);
@@ -279,12 +279,12 @@ public class SoftBodyTests
         Assert.Contains(list.Commands.ToArray(), c => c.Kind == DrawKind.Triangles && c.Texture == tex && c.IndexCount == 20 * 3 * 3);
         Assert.True(list.VertexCount >= fanVertices);
         // The outline reaches the points' outer edge: 0.8 + 0.12 m from the centre.
-        var mesh = soft.Mesh;
+        var mesh = look.Mesh;
         for (int i = 1; i < mesh.Length; i++)
             Assert.InRange(Vector2.Distance(mesh[i], mesh[0]), 0.85f, 0.95f);
 
         Run(engine, 60); // landed and squashed: the mesh is wider than tall
-        var m = soft.Mesh;
+        var m = look.Mesh;
         float minX = float.MaxValue, maxX = float.MinValue, minY = float.MaxValue, maxY = float.MinValue;
         for (int i = 1; i < m.Length; i++)
         {

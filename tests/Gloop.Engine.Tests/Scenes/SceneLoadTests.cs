@@ -101,4 +101,47 @@ public class SceneLoadTests
         _engine.Tick(0.02f);
         Assert.Equal(["p.Awake", "p.OnEnable"], woke);
     }
+
+    [Fact]
+    public void Objects_made_through_the_build_context_belong_to_its_engine_even_when_another_engine_is_newer()
+    {
+        var woke = new List<string>();
+        _engine.Scenes.Register(new SceneDefinition("S", ctx =>
+        {
+            ctx.CreateObject("root").AddComponent(new Probe { Log = woke, Id = "root" });
+            ctx.CreateObject<RectTransformProbe>("rect");
+        }));
+        var op = _engine.Scenes.LoadAsync("S")!;
+        op.AllowActivation = false;
+        var newer = new GameEngine(); // the newest engine is the one parentless constructors would pick
+        _engine.Tick(0.02f);
+        _engine.Tick(0.02f);
+
+        Assert.Empty(woke);
+        Assert.Empty(newer.Scenes.ActiveScene.Roots);
+        op.AllowActivation = true;
+        _engine.Tick(0.02f);
+
+        var root = _engine.FindByPath("root")!;
+        Assert.Same(_engine, root.Engine);
+        Assert.Equal("S", root.Scene.Name);
+        Assert.IsType<RectTransformProbe>(_engine.FindByPath("rect")!.Transform);
+        Assert.Equal(["root.Awake", "root.OnEnable"], woke);
+    }
+
+    [Fact]
+    public void An_engine_creates_run_time_roots_in_its_active_scene_without_the_global()
+    {
+        var newer = new GameEngine();
+        var spawned = _engine.CreateObject("spawned");
+        var child = new SceneObject("child", spawned.Transform);
+
+        Assert.Same(_engine, spawned.Engine);
+        Assert.Same(_engine, child.Engine);
+        Assert.Contains(spawned, _engine.Scenes.ActiveScene.Roots);
+        Assert.True(child.ActiveInHierarchy);
+        Assert.Empty(newer.Scenes.ActiveScene.Roots);
+    }
+
+    private sealed class RectTransformProbe : Transform;
 }

@@ -2,6 +2,8 @@ using Gloop.Engine;
 using Gloop.Engine.Scenes;
 using Gloop.Framework;
 using Gloop.Save;
+using Gloop.Save.Records;
+using Gloop.Save.Storage;
 using Gloop.Tests.Save;
 
 namespace Gloop.Tests.Framework;

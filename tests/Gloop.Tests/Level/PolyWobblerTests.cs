@@ -1,3 +1,4 @@
+using Gloop.Level.Building;
 using System.Numerics;
 using Gloop.Engine;
 using Gloop.Engine.Physics;
@@ -13,7 +14,7 @@ public class PolyWobblerTests
     public void Each_frame_every_point_takes_a_bounded_random_step_written_to_the_collider_and_the_line()
     {
         var engine = new GameEngine(seed: 4);
-        var w = LevelKit.Wobbler("W", new Vector2(0, 0), new Vector2(2, 1), 10, 0.5f);
+        var w = LevelKit.Wobbler(engine.Scenes.ActiveScene, "W", new Vector2(0, 0), new Vector2(2, 1), 10, 0.5f);
         var poly = w.GetComponent<PolygonCollider2D>()!;
         var line = w.GetComponent<LineRenderer>()!;
         var start = poly.GetPath(0);

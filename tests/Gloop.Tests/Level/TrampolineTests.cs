@@ -1,3 +1,4 @@
+using Gloop.Level.Building;
 using System.Numerics;
 using Gloop.Engine;
 using Gloop.Engine.Physics;
@@ -13,7 +14,7 @@ public class TrampolineTests
     private static (PlayerRig Rig, Trampoline T, int[] Jumps) Make(TrampolineModeEnum mode, float tilt = 0f)
     {
         var rig = new PlayerRig(floor: false, gravity: false);
-        var t = LevelKit.Trampoline("T", new Vector2(-40, 0), 2.4f, tilt, 800f, mode);
+        var t = LevelKit.Trampoline(rig.Scene, "T", new Vector2(-40, 0), 2.4f, tilt, 800f, mode);
         var jumps = new int[1];
         t.OnEntityJumped.AddListener(() => jumps[0]++);
         return (rig, t, jumps);
@@ -80,7 +81,7 @@ public class TrampolineTests
     public void A_blob_dropped_on_a_trampoline_is_thrown_up_once_and_counts_as_grounded()
     {
         var rig = new PlayerRig(floor: false, start: new Vector2(0, 4));
-        var t = LevelKit.Trampoline("T", new Vector2(0, 0), 3f, 0f, 400f);
+        var t = LevelKit.Trampoline(rig.Scene, "T", new Vector2(0, 0), 3f, 0f, 400f);
         int jumps = 0;
         t.OnEntityJumped.AddListener(() => jumps++);
         rig.Until(() => jumps > 0, 3f, "the push");

@@ -1,3 +1,4 @@
+using Gloop.Level.Building;
 using System.Numerics;
 using Gloop.Engine;
 using Gloop.Engine.Physics;
@@ -26,7 +27,7 @@ public class DovPlayerPropsTests
     public void Falling_through_a_drag_zone_takes_its_drags_inside_and_the_start_drags_after()
     {
         var rig = new PlayerRig(start: new Vector2(0, 9));
-        LevelKit.DragZone("Zone", new Vector2(0, 5), new Vector2(6, 2.5f), 0.65f, 0.1f);
+        LevelKit.DragZone(rig.Scene, "Zone", new Vector2(0, 5), new Vector2(6, 2.5f), 0.65f, 0.1f);
         float startLinear = rig.Parts.SoftBody.Drag, startAngular = rig.Parts.SoftBody.AngularDrag;
 
         rig.Until(() => rig.Parts.Body.Drag == 0.65f, 5f, "entering the zone");
@@ -40,8 +41,8 @@ public class DovPlayerPropsTests
     public void Leaving_one_of_two_overlapping_zones_restores_the_start_drags_until_the_other_applies_again()
     {
         var rig = new PlayerRig(floor: false, gravity: false);
-        var a = LevelKit.DragZone("A", new Vector2(-30, 0), Vector2.One, 0.65f, 0.1f).GetComponent<Collider2D>()!;
-        var b = LevelKit.DragZone("B", new Vector2(-30, 5), Vector2.One, 2f, 0.5f).GetComponent<Collider2D>()!;
+        var a = LevelKit.DragZone(rig.Scene, "A", new Vector2(-30, 0), Vector2.One, 0.65f, 0.1f).GetComponent<Collider2D>()!;
+        var b = LevelKit.DragZone(rig.Scene, "B", new Vector2(-30, 5), Vector2.One, 2f, 0.5f).GetComponent<Collider2D>()!;
 
         rig.Player.TriggerStay2DCallback(a);
         rig.Player.TriggerStay2DCallback(b);
@@ -77,7 +78,7 @@ public class DovPlayerPropsTests
     public void A_trampoline_tag_grounds_like_a_floor()
     {
         var rig = new PlayerRig(floor: false, gravity: false);
-        var t = LevelKit.Trampoline("T", new Vector2(-30, 0), 2f, 0f, 800f).GetComponent<Collider2D>()!;
+        var t = LevelKit.Trampoline(rig.Scene, "T", new Vector2(-30, 0), 2f, 0f, 800f).GetComponent<Collider2D>()!;
         rig.Player.TriggerStay2DCallback(t);
         Assert.Equal(PlayerSpaceStateEnum.Grounded, rig.Player.PlayerSpaceStateEnum);
     }

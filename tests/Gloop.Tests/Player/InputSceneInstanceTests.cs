@@ -1,3 +1,4 @@
+using Gloop.Level.Building;
 using System.Numerics;
 using Gloop.Cameras;
 using Gloop.Engine;
@@ -27,10 +28,10 @@ public class InputSceneInstanceTests
 
     public InputSceneInstanceTests()
     {
-        LevelKit.Hud(out var surface);
-        _input = LevelKit.Input(surface);
+        LevelKit.Hud(_engine.Scenes.ActiveScene, out var surface);
+        _input = LevelKit.Input(_engine.Scenes.ActiveScene, surface);
         _line = _input._aimLine!;
-        _camera = LevelKit.Camera(Vector2.Zero, 8f, new Vector2(-3, 2), -100, 100, target: null);
+        _camera = LevelKit.Camera(_engine.Scenes.ActiveScene, Vector2.Zero, 8f, new Vector2(-3, 2), -100, 100, target: null);
         _input.onPointerDown.AddListener(() => _downs++);
         _input.onPointerUp.AddListener(v => _ups.Add(v));
         _engine.Tick(0.02f);

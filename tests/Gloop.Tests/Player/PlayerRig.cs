@@ -1,3 +1,4 @@
+using Gloop.Level.Building;
 using System.Numerics;
 using Gloop.Engine;
 using Gloop.Engine.Input;
@@ -20,7 +21,10 @@ internal sealed class PlayerRig
     public static readonly Vector2 Centre = new(270, 480);
 
     public readonly GameEngine Engine;
-    public readonly LevelKit.PlayerParts Parts;
+
+    /// <summary>The scene the rig is built in (the engine's active scene).</summary>
+    public Scene Scene => Engine.Scenes.ActiveScene;
+    public readonly PlayerParts Parts;
     public readonly InputSceneInstance Input;
     public readonly SceneObject? Floor;
     public readonly List<Vector3> Launches = new();
@@ -30,14 +34,14 @@ internal sealed class PlayerRig
     {
         Engine = new GameEngine();
         if (!gravity) Engine.Physics.Gravity = Vector2.Zero;
-        var hud = LevelKit.Hud(out var surface);
-        Input = LevelKit.Input(surface);
+        var hud = LevelKit.Hud(Scene, out var surface);
+        Input = LevelKit.Input(Scene, surface);
         var bar = LevelKit.ChargeBar(hud, null);
         var at = start ?? (floor ? new Vector2(0, 0.95f) : new Vector2(0, 10));
-        Parts = LevelKit.Player(at, bar);
+        Parts = LevelKit.Player(Scene, at, bar);
         configure?.Invoke(Parts.Player);
-        LevelKit.Camera(new Vector2(at.X, at.Y + 3), 8f, new Vector2(-3.2f, 1.2f), -1000, 1000, Parts.Player.Transform);
-        if (floor) Floor = LevelKit.Floor("Floor", new Vector2(0, -1.5f), new Vector2(60, 3));
+        LevelKit.Camera(Scene, new Vector2(at.X, at.Y + 3), 8f, new Vector2(-3.2f, 1.2f), -1000, 1000, Parts.Player.Transform);
+        if (floor) Floor = LevelKit.Floor(Scene, "Floor", new Vector2(0, -1.5f), new Vector2(60, 3));
         Input.onPointerUp.AddListener(v => Launches.Add(v));
         Player.onSlowTimeEvent.AddListener(() => SlowStarts++);
         Player.onNormalFromSlowTimeEvent.AddListener(() => SlowEnds++);

@@ -1,4 +1,4 @@
-using Gloop.Save;
+using Gloop.Save.Records;
 
 namespace Gloop.Tests.Save;
 

@@ -1,5 +1,6 @@
 using Gloop.Engine.Diagnostics;
-using Gloop.Save;
+using Gloop.Save.Records;
+using Gloop.Save.Storage;
 using static Gloop.Tests.Save.SaveTestData;
 
 namespace Gloop.Tests.Save;
@@ -30,8 +31,6 @@ public class HostileSaveFileTests
         ["flag written as a byte"] = () => ForeignSaveFile.Player().SetMember("IsBGMOn", Member.Byte("IsBGMOn"), b => b.Raw(1)).ToArray(),
         ["list member written as an integer"] = () => ForeignSaveFile.Player().SetMember("WorldPurchased", Member.Int32("WorldPurchased"), b => b.Int(4)).ToArray(),
         ["missing member"] = () => ForeignSaveFile.Player().RemoveMember("UserOpenedApplication").ToArray(),
-        ["language out of range"] = () => ForeignSaveFile.Player().SetMember("LanguageUsed", Member.Class("LanguageUsed", "Language", 2),
-            b => b.Class(-3, "Language", 2, Member.Int32("value__")).Int(7)).ToArray(),
         ["enum of another class"] = () => ForeignSaveFile.Player().SetMember("LanguageUsed", Member.Class("LanguageUsed", "StageMode", 2),
             b => b.Class(-3, "StageMode", 2, Member.Int32("value__")).Int(1)).ToArray(),
         ["enum without its value"] = () => ForeignSaveFile.Player().SetMember("LanguageUsed", Member.Class("LanguageUsed", "Language", 2),
@@ -47,9 +46,7 @@ public class HostileSaveFileTests
         ["reference to a missing object"] = () => ForeignSaveFile.Player().Part("items array", b => b.StringArray(8, 2).Ref(99).Null()).ToArray(),
         ["two objects with one id"] = () => ForeignSaveFile.Player().Part("items array", b => b.StringArray(7, 2).Ref(6).Null()).ToArray(),
         ["two-dimensional level array"] = () => ForeignSaveFile.Levels().Part("array", b => b.ClassArray(4, 1, "LevelSaveData", 2, rank2: true).Ref(5)).ToArray(),
-        ["null level in the list"] = () => ForeignSaveFile.Levels().Part("array", b => b.ClassArray(4, 1, "LevelSaveData", 2).Null()).ToArray(),
         ["level of another class in the list"] = () => ForeignSaveFile.Levels().Part("array", b => b.ClassArray(4, 1, "LevelSaveData", 2).Ref(6)).ToArray(),
-        ["null checkpoint"] = () => Level(checkpoint: b => b.Null()),
         ["record referencing itself"] = () => Level(checkpoint: b => b.Ref(5)),
         ["cycle through the level list"] = () => Level(modes: b => b.Ref(3)),
         ["vector missing a member"] = () => ForeignSaveFile.Levels().Part("checkpoint", b => b.Library(9, ForeignSaveFile.ENGINE_LIBRARY)
@@ -78,6 +75,57 @@ public class HostileSaveFileTests
         Assert.StartsWith(prefix, warning);
         Assert.True(warning.Length > prefix.Length, "the warning carries the failure's message");
         Assert.Equal(bytes, File.ReadAllBytes(folder.PathOf(NAME)));
+    }
+
+    /// <summary>
+    /// Oddities our own writer (and .NET's reference writer) can put in a file: they load, kept as
+    /// written or mended to what the game expects, instead of costing the whole file.
+    /// </summary>
+    public static TheoryData<string, byte[], string> Tolerated => new()
+    {
+        {
+            "language beyond the named ones, kept as its number",
+            ForeignSaveFile.Player().SetMember("LanguageUsed", Member.Class("LanguageUsed", "Language", 2),
+                b => b.Class(-3, "Language", 2, Member.Int32("value__")).Int(7)).ToArray(),
+            ForeignSaveFile.PlayerDump.Replace("LanguageUsed=Language.Indonesia", "LanguageUsed=Language.7")
+        },
+        {
+            "negative stage mode, kept as its number",
+            ForeignSaveFile.Levels().Part("mode", b => b.Class(14, "LevelModeCompletedSaveData", 2, Member.Class("StageMode", "StageMode", 2), Member.Int32("AmountCompleted"), Member.Single("CompletionTime"))
+                .Class(-15, "StageMode", 2, Member.Int32("value__")).Int(-4).Int(3).Float(42.5f)).ToArray(),
+            ForeignSaveFile.LevelsDump.Replace("StageMode=StageMode.TimeMode", "StageMode=StageMode.-4")
+        },
+        {
+            "null level in the list, left out",
+            ForeignSaveFile.Levels().Part("list", b => b.SystemClass(3, ForeignSaveFile.LevelList, Member.Class("_items", "LevelSaveData[]", 2), Member.Int32("_size"), Member.Int32("_version")).Ref(4).Int(2).Int(2))
+                .Part("array", b => b.ClassArray(4, 2, "LevelSaveData", 2).Null().Ref(5)).ToArray(),
+            ForeignSaveFile.LevelsDump
+        },
+        {
+            "null completed mode in the list, left out",
+            ForeignSaveFile.Levels().Part("modes", b => b.SystemClass(8, ForeignSaveFile.ModeList, Member.Class("_items", "LevelModeCompletedSaveData[]", 2), Member.Int32("_size"), Member.Int32("_version")).Ref(13).Int(2).Int(2))
+                .Part("modes array", b => b.ClassArray(13, 2, "LevelModeCompletedSaveData", 2).Null().Ref(14)).ToArray(),
+            ForeignSaveFile.LevelsDump
+        },
+        {
+            "null checkpoint, replaced by a new one",
+            Level(checkpoint: b => b.Null()),
+            ForeignSaveFile.LevelsDump.Replace("UsedCheckPoint=1, Position=(1.5, -2, 0)", "UsedCheckPoint=0, Position=(0, 0, 0)")
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(Tolerated))]
+    public void Files_our_writer_can_write_load_without_a_warning(string _, byte[] bytes, string expected)
+    {
+        using var folder = new TempDataFolder();
+        folder.Write(NAME, bytes);
+        using var log = Log.CaptureWarnings();
+
+        object? loaded = SaveSystem.Load(NAME);
+
+        Assert.Empty(log.Warnings);
+        Assert.Equal(expected, Dump(loaded));
     }
 
     [Fact]

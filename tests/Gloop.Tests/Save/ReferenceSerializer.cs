@@ -3,7 +3,8 @@ using System.Numerics;
 using System.Reflection;
 using System.Runtime.Serialization;
 using System.Runtime.Serialization.Formatters.Binary;
-using Gloop.Save;
+using Gloop.Save.Format;
+using Gloop.Save.Records;
 
 namespace Gloop.Tests.Save.Mirror
 {
@@ -164,7 +165,7 @@ namespace Gloop.Tests.Save
             if (value is IList list)
             {
                 var element = type.GetGenericArguments()[0];
-                var mirrorElement = element.Namespace == "Gloop.Save" ? MirrorType(element.Name) : element;
+                var mirrorElement = element.Namespace == "Gloop.Save.Records" ? MirrorType(element.Name) : element;
                 int capacity = (int)type.GetProperty(nameof(List<int>.Capacity))!.GetValue(value)!;
                 var copy = (IList)Activator.CreateInstance(typeof(List<>).MakeGenericType(mirrorElement), capacity)!;
                 done.Add(value, copy);

@@ -2,6 +2,8 @@ using System.Formats.Nrbf;
 using System.Globalization;
 using System.Text;
 using Gloop.Save;
+using Gloop.Save.Format;
+using Gloop.Save.Records;
 using static Gloop.Tests.Save.SaveTestData;
 
 namespace Gloop.Tests.Save;

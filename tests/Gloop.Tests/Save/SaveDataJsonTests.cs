@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Text;
 using System.Text.Json;
 using Gloop.Save;
+using Gloop.Save.Records;
 
 namespace Gloop.Tests.Save;
 

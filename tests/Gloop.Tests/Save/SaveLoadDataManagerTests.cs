@@ -2,6 +2,8 @@ using Gloop.Engine.Diagnostics;
 using Gloop.Engine.Scenes;
 using Gloop.Framework;
 using Gloop.Save;
+using Gloop.Save.Records;
+using Gloop.Save.Storage;
 using static Gloop.Tests.Save.SaveTestData;
 
 namespace Gloop.Tests.Save;

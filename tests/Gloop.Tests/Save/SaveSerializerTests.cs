@@ -1,7 +1,8 @@
 using System.Formats.Nrbf;
 using System.Numerics;
 using System.Text;
-using Gloop.Save;
+using Gloop.Save.Format;
+using Gloop.Save.Records;
 using static Gloop.Tests.Save.SaveTestData;
 
 namespace Gloop.Tests.Save;

@@ -1,5 +1,6 @@
 using Gloop.Engine.Diagnostics;
-using Gloop.Save;
+using Gloop.Save.Records;
+using Gloop.Save.Storage;
 using static Gloop.Tests.Save.SaveTestData;
 
 namespace Gloop.Tests.Save;
@@ -17,6 +18,7 @@ public class SaveSystemTests
         Assert.Null(SaveSystem.Load("PlayerSaves"));
 
         SaveSystem.Save("PlayerSaves", new PlayerSaveData());
+        SaveSystem.WaitForPendingWrites();
 
         Assert.True(File.Exists(folder.Root + "/saves/PlayerSaves.savSn"));
         Assert.True(SaveSystem.IsFileExist("PlayerSaves"));
@@ -31,6 +33,7 @@ public class SaveSystemTests
 
         SaveSystem.Save("LevelSaves", FilledLevels());
         SaveSystem.Save("LevelSaves", new ListLevelSaveData());
+        SaveSystem.WaitForPendingWrites();
 
         Assert.Equal(Dump(new ListLevelSaveData()), Dump(SaveSystem.Load("LevelSaves")));
         Assert.Equal(["LevelSaves.savSn"], Directory.GetFileSystemEntries(folder.SaveFolder).Select(Path.GetFileName));
@@ -79,6 +82,7 @@ public class SaveSystemTests
     {
         using var folder = new TempDataFolder();
         SaveSystem.Save("PlayerSaves", FilledPlayer());
+        SaveSystem.WaitForPendingWrites();
         var before = File.ReadAllBytes(folder.PathOf("PlayerSaves"));
         string path = folder.PathOf("PlayerSaves");
 
@@ -88,21 +92,38 @@ public class SaveSystemTests
         Assert.Equal("disk full", error.Message);
         Assert.Equal(before, File.ReadAllBytes(path));
         Assert.Equal(Dump(FilledPlayer()), Dump(SaveSystem.Load("PlayerSaves")));
-        Assert.False(File.Exists(path + ".tmp"));
+        Assert.Equal(["PlayerSaves.savSn"], Directory.GetFileSystemEntries(folder.SaveFolder).Select(Path.GetFileName));
     }
 
     [Fact]
-    public void A_temporary_file_left_by_a_crash_is_ignored_and_replaced()
+    public void A_temporary_file_left_by_a_crash_is_ignored_and_saves_go_on()
     {
         using var folder = new TempDataFolder();
         SaveSystem.Save("PlayerSaves", FilledPlayer());
+        SaveSystem.WaitForPendingWrites();
         File.WriteAllBytes(folder.PathOf("PlayerSaves") + ".tmp", [0, 1, 2]);
 
         Assert.Equal(Dump(FilledPlayer()), Dump(SaveSystem.Load("PlayerSaves")));
         SaveSystem.Save("PlayerSaves", new PlayerSaveData());
 
         Assert.Equal(Dump(new PlayerSaveData()), Dump(SaveSystem.Load("PlayerSaves")));
-        Assert.False(File.Exists(folder.PathOf("PlayerSaves") + ".tmp"));
+    }
+
+    [Fact]
+    public void Temporary_files_left_in_the_save_folder_are_removed_and_nothing_else()
+    {
+        using var folder = new TempDataFolder();
+        folder.Write("PlayerSaves", Serialize(FilledPlayer()));
+        string[] leftovers = ["PlayerSaves.savSn.tmp", "PlayerSaves.savSn.3f2a9c01b7de.tmp", "LevelSaves.savSn.0123456789ab.tmp"];
+        string[] kept = ["PlayerSaves.savSn", "notes.tmp", "LevelSaves.savSn.bak"];
+        foreach (string name in leftovers.Concat(kept).Where(n => n != "PlayerSaves.savSn"))
+            File.WriteAllBytes(Path.Combine(folder.SaveFolder, name), [1, 2, 3]);
+        Directory.CreateDirectory(Path.Combine(folder.SaveFolder, "LevelSaves.savSn.dir.tmp"));
+
+        SaveSystem.RemoveTemporaryFiles();
+
+        Assert.Equal(kept.Append("LevelSaves.savSn.dir.tmp").Order(), Directory.GetFileSystemEntries(folder.SaveFolder).Select(Path.GetFileName).Order());
+        Assert.Equal(Dump(FilledPlayer()), Dump(SaveSystem.Load("PlayerSaves")));
     }
 
     [Fact]
@@ -114,6 +135,7 @@ public class SaveSystemTests
 
         Assert.False(SaveSystem.IsFileExist("PlayerSaves"));
         SaveSystem.Save("PlayerSaves", new PlayerSaveData());
+        SaveSystem.WaitForPendingWrites();
         Assert.True(File.Exists(first.Root + "/other/saves/PlayerSaves.savSn"));
     }
 

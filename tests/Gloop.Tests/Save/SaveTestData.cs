@@ -4,7 +4,8 @@ using System.Numerics;
 using System.Reflection;
 using System.Text;
 using Gloop.Engine;
-using Gloop.Save;
+using Gloop.Save.Records;
+using Gloop.Save.Storage;
 
 namespace Gloop.Tests.Save;
 
@@ -166,6 +167,8 @@ internal sealed class TempDataFolder : IDisposable
 
     public void Dispose()
     {
+        // A write still queued would recreate the folder after it is gone.
+        SaveSystem.Writer.Reset();
         try
         {
             Directory.Delete(Root, recursive: true);

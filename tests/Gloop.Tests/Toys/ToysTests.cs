@@ -163,6 +163,25 @@ public class ToysTests
         Assert.False(grow.GetComponent<Body2D>()!.IsKinematic);
     }
 
+    [Fact]
+    public void An_object_touched_in_its_first_frame_is_handed_to_physics_and_falls()
+    {
+        // A floating ball that the new one overlaps by 2 cm: the contact comes in the very first step.
+        var other = new SceneObject("Other");
+        other.Transform.Position = new Vector3(0.38f, 0, 0);
+        other.AddComponent(new Body2D { GravityScale = 0f });
+        other.AddComponent(new CircleCollider2D { Radius = 0.3f });
+        new SceneObject("Spawner").AddComponent(new ClickToSpawn { spawnTemplate = _ballTemplate, requiredEmptyRadius = 0.05f });
+        Press(new Vector2(0, 0));
+        Run(1);
+        var grow = Assert.Single(_spawned).GetComponent<Grow>()!;
+        Run(30); // the button stays held
+
+        Assert.False(grow.growing);
+        Assert.False(grow.GetComponent<Body2D>()!.IsKinematic);
+        Assert.True(grow.Transform.Position.Y < -0.1f, $"hangs at {grow.Transform.Position.Y}");
+    }
+
     [Theory]
     [InlineData(0.0f, false)]  // on the box
     [InlineData(0.6f, false)]  // 0.1 m from its edge: inside the required radius

@@ -8,13 +8,15 @@ namespace Gloop.Level.Building;
 /// <summary>What a level scene shows instead when its map cannot be loaded: the message, on screen.</summary>
 public static class ErrorScene
 {
-    /// <summary>Builds a camera and the wrapped message in the scene being built.</summary>
-    public static void Build(string title, string message)
+    /// <summary>Builds a camera and the wrapped message in the scene <paramref name="ctx"/> builds.</summary>
+    public static void Build(SceneBuildContext ctx, string title, string message)
     {
-        var cam = new SceneObject("Main Camera") { Tag = "MainCamera" }.AddComponent<Camera>();
+        var camObj = ctx.CreateObject("Main Camera");
+        camObj.Tag = "MainCamera";
+        var cam = camObj.AddComponent<Camera>();
         cam.BackgroundColor = new Color(0.16f, 0.12f, 0.2f);
         cam.Transform.Position = new Vector3(0, 0, -10);
-        var text = new SceneObject("Error").AddComponent(new ErrorText { Title = title, Message = message });
+        var text = ctx.CreateObject("Error").AddComponent(new ErrorText { Title = title, Message = message });
         _ = text;
     }
 

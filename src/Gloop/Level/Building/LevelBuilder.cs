@@ -6,17 +6,15 @@ using Gloop.Engine.Rendering;
 using Gloop.Engine.Scenes;
 using Gloop.Level.Maps;
 using Gloop.Level.Props;
-using Gloop.Level.Relays;
 using Gloop.Player;
-using Gloop.Scenes;
 
 namespace Gloop.Level.Building;
 
 /// <summary>
-/// Turns a checked <see cref="LevelMap"/> into the objects of a level scene: solids with their colliders
-/// and entity flags, drag zones, trampolines, spinners, wobblers, falling platforms and movers with their
-/// relays wired, markers for crystals, portals and the flag, the parallax background, and the blob with
-/// its camera. Work is split into steps that yield the build's progress (0..1), so an asynchronous load
+/// Turns a checked <see cref="LevelMap"/> into the objects of a level scene: solids, drag zones,
+/// trampolines, spinners, wobblers, falling platforms, movers, markers for crystals, portals and the flag,
+/// the parallax background, and the blob with its camera. It says what goes where; <see cref="LevelKit"/>
+/// builds every object. Work is split into steps that yield the build's progress (0..1), so an asynchronous load
 /// reports real progress: objects and colliders first, then the textures, which cost the most.
 /// </summary>
 public sealed class LevelBuilder
@@ -24,16 +22,12 @@ public sealed class LevelBuilder
     /// <summary>Corner radius of solids in metres, so the blob rolls over corners.</summary>
     public const float CornerRadius = 0.3f;
 
-    // Draw order, back to front.
-    internal const int OrderSky = -100, OrderFar = -90, OrderMid = -80, OrderNear = -70;
-    internal const int OrderPortal = -5, OrderSolid = 0, OrderProp = 2, OrderPlatform = 4, OrderMarker = 6, OrderPlayer = 20, OrderZone = 30;
-
     private readonly LevelMap _map;
     private readonly string _name;
-    // Texture jobs: Make paints pixels (pure, runs on worker threads) and returns the step that hands the
-    // sprite to its renderer on the main thread.
-    private readonly List<(string Label, Func<Action> Make)> _art = new();
+    private readonly ArtJobs _art = new();
+    private readonly CrystalArt _crystalArt = new();
     private readonly Dictionary<int, Transform> _byId = new();
+    private Scene _scene = null!;
     private SceneObject _root = null!;
     private LevelInfo _info = null!;
     private int _seed = 1;
@@ -50,10 +44,11 @@ public sealed class LevelBuilder
     /// <summary>The level's data component once built.</summary>
     public LevelInfo Info => _info;
 
-    /// <summary>Builds the level into the scene being built, yielding progress after each real piece of work.</summary>
-    public IEnumerable<float> Build()
+    /// <summary>Builds the level into the scene <paramref name="ctx"/> builds, yielding progress after each real piece of work.</summary>
+    public IEnumerable<float> Build(SceneBuildContext ctx)
     {
-        BuildRoot();
+        _scene = ctx.Scene;
+        BuildRoot(ctx);
         BuildMarkers();
         yield return 0.1f;
         BuildSolids();
@@ -92,9 +87,12 @@ public sealed class LevelBuilder
 
     internal LevelMap Map => _map;
 
-    private void BuildRoot()
+    /// <summary>The scene being built.</summary>
+    internal Scene Scene => _scene;
+
+    private void BuildRoot(SceneBuildContext ctx)
     {
-        _root = new SceneObject("Level");
+        _root = ctx.CreateObject("Level");
         _info = _root.AddComponent<LevelInfo>();
         _info.LevelName = _name;
         _info.LevelIndex = _map.LevelIndex;
@@ -116,10 +114,8 @@ public sealed class LevelBuilder
         var markers = Group("Markers");
         foreach (var m in _map.Markers)
         {
-            var o = new SceneObject(ObjectName("Marker", m), markers.Transform);
-            o.Transform.Position = V3(m.Position);
-            var marker = o.AddComponent(new LevelMarker { Kind = LevelMarkerKind.Point, MapId = m.Id });
-            _byId[m.Id] = o.Transform;
+            var marker = LevelKit.Marker(ObjectName("Marker", m), markers.Transform, m.Position, m.Id);
+            _byId[m.Id] = marker.Transform;
             _info.MarkersById[m.Id] = marker;
         }
 
@@ -127,56 +123,19 @@ public sealed class LevelBuilder
         _info.CrystalsParent = crystals.Transform;
         foreach (var c in _map.Crystals)
         {
-            var o = new SceneObject("Crystal-" + c.Index, crystals.Transform) { Tag = "Crystal" };
-            o.Transform.Position = V3(c.Position);
-            var marker = o.AddComponent(new LevelMarker { Kind = LevelMarkerKind.Crystal, MapId = c.Id, CrystalIndex = c.Index, CrystalAmount = c.Amount });
-            o.AddComponent(new CircleCollider2D { Radius = 0.45f, IsTrigger = true });
-            var sr = o.AddComponent(new SpriteRenderer { SortingOrder = OrderMarker });
-            var bob = o.AddComponent(new MarkerBob { Amplitude = 0.12f, Phase = c.Index * 0.9f });
-            _ = bob;
-            _art.Add(("crystal", () => { var s = SharedCrystal(); return () => sr.Sprite = s; }));
-            var shine = new SceneObject("Sparkle", o.Transform);
-            shine.Transform.LocalPosition = new Vector3(0.22f, 0.28f, 0);
-            var ssr = shine.AddComponent(new SpriteRenderer { SortingOrder = OrderMarker + 1 });
-            shine.AddComponent(new Speen { speed = 1.6f });
-            _art.Add(("sparkle", () => { var s = SharedSparkle(); return () => ssr.Sprite = s; }));
-            _byId[c.Id] = o.Transform;
+            var marker = LevelKit.Crystal(crystals.Transform, c.Index, c.Position, c.Id, c.Amount, _crystalArt, _art);
+            _byId[c.Id] = marker.Transform;
             _info.MarkersById[c.Id] = marker;
         }
 
         var portals = Group("Portals");
         foreach (var p in _map.Portals)
         {
-            var o = new SceneObject(ObjectName("Portal", p), portals.Transform);
-            o.Transform.Position = V3(p.Position);
-            AddShapeCollider(o, p.Shape, trigger: true, pointRadius: 1f);
-            var marker = o.AddComponent(new LevelMarker
-            {
-                Kind = LevelMarkerKind.Portal,
-                MapId = p.Id,
-                PortalType = p.PortalType,
-                TrapText = p.TrapText,
-            });
-            float diameter = PortalDiameter(p.Shape);
-            var look = p.PortalType switch { MapPortalType.Teleport => PortalLook.Teleport, MapPortalType.Trap => PortalLook.Trap, _ => PortalLook.Finish };
-            var ring = o.AddComponent(new SpriteRenderer { SortingOrder = OrderPortal });
-            var swirlObj = new SceneObject("Swirl", o.Transform);
-            var swirl = swirlObj.AddComponent(new SpriteRenderer { SortingOrder = OrderPortal + 1 });
-            swirlObj.AddComponent(new Speen { speed = look == PortalLook.Trap ? -1.5f : 1.5f });
-            _art.Add(("portal", () =>
-            {
-                var ringSprite = MarkerArt.PortalRing(diameter, look);
-                var swirlSprite = MarkerArt.PortalSwirl(diameter * 0.8f, look);
-                return () =>
-                {
-                    ring.Sprite = ringSprite;
-                    swirl.Sprite = swirlSprite;
-                };
-            }));
+            var marker = LevelKit.Portal(ObjectName("Portal", p), portals.Transform, p.Position, p.Shape, p.Id, p.PortalType, p.TrapText, _art);
             if (p.PortalType == MapPortalType.Finish) _info.FinishArea = p.Shape.Kind == MapShapeKind.Point
                 ? new Rect(p.Position.X - 1, p.Position.Y - 1, 2, 2)
                 : p.Shape.Bounds;
-            _byId[p.Id] = o.Transform;
+            _byId[p.Id] = marker.Transform;
             _info.MarkersById[p.Id] = marker;
         }
         // References resolve once every marker exists (a destination may be any object, even later in the map).
@@ -187,31 +146,13 @@ public sealed class LevelBuilder
             if (p.FinishedMarker is { } fm && _byId.TryGetValue(fm.Id, out var spent)) marker.FinishedMarker = spent.SceneObject;
         }
 
-        var flagPos = _map.Flag?.Position ?? _map.DefaultCheckpoint;
-        var flag = new SceneObject("Flag", _root.Transform);
-        flag.Transform.Position = V3(flagPos);
-        var flagMarker = flag.AddComponent(new LevelMarker { Kind = LevelMarkerKind.Flag, MapId = _map.Flag?.Id ?? 0 });
-        flag.AddComponent(new Body2D { FreezeRotation = true });
-        flag.AddComponent(new BoxCollider2D { Size = new Vector2(0.3f, 1.6f), Offset = new Vector2(0, 0.8f) });
-        var flagArt = new SceneObject("Art", flag.Transform);
-        var fsr = flagArt.AddComponent(new SpriteRenderer { SortingOrder = OrderMarker });
-        _art.Add(("flag", () => { var s = MarkerArt.Flag(1.7f); return () => fsr.Sprite = s; }));
-        _info.Flag = flag;
+        var flagMarker = LevelKit.Flag(_root.Transform, _map.Flag?.Position ?? _map.DefaultCheckpoint, _map.Flag?.Id ?? 0, _art);
+        _info.Flag = flagMarker.SceneObject;
         if (_map.Flag != null) _info.MarkersById[_map.Flag.Id] = flagMarker;
     }
 
-    // Shared by every crystal of the level; painted once even when several jobs ask at the same time.
-    private readonly Lazy<Sprite> _crystalSprite = new(() => MarkerArt.Crystal(0.8f));
-    private readonly Lazy<Sprite> _sparkleSprite = new(() => MarkerArt.Sparkle(0.35f));
-    private Sprite SharedCrystal() => _crystalSprite.Value;
-    private Sprite SharedSparkle() => _sparkleSprite.Value;
-
-    private static float PortalDiameter(MapShape shape)
-    {
-        if (shape.Kind == MapShapeKind.Point) return 2f;
-        var b = shape.Bounds;
-        return MathF.Max(1f, MathF.Min(b.Width, b.Height));
-    }
+    /// <summary>The next seed for a painted texture, taken when its object is built.</summary>
+    private int NextSeed() => _seed++;
 
     private static string ObjectName(string cls, MapObjectDef d) =>
         string.IsNullOrEmpty(d.Name) ? $"{cls}-{d.Id}" : $"{cls}-{d.Id}-{d.Name}";
@@ -222,86 +163,35 @@ public sealed class LevelBuilder
     {
         var solids = Group("Solids");
         foreach (var s in _map.Solids)
-        {
-            var look = s.Kind switch { SolidKind.Wall => SolidLook.Wall, SolidKind.Obstacle => SolidLook.Obstacle, _ => SolidLook.Ground };
-            var o = new SceneObject(ObjectName(s.Kind.ToString(), s), solids.Transform);
-            BuildSolid(o, s.Shape, s.Flags, look);
-            AddDrag(o, s);
-            _byId[s.Id] = o.Transform;
-        }
+            BuildSolid(ObjectName(s.Kind.ToString(), s), solids.Transform, s.Shape, s.Flags, Look(s.Kind), s);
         foreach (var layer in _map.TileLayers)
         {
-            var look = layer.Kind switch { SolidKind.Wall => SolidLook.Wall, SolidKind.Obstacle => SolidLook.Obstacle, _ => SolidLook.Ground };
+            var flags = MapEnums.ToGame(layer.Flags);
             int n = 0;
             foreach (var rect in TileRects(layer))
             {
-                var o = new SceneObject($"{layer.Kind}-{layer.Name}-{n++}", solids.Transform);
                 Vector2[] corners = [new(rect.X, rect.Y), new(rect.XMax, rect.Y), new(rect.XMax, rect.YMax), new(rect.X, rect.YMax)];
-                BuildPolygonSolid(o, corners, layer.Flags, look);
+                LevelKit.PolygonSolid($"{layer.Kind}-{layer.Name}-{n++}", solids.Transform, corners, flags, Look(layer.Kind), CornerRadius, NextSeed(), _art);
             }
         }
     }
 
-    private void BuildSolid(SceneObject o, MapShape shape, MapEntityFlags flags, SolidLook look)
-    {
-        switch (shape.Kind)
-        {
-            case MapShapeKind.Polyline:
-                {
-                    o.Transform.Position = V3(shape.Center);
-                    var pts = shape.PointsAroundCenter();
-                    o.AddComponent(new EdgeCollider2D { Points = pts });
-                    AddFlags(o, flags);
-                    var line = o.AddComponent(new LineRenderer
-                    {
-                        UseWorldSpace = false,
-                        StartWidth = 0.22f,
-                        EndWidth = 0.22f,
-                        StartColor = Palette.Meadow.Grass,
-                        EndColor = Palette.Meadow.GrassDark,
-                        CapVertices = 4,
-                        SortingOrder = OrderSolid,
-                    });
-                    var p3 = new Vector3[pts.Length];
-                    for (int i = 0; i < pts.Length; i++) p3[i] = V3(pts[i]);
-                    line.PositionCount = p3.Length;
-                    line.SetPositions(p3);
-                    return;
-                }
-            case MapShapeKind.Ellipse:
-                BuildPolygonSolid(o, EllipsePoints(shape, 28), flags, look, round: false);
-                return;
-            case MapShapeKind.Point:
-                return;
-            default:
-                BuildPolygonSolid(o, shape.WorldPoints(), flags, look);
-                return;
-        }
-    }
+    private static SolidLook Look(SolidKind kind) =>
+        kind switch { SolidKind.Wall => SolidLook.Wall, SolidKind.Obstacle => SolidLook.Obstacle, _ => SolidLook.Ground };
 
-    /// <summary>A static solid from a closed outline in world metres: rounded corners, collider, flags, art.</summary>
-    private void BuildPolygonSolid(SceneObject o, Vector2[] world, MapEntityFlags flags, SolidLook look, bool round = true)
+    private void BuildSolid(string name, Transform parent, MapShape shape, MapEntityFlags mapFlags, SolidLook look, SolidDef? def)
     {
-        var outline = round ? SolidArt.RoundCorners(world, CornerRadius) : world;
-        var center = Centroid(outline);
-        o.Transform.Position = V3(center);
-        var local = new Vector2[outline.Length];
-        for (int i = 0; i < local.Length; i++) local[i] = outline[i] - center;
-        var poly = o.AddComponent<PolygonCollider2D>();
-        poly.SetPath(0, local);
-        AddFlags(o, flags);
-        var art = new SceneObject("Art", o.Transform);
-        var sr = art.AddComponent(new SpriteRenderer { SortingOrder = OrderSolid });
-        int seed = _seed++;
-        _art.Add(("solid", () =>
+        var flags = MapEnums.ToGame(mapFlags);
+        SceneObject? o = shape.Kind switch
         {
-            var (sprite, pivot) = SolidArt.Polygon(outline, look, seed);
-            return () =>
-            {
-                sr.Sprite = sprite;
-                art.Transform.Position = V3(pivot);
-            };
-        }));
+            MapShapeKind.Polyline => LevelKit.EdgeSolid(name, parent, shape.Center, shape.PointsAroundCenter(), flags),
+            MapShapeKind.Ellipse => LevelKit.PolygonSolid(name, parent, EllipsePoints(shape, 28), flags, look, 0, NextSeed(), _art),
+            MapShapeKind.Point => new SceneObject(name, parent),
+            _ => LevelKit.PolygonSolid(name, parent, shape.WorldPoints(), flags, look, CornerRadius, NextSeed(), _art),
+        };
+        if (def == null) return;
+        LevelKit.CustomDrag(o, flags, def.LinearDrag, def.AngularDrag);
+        _byId[def.Id] = o.Transform;
     }
 
     private static Vector2[] EllipsePoints(MapShape shape, int n)
@@ -314,14 +204,6 @@ public sealed class LevelBuilder
             pts[i] = shape.ToWorld(new Vector2(half.X + MathF.Cos(a) * half.X, -half.Y + MathF.Sin(a) * half.Y));
         }
         return pts;
-    }
-
-    private static Vector2 Centroid(ReadOnlySpan<Vector2> pts)
-    {
-        if (MapShape.TryCentroid(pts, 1e-6f, out var c)) return c;
-        var sum = Vector2.Zero;
-        foreach (var p in pts) sum += p;
-        return sum / pts.Length;
     }
 
     /// <summary>Solid cells of a tile layer merged into rectangles: runs along rows, stacked where they line up.</summary>
@@ -357,41 +239,9 @@ public sealed class LevelBuilder
         return result;
     }
 
-    private static void AddFlags(SceneObject o, MapEntityFlags flags) =>
-        o.AddComponent(new EntityEnumFlag { _entityEnum = (EntityEnum)(int)flags });
+    private static EntityEnum Flags(EntityDef d) => MapEnums.ToGame(d.Flags);
 
-    private static void AddDrag(SceneObject o, EntityDef d)
-    {
-        if ((d.Flags & MapEntityFlags.CustomDrag) != 0)
-            o.AddComponent(new CustomDragValue { _linearDrag = d.LinearDrag, _angularDrag = d.AngularDrag });
-    }
-
-    /// <summary>A collider matching a map shape, centred on the object (which sits at the shape's centre, unrotated).</summary>
-    private static Collider2D AddShapeCollider(SceneObject o, MapShape shape, bool trigger, float pointRadius = 0.5f)
-    {
-        Collider2D col;
-        switch (shape.Kind)
-        {
-            case MapShapeKind.Point:
-                col = o.AddComponent(new CircleCollider2D { Radius = pointRadius });
-                break;
-            case MapShapeKind.Ellipse:
-                col = o.AddComponent(new CircleCollider2D { Radius = MathF.Max(shape.Size.X, shape.Size.Y) * 0.5f });
-                break;
-            case MapShapeKind.Rectangle when shape.Rotation == 0:
-                col = o.AddComponent(new BoxCollider2D { Size = shape.Size });
-                break;
-            default:
-                {
-                    var poly = o.AddComponent<PolygonCollider2D>();
-                    poly.SetPath(0, shape.PointsAroundCenter());
-                    col = poly;
-                    break;
-                }
-        }
-        col.IsTrigger = trigger;
-        return col;
-    }
+    private static void AddDrag(SceneObject o, EntityDef d) => LevelKit.CustomDrag(o, Flags(d), d.LinearDrag, d.AngularDrag);
 
     // ---- drag zones, trampolines, spinners, wobblers ----
 
@@ -400,15 +250,8 @@ public sealed class LevelBuilder
         var zones = Group("DragZones");
         foreach (var z in _map.DragZones)
         {
-            var o = new SceneObject(ObjectName("DragZone", z), zones.Transform);
-            o.Transform.Position = V3(z.Position);
-            AddShapeCollider(o, z.Shape, trigger: true);
-            AddFlags(o, z.Flags);
-            AddDrag(o, z);
-            var sr = o.AddComponent(new SpriteRenderer { SortingOrder = OrderZone });
-            var b = z.Shape.Bounds;
-            _art.Add(("dragzone", () => { var s = LevelArt.DragZone(b.Width, b.Height, _seed); return () => sr.Sprite = s; }));
-            _byId[z.Id] = o.Transform;
+            var zone = LevelKit.DragZone(_scene, ObjectName("DragZone", z), zones.Transform, z.Position, z.Shape, Flags(z), z.LinearDrag, z.AngularDrag, NextSeed(), _art);
+            _byId[z.Id] = zone.Transform;
         }
 
         var tramps = Group("Trampolines");
@@ -418,52 +261,29 @@ public sealed class LevelBuilder
             float height = t.Shape.Kind == MapShapeKind.Rectangle ? t.Shape.Size.Y : t.Shape.Bounds.Height;
             // The pad's top is the pushing surface: the top edge of the (turned) map rectangle.
             var top = t.Position + t.Up * (height * 0.5f);
-            var tramp = LevelKit.Trampoline(ObjectName("Trampoline", t), top, width, t.Shape.Rotation, t.Force, (TrampolineModeEnum)(int)t.Mode);
-            var o = tramp.SceneObject;
-            o.Transform.SetParent(tramps.Transform, true);
-            o.GetComponent<EntityEnumFlag>()!._entityEnum = (EntityEnum)(int)t.Flags;
-            AddDrag(o, t);
-            _byId[t.Id] = o.Transform;
+            var tramp = LevelKit.Trampoline(_scene, ObjectName("Trampoline", t), top, width, t.Shape.Rotation, t.Force, MapEnums.ToGame(t.Mode), Flags(t), tramps.Transform);
+            AddDrag(tramp.SceneObject, t);
+            _byId[t.Id] = tramp.Transform;
         }
 
         var spinners = Group("Spinners");
         foreach (var sp in _map.Spinners)
         {
             float length = sp.Shape.Kind == MapShapeKind.Rectangle ? sp.Shape.Size.X : MathF.Max(sp.Shape.Bounds.Width, sp.Shape.Bounds.Height);
-            var speen = LevelKit.Spinner(ObjectName("Spinner", sp), sp.Position, length, sp.Speed);
-            var o = speen.SceneObject;
-            o.Transform.SetParent(spinners.Transform, true);
-            o.Transform.Rotation = Mathf.RotationZ(sp.Shape.Rotation);
-            o.GetComponent<EntityEnumFlag>()!._entityEnum = (EntityEnum)(int)sp.Flags;
-            AddDrag(o, sp);
-            _byId[sp.Id] = o.Transform;
+            var speen = LevelKit.Spinner(_scene, ObjectName("Spinner", sp), sp.Position, length, sp.Speed, Flags(sp), sp.Shape.Rotation, spinners.Transform);
+            AddDrag(speen.SceneObject, sp);
+            _byId[sp.Id] = speen.Transform;
         }
 
         var wobblers = Group("Wobblers");
         foreach (var w in _map.Wobblers)
         {
-            var o = new SceneObject(ObjectName("Wobbler", w), wobblers.Transform);
-            o.Transform.Position = V3(w.Position);
             var outline = SolidArt.RoundCorners(w.Shape.PointsAroundCenter(), CornerRadius, 2);
             // The fill is drawn as a fan: keep the outline counter-clockwise.
             if (SolidArt.SignedArea2(outline) < 0) Array.Reverse(outline);
-            var poly = o.AddComponent<PolygonCollider2D>();
-            poly.SetPath(0, outline);
-            AddFlags(o, w.Flags);
-            AddDrag(o, w);
-            var line = o.AddComponent(new LineRenderer
-            {
-                UseWorldSpace = false,
-                Loop = true,
-                StartWidth = 0.12f,
-                EndWidth = 0.12f,
-                StartColor = Palette.Outline,
-                EndColor = Palette.Outline,
-                SortingOrder = OrderProp + 1,
-            });
-            var wobbler = o.AddComponent(new PolyWobbler { Poly = poly, Line = line, Wobbles = w.Wobbles, points = outline });
-            o.AddComponent(new PolygonFillRenderer { Source = wobbler, SortingOrder = OrderProp });
-            _byId[w.Id] = o.Transform;
+            var wobbler = LevelKit.Wobbler(_scene, ObjectName("Wobbler", w), wobblers.Transform, w.Position, outline, Flags(w), w.Wobbles);
+            AddDrag(wobbler.SceneObject, w);
+            _byId[w.Id] = wobbler.Transform;
         }
     }
 
@@ -475,79 +295,21 @@ public sealed class LevelBuilder
         foreach (var f in _map.FallingPlatforms)
         {
             var size = f.Shape.Kind == MapShapeKind.Rectangle ? f.Shape.Size : new Vector2(f.Shape.Bounds.Width, f.Shape.Bounds.Height);
-            // The component sits on the parent: it keeps running while the body's object is switched off.
-            var o = new SceneObject(ObjectName("FallingPlatform", f), falling.Transform);
-            o.Transform.Position = V3(f.Position);
-            var bodyObj = new SceneObject("Body", o.Transform);
-            var body = bodyObj.AddComponent(new Body2D { BodyType = BodyType2D.Kinematic });
-            bodyObj.AddComponent(new BoxCollider2D { Size = size });
-            AddFlags(bodyObj, f.Flags);
-            var sr = bodyObj.AddComponent(new SpriteRenderer { SortingOrder = OrderPlatform });
-            _art.Add(("falling", () => { var s = PlatformArt.Tiles(size.X, size.Y, PlatformLook.Falling, _seed); return () => sr.Sprite = s; }));
-            var platform = o.AddComponent(new FallingPlatform
-            {
-                _rb2D = body,
-                _platformWaitToFallTimer = f.WaitToFall,
-                _scaleFallTimer = f.FallDuration,
-                _platformWaitForRespawnTimer = f.WaitForRespawn,
-                _scaleRespawnTimer = f.RespawnDuration,
-            });
-
-            // Landing: a thin band along the top, a little narrower than the platform so passing its ends
-            // does not count. The blob's grounding sensor, on the object with its soft body, touches it.
-            var land = new SceneObject("LandArea", o.Transform);
-            land.Transform.LocalPosition = new Vector3(0, size.Y * 0.5f + 0.15f, 0);
-            land.AddComponent(new BoxCollider2D { Size = new Vector2(MathF.Max(0.2f, size.X - 0.5f), 0.3f), IsTrigger = true });
-            land.AddComponent<TriggerEnter2DRelay>().onContact!.AddListener(platform.CheckPlayerLandTriggerEnterCallback);
-
-            // The platform's space. The sensor reaches a little past the blob's rim, so a blob that touches
-            // this area would be in the way of the platform growing back.
-            var space = new SceneObject("SpaceArea", o.Transform);
-            space.AddComponent(new BoxCollider2D { Size = size, IsTrigger = true });
-            space.AddComponent<TriggerEnter2DRelay>().onContact!.AddListener(platform.CheckPlayerInsideTriggerEnterCallback);
-            space.AddComponent<TriggerExit2DRelay>().onContact!.AddListener(platform.CheckPlayerInsideTriggerExitCallback);
-
+            var timings = new FallTimings(f.WaitToFall, f.FallDuration, f.WaitForRespawn, f.RespawnDuration);
+            var platform = LevelKit.FallingPlatform(ObjectName("FallingPlatform", f), falling.Transform, f.Position, size, Flags(f), timings, NextSeed(), _art);
             _info.FallingPlatforms.Add(platform);
-            _byId[f.Id] = o.Transform;
+            _byId[f.Id] = platform.Transform;
         }
 
         var movers = Group("Movers");
         foreach (var m in _map.Movers)
         {
-            var o = new SceneObject(ObjectName("Mover", m), movers.Transform);
-            var platformObj = new SceneObject("Platform", o.Transform);
-            platformObj.Transform.Position = V3(m.Position);
-            platformObj.AddComponent(new Body2D { BodyType = BodyType2D.Kinematic });
-            var size = m.Shape.Kind == MapShapeKind.Rectangle ? m.Shape.Size : new Vector2(m.Shape.Bounds.Width, m.Shape.Bounds.Height);
-            if (m.Shape.Kind is MapShapeKind.Rectangle or MapShapeKind.Polygon) AddShapeCollider(platformObj, m.Shape, trigger: false);
-            else platformObj.AddComponent(new CircleCollider2D { Radius = size.X * 0.5f });
-            AddFlags(platformObj, m.Flags);
-            AddDrag(platformObj, m);
-            var sr = platformObj.AddComponent(new SpriteRenderer { SortingOrder = OrderPlatform });
-            _art.Add(("mover", () => { var s = PlatformArt.Tiles(size.X, size.Y, PlatformLook.Mover, _seed); return () => sr.Sprite = s; }));
-
-            var points = new SceneObject("Waypoints", o.Transform);
-            var data = new WaypointData[m.Waypoints.Count];
-            for (int i = 0; i < data.Length; i++)
-            {
-                var w = m.Waypoints[i];
-                var wo = new SceneObject("Waypoint-" + i, points.Transform);
-                wo.Transform.Position = V3(w.Position);
-                data[i] = new WaypointData(wo.Transform) { _delayInWaypoint = w.Delay, _overrideMoverSpeed = w.OverrideSpeed };
-            }
-            var mover = o.AddComponent(new MoverWaypoint
-            {
-                _moverTransform = platformObj.Transform,
-                _movementType = (MoverMovementType)(int)m.MovementType,
-                _moverSpeed = m.Speed,
-                _moverEasing = m.Easing,
-                _onMoverReachEnd = (MoverReachEndWaypoint)(int)m.EndBehaviour,
-                _moveOnStart = m.MoveOnStart,
-                _waypointParent = points.Transform,
-                _waypointData = data,
-            });
+            var settings = new MoverSettings(MapEnums.ToGame(m.MovementType), m.Speed, m.Easing, MapEnums.ToGame(m.EndBehaviour), m.MoveOnStart);
+            var stops = new MoverStop[m.Waypoints.Count];
+            for (int i = 0; i < stops.Length; i++) stops[i] = new MoverStop(m.Waypoints[i].Position, m.Waypoints[i].Delay, m.Waypoints[i].OverrideSpeed);
+            var mover = LevelKit.Mover(ObjectName("Mover", m), movers.Transform, m.Position, m.Shape, Flags(m), m.LinearDrag, m.AngularDrag, settings, stops, NextSeed(), _art);
             _info.Movers.Add(mover);
-            _byId[m.Id] = o.Transform;
+            _byId[m.Id] = mover.Transform;
         }
     }
 
@@ -555,54 +317,42 @@ public sealed class LevelBuilder
 
     private void BuildBackground()
     {
-        var bg = new SceneObject("Background");
+        var bg = new SceneObject(_scene, "Background");
         var background = bg.AddComponent<ParallaxBackground>();
         _ = background;
         var area = _info.Bounds;
         float cameraHalfHeight = _map.CameraSize;
-        float viewWidth = cameraHalfHeight * 2f * 9f / 16f;
+        // Wide enough for a 21:9 window: beside the 9:16 column the backdrop shows (dimmed), never the bare clear colour.
+        float viewWidth = cameraHalfHeight * 2f * 21f / 9f;
         float width = MathF.Max(area.Width, _map.CameraBounds.Area.Width) + viewWidth + 6f;
         float centerX = area.X + area.Width / 2f;
 
         var layers = _map.ParallaxLayers.Count > 0 ? _map.ParallaxLayers : DefaultLayers();
+        int level = _map.LevelIndex;
         foreach (var layer in layers)
         {
-            var o = new SceneObject(layer.Name.Length > 0 ? layer.Name : "Layer", bg.Transform);
-            o.AddComponent(new ParallaxLayer { parallaxFactor = layer.Factor });
-            var sr = o.AddComponent<SpriteRenderer>();
-            float fy;
+            string name = layer.Name.Length > 0 ? layer.Name : "Layer";
             switch (layer.Depth)
             {
                 case MapParallaxDepth.Far:
                     // The sky stays with the camera; its clouds drift only slightly as the blob climbs.
-                    fy = 0.9f;
-                    sr.SortingOrder = OrderSky;
-                    o.Transform.Position = new Vector3(centerX, area.Y + area.Height * 0.5f, 0);
                     float skyHeight = area.Height + 2 * cameraHalfHeight + 8f;
-                    _art.Add(("sky", () => { var s = BackgroundArt.Sky(width, skyHeight, 11 + _map.LevelIndex); return () => sr.Sprite = s; }));
+                    LevelKit.BackgroundLayer(name, bg.Transform, new Vector3(centerX, area.Y + area.Height * 0.5f, 0), DrawOrder.Sky, layer.Factor, 0.9f,
+                        "sky", () => BackgroundArt.Sky(width, skyHeight, 11 + level), _art);
                     break;
                 case MapParallaxDepth.Mid:
-                    fy = 0.6f;
-                    sr.SortingOrder = OrderMid;
-                    o.Transform.Position = new Vector3(centerX, area.Y - 1.5f, 0);
-                    _art.Add(("hills", () => { var s = BackgroundArt.Hills(width * 1.4f, 9f, Palette.Meadow.HillFar, 2 + _map.LevelIndex); return () => sr.Sprite = s; }));
+                    LevelKit.BackgroundLayer(name, bg.Transform, new Vector3(centerX, area.Y - 1.5f, 0), DrawOrder.FarHills, layer.Factor, 0.6f,
+                        "hills", () => BackgroundArt.Hills(width * 1.4f, 9f, Palette.Meadow.HillFar, 2 + level), _art);
                     break;
                 default:
-                    fy = 0.3f;
-                    sr.SortingOrder = OrderNear;
-                    o.Transform.Position = new Vector3(centerX, area.Y - 1f, 0);
-                    _art.Add(("foliage", () => { var s = BackgroundArt.Foliage(width * 1.2f, 5f, 5 + _map.LevelIndex); return () => sr.Sprite = s; }));
+                    LevelKit.BackgroundLayer(name, bg.Transform, new Vector3(centerX, area.Y - 1f, 0), DrawOrder.Foliage, layer.Factor, 0.3f,
+                        "foliage", () => BackgroundArt.Foliage(width * 1.2f, 5f, 5 + level), _art);
                     break;
             }
-            o.AddComponent(new VerticalParallax { Factor = fy });
         }
         // A second, nearer row of hills sits between the far hills and the foliage.
-        var hills = new SceneObject("HillsNear", bg.Transform);
-        hills.AddComponent(new ParallaxLayer { parallaxFactor = 0.45f });
-        hills.Transform.Position = new Vector3(centerX, area.Y - 1.5f, 0);
-        var hillsSr = hills.AddComponent(new SpriteRenderer { SortingOrder = OrderMid + 1 });
-        _art.Add(("near hills", () => { var s = BackgroundArt.Hills(width * 1.3f, 6.5f, Palette.Meadow.HillMid, 7 + _map.LevelIndex); return () => hillsSr.Sprite = s; }));
-        hills.AddComponent(new VerticalParallax { Factor = 0.45f });
+        LevelKit.BackgroundLayer("HillsNear", bg.Transform, new Vector3(centerX, area.Y - 1.5f, 0), DrawOrder.Hills, 0.45f, 0.45f,
+            "near hills", () => BackgroundArt.Hills(width * 1.3f, 6.5f, Palette.Meadow.HillMid, 7 + level), _art);
     }
 
     private List<ParallaxLayerDef> DefaultLayers() =>

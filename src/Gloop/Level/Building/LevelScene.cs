@@ -55,7 +55,7 @@ public static class LevelScene
         yield return 0.1f;
         SceneMusic.Add(SoundBank.LevelMusic);
 
-        var steps = new LevelBuilder(map, name).Build().GetEnumerator();
+        var steps = new LevelBuilder(map, name).Build(ctx).GetEnumerator();
         while (true)
         {
             bool more;
@@ -88,6 +88,6 @@ public static class LevelScene
         LastError = message;
         Console.Error.WriteLine("gloop: level " + name + ": " + message);
         foreach (var root in ctx.Scene.Roots.ToArray()) root.Destroy();
-        ErrorScene.Build("This level could not be loaded", message);
+        ErrorScene.Build(ctx, "This level could not be loaded", message);
     }
 }

@@ -33,6 +33,11 @@ public sealed class MapShape
         Center = ToWorld(LocalCenter());
     }
 
+    /// <summary>An unturned rectangle of <paramref name="size"/> centred on <paramref name="center"/>.</summary>
+    internal static MapShape Box(Vector2 center, Vector2 size) =>
+        new(MapShapeKind.Rectangle, center + new Vector2(-size.X, size.Y) * 0.5f, 0, size,
+            [new(0, -size.Y), new(size.X, -size.Y), new(size.X, 0), new(0, 0)]);
+
     public MapShapeKind Kind { get; }
 
     /// <summary>Tiled's reference point in world metres.</summary>

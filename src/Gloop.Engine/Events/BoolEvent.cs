@@ -1,0 +1,4 @@
+namespace Gloop.Engine.Events;
+
+/// <summary>An event carrying a flag.</summary>
+public class BoolEvent : GameEvent<bool>;

@@ -1,0 +1,397 @@
+using System.Numerics;
+using Gloop.Engine.Scenes;
+using nkast.Aether.Physics2D.Dynamics;
+using nkast.Aether.Physics2D.Dynamics.Joints;
+using Transform = Gloop.Engine.Scenes.Transform;
+
+namespace Gloop.Engine.Physics;
+
+/// <summary>
+/// Registration and fixture sync: which bodies, colliders and soft bodies are in the world, on which native
+/// body each collider's fixtures sit, and bringing the world to transforms that game code moved. Bodies of
+/// destroyed objects leave; deactivated ones leave until reactivated.
+/// </summary>
+internal sealed class PhysicsRegistry
+{
+    private readonly World _world;
+    private readonly FixtureWriter _fixtures;
+    private int _nextId = 1;
+
+    public PhysicsRegistry(World world)
+    {
+        _world = world;
+        _fixtures = new FixtureWriter(Layers);
+    }
+
+    /// <summary>Which object layers collide.</summary>
+    public readonly LayerCollisionMatrix Layers = new();
+
+    /// <summary>Bodies in the world, parents before children after each <see cref="SyncTransforms"/>.</summary>
+    public readonly List<Body2D> Bodies = new();
+    public readonly List<Collider2D> Colliders = new();
+    public readonly List<SoftBody2D> SoftBodies = new();
+
+    /// <summary>Set when a native body was created or changed type; the step's continuous-collision gate re-reads the bodies.</summary>
+    public bool BodiesChanged = true;
+
+    public int NextId() => _nextId++;
+
+    // ---------------------------------------------------------------- bodies
+
+    public void OnBodyEnabled(Body2D b)
+    {
+        if (b.Native == null)
+        {
+            var t = b.Transform;
+            b.Native = _world.CreateBody(t.Position.XY().ToAether(), AetherInterop.AngleZ(t.Rotation), Body2D.ToNative(b.BodyType));
+            b.Native.Tag = b;
+            b.ApplyAuthoredState();
+            BodiesChanged = true;
+        }
+        else
+        {
+            TeleportToTransform(b);
+        }
+        b.RefreshEnabled();
+        if (!b.Sync.Registered)
+        {
+            b.Sync.Registered = true;
+            Bodies.Add(b);
+        }
+        b.Sync.Mark(b.Transform);
+        // Colliders already awake below this body (static until now, or on a farther ancestor's body) move onto it.
+        AdoptColliders(b, b.Transform);
+    }
+
+    private void AdoptColliders(Body2D b, Transform t)
+    {
+        var comps = t.SceneObject.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Collider2D c && c.Built && c.Attached != b && FindBody(c) == b) Rebuild(c);
+        var children = t.ChildList;
+        for (int i = 0; i < children.Count; i++)
+        {
+            // A descendant with its own body keeps its colliders.
+            if (children[i].SceneObject.GetComponent<Body2D>() is { } own && own != b) continue;
+            AdoptColliders(b, children[i]);
+        }
+    }
+
+    public void OnBodyDisabled(Body2D b) => b.RefreshEnabled();
+
+    private void RemoveBody(Body2D b)
+    {
+        if (b.Sync.Registered)
+        {
+            b.Sync.Registered = false;
+            Bodies.Remove(b);
+        }
+        var attached = b.Sync.Colliders;
+        if (b.Native != null)
+        {
+            // Fixtures go with the native body; the colliders that used it rebuild on another body or as static.
+            for (int i = 0; i < attached.Count; i++)
+            {
+                var s = attached[i].Sync;
+                s.Fixtures.Clear();
+                s.Attached = null;
+                s.Built = false;
+            }
+            _world.Remove(b.Native);
+            b.Native = null;
+        }
+        var orphans = attached.ToArray();
+        attached.Clear();
+        foreach (var c in orphans)
+            if (!c.IsDestroyed && c.IsActiveAndEnabled) Rebuild(c);
+    }
+
+    /// <summary>Puts the native body where its transform is now and wakes what touches it.</summary>
+    public void TeleportToTransform(Body2D b)
+    {
+        if (b.Native == null) return;
+        var t = b.Transform;
+        var p = t.Position.XY().ToAether();
+        b.Native.SetTransform(ref p, AetherInterop.AngleZ(t.Rotation));
+        if (b.BodyType != BodyType2D.Static) b.Native.Awake = true;
+        WakeTouching(b.Native);
+        b.Sync.Mark(t);
+    }
+
+    // ---------------------------------------------------------------- colliders
+
+    public void OnColliderEnabled(Collider2D c)
+    {
+        if (c.Id == 0) c.Id = NextId();
+        if (!Colliders.Contains(c)) Colliders.Add(c);
+        Rebuild(c);
+    }
+
+    public void OnColliderDisabled(Collider2D c)
+    {
+        RemoveFixtures(c);
+        if (c.Sync.OwnStaticBody != null) c.Sync.OwnStaticBody.Enabled = false;
+    }
+
+    private void RemoveCollider(Collider2D c)
+    {
+        RemoveFixtures(c);
+        if (c.Sync.OwnStaticBody != null)
+        {
+            _world.Remove(c.Sync.OwnStaticBody);
+            c.Sync.OwnStaticBody = null;
+        }
+        Colliders.Remove(c);
+    }
+
+    /// <summary>The nearest live, active body on the collider's object or its ancestors.</summary>
+    private static Body2D? FindBody(Collider2D c)
+    {
+        for (var t = c.Transform; t != null; t = t.Parent)
+        {
+            var comps = t.SceneObject.Components;
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is Body2D b && !b.IsDestroyed && b.Native != null && b.IsActiveAndEnabled) return b;
+        }
+        return null;
+    }
+
+    private static void RemoveFixtures(Collider2D c)
+    {
+        var s = c.Sync;
+        if (s.Fixtures.Count > 0)
+        {
+            for (int i = 0; i < s.Fixtures.Count; i++)
+            {
+                var f = s.Fixtures[i];
+                if (f.Body != null) f.Body.Remove(f);
+            }
+            s.Fixtures.Clear();
+        }
+        if (s.Attached != null)
+        {
+            s.Attached.Sync.Colliders.Remove(c);
+            s.Attached.UpdateMass();
+            s.Attached = null;
+        }
+        s.Built = false;
+    }
+
+    /// <summary>
+    /// (Re)creates a collider's fixtures on its body, or on its own static body when it has none. When the
+    /// new shapes have the same kinds and corner counts as the fixtures it has, they are updated in place:
+    /// no garbage, and the contacts carry on (a wobbling outline or a growing circle stays in touch).
+    /// </summary>
+    public void Rebuild(Collider2D c)
+    {
+        if (_world.IsLocked) throw new InvalidOperationException("Colliders cannot change inside the solver.");
+        if (!c.IsActiveAndEnabled)
+        {
+            RemoveFixtures(c);
+            return;
+        }
+        var s = c.Sync;
+        var body = FindBody(c);
+        var ct = c.Transform;
+        if (s.Layer != (c.SceneObject.Layer & 31)) RefreshFilter(c);
+        var rel = RelativeFrame(ct, body != null ? body.Transform : ct);
+        _fixtures.Describe(c, rel);
+
+        var expectedHome = body != null ? body.Native : s.OwnStaticBody;
+        bool sameHome = s.Built && s.Fixtures.Count > 0 && s.Attached == body && expectedHome != null && s.Fixtures[0].Body == expectedHome;
+        if (sameHome && _fixtures.TryUpdateInPlace(c))
+        {
+            s.Relative = rel;
+            s.Scale = ct.LossyScale;
+            var home = s.Fixtures[0].Body;
+            if (body == null)
+            {
+                var pos = ct.Position.XY().ToAether();
+                home.SetTransform(ref pos, AetherInterop.AngleZ(ct.Rotation));
+                s.MarkPose(ct);
+            }
+            else
+            {
+                // Same pose: only the proxies' boxes are refreshed for the new shapes.
+                var pos = home.Position;
+                home.SetTransform(ref pos, home.Rotation);
+                body.UpdateMass();
+                if (body.BodyType != BodyType2D.Static) home.Awake = true;
+            }
+            WakeTouching(home);
+            return;
+        }
+
+        RemoveFixtures(c);
+        Body native;
+        if (body != null)
+        {
+            native = body.Native!;
+            if (s.OwnStaticBody != null) s.OwnStaticBody.Enabled = false;
+        }
+        else
+        {
+            var pos = ct.Position.XY().ToAether();
+            float angle = AetherInterop.AngleZ(ct.Rotation);
+            if (s.OwnStaticBody == null)
+            {
+                s.OwnStaticBody = _world.CreateBody(pos, angle, BodyType.Static);
+                s.OwnStaticBody.Tag = c;
+                BodiesChanged = true;
+            }
+            else
+            {
+                s.OwnStaticBody.Enabled = true;
+                s.OwnStaticBody.SetTransform(ref pos, angle);
+            }
+            native = s.OwnStaticBody;
+            s.MarkPose(ct);
+        }
+        s.Relative = rel;
+        s.Scale = ct.LossyScale;
+        _fixtures.AddAll(c, native);
+        s.Built = true;
+        if (body != null)
+        {
+            s.Attached = body;
+            body.Sync.Colliders.Add(c);
+            body.UpdateMass();
+            if (body.BodyType != BodyType2D.Static) native.Awake = true;
+        }
+        WakeTouching(native);
+    }
+
+    /// <summary>Filters the collider's fixtures for its object's current layer.</summary>
+    private void RefreshFilter(Collider2D c)
+    {
+        var s = c.Sync;
+        s.Layer = c.SceneObject.Layer & 31;
+        for (int i = 0; i < s.Fixtures.Count; i++) Layers.Apply(s.Fixtures[i], s.Layer);
+    }
+
+    /// <summary>Sets whether two layers collide and refilters the colliders on them.</summary>
+    public void SetLayerCollision(int layerA, int layerB, bool ignore)
+    {
+        if (!Layers.Set(layerA, layerB, ignore)) return;
+        for (int i = 0; i < Colliders.Count; i++)
+        {
+            var c = Colliders[i];
+            if (c.Sync.Layer == layerA || c.Sync.Layer == layerB) RefreshFilter(c);
+        }
+    }
+
+    /// <summary>The collider's object frame (with its scale) relative to its home's position and z rotation.</summary>
+    private static Matrix4x4 RelativeFrame(Transform collider, Transform home)
+    {
+        Matrix4x4.Invert(Frame(home), out var inv);
+        return collider.LocalToWorldMatrix * inv;
+    }
+
+    /// <summary>Position and z rotation of a transform, without its scale.</summary>
+    private static Matrix4x4 Frame(Transform t) =>
+        Matrix4x4.CreateFromQuaternion(AetherInterop.FromAngleZ(AetherInterop.AngleZ(t.Rotation))) * Matrix4x4.CreateTranslation(t.Position);
+
+    public static void WakeTouching(Body b)
+    {
+        for (var e = b.ContactList; e != null; e = e.Next)
+            if (e.Other != null && e.Other.BodyType == BodyType.Dynamic) e.Other.Awake = true;
+    }
+
+    // ---------------------------------------------------------------- soft bodies and joints
+
+    public void RegisterSoftBody(SoftBody2D s)
+    {
+        if (s.Id == 0) s.Id = NextId();
+        if (!SoftBodies.Contains(s)) SoftBodies.Add(s);
+    }
+
+    public void AddJoint(Joint j) => _world.Add(j);
+
+    public void RemoveJoint(Joint j)
+    {
+        if (j.World == _world) _world.Remove(j);
+    }
+
+    /// <summary>Called by the engine when a component is destroyed (at the end of the frame).</summary>
+    public void OnComponentRemoved(Component c)
+    {
+        switch (c)
+        {
+            case Body2D b: RemoveBody(b); break;
+            case Collider2D col: RemoveCollider(col); break;
+            case SoftBody2D s:
+                s.ReleaseJoints();
+                SoftBodies.Remove(s);
+                break;
+        }
+    }
+
+    // ---------------------------------------------------------------- transforms → world
+
+    /// <summary>Brings bodies and static colliders to transforms that game code moved, and rebuilds rescaled colliders.</summary>
+    public void SyncTransforms()
+    {
+        for (int i = 0; i < SoftBodies.Count; i++) SoftBodies[i].AbsorbParentMove();
+
+        SortBodiesByDepth();
+        for (int i = 0; i < Bodies.Count; i++)
+        {
+            var b = Bodies[i];
+            if (b.Native == null || !b.Native.Enabled) continue;
+            if (b.Sync.MovedAwayFrom(b.Transform)) TeleportToTransform(b);
+        }
+        for (int i = 0; i < Colliders.Count; i++)
+        {
+            var c = Colliders[i];
+            var s = c.Sync;
+            if (!s.Built) continue;
+            if (s.Layer != (c.SceneObject.Layer & 31)) RefreshFilter(c);
+            var t = c.Transform;
+            if (s.Attached == null)
+            {
+                if (t.LossyScale != s.Scale)
+                {
+                    Rebuild(c);
+                    continue;
+                }
+                if (s.OwnStaticBody != null && s.PoseMovedAwayFrom(t))
+                {
+                    var p = t.Position.XY().ToAether();
+                    s.OwnStaticBody.SetTransform(ref p, AetherInterop.AngleZ(t.Rotation));
+                    s.MarkPose(t);
+                    WakeTouching(s.OwnStaticBody);
+                }
+            }
+            else if (s.Attached.SceneObject == c.SceneObject)
+            {
+                if (t.LossyScale != s.Scale) Rebuild(c);
+            }
+            else if (!NearlyEqual(RelativeFrame(t, s.Attached.Transform), s.Relative)) Rebuild(c);
+        }
+    }
+
+    private static bool NearlyEqual(in Matrix4x4 a, in Matrix4x4 b)
+    {
+        const float e = 1e-5f;
+        return MathF.Abs(a.M11 - b.M11) < e && MathF.Abs(a.M12 - b.M12) < e && MathF.Abs(a.M21 - b.M21) < e &&
+               MathF.Abs(a.M22 - b.M22) < e && MathF.Abs(a.M41 - b.M41) < e && MathF.Abs(a.M42 - b.M42) < e;
+    }
+
+    private void SortBodiesByDepth()
+    {
+        for (int i = 0; i < Bodies.Count; i++)
+        {
+            int d = 0;
+            for (var p = Bodies[i].Transform.Parent; p != null; p = p.Parent) d++;
+            Bodies[i].Sync.Depth = d;
+        }
+        // Insertion sort: stable, allocation-free and linear on the usual already-sorted list.
+        for (int i = 1; i < Bodies.Count; i++)
+        {
+            var x = Bodies[i];
+            int j = i - 1;
+            while (j >= 0 && Bodies[j].Sync.Depth > x.Sync.Depth) { Bodies[j + 1] = Bodies[j]; j--; }
+            Bodies[j + 1] = x;
+        }
+    }
+}

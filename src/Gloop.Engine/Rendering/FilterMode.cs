@@ -1,0 +1,4 @@
+namespace Gloop.Engine.Rendering;
+
+/// <summary>How a texture is sampled between pixels.</summary>
+public enum FilterMode { Point, Bilinear }

@@ -1,0 +1,11 @@
+using Gloop.Engine.Rendering;
+
+namespace Gloop.Engine.UI;
+
+/// <summary>Where text sits in its rectangle.</summary>
+public enum TextAnchor
+{
+    UpperLeft, UpperCenter, UpperRight,
+    MiddleLeft, MiddleCenter, MiddleRight,
+    LowerLeft, LowerCenter, LowerRight,
+}

@@ -1,0 +1,4 @@
+namespace Gloop.Animation;
+
+/// <summary>Marks types that the authoring inspector draws with its own editor. It has no members.</summary>
+public interface ICustomEditor;

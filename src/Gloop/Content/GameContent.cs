@@ -1,0 +1,57 @@
+namespace Gloop.Content;
+
+/// <summary>
+/// The authored content as loaded from content/: the worlds in play order, the shop's groups and items,
+/// and the home rewards. A file that breaks a rule loads nothing; its message is in <see cref="Errors"/>.
+/// </summary>
+public sealed class GameContent
+{
+    public const string WorldsFile = "worlds.json";
+    public const string ShopFile = "shop.json";
+    public const string HomeRewardsFile = "home-rewards.json";
+
+    public WorldDataAsset[] Worlds { get; init; } = [];
+    public ShopGroupData[] Groups { get; init; } = [];
+    public HomeRewardData[] HomeRewards { get; init; } = [];
+    public IReadOnlyList<string> Errors { get; init; } = [];
+
+    /// <summary>Every shop item, groups in order.</summary>
+    public ShopItemData[] Items => Groups.SelectMany(g => g.ShopItemData).ToArray();
+
+    /// <summary>Where the content files are found: content/ beside the executable.</summary>
+    public static string Folder => Path.Combine(AppContext.BaseDirectory, "content");
+
+    private static readonly Lazy<GameContent> _shipped = new(() => ContentLoader.LoadFolder(Folder));
+
+    /// <summary>The shipped content, loaded once per process.</summary>
+    public static GameContent Shipped => _shipped.Value;
+
+    /// <summary>The world holding the stage of 1-based <paramref name="levelIndex"/>, or null.</summary>
+    public static WorldDataAsset? WorldOfLevel(IReadOnlyList<WorldDataAsset> worlds, int levelIndex)
+    {
+        int i = levelIndex - 1;
+        if (i < 0) return null;
+        foreach (var world in worlds)
+        {
+            if (i < world.StageDatas.Length) return world;
+            i -= world.StageDatas.Length;
+        }
+        return null;
+    }
+
+    /// <summary>The stage of 1-based <paramref name="levelIndex"/>, or null.</summary>
+    public static StageData? StageOfLevel(IReadOnlyList<WorldDataAsset> worlds, int levelIndex)
+    {
+        int i = levelIndex - 1;
+        if (i < 0) return null;
+        foreach (var world in worlds)
+        {
+            if (i < world.StageDatas.Length) return world.StageDatas[i];
+            i -= world.StageDatas.Length;
+        }
+        return null;
+    }
+
+    /// <summary>The look of the world holding <paramref name="levelIndex"/> in the shipped content ("meadow" when none).</summary>
+    public static string LookOfLevel(int levelIndex) => WorldOfLevel(Shipped.Worlds, levelIndex)?.Look ?? "meadow";
+}

@@ -1,0 +1,30 @@
+namespace Gloop.Level.Maps;
+
+/// <summary>A class of map object: the shapes it may have, its entity flags by default and its properties.</summary>
+internal sealed class ClassSpec
+{
+    public ClassSpec(string name, ShapeRule shapes, string doc, params PropSpec[] props)
+    {
+        Name = name;
+        Shapes = shapes;
+        Doc = doc;
+        Props = props;
+    }
+
+    public string Name { get; }
+    public ShapeRule Shapes { get; }
+    public string Doc { get; }
+    public PropSpec[] Props { get; }
+
+    /// <summary>Other names Tiled maps may use for the class.</summary>
+    public string[] Aliases { get; init; } = [];
+
+    /// <summary>The flags of an entity class when the map gives none; null for classes without flags.</summary>
+    public MapEntityFlags? DefaultFlags { get; init; }
+
+    public PropSpec? Find(string name)
+    {
+        foreach (var p in Props) if (p.Name == name) return p;
+        return null;
+    }
+}

@@ -1,0 +1,4 @@
+namespace Gloop.Level.Maps;
+
+/// <summary>An area that changes the blob's drag while it is inside.</summary>
+public sealed class DragZoneDef : EntityDef;

@@ -1,0 +1,7 @@
+namespace Gloop.Level.Maps;
+
+/// <summary>Static level geometry: ground, walls and obstacles (a polyline is an open edge chain).</summary>
+public sealed class SolidDef : EntityDef
+{
+    public SolidKind Kind { get; init; }
+}

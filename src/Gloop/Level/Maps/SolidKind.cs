@@ -1,0 +1,4 @@
+namespace Gloop.Level.Maps;
+
+/// <summary>What a solid is in the map.</summary>
+public enum SolidKind { Ground, Wall, Obstacle }

@@ -1,0 +1,17 @@
+using System.Numerics;
+
+namespace Gloop.Save.Records;
+
+/// <summary>A level's checkpoint flag.</summary>
+[Serializable]
+public sealed class CheckpointData
+{
+    /// <summary>Flags planted in this level so far.</summary>
+    public int UsedCheckPoint;
+
+    /// <summary>World position of the current checkpoint, in metres.</summary>
+    public Vector3 Position;
+
+    /// <summary>Stored for the file's sake; the game always leaves it at zero.</summary>
+    public Vector3 Rotation;
+}

@@ -1,0 +1,126 @@
+using System.Numerics;
+using Gloop.Art;
+using Gloop.Engine;
+using Gloop.Engine.Rendering;
+using Gloop.Engine.Scenes;
+using Gloop.Engine.UI;
+
+namespace Gloop.UI;
+
+/// <summary>Small builders for UI scene data in the game's look: rectangles, labels, panels and pill buttons.</summary>
+public static class UiBuild
+{
+    /// <summary>A root canvas (1080×1920 reference) in the scene being built.</summary>
+    public static Canvas Canvas(string name, int sortingOrder = 0, Transform? parent = null)
+    {
+        var obj = SceneObject.Create<RectTransform>(name, parent);
+        var canvas = obj.AddComponent<Canvas>();
+        canvas.SortingOrder = sortingOrder;
+        return canvas;
+    }
+
+    public static RectTransform Rect(string name, Transform parent, Vector2 position, Vector2 size)
+    {
+        var rt = (RectTransform)SceneObject.Create<RectTransform>(name, parent).Transform;
+        rt.SizeDelta = size;
+        rt.AnchoredPosition = position;
+        return rt;
+    }
+
+    public static RectTransform Stretch(string name, Transform parent)
+    {
+        var rt = (RectTransform)SceneObject.Create<RectTransform>(name, parent).Transform;
+        rt.StretchToParent();
+        return rt;
+    }
+
+    public static Image Sliced(RectTransform rt, Sprite sprite, bool raycast = false)
+    {
+        var img = rt.SceneObject.AddComponent<Image>();
+        img.Sprite = sprite;
+        img.Type = ImageType.Sliced;
+        img.RaycastTarget = raycast;
+        return img;
+    }
+
+    public static Image Picture(string name, Transform parent, Sprite sprite, Vector2 position, Vector2 size)
+    {
+        var img = Rect(name, parent, position, size).SceneObject.AddComponent<Image>();
+        img.Sprite = sprite;
+        img.RaycastTarget = false;
+        img.PreserveAspect = true;
+        return img;
+    }
+
+    /// <summary>A full-rectangle solid colour (backdrops, overlays).</summary>
+    public static Image Fill(RectTransform rt, Color color, bool raycast)
+    {
+        var img = rt.SceneObject.AddComponent<Image>();
+        img.Color = color;
+        img.RaycastTarget = raycast;
+        return img;
+    }
+
+    /// <summary>A panel: soft shadow below and the two-tone rounded frame.</summary>
+    public static RectTransform Panel(string name, Transform parent, Vector2 position, Vector2 size)
+    {
+        var box = Rect(name, parent, position, size);
+        var shadow = Stretch("Shadow", box);
+        shadow.OffsetMin = new Vector2(-40, -70);
+        shadow.OffsetMax = new Vector2(40, 20);
+        Sliced(shadow, UiSprites.Shadow);
+        Sliced(Stretch("Frame", box), UiSprites.Panel, raycast: true);
+        return box;
+    }
+
+    /// <summary>A text in the game's bold face.</summary>
+    public static T Label<T>(string name, Transform parent, float size, Color color, Vector2 position, Vector2 box) where T : Text, new()
+    {
+        var text = Rect(name, parent, position, box).SceneObject.AddComponent<T>();
+        text.FontSize = size;
+        text.Color = color;
+        text.Bold = true;
+        return text;
+    }
+
+    /// <summary>A fixed text.</summary>
+    public static Text Label(string name, Transform parent, string content, float size, Color color, Vector2 position, Vector2 box)
+    {
+        var text = Label<Text>(name, parent, size, color, position, box);
+        text.Content = content;
+        return text;
+    }
+
+    /// <summary>A text in both languages from the language table.</summary>
+    public static LocalizedText Localized(string name, Transform parent, string key, float size, Color color, Vector2 position, Vector2 box)
+    {
+        var text = Label<LocalizedText>(name, parent, size, color, position, box);
+        text.stringText = LanguageTable.Texts(key);
+        text.ChangeLanguage(LocalizedText.CurrentLanguage);
+        return text;
+    }
+
+    /// <summary>
+    /// A pill button with a label from the language table: the face sinks onto its darker lip while
+    /// pressed, a press squashes it a little, and a click plays <paramref name="sound"/>.
+    /// </summary>
+    public static ButtonWithSound PillButton(string name, Transform parent, UiSprites.Tone tone, string key, Vector2 position, Vector2 size, string sound = "click", float fontSize = 60)
+    {
+        var rt = Rect(name, parent, position, size);
+        Sliced(rt, UiSprites.Pill(tone, false), raycast: true);
+        var button = rt.SceneObject.AddComponent<ButtonWithSound>();
+        button.PressedSprite = UiSprites.Pill(tone, true);
+        button.PressOffset = UiSprites.Lip;
+        button.PressedColor = new Color(0.95f, 0.95f, 0.95f, 1f);
+        button.AudioName = sound;
+        var label = Localized(name + " Label", rt, key, fontSize, Color.White, new Vector2(0, 8), size - new Vector2(44, 24));
+        label.ShadowColor = UiArt.Palette.Ink.WithAlpha(0.55f);
+        label.ShadowOffset = new Vector2(0, -5);
+        label.MinFontSize = fontSize * 0.6f;
+        var squash = rt.SceneObject.AddComponent<AnimationClickDownAndUp>();
+        squash.TargetObject = rt.SceneObject;
+        squash.ShrinkAndGrow();
+        squash.AnimOnPointerDown.ValueTo = new Vector3(0.94f, 0.94f, 1f);
+        return button;
+    }
+}
