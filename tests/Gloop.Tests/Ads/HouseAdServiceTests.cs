@@ -131,6 +131,36 @@ public class HouseAdServiceTests
     }
 
     [Fact]
+    public void Escape_skips_a_rewarded_house_ad_once_skip_is_offered_and_enter_closes_a_finished_one()
+    {
+        using var game = new GameFixture();
+        AdsSettings.RewardedSeconds = 3f;
+        var (service, listener) = Start(AdsMode.Interactive);
+        void Stroke(Gloop.Engine.Input.Key key)
+        {
+            game.Engine.Input.QueueKey(key, true);
+            game.Engine.Tick(GameFixture.Step);
+            game.Engine.Input.QueueKey(key, false);
+            game.Engine.Tick(GameFixture.Step);
+        }
+
+        service.Show(AdsHandler.REWARD_FLAG_ID);
+        Stroke(Gloop.Engine.Input.Key.Escape); // too early: nothing
+        Assert.NotNull(service.Showing);
+        game.Run(1.25f);
+        Stroke(Gloop.Engine.Input.Key.Escape);
+        Assert.Equal("finish BankRewarded Skipped", listener.Heard[^1]);
+
+        game.Run(AdsSettings.DefaultReadyDelay + 0.25f);
+        service.Show(AdsHandler.REWARD_FLAG_ID);
+        Stroke(Gloop.Engine.Input.Key.Enter); // the countdown runs: Enter does nothing yet
+        Assert.NotNull(service.Showing);
+        game.Run(3.25f);
+        Stroke(Gloop.Engine.Input.Key.Enter);
+        Assert.Equal("finish BankRewarded Finished", listener.Heard[^1]);
+    }
+
+    [Fact]
     public void An_interstitial_house_ad_has_no_skip_and_counts_down_before_close()
     {
         using var game = new GameFixture();
