@@ -69,11 +69,18 @@ internal sealed class Score
         _ => 0.1f,
     };
 
-    /// <summary>The track as a looping stereo clip, rendered on worker threads in segments of two seconds.</summary>
-    public AudioClip ToClip(string name)
+    /// <summary>The notes in order of their start.</summary>
+    internal NoteEvent[] SortedEvents()
     {
         var events = _events.ToArray();
         Array.Sort(events, static (a, b) => a.Start.CompareTo(b.Start));
+        return events;
+    }
+
+    /// <summary>The track as a looping stereo clip, rendered on worker threads in segments of two seconds.</summary>
+    public AudioClip ToClip(string name)
+    {
+        var events = SortedEvents();
         float master = Master;
         int loop = LoopFrames;
         return AudioClip.CreateInSegments(name, Synth.Rate, 2, loop, SegmentFrames, (data, start, count) => Render(events, loop, master, data, start, count));

@@ -1,5 +1,6 @@
 using Gloop.Audio;
 using Gloop.Engine.Audio;
+using Gloop.Engine.Physics;
 
 namespace Gloop.Sound;
 
@@ -74,6 +75,21 @@ public static class SoundBank
     {
         if (!(speed > 1.2f)) return 0f;
         return Math.Clamp(0.15f + 0.85f * (speed - 1.2f) / 7.8f, 0f, 1f);
+    }
+
+    /// <summary>
+    /// How fast the blob hits what it lands on, m/s: the fastest of its centre and ring points. When the
+    /// landing is noticed the points that touched first have already stopped; the others still fall.
+    /// </summary>
+    public static float ImpactSpeed(Body2D centre, SoftBody2D? ring)
+    {
+        float fastest = centre.Velocity.LengthSquared();
+        if (ring != null)
+        {
+            var points = ring.Points;
+            for (int i = 0; i < points.Count; i++) fastest = MathF.Max(fastest, points[i].Velocity.LengthSquared());
+        }
+        return MathF.Sqrt(fastest);
     }
 
     private static AudioData[] Make()

@@ -7,7 +7,7 @@ public class CommandLineTests
     [Fact]
     public void Every_option_is_read()
     {
-        string[] args = ["--data-dir", "/tmp/saves", "--scene", "Demo", "--fullscreen", "--mute", "--seed", "-42", "--headless", "--fixed-dt", "0.0166", "--frames", "120", "--script", "run.txt", "--window", "1280x720"];
+        string[] args = ["--data-dir", "/tmp/saves", "--scene", "Demo", "--fullscreen", "--mute", "--seed", "-42", "--headless", "--fixed-dt", "0.0166", "--frames", "120", "--script", "run.txt", "--window", "1280x720", "--audio-out", "out.wav"];
         Assert.True(CommandLine.TryParse(args, out var o, out string? error), error);
         Assert.Equal(new DesktopOptions
         {
@@ -21,6 +21,7 @@ public class CommandLineTests
             Frames = 120,
             ScriptPath = "run.txt",
             Window = new WindowSize(1280, 720),
+            AudioOut = "out.wav",
         }, o);
     }
 
@@ -68,6 +69,8 @@ public class CommandLineTests
     [InlineData("--ads sometimes", "--ads: 'sometimes' is not a mode (interactive, finish, skip, fail, none)")]
     [InlineData("--ads Finish", "--ads: 'Finish' is not a mode")]
     [InlineData("--window", "--window needs a value")]
+    [InlineData("--audio-out", "--audio-out needs a value")]
+    [InlineData("--audio-out --mute", "--audio-out needs a value")]
     [InlineData("--window 540", "--window: '540' is not WIDTHxHEIGHT")]
     [InlineData("--window 540x", "--window: '540x'")]
     [InlineData("--window x960", "--window: 'x960'")]
@@ -97,7 +100,7 @@ public class CommandLineTests
     {
         Assert.True(CommandLine.TryParse(["--help"], out var o, out _));
         Assert.True(o.Help);
-        foreach (string option in new[] { "--data-dir", "--scene", "--fullscreen", "--mute", "--seed", "--headless", "--fixed-dt", "--frames", "--script", "--window" })
+        foreach (string option in new[] { "--data-dir", "--scene", "--fullscreen", "--mute", "--seed", "--headless", "--fixed-dt", "--frames", "--script", "--window", "--audio-out" })
             Assert.Contains(option, CommandLine.Usage);
     }
 }
