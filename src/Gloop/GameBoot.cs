@@ -61,6 +61,8 @@ public static class GameBoot
         _ = GameManager.Instance;
         _ = AudioManager.Instance;
         _ = Gloop.Ads.ExternalManager.Instance;
+        // The UI service paints its overlays now rather than at the first pop-up in a level.
+        _ = Gloop.UI.UIUtilityManager.Instance;
         engine.Scenes.LoadImmediate(scene ?? SceneCatalog.DefaultScene);
     }
 }
