@@ -2,6 +2,7 @@ using System.Numerics;
 using Gloop.Diagnostics;
 using Gloop.Engine;
 using Gloop.Engine.Input;
+using Gloop.Player;
 
 namespace Gloop.Desktop;
 
@@ -11,7 +12,8 @@ internal enum ScriptStep { RunFrame, Quit, Failed }
 /// <summary>
 /// Plays an <see cref="InputScript"/> into the engine between frames: input commands queue input for the
 /// next frame, <c>wait</c> and <c>frames</c> let frames run, <c>screenshot</c> saves the frame just drawn,
-/// <c>dump</c> writes the state after it. Script coordinates are pixels of a 540×960 window, which maps
+/// <c>dump</c> writes the state after it; <c>launch</c> plays a press, drag and release through the same
+/// input, and <c>rest</c> lets frames run until the blob rests. Script coordinates are pixels of a 540×960 window, which maps
 /// exactly onto the 9:16 view, whatever the real window's size.
 /// </summary>
 internal sealed class ScriptRunner(InputScript script, GameEngine engine, IFrameHost host)
@@ -20,6 +22,12 @@ internal sealed class ScriptRunner(InputScript script, GameEngine engine, IFrame
     private int _next;
     private int _framesLeft;
     private double _secondsLeft;
+    private LaunchGesture? _launch;
+    private ScriptCommand _launchCommand;
+    private RestWatch? _rest;
+    private double _restLeft;
+    private bool _rested;
+    private float _lastDelta;
 
     /// <summary>Frames run since the start.</summary>
     public int FramesRun { get; private set; }
@@ -34,6 +42,20 @@ internal sealed class ScriptRunner(InputScript script, GameEngine engine, IFrame
         {
             if (_framesLeft > 0 || _secondsLeft > 1e-6) return ScriptStep.RunFrame;
             _secondsLeft = 0;
+            if (_launch != null)
+            {
+                if (_launch.Next(engine, _lastDelta, out string? why)) return ScriptStep.RunFrame;
+                _launch = null;
+                if (why != null) return Fail(_launchCommand, "launch: " + why);
+                continue;
+            }
+            if (_rest != null)
+            {
+                // Frames run until the blob rests or the time is up; neither is an error.
+                if (!_rested && _restLeft > 1e-6) return ScriptStep.RunFrame;
+                _rest = null;
+                continue;
+            }
             if (_next >= script.Commands.Count) return ScriptStep.Quit;
             var cmd = script.Commands[_next];
             switch (cmd.Kind)
@@ -71,6 +93,17 @@ internal sealed class ScriptRunner(InputScript script, GameEngine engine, IFrame
                     if (!TryDump(Path.GetFullPath(cmd.Path!), out string? error))
                         return Fail(cmd, $"dump {cmd.Path}: {error}");
                     break;
+                case ScriptCommandKind.Launch:
+                    _launch = new LaunchGesture(cmd.Angle, cmd.Charge, ToScreen);
+                    _launchCommand = cmd;
+                    _next++;
+                    continue;
+                case ScriptCommandKind.Rest:
+                    _rest = new RestWatch();
+                    _restLeft = cmd.Seconds;
+                    _rested = false;
+                    _next++;
+                    continue;
                 case ScriptCommandKind.Quit:
                     _next = script.Commands.Count;
                     return ScriptStep.Quit;
@@ -83,6 +116,12 @@ internal sealed class ScriptRunner(InputScript script, GameEngine engine, IFrame
     public void FrameDone(float deltaSeconds)
     {
         FramesRun++;
+        _lastDelta = deltaSeconds;
+        if (_rest != null)
+        {
+            _restLeft -= deltaSeconds;
+            _rested = _rest.Update(engine);
+        }
         if (_framesLeft > 0) _framesLeft--;
         else if (_secondsLeft > 0) _secondsLeft -= deltaSeconds;
         // A key stroke is down for one frame, then up.

@@ -112,7 +112,7 @@ public sealed unsafe class RaylibHost : IDisposable
             _tracker.UpdatePointer(_engine.Input, Letterbox, RL.GetMousePosition(), true, focused, _buttons);
         }
         foreach (var (key, rk) in KeyMap) _tracker.UpdateKey(_engine.Input, key, RL.IsKeyDown(rk), focused);
-        if (focused && RL.IsKeyPressed(KeyboardKey.Escape)) _escape = true;
+        if (focused && RL.IsKeyPressed(KeyboardKey.Escape) && !_engine.Input.EscapeHandledByGame) _escape = true;
     }
 
     /// <summary>After <c>engine.Tick</c>: draws the frame. It is shown by <see cref="Present"/>; screenshots in between see it.</summary>

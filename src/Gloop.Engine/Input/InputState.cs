@@ -42,6 +42,12 @@ public sealed class InputState
     private readonly List<PointerEvent> _frameEvents = new();
     private Vector2 _queuedPosition;
 
+    /// <summary>
+    /// True while the running scene handles Esc itself (a level's pause): the window then does not close
+    /// on Esc.
+    /// </summary>
+    public bool EscapeHandledByGame { get; set; }
+
     /// <summary>The pointer's position this frame.</summary>
     public Vector2 PointerPosition { get; private set; }
 

@@ -3,6 +3,7 @@ using Gloop.Engine;
 using Gloop.Engine.Input;
 using Gloop.Level.Building;
 using Gloop.Level.Maps;
+using Gloop.Level.Run;
 using Gloop.Player;
 using Gloop.Scenes;
 
@@ -33,6 +34,10 @@ internal sealed class RouteRunner
         Engine.Scenes.LoadImmediate(level);
         Info = Engine.FindFirstActive<LevelInfo>() ?? throw new InvalidOperationException(LevelScene.LastError ?? $"{level} has no level");
         Player = Info.Player!;
+        var portals = new List<PortalTrigger>();
+        Engine.FindAll(portals);
+        foreach (var portal in portals)
+            portal.onDovTriggerPortal.AddListener(p => Log.Add($"t={Engine.Time.Time:F2} portal {p.Name} ({p.PortalType}) at ({BlobPosition.X:F2}, {BlobPosition.Y:F2})"));
     }
 
     public string Level { get; }
@@ -61,6 +66,9 @@ internal sealed class RouteRunner
         }
     }
 
+    /// <summary>The finish portal ran the win sequence.</summary>
+    public bool Won => Info.Hud?.HasWon ?? false;
+
     public void ResetMaxY() => MaxY = BlobPosition.Y;
 
     public void Tick(int frames = 1)
@@ -69,7 +77,7 @@ internal sealed class RouteRunner
         {
             Engine.Tick(Dt);
             MaxY = MathF.Max(MaxY, BlobPosition.Y);
-            if (!Finished && InFinish)
+            if (!Finished && Won)
             {
                 Finished = true;
                 FinishTime = Engine.Time.Time;
