@@ -21,7 +21,33 @@ public sealed record DesktopOptions
     public string? ScriptPath { get; init; }
     /// <summary>WAV file that receives everything the mixer produces.</summary>
     public string? AudioOut { get; init; }
+    /// <summary>How the house ads behave.</summary>
+    public Gloop.Ads.AdsMode Ads { get; init; } = Gloop.Ads.AdsMode.Interactive;
+    /// <summary>--window: the window's (or, headless, the virtual screen's) size in pixels; null: the remembered size.</summary>
+    public WindowSize? Window { get; init; }
     public bool Help { get; init; }
+}
+
+/// <summary>A size in whole pixels.</summary>
+public readonly record struct WindowSize(int Width, int Height)
+{
+    /// <summary>The smallest window the game opens (the raylib window's minimum size).</summary>
+    public const int MinWidth = 90, MinHeight = 160, MaxSide = 16384;
+
+    /// <summary>Parses "WxH" (e.g. 540x960); both sides whole numbers within the limits.</summary>
+    public static bool TryParse(string text, out WindowSize size)
+    {
+        size = default;
+        int x = text.IndexOfAny(['x', 'X']);
+        if (x <= 0 || x == text.Length - 1) return false;
+        if (!int.TryParse(text.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out int w)) return false;
+        if (!int.TryParse(text.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out int h)) return false;
+        if (w < MinWidth || h < MinHeight || w > MaxSide || h > MaxSide) return false;
+        size = new WindowSize(w, h);
+        return true;
+    }
+
+    public override string ToString() => $"{Width}x{Height}";
 }
 
 /// <summary>Parses the command line. Nothing runs when it fails: the message names the bad option.</summary>
@@ -40,11 +66,17 @@ public static class CommandLine
           --fixed-dt S     every frame advances exactly S seconds (reproducible runs)
           --frames N       quit after N frames
           --script FILE    run an input script, then quit
+          --ads MODE       house ads: interactive (default), finish, skip, fail, none
+          --window WxH     open the window (with --headless: the virtual screen) at that size, e.g. 1280x720
           --help           this text
         script commands, one a line ('#' starts a comment):
-          wait S | frames N | press X Y | move X Y | release X Y | key NAME
-          screenshot PATH | dump PATH | quit
-          X Y are pixels of a 540x960 window, origin top left.
+          wait S | frames N | press X Y | move X Y | release X Y
+          key NAME | keydown NAME | keyup NAME
+          pad BUTTON | paddown BUTTON | padup BUTTON | stick X Y
+          click NAME | screenshot PATH | dump PATH | quit
+          press/move/release X Y are pixels of the window (540x960 unless --window), origin top left.
+          BUTTON: South, East, West, North, DPadUp/Down/Left/Right, LeftShoulder, RightShoulder, Start,
+          Select, or raylib's names (RightFaceDown, ...). stick X Y: -1..1 each, y up, held until changed.
         """;
 
     /// <summary>Parses <paramref name="args"/>; on failure <paramref name="error"/> says which option is wrong and why.</summary>
@@ -93,30 +125,46 @@ public static class CommandLine
                     if (!TakeValue(args, ref i, out string wav, out error)) return false;
                     options = options with { AudioOut = wav };
                     break;
+                case "--ads":
+                {
+                    if (!TakeValue(args, ref i, out string v, out error)) return false;
+                    if (!TryParseAds(v, out var mode))
+                        return Fail($"--ads: '{v}' is not a mode (interactive, finish, skip, fail, none)", out error);
+                    options = options with { Ads = mode };
+                    break;
+                }
+                case "--window":
+                    {
+                        if (!TakeValue(args, ref i, out string v, out error)) return false;
+                        if (!WindowSize.TryParse(v, out var size))
+                            return Fail($"--window: '{v}' is not WIDTHxHEIGHT in pixels (at least {WindowSize.MinWidth}x{WindowSize.MinHeight}, at most {WindowSize.MaxSide} a side)", out error);
+                        options = options with { Window = size };
+                        break;
+                    }
                 case "--seed":
-                {
-                    if (!TakeValue(args, ref i, out string v, out error)) return false;
-                    if (!int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int seed))
-                        return Fail($"--seed: '{v}' is not a whole number", out error);
-                    options = options with { Seed = seed };
-                    break;
-                }
+                    {
+                        if (!TakeValue(args, ref i, out string v, out error)) return false;
+                        if (!int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int seed))
+                            return Fail($"--seed: '{v}' is not a whole number", out error);
+                        options = options with { Seed = seed };
+                        break;
+                    }
                 case "--frames":
-                {
-                    if (!TakeValue(args, ref i, out string v, out error)) return false;
-                    if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int frames) || frames < 1)
-                        return Fail($"--frames: '{v}' is not a whole number of frames of at least 1", out error);
-                    options = options with { Frames = frames };
-                    break;
-                }
+                    {
+                        if (!TakeValue(args, ref i, out string v, out error)) return false;
+                        if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int frames) || frames < 1)
+                            return Fail($"--frames: '{v}' is not a whole number of frames of at least 1", out error);
+                        options = options with { Frames = frames };
+                        break;
+                    }
                 case "--fixed-dt":
-                {
-                    if (!TakeValue(args, ref i, out string v, out error)) return false;
-                    if (!float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out float dt) || !float.IsFinite(dt) || dt <= 0 || dt > 1)
-                        return Fail($"--fixed-dt: '{v}' is not a number of seconds above 0 and at most 1", out error);
-                    options = options with { FixedDeltaTime = dt };
-                    break;
-                }
+                    {
+                        if (!TakeValue(args, ref i, out string v, out error)) return false;
+                        if (!float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out float dt) || !float.IsFinite(dt) || dt <= 0 || dt > 1)
+                            return Fail($"--fixed-dt: '{v}' is not a number of seconds above 0 and at most 1", out error);
+                        options = options with { FixedDeltaTime = dt };
+                        break;
+                    }
                 default:
                     return Fail($"unknown option '{name}' (see --help)", out error);
             }
@@ -135,6 +183,20 @@ public static class CommandLine
             }
         mode = StageMode.Normal;
         return false;
+    }
+
+    private static bool TryParseAds(string v, out Gloop.Ads.AdsMode mode)
+    {
+        mode = v switch
+        {
+            "interactive" => Gloop.Ads.AdsMode.Interactive,
+            "finish" => Gloop.Ads.AdsMode.Finish,
+            "skip" => Gloop.Ads.AdsMode.Skip,
+            "fail" => Gloop.Ads.AdsMode.Fail,
+            "none" => Gloop.Ads.AdsMode.None,
+            _ => (Gloop.Ads.AdsMode)(-1),
+        };
+        return (int)mode >= 0;
     }
 
     private static bool TakeValue(IReadOnlyList<string> args, ref int i, out string value, out string? error)

@@ -22,12 +22,23 @@ internal static class GameRunner
         Log.Sink = text => stderr.WriteLine("warning: " + text);
         try
         {
-            var engine = GameBoot.CreateEngine(new GameBootOptions
+            GameEngine engine;
+            try
             {
-                Seed = options.Seed ?? Environment.TickCount,
-                PersistentDataPath = options.DataDir != null ? Path.GetFullPath(options.DataDir) : null,
-                Mute = options.Mute,
-            });
+                engine = GameBoot.CreateEngine(new GameBootOptions
+                {
+                    Seed = options.Seed ?? Environment.TickCount,
+                    PersistentDataPath = options.DataDir != null ? Path.GetFullPath(options.DataDir) : null,
+                    Mute = options.Mute,
+                    Ads = options.Ads,
+                });
+            }
+            catch (Gloop.UI.LanguageTableException e)
+            {
+                stderr.WriteLine("gloop: " + e.Message);
+                return 1;
+            }
+            Gloop.UI.UrlOpener.Current = new SystemUrlOpener(text => stderr.WriteLine("gloop: " + text));
             if (options.Scene != null && !GameBoot.IsKnownScene(engine, options.Scene))
             {
                 stderr.WriteLine($"gloop: --scene: unknown scene '{options.Scene}' (known: {string.Join(", ", engine.Scenes.Names.Order())})");
@@ -45,18 +56,32 @@ internal static class GameRunner
             using var audioOut = OpenAudioOut(engine, options, stderr, out bool audioOutFailed);
             if (audioOutFailed) return 2;
             IFrameHost host;
+            string settingsPath = WindowSettings.PathIn(engine.PersistentDataPath);
             try
             {
-                host = options.Headless
-                    ? new HeadlessHost(engine, paced: options.FixedDeltaTime == null)
-                    : new WindowHost(new RaylibHost(engine, new RaylibHostOptions
+                if (options.Headless)
+                {
+                    if (options.Window is { } size) engine.Screen.SetSize(size.Width, size.Height);
+                    host = new HeadlessHost(engine, paced: options.FixedDeltaTime == null);
+                }
+                else
+                {
+                    var settings = WindowSettings.Load(settingsPath, text => stderr.WriteLine("warning: " + text));
+                    host = new WindowHost(new RaylibHost(engine, new RaylibHostOptions
                     {
-                        Fullscreen = options.Fullscreen,
+                        Width = options.Window?.Width ?? settings.Width,
+                        Height = options.Window?.Height ?? settings.Height,
+                        // A size asked for on the command line is a one-off: it neither moves the window nor is remembered.
+                        Position = options.Window == null && settings.X is int x && settings.Y is int y ? (x, y) : null,
+                        Fullscreen = options.Fullscreen || (options.Window == null && settings.Fullscreen),
+                        FrameRate = settings.FrameRate,
                         Mute = options.Mute,
                         PointerFromWindow = script == null,
+                        GamepadFromWindow = script == null,
                         Paced = options.FixedDeltaTime == null,
                         Notice = text => stderr.WriteLine("gloop: " + text),
-                    }));
+                    }), options.Window == null ? settingsPath : null, settings, stderr);
+                }
             }
             catch (Exception e) when (e is InvalidOperationException or DllNotFoundException)
             {

@@ -4,7 +4,7 @@ using Gloop.Engine.Input;
 
 namespace Gloop.Desktop;
 
-public enum ScriptCommandKind { Wait, Frames, Press, Move, Release, Key, Screenshot, Dump, Quit, Launch, Rest }
+public enum ScriptCommandKind { Wait, Frames, Press, Move, Release, Key, Screenshot, Dump, Quit, Click, KeyDown, KeyUp, Pad, PadDown, PadUp, Stick, Launch, Rest }
 
 /// <summary>One line of an input script. Only the fields of its kind are set.</summary>
 public readonly record struct ScriptCommand(ScriptCommandKind Kind, int Line)
@@ -13,15 +13,22 @@ public readonly record struct ScriptCommand(ScriptCommandKind Kind, int Line)
     public float Seconds { get; init; }
     /// <summary>frames: how many.</summary>
     public int Frames { get; init; }
-    /// <summary>press, move, release: window pixels of a 540×960 window, origin top left.</summary>
+    /// <summary>press, move, release: pixels of the script's window (540×960 unless --window), origin top left.</summary>
     public Vector2 Point { get; init; }
+    /// <summary>key, keydown, keyup.</summary>
     public Key Key { get; init; }
     /// <summary>launch: the drag's direction in degrees on screen (0 right, 90 up).</summary>
     public float Angle { get; init; }
     /// <summary>launch: the charge to release at, 0..1.</summary>
     public float Charge { get; init; }
+    /// <summary>pad, paddown, padup.</summary>
+    public GamepadButton Button { get; init; }
+    /// <summary>stick: the left stick, −1..1 per axis, x right, y up.</summary>
+    public Vector2 Stick { get; init; }
     /// <summary>screenshot, dump: the file as written in the script.</summary>
     public string? Path { get; init; }
+    /// <summary>click: the button's object name or path suffix.</summary>
+    public string? Name { get; init; }
 }
 
 /// <summary>A script could not be read or has a bad line; the message is "file:line: what is wrong".</summary>
@@ -33,22 +40,26 @@ public sealed class ScriptException(string message) : Exception(message);
 /// </summary>
 public sealed class InputScript
 {
-    /// <summary>The size of the window that script coordinates refer to.</summary>
+    /// <summary>The size of the window that script coordinates refer to when the run sets none.</summary>
     public const float WindowWidth = 540, WindowHeight = 960;
 
-    private InputScript(string fileName, IReadOnlyList<ScriptCommand> commands)
+    private InputScript(string fileName, IReadOnlyList<ScriptCommand> commands, Vector2 window)
     {
         FileName = fileName;
         Commands = commands;
+        Window = window;
     }
+
+    /// <summary>The window size script coordinates are pixels of (the run's --window, else 540×960).</summary>
+    public Vector2 Window { get; }
 
     /// <summary>The file as named on the command line (used in messages).</summary>
     public string FileName { get; }
 
     public IReadOnlyList<ScriptCommand> Commands { get; }
 
-    /// <summary>Reads and parses a script file.</summary>
-    public static InputScript Load(string path)
+    /// <summary>Reads and parses a script file; coordinates are pixels of a <paramref name="window"/> (null: 540×960) window.</summary>
+    public static InputScript Load(string path, Vector2? window = null)
     {
         string text;
         try
@@ -59,12 +70,13 @@ public sealed class InputScript
         {
             throw new ScriptException($"{path}: cannot read the script: {e.Message}");
         }
-        return Parse(path, text);
+        return Parse(path, text, window);
     }
 
     /// <summary>Parses script text; <paramref name="fileName"/> names it in messages.</summary>
-    public static InputScript Parse(string fileName, string text)
+    public static InputScript Parse(string fileName, string text, Vector2? window = null)
     {
+        var size = window ?? new Vector2(WindowWidth, WindowHeight);
         var commands = new List<ScriptCommand>();
         string[] lines = text.Split('\n');
         for (int i = 0; i < lines.Length; i++)
@@ -72,9 +84,9 @@ public sealed class InputScript
             int lineNo = i + 1;
             string line = StripComment(lines[i].TrimEnd('\r')).Trim();
             if (line.Length == 0) continue;
-            commands.Add(ParseLine(line, lineNo, m => new ScriptException($"{fileName}:{lineNo}: {m}")));
+            commands.Add(ParseLine(line, lineNo, size, m => new ScriptException($"{fileName}:{lineNo}: {m}")));
         }
-        return new InputScript(fileName, commands);
+        return new InputScript(fileName, commands, size);
     }
 
     private static string StripComment(string line)
@@ -84,7 +96,7 @@ public sealed class InputScript
         return line;
     }
 
-    private static ScriptCommand ParseLine(string line, int lineNo, Func<string, ScriptException> fail)
+    private static ScriptCommand ParseLine(string line, int lineNo, Vector2 window, Func<string, ScriptException> fail)
     {
         int space = line.IndexOfAny([' ', '\t']);
         string verb = (space < 0 ? line : line[..space]).ToLowerInvariant();
@@ -93,37 +105,53 @@ public sealed class InputScript
         switch (verb)
         {
             case "wait":
-            {
-                Expect(args, 1, "wait takes one number of seconds", fail);
-                float s = Number(args[0], "seconds", fail);
-                if (s < 0) throw fail($"wait: '{args[0]}' seconds is negative");
-                return new ScriptCommand(ScriptCommandKind.Wait, lineNo) { Seconds = s };
-            }
+                {
+                    Expect(args, 1, "wait takes one number of seconds", fail);
+                    float s = Number(args[0], "seconds", fail);
+                    if (s < 0) throw fail($"wait: '{args[0]}' seconds is negative");
+                    return new ScriptCommand(ScriptCommandKind.Wait, lineNo) { Seconds = s };
+                }
             case "frames":
-            {
-                Expect(args, 1, "frames takes one whole number", fail);
-                if (!int.TryParse(args[0], NumberStyles.None, CultureInfo.InvariantCulture, out int n))
-                    throw fail($"frames: '{args[0]}' is not a whole number of frames");
-                return new ScriptCommand(ScriptCommandKind.Frames, lineNo) { Frames = n };
-            }
+                {
+                    Expect(args, 1, "frames takes one whole number", fail);
+                    if (!int.TryParse(args[0], NumberStyles.None, CultureInfo.InvariantCulture, out int n))
+                        throw fail($"frames: '{args[0]}' is not a whole number of frames");
+                    return new ScriptCommand(ScriptCommandKind.Frames, lineNo) { Frames = n };
+                }
             case "press" or "move" or "release":
-            {
-                Expect(args, 2, $"{verb} takes X and Y in window pixels", fail);
-                var p = new Vector2(Number(args[0], "X", fail), Number(args[1], "Y", fail));
-                var kind = verb == "press" ? ScriptCommandKind.Press : verb == "move" ? ScriptCommandKind.Move : ScriptCommandKind.Release;
-                // Moves and releases may leave the window (a drag can end outside it); a press cannot start there.
-                if (kind == ScriptCommandKind.Press && (p.X < 0 || p.X >= WindowWidth || p.Y < 0 || p.Y >= WindowHeight))
-                    throw fail($"press {args[0]} {args[1]} is outside the {WindowWidth:0}x{WindowHeight:0} window");
-                return new ScriptCommand(kind, lineNo) { Point = p };
-            }
-            case "key":
-            {
-                Expect(args, 1, "key takes one key name (such as Space, Escape, A, Digit1, F5)", fail);
-                string name = args[0];
-                if (name.Length == 0 || !char.IsLetter(name[0]) || !name.All(char.IsLetterOrDigit) || !Enum.TryParse(name, ignoreCase: true, out Key key) || key == Key.None || !Enum.IsDefined(key))
-                    throw fail($"key: '{name}' is not a key name (such as Space, Escape, A, Digit1, F5)");
-                return new ScriptCommand(ScriptCommandKind.Key, lineNo) { Key = key };
-            }
+                {
+                    Expect(args, 2, $"{verb} takes X and Y in window pixels", fail);
+                    var p = new Vector2(Number(args[0], "X", fail), Number(args[1], "Y", fail));
+                    var kind = verb == "press" ? ScriptCommandKind.Press : verb == "move" ? ScriptCommandKind.Move : ScriptCommandKind.Release;
+                    // Moves and releases may leave the window (a drag can end outside it); a press cannot start there.
+                    if (kind == ScriptCommandKind.Press && (p.X < 0 || p.X >= window.X || p.Y < 0 || p.Y >= window.Y))
+                        throw fail($"press {args[0]} {args[1]} is outside the {window.X:0}x{window.Y:0} window");
+                    return new ScriptCommand(kind, lineNo) { Point = p };
+                }
+            case "key" or "keydown" or "keyup":
+                {
+                    Expect(args, 1, $"{verb} takes one key name (such as Space, Escape, A, Digit1, F5)", fail);
+                    string name = args[0];
+                    if (name.Length == 0 || !char.IsLetter(name[0]) || !name.All(char.IsLetterOrDigit) || !Enum.TryParse(name, ignoreCase: true, out Key key) || key == Key.None || !Enum.IsDefined(key))
+                        throw fail($"{verb}: '{name}' is not a key name (such as Space, Escape, A, Digit1, F5)");
+                    var kind = verb == "key" ? ScriptCommandKind.Key : verb == "keydown" ? ScriptCommandKind.KeyDown : ScriptCommandKind.KeyUp;
+                    return new ScriptCommand(kind, lineNo) { Key = key };
+                }
+            case "pad" or "paddown" or "padup":
+                {
+                    Expect(args, 1, $"{verb} takes one gamepad button name ({GamepadButtonNames.Examples})", fail);
+                    if (!GamepadButtonNames.TryParse(args[0], out var button))
+                        throw fail($"{verb}: '{args[0]}' is not a gamepad button name ({GamepadButtonNames.Examples})");
+                    var kind = verb == "pad" ? ScriptCommandKind.Pad : verb == "paddown" ? ScriptCommandKind.PadDown : ScriptCommandKind.PadUp;
+                    return new ScriptCommand(kind, lineNo) { Button = button };
+                }
+            case "stick":
+                {
+                    Expect(args, 2, "stick takes X and Y, each from -1 to 1 (y up)", fail);
+                    var v = new Vector2(Number(args[0], "X", fail), Number(args[1], "Y", fail));
+                    if (MathF.Abs(v.X) > 1 || MathF.Abs(v.Y) > 1) throw fail($"stick {args[0]} {args[1]}: each axis goes from -1 to 1");
+                    return new ScriptCommand(ScriptCommandKind.Stick, lineNo) { Stick = v };
+                }
             case "screenshot" or "dump":
                 if (rest.Length == 0) throw fail($"{verb} takes a file path");
                 return new ScriptCommand(verb == "dump" ? ScriptCommandKind.Dump : ScriptCommandKind.Screenshot, lineNo) { Path = rest };
@@ -142,11 +170,14 @@ public sealed class InputScript
                 if (max < 0) throw fail($"rest: '{args[0]}' seconds is negative");
                 return new ScriptCommand(ScriptCommandKind.Rest, lineNo) { Seconds = max };
             }
+            case "click":
+                if (rest.Length == 0) throw fail("click takes a button's object name or the end of its path");
+                return new ScriptCommand(ScriptCommandKind.Click, lineNo) { Name = rest };
             case "quit":
                 Expect(args, 0, "quit takes nothing", fail);
                 return new ScriptCommand(ScriptCommandKind.Quit, lineNo);
             default:
-                throw fail($"unknown command '{verb}' (wait, frames, press, move, release, key, launch, rest, screenshot, dump, quit)");
+                throw fail($"unknown command '{verb}' (wait, frames, press, move, release, key, keydown, keyup, pad, paddown, padup, stick, click, launch, rest, screenshot, dump, quit)");
         }
     }
 

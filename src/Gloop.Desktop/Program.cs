@@ -23,7 +23,8 @@ public static class Program
         {
             try
             {
-                script = InputScript.Load(options.ScriptPath);
+                var window = options.Window is { } w ? new System.Numerics.Vector2(w.Width, w.Height) : (System.Numerics.Vector2?)null;
+                script = InputScript.Load(options.ScriptPath, window);
             }
             catch (ScriptException e)
             {

@@ -13,12 +13,14 @@ internal enum ScriptStep { RunFrame, Quit, Failed }
 /// Plays an <see cref="InputScript"/> into the engine between frames: input commands queue input for the
 /// next frame, <c>wait</c> and <c>frames</c> let frames run, <c>screenshot</c> saves the frame just drawn,
 /// <c>dump</c> writes the state after it; <c>launch</c> plays a press, drag and release through the same
-/// input, and <c>rest</c> lets frames run until the blob rests. Script coordinates are pixels of a 540×960 window, which maps
-/// exactly onto the 9:16 view, whatever the real window's size.
+/// input, and <c>rest</c> lets frames run until the blob rests. Script coordinates are pixels of the script's window (540×960
+/// unless the run gives --window) and cover the whole screen, whatever the real window's size. The pad
+/// commands play a virtual gamepad, connected from the first of them on.
 /// </summary>
 internal sealed class ScriptRunner(InputScript script, GameEngine engine, IFrameHost host)
 {
     private readonly List<Key> _keysToRelease = new();
+    private readonly List<GamepadButton> _buttonsToRelease = new();
     private int _next;
     private int _framesLeft;
     private double _secondsLeft;
@@ -28,6 +30,7 @@ internal sealed class ScriptRunner(InputScript script, GameEngine engine, IFrame
     private double _restLeft;
     private bool _rested;
     private float _lastDelta;
+    private Vector2? _releaseAt;
 
     /// <summary>Frames run since the start.</summary>
     public int FramesRun { get; private set; }
@@ -56,6 +59,14 @@ internal sealed class ScriptRunner(InputScript script, GameEngine engine, IFrame
                 _rest = null;
                 continue;
             }
+            if (_releaseAt is { } releasePoint)
+            {
+                // The second half of a click: released a frame after the press.
+                _releaseAt = null;
+                engine.Input.QueuePointer(PointerButton.Primary, false, releasePoint);
+                _framesLeft = 1;
+                continue;
+            }
             if (_next >= script.Commands.Count) return ScriptStep.Quit;
             var cmd = script.Commands[_next];
             switch (cmd.Kind)
@@ -79,6 +90,22 @@ internal sealed class ScriptRunner(InputScript script, GameEngine engine, IFrame
                     engine.Input.QueueKey(cmd.Key, true);
                     _keysToRelease.Add(cmd.Key);
                     break;
+                case ScriptCommandKind.KeyDown or ScriptCommandKind.KeyUp:
+                    engine.Input.QueueKey(cmd.Key, cmd.Kind == ScriptCommandKind.KeyDown);
+                    break;
+                case ScriptCommandKind.Pad:
+                    engine.Input.SetGamepadConnected(true);
+                    engine.Input.QueueGamepadButton(cmd.Button, true);
+                    _buttonsToRelease.Add(cmd.Button);
+                    break;
+                case ScriptCommandKind.PadDown or ScriptCommandKind.PadUp:
+                    engine.Input.SetGamepadConnected(true);
+                    engine.Input.QueueGamepadButton(cmd.Button, cmd.Kind == ScriptCommandKind.PadDown);
+                    break;
+                case ScriptCommandKind.Stick:
+                    engine.Input.SetGamepadConnected(true);
+                    engine.Input.SetLeftStick(cmd.Stick);
+                    break;
                 case ScriptCommandKind.Screenshot:
                     // A picture needs a frame: before the first one, let one run and come back.
                     if (FramesRun == 0)
@@ -94,7 +121,7 @@ internal sealed class ScriptRunner(InputScript script, GameEngine engine, IFrame
                         return Fail(cmd, $"dump {cmd.Path}: {error}");
                     break;
                 case ScriptCommandKind.Launch:
-                    _launch = new LaunchGesture(cmd.Angle, cmd.Charge, ToScreen);
+                    _launch = new LaunchGesture(cmd.Angle, cmd.Charge, script.Window, ToScreen);
                     _launchCommand = cmd;
                     _next++;
                     continue;
@@ -104,6 +131,25 @@ internal sealed class ScriptRunner(InputScript script, GameEngine engine, IFrame
                     _rested = false;
                     _next++;
                     continue;
+                case ScriptCommandKind.Click:
+                {
+                    var button = Gloop.UI.UiProbe.Find(engine, cmd.Name!);
+                    if (button is not { Interactable: true } target)
+                    {
+                        var clickable = Gloop.UI.UiProbe.Buttons(engine).Where(b => b.Interactable).Select(b => b.Button.SceneObject.Name).Distinct().ToList();
+                        string list = clickable.Count == 0 ? "none" : string.Join(", ", clickable);
+                        string reason = button == null ? "no active button is called" : "the button is not interactable:";
+                        return Fail(cmd, $"click: {reason} '{cmd.Name}' (clickable buttons: {list})");
+                    }
+                    if (!target.Visible)
+                        return Fail(cmd, $"click: '{cmd.Name}' is scrolled out of view (its centre is outside its scroll view's mask)");
+                    var at = ToScreen(target.WindowCentre);
+                    engine.Input.QueuePointer(PointerButton.Primary, true, at);
+                    _releaseAt = at;
+                    _framesLeft = 1;
+                    _next++;
+                    continue;
+                }
                 case ScriptCommandKind.Quit:
                     _next = script.Commands.Count;
                     return ScriptStep.Quit;
@@ -127,12 +173,14 @@ internal sealed class ScriptRunner(InputScript script, GameEngine engine, IFrame
         // A key stroke is down for one frame, then up.
         foreach (var key in _keysToRelease) engine.Input.QueueKey(key, false);
         _keysToRelease.Clear();
+        foreach (var button in _buttonsToRelease) engine.Input.QueueGamepadButton(button, false);
+        _buttonsToRelease.Clear();
     }
 
-    /// <summary>Script window pixels (540×960, top left, y down) to screen pixels of the current view (bottom left, y up).</summary>
+    /// <summary>Script window pixels (top left, y down) to screen pixels (bottom left, y up).</summary>
     public Vector2 ToScreen(Vector2 window) =>
-        new(window.X / InputScript.WindowWidth * engine.Screen.Width,
-            (InputScript.WindowHeight - window.Y) / InputScript.WindowHeight * engine.Screen.Height);
+        new(window.X / script.Window.X * engine.Screen.Width,
+            (script.Window.Y - window.Y) / script.Window.Y * engine.Screen.Height);
 
     private bool TryDump(string fullPath, out string? error)
     {

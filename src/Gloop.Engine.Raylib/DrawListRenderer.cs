@@ -9,7 +9,7 @@ using RlColor = Raylib_cs.Color;
 namespace Gloop.Engine.Raylib;
 
 /// <summary>
-/// Draws the engine's <see cref="DrawList"/> into the window's game view with raylib's immediate-mode
+/// Draws the engine's <see cref="DrawList"/> into the window with raylib's immediate-mode
 /// batcher (rlgl): triangles with their textures, text with the <see cref="FontSet"/>, clip rectangles as
 /// scissor. Textures are uploaded the first time they are drawn, re-uploaded when their version changes
 /// and unloaded once the engine-side texture has been collected. Nothing is allocated per frame.
@@ -31,55 +31,70 @@ internal sealed unsafe class DrawListRenderer : IDisposable
     /// <summary>Number of textures on the GPU (for diagnostics).</summary>
     public int UploadedTextures => _textures.Count;
 
-    /// <summary>Draws the list into the view of <paramref name="box"/>; call between BeginDrawing and EndDrawing.</summary>
+    /// <summary>
+    /// Draws the list over the whole window, then dims the world beside the game column of a wide window;
+    /// call between BeginDrawing and EndDrawing.
+    /// </summary>
     public void Draw(DrawList list, in Letterbox box)
     {
-        RL.ClearBackground(new RlColor(0, 0, 0, 255));
+        var clear = list.ClearColor;
+        RL.ClearBackground(new RlColor(clear.R, clear.G, clear.B, (byte)255));
         // Flush whatever raylib batched so far before changing GL state directly.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
 
-        var clear = list.ClearColor;
-        RL.DrawRectangle(box.ViewX, box.ViewY, box.ViewWidth, box.ViewHeight, new RlColor(clear.R, clear.G, clear.B, (byte)255));
-
-        // The view never draws onto the bars.
         _clipDepth = 0;
-        var viewRect = new Rect(0, 0, box.ViewWidth, box.ViewHeight);
-        ApplyClip(viewRect, box);
+        var windowRect = new Rect(0, 0, box.WindowWidth, box.WindowHeight);
+        ApplyClip(windowRect);
 
         var vertices = list.Vertices;
         var indices = list.Indices;
-        var offset = new Vector2(box.ViewX, box.ViewY);
         foreach (ref readonly var cmd in list.Commands)
         {
             switch (cmd.Kind)
             {
                 case DrawKind.Triangles:
-                    DrawTriangles(cmd, vertices, indices, offset);
+                    DrawTriangles(cmd, vertices, indices);
                     break;
                 case DrawKind.Text:
                     if (cmd.Text != null)
-                        _fonts.Draw(cmd.Text, cmd.Position + offset, cmd.Size, new RlColor(cmd.Color.R, cmd.Color.G, cmd.Color.B, cmd.Color.A), cmd.Bold);
+                        _fonts.Draw(cmd.Text, cmd.Position, cmd.Size, new RlColor(cmd.Color.R, cmd.Color.G, cmd.Color.B, cmd.Color.A), cmd.Bold);
                     break;
                 case DrawKind.ClipBegin:
-                {
-                    var outer = _clipDepth > 0 ? _clipStack[_clipDepth - 1] : viewRect;
-                    var inner = Intersect(outer, cmd.Clip);
-                    if (_clipDepth < MaxClipDepth) _clipStack[_clipDepth++] = inner;
-                    ApplyClip(inner, box);
-                    break;
-                }
+                    {
+                        var outer = _clipDepth > 0 ? _clipStack[_clipDepth - 1] : windowRect;
+                        var inner = Intersect(outer, cmd.Clip);
+                        if (_clipDepth < MaxClipDepth) _clipStack[_clipDepth++] = inner;
+                        ApplyClip(inner);
+                        break;
+                    }
                 case DrawKind.ClipEnd:
                     if (_clipDepth > 0) _clipDepth--;
-                    ApplyClip(_clipDepth > 0 ? _clipStack[_clipDepth - 1] : viewRect, box);
+                    ApplyClip(_clipDepth > 0 ? _clipStack[_clipDepth - 1] : windowRect);
                     break;
             }
         }
         RL.EndScissorMode();
+        if (box.HasSides) DimSides(box);
         SweepCollectedTextures();
     }
 
-    private void DrawTriangles(in DrawCommand cmd, ReadOnlySpan<DrawVertex> vertices, ReadOnlySpan<int> indices, Vector2 offset)
+    // The world beside the column stays visible, darkened, with a soft shadow where it meets the column.
+    private static void DimSides(in Letterbox box)
+    {
+        var dim = new RlColor(8, 10, 20, 165);
+        var shadow = new RlColor(8, 10, 20, 90);
+        var none = new RlColor(8, 10, 20, 0);
+        int left = box.ViewX, right = box.ViewX + box.ViewWidth, h = box.WindowHeight;
+        int edge = Math.Min(28, left);
+        RL.DrawRectangle(0, 0, left, h, dim);
+        RL.DrawRectangle(right, 0, box.WindowWidth - right, h, dim);
+        if (edge <= 0) return;
+        RL.DrawRectangleGradientH(left - edge, 0, edge, h, none, shadow);
+        RL.DrawRectangleGradientH(right, 0, edge, h, shadow, none);
+    }
+
+    private void DrawTriangles(in DrawCommand cmd, ReadOnlySpan<DrawVertex> vertices, ReadOnlySpan<int> indices)
     {
         if (cmd.Texture == null || cmd.IndexCount <= 0 || vertices.IsEmpty) return;
         uint id = Upload(cmd.Texture);
@@ -97,12 +112,12 @@ internal sealed unsafe class DrawListRenderer : IDisposable
             if (i + 5 < end && indices[i + 3] == a && indices[i + 4] == c)
             {
                 int d = indices[i + 5];
-                Emit(vertices, a, offset); Emit(vertices, b, offset); Emit(vertices, c, offset); Emit(vertices, d, offset);
+                Emit(vertices, a); Emit(vertices, b); Emit(vertices, c); Emit(vertices, d);
                 i += 6;
             }
             else
             {
-                Emit(vertices, a, offset); Emit(vertices, b, offset); Emit(vertices, c, offset); Emit(vertices, c, offset);
+                Emit(vertices, a); Emit(vertices, b); Emit(vertices, c); Emit(vertices, c);
                 i += 3;
             }
         }
@@ -110,13 +125,13 @@ internal sealed unsafe class DrawListRenderer : IDisposable
         Rlgl.SetTexture(0);
     }
 
-    private static void Emit(ReadOnlySpan<DrawVertex> vertices, int index, Vector2 offset)
+    private static void Emit(ReadOnlySpan<DrawVertex> vertices, int index)
     {
         if ((uint)index >= (uint)vertices.Length) index = 0;
         ref readonly var v = ref vertices[index];
         Rlgl.Color4ub(v.Color.R, v.Color.G, v.Color.B, v.Color.A);
         Rlgl.TexCoord2f(v.Uv.X, v.Uv.Y);
-        Rlgl.Vertex2f(v.Position.X + offset.X, v.Position.Y + offset.Y);
+        Rlgl.Vertex2f(v.Position.X, v.Position.Y);
     }
 
     /// <summary>The GPU texture of an engine texture, uploading it or its new version first.</summary>
@@ -164,12 +179,12 @@ internal sealed unsafe class DrawListRenderer : IDisposable
         _dead.Clear();
     }
 
-    private static void ApplyClip(Rect r, in Letterbox box)
+    private static void ApplyClip(Rect r)
     {
         int x0 = (int)MathF.Floor(r.X), y0 = (int)MathF.Floor(r.Y);
         int x1 = (int)MathF.Ceiling(r.X + r.Width), y1 = (int)MathF.Ceiling(r.Y + r.Height);
         // BeginScissorMode flushes the batch and takes window coordinates with the origin at the top left.
-        RL.BeginScissorMode(box.ViewX + x0, box.ViewY + y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+        RL.BeginScissorMode(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
     }
 
     private static Rect Intersect(Rect a, Rect b)

@@ -16,6 +16,8 @@ public sealed class InputTracker
     private readonly bool[] _sent = new bool[ButtonCount];
     private readonly bool[] _rawDown = new bool[ButtonCount];
     private readonly bool[] _keysSent;
+    private readonly bool[] _padSent = new bool[Enum.GetValues<GamepadButton>().Length];
+    private bool _padConnected;
     private Vector2 _lastScreen;
 
     public InputTracker()
@@ -58,6 +60,28 @@ public sealed class InputTracker
                 input.QueuePointer((PointerButton)b, true, _lastScreen);
             }
         }
+    }
+
+    /// <summary>
+    /// Feeds the gamepad's state for this frame: whether one is connected, its button levels (indexed by
+    /// <see cref="GamepadButton"/>) and its left stick (y up). A pad lost mid-press, or the window's focus
+    /// lost, releases what was held.
+    /// </summary>
+    public void UpdateGamepad(InputState input, bool connected, ReadOnlySpan<bool> down, Vector2 stick, bool focused)
+    {
+        if (connected != _padConnected)
+        {
+            _padConnected = connected;
+            input.SetGamepadConnected(connected);
+        }
+        for (int b = 1; b < _padSent.Length; b++)
+        {
+            bool isDown = connected && focused && b < down.Length && down[b];
+            if (isDown == _padSent[b]) continue;
+            _padSent[b] = isDown;
+            input.QueueGamepadButton((GamepadButton)b, isDown);
+        }
+        input.SetLeftStick(connected && focused ? stick : Vector2.Zero);
     }
 
     /// <summary>Feeds one key's level for this frame; a key held when the focus goes is released.</summary>

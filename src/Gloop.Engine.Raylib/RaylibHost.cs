@@ -2,6 +2,8 @@ using System.Numerics;
 using System.Text;
 using Gloop.Engine.Input;
 using Raylib_cs;
+using GamepadButton = Gloop.Engine.Input.GamepadButton;
+using GamepadButton_ = Raylib_cs.GamepadButton;
 using RL = Raylib_cs.Raylib;
 
 namespace Gloop.Engine.Raylib;
@@ -9,9 +11,19 @@ namespace Gloop.Engine.Raylib;
 /// <summary>How the window host starts.</summary>
 public sealed class RaylibHostOptions
 {
-    /// <summary>Window size in pixels at start (the game view is letterboxed into it).</summary>
+    /// <summary>Window size in pixels at start (the game column is fitted into it).</summary>
     public int Width { get; init; } = 540;
     public int Height { get; init; } = 960;
+
+    /// <summary>Where the window's top-left corner goes on the desktop; null leaves it to the system.</summary>
+    public (int X, int Y)? Position { get; init; }
+
+    /// <summary>
+    /// Frames per second to keep to; 0 follows <c>Time.TargetFrameRate</c> (60 when unset). Physics
+    /// keeps its own fixed step whatever this is.
+    /// </summary>
+    public int FrameRate { get; init; }
+
     public string Title { get; init; } = "Gloop";
 
     /// <summary>Borderless window over the whole monitor.</summary>
@@ -26,6 +38,9 @@ public sealed class RaylibHostOptions
     /// </summary>
     public bool PointerFromWindow { get; init; } = true;
 
+    /// <summary>Whether a real gamepad drives the engine's pad. Off while an input script plays a virtual one.</summary>
+    public bool GamepadFromWindow { get; init; } = true;
+
     /// <summary>
     /// Whether frames wait for <c>Time.TargetFrameRate</c>. Off for runs on a fixed step: their time does
     /// not come from the clock, so waiting only makes them slower.
@@ -37,10 +52,11 @@ public sealed class RaylibHostOptions
 }
 
 /// <summary>
-/// The desktop window of one engine, on raylib: opens a resizable window, letterboxes the 9:16 game view
-/// into it, feeds the mouse and keyboard into <see cref="GameEngine.Input"/>, draws the engine's draw list,
-/// measures text with the real font, paces frames to <c>Time.TargetFrameRate</c> (60 when unset) and takes
-/// screenshots. One frame is <see cref="BeginFrame"/> → <c>engine.Tick</c> → <see cref="Render"/> →
+/// The desktop window of one engine, on raylib: opens a resizable window that is the engine's screen
+/// (the 9:16 game column sits in it, <see cref="Letterbox"/>), feeds the mouse, keyboard and the first
+/// connected gamepad (plugged in or out at any time) into <see cref="GameEngine.Input"/>, draws the
+/// engine's draw list, measures text with the real font, paces frames and takes screenshots. F11 and
+/// Alt+Enter toggle fullscreen; Esc closes the window only when no scene handles it. One frame is <see cref="BeginFrame"/> → <c>engine.Tick</c> → <see cref="Render"/> →
 /// (screenshots) → <see cref="Present"/>. Everything runs on the thread that created the host.
 /// </summary>
 public sealed unsafe class RaylibHost : IDisposable
@@ -53,6 +69,9 @@ public sealed unsafe class RaylibHost : IDisposable
     private readonly RaylibHostOptions _options;
     private readonly InputTracker _tracker = new();
     private readonly bool[] _buttons = new bool[3];
+    private readonly bool[] _padButtons = new bool[Enum.GetValues<GamepadButton>().Length];
+    private bool _fullscreen;
+    private (int X, int Y, int Width, int Height) _windowed;
     private readonly FontSet _fonts;
     private readonly DrawListRenderer _renderer;
     private RaylibAudioOutput? _audio;
@@ -74,9 +93,11 @@ public sealed unsafe class RaylibHost : IDisposable
         if (!RL.IsWindowReady())
             throw new InvalidOperationException("cannot open a window (is a display available? set DISPLAY or use --headless)");
         RL.SetWindowMinSize(90, 160);
+        if (_options.Position is var (x, y)) RL.SetWindowPosition(x, y);
         // Esc is ours to handle (the engine sees it as a key too); raylib would close without a frame.
         RL.SetExitKey(KeyboardKey.Null);
-        if (_options.Fullscreen) RL.ToggleBorderlessWindowed();
+        RememberWindowed();
+        if (_options.Fullscreen) ToggleFullscreen();
 
         _fonts = FontSet.Load(_options.Notice);
         _renderer = new DrawListRenderer(_fonts);
@@ -97,8 +118,35 @@ public sealed unsafe class RaylibHost : IDisposable
     /// <summary>The window closed or Esc was pressed: end the run after this frame.</summary>
     public bool CloseRequested => _escape || RL.WindowShouldClose();
 
-    /// <summary>Where the view sits in the window now.</summary>
+    /// <summary>Where the game column sits in the window now.</summary>
     public Letterbox Letterbox { get; private set; }
+
+    /// <summary>True while the window covers the whole monitor.</summary>
+    public bool IsFullscreen => _fullscreen;
+
+    /// <summary>The window's place and size when not fullscreen (what a settings file remembers).</summary>
+    public (int X, int Y, int Width, int Height) WindowedBounds
+    {
+        get
+        {
+            if (!_fullscreen) RememberWindowed();
+            return _windowed;
+        }
+    }
+
+    /// <summary>Switches between a window and borderless fullscreen, keeping the window's place for the way back.</summary>
+    public void ToggleFullscreen()
+    {
+        if (!_fullscreen) RememberWindowed();
+        RL.ToggleBorderlessWindowed();
+        _fullscreen = !_fullscreen;
+    }
+
+    private void RememberWindowed()
+    {
+        var p = RL.GetWindowPosition();
+        _windowed = ((int)p.X, (int)p.Y, RL.GetScreenWidth(), RL.GetScreenHeight());
+    }
 
     /// <summary>Before <c>engine.Tick</c>: follows the window's size, sets the frame rate and queues this frame's input.</summary>
     public void BeginFrame()
@@ -110,9 +158,34 @@ public sealed unsafe class RaylibHost : IDisposable
         {
             for (int b = 0; b < _buttons.Length; b++) _buttons[b] = RL.IsMouseButtonDown((MouseButton)b);
             _tracker.UpdatePointer(_engine.Input, Letterbox, RL.GetMousePosition(), true, focused, _buttons);
+            float wheel = RL.GetMouseWheelMove();
+            if (wheel != 0 && focused) _engine.Input.QueueScroll(wheel);
         }
-        foreach (var (key, rk) in KeyMap) _tracker.UpdateKey(_engine.Input, key, RL.IsKeyDown(rk), focused);
-        if (focused && RL.IsKeyPressed(KeyboardKey.Escape) && !_engine.Input.EscapeHandledByGame) _escape = true;
+        bool alt = RL.IsKeyDown(KeyboardKey.LeftAlt) || RL.IsKeyDown(KeyboardKey.RightAlt);
+        // Alt+Enter belongs to the window, not to a focused button.
+        foreach (var (key, rk) in KeyMap) _tracker.UpdateKey(_engine.Input, key, RL.IsKeyDown(rk) && !(alt && key == Key.Enter), focused);
+        if (_options.GamepadFromWindow) PollGamepad(focused);
+        if (focused && (RL.IsKeyPressed(KeyboardKey.F11) || (alt && RL.IsKeyPressed(KeyboardKey.Enter)))) ToggleFullscreen();
+        // A scene that handles Esc (pause, back) keeps it; elsewhere it closes the window as it always did.
+        if (focused && RL.IsKeyPressed(KeyboardKey.Escape) && !_engine.Input.Actions.IsHandled(Key.Escape)) _escape = true;
+    }
+
+    // The first connected pad plays; plugging one in or out between frames just changes which (or none).
+    private void PollGamepad(bool focused)
+    {
+        int pad = -1;
+        for (int i = 0; i < 4 && pad < 0; i++)
+            if (RL.IsGamepadAvailable(i)) pad = i;
+        if (pad < 0)
+        {
+            Array.Clear(_padButtons);
+            _tracker.UpdateGamepad(_engine.Input, false, _padButtons, Vector2.Zero, focused);
+            return;
+        }
+        for (int b = 1; b < _padButtons.Length; b++) _padButtons[b] = RL.IsGamepadButtonDown(pad, (GamepadButton_)b);
+        // raylib's stick y grows downward; the engine's grows upward.
+        var stick = new Vector2(RL.GetGamepadAxisMovement(pad, GamepadAxis.LeftX), -RL.GetGamepadAxisMovement(pad, GamepadAxis.LeftY));
+        _tracker.UpdateGamepad(_engine.Input, true, _padButtons, stick, focused);
     }
 
     /// <summary>After <c>engine.Tick</c>: draws the frame. It is shown by <see cref="Present"/>; screenshots in between see it.</summary>
@@ -173,13 +246,15 @@ public sealed unsafe class RaylibHost : IDisposable
     private void UpdateLetterbox()
     {
         Letterbox = Letterbox.Fit(RL.GetScreenWidth(), RL.GetScreenHeight());
-        _engine.Screen.SetSize(Letterbox.ViewWidth, Letterbox.ViewHeight);
+        _engine.Screen.SetSize(Letterbox.WindowWidth, Letterbox.WindowHeight);
     }
 
     private void ApplyFrameRate()
     {
         // 0 tells raylib not to wait at all.
-        int fps = !_options.Paced ? 0 : _engine.Time.TargetFrameRate > 0 ? _engine.Time.TargetFrameRate : DefaultFrameRate;
+        int fps = !_options.Paced ? 0
+            : _options.FrameRate > 0 ? _options.FrameRate
+            : _engine.Time.TargetFrameRate > 0 ? _engine.Time.TargetFrameRate : DefaultFrameRate;
         if (fps == _frameRate) return;
         _frameRate = fps;
         RL.SetTargetFPS(fps);
@@ -224,6 +299,7 @@ public sealed unsafe class RaylibHost : IDisposable
             (Key.Escape, KeyboardKey.Escape), (Key.Space, KeyboardKey.Space), (Key.Enter, KeyboardKey.Enter),
             (Key.Backspace, KeyboardKey.Backspace), (Key.Tab, KeyboardKey.Tab), (Key.Left, KeyboardKey.Left),
             (Key.Right, KeyboardKey.Right), (Key.Up, KeyboardKey.Up), (Key.Down, KeyboardKey.Down),
+            (Key.LeftShift, KeyboardKey.LeftShift), (Key.RightShift, KeyboardKey.RightShift),
         };
         for (int i = 0; i < 26; i++) map.Add((Key.A + i, KeyboardKey.A + i));
         for (int i = 0; i < 10; i++) map.Add((Key.Digit0 + i, KeyboardKey.Zero + i));

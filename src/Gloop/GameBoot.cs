@@ -1,6 +1,7 @@
 using Gloop.Audio;
 using Gloop.Engine;
 using Gloop.Content;
+using Gloop.Devices;
 using Gloop.Diagnostics;
 using Gloop.Framework;
 using Gloop.Save;
@@ -19,6 +20,9 @@ public sealed class GameBootOptions
 
     /// <summary>No sound at all.</summary>
     public bool Mute { get; init; }
+
+    /// <summary>How the house ads behave (the executable's --ads).</summary>
+    public Gloop.Ads.AdsMode Ads { get; init; } = Gloop.Ads.AdsMode.Interactive;
 }
 
 /// <summary>
@@ -38,6 +42,12 @@ public static class GameBoot
         StateDump.AddSection("save", static (w, _) => SaveDataJson.WriteSaveJson(w));
         AudioDump.Register();
         StateDump.AddSection(ContentDump.Key, static (w, _) => ContentDump.Write(w));
+        // The language table is read now, so a broken one stops the game before its first frame.
+        _ = Gloop.UI.LanguageTable.Current;
+        Gloop.Ads.AdsSettings.Mode = options.Ads;
+        Gloop.UI.UiDump.Register();
+        GameActions.Register(engine.Input.Actions);
+        DeviceDump.Register();
         return engine;
     }
 
@@ -53,6 +63,7 @@ public static class GameBoot
     {
         GameManager.Instance.CurrStageMode = mode;
         _ = AudioManager.Instance;
+        _ = Gloop.Ads.ExternalManager.Instance;
         engine.Scenes.LoadImmediate(scene ?? SceneCatalog.DefaultScene);
     }
 }

@@ -9,6 +9,7 @@ public enum Key
     A, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
     Digit0, Digit1, Digit2, Digit3, Digit4, Digit5, Digit6, Digit7, Digit8, Digit9,
     F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
+    LeftShift, RightShift,
 }
 
 /// <summary>Pointer buttons: 0 primary (left), 1 secondary (right), 2 middle.</summary>
@@ -27,9 +28,15 @@ public readonly record struct PointerEvent(PointerButton Button, bool Pressed, V
 /// <see cref="QueueKey"/>, <see cref="SetPointerPosition"/>); at the start of the next frame it becomes
 /// this frame's state, which the game polls. Screen coordinates are pixels of the game view with the
 /// origin at the bottom left and y up.
+/// <para>
+/// One gamepad is seen at a time (the host picks the first connected one, or an input script plays a
+/// virtual one): its buttons work like keys and its left stick is a vector of −1..1 per axis, y up.
+/// Named <see cref="Actions"/> turn keys and buttons into deeds the game listens to.
+/// </para>
 /// </summary>
 public sealed class InputState
 {
+    private static readonly int PadButtonCount = Enum.GetValues<GamepadButton>().Length;
     private const int ButtonCount = 3;
     private readonly bool[] _held = new bool[ButtonCount];
     private readonly bool[] _down = new bool[ButtonCount];
@@ -41,15 +48,66 @@ public sealed class InputState
     private readonly List<(Key Key, bool Down)> _queuedKeys = new();
     private readonly List<PointerEvent> _frameEvents = new();
     private Vector2 _queuedPosition;
+    private float _queuedScroll;
+    private readonly bool[] _padHeld = new bool[PadButtonCount];
+    private readonly bool[] _padDown = new bool[PadButtonCount];
+    private readonly bool[] _padUp = new bool[PadButtonCount];
+    private readonly List<(GamepadButton Button, bool Down)> _queuedPad = new();
+    private Vector2 _queuedStick;
+    private bool _queuedPadConnected;
+
+    /// <summary>The named actions (launch, pause, ...), updated and raised at the start of each frame.</summary>
+    public InputActionMap Actions { get; } = new();
+
+    /// <summary>The left stick this frame: −1..1 per axis, x right, y up; zero without a pad.</summary>
+    public Vector2 LeftStick { get; private set; }
+
+    /// <summary>True while a gamepad (real or scripted) is connected.</summary>
+    public bool GamepadConnected { get; private set; }
+
+    /// <summary>True while the gamepad button is held.</summary>
+    public bool GetGamepadButton(GamepadButton button) => (uint)button < (uint)PadButtonCount && _padHeld[(int)button];
+
+    /// <summary>True in the frame the gamepad button went down.</summary>
+    public bool GetGamepadButtonDown(GamepadButton button) => (uint)button < (uint)PadButtonCount && _padDown[(int)button];
+
+    /// <summary>True in the frame the gamepad button went up.</summary>
+    public bool GetGamepadButtonUp(GamepadButton button) => (uint)button < (uint)PadButtonCount && _padUp[(int)button];
+
+    /// <summary>Host: a gamepad button went down or up.</summary>
+    public void QueueGamepadButton(GamepadButton button, bool down)
+    {
+        if (button == GamepadButton.None || (uint)button >= (uint)PadButtonCount) return;
+        _queuedPad.Add((button, down));
+    }
+
+    /// <summary>Host: the left stick's position (each axis clamped to −1..1; NaN counts as centred).</summary>
+    public void SetLeftStick(Vector2 stick)
+    {
+        static float Axis(float v) => float.IsFinite(v) ? Math.Clamp(v, -1f, 1f) : 0f;
+        _queuedStick = new Vector2(Axis(stick.X), Axis(stick.Y));
+    }
 
     /// <summary>
-    /// True while the running scene handles Esc itself (a level's pause): the window then does not close
-    /// on Esc.
+    /// Host: whether a gamepad is connected. Going from connected to not releases every held button and
+    /// centres the stick, so a pad pulled out mid-press leaves nothing stuck.
     /// </summary>
-    public bool EscapeHandledByGame { get; set; }
+    public void SetGamepadConnected(bool connected)
+    {
+        if (_queuedPadConnected && !connected)
+        {
+            for (int b = 1; b < PadButtonCount; b++)
+                if (_padHeld[b]) _queuedPad.Add(((GamepadButton)b, false));
+            _queuedStick = Vector2.Zero;
+        }
+        _queuedPadConnected = connected;
+    }
 
     /// <summary>The pointer's position this frame.</summary>
     public Vector2 PointerPosition { get; private set; }
+
+    /// <summary>Mouse-wheel movement of this frame in notches; positive rolls away from the player (scrolls up).</summary>
+    public float ScrollDelta { get; private set; }
 
     /// <summary>The presses and releases of this frame in the order they happened.</summary>
     public IReadOnlyList<PointerEvent> PointerEvents => _frameEvents;
@@ -80,6 +138,12 @@ public sealed class InputState
     {
         _queuedPointer.Add(new PointerEvent(button, pressed, screen));
         _queuedPosition = screen;
+    }
+
+    /// <summary>Host: the mouse wheel moved by some notches (positive: away from the player).</summary>
+    public void QueueScroll(float notches)
+    {
+        if (float.IsFinite(notches)) _queuedScroll += notches;
     }
 
     /// <summary>Host: a key went down or up.</summary>
@@ -121,5 +185,23 @@ public sealed class InputState
         }
         _queuedKeys.Clear();
         PointerPosition = _queuedPosition;
+        ScrollDelta = _queuedScroll;
+        _queuedScroll = 0;
+
+        Array.Clear(_padDown);
+        Array.Clear(_padUp);
+        foreach (var (button, down) in _queuedPad)
+        {
+            int b = (int)button;
+            if (_padHeld[b] == down) continue;
+            _padHeld[b] = down;
+            if (down) _padDown[b] = true; else _padUp[b] = true;
+        }
+        _queuedPad.Clear();
+        LeftStick = _queuedStick;
+        GamepadConnected = _queuedPadConnected;
+        Actions.Update(this);
+        // Last, with the whole frame's state in place: listeners may poll anything.
+        Actions.Raise();
     }
 }

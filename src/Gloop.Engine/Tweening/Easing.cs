@@ -11,6 +11,7 @@ public static class Easing
 {
     private const float BackOvershoot = 1.70158f;
     private const float ElasticPeriod = 0.3f;
+    private const float ElasticInOutPeriod = ElasticPeriod * 1.5f;
     private const float TwoPi = 2f * MathF.PI;
 
     /// <summary>Keys of the punch curve: a quick hit toward the target that rings down to rest.</summary>
@@ -79,10 +80,11 @@ public static class Easing
             case EaseType.easeInOutElastic:
             {
                 if (t == 0f || t == 1f) return t;
-                // The period applies to the doubled time, as the library this mirrors does.
+                // Penner's in-out elastic: a period of 0.45 (0.3 × 1.5) over the doubled time.
+                const float p = ElasticInOutPeriod;
                 float u = 2f * t - 1f;
-                if (u < 0f) return -0.5f * MathF.Pow(2f, 10f * u) * MathF.Sin((u - ElasticPeriod / 4f) * TwoPi / ElasticPeriod);
-                return 0.5f * MathF.Pow(2f, -10f * u) * MathF.Sin((u - ElasticPeriod / 4f) * TwoPi / ElasticPeriod) + 1f;
+                if (u < 0f) return -0.5f * MathF.Pow(2f, 10f * u) * MathF.Sin((u - p / 4f) * TwoPi / p);
+                return 0.5f * MathF.Pow(2f, -10f * u) * MathF.Sin((u - p / 4f) * TwoPi / p) + 1f;
             }
             case EaseType.easeSpring:
                 return (MathF.Sin(t * MathF.PI * (0.2f + 2.5f * t * t * t)) * MathF.Pow(1f - t, 2.2f) + t) * (1f + 1.2f * (1f - t));

@@ -6,10 +6,12 @@ using Gloop.Engine.Scenes;
 namespace Gloop.Engine.UI;
 
 /// <summary>
-/// A screen-space UI layer. Its object (a <see cref="UI.RectTransform"/>, normally a scene root) is sized to
-/// the screen in canvas units: the <see cref="ReferenceResolution"/> (1080 × 1920) scaled to the screen by
+/// A screen-space UI layer. Its object (a <see cref="UI.RectTransform"/>, normally a scene root) covers the
+/// screen's <see cref="Screen.GameRect"/> (all of a 9:16 or taller screen, the centred 9:16 column of a
+/// wider one) in canvas units: the <see cref="ReferenceResolution"/> (1080 × 1920) scaled to that area by
 /// one factor, blended between matching the width and the height by <see cref="MatchWidthOrHeight"/> (on
-/// a 9:16 view both agree). Everything below it is laid out in canvas units and lands in screen pixels.
+/// 9:16 both agree). Anchors follow the real shape: on a taller screen corner anchors stay in the corners.
+/// Everything below it is laid out in canvas units and lands in screen pixels.
 /// <para>
 /// Drawing: canvases by <see cref="OverlayRenderer.SortingOrder"/>, then in hierarchy order (a parent before
 /// its children, later siblings on top). Pointer hits go the opposite way: the topmost raycast target wins.
@@ -20,7 +22,7 @@ public sealed class Canvas : OverlayRenderer
 {
     private const int MaxClipDepth = 16;
 
-    private Vector2 _appliedScreen = new(-1, -1);
+    private Rect _appliedArea = new(-1, -1, -1, -1);
     private float _appliedScale = -1;
     private readonly Rect[] _clipStack = new Rect[MaxClipDepth];
     private int _clipDepth;
@@ -52,11 +54,11 @@ public sealed class Canvas : OverlayRenderer
 
     protected internal override void OnDestroy() => Engine.EventSystem.UnregisterCanvas(this);
 
-    /// <summary>Canvas units to screen pixels (a root canvas: origin bottom left).</summary>
-    public Vector2 CanvasToScreen(Vector2 canvas) => canvas * ScaleFactor;
+    /// <summary>Canvas units to screen pixels (a root canvas: canvas origin at its bottom left corner).</summary>
+    public Vector2 CanvasToScreen(Vector2 canvas) => _appliedArea.Min + canvas * ScaleFactor;
 
-    /// <summary>Screen pixels to canvas units (a root canvas: origin bottom left).</summary>
-    public Vector2 ScreenToCanvas(Vector2 screen) => ScaleFactor <= 0 ? screen : screen / ScaleFactor;
+    /// <summary>Screen pixels to canvas units (a root canvas: canvas origin at its bottom left corner).</summary>
+    public Vector2 ScreenToCanvas(Vector2 screen) => ScaleFactor <= 0 ? screen - _appliedArea.Min : (screen - _appliedArea.Min) / ScaleFactor;
 
     /// <summary>
     /// Fits a root canvas to the screen; every rectangle below keeps its anchored position. Runs before
@@ -74,7 +76,8 @@ public sealed class Canvas : OverlayRenderer
             return;
         }
         if (!IsRootCanvas) return;
-        var screen = new Vector2(Engine.Screen.Width, Engine.Screen.Height);
+        var area = Engine.Screen.GameRect;
+        var screen = area.Size;
         var refRes = ReferenceResolution;
         float scale = 1f;
         if (refRes.X > 0 && refRes.Y > 0)
@@ -83,15 +86,15 @@ public sealed class Canvas : OverlayRenderer
             float logW = MathF.Log2(screen.X / refRes.X), logH = MathF.Log2(screen.Y / refRes.Y);
             scale = MathF.Pow(2f, logW + (logH - logW) * m);
         }
-        if (screen == _appliedScreen && scale == _appliedScale) return;
-        _appliedScreen = screen;
+        if (area == _appliedArea && scale == _appliedScale) return;
+        _appliedArea = area;
         _appliedScale = scale;
         ScaleFactor = scale;
 
         rt.BeginLayoutChange();
         rt.SetRootLayout(screen / scale);
         rt.EndLayoutChange();
-        rt.LocalPosition = new Vector3(screen.X / 2, screen.Y / 2, 0);
+        rt.LocalPosition = new Vector3(area.Center.X, area.Center.Y, 0);
         rt.LocalRotation = Quaternion.Identity;
         rt.LocalScale = new Vector3(scale, scale, 1f);
     }
@@ -103,6 +106,7 @@ public sealed class Canvas : OverlayRenderer
         _clipDepth = 0;
         DrawNode(ctx, Transform, InheritedAlpha(), Vector2.Zero, true);
         while (_clipDepth > 0) PopClip(ctx);
+        Engine.EventSystem.Navigator.DrawRing(ctx, this);
     }
 
     private float InheritedAlpha()

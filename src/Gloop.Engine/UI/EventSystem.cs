@@ -20,7 +20,7 @@ namespace Gloop.Engine.UI;
 /// </summary>
 public sealed class EventSystem
 {
-    private enum Kind { Down, Up, Click, Enter, Exit, InitDrag, BeginDrag, Drag, EndDrag }
+    private enum Kind { Down, Up, Click, Enter, Exit, InitDrag, BeginDrag, Drag, EndDrag, Scroll }
 
     private const int ButtonCount = 3;
 
@@ -32,7 +32,11 @@ public sealed class EventSystem
     {
         _engine = engine;
         for (int i = 0; i < ButtonCount; i++) _pointers[i] = new PointerEventData { Button = (PointerButton)i };
+        Navigator = new FocusNavigator(engine);
     }
+
+    /// <summary>The keyboard and gamepad focus over the UI's controls.</summary>
+    public FocusNavigator Navigator { get; }
 
     /// <summary>Movement in screen pixels before a press becomes a drag.</summary>
     public float DragThreshold { get; set; } = 10f;
@@ -107,6 +111,20 @@ public sealed class EventSystem
             var data = _pointers[b];
             if (data.IsPressed && pos != data.Position) Move(data, pos);
         }
+        if (_engine.Input.ScrollDelta != 0) Scroll(pos, _engine.Input.ScrollDelta);
+        Navigator.Process();
+    }
+
+    // The wheel goes to the first scroll handler up from the object under the pointer.
+    private void Scroll(Vector2 pos, float notches)
+    {
+        var data = _pointers[(int)PointerButton.Primary];
+        data.ResetUsed();
+        data.ScrollDelta = notches;
+        var target = Raycast(pos);
+        var handler = FindHandler(target, Kind.Scroll);
+        if (handler != null) Execute(handler, data, Kind.Scroll);
+        data.ScrollDelta = 0;
     }
 
     private void Press(PointerEventData data, Vector2 pos)
@@ -233,6 +251,7 @@ public sealed class EventSystem
         Kind.InitDrag => c is IInitializePotentialDragHandler,
         Kind.BeginDrag => c is IBeginDragHandler,
         Kind.Drag => c is IDragHandler,
+        Kind.Scroll => c is IScrollHandler,
         _ => c is IEndDragHandler,
     };
 
@@ -258,6 +277,7 @@ public sealed class EventSystem
                 case Kind.InitDrag: ((IInitializePotentialDragHandler)c).OnInitializePotentialDrag(data); break;
                 case Kind.BeginDrag: ((IBeginDragHandler)c).OnBeginDrag(data); break;
                 case Kind.Drag: ((IDragHandler)c).OnDrag(data); break;
+                case Kind.Scroll: ((IScrollHandler)c).OnScroll(data); break;
                 default: ((IEndDragHandler)c).OnEndDrag(data); break;
             }
         }

@@ -38,6 +38,9 @@ public sealed class PointerEventData
     /// <summary>The object the pressed pointer is over, as told by enter and exit events.</summary>
     public SceneObject? PointerEnter { get; internal set; }
 
+    /// <summary>Mouse-wheel notches of a scroll event (positive: away from the player).</summary>
+    public float ScrollDelta { get; internal set; }
+
     /// <summary>True while the button is held.</summary>
     public bool IsPressed { get; internal set; }
 

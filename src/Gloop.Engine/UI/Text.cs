@@ -31,6 +31,18 @@ public class Text : Graphic
     /// <summary>Font size in canvas units.</summary>
     public float FontSize { get; set; } = 40f;
 
+    /// <summary>
+    /// When above 0, the text shrinks (down to this size) until no word is cut and the lines fit the
+    /// rectangle's height; translations of different lengths then fit the same button.
+    /// </summary>
+    public float MinFontSize { get; set; }
+
+    /// <summary>The size the text is drawn at: <see cref="FontSize"/>, or less when it shrank to fit.</summary>
+    public float ShownFontSize => _shownSize > 0 ? _shownSize : FontSize;
+
+    private float _shownSize = -1;
+    private float _cachedMinSize = -1, _cachedHeight = -1;
+
     public TextAnchor Alignment { get; set; } = TextAnchor.MiddleCenter;
 
     /// <summary>Break lines to fit the rectangle's width.</summary>
@@ -47,27 +59,60 @@ public class Text : Graphic
     /// <summary>Shadow displacement in canvas units (x right, y up).</summary>
     public Vector2 ShadowOffset { get; set; } = new(0, -4);
 
-    /// <summary>The laid-out lines (valid after a draw or <see cref="Layout"/>).</summary>
+    /// <summary>The laid-out lines (valid after a draw or <see cref="Layout(ITextMetrics, float)"/>).</summary>
     public IReadOnlyList<string> Lines => _lines;
+
+    /// <summary>Width of the widest laid-out line in canvas units.</summary>
+    public float PreferredWidth
+    {
+        get
+        {
+            float w = 0;
+            for (int i = 0; i < _lineWidths.Count; i++) w = MathF.Max(w, _lineWidths[i]);
+            return w;
+        }
+    }
 
     /// <summary>Height of the laid-out block in canvas units.</summary>
     public float PreferredHeight => _lines.Count * LineHeight;
 
-    private float LineHeight => FontSize * 1.2f * LineSpacing;
+    private float LineHeight => ShownFontSize * 1.2f * LineSpacing;
 
     /// <summary>Breaks the string into lines for a width in canvas units; does nothing when the cache is valid.</summary>
-    public void Layout(ITextMetrics metrics, float width)
+    public void Layout(ITextMetrics metrics, float width) => Layout(metrics, width, float.PositiveInfinity);
+
+    /// <summary>Breaks the string into lines for a box in canvas units (the height matters only with <see cref="MinFontSize"/>).</summary>
+    public void Layout(ITextMetrics metrics, float width, float height)
     {
+        if (MinFontSize <= 0) height = float.PositiveInfinity;
         if (ReferenceEquals(_cachedContent, _content) && _cachedSize == FontSize && _cachedWidth == width &&
-            _cachedBold == Bold && _cachedWrap == Wrap && ReferenceEquals(_cachedMetrics, metrics)) return;
+            _cachedBold == Bold && _cachedWrap == Wrap && ReferenceEquals(_cachedMetrics, metrics) &&
+            _cachedMinSize == MinFontSize && _cachedHeight == height) return;
         _cachedContent = _content;
         _cachedSize = FontSize;
         _cachedWidth = width;
         _cachedBold = Bold;
         _cachedWrap = Wrap;
         _cachedMetrics = metrics;
+        _cachedMinSize = MinFontSize;
+        _cachedHeight = height;
+        _shownSize = FontSize;
+        BreakLines(metrics, width);
+        if (MinFontSize <= 0 || MinFontSize >= FontSize) return;
+        while (_shownSize > MinFontSize && (_wordCut || _lines.Count * LineHeight > height))
+        {
+            _shownSize = MathF.Max(MinFontSize, _shownSize * 0.94f);
+            BreakLines(metrics, width);
+        }
+    }
+
+    private bool _wordCut;
+
+    private void BreakLines(ITextMetrics metrics, float width)
+    {
         _lines.Clear();
         _lineWidths.Clear();
+        _wordCut = false;
 
         var s = _content.AsSpan();
         int paragraphStart = 0;
@@ -93,15 +138,16 @@ public class Text : Graphic
             {
                 int wordEnd = end;
                 while (wordEnd < para.Length && para[wordEnd] != ' ') wordEnd++;
-                if (metrics.MeasureWidth(para[lineStart..wordEnd], FontSize, Bold) <= width) lastFit = wordEnd;
+                if (metrics.MeasureWidth(para[lineStart..wordEnd], ShownFontSize, Bold) <= width) lastFit = wordEnd;
                 else break;
                 if (wordEnd >= para.Length) break;
                 end = wordEnd + 1;
             }
             if (lastFit < 0)
             {
+                _wordCut = true;
                 int cut = lineStart + 1;
-                while (cut < para.Length && metrics.MeasureWidth(para[lineStart..(cut + 1)], FontSize, Bold) <= width) cut++;
+                while (cut < para.Length && metrics.MeasureWidth(para[lineStart..(cut + 1)], ShownFontSize, Bold) <= width) cut++;
                 lastFit = cut;
             }
             AddLine(metrics, offset + lineStart, lastFit - lineStart);
@@ -115,18 +161,18 @@ public class Text : Graphic
     {
         var line = length == _content.Length ? _content : _content.Substring(start, length);
         _lines.Add(line);
-        _lineWidths.Add(metrics.MeasureWidth(line, FontSize, Bold));
+        _lineWidths.Add(metrics.MeasureWidth(line, ShownFontSize, Bold));
     }
 
     protected internal override void Draw(RenderContext ctx, float alpha, Vector2 offset)
     {
         if (_content.Length == 0 || RectTransform is not { } rt || !FinalColor(alpha, out var color)) return;
         var r = rt.Rect;
-        Layout(ctx.Metrics, r.Width);
+        Layout(ctx.Metrics, r.Width, r.Height);
         if (_lines.Count == 0) return;
         var m = rt.LocalToWorldMatrix;
         float scale = VerticalScale(m);
-        float px = FontSize * scale;
+        float px = ShownFontSize * scale;
         if (px < 1f) return;
 
         Color32 shadow = default;
@@ -148,7 +194,7 @@ public class Text : Graphic
             float w = _lineWidths[i];
             float x = col switch { 0 => r.XMin, 1 => r.Center.X - w / 2, _ => r.XMax - w };
             // The glyph box (font size tall) is centred in its line.
-            float y = top - i * lineH - (lineH - FontSize) / 2;
+            float y = top - i * lineH - (lineH - ShownFontSize) / 2;
             if (drawShadow)
             {
                 var sp = Vector3.Transform(new Vector3(x + ShadowOffset.X, y + ShadowOffset.Y, 0), m);

@@ -4,7 +4,7 @@ namespace Gloop.Ads;
 
 /// <summary>
 /// Settings of the advertising service, set before the first scene (the executable's --ads). They are
-/// read when <see cref="ExternalManager"/> is created.
+/// read when <see cref="ExternalManager"/> is created, and return to their defaults with each new engine.
 /// </summary>
 public static class AdsSettings
 {
@@ -37,6 +37,11 @@ public static class AdsSettings
 
     private static void Reset()
     {
+        Mode = AdsMode.Interactive;
+        GameId = DefaultGameId;
+        InterstitialSeconds = DefaultInterstitialSeconds;
+        RewardedSeconds = DefaultRewardedSeconds;
+        ReadyDelay = DefaultReadyDelay;
         ServiceFactory = null;
     }
 }

@@ -24,10 +24,17 @@ public sealed class ExternalManager : Singleton<ExternalManager>
         _AdsHandler = new AdsHandler(service, AdsSettings.GameId);
     }
 
-    protected override void Start() => _AdsHandler.Activate();
+    private bool _activated;
 
-    /// <summary>Activates the handler (registers and initializes the service).</summary>
-    public void Activate() => _AdsHandler.Activate();
+    protected override void Start() => Activate();
+
+    /// <summary>Activates the handler (registers and initializes the service), once.</summary>
+    public void Activate()
+    {
+        if (_activated) return;
+        _activated = true;
+        _AdsHandler.Activate();
+    }
 
     /// <summary>Shows an interstitial; <paramref name="onClose"/> runs when it ends, or at once when none is ready.</summary>
     public void ShowInterstitial(Action? onClose)
@@ -63,8 +70,17 @@ public sealed class ExternalManager : Singleton<ExternalManager>
         else fail();
     }
 
-    public bool IsInterstitialAdsReady() => _AdsHandler.IsAdvertisementInterstitialReady;
+    // A request in the frame the facade was created would find the service not started yet and fail
+    // for no reason: the readiness questions start it first.
+    public bool IsInterstitialAdsReady()
+    {
+        Activate();
+        return _AdsHandler.IsAdvertisementInterstitialReady;
+    }
 
-    public bool IsRewardAdsReady(AdType _adType) =>
-        _adType == AdType.HomeReward ? _AdsHandler.IsAdvertisementRewardHomeReady : _AdsHandler.IsAdvertisementFlagReady;
+    public bool IsRewardAdsReady(AdType _adType)
+    {
+        Activate();
+        return _adType == AdType.HomeReward ? _AdsHandler.IsAdvertisementRewardHomeReady : _AdsHandler.IsAdvertisementFlagReady;
+    }
 }

@@ -100,6 +100,13 @@ public sealed class CameraControllerSceneInstance : SceneInstance<CameraControll
         Transform.Position = new Vector3(newX, newY, pos.Z);
     }
 
+    /// <summary>The window changed shape and <see cref="CameraFit"/> rescaled the view: the default size follows.</summary>
+    internal void ScaleDefaultSize(float ratio)
+    {
+        _cameraSizeStartValue *= ratio;
+        if (_ltZoom != -1 && _currentCameraZoom == CameraZoomEnum.Default) _zoomToValue *= ratio;
+    }
+
     /// <summary>Zooms in to <see cref="_zoomInCameraSizeValue"/>.</summary>
     public void CameraZoomIn()
     {

@@ -7,7 +7,9 @@ namespace Gloop.Cameras;
 
 /// <summary>
 /// Keeps the authored width of the 9:16 view on narrower (taller) screens by enlarging the orthographic
-/// size; <see cref="UpdateCrop"/> can instead letterbox the view to <see cref="targetAspect"/>.
+/// size, so a phone-shaped window shows more of the level in height; on wider screens the size stays (the
+/// world beside the 9:16 column shows, dimmed by the host). It follows later changes of the window's
+/// shape. <see cref="UpdateCrop"/> can instead letterbox the view to <see cref="targetAspect"/>.
 /// </summary>
 public sealed class CameraFit : Component
 {
@@ -19,6 +21,7 @@ public sealed class CameraFit : Component
 
     private EngineCamera? _camera;
     private float _sizeOriginal = 8f;
+    private float _fittedAspect = -1f;
 
     protected override void Start()
     {
@@ -26,7 +29,25 @@ public sealed class CameraFit : Component
         if (_camera == null) return;
         _sizeOriginal = _camera.OrthographicSize;
         ChangeAspectRatio();
+        _fittedAspect = _camera.Aspect;
     }
+
+    // The window may change shape at any time (a resize, fullscreen): the view keeps its authored width,
+    // and whatever zoom the camera has is kept in proportion.
+    protected override void Update()
+    {
+        if (_camera == null) return;
+        float a = _camera.Aspect;
+        if (a == _fittedAspect || _fittedAspect <= 0) return;
+        float ratio = WidthKeepingScale(a) / WidthKeepingScale(_fittedAspect);
+        _fittedAspect = a;
+        if (ratio == 1f) return;
+        _camera.OrthographicSize *= ratio;
+        GetComponentInParent<CameraControllerSceneInstance>()?.ScaleDefaultSize(ratio);
+    }
+
+    /// <summary>How much the authored size grows so a view of aspect <paramref name="aspect"/> keeps the 9:16 width.</summary>
+    public static float WidthKeepingScale(float aspect) => aspect < ASPECTRATIO_ORIGINAL && aspect > 0 ? ASPECTRATIO_ORIGINAL / aspect : 1f;
 
     /// <summary>Sets the size for the camera's current aspect, then matches the main camera's size.</summary>
     public void ChangeAspectRatio()

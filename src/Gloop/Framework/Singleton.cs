@@ -1,4 +1,5 @@
 using Gloop.Engine;
+using Gloop.Engine.Diagnostics;
 using Gloop.Engine.Scenes;
 
 namespace Gloop.Framework;
@@ -6,7 +7,7 @@ namespace Gloop.Framework;
 /// <summary>
 /// Base of the global services. <see cref="Instance"/> finds the service in the loaded scenes, else
 /// instantiates the template "Managers/" + class name, else creates a bare one; services live under the
-/// keep-alive root. The first instance wins: a later copy destroys its own object on creation.
+/// keep-alive root. A template whose root lacks the service is refused with a warning. The first instance wins: a later copy destroys its own object on creation.
 /// The statics exist once per service class and are cleared when a new engine starts.
 /// </summary>
 public abstract class Singleton<T> : Component where T : Singleton<T>
@@ -39,12 +40,26 @@ public abstract class Singleton<T> : Component where T : Singleton<T>
                     _instance = engine.FindFirstActive<T>();
                     if (_instance == null)
                     {
-                        var template = engine.Resources.Load("Managers/" + typeof(T).Name);
+                        string path = "Managers/" + typeof(T).Name;
+                        var template = engine.Resources.Load(path);
                         if (template != null && !_isApplicationShuttingDown)
                         {
                             var root = template.Instantiate(null);
-                            _instance = root.GetComponent<T>();
-                            DontDestroy.Instance.AttachObject(root);
+                            var onRoot = root.GetComponent<T>();
+                            if (onRoot != null)
+                            {
+                                _instance = onRoot;
+                                DontDestroy.Instance.AttachObject(root);
+                            }
+                            else
+                            {
+                                // Kept, the tree would be an orphan beside the bare service made below, and a
+                                // copy deeper in it (registered by its own Awake) a second service.
+                                Log.Warning($"Template '{path}' has no {typeof(T).Name} on its root; it is not used and a bare {typeof(T).Name} is made instead.");
+                                root.Destroy();
+                                if (_instance.Exists()) _instance!.SceneObject.Destroy();
+                                _instance = null;
+                            }
                         }
                     }
                     if (_instance == null && !_isApplicationShuttingDown)

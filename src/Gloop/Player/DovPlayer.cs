@@ -200,11 +200,12 @@ public sealed class DovPlayer : Component
 
     private void SlowMotion()
     {
-        TimeManager.Instance.ChangeTimeScale(-1);
+        // Held by the blob and owned by its object: leaving the scene ends slow motion with it.
+        TimeManager.Instance.ChangeTimeScale(-1, this);
         onSlowTimeEvent.Invoke();
         if (_ltSlowTime != -1) Engine.Tweens.Cancel(_ltSlowTime);
         _onSlowMoEnded ??= OnSlowMotionEnded;
-        _ltSlowTime = Engine.Tweens.DelayedCall(_slowMoDuration, _onSlowMoEnded).SetIgnoreTimeScale(true).Id;
+        _ltSlowTime = Engine.Tweens.DelayedCall(SceneObject, _slowMoDuration, _onSlowMoEnded).SetIgnoreTimeScale(true).Id;
     }
 
     /// <summary>Ends a slow motion in progress now (the pause stops time itself and must not be undone by it).</summary>

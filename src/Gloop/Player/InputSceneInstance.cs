@@ -51,6 +51,9 @@ public sealed class InputSceneInstance : SceneInstance<InputSceneInstance>
         set => _direction = value;
     }
 
+    /// <summary>What the drag's end follows instead of the pointer (the keyboard's or gamepad's aim); null: the pointer.</summary>
+    public IAimSource? AimSource { get; set; }
+
     /// <summary>True while an accepted press lasts.</summary>
     internal bool PointerHeld => IsPointerDown;
 
@@ -58,7 +61,12 @@ public sealed class InputSceneInstance : SceneInstance<InputSceneInstance>
     internal Vector3 DragStartPosition => _dragStartPos;
 
     /// <summary>Bound to the press of the level's input surface.</summary>
-    public void DragStart(PointerEventData eventData) => DragStart(eventData.Position);
+    public void DragStart(PointerEventData eventData)
+    {
+        // A real press takes the drag back from a device's aim.
+        AimSource = null;
+        DragStart(eventData.Position);
+    }
 
     /// <summary>Bound to the release of the level's input surface.</summary>
     public void DragRelease(PointerEventData eventData) => DragRelease(eventData.Position);
@@ -105,7 +113,7 @@ public sealed class InputSceneInstance : SceneInstance<InputSceneInstance>
         // Re-project the press every frame: it stays at the same place on screen while the camera moves.
         var cam = CameraControllerSceneInstance.Instance?.Cam ?? EngineCamera.Main;
         _dragStartPos = ToWorld(cam, new Vector2(_initialStartPos.X, _initialStartPos.Y));
-        var current = ToWorld(cam, Engine.Input.PointerPosition);
+        var current = ToWorld(cam, AimSource?.AimScreenPoint ?? Engine.Input.PointerPosition);
         if (_aimLine == null) return;
         _aimLine.PositionCount = 2;
         _aimLine.SetPosition(0, _dragStartPos);

@@ -25,16 +25,19 @@ public sealed class LaunchGesture
     /// <summary>Frame time the gesture waits for input to be accepted (a countdown) or the bar to reach the charge, seconds.</summary>
     private const float WaitLimit = 10f;
 
-    // Press candidates in window pixels (y down): the middle first, then around it, all clear of the HUD's corners.
+    // Press candidates as fractions of the window (y down): the middle first, then around it, all clear of
+    // the HUD's corners.
     private static readonly Vector2[] PressCandidates =
     [
-        new(270, 520), new(270, 640), new(270, 400), new(170, 560), new(370, 560), new(270, 760), new(270, 300),
+        new(270f / 540, 520f / 960), new(270f / 540, 640f / 960), new(270f / 540, 400f / 960), new(170f / 540, 560f / 960),
+        new(370f / 540, 560f / 960), new(270f / 540, 760f / 960), new(270f / 540, 300f / 960),
     ];
 
     private enum Phase { WaitInput, Press, Drag, Hold, Release, Done }
 
     private readonly float _charge;
     private readonly Vector2 _direction; // window pixels, y down
+    private readonly Vector2 _window;
     private readonly Func<Vector2, Vector2> _toScreen;
     private Phase _phase = Phase.WaitInput;
     private Vector2 _press;
@@ -43,9 +46,11 @@ public sealed class LaunchGesture
 
     /// <param name="angleDegrees">Direction of the drag on screen: 0 right, 90 up.</param>
     /// <param name="charge">The charge to release at, 0..1.</param>
-    /// <param name="toScreen">Window pixels (540 × 960, origin top left) to the engine's screen pixels.</param>
-    public LaunchGesture(float angleDegrees, float charge, Func<Vector2, Vector2> toScreen)
+    /// <param name="window">The script window's size in pixels (540 × 960 by default).</param>
+    /// <param name="toScreen">Window pixels (origin top left, y down) to the engine's screen pixels.</param>
+    public LaunchGesture(float angleDegrees, float charge, Vector2 window, Func<Vector2, Vector2> toScreen)
     {
+        _window = window;
         _charge = Math.Clamp(charge, 0f, 1f);
         float a = angleDegrees * Mathf.Deg2Rad;
         _direction = new Vector2(MathF.Cos(a), -MathF.Sin(a));
@@ -150,8 +155,9 @@ public sealed class LaunchGesture
 
     private bool TryFindPress(GameEngine engine, out Vector2 press)
     {
-        foreach (var p in PressCandidates)
+        foreach (var f in PressCandidates)
         {
+            var p = f * _window;
             if (!OnSurface(engine, p)) continue;
             // The whole drag stays on the surface too, so the release lands where the press began.
             if (!OnSurface(engine, p + _direction * DragPixels)) continue;
@@ -164,7 +170,7 @@ public sealed class LaunchGesture
 
     private bool OnSurface(GameEngine engine, Vector2 window)
     {
-        if (window.X < 0 || window.Y < 0 || window.X >= 540 || window.Y >= 960) return false;
+        if (window.X < 0 || window.Y < 0 || window.X >= _window.X || window.Y >= _window.Y) return false;
         var hit = engine.EventSystem.Raycast(_toScreen(window));
         return hit != null && hit.GetComponent<PointerEventRelay>() != null && hit.GetComponent<Selectable>() == null;
     }

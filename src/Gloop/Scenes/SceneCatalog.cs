@@ -25,5 +25,6 @@ public static class SceneCatalog
         engine.Scenes.Register(LoadingScene.Definition);
         engine.Scenes.Register(ToysScene.Definition);
         engine.Scenes.Register(JellyScene.Definition);
+        engine.Scenes.Register(WidgetsScene.Definition);
     }
 }

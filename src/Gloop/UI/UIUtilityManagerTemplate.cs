@@ -71,9 +71,9 @@ public static class UIUtilityManagerTemplate
         var popRt = UiBuild.Rect("Pop Up", t, new Vector2(0, 520), new Vector2(980, 150));
         var popGroup = popRt.SceneObject.AddComponent<CanvasGroup>();
         popGroup.BlocksRaycasts = false;
-        var band = UiBuild.Sliced(UiBuild.Stretch("Band", popRt), UiSprites.Band);
+        var band = UiBuild.Sliced(UiBuild.Rect("Band", popRt, Vector2.Zero, new Vector2(900, 120)), UiSprites.Band);
         band.Color = UiArt.Palette.Ink.WithAlpha(0.82f);
-        var popText = UiBuild.Label("Pop Up Text", popRt, "", 52, Color.White, Vector2.Zero, new Vector2(920, 140));
+        var popText = UiBuild.Label("Pop Up Text", popRt, "", 50, Color.White, Vector2.Zero, new Vector2(880, 140));
         popText.ShadowColor = UiArt.Palette.Ink.WithAlpha(0.7f);
         popText.ShadowOffset = new Vector2(0, -4);
         var line = popRt.SceneObject.AddComponent<PopUpLine>();

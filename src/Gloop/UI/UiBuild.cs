@@ -96,7 +96,7 @@ public static class UiBuild
     {
         var text = Label<LocalizedText>(name, parent, size, color, position, box);
         text.stringText = LanguageTable.Texts(key);
-        text.Content = text.stringText[0];
+        text.ChangeLanguage(LocalizedText.CurrentLanguage);
         return text;
     }
 
@@ -113,9 +113,10 @@ public static class UiBuild
         button.PressOffset = UiSprites.Lip;
         button.PressedColor = new Color(0.95f, 0.95f, 0.95f, 1f);
         button.AudioName = sound;
-        var label = Localized(name + " Label", rt, key, fontSize, Color.White, new Vector2(0, 8), size - new Vector2(70, 24));
+        var label = Localized(name + " Label", rt, key, fontSize, Color.White, new Vector2(0, 8), size - new Vector2(44, 24));
         label.ShadowColor = UiArt.Palette.Ink.WithAlpha(0.55f);
         label.ShadowOffset = new Vector2(0, -5);
+        label.MinFontSize = fontSize * 0.6f;
         var squash = rt.SceneObject.AddComponent<AnimationClickDownAndUp>();
         squash.TargetObject = rt.SceneObject;
         squash.ShrinkAndGrow();

@@ -25,7 +25,7 @@ public static class UiSprites
     public static Sprite HillNear => ArtCache.Get("ui.hill.near", () => UiArt.Hill(UiArt.Palette.HillNear));
 
     /// <summary>A dark rounded band for lines of text over the game (the pop-up).</summary>
-    public static Sprite Band => ArtCache.Get("ui.band", () => UiArt.Track(96, 0));
+    public static Sprite Band => ArtCache.Get("ui.band", () => UiArt.Bar(Color.White, UiArt.Hex(0xD8D4E8), 96));
 
     /// <summary>The default jelly for showcases: body, its light, and open eyes.</summary>
     public static Sprite BlobBody => ArtCache.Get("ui.blob.body", () => BlobArt.Body(JellyColors.Default, 1f));

@@ -7,7 +7,7 @@ namespace Gloop.Desktop.Tests.Backend;
 
 public class InputTrackerTests
 {
-    // 900×600 window: the view is x 281..619, 338×600.
+    // 900×600 window: the game column is x 281..619, 338×600; beside it the world shows dimmed.
     private static readonly Letterbox Box = Letterbox.Fit(900, 600);
 
     private sealed class Rig
@@ -25,7 +25,7 @@ public class InputTrackerTests
     }
 
     [Fact]
-    public void A_press_on_a_bar_starts_nothing_even_when_dragged_onto_the_view()
+    public void A_press_beside_the_column_starts_nothing_even_when_dragged_onto_the_view()
     {
         var rig = new Rig();
         rig.Frame(100, 300, down: true);
@@ -42,7 +42,7 @@ public class InputTrackerTests
         rig.Frame(450, 100, down: true);
         rig.Frame(1000, 700, down: true);
         rig.Frame(1000, 700, down: false);
-        Assert.Equal(["down 169 500", "up 719 -100"], rig.Events);
+        Assert.Equal(["down 450 500", "up 1000 -100"], rig.Events);
         Assert.False(rig.Engine.Input.GetMouseButton(0));
     }
 
@@ -54,16 +54,16 @@ public class InputTrackerTests
         rig.Frame(460, 120, down: true);
         // The window no longer hears the button; whatever it reports, the press must end.
         rig.Frame(0, 0, down: true, focused: false, cursorKnown: false);
-        Assert.Equal(["down 169 500", "up 179 480"], rig.Events);
+        Assert.Equal(["down 450 500", "up 460 480"], rig.Events);
         Assert.False(rig.Engine.Input.GetMouseButton(0));
     }
 
     [Fact]
-    public void The_pointer_follows_the_cursor_in_view_pixels()
+    public void The_pointer_follows_the_cursor_in_screen_pixels()
     {
         var rig = new Rig();
         rig.Frame(300, 50, down: false);
-        Assert.Equal(new Vector2(19, 550), rig.Engine.Input.PointerPosition);
+        Assert.Equal(new Vector2(300, 550), rig.Engine.Input.PointerPosition);
     }
 
     [Fact]

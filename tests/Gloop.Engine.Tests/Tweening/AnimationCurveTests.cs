@@ -5,7 +5,7 @@ namespace Gloop.Engine.Tests.Tweening;
 public class AnimationCurveTests
 {
     [Fact]
-    public void FlatTangentsGiveAHermiteSCurve()
+    public void Flat_tangents_give_a_Hermite_S_curve()
     {
         var c = new AnimationCurve(new Keyframe(0, 0), new Keyframe(1, 1));
         Assert.Equal(0.15625f, c.Evaluate(0.25f), 5); // 3s² − 2s³
@@ -14,7 +14,7 @@ public class AnimationCurveTests
     }
 
     [Fact]
-    public void TangentsShapeTheSegment()
+    public void Tangents_shape_the_segment()
     {
         var linear = AnimationCurve.Linear(0, 0, 2, 4);
         Assert.Equal(1f, linear.Evaluate(0.5f), 5);
@@ -25,7 +25,7 @@ public class AnimationCurveTests
     }
 
     [Fact]
-    public void OutsideTheKeysTheEndValuesHoldAndEmptyIsZero()
+    public void Outside_the_keys_the_end_values_hold_and_empty_is_zero()
     {
         var c = new AnimationCurve(new Keyframe(0.2f, 3), new Keyframe(0.6f, -1), new Keyframe(0.4f, 5));
         Assert.Equal(3f, c.Evaluate(-1f));
@@ -36,7 +36,7 @@ public class AnimationCurveTests
     }
 
     [Fact]
-    public void InfiniteTangentsStep()
+    public void Infinite_tangents_step()
     {
         var c = new AnimationCurve(new Keyframe(0, 0, 0, float.PositiveInfinity), new Keyframe(1, 1));
         Assert.Equal(0f, c.Evaluate(0.99f));
@@ -44,7 +44,7 @@ public class AnimationCurveTests
     }
 
     [Fact]
-    public void AddKeyKeepsTimeOrder()
+    public void AddKey_keeps_time_order()
     {
         var c = new AnimationCurve(new Keyframe(0, 0), new Keyframe(1, 0));
         Assert.Equal(1, c.AddKey(0.5f, 2f));

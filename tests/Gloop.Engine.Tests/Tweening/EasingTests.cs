@@ -13,7 +13,7 @@ public class EasingTests
 
     [Theory]
     [MemberData(nameof(AllEases))]
-    public void EveryCurveStartsAtZeroAndEndsAtOneOrBackAtZero(EaseType ease)
+    public void Every_curve_starts_at_zero_and_ends_at_one_or_back_at_zero(EaseType ease)
     {
         Assert.Equal(0f, Easing.Evaluate(ease, 0f), 5);
         float end = ease is EaseType.punch or EaseType.easeShake ? 0f : 1f;
@@ -22,7 +22,7 @@ public class EasingTests
 
     [Theory]
     [MemberData(nameof(AllEases))]
-    public void ProgressOutsideTheRangeIsClamped(EaseType ease)
+    public void Progress_outside_the_range_is_clamped(EaseType ease)
     {
         Assert.Equal(Easing.Evaluate(ease, 0f), Easing.Evaluate(ease, -0.5f));
         Assert.Equal(Easing.Evaluate(ease, 1f), Easing.Evaluate(ease, 2f));
@@ -63,17 +63,17 @@ public class EasingTests
     [InlineData(EaseType.easeInOutBack, 0.25f, -0.0996818f)]
     [InlineData(EaseType.easeOutElastic, 0.15f, 1.3535534f)]
     [InlineData(EaseType.easeInElastic, 0.85f, -0.3535534f)]
-    [InlineData(EaseType.easeInOutElastic, 0.15f, -0.0019531f)]
+    [InlineData(EaseType.easeInOutElastic, 0.15f, -0.0036707f)]
     [InlineData(EaseType.easeInOutElastic, 0.5f, 0.5f)]
     [InlineData(EaseType.easeSpring, 0.5f, 1.0510158f)]
     [InlineData(EaseType.punch, 0.112586f, 0.9976035f)]
     [InlineData(EaseType.easeShake, 0.25f, 1f)]
     [InlineData(EaseType.easeShake, 0.75f, -1f)]
-    public void CurvesHaveTheirKnownValues(EaseType ease, float t, float expected) =>
+    public void Curves_have_their_known_values(EaseType ease, float t, float expected) =>
         Assert.Equal(expected, Easing.Evaluate(ease, t), 5);
 
     [Fact]
-    public void BackAndElasticOvershootTheTarget()
+    public void Back_and_elastic_overshoot_the_target()
     {
         float maxBack = 0, maxElastic = 0;
         for (int i = 0; i <= 100; i++)
@@ -84,4 +84,17 @@ public class EasingTests
         Assert.InRange(maxBack, 1.09f, 1.11f);
         Assert.True(maxElastic > 1.3f);
     }
+
+    // Penner's in-out elastic has a longer period (0.45) than the in and out curves (0.3); a period of
+    // 0.3 here is off by up to 0.17, most around the middle.
+    [Theory]
+    [InlineData(0.3f, 0.0239389f)]
+    [InlineData(0.4f, -0.1174616f)]
+    [InlineData(0.45f, 0.0434120f)]
+    [InlineData(0.55f, 0.9565880f)]
+    [InlineData(0.6f, 1.1174616f)]
+    [InlineData(0.7f, 0.9760611f)]
+    [InlineData(0.85f, 1.0036707f)]
+    public void In_out_elastic_follows_the_standard_Penner_curve(float t, float expected) =>
+        Assert.Equal(expected, Easing.Evaluate(EaseType.easeInOutElastic, t), 5);
 }

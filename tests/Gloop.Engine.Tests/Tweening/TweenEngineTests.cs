@@ -13,7 +13,7 @@ public class TweenEngineTests
     }
 
     [Fact]
-    public void ValueIsAPureFunctionOfTimeAtAnyFrameRate()
+    public void Value_is_a_pure_function_of_time_at_any_frame_rate()
     {
         float Sample(float dt, int frames)
         {
@@ -30,7 +30,7 @@ public class TweenEngineTests
     }
 
     [Fact]
-    public void ATweenStartsWhenItIsRequestedNotAFrameEarlier()
+    public void A_tween_starts_when_it_is_requested_not_a_frame_earlier()
     {
         var engine = new GameEngine();
         Run(engine, 5, 0.1f);
@@ -41,7 +41,7 @@ public class TweenEngineTests
     }
 
     [Fact]
-    public void DelayedCallFiresOnTheFrameItsTimeIsReached()
+    public void Delayed_call_fires_on_the_frame_its_time_is_reached()
     {
         var engine = new GameEngine();
         int firedFrame = -1;
@@ -51,7 +51,7 @@ public class TweenEngineTests
     }
 
     [Fact]
-    public void ChainedDelayedCallsKeepExactTimesAtCoarseFrameRates()
+    public void Chained_delayed_calls_keep_exact_times_at_coarse_frame_rates()
     {
         var engine = new GameEngine();
         var times = new List<float>();
@@ -67,7 +67,7 @@ public class TweenEngineTests
     }
 
     [Fact]
-    public void ATweenStartedByACompletionBeginsWhenThatCompletionWasDue()
+    public void A_tween_started_by_a_completion_begins_when_that_completion_was_due()
     {
         var engine = new GameEngine();
         float v = -1;
@@ -77,7 +77,7 @@ public class TweenEngineTests
     }
 
     [Fact]
-    public void CompletionsSeeTheFinalValuesOfTweensThatEndWithThem()
+    public void Completions_see_the_final_values_of_tweens_that_end_with_them()
     {
         var engine = new GameEngine();
         float v = 0, seen = -1;
@@ -88,7 +88,7 @@ public class TweenEngineTests
     }
 
     [Fact]
-    public void CompletionRunsOnceAfterTheLastUpdateWithTheEndValue()
+    public void Completion_runs_once_after_the_last_update_with_the_end_value()
     {
         var engine = new GameEngine();
         var log = new List<string>();
@@ -101,7 +101,7 @@ public class TweenEngineTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void CancelByIdStopsTheTweenAndRunsTheCompletionOnlyWhenAsked(bool callOnComplete)
+    public void Cancel_by_id_stops_the_tween_and_runs_the_completion_only_when_asked(bool callOnComplete)
     {
         var engine = new GameEngine();
         float v = 0;
@@ -122,7 +122,7 @@ public class TweenEngineTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void CancelByObjectEndsItsTweensButNotUnboundDelayedCalls(bool callOnComplete)
+    public void Cancel_by_object_ends_its_tweens_but_not_unbound_delayed_calls(bool callOnComplete)
     {
         var engine = new GameEngine();
         var obj = new SceneObject("A");
@@ -142,7 +142,7 @@ public class TweenEngineTests
     }
 
     [Fact]
-    public void TweensOfADestroyedObjectStopSilently()
+    public void Tweens_of_a_destroyed_object_stop_silently()
     {
         var engine = new GameEngine();
         var obj = new SceneObject("A");
@@ -156,7 +156,7 @@ public class TweenEngineTests
     }
 
     [Fact]
-    public void IgnoringTheTimeScaleRunsOnRealTime()
+    public void Ignoring_the_time_scale_runs_on_real_time()
     {
         var engine = new GameEngine();
         engine.Time.TimeScale = 0.2f;
@@ -174,7 +174,7 @@ public class TweenEngineTests
     }
 
     [Fact]
-    public void ObjectTweensReadTheirStartValueWhenTheDelayEnds()
+    public void Object_tweens_read_their_start_value_when_the_delay_ends()
     {
         var engine = new GameEngine();
         var obj = new SceneObject("A");
@@ -187,7 +187,7 @@ public class TweenEngineTests
     }
 
     [Fact]
-    public void PingPongLoopsGoThereAndBackAndEndAtTheStart()
+    public void Ping_pong_loops_go_there_and_back_and_end_at_the_start()
     {
         var engine = new GameEngine();
         var obj = new SceneObject("A");
@@ -204,7 +204,7 @@ public class TweenEngineTests
     }
 
     [Fact]
-    public void ClampLoopsRestartAndEndAtTheTarget()
+    public void Clamp_loops_restart_and_end_at_the_target()
     {
         var engine = new GameEngine();
         float v = 0;
@@ -218,7 +218,7 @@ public class TweenEngineTests
     }
 
     [Fact]
-    public void EndlessLoopsNeverComplete()
+    public void Endless_loops_never_complete()
     {
         var engine = new GameEngine();
         bool done = false;
@@ -229,7 +229,7 @@ public class TweenEngineTests
     }
 
     [Fact]
-    public void PunchSwingsTowardTheTargetAndComesBack()
+    public void Punch_swings_toward_the_target_and_comes_back()
     {
         var engine = new GameEngine();
         var obj = new SceneObject("A");
@@ -242,7 +242,7 @@ public class TweenEngineTests
     }
 
     [Fact]
-    public void CustomCurveEasesByItsKeys()
+    public void Custom_curve_eases_by_its_keys()
     {
         var engine = new GameEngine();
         float v = 0;
@@ -255,7 +255,7 @@ public class TweenEngineTests
     }
 
     [Fact]
-    public void VectorColourAndUiTweensReachTheirTargets()
+    public void Vector_colour_and_UI_tweens_reach_their_targets()
     {
         var engine = new GameEngine();
         var canvasObj = SceneObject.Create<RectTransform>("Canvas");
@@ -283,7 +283,7 @@ public class TweenEngineTests
     }
 
     [Fact]
-    public void IdsAreUniqueAndMinusOneIsNone()
+    public void Ids_are_unique_and_minus_one_is_none()
     {
         var engine = new GameEngine();
         var ids = new HashSet<int>();
@@ -297,7 +297,7 @@ public class TweenEngineTests
     }
 
     [Fact]
-    public void ZeroDelayCallRequestedDuringAFrameRunsInThatFramesTweenUpdate()
+    public void Zero_delay_call_requested_during_a_frame_runs_in_that_frames_tween_update()
     {
         var engine = new GameEngine();
         var obj = new SceneObject("A");
@@ -320,7 +320,7 @@ public class TweenEngineTests
     }
 
     [Fact]
-    public void RunningTweensAllocateNothingPerFrame()
+    public void Running_tweens_allocate_nothing_per_frame()
     {
         var engine = new GameEngine();
         var objs = new SceneObject[50];

@@ -23,7 +23,7 @@ public class CanvasDrawTests
     }
 
     [Fact]
-    public void ParentsDrawBeforeChildrenAndSiblingsInOrderAndCanvasesBySortingOrder()
+    public void Parents_draw_before_children_and_siblings_in_order_and_canvases_by_sorting_order()
     {
         var f = new UiFixture(sortingOrder: 2);
         var a = f.Image("A", null, Vector2.Zero, new Vector2(100, 100));
@@ -37,7 +37,7 @@ public class CanvasDrawTests
     }
 
     [Fact]
-    public void GroupAlphaMultipliesTheSubtreeAndZeroAlphaDrawsNothing()
+    public void Group_alpha_multiplies_the_subtree_and_zero_alpha_draws_nothing()
     {
         var f = new UiFixture();
         var panel = f.Image("Panel", null, Vector2.Zero, new Vector2(100, 100));
@@ -55,7 +55,7 @@ public class CanvasDrawTests
     }
 
     [Fact]
-    public void ASlicedPanelKeepsItsCornersAtTheirSize()
+    public void A_sliced_panel_keeps_its_corners_at_their_size()
     {
         var f = new UiFixture();
         f.Engine.Screen.SetSize(1080, 1920);
@@ -77,7 +77,7 @@ public class CanvasDrawTests
     }
 
     [Fact]
-    public void FilledImagesShowTheirFillAmount()
+    public void Filled_images_show_their_fill_amount()
     {
         var f = new UiFixture();
         var img = f.Image("Bar", null, Vector2.Zero, new Vector2(400, 40));
@@ -98,7 +98,7 @@ public class CanvasDrawTests
     }
 
     [Fact]
-    public void TextWrapsToItsWidthAndIsCachedWhileStatic()
+    public void Text_wraps_to_its_width_and_is_cached_while_static()
     {
         var f = new UiFixture();
         var rt = UiFixture.Rect("Label", f.Canvas.Transform, Vector2.Zero, new Vector2(300, 200));
@@ -124,7 +124,7 @@ public class CanvasDrawTests
     }
 
     [Fact]
-    public void AlignmentPlacesLinesInTheRectangle()
+    public void Alignment_places_lines_in_the_rectangle()
     {
         var f = new UiFixture();
         f.Engine.Screen.SetSize(1080, 1920);
@@ -143,7 +143,7 @@ public class CanvasDrawTests
     }
 
     [Fact]
-    public void APressedButtonShiftsItsContentAndSwapsItsSprite()
+    public void A_pressed_button_shifts_its_content_and_swaps_its_sprite()
     {
         var f = new UiFixture();
         f.Engine.Screen.SetSize(1080, 1920);

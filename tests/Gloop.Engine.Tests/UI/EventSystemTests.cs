@@ -10,7 +10,7 @@ public class EventSystemTests
     private static readonly Vector2 Centre = UiFixture.Screen(0, 0);
 
     [Fact]
-    public void LaterSiblingsAndChildrenAreHitBeforeWhatTheyCover()
+    public void Later_siblings_and_children_are_hit_before_what_they_cover()
     {
         var f = new UiFixture();
         var back = f.Image("Back", null, Vector2.Zero, new Vector2(400, 400));
@@ -24,7 +24,7 @@ public class EventSystemTests
     }
 
     [Fact]
-    public void CanvasesAreHitBySortingOrderNotCreationOrder()
+    public void Canvases_are_hit_by_sorting_order_not_creation_order()
     {
         var f = new UiFixture(sortingOrder: 5);
         var top = f.Image("OnTop", null, Vector2.Zero, new Vector2(200, 200));
@@ -36,7 +36,7 @@ public class EventSystemTests
     }
 
     [Fact]
-    public void NonBlockingGroupsAndNonTargetsLetHitsThrough()
+    public void Non_blocking_groups_and_non_targets_let_hits_through()
     {
         var f = new UiFixture();
         var back = f.Image("Back", null, Vector2.Zero, new Vector2(400, 400));
@@ -56,7 +56,7 @@ public class EventSystemTests
     }
 
     [Fact]
-    public void MasksClipHitsToTheirRectangle()
+    public void Masks_clip_hits_to_their_rectangle()
     {
         var f = new UiFixture();
         var mask = f.Image("Mask", null, Vector2.Zero, new Vector2(200, 200));
@@ -68,7 +68,7 @@ public class EventSystemTests
     }
 
     [Fact]
-    public void PressAndReleaseOnAButtonClicks()
+    public void Press_and_release_on_a_button_clicks()
     {
         var f = new UiFixture();
         var img = f.Image("Button", null, Vector2.Zero, new Vector2(300, 120));
@@ -87,7 +87,7 @@ public class EventSystemTests
     [InlineData("not interactable")]
     [InlineData("group not interactable")]
     [InlineData("disabled")]
-    public void NoClickWhen(string situation)
+    public void No_click_when(string situation)
     {
         var f = new UiFixture();
         var img = f.Image("Button", null, Vector2.Zero, new Vector2(300, 120));
@@ -120,7 +120,7 @@ public class EventSystemTests
     }
 
     [Fact]
-    public void TheReleaseGoesToThePressedObjectWhereverThePointerIs()
+    public void The_release_goes_to_the_pressed_object_wherever_the_pointer_is()
     {
         var f = new UiFixture();
         var surface = f.Image("Surface", null, Vector2.Zero, new Vector2(1080, 1920));
@@ -147,7 +147,7 @@ public class EventSystemTests
     }
 
     [Fact]
-    public void HandlersAreFoundOnTheNearestAncestorAndAllRunThere()
+    public void Handlers_are_found_on_the_nearest_ancestor_and_all_run_there()
     {
         var f = new UiFixture();
         var img = f.Image("Button", null, Vector2.Zero, new Vector2(300, 120));
@@ -164,7 +164,7 @@ public class EventSystemTests
     }
 
     [Fact]
-    public void AButtonShowsItsPressedLookWhileHeldOverIt()
+    public void A_button_shows_its_pressed_look_while_held_over_it()
     {
         var f = new UiFixture();
         var img = f.Image("Button", null, Vector2.Zero, new Vector2(300, 120));
@@ -194,7 +194,7 @@ public class EventSystemTests
     }
 
     [Fact]
-    public void DerivedButtonsOverrideClickHandling()
+    public void Derived_buttons_override_click_handling()
     {
         var f = new UiFixture();
         var img = f.Image("Button", null, Vector2.Zero, new Vector2(300, 120));
@@ -208,7 +208,7 @@ public class EventSystemTests
     }
 
     [Fact]
-    public void DraggingASliderSetsItsValue()
+    public void Dragging_a_slider_sets_its_value()
     {
         var f = new UiFixture();
         var track = f.Image("Slider", null, Vector2.Zero, new Vector2(400, 60));
@@ -249,7 +249,7 @@ public class EventSystemTests
     }
 
     [Fact]
-    public void DragsStartPastTheThresholdAndTakeThePressFromAButtonBelow()
+    public void Drags_start_past_the_threshold_and_take_the_press_from_a_button_below()
     {
         var f = new UiFixture();
         var list = f.Image("List", null, Vector2.Zero, new Vector2(800, 800));

@@ -9,7 +9,7 @@ public class RectTransformTests
     private static Rect WorldRect(RectTransform rt) => rt.WorldRect;
 
     [Fact]
-    public void TheCanvasMapsTheReferenceSizeOntoTheScreen()
+    public void The_canvas_maps_the_reference_size_onto_the_screen()
     {
         var f = new UiFixture();
         Assert.Equal(0.5f, f.Canvas.ScaleFactor, 5);
@@ -27,7 +27,7 @@ public class RectTransformTests
     [InlineData(1f, 1f, 1f, 1f, -40f, -60f, 200f, 100f, 420f, 880f, 100f, 50f)]
     [InlineData(0f, 1f, 0.5f, 0.5f, 0f, 0f, -100f, -200f, 25f, 50f, 490f, 860f)]
     [InlineData(0.5f, 0.5f, 0f, 1f, 100f, 0f, 200f, 100f, 320f, 430f, 100f, 50f)]
-    public void AnchorsPivotAndSizePlaceTheRectangle(float aMin, float aMax, float px, float py, float ax, float ay, float sx, float sy,
+    public void Anchors_pivot_and_size_place_the_rectangle(float aMin, float aMax, float px, float py, float ax, float ay, float sx, float sy,
         float ex, float ey, float ew, float eh)
     {
         var f = new UiFixture();
@@ -45,7 +45,7 @@ public class RectTransformTests
     }
 
     [Fact]
-    public void AnchoredPositionsSurviveAResizeOfTheScreen()
+    public void Anchored_positions_survive_a_resize_of_the_screen()
     {
         var f = new UiFixture();
         var corner = (RectTransform)SceneObject.Create<RectTransform>("Corner", f.Canvas.Transform).Transform;
@@ -65,7 +65,7 @@ public class RectTransformTests
     }
 
     [Fact]
-    public void StretchedChildrenFollowTheirParentsSize()
+    public void Stretched_children_follow_their_parents_size()
     {
         var f = new UiFixture();
         var panel = UiFixture.Rect("Panel", f.Canvas.Transform, Vector2.Zero, new Vector2(400, 200));
@@ -82,7 +82,7 @@ public class RectTransformTests
     }
 
     [Fact]
-    public void LocalPositionAndAnchoredPositionAgreeForCentredAnchors()
+    public void Local_position_and_anchored_position_agree_for_centred_anchors()
     {
         var f = new UiFixture();
         var rt = UiFixture.Rect("R", f.Canvas.Transform, new Vector2(30, 40), new Vector2(10, 10));
@@ -92,7 +92,7 @@ public class RectTransformTests
     }
 
     [Fact]
-    public void ScaleAndRotationApplyAboutThePivot()
+    public void Scale_and_rotation_apply_about_the_pivot()
     {
         var f = new UiFixture();
         var rt = UiFixture.Rect("R", f.Canvas.Transform, Vector2.Zero, new Vector2(200, 100));

@@ -40,7 +40,7 @@ public class LTAnimationControllerTests
     };
 
     [Fact]
-    public void ACustomStartIsAppliedAtTheRequestAndTheTweenRunsAfterTheDelay()
+    public void A_custom_start_is_applied_at_the_request_and_the_tween_runs_after_the_delay()
     {
         var obj = new SceneObject("Box");
         ScaleIn().Animate(obj, false, false);
@@ -54,7 +54,7 @@ public class LTAnimationControllerTests
     }
 
     [Fact]
-    public void ChangeBackRestoresThePreviousValueATenthOfASecondAfterTheEnd()
+    public void Change_back_restores_the_previous_value_a_tenth_of_a_second_after_the_end()
     {
         var obj = new SceneObject("Box");
         obj.Transform.LocalScale = new Vector3(2, 2, 2);
@@ -68,7 +68,7 @@ public class LTAnimationControllerTests
     }
 
     [Fact]
-    public void RelativeTargetsAddToTheValueBeforeTheRequest()
+    public void Relative_targets_add_to_the_value_before_the_request()
     {
         var custom = Rect("Custom", new Vector2(20, 5));
         new LTAnimationData
@@ -97,7 +97,7 @@ public class LTAnimationControllerTests
     }
 
     [Fact]
-    public void AGroupAlphaFadeWithChangeBackFadesBackToThePreviousAlpha()
+    public void A_group_alpha_fade_with_change_back_fades_back_to_the_previous_alpha()
     {
         var obj = Rect("Panel", Vector2.Zero).SceneObject;
         var group = obj.AddComponent<CanvasGroup>();
@@ -124,7 +124,7 @@ public class LTAnimationControllerTests
     }
 
     [Fact]
-    public void AnImageFadeWithoutAGroupStartsFromTheImagesOwnAlpha()
+    public void An_image_fade_without_a_group_starts_from_the_images_own_alpha()
     {
         var obj = Rect("Icon", Vector2.Zero).SceneObject;
         var image = obj.AddComponent<Image>();
@@ -146,7 +146,7 @@ public class LTAnimationControllerTests
     }
 
     [Fact]
-    public void ANoneDescriptionWithEventsIsATimer()
+    public void A_None_description_with_events_is_a_timer()
     {
         var obj = new SceneObject("Timer");
         obj.Transform.LocalPosition = new Vector3(1, 2, 3);
@@ -161,7 +161,7 @@ public class LTAnimationControllerTests
     }
 
     [Fact]
-    public void TheEventFormRaisesTheEventsAtTheSameTimes()
+    public void The_event_form_raises_the_events_at_the_same_times()
     {
         var obj = new SceneObject("Box");
         var log = new List<string>();
@@ -175,7 +175,7 @@ public class LTAnimationControllerTests
     }
 
     [Fact]
-    public void CancellingAnObjectDoesNotCancelAStartStillWaitingOutItsDelay()
+    public void Cancelling_an_object_does_not_cancel_a_start_still_waiting_out_its_delay()
     {
         var rt = Rect("Card", Vector2.Zero);
         new LTAnimationData
@@ -194,7 +194,7 @@ public class LTAnimationControllerTests
     }
 
     [Fact]
-    public void CancellingAnObjectStopsItsRunningTweenWithOrWithoutItsCompletion()
+    public void Cancelling_an_object_stops_its_running_tween_with_or_without_its_completion()
     {
         var a = new SceneObject("A");
         var b = new SceneObject("B");
@@ -211,7 +211,7 @@ public class LTAnimationControllerTests
     }
 
     [Fact]
-    public void EmptyArrayRunsInitAtOnceAndDoneOnTheNextTweenUpdate()
+    public void Empty_array_runs_init_at_once_and_done_on_the_next_tween_update()
     {
         var obj = new SceneObject("Box");
         var log = new List<string>();
@@ -225,7 +225,7 @@ public class LTAnimationControllerTests
     }
 
     [Fact]
-    public void TheAssetFormStartsAtOnceAndEndsWithTheLongestDescription()
+    public void The_asset_form_starts_at_once_and_ends_with_the_longest_description()
     {
         var obj = new SceneObject("Box");
         var log = new List<string>();
@@ -246,7 +246,7 @@ public class LTAnimationControllerTests
     }
 
     [Fact]
-    public void TheDescriptionFormStartsAfterTheFirstDescriptionsDelay()
+    public void The_description_form_starts_after_the_first_descriptions_delay()
     {
         var obj = new SceneObject("Box");
         var log = new List<string>();
@@ -258,7 +258,7 @@ public class LTAnimationControllerTests
     }
 
     [Fact]
-    public void RotationTweensFromTheDescriptionsStartValueWhateverItsSource()
+    public void Rotation_tweens_from_the_descriptions_start_value_whatever_its_source()
     {
         var obj = new SceneObject("Needle");
         obj.Transform.EulerAngles = new Vector3(0, 0, 30);
@@ -279,7 +279,7 @@ public class LTAnimationControllerTests
     }
 
     [Fact]
-    public void TheDescriptionIsReadAgainWhenTheDelayEnds()
+    public void The_description_is_read_again_when_the_delay_ends()
     {
         var obj = new SceneObject("Box");
         var data = ScaleIn(0.2f, 0.3f);
@@ -291,7 +291,7 @@ public class LTAnimationControllerTests
     }
 
     [Fact]
-    public void ADestroyedObjectEndsEveryPendingStepSilently()
+    public void A_destroyed_object_ends_every_pending_step_silently()
     {
         var obj = new SceneObject("Box");
         var log = new List<string>();
@@ -306,7 +306,7 @@ public class LTAnimationControllerTests
     }
 
     [Fact]
-    public void BadRequestsLogTheirWarnings()
+    public void Bad_requests_log_their_warnings()
     {
         using var capture = Log.CaptureWarnings();
         var plain = new SceneObject("Plain");
@@ -329,7 +329,7 @@ public class LTAnimationControllerTests
     }
 
     [Fact]
-    public void AlphaIsReadFromAGroupThenAnImageThenASpriteRenderer()
+    public void Alpha_is_read_from_a_group_then_an_image_then_a_sprite_renderer()
     {
         var obj = new SceneObject("Sprite");
         var sr = obj.AddComponent<SpriteRenderer>();
@@ -343,7 +343,7 @@ public class LTAnimationControllerTests
     }
 
     [Fact]
-    public void CopyDataCopiesEveryFieldIntoAnIndependentDescription()
+    public void CopyData_copies_every_field_into_an_independent_description()
     {
         var a = new LTAnimationData
         {
@@ -361,7 +361,7 @@ public class LTAnimationControllerTests
     }
 
     [Fact]
-    public void DefaultsMatchTheAuthoringDefaults()
+    public void Defaults_match_the_authoring_defaults()
     {
         var d = new LTAnimationData();
         Assert.Equal(AnimationType.None, d.AnimationTypeEnum);

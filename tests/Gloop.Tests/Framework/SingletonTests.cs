@@ -1,4 +1,5 @@
 using Gloop.Engine;
+using Gloop.Engine.Diagnostics;
 using Gloop.Engine.Scenes;
 using Gloop.Framework;
 
@@ -66,6 +67,34 @@ public class SingletonTests
         Assert.Equal("template", first.Origin);
         Assert.Equal("Authored Service", first.SceneObject.Name);
         Assert.Same(DontDestroy.Instance.Transform, first.Transform.Parent);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_template_whose_root_lacks_the_service_is_refused_with_a_warning_and_one_bare_service(bool serviceOnAChild)
+    {
+        _engine.Resources.Register("Managers/TemplatedService", new Template("TemplatedService", parent =>
+        {
+            var o = new SceneObject("Authored Tree", parent);
+            if (serviceOnAChild) new SceneObject("Child", o.Transform).AddComponent(new TemplatedService { Origin = "child" });
+            return o;
+        }));
+        using var capture = Log.CaptureWarnings();
+
+        var service = TemplatedService.Instance;
+        _engine.Tick(0.02f);
+
+        var warning = Assert.Single(capture.Warnings);
+        Assert.Contains("Managers/TemplatedService", warning);
+        Assert.Contains("no TemplatedService on its root", warning);
+        Assert.Equal("TemplatedService (Singleton)", service.SceneObject.Name);
+        var all = new List<TemplatedService>();
+        _engine.FindAll(all, includeInactive: true);
+        Assert.Same(service, Assert.Single(all));
+        Assert.Null(_engine.FindByPath("DontDestroy (Singleton)/Authored Tree"));
+        Assert.Null(_engine.FindByPath("Authored Tree"));
+        Assert.Same(service, TemplatedService.Instance);
     }
 
     [Fact]

@@ -1,5 +1,7 @@
 using Gloop.Engine;
+using Gloop.Engine.Scenes;
 using Gloop.Framework;
+using Gloop.Tests.Player;
 
 namespace Gloop.Tests.Framework;
 
@@ -48,6 +50,68 @@ public class TimeManagerTests
     public void ChangeFloatTimeToString_writes_minutes_seconds_hundredths(float seconds, string expected)
     {
         Assert.Equal(expected, TimeManager.ChangeFloatTimeToString(seconds));
+    }
+
+    public enum Leaving { Load, LoadAsync, BlobDestroyed }
+
+    [Theory]
+    [InlineData(Leaving.Load)]
+    [InlineData(Leaving.LoadAsync)]
+    [InlineData(Leaving.BlobDestroyed)]
+    public void Leaving_a_scene_during_mid_air_slow_motion_gives_the_next_scene_normal_time(Leaving how)
+    {
+        var rig = new PlayerRig(floor: false, gravity: false);
+        var engine = rig.Engine;
+        float firstDelta = -1;
+        engine.Scenes.Register(new SceneDefinition("Next", ctx =>
+            ctx.CreateObject("probe").AddComponent(new StartProbe { OnStart = dt => firstDelta = dt })));
+        rig.Press();
+        rig.Seconds(1f);
+        Assert.Equal(0.2f, engine.Time.TimeScale, 5);
+
+        switch (how)
+        {
+            case Leaving.Load: engine.Scenes.Load("Next"); break;
+            case Leaving.LoadAsync: engine.Scenes.LoadAsync("Next"); break;
+            case Leaving.BlobDestroyed: rig.Player.SceneObject.Destroy(); break;
+        }
+        for (int i = 0; i < 10 && firstDelta < 0 && how != Leaving.BlobDestroyed; i++) rig.Frames(1);
+        rig.Frames(1);
+
+        Assert.Equal(1f, engine.Time.TimeScale);
+        Assert.Equal(0.02f, engine.Time.FixedDeltaTime, 6);
+        if (how != Leaving.BlobDestroyed)
+        {
+            Assert.False(rig.Player.Exists());
+            Assert.Equal(PlayerRig.Frame, firstDelta, 6); // normal time from the new scene's first frame
+        }
+        // The end of the old slow motion never fires into what came after it.
+        engine.Time.TimeScale = 0.5f;
+        rig.Seconds(5f);
+        Assert.Equal(0.5f, engine.Time.TimeScale);
+        Assert.Equal(0, rig.SlowEnds);
+    }
+
+    [Fact]
+    public void A_holder_that_goes_after_someone_else_set_the_scale_changes_nothing()
+    {
+        var holder = new SceneObject("holder").AddComponent<StepCounter>();
+        TimeManager.Instance.ChangeTimeScale(-1, holder);
+        TimeManager.Instance.ChangeTimeScale(0.5f);
+        holder.SceneObject.Destroy();
+        _engine.Tick(0.02f);
+        Assert.Equal(0.5f, _engine.Time.TimeScale, 5);
+
+        TimeManager.Instance.ChangeTimeScale(-1, holder = new SceneObject("holder2").AddComponent<StepCounter>());
+        holder.SceneObject.Destroy();
+        _engine.Tick(0.02f);
+        Assert.Equal(1f, _engine.Time.TimeScale);
+    }
+
+    private sealed class StartProbe : Component
+    {
+        public Action<float>? OnStart;
+        protected override void Start() => OnStart?.Invoke(Engine.Time.DeltaTime);
     }
 
     private sealed class StepCounter : Engine.Scenes.Component

@@ -85,6 +85,7 @@ public static class LevelKit
         });
         line.PositionCount = 0;
         var input = obj.AddComponent(new InputSceneInstance { _aimLine = line });
+        obj.AddComponent<DeviceAim>();
         surface.onPointerDown.AddListener(input.DragStart);
         surface.onPointerUp.AddListener(input.DragRelease);
         return input;

@@ -49,6 +49,14 @@ public static class LevelHud
         BuildWinPanel(hud, root);
         var pause = BuildPausePanel(hud, canvas);
         pauseButton.onClick.AddListener(pause.Pause_ButtonClick);
+        canvas.SceneObject.AddComponent(new HudActions
+        {
+            _hud = hud,
+            _pause = pause,
+            _flag = hud._flagCheckPoint,
+            _return = hud._returnCheckPoint,
+            _zoom = hud._zoomOutButton,
+        });
         return new Parts(hud, pause, pauseButton);
     }
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Gloop.Engine.Input;
 using Gloop.Engine.Scenes;
 using Gloop.Engine.Tweening;
 using Gloop.Engine.UI;
@@ -9,9 +8,9 @@ using Gloop.Player;
 namespace Gloop.Level.Hud;
 
 /// <summary>
-/// The level's pause: Esc or the HUD's pause button opens a panel with Resume, Restart and Home, and time
-/// stops while it is open (the panel itself animates on real time). In a level Esc pauses and resumes;
-/// it never closes the game.
+/// The level's pause: Esc (through <see cref="HudActions"/>) or the HUD's pause button opens a panel with
+/// Resume, Restart and Home, and time stops while it is open (the panel itself animates on real time).
+/// In a level Esc pauses and resumes; it never closes the game.
 /// </summary>
 public sealed class PausePanel : Component
 {
@@ -30,13 +29,9 @@ public sealed class PausePanel : Component
     /// <summary>True while the game is paused.</summary>
     public bool IsPaused { get; private set; }
 
-    protected override void OnEnable() => Engine.Input.EscapeHandledByGame = true;
-
-    protected override void OnDisable() => Engine.Input.EscapeHandledByGame = false;
-
-    protected override void Update()
+    /// <summary>Esc or the pad's Start: pause, or resume when paused.</summary>
+    public void Toggle()
     {
-        if (!Engine.Input.GetKeyDown(Key.Escape)) return;
         if (IsPaused) Resume_ButtonClick();
         else Pause_ButtonClick();
     }

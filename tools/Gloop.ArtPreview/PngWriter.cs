@@ -1,7 +1,7 @@
 using System.IO.Compression;
 using Gloop.Engine.Rendering;
 
-namespace Gloop.Tests.Art;
+namespace Gloop.ArtPreview;
 
 /// <summary>Writes textures as PNG files, for looking at procedural art outside the game.</summary>
 internal static class PngWriter

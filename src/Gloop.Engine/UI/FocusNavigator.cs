@@ -1,0 +1,224 @@
+using System.Numerics;
+using Gloop.Engine.Input;
+using Gloop.Engine.Rendering;
+
+namespace Gloop.Engine.UI;
+
+/// <summary>
+/// Moves a keyboard and gamepad focus through the UI's controls and presses them. Tab (Shift+Tab back)
+/// walks them in reading order; the arrow keys and the D-pad go to the nearest control in that
+/// direction; Enter or the pad's South button presses a focused button, and left/right nudge a focused
+/// slider. The first such key only shows the focus (on the top-left control). A pointer press hides it
+/// again, so mouse players never see a ring.
+/// <para>
+/// Only controls that can be clicked count: active, interactable, and the topmost thing under their
+/// centre (a panel over a menu hides the menu's buttons from the walk). The focused control wears a ring
+/// drawn on top of its canvas. While a game claims the directions (<see cref="DirectionsClaimed"/>: the
+/// arrows and the stick aim a launch), only Tab and Enter move and press.
+/// </para>
+/// </summary>
+public sealed class FocusNavigator
+{
+    private const int RingTextureSize = 32, RingRadius = 12, RingStroke = 4;
+
+    private readonly GameEngine _engine;
+    private readonly List<Selectable> _candidates = new();
+    private Texture2D? _ringTexture;
+
+    internal FocusNavigator(GameEngine engine) => _engine = engine;
+
+    /// <summary>The focused control, or null when nothing has the focus.</summary>
+    public Selectable? Focused { get; private set; }
+
+    /// <summary>Set by a game while arrows, D-pad and South steer something else; Tab and Enter still work.</summary>
+    public bool DirectionsClaimed { get; set; }
+
+    /// <summary>Colour of the ring.</summary>
+    public Color RingColor { get; set; } = new(1f, 0.86f, 0.3f, 1f);
+
+    /// <summary>Gives the focus to a control (null clears it).</summary>
+    public void Focus(Selectable? control) => Focused = control;
+
+    /// <summary>Every control the walk can reach now, in reading order (top to bottom, then left to right).</summary>
+    public IReadOnlyList<Selectable> Candidates()
+    {
+        Collect();
+        return _candidates;
+    }
+
+    internal void Process()
+    {
+        var input = _engine.Input;
+        if (Focused != null && !IsUsable(Focused)) Focused = null;
+        for (int i = 0; i < input.PointerEvents.Count; i++)
+            if (input.PointerEvents[i].Pressed) Focused = null;
+
+        bool shift = input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift);
+        bool free = !DirectionsClaimed;
+        int step = input.GetKeyDown(Key.Tab) ? (shift ? -1 : 1) : 0;
+        var dir = Vector2.Zero;
+        if (free)
+        {
+            if (input.GetKeyDown(Key.Up) || input.GetGamepadButtonDown(GamepadButton.LeftFaceUp)) dir = Vector2.UnitY;
+            else if (input.GetKeyDown(Key.Down) || input.GetGamepadButtonDown(GamepadButton.LeftFaceDown)) dir = -Vector2.UnitY;
+            else if (input.GetKeyDown(Key.Left) || input.GetGamepadButtonDown(GamepadButton.LeftFaceLeft)) dir = -Vector2.UnitX;
+            else if (input.GetKeyDown(Key.Right) || input.GetGamepadButtonDown(GamepadButton.LeftFaceRight)) dir = Vector2.UnitX;
+        }
+        bool submit = input.GetKeyDown(Key.Enter) || (free && input.GetGamepadButtonDown(GamepadButton.RightFaceDown));
+        if (step == 0 && dir == Vector2.Zero && !submit) return;
+
+        if (Focused == null)
+        {
+            // The first key only shows where the focus starts.
+            Collect();
+            if (_candidates.Count > 0) Focused = _candidates[0];
+            return;
+        }
+        if (step != 0) Walk(step);
+        else if (dir != Vector2.Zero)
+        {
+            if (Focused is Slider slider && dir.Y == 0) Nudge(slider, dir.X);
+            else Move(dir);
+        }
+        else if (Focused is Button button) button.Press();
+    }
+
+    private void Walk(int step)
+    {
+        Collect();
+        if (_candidates.Count == 0) return;
+        int at = Focused != null ? _candidates.IndexOf(Focused) : -1;
+        int next = at < 0 ? 0 : (at + step + _candidates.Count) % _candidates.Count;
+        Focused = _candidates[next];
+    }
+
+    // The nearest control whose centre lies ahead; sideways distance counts double, as the eye expects.
+    private void Move(Vector2 dir)
+    {
+        Collect();
+        var from = Center(Focused!);
+        Selectable? best = null;
+        float bestScore = float.MaxValue;
+        foreach (var c in _candidates)
+        {
+            if (c == Focused) continue;
+            var d = Center(c) - from;
+            float ahead = Vector2.Dot(d, dir);
+            if (ahead <= 0.5f) continue;
+            float side = MathF.Abs(d.X * dir.Y - d.Y * dir.X);
+            float score = ahead + 2f * side;
+            if (score < bestScore)
+            {
+                bestScore = score;
+                best = c;
+            }
+        }
+        if (best != null) Focused = best;
+    }
+
+    private static void Nudge(Slider slider, float sign)
+    {
+        float range = slider.MaxValue - slider.MinValue;
+        float step = slider.WholeNumbers ? 1f : range / 10f;
+        bool reversed = slider.Direction is SliderDirection.RightToLeft or SliderDirection.TopToBottom;
+        slider.Value += (reversed ? -sign : sign) * step;
+    }
+
+    private void Collect()
+    {
+        _candidates.Clear();
+        var canvases = _engine.EventSystem.Canvases;
+        for (int i = 0; i < canvases.Count; i++)
+            if (canvases[i].IsActiveAndEnabled) Gather(canvases[i].Transform);
+        _candidates.Sort(ReadingOrder);
+    }
+
+    private void Gather(Scenes.Transform t)
+    {
+        var obj = t.SceneObject;
+        if (!obj.ActiveInHierarchy || obj.IsDestroyed) return;
+        var comps = obj.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Selectable s && IsUsable(s) && !_candidates.Contains(s)) _candidates.Add(s);
+        for (int i = 0; i < t.ChildCount; i++) Gather(t.GetChild(i));
+    }
+
+    private bool IsUsable(Selectable s)
+    {
+        if (s.IsDestroyed || !s.IsActiveAndEnabled || !s.IsInteractable() || s.Transform is not RectTransform rt) return false;
+        var rect = rt.WorldRect;
+        if (rect.Width <= 0 || rect.Height <= 0) return false;
+        // Reachable: a click at its centre would land on it (or on something inside it).
+        var hit = _engine.EventSystem.Raycast(rect.Center);
+        for (var h = hit?.Transform; h != null; h = h.Parent)
+            if (h == s.Transform) return true;
+        return false;
+    }
+
+    private static Vector2 Center(Selectable s) => ((RectTransform)s.Transform).WorldRect.Center;
+
+    private static int ReadingOrder(Selectable a, Selectable b)
+    {
+        Rect ra = ((RectTransform)a.Transform).WorldRect, rb = ((RectTransform)b.Transform).WorldRect;
+        // Same row when their centres are within half the smaller height of each other.
+        float rowTolerance = 0.5f * MathF.Min(ra.Height, rb.Height);
+        float dy = rb.Center.Y - ra.Center.Y;
+        if (MathF.Abs(dy) > rowTolerance) return dy > 0 ? 1 : -1;
+        return ra.Center.X.CompareTo(rb.Center.X);
+    }
+
+    /// <summary>Draws the ring around the focused control when it belongs to <paramref name="canvas"/> (after the canvas's own drawing).</summary>
+    internal void DrawRing(RenderContext ctx, Canvas canvas)
+    {
+        if (Focused == null || Focused.IsDestroyed || Focused.Transform is not RectTransform rt) return;
+        if (Focused.GetComponentInParent<Canvas>() is not { } own || own != canvas) return;
+        var r = rt.WorldRect;
+        float scale = canvas.ScaleFactor;
+        // A slow pulse, in real time so a paused game still shows where the focus is.
+        float pulse = 0.5f + 0.5f * MathF.Sin(_engine.Time.RealtimeSinceStartup * 5f);
+        float pad = (10f + 4f * pulse) * scale;
+        float corner = MathF.Max(6f, 28f * scale);
+        var outer = new Rect(r.X - pad, r.Y - pad, r.Width + 2 * pad, r.Height + 2 * pad);
+        var shadow = new Rect(outer.X - 2, outer.Y - 2, outer.Width + 4, outer.Height + 4);
+        DrawSliced(ctx, shadow, corner + 2, new Color(0.05f, 0.05f, 0.12f, 0.55f));
+        DrawSliced(ctx, outer, corner, RingColor.WithAlpha(0.75f + 0.25f * pulse));
+    }
+
+    private void DrawSliced(RenderContext ctx, Rect r, float corner, Color color)
+    {
+        var tex = _ringTexture ??= BuildRingTexture();
+        corner = MathF.Min(corner, MathF.Min(r.Width, r.Height) / 2);
+        float b = (float)RingRadius / RingTextureSize;
+        Span<float> xs = [r.X, r.X + corner, r.XMax - corner, r.XMax];
+        // Screen y grows upward; texture v grows downward.
+        Span<float> ys = [r.YMax, r.YMax - corner, r.Y + corner, r.Y];
+        Span<float> us = [0, b, 1 - b, 1];
+        for (int row = 0; row < 3; row++)
+            for (int col = 0; col < 3; col++)
+            {
+                if (row == 1 && col == 1) continue; // the ring is hollow
+                var cell = new Rect(xs[col], ys[row + 1], xs[col + 1] - xs[col], ys[row] - ys[row + 1]);
+                if (cell.Width <= 0 || cell.Height <= 0) continue;
+                ctx.DrawScreenRect(cell, color, tex, new Vector2(us[col], us[row]), new Vector2(us[col + 1], us[row + 1]));
+            }
+    }
+
+    // A white rounded outline with soft edges; nine-sliced around the control at any size.
+    private static Texture2D BuildRingTexture()
+    {
+        var tex = new Texture2D(RingTextureSize, RingTextureSize, "focus-ring");
+        float half = RingTextureSize / 2f, inner = half - RingRadius;
+        for (int y = 0; y < RingTextureSize; y++)
+            for (int x = 0; x < RingTextureSize; x++)
+            {
+                // Signed distance to a rounded square the size of the texture, radius RingRadius.
+                float px = MathF.Abs(x + 0.5f - half) - inner, py = MathF.Abs(y + 0.5f - half) - inner;
+                float outside = new Vector2(MathF.Max(px, 0), MathF.Max(py, 0)).Length() + MathF.Min(MathF.Max(px, py), 0);
+                float d = outside - (RingRadius - 0.5f);
+                float a = Math.Clamp(0.5f - d, 0, 1) * Math.Clamp(d + RingStroke + 0.5f, 0, 1);
+                tex.SetPixel(x, y, new Color32(255, 255, 255, (byte)(a * 255)));
+            }
+        tex.Apply();
+        return tex;
+    }
+}

@@ -1,0 +1,110 @@
+using System.Numerics;
+using Gloop.Devices;
+using Gloop.Engine;
+using Gloop.Engine.Input;
+using Gloop.Engine.Scenes;
+using EngineCamera = Gloop.Engine.Rendering.Camera;
+
+namespace Gloop.Player;
+
+/// <summary>
+/// Launching with the keyboard or a gamepad through the very gesture the mouse makes: holding
+/// <see cref="GameActions.Launch"/> (Space, South) presses the drag input at the blob, the aim line runs a
+/// fixed length along the aim while the charge bar sweeps, and letting go releases the drag at the
+/// line's end, so the charge, the slow motion and the launch direction follow the same rules.
+/// <para>
+/// The left stick points the aim where it points (past a dead zone); Left/Right or A/D turn it, Up or W
+/// points it straight up again. While the level takes input, the arrows and the pad's D-pad and South
+/// belong to the aim, not to the UI's focus walk.
+/// </para>
+/// </summary>
+public sealed class DeviceAim : Component, IAimSource
+{
+    /// <summary>Stick deflection below which the aim keeps its direction.</summary>
+    public float StickDeadZone = 0.3f;
+    /// <summary>Degrees per real second that Left/Right turn the aim.</summary>
+    public float TurnSpeed = 120f;
+    /// <summary>Length of the aim line as a share of the game column's height.</summary>
+    public float AimLength = 0.16f;
+    /// <summary>The blob the press starts at; found in the scene when unset.</summary>
+    public Transform? Target;
+
+    private InputSceneInstance? _input;
+    private InputAction? _launch;
+    private Action? _onPressed, _onReleased;
+    private Vector2 _aim = Vector2.UnitY;
+    private Vector2 _pressScreen;
+
+    /// <summary>The aim direction (unit length, y up).</summary>
+    public Vector2 Aim
+    {
+        get => _aim;
+        set
+        {
+            var d = Mathf.NormalizedOrZero(value);
+            if (d != Vector2.Zero) _aim = d;
+        }
+    }
+
+    /// <summary>True while a keyboard or pad launch is being charged.</summary>
+    public bool IsCharging => _input != null && _input.AimSource == this && _input.PointerHeld;
+
+    public Vector2 AimScreenPoint => _pressScreen + _aim * (AimLength * Engine.Screen.GameRect.Height);
+
+    protected override void OnEnable()
+    {
+        _input = GetComponent<InputSceneInstance>();
+        _launch = Engine.Input.Actions.Get(GameActions.Launch);
+        _onPressed ??= OnLaunchPressed;
+        _onReleased ??= OnLaunchReleased;
+        _launch.onPressed.AddListener(_onPressed);
+        _launch.onReleased.AddListener(_onReleased);
+    }
+
+    protected override void OnDisable()
+    {
+        _launch?.onPressed.RemoveListener(_onPressed!);
+        _launch?.onReleased.RemoveListener(_onReleased!);
+        if (_input != null && _input.AimSource == this) _input.AimSource = null;
+        Engine.EventSystem.Navigator.DirectionsClaimed = false;
+    }
+
+    protected override void Update()
+    {
+        var input = Engine.Input;
+        var stick = input.LeftStick;
+        if (stick.Length() > StickDeadZone) _aim = Vector2.Normalize(stick);
+        float turn = 0;
+        if (input.GetKey(Key.Left) || input.GetKey(Key.A)) turn += 1;
+        if (input.GetKey(Key.Right) || input.GetKey(Key.D)) turn -= 1;
+        if (turn != 0)
+        {
+            float a = MathF.Atan2(_aim.Y, _aim.X) + turn * TurnSpeed * Mathf.Deg2Rad * Engine.Time.UnscaledDeltaTime;
+            _aim = new Vector2(MathF.Cos(a), MathF.Sin(a));
+        }
+        if (input.GetKeyDown(Key.Up) || input.GetKeyDown(Key.W)) _aim = Vector2.UnitY;
+        Engine.EventSystem.Navigator.DirectionsClaimed = _input != null && _input.IsReceivingInput && Engine.Time.TimeScale > 0;
+    }
+
+    private void OnLaunchPressed()
+    {
+        if (_input == null || !_input.IsReceivingInput || Engine.Time.TimeScale <= 0) return;
+        Target ??= Engine.FindFirstActive<DovPlayer>()?.Transform;
+        var cam = EngineCamera.Main;
+        _pressScreen = Target != null && cam != null
+            ? ToScreen(cam.WorldToScreenPoint(Target.Position))
+            : Engine.Screen.GameRect.Center;
+        _input.AimSource = this;
+        _input.DragStart(_pressScreen);
+    }
+
+    private void OnLaunchReleased()
+    {
+        // A mouse press in between took the drag over: it is the mouse's to release.
+        if (_input == null || _input.AimSource != this) return;
+        _input.DragRelease(AimScreenPoint);
+        _input.AimSource = null;
+    }
+
+    private static Vector2 ToScreen(Vector3 p) => new(p.X, p.Y);
+}

@@ -1,0 +1,42 @@
+using Gloop.Engine;
+using Gloop.Engine.Diagnostics;
+
+namespace Gloop.UI;
+
+/// <summary>
+/// Where the game opens web addresses. Only absolute http and https addresses are passed on; anything
+/// else is refused with a warning, so a setting can never start another program or open a file.
+/// </summary>
+public static class UrlOpener
+{
+    static UrlOpener() => GameEngine.RegisterStaticReset(static () => Opened.Clear());
+
+    /// <summary>The executable's opener; null opens nothing (tests, headless tools).</summary>
+    public static IUrlOpener? Current { get; set; }
+
+    /// <summary>Every address handed to the opener, oldest first.</summary>
+    public static List<string> Opened { get; } = new();
+
+    /// <summary>Opens <paramref name="address"/>; false when it is refused or could not be opened.</summary>
+    public static bool Open(string? address)
+    {
+        if (!TryParse(address, out var uri))
+        {
+            Log.Warning($"Not opening '{address}': only absolute http or https addresses are opened.");
+            return false;
+        }
+        Opened.Add(uri.AbsoluteUri);
+        if (Current == null) return false;
+        return Current.Open(uri);
+    }
+
+    /// <summary>True for an absolute http or https address.</summary>
+    public static bool TryParse(string? address, out Uri uri)
+    {
+        uri = null!;
+        if (string.IsNullOrWhiteSpace(address) || !Uri.TryCreate(address.Trim(), UriKind.Absolute, out var u)) return false;
+        if (u.Scheme != Uri.UriSchemeHttp && u.Scheme != Uri.UriSchemeHttps) return false;
+        uri = u;
+        return true;
+    }
+}
