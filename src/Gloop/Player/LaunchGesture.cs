@@ -57,6 +57,13 @@ public sealed class LaunchGesture
         _toScreen = toScreen;
     }
 
+    /// <summary>The script window of a run without --window.</summary>
+    public static readonly Vector2 DefaultWindow = new(540, 960);
+
+    /// <summary>Pixels of the default script window (origin top left, y down) to the engine's screen pixels (bottom left, y up).</summary>
+    public static Vector2 WindowToScreen(GameEngine engine, Vector2 window) =>
+        new(window.X / DefaultWindow.X * engine.Screen.Width, (DefaultWindow.Y - window.Y) / DefaultWindow.Y * engine.Screen.Height);
+
     /// <summary>The press point in window pixels, once chosen.</summary>
     public Vector2 PressPoint => _press;
 

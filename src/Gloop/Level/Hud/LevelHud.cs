@@ -115,7 +115,7 @@ public static class LevelHud
         Ribbon(box, "hud.win.title", 640);
         for (int i = 0; i < 3; i++)
         {
-            var star = UiBuild.Picture("Star" + i, box, Icon(HudIcon.Star, UiArt.Palette.GoldTop, 128), new Vector2((i - 1) * 190, i == 1 ? 430 : 400), new Vector2(i == 1 ? 190 : 150, i == 1 ? 190 : 150));
+            var star = UiBuild.Picture("Star" + i, box, Icon(HudIcon.Star, UiArt.Hex(0xFFC83A), 128), new Vector2((i - 1) * 190, i == 1 ? 430 : 400), new Vector2(i == 1 ? 190 : 150, i == 1 ? 190 : 150));
             _ = star;
         }
 

@@ -17,6 +17,8 @@ public sealed class WinRewardList : Component
     /// <summary>Shown when the win grants nothing.</summary>
     public SceneObject? _nothing;
     public Sprite? _crystalIcon, _flagIcon, _skinIcon;
+    /// <summary>Canvas units between the centres of two rows.</summary>
+    public float RowSpacing = 250f;
 
     /// <summary>What the list shows now, one line per reward ("Crystal 15"), for the state dump and tests.</summary>
     public List<string> Shown { get; } = new();
@@ -43,6 +45,10 @@ public sealed class WinRewardList : Component
                 row++;
             }
         for (int i = row; i < _rows.Length; i++) _rows[i].SetActive(false);
+        // The rows shown stand centred side by side.
+        for (int i = 0; i < row; i++)
+            if (_rows[i].Transform is RectTransform rt)
+                rt.AnchoredPosition = rt.AnchoredPosition with { X = (i - (row - 1) / 2f) * RowSpacing };
         _nothing?.SetActive(row == 0);
     }
 }
