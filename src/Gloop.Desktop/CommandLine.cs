@@ -129,37 +129,37 @@ public static class CommandLine
                     break;
                 }
                 case "--window":
-                {
-                    if (!TakeValue(args, ref i, out string v, out error)) return false;
-                    if (!WindowSize.TryParse(v, out var size))
-                        return Fail($"--window: '{v}' is not WIDTHxHEIGHT in pixels (at least {WindowSize.MinWidth}x{WindowSize.MinHeight}, at most {WindowSize.MaxSide} a side)", out error);
-                    options = options with { Window = size };
-                    break;
-                }
+                    {
+                        if (!TakeValue(args, ref i, out string v, out error)) return false;
+                        if (!WindowSize.TryParse(v, out var size))
+                            return Fail($"--window: '{v}' is not WIDTHxHEIGHT in pixels (at least {WindowSize.MinWidth}x{WindowSize.MinHeight}, at most {WindowSize.MaxSide} a side)", out error);
+                        options = options with { Window = size };
+                        break;
+                    }
                 case "--seed":
-                {
-                    if (!TakeValue(args, ref i, out string v, out error)) return false;
-                    if (!int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int seed))
-                        return Fail($"--seed: '{v}' is not a whole number", out error);
-                    options = options with { Seed = seed };
-                    break;
-                }
+                    {
+                        if (!TakeValue(args, ref i, out string v, out error)) return false;
+                        if (!int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int seed))
+                            return Fail($"--seed: '{v}' is not a whole number", out error);
+                        options = options with { Seed = seed };
+                        break;
+                    }
                 case "--frames":
-                {
-                    if (!TakeValue(args, ref i, out string v, out error)) return false;
-                    if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int frames) || frames < 1)
-                        return Fail($"--frames: '{v}' is not a whole number of frames of at least 1", out error);
-                    options = options with { Frames = frames };
-                    break;
-                }
+                    {
+                        if (!TakeValue(args, ref i, out string v, out error)) return false;
+                        if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int frames) || frames < 1)
+                            return Fail($"--frames: '{v}' is not a whole number of frames of at least 1", out error);
+                        options = options with { Frames = frames };
+                        break;
+                    }
                 case "--fixed-dt":
-                {
-                    if (!TakeValue(args, ref i, out string v, out error)) return false;
-                    if (!float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out float dt) || !float.IsFinite(dt) || dt <= 0 || dt > 1)
-                        return Fail($"--fixed-dt: '{v}' is not a number of seconds above 0 and at most 1", out error);
-                    options = options with { FixedDeltaTime = dt };
-                    break;
-                }
+                    {
+                        if (!TakeValue(args, ref i, out string v, out error)) return false;
+                        if (!float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out float dt) || !float.IsFinite(dt) || dt <= 0 || dt > 1)
+                            return Fail($"--fixed-dt: '{v}' is not a number of seconds above 0 and at most 1", out error);
+                        options = options with { FixedDeltaTime = dt };
+                        break;
+                    }
                 default:
                     return Fail($"unknown option '{name}' (see --help)", out error);
             }

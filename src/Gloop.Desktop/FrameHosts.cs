@@ -39,8 +39,11 @@ internal sealed class WindowHost(RaylibHost host, string? settingsPath, WindowSe
             var (x, y, w, h) = host.WindowedBounds;
             var now = settings with
             {
-                X = x, Y = y, Fullscreen = host.IsFullscreen,
-                Width = Math.Clamp(w, WindowSize.MinWidth, WindowSize.MaxSide), Height = Math.Clamp(h, WindowSize.MinHeight, WindowSize.MaxSide),
+                X = x,
+                Y = y,
+                Fullscreen = host.IsFullscreen,
+                Width = Math.Clamp(w, WindowSize.MinWidth, WindowSize.MaxSide),
+                Height = Math.Clamp(h, WindowSize.MinHeight, WindowSize.MaxSide),
             };
             if (!now.TrySave(settingsPath, out string? error)) stderr.WriteLine($"warning: {settingsPath}: cannot save the window settings ({error})");
         }

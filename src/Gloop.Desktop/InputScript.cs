@@ -101,53 +101,53 @@ public sealed class InputScript
         switch (verb)
         {
             case "wait":
-            {
-                Expect(args, 1, "wait takes one number of seconds", fail);
-                float s = Number(args[0], "seconds", fail);
-                if (s < 0) throw fail($"wait: '{args[0]}' seconds is negative");
-                return new ScriptCommand(ScriptCommandKind.Wait, lineNo) { Seconds = s };
-            }
+                {
+                    Expect(args, 1, "wait takes one number of seconds", fail);
+                    float s = Number(args[0], "seconds", fail);
+                    if (s < 0) throw fail($"wait: '{args[0]}' seconds is negative");
+                    return new ScriptCommand(ScriptCommandKind.Wait, lineNo) { Seconds = s };
+                }
             case "frames":
-            {
-                Expect(args, 1, "frames takes one whole number", fail);
-                if (!int.TryParse(args[0], NumberStyles.None, CultureInfo.InvariantCulture, out int n))
-                    throw fail($"frames: '{args[0]}' is not a whole number of frames");
-                return new ScriptCommand(ScriptCommandKind.Frames, lineNo) { Frames = n };
-            }
+                {
+                    Expect(args, 1, "frames takes one whole number", fail);
+                    if (!int.TryParse(args[0], NumberStyles.None, CultureInfo.InvariantCulture, out int n))
+                        throw fail($"frames: '{args[0]}' is not a whole number of frames");
+                    return new ScriptCommand(ScriptCommandKind.Frames, lineNo) { Frames = n };
+                }
             case "press" or "move" or "release":
-            {
-                Expect(args, 2, $"{verb} takes X and Y in window pixels", fail);
-                var p = new Vector2(Number(args[0], "X", fail), Number(args[1], "Y", fail));
-                var kind = verb == "press" ? ScriptCommandKind.Press : verb == "move" ? ScriptCommandKind.Move : ScriptCommandKind.Release;
-                // Moves and releases may leave the window (a drag can end outside it); a press cannot start there.
-                if (kind == ScriptCommandKind.Press && (p.X < 0 || p.X >= window.X || p.Y < 0 || p.Y >= window.Y))
-                    throw fail($"press {args[0]} {args[1]} is outside the {window.X:0}x{window.Y:0} window");
-                return new ScriptCommand(kind, lineNo) { Point = p };
-            }
+                {
+                    Expect(args, 2, $"{verb} takes X and Y in window pixels", fail);
+                    var p = new Vector2(Number(args[0], "X", fail), Number(args[1], "Y", fail));
+                    var kind = verb == "press" ? ScriptCommandKind.Press : verb == "move" ? ScriptCommandKind.Move : ScriptCommandKind.Release;
+                    // Moves and releases may leave the window (a drag can end outside it); a press cannot start there.
+                    if (kind == ScriptCommandKind.Press && (p.X < 0 || p.X >= window.X || p.Y < 0 || p.Y >= window.Y))
+                        throw fail($"press {args[0]} {args[1]} is outside the {window.X:0}x{window.Y:0} window");
+                    return new ScriptCommand(kind, lineNo) { Point = p };
+                }
             case "key" or "keydown" or "keyup":
-            {
-                Expect(args, 1, $"{verb} takes one key name (such as Space, Escape, A, Digit1, F5)", fail);
-                string name = args[0];
-                if (name.Length == 0 || !char.IsLetter(name[0]) || !name.All(char.IsLetterOrDigit) || !Enum.TryParse(name, ignoreCase: true, out Key key) || key == Key.None || !Enum.IsDefined(key))
-                    throw fail($"{verb}: '{name}' is not a key name (such as Space, Escape, A, Digit1, F5)");
-                var kind = verb == "key" ? ScriptCommandKind.Key : verb == "keydown" ? ScriptCommandKind.KeyDown : ScriptCommandKind.KeyUp;
-                return new ScriptCommand(kind, lineNo) { Key = key };
-            }
+                {
+                    Expect(args, 1, $"{verb} takes one key name (such as Space, Escape, A, Digit1, F5)", fail);
+                    string name = args[0];
+                    if (name.Length == 0 || !char.IsLetter(name[0]) || !name.All(char.IsLetterOrDigit) || !Enum.TryParse(name, ignoreCase: true, out Key key) || key == Key.None || !Enum.IsDefined(key))
+                        throw fail($"{verb}: '{name}' is not a key name (such as Space, Escape, A, Digit1, F5)");
+                    var kind = verb == "key" ? ScriptCommandKind.Key : verb == "keydown" ? ScriptCommandKind.KeyDown : ScriptCommandKind.KeyUp;
+                    return new ScriptCommand(kind, lineNo) { Key = key };
+                }
             case "pad" or "paddown" or "padup":
-            {
-                Expect(args, 1, $"{verb} takes one gamepad button name ({GamepadButtonNames.Examples})", fail);
-                if (!GamepadButtonNames.TryParse(args[0], out var button))
-                    throw fail($"{verb}: '{args[0]}' is not a gamepad button name ({GamepadButtonNames.Examples})");
-                var kind = verb == "pad" ? ScriptCommandKind.Pad : verb == "paddown" ? ScriptCommandKind.PadDown : ScriptCommandKind.PadUp;
-                return new ScriptCommand(kind, lineNo) { Button = button };
-            }
+                {
+                    Expect(args, 1, $"{verb} takes one gamepad button name ({GamepadButtonNames.Examples})", fail);
+                    if (!GamepadButtonNames.TryParse(args[0], out var button))
+                        throw fail($"{verb}: '{args[0]}' is not a gamepad button name ({GamepadButtonNames.Examples})");
+                    var kind = verb == "pad" ? ScriptCommandKind.Pad : verb == "paddown" ? ScriptCommandKind.PadDown : ScriptCommandKind.PadUp;
+                    return new ScriptCommand(kind, lineNo) { Button = button };
+                }
             case "stick":
-            {
-                Expect(args, 2, "stick takes X and Y, each from -1 to 1 (y up)", fail);
-                var v = new Vector2(Number(args[0], "X", fail), Number(args[1], "Y", fail));
-                if (MathF.Abs(v.X) > 1 || MathF.Abs(v.Y) > 1) throw fail($"stick {args[0]} {args[1]}: each axis goes from -1 to 1");
-                return new ScriptCommand(ScriptCommandKind.Stick, lineNo) { Stick = v };
-            }
+                {
+                    Expect(args, 2, "stick takes X and Y, each from -1 to 1 (y up)", fail);
+                    var v = new Vector2(Number(args[0], "X", fail), Number(args[1], "Y", fail));
+                    if (MathF.Abs(v.X) > 1 || MathF.Abs(v.Y) > 1) throw fail($"stick {args[0]} {args[1]}: each axis goes from -1 to 1");
+                    return new ScriptCommand(ScriptCommandKind.Stick, lineNo) { Stick = v };
+                }
             case "screenshot" or "dump":
                 if (rest.Length == 0) throw fail($"{verb} takes a file path");
                 return new ScriptCommand(verb == "dump" ? ScriptCommandKind.Dump : ScriptCommandKind.Screenshot, lineNo) { Path = rest };

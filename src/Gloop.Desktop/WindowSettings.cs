@@ -61,7 +61,7 @@ public sealed record WindowSettings
                 switch (p.Name)
                 {
                     case "width" or "height":
-                        if (!p.Value.TryGetInt32(out int side) || side < WindowSize.MinWidth || side > WindowSize.MaxSide)
+                        if (!TryInt(p.Value, out int side) || side < WindowSize.MinWidth || side > WindowSize.MaxSide)
                             return Fail($"'{p.Name}' must be a whole number of pixels from {WindowSize.MinWidth} to {WindowSize.MaxSide}", out error);
                         s = p.Name == "width" ? s with { Width = side } : s with { Height = side };
                         break;
@@ -69,7 +69,7 @@ public sealed record WindowSettings
                         int? at = null;
                         if (p.Value.ValueKind != JsonValueKind.Null)
                         {
-                            if (!p.Value.TryGetInt32(out int v) || Math.Abs(v) > 100_000) return Fail($"'{p.Name}' must be a whole number of pixels or null", out error);
+                            if (!TryInt(p.Value, out int v) || Math.Abs(v) > 100_000) return Fail($"'{p.Name}' must be a whole number of pixels or null", out error);
                             at = v;
                         }
                         s = p.Name == "x" ? s with { X = at } : s with { Y = at };
@@ -79,11 +79,11 @@ public sealed record WindowSettings
                         s = s with { Fullscreen = p.Value.GetBoolean() };
                         break;
                     case "frameRate":
-                        if (!p.Value.TryGetInt32(out int fps) || Array.IndexOf(FrameRates, fps) < 0)
+                        if (!TryInt(p.Value, out int fps) || Array.IndexOf(FrameRates, fps) < 0)
                             return Fail($"'frameRate' must be {string.Join(" or ", FrameRates)}", out error);
                         s = s with { FrameRate = fps };
                         break;
-                    // Keys of later versions are skipped, so an older game still reads a newer file.
+                        // Keys of later versions are skipped, so an older game still reads a newer file.
                 }
             }
             settings = s;
@@ -135,13 +135,19 @@ public sealed record WindowSettings
             error = e.Message;
             try
             {
-                File.Delete(temp);
+                if (File.Exists(temp)) File.Delete(temp);
             }
-            catch (IOException)
+            catch (Exception cleanup) when (cleanup is IOException or UnauthorizedAccessException)
             {
             }
             return false;
         }
+    }
+
+    private static bool TryInt(JsonElement e, out int value)
+    {
+        value = 0;
+        return e.ValueKind == JsonValueKind.Number && e.TryGetInt32(out value);
     }
 
     private static bool Fail(string message, out string? error)

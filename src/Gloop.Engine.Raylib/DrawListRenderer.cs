@@ -61,13 +61,13 @@ internal sealed unsafe class DrawListRenderer : IDisposable
                         _fonts.Draw(cmd.Text, cmd.Position, cmd.Size, new RlColor(cmd.Color.R, cmd.Color.G, cmd.Color.B, cmd.Color.A), cmd.Bold);
                     break;
                 case DrawKind.ClipBegin:
-                {
-                    var outer = _clipDepth > 0 ? _clipStack[_clipDepth - 1] : windowRect;
-                    var inner = Intersect(outer, cmd.Clip);
-                    if (_clipDepth < MaxClipDepth) _clipStack[_clipDepth++] = inner;
-                    ApplyClip(inner);
-                    break;
-                }
+                    {
+                        var outer = _clipDepth > 0 ? _clipStack[_clipDepth - 1] : windowRect;
+                        var inner = Intersect(outer, cmd.Clip);
+                        if (_clipDepth < MaxClipDepth) _clipStack[_clipDepth++] = inner;
+                        ApplyClip(inner);
+                        break;
+                    }
                 case DrawKind.ClipEnd:
                     if (_clipDepth > 0) _clipDepth--;
                     ApplyClip(_clipDepth > 0 ? _clipStack[_clipDepth - 1] : windowRect);
@@ -82,7 +82,7 @@ internal sealed unsafe class DrawListRenderer : IDisposable
     // The world beside the column stays visible, darkened, with a soft shadow where it meets the column.
     private static void DimSides(in Letterbox box)
     {
-        var dim = new RlColor(8, 10, 20, 150);
+        var dim = new RlColor(8, 10, 20, 165);
         var shadow = new RlColor(8, 10, 20, 90);
         var none = new RlColor(8, 10, 20, 0);
         int left = box.ViewX, right = box.ViewX + box.ViewWidth, h = box.WindowHeight;

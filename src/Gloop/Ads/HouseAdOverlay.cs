@@ -34,6 +34,7 @@ public sealed class HouseAdOverlay : Component
     internal LocalizedText? Countdown;
     internal Button? SkipButton;
     internal Button? CloseButton;
+    internal RectTransform? Progress;
 
     /// <summary>Seconds left of the countdown (0 once Close is there).</summary>
     public float Remaining => MathF.Max(0f, Seconds - Elapsed);
@@ -78,6 +79,7 @@ public sealed class HouseAdOverlay : Component
     private void Refresh()
     {
         bool done = Remaining <= 0;
+        if (Progress != null) Progress.AnchorMax = new Vector2(Seconds <= 0 ? 1f : Math.Clamp(Elapsed / Seconds, 0f, 1f), 1f);
         if (SkipButton != null) SkipButton.SceneObject.SetActive(Rewarded && !done && Elapsed >= SkipAfter);
         if (CloseButton != null) CloseButton.SceneObject.SetActive(done);
         int second = (int)MathF.Ceiling(Remaining);

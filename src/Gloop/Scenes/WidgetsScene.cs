@@ -32,6 +32,7 @@ public static class WidgetsScene
         var canvas = UiBuild.Canvas("Widgets Canvas");
         var root = canvas.Transform;
         var controller = canvas.SceneObject.AddComponent<WidgetsController>();
+        Gloop.Audio.SceneMusic.Add(Gloop.Sound.SoundBank.MenuMusic);
 
         var sky = UiBuild.Stretch("Sky", root).SceneObject.AddComponent<Image>();
         sky.Sprite = UiSprites.Sky;

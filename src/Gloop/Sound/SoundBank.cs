@@ -1,13 +1,14 @@
 using Gloop.Audio;
 using Gloop.Engine.Audio;
+using Gloop.Engine.Physics;
 
 namespace Gloop.Sound;
 
 /// <summary>
 /// Every sound of the game, synthesised by code: the effects the game plays by name and the music
-/// tracks. The clips are made once per process on worker threads, started by the first
-/// <see cref="CreateList"/>; a clip exists at once and a sound that is played before it is made waits
-/// only for the part it needs.
+/// tracks. The clips are made once per process on worker threads, started by the first use of
+/// <see cref="Clips"/>; a clip exists at once, and a sound played before it is made waits only for the
+/// part it needs, so what is heard never depends on the threads.
 /// </summary>
 public static class SoundBank
 {
@@ -15,67 +16,89 @@ public static class SoundBank
     public const string MenuMusic = "bgm";
     /// <summary>The track of the levels.</summary>
     public const string LevelMusic = "bgm_level";
+    /// <summary>The landing squelch, played louder the harder the blob lands.</summary>
+    public const string Landing = "land";
+    /// <summary>The blob's launch.</summary>
+    public const string Launch = "launch";
+    /// <summary>A button press.</summary>
+    public const string Click = "click";
 
-    private sealed record Entry(string Name, SoundType Type, float Volume, Func<AudioClip> Make);
-
-    private static readonly Entry[] Entries =
-    [
-        new("click", SoundType.SFX, 1f, () => Tone("click", 1200, 0.05f)),
-        new("crystal", SoundType.SFX, 1f, () => Tone("crystal", 1500, 0.3f)),
-        new("flag", SoundType.SFX, 1f, () => Tone("flag", 900, 0.4f)),
-        new("buy", SoundType.SFX, 1f, () => Tone("buy", 1100, 0.4f)),
-        new("portal_teleport", SoundType.SFX, 1f, () => Tone("portal_teleport", 500, 0.5f)),
-        new("portal_success", SoundType.SFX, 1f, () => Tone("portal_success", 800, 0.8f)),
-        new("portal_success2", SoundType.SFX, 1f, () => Tone("portal_success2", 700, 0.8f)),
-        new("sad1", SoundType.SFX, 1f, () => Tone("sad1", 300, 0.6f)),
-        new("sad2", SoundType.SFX, 1f, () => Tone("sad2", 250, 0.6f)),
-        new("launch", SoundType.SFX, 1f, () => Tone("launch", 400, 0.2f)),
-        new("land", SoundType.SFX, 1f, () => Tone("land", 150, 0.2f)),
-        new(MenuMusic, SoundType.BGM, 1f, () => Tone(MenuMusic, 220, 4f)),
-        new(LevelMusic, SoundType.BGM, 1f, () => Tone(LevelMusic, 330, 4f)),
-    ];
+    /// <summary>List volume of every sound (effects peak at −6 dBFS before it).</summary>
+    private static readonly Dictionary<string, float> Volumes = new()
+    {
+        ["click"] = 0.55f,
+        ["crystal"] = 0.8f,
+        ["flag"] = 0.85f,
+        ["buy"] = 0.9f,
+        ["portal_teleport"] = 0.8f,
+        ["portal_success"] = 0.9f,
+        ["portal_success2"] = 0.9f,
+        ["sad1"] = 0.85f,
+        ["sad2"] = 0.85f,
+        ["launch"] = 0.6f,
+        ["land"] = 0.9f,
+    };
 
     private static readonly object Gate = new();
-    private static AudioClip[]? _clips;
+    private static AudioData[]? _records;
 
-    /// <summary>The names of every sound, in list order.</summary>
-    public static IEnumerable<string> Names => Entries.Select(e => e.Name);
-
-    /// <summary>Starts making the clips (once per process) and returns them in list order.</summary>
-    public static IReadOnlyList<AudioClip> Clips
+    /// <summary>The sounds (effects first, then the music) with their shared clips; making them starts on first use.</summary>
+    public static IReadOnlyList<AudioData> Records
     {
         get
         {
-            lock (Gate)
-                return _clips ??= Entries.Select(e => e.Make()).ToArray();
+            lock (Gate) return _records ??= Make();
         }
     }
 
-    /// <summary>A fresh sound list over the shared clips.</summary>
-    public static List<AudioData> CreateList()
-    {
-        var clips = Clips;
-        var list = new List<AudioData>(Entries.Length);
-        for (int i = 0; i < Entries.Length; i++)
-            list.Add(new AudioData(Entries[i].Name, clips[i], Entries[i].Type, Entries[i].Volume));
-        return list;
-    }
+    /// <summary>The names of every sound, in list order.</summary>
+    public static IEnumerable<string> Names => Records.Select(r => r.Name);
+
+    /// <summary>A fresh sound list (records of its own) over the shared clips.</summary>
+    public static List<AudioData> CreateList() =>
+        Records.Select(r => new AudioData(r.Name, r.SoundClip, r.SoundTypeEnum, r.Volume)).ToList();
+
+    /// <summary>True when every clip is made.</summary>
+    public static bool IsReady => Records.All(r => r.SoundClip!.IsReady);
 
     /// <summary>Blocks until every clip is made.</summary>
     public static void WaitUntilReady()
     {
-        foreach (var c in Clips) c.WaitUntilReady();
+        foreach (var r in Records) r.SoundClip!.WaitUntilReady();
     }
 
-    private static AudioClip Tone(string name, float hz, float seconds)
+    /// <summary>
+    /// The volume scale of a landing at <paramref name="speed"/> m/s: silent below about 1.2 m/s (rolling,
+    /// resting), full from 9 m/s.
+    /// </summary>
+    public static float LandingVolume(float speed)
     {
-        int frames = (int)(seconds * AudioMixer.SampleRate);
-        var data = new float[frames];
-        for (int i = 0; i < frames; i++)
+        if (!(speed > 1.2f)) return 0f;
+        return Math.Clamp(0.15f + 0.85f * (speed - 1.2f) / 7.8f, 0f, 1f);
+    }
+
+    /// <summary>
+    /// How fast the blob hits what it lands on, m/s: the fastest of its centre and ring points. When the
+    /// landing is noticed the points that touched first have already stopped; the others still fall.
+    /// </summary>
+    public static float ImpactSpeed(Body2D centre, SoftBody2D? ring)
+    {
+        float fastest = centre.Velocity.LengthSquared();
+        if (ring != null)
         {
-            float t = (float)i / AudioMixer.SampleRate;
-            data[i] = 0.3f * MathF.Sin(2 * MathF.PI * hz * t) * (1 - t / seconds);
+            var points = ring.Points;
+            for (int i = 0; i < points.Count; i++) fastest = MathF.Max(fastest, points[i].Velocity.LengthSquared());
         }
-        return new AudioClip(name, AudioMixer.SampleRate, 1, data);
+        return MathF.Sqrt(fastest);
+    }
+
+    private static AudioData[] Make()
+    {
+        var list = new List<AudioData>();
+        foreach (var (name, seconds, fill) in SoundEffects.All)
+            list.Add(new AudioData(name, SoundEffects.Make(name, seconds, fill), SoundType.SFX, Volumes.GetValueOrDefault(name, 0.8f)));
+        foreach (var (name, write) in MusicTracks.All)
+            list.Add(new AudioData(name, MusicTracks.Make(name, write), SoundType.BGM, 1f));
+        return list.ToArray();
     }
 }

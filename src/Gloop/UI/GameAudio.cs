@@ -1,3 +1,4 @@
+using Gloop.Audio;
 using Gloop.Engine;
 
 namespace Gloop.UI;
@@ -17,20 +18,20 @@ internal static class GameAudio
     public static void PlayAudio(string name)
     {
         Observer?.Invoke("play " + name);
-        // TODO(wiring): AudioManager.Instance.PlayAudio(name) once src/Gloop/Audio is on main.
+        if (AudioManager.HasInstance) AudioManager.Instance.PlayAudio(name);
     }
 
     /// <summary>Pauses the music source where it is.</summary>
     public static void PauseMusic()
     {
         Observer?.Invoke("pause music");
-        // TODO(wiring): AudioManager.Instance.MusicSource pause once src/Gloop/Audio is on main.
+        if (AudioManager.HasInstance) AudioManager.Instance.MusicSource?.Pause();
     }
 
     /// <summary>Continues the music source.</summary>
     public static void ResumeBGM()
     {
         Observer?.Invoke("resume music");
-        // TODO(wiring): AudioManager.Instance.ResumeBGM() once src/Gloop/Audio is on main.
+        if (AudioManager.HasInstance) AudioManager.Instance.ResumeBGM();
     }
 }

@@ -21,6 +21,12 @@ public class InputScriptTests
             KEY Digit1
             screenshot out/shot #1.png
             dump  /tmp/state dump.json
+            keydown Left
+            KEYUP left
+            pad South
+            paddown dpadup
+            padup RightFaceRight
+            stick -0.5 1
             quit
             """.Replace("\n", "\r\n"));
         Assert.Collection(script.Commands,
@@ -33,7 +39,21 @@ public class InputScriptTests
             c => Assert.Equal(new ScriptCommand(ScriptCommandKind.Key, 9) { Key = Key.Digit1 }, c),
             c => Assert.Equal(new ScriptCommand(ScriptCommandKind.Screenshot, 10) { Path = "out/shot" }, c),
             c => Assert.Equal(new ScriptCommand(ScriptCommandKind.Dump, 11) { Path = "/tmp/state dump.json" }, c),
-            c => Assert.Equal(new ScriptCommand(ScriptCommandKind.Quit, 12), c));
+            c => Assert.Equal(new ScriptCommand(ScriptCommandKind.KeyDown, 12) { Key = Key.Left }, c),
+            c => Assert.Equal(new ScriptCommand(ScriptCommandKind.KeyUp, 13) { Key = Key.Left }, c),
+            c => Assert.Equal(new ScriptCommand(ScriptCommandKind.Pad, 14) { Button = GamepadButton.RightFaceDown }, c),
+            c => Assert.Equal(new ScriptCommand(ScriptCommandKind.PadDown, 15) { Button = GamepadButton.LeftFaceUp }, c),
+            c => Assert.Equal(new ScriptCommand(ScriptCommandKind.PadUp, 16) { Button = GamepadButton.RightFaceRight }, c),
+            c => Assert.Equal(new ScriptCommand(ScriptCommandKind.Stick, 17) { Stick = new Vector2(-0.5f, 1) }, c),
+            c => Assert.Equal(new ScriptCommand(ScriptCommandKind.Quit, 18), c));
+    }
+
+    [Fact]
+    public void Click_takes_the_rest_of_the_line_as_the_button_name()
+    {
+        var script = InputScript.Parse("s.txt", "click Skip Button\nclick Panel/Rows/PopUpButton   # the first\n");
+        Assert.Equal(new ScriptCommand(ScriptCommandKind.Click, 1) { Name = "Skip Button" }, script.Commands[0]);
+        Assert.Equal("Panel/Rows/PopUpButton", script.Commands[1].Name);
     }
 
     [Fact]
@@ -65,11 +85,32 @@ public class InputScriptTests
     [InlineData("screenshot", "screenshot takes a file path")]
     [InlineData("dump   ", "dump takes a file path")]
     [InlineData("quit now", "quit takes nothing")]
+    [InlineData("click", "click takes a button's object name or the end of its path")]
+    [InlineData("click   ", "click takes a button's object name or the end of its path")]
+    [InlineData("keydown", "keydown takes one key name")]
+    [InlineData("keyup Jump", "keyup: 'Jump' is not a key name")]
+    [InlineData("pad", "pad takes one gamepad button name")]
+    [InlineData("paddown Jump", "paddown: 'Jump' is not a gamepad button name")]
+    [InlineData("padup None", "padup: 'None' is not a gamepad button name")]
+    [InlineData("pad South East", "pad takes one gamepad button name")]
+    [InlineData("stick 1", "stick takes X and Y")]
+    [InlineData("stick 1.5 0", "each axis goes from -1 to 1")]
+    [InlineData("stick 0 -2", "each axis goes from -1 to 1")]
+    [InlineData("stick up 0", "'up' is not a number")]
     public void A_bad_line_stops_parsing_with_file_line_and_reason(string line, string message)
     {
         var e = Assert.Throws<ScriptException>(() => InputScript.Parse("run.txt", "wait 1\n\n" + line + "\nquit\n"));
         Assert.StartsWith("run.txt:3: ", e.Message);
         Assert.Contains(message, e.Message);
+    }
+
+    [Fact]
+    public void With_a_window_size_presses_are_checked_against_that_window()
+    {
+        var script = InputScript.Parse("s.txt", "press 1200 700\n", new Vector2(1280, 720));
+        Assert.Equal(new Vector2(1200, 700), script.Commands[0].Point);
+        var e = Assert.Throws<ScriptException>(() => InputScript.Parse("s.txt", "press 1200 700\n"));
+        Assert.Contains("outside the 540x960 window", e.Message);
     }
 
     [Fact]

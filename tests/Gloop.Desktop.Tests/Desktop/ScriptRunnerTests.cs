@@ -29,9 +29,9 @@ public class ScriptRunnerTests
     }
 
     /// <summary>Runs the script like the frame loop does and records each frame's pointer and key events.</summary>
-    private static (ScriptStep End, List<string> Log) Play(string text, GameEngine engine, FakeHost host, float dt = 0.02f, int maxFrames = 1000)
+    private static (ScriptStep End, List<string> Log) Play(string text, GameEngine engine, FakeHost host, float dt = 0.02f, int maxFrames = 1000, Vector2? window = null)
     {
-        var runner = new ScriptRunner(InputScript.Parse("t.txt", text), engine, host);
+        var runner = new ScriptRunner(InputScript.Parse("t.txt", text, window), engine, host);
         var log = new List<string>();
         for (int i = 0; i < maxFrames; i++)
         {
@@ -41,6 +41,11 @@ public class ScriptRunnerTests
             foreach (var e in engine.Input.PointerEvents) log.Add($"{engine.Time.FrameCount}: {(e.Pressed ? "down" : "up")} {e.Position.X} {e.Position.Y}");
             if (engine.Input.GetKeyDown(Key.Space)) log.Add($"{engine.Time.FrameCount}: space down");
             if (engine.Input.GetKeyUp(Key.Space)) log.Add($"{engine.Time.FrameCount}: space up");
+            if (engine.Input.GetGamepadButtonDown(GamepadButton.RightFaceDown)) log.Add($"{engine.Time.FrameCount}: south down");
+            if (engine.Input.GetGamepadButtonUp(GamepadButton.RightFaceDown)) log.Add($"{engine.Time.FrameCount}: south up");
+            if (engine.Input.GetKeyDown(Key.Left)) log.Add($"{engine.Time.FrameCount}: left down");
+            if (engine.Input.GetKeyUp(Key.Left)) log.Add($"{engine.Time.FrameCount}: left up");
+            if (engine.Input.LeftStick != Vector2.Zero) log.Add($"{engine.Time.FrameCount}: stick {engine.Input.LeftStick.X} {engine.Input.LeftStick.Y}");
             runner.FrameDone(dt);
         }
         throw new Xunit.Sdk.XunitException("the script did not end");
@@ -77,6 +82,24 @@ public class ScriptRunnerTests
         var engine = new GameEngine();
         var (_, log) = Play("key Space\nframes 3", engine, new FakeHost());
         Assert.Equal(["1: space down", "2: space up"], log);
+    }
+
+    [Fact]
+    public void Pad_is_pressed_for_one_frame_paddown_and_keydown_hold_until_released_and_the_stick_stays()
+    {
+        var engine = new GameEngine();
+        var (_, log) = Play("pad South\nframes 2\nkeydown Left\nstick 0.5 -1\nframes 2\nkeyup Left\npaddown South\nstick 0 0\nframes 1\npadup South\nframes 1", engine, new FakeHost());
+        Assert.Equal(["1: south down", "2: south up", "3: left down", "3: stick 0.5 -1", "4: stick 0.5 -1", "5: south down", "5: left up", "6: south up"], log);
+        Assert.True(engine.Input.GamepadConnected);
+    }
+
+    [Fact]
+    public void With_a_window_size_script_pixels_cover_the_whole_screen()
+    {
+        var engine = new GameEngine();
+        engine.Screen.SetSize(1280, 720);
+        var (_, log) = Play("press 1279 0\nrelease 640 360\nframes 1", engine, new FakeHost(), window: new Vector2(1280, 720));
+        Assert.Equal(["1: down 1279 720", "1: up 640 360"], log);
     }
 
     [Fact]

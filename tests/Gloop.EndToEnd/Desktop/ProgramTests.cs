@@ -80,4 +80,62 @@ public class ProgramTests
         Assert.Equal(0, code);
         Assert.Contains("--fixed-dt S", output);
     }
+
+    private static JsonElement Dumped(string path, string key)
+    {
+        using var doc = JsonDocument.Parse(File.ReadAllText(path));
+        return doc.RootElement.GetProperty(key).Clone();
+    }
+
+    [Fact]
+    public void A_headless_window_size_sets_the_virtual_screen_and_the_view_dump_follows()
+    {
+        using var dir = new TempFolder();
+        string script = dir.Write("s.txt", $"frames 3\ndump {dir.File("v.json")}\n");
+        var (code, _, err) = Run("--headless", "--window", "1280x720", "--fixed-dt", "0.02", "--scene", "meadow-01", "--script", script);
+        Assert.True(code == 0, err);
+        var view = Dumped(dir.File("v.json"), "view");
+        Assert.Equal([1280, 720], view.GetProperty("window").EnumerateArray().Select(e => e.GetInt32()));
+        Assert.Equal([437, 0, 405, 720], view.GetProperty("game").EnumerateArray().Select(e => e.GetInt32()));
+        Assert.Equal(16, view.GetProperty("visibleHeight").GetDouble(), 3);
+    }
+
+    [Fact]
+    public void A_d_pad_walk_in_the_ui_demo_is_seen_in_the_focus_dump()
+    {
+        using var dir = new TempFolder();
+        string script = dir.Write("s.txt", $"dump {dir.File("none.json")}\nwait 1.5\npad DPadDown\nframes 1\npad DPadDown\nframes 1\ndump {dir.File("walk.json")}\n");
+        var (code, _, err) = Run("--headless", "--scene", "UiDemo", "--fixed-dt", "0.02", "--script", script);
+        Assert.True(code == 0, err);
+        Assert.Equal(JsonValueKind.Null, Dumped(dir.File("none.json"), "focus").ValueKind);
+        Assert.Equal("UI Canvas/Settings Panel/Box/Music Slider", Dumped(dir.File("walk.json"), "focus").GetString());
+    }
+
+    [Theory]
+    [InlineData("stick -0.587785 0.809017\nframes 1\npaddown South\nframes 15\npadup South")]
+    [InlineData("frames 1\npress 270 480\nframes 15\nrelease 234.7329 431.459")]
+    // Left turns the aim from straight up at 120° a second: 15 frames of 0.02 s make 126°.
+    [InlineData("frames 1\nkeydown Space\nkeydown Left\nframes 15\nkeyup Left\nkeyup Space")]
+    public void Pad_mouse_and_keyboard_launches_at_one_angle_and_charge_end_in_one_place(string launch)
+    {
+        using var dir = new TempFolder();
+        string script = dir.Write("s.txt", $"wait 1\n{launch}\nwait 1\ndump {dir.File("p.json")}\n");
+        var (code, _, err) = Run("--headless", "--scene", "Sandbox", "--fixed-dt", "0.02", "--seed", "3", "--script", script);
+        Assert.True(code == 0, err);
+        var position = Dumped(dir.File("p.json"), "player").GetProperty("position");
+        // Where the mouse launch (up and to the left at 126°, 16 frames of charge) ends.
+        var mouse = MouseLaunchEnd.Value;
+        Assert.Equal(mouse.X, position[0].GetDouble(), 2);
+        Assert.Equal(mouse.Y, position[1].GetDouble(), 2);
+    }
+
+    private static readonly Lazy<(double X, double Y)> MouseLaunchEnd = new(() =>
+    {
+        using var dir = new TempFolder();
+        string script = dir.Write("s.txt", $"wait 1\nframes 1\npress 270 480\nframes 15\nrelease 234.7329 431.459\nwait 1\ndump {dir.File("p.json")}\n");
+        var (code, _, err) = Run("--headless", "--scene", "Sandbox", "--fixed-dt", "0.02", "--seed", "3", "--script", script);
+        Assert.True(code == 0, err);
+        var position = Dumped(dir.File("p.json"), "player").GetProperty("position");
+        return (position[0].GetDouble(), position[1].GetDouble());
+    });
 }

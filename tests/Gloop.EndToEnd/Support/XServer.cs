@@ -50,7 +50,7 @@ public sealed class XServer : IDisposable
 
     private static Process? Start(string xvfb, int n)
     {
-        var psi = new ProcessStartInfo(xvfb, [":" + n, "-screen", "0", "1280x1024x24", "-nolisten", "tcp", "-noreset"])
+        var psi = new ProcessStartInfo(xvfb, [":" + n, "-screen", "0", "1600x1300x24", "-nolisten", "tcp", "-noreset"])
         {
             UseShellExecute = false,
             RedirectStandardOutput = true,

@@ -61,4 +61,46 @@ public class CameraFitTests
         Assert.Equal(width, cam.Rect.Width, 3);
         Assert.Equal(height, cam.Rect.Height, 3);
     }
+
+    [Theory]
+    [InlineData(540, 1170, 19.5f)]   // a phone shape: the authored 9 m width, more height
+    [InlineData(540, 960, 16f)]
+    [InlineData(1280, 720, 16f)]     // wide: the 9:16 column shows what it always did, the world beside it is extra
+    public void The_visible_height_of_the_level_follows_the_window_shape(int w, int h, float visibleHeight)
+    {
+        _engine.Screen.SetSize(w, h);
+        var (cam, _) = MakeCamera(8f);
+        _engine.Tick(0.02f);
+
+        Assert.Equal(visibleHeight, 2f * cam.OrthographicSize, 3);
+        // The 9:16 column always shows the authored 9 metres across.
+        float columnWidth = _engine.Screen.GameRect.Width / cam.PixelsPerUnit;
+        Assert.Equal(9f, columnWidth, 1);
+    }
+
+    [Fact]
+    public void A_window_reshaped_during_play_refits_and_keeps_the_level_cameras_zoom_in_proportion()
+    {
+        _engine.Screen.SetSize(540, 960);
+        var rig = new CameraRig(size: 8f);
+        var fit = rig.Cam.SceneObject.AddComponent<CameraFit>();
+        _engine.Tick(0.02f);
+        Assert.Equal(8f, rig.Cam.OrthographicSize);
+
+        _engine.Screen.SetSize(540, 1170);
+        _engine.Tick(0.02f);
+        Assert.Equal(9.75f, rig.Cam.OrthographicSize, 3);
+
+        // Zooming out and back lands on the new default, not the old one.
+        rig.Controller.CameraZoomOutOrDefaultValue();
+        for (int i = 0; i < 60; i++) _engine.Tick(0.02f);
+        rig.Controller.CameraZoomOutOrDefaultValue();
+        for (int i = 0; i < 60; i++) _engine.Tick(0.02f);
+        Assert.Equal(9.75f, rig.Cam.OrthographicSize, 3);
+
+        _engine.Screen.SetSize(1280, 720);
+        _engine.Tick(0.02f);
+        Assert.Equal(8f, rig.Cam.OrthographicSize, 3);
+        _ = fit;
+    }
 }

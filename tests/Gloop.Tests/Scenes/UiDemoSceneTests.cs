@@ -59,6 +59,56 @@ public class UiDemoSceneTests
         Assert.Equal("14 / 20", controller.ProgressText!.Content);
     }
 
+    private void Pad(GamepadButton button)
+    {
+        _engine.Input.QueueGamepadButton(button, true);
+        _engine.Tick(1f / 60);
+        _engine.Input.QueueGamepadButton(button, false);
+        _engine.Tick(1f / 60);
+    }
+
+    private string? FocusPath => _engine.EventSystem.Navigator.Focused?.SceneObject.Path;
+
+    [Fact]
+    public void A_d_pad_walks_the_open_panel_and_south_presses_play_then_the_walk_finds_the_settings_button()
+    {
+        _engine.Scenes.Register(UiDemoScene.Definition);
+        _engine.Scenes.LoadImmediate(UiDemoScene.Name);
+        var controller = _engine.FindFirstActive<UiDemoController>()!;
+        Run(1.5f);
+        Assert.True(controller.IsOpen);
+
+        var walk = new List<string?>();
+        Pad(GamepadButton.LeftFaceDown);  // shows the focus
+        walk.Add(FocusPath);
+        for (int i = 0; i < 3; i++)
+        {
+            Pad(GamepadButton.LeftFaceDown);
+            walk.Add(FocusPath);
+        }
+        // The settings button lies under the panel's backdrop: the walk never reaches it.
+        Assert.Equal([
+            "UI Canvas/Settings Panel/Box/Close Button",
+            "UI Canvas/Settings Panel/Box/Music Slider",
+            "UI Canvas/Settings Panel/Box/Sound Slider",
+            "UI Canvas/Settings Panel/Box/Play Button"], walk);
+        Pad(GamepadButton.LeftFaceLeft);
+        Assert.Equal("UI Canvas/Settings Panel/Box/Home Button", FocusPath);
+        Pad(GamepadButton.LeftFaceRight);
+
+        Pad(GamepadButton.RightFaceDown);
+        Run(0.5f);
+        Assert.False(controller.IsOpen);
+        Assert.Null(FocusPath);
+
+        Pad(GamepadButton.LeftFaceUp);
+        Assert.Equal("UI Canvas/Settings Button", FocusPath);
+        _engine.Input.QueueKey(Key.Enter, true);
+        _engine.Tick(1f / 60);
+        Run(1.5f);
+        Assert.True(controller.IsOpen);
+    }
+
     [Fact]
     public void DraggingASliderUpdatesItsPercentage()
     {

@@ -55,10 +55,15 @@ internal sealed class SaveGraphWriter
     private int _previousId;
     private int _libraryId;
 
-    public SaveGraphWriter(IReadOnlyDictionary<Type, ISaveSurrogate> surrogates, int capacity = 1024)
+    // Saves are written during play: one buffer per thread, grown to the largest save and kept, spares
+    // the frame the garbage of a buffer doubling up to the file's size on every save.
+    [ThreadStatic] private static MemoryStream? _buffer;
+
+    public SaveGraphWriter(IReadOnlyDictionary<Type, ISaveSurrogate> surrogates)
     {
         _surrogates = surrogates;
-        _out = new MemoryStream(capacity);
+        _out = _buffer ??= new MemoryStream(4096);
+        _out.SetLength(0);
         _w = new BinaryWriter(_out, Encoding.UTF8, leaveOpen: true);
     }
 

@@ -146,7 +146,7 @@ public static class SaveSystem
         if (!Writer.HasFailures)
             return;
         foreach (var (path, message) in Writer.TakeFailures())
-            Log.Warning(SAVE_FAILED + path + "\n" + message + "\nThe previous save is kept; the game tries again with the next save.");
+            Log.Warning(SAVE_FAILED + path + "\n" + message + "\nWhat was saved before is kept; the game tries again with the next save.");
     }
 
     /// <summary>
@@ -208,7 +208,12 @@ public static class SaveSystem
     /// <summary>One file write on the writer thread: the folder, then the replacing write.</summary>
     private static void WriteFile(string path, byte[] bytes)
     {
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        string folder = Path.GetDirectoryName(path)!;
+        if (File.Exists(folder))
+            throw new IOException("'" + folder + "' is a file, not a folder, so the saves cannot go there.");
+        if (Directory.Exists(path))
+            throw new IOException("A folder has the save's name, so the save cannot be written.");
+        Directory.CreateDirectory(folder);
         WriteReplacing(path, bytes, OpenTemporary);
     }
 
