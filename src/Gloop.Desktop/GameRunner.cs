@@ -40,7 +40,9 @@ internal static class GameRunner
                 stderr.WriteLine("gloop: " + e.Message);
                 return 1;
             }
-            Gloop.UI.UrlOpener.Current = new SystemUrlOpener(text => stderr.WriteLine("gloop: " + text));
+            Gloop.UI.UrlOpener.Current = options.NoBrowser
+                ? new Gloop.Menus.RecordingUrlOpener()
+                : new SystemUrlOpener(text => stderr.WriteLine("gloop: " + text));
             StartupTrace.Mark("engine");
             if (options.Scene != null && !GameBoot.IsKnownScene(engine, options.Scene))
             {
