@@ -20,7 +20,7 @@ internal static class MusicTracks
     /// The track as a clip. Writing the score and rendering it both happen on worker threads: the first
     /// segment to run writes the score, the others wait for it.
     /// </summary>
-    public static AudioClip Make(string name, float bpm, int bars, Func<Score> write)
+    public static AudioClip Make(string name, float bpm, int bars, Func<Score> write, TaskScheduler? scheduler = null)
     {
         int frames = Score.FramesFor(bpm, bars, 4);
         var notes = new Lazy<ScoreRender>(() =>
@@ -29,7 +29,7 @@ internal static class MusicTracks
             if (score.LoopFrames != frames) throw new InvalidOperationException($"{name} is written at {score.Bpm} bpm for {score.Bars} bars, listed as {bpm} bpm for {bars}");
             return score.Prepare();
         }, LazyThreadSafetyMode.ExecutionAndPublication);
-        return AudioClip.CreateInSegments(name, Synth.Rate, 2, frames, Score.SegmentFrames, (data, start, count) => notes.Value.Render(data, start, count));
+        return AudioClip.CreateInSegments(name, Synth.Rate, 2, frames, Score.SegmentFrames, (data, start, count) => notes.Value.Render(data, start, count), scheduler);
     }
 
     /// <summary>The menu's tune: gentle, C major, 96 beats a minute.</summary>
