@@ -75,6 +75,9 @@ public sealed class AudioClip
     /// <summary>Length in seconds.</summary>
     public float Length => (float)Frames / Frequency;
 
+    /// <summary>Set by the mixer once making the clip failed while it was played; the clip is not played again.</summary>
+    public bool IsFailed { get; internal set; }
+
     /// <summary>True when every sample is made (never, when making a segment failed).</summary>
     public bool IsReady
     {
