@@ -25,6 +25,20 @@ public class CommandLineTests
         }, o);
     }
 
+    [Theory]
+    [InlineData("interactive", Gloop.Ads.AdsMode.Interactive)]
+    [InlineData("finish", Gloop.Ads.AdsMode.Finish)]
+    [InlineData("skip", Gloop.Ads.AdsMode.Skip)]
+    [InlineData("fail", Gloop.Ads.AdsMode.Fail)]
+    [InlineData("none", Gloop.Ads.AdsMode.None)]
+    public void The_ads_mode_is_read_by_name(string name, Gloop.Ads.AdsMode mode)
+    {
+        Assert.True(CommandLine.TryParse(["--ads", name], out var o, out string? error), error);
+        Assert.Equal(mode, o.Ads);
+        Assert.True(CommandLine.TryParse([], out var none, out _));
+        Assert.Equal(Gloop.Ads.AdsMode.Interactive, none.Ads);
+    }
+
     [Fact]
     public void No_options_means_a_window_on_the_real_clock_with_a_clock_seed()
     {
@@ -51,6 +65,9 @@ public class CommandLineTests
     [InlineData("--fixed-dt 0,016", "--fixed-dt: '0,016'")]
     [InlineData("--fixed-dt 5", "--fixed-dt: '5'")]
     [InlineData("--mute --data-dir", "--data-dir needs a value")]
+    [InlineData("--ads", "--ads needs a value")]
+    [InlineData("--ads sometimes", "--ads: 'sometimes' is not a mode (interactive, finish, skip, fail, none)")]
+    [InlineData("--ads Finish", "--ads: 'Finish' is not a mode")]
     [InlineData("--window", "--window needs a value")]
     [InlineData("--audio-out", "--audio-out needs a value")]
     [InlineData("--audio-out --mute", "--audio-out needs a value")]
