@@ -51,7 +51,7 @@ public static class AudioBench
     private static void BankRebuild()
     {
         const int runs = 5;
-        double best = double.MaxValue, bestFill = double.MaxValue, bestCpu = double.MaxValue;
+        double best = double.MaxValue, bestFill = double.MaxValue, bestCpu = double.MaxValue, bestCaller = double.MaxValue;
         var process = Process.GetCurrentProcess();
         long samples = 0;
         for (int r = 0; r < runs; r++)
@@ -61,6 +61,7 @@ public static class AudioBench
             var clips = new List<AudioClip>();
             foreach (var (name, seconds, fill) in SoundEffects.All) clips.Add(SoundEffects.Make(name, seconds, fill));
             foreach (var (name, bpm, bars, write) in MusicTracks.All) clips.Add(MusicTracks.Make(name, bpm, bars, write));
+            bestCaller = Math.Min(bestCaller, sw.Elapsed.TotalMilliseconds);
             foreach (var c in clips) c.WaitUntilReady();
             best = Math.Min(best, sw.Elapsed.TotalMilliseconds);
             process.Refresh();
@@ -78,7 +79,7 @@ public static class AudioBench
             Task.WaitAll(tasks);
             bestFill = Math.Min(bestFill, sw.Elapsed.TotalMilliseconds);
         }
-        Console.WriteLine($"sound bank rebuilt (best of {runs}): {best:F1} ms wall, {bestCpu:F0} ms of CPU over all threads; baseline, allocating and writing the same {samples * 4 / 1e6:F1} MB: {bestFill:F1} ms");
+        Console.WriteLine($"sound bank rebuilt (best of {runs}): {best:F1} ms wall ({bestCaller:F2} ms of it on the calling thread), {bestCpu:F0} ms of CPU over all threads; baseline, allocating and writing the same {samples * 4 / 1e6:F1} MB: {bestFill:F1} ms");
     }
 
     private static void Mix()
