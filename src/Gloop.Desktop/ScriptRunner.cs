@@ -136,7 +136,7 @@ internal sealed class ScriptRunner(InputScript script, GameEngine engine, IFrame
                     var button = Gloop.UI.UiProbe.Find(engine, cmd.Name!);
                     if (button is not { Interactable: true } target)
                     {
-                        var clickable = Gloop.UI.UiProbe.Buttons(engine).Where(b => b.Interactable).Select(b => b.Button.SceneObject.Name).Distinct().ToList();
+                        var clickable = Gloop.UI.UiProbe.Buttons(engine).Where(b => b.Interactable && b.Visible).Select(b => b.Button.SceneObject.Name).Distinct().ToList();
                         string list = clickable.Count == 0 ? "none" : string.Join(", ", clickable);
                         string reason = button == null ? "no active button is called" : "the button is not interactable:";
                         return Fail(cmd, $"click: {reason} '{cmd.Name}' (clickable buttons: {list})");

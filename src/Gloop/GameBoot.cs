@@ -48,6 +48,7 @@ public static class GameBoot
         Gloop.UI.UiDump.Register();
         GameActions.Register(engine.Input.Actions);
         DeviceDump.Register();
+        Gloop.Menus.MenuDump.Register();
         return engine;
     }
 
@@ -64,6 +65,8 @@ public static class GameBoot
         GameManager.Instance.CurrStageMode = mode;
         _ = AudioManager.Instance;
         _ = Gloop.Ads.ExternalManager.Instance;
+        // The UI service paints its overlays now rather than at the first pop-up in a level.
+        _ = Gloop.UI.UIUtilityManager.Instance;
         engine.Scenes.LoadImmediate(scene ?? SceneCatalog.DefaultScene);
     }
 }

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Gloop.Art;
+using Gloop.Audio;
 using Gloop.Content;
 using Gloop.Engine;
 using Gloop.Engine.Events;
@@ -9,6 +10,7 @@ using Gloop.Engine.Rendering;
 using Gloop.Engine.Routines;
 using Gloop.Engine.Scenes;
 using Gloop.Framework;
+using Gloop.Sound;
 using Gloop.Level.Run;
 
 namespace Gloop.Player;
@@ -87,6 +89,7 @@ public sealed class DovPlayer : Component
             {
                 _airJumpAmount = 0;
                 _chargeBar.IsCharging = false;
+                if (AudioManager.HasInstance) AudioManager.Instance.PlayAudio(SoundBank.Landing, SoundBank.LandingVolume(SoundBank.ImpactSpeed(_rb, _softBody)));
                 if (IsLevelStarted && InputSceneInstance.Instance is { } input)
                 {
                     // Off and on again: cancels a drag held through the landing, and gives input back after the air launches ran out.
@@ -250,6 +253,7 @@ public sealed class DovPlayer : Component
             _softBody.AddForce(force, ForceMode2D.Force);
         }
 
+        if (AudioManager.HasInstance) AudioManager.Instance.PlayAudio(SoundBank.Launch, 0.55f + 0.45f * c);
         if (_playerSpaceStateEnum == PlayerSpaceStateEnum.Airborne) _airJumpAmount++;
         if (_airJumpAmount >= _maxAirJump && InputSceneInstance.Instance is { } input) input.IsReceivingInput = false;
     }
