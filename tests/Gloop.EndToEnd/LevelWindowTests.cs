@@ -50,7 +50,7 @@ public class LevelWindowTests(XServer x)
 
         // A second run reads the files back: the completion and the crystals are there.
         string check = dir.Write("check.txt", "frames 1\ndump saved.json\n");
-        var again = DesktopProcess.Run(null, dir.Path, 60, "--headless", "--scene", "Demo", "--fixed-dt", "0.02", "--mute", "--data-dir", saves, "--script", check);
+        var again = DesktopProcess.Run(null, dir.Path, 60, "--headless", "--scene", "MainMenu", "--fixed-dt", "0.02", "--mute", "--data-dir", saves, "--script", check);
         Assert.True(again.ExitCode == 0, $"exit {again.ExitCode}; stderr:\n{again.Stderr}");
         using var saved = JsonDocument.Parse(File.ReadAllText(dir.File("saved.json")));
         var level = saved.RootElement.GetProperty("save").GetProperty("levels").EnumerateArray().Single(l => l.GetProperty("LevelIndex").GetInt32() == 2);
