@@ -40,7 +40,9 @@ internal static class GameRunner
                 stderr.WriteLine("gloop: " + e.Message);
                 return 1;
             }
-            Gloop.UI.UrlOpener.Current = new SystemUrlOpener(text => stderr.WriteLine("gloop: " + text));
+            Gloop.UI.UrlOpener.Current = options.NoBrowser
+                ? new Gloop.Menus.RecordingUrlOpener()
+                : new SystemUrlOpener(text => stderr.WriteLine("gloop: " + text));
             StartupTrace.Mark("engine");
             if (options.Scene != null && !GameBoot.IsKnownScene(engine, options.Scene))
             {
@@ -75,7 +77,7 @@ internal static class GameRunner
                     // The first scene is built while the window opens: the window's constructor touches only
                     // raylib, the build only the engine. It is laid out for the window it will be shown in.
                     engine.Screen.SetSize(width, height);
-                    firstScene = Task.Run(() => GameBoot.LoadFirstScene(engine, options.Scene));
+                    firstScene = Task.Run(() => GameBoot.LoadFirstScene(engine, options.Scene, options.Mode));
                     var window = new RaylibHost(engine, new RaylibHostOptions
                     {
                         Width = width,
@@ -116,7 +118,7 @@ internal static class GameRunner
                         firstScene.GetAwaiter().GetResult();
                         ((WindowHost)host).Connect();
                     }
-                    else GameBoot.LoadFirstScene(engine, options.Scene);
+                    else GameBoot.LoadFirstScene(engine, options.Scene, options.Mode);
                     StartupTrace.Mark("scene");
                     return Run(engine, host, options, script, stderr);
                 }
