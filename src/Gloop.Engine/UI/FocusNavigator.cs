@@ -21,6 +21,8 @@ public sealed class FocusNavigator
 {
     private const int ArcPoints = 10;
 
+    private static readonly Comparison<Selectable> ByReadingOrder = ReadingOrder;
+
     private readonly GameEngine _engine;
     private readonly List<Selectable> _candidates = new();
     private readonly (Vector2 Centre, Vector2 Direction)[] _outline = new (Vector2, Vector2)[4 * ArcPoints];
@@ -130,7 +132,7 @@ public sealed class FocusNavigator
         var canvases = _engine.EventSystem.Canvases;
         for (int i = 0; i < canvases.Count; i++)
             if (canvases[i].IsActiveAndEnabled) Gather(canvases[i].Transform);
-        _candidates.Sort(ReadingOrder);
+        _candidates.Sort(ByReadingOrder);
     }
 
     private void Gather(Scenes.Transform t)
