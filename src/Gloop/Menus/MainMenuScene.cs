@@ -212,11 +212,15 @@ public static class MainMenuScene
         menu._rewardPanel = panel.SceneObject;
         menu._rewardPopup = box.SceneObject;
         menu._rewardBlackBlockerCG = backdrop;
-        var burst = UiBuild.Picture("Burst", box, MenuArt.Burst, new Vector2(0, 150), new Vector2(520, 520));
+        var burst = UiBuild.Picture("Burst", box, MenuArt.Burst, new Vector2(0, 170), new Vector2(500, 500));
         burst.Color = UiArt.Palette.GoldTop;
         burst.SceneObject.AddComponent<Pulse>();
-        menu._rewardImage = UiBuild.Picture("Reward Image", box, UiSprites.Icon(UiArt.Icon.Crystal, UiArt.Palette.TealTop), new Vector2(0, 150), new Vector2(260, 260));
-        var text = UiBuild.Label<LocalizedText>("Reward Text", box, 58, Ink, new Vector2(0, -150), new Vector2(740, 200));
+        menu._rewardImage = UiBuild.Picture("Reward Image", box, UiSprites.Icon(UiArt.Icon.Crystal, UiArt.Palette.TealTop), new Vector2(0, 170), new Vector2(250, 250));
+        var amount = UiBuild.Label("Reward Amount", box, "", 96, UiArt.Palette.GoldBottom, new Vector2(0, -70), new Vector2(700, 120));
+        amount.ShadowColor = Ink;
+        amount.ShadowOffset = new Vector2(0, -7);
+        menu._rewardAmountText = amount;
+        var text = UiBuild.Label<LocalizedText>("Reward Text", box, 56, Ink, new Vector2(0, -200), new Vector2(740, 160));
         menu._rewardText = text;
         var collect = UiBuild.PillButton("RewardCollectButton", box, UiSprites.Tone.Green, "menu.reward.collect", new Vector2(0, -380), new Vector2(460, 160), fontSize: 68);
         collect.onClick.AddListener(menu.CloseRewardPanel);
