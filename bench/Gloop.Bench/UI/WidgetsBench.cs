@@ -21,6 +21,24 @@ public static class WidgetsBench
         string dir = Path.Combine(Path.GetTempPath(), "gloop-bench-widgets-" + Guid.NewGuid().ToString("N"));
         try
         {
+            // Start-up share: the first UI service of the process paints its sprites (run this bench alone).
+            var first = GameBoot.CreateEngine(new GameBootOptions { PersistentDataPath = dir });
+            _ = GameManager.Instance;
+            var clock = Stopwatch.StartNew();
+            _ = UIUtilityManager.Instance;
+            double uiMs = clock.Elapsed.TotalMilliseconds;
+            clock.Restart();
+            _ = ExternalManager.Instance;
+            double adsMs = clock.Elapsed.TotalMilliseconds;
+            clock.Restart();
+            first.Scenes.LoadImmediate(WidgetsScene.Name);
+            Console.WriteLine($"first UIUtilityManager.Instance: {uiMs:F1} ms; first ExternalManager.Instance: {adsMs:F1} ms; first Widgets scene load: {clock.Elapsed.TotalMilliseconds:F1} ms");
+            GameBoot.CreateEngine(new GameBootOptions { PersistentDataPath = dir });
+            _ = GameManager.Instance;
+            clock.Restart();
+            _ = UIUtilityManager.Instance;
+            Console.WriteLine($"UIUtilityManager.Instance in a second engine (sprites cached, code compiled): {clock.Elapsed.TotalMilliseconds:F2} ms");
+
             var baseline = new GameEngine(seed: 3);
             baseline.Rendering.BuildDrawList = true;
             baseline.Scenes.Register(UiDemoScene.Definition);

@@ -19,7 +19,7 @@ namespace Gloop.Engine.UI;
 /// </summary>
 public sealed class FocusNavigator
 {
-    private const int RingTextureSize = 32, RingRadius = 12, RingStroke = 4;
+    private const int RingTextureSize = 48, RingRadius = 20, RingStroke = 8;
 
     private readonly GameEngine _engine;
     private readonly List<Selectable> _candidates = new();
@@ -176,8 +176,8 @@ public sealed class FocusNavigator
         float scale = canvas.ScaleFactor;
         // A slow pulse, in real time so a paused game still shows where the focus is.
         float pulse = 0.5f + 0.5f * MathF.Sin(_engine.Time.RealtimeSinceStartup * 5f);
-        float pad = (10f + 4f * pulse) * scale;
-        float corner = MathF.Max(6f, 28f * scale);
+        float pad = (14f + 6f * pulse) * scale;
+        float corner = MathF.Max(8f, 36f * scale);
         var outer = new Rect(r.X - pad, r.Y - pad, r.Width + 2 * pad, r.Height + 2 * pad);
         var shadow = new Rect(outer.X - 2, outer.Y - 2, outer.Width + 4, outer.Height + 4);
         DrawSliced(ctx, shadow, corner + 2, new Color(0.05f, 0.05f, 0.12f, 0.55f));

@@ -57,11 +57,33 @@ public sealed class HouseAdOverlay : Component
         return overlay;
     }
 
+    private Action? _back;
+
+    // Esc (the Back action) skips or closes, whichever is offered; Enter closes.
+    protected override void OnEnable()
+    {
+        _back ??= Back;
+        Engine.Input.Actions.Get(Gloop.Devices.GameActions.Back).onPressed.AddListener(_back);
+    }
+
+    protected override void OnDisable()
+    {
+        if (_back != null) Engine.Input.Actions.Get(Gloop.Devices.GameActions.Back).onPressed.RemoveListener(_back);
+    }
+
     protected override void Update()
     {
         if (_onEnd == null) return;
         Elapsed += Engine.Time.UnscaledDeltaTime;
         Refresh();
+        if (Engine.Input.GetKeyDown(Gloop.Engine.Input.Key.Enter)) Close();
+    }
+
+    /// <summary>The keyboard's or gamepad's way out: Skip while it is offered, else Close once it is.</summary>
+    public void Back()
+    {
+        if (Remaining <= 0) Close();
+        else Skip();
     }
 
     /// <summary>The player skipped (rewarded only, after the first second).</summary>

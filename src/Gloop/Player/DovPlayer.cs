@@ -11,6 +11,7 @@ using Gloop.Engine.Routines;
 using Gloop.Engine.Scenes;
 using Gloop.Framework;
 using Gloop.Sound;
+using Gloop.Level.Run;
 
 namespace Gloop.Player;
 
@@ -124,8 +125,8 @@ public sealed class DovPlayer : Component
     /// <summary>The 2D body on the character's object.</summary>
     public Body2D Body => _rb;
 
-    // Seam: the level run does not exist yet. Once it does, read LevelSceneInstance.Instance.IsLevelStarted here.
-    private static bool IsLevelStarted => true;
+    // Outside a level (the sandbox, the toys) there is no run to wait for.
+    private static bool IsLevelStarted => LevelSceneInstance.Instance?.IsLevelStarted ?? true;
 
     protected override void Awake()
     {
@@ -208,6 +209,14 @@ public sealed class DovPlayer : Component
         if (_ltSlowTime != -1) Engine.Tweens.Cancel(_ltSlowTime);
         _onSlowMoEnded ??= OnSlowMotionEnded;
         _ltSlowTime = Engine.Tweens.DelayedCall(SceneObject, _slowMoDuration, _onSlowMoEnded).SetIgnoreTimeScale(true).Id;
+    }
+
+    /// <summary>Ends a slow motion in progress now (the pause stops time itself and must not be undone by it).</summary>
+    public void EndSlowMotion()
+    {
+        if (_ltSlowTime == -1) return;
+        Engine.Tweens.Cancel(_ltSlowTime);
+        OnSlowMotionEnded();
     }
 
     private void OnSlowMotionEnded()

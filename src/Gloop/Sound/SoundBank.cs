@@ -94,11 +94,12 @@ public static class SoundBank
 
     private static AudioData[] Make()
     {
+        // The music is queued first: its opening is what the first frames play.
+        var music = MusicTracks.All.Select(t => new AudioData(t.Name, MusicTracks.Make(t.Name, t.Bpm, t.Bars, t.Write), SoundType.BGM, 1f)).ToList();
         var list = new List<AudioData>();
         foreach (var (name, seconds, fill) in SoundEffects.All)
             list.Add(new AudioData(name, SoundEffects.Make(name, seconds, fill), SoundType.SFX, Volumes.GetValueOrDefault(name, 0.8f)));
-        foreach (var (name, write) in MusicTracks.All)
-            list.Add(new AudioData(name, MusicTracks.Make(name, write), SoundType.BGM, 1f));
+        list.AddRange(music);
         return list.ToArray();
     }
 }

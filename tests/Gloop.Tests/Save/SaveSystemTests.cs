@@ -246,6 +246,23 @@ public class SaveSystemTests
         Assert.Equal(["PlayerSaves.savSn"], Directory.GetFileSystemEntries(folder.SaveFolder).Select(Path.GetFileName));
     }
 
+    [Fact]
+    public void Deleting_a_file_whose_write_failed_keeps_the_retry_from_bringing_it_back()
+    {
+        using var folder = new TempDataFolder();
+        SaveSystem.OpenTemporary = path => throw new IOException("No space left on device");
+        using var log = Log.CaptureWarnings();
+        SaveSystem.Save("PlayerSaves", new PlayerSaveData { CrystalCurrency = 1 });
+        SaveSystem.WaitForPendingWrites();
+        SaveSystem.OpenTemporary = path => new FileStream(path, FileMode.CreateNew);
+
+        SaveSystem.Delete("PlayerSaves");
+        SaveSystem.Flush();
+
+        Assert.False(File.Exists(folder.PathOf("PlayerSaves")));
+        Assert.Single(log.Warnings);
+    }
+
     /// <summary>A file whose length, read when opened, promises more than it then gives.</summary>
     private sealed class ShrinkingStream(byte[] bytes) : MemoryStream(bytes[..(bytes.Length / 2)])
     {

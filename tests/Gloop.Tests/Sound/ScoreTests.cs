@@ -48,20 +48,20 @@ public class ScoreTests
     }
 
     [Fact]
-    public void Rendering_in_pieces_in_any_order_gives_the_same_samples_as_at_once()
+    public void Rendering_in_any_pieces_in_any_order_gives_the_same_samples_as_the_clip()
     {
         var score = MusicTracks.Bounce();
         int loop = score.LoopFrames;
         var clip = score.ToClip("test");
         var whole = clip.Data.ToArray();
 
-        // The same notes rendered again in three uneven pieces, last first.
+        // The same notes rendered again in uneven pieces, last first, some of them twice as large.
         var pieces = new float[loop * 2];
-        var notes = score.SortedEvents();
+        var render = score.Prepare();
         int a = loop / 3 + 17, b = 2 * loop / 3 - 5;
-        Score.Render(notes, loop, score.Master, pieces, b, loop - b);
-        Score.Render(notes, loop, score.Master, pieces, 0, a);
-        Score.Render(notes, loop, score.Master, pieces, a, b - a);
+        render.Render(pieces, b, loop - b);
+        render.Render(pieces, 0, a);
+        render.Render(pieces, a, b - a);
 
         Assert.Equal(whole, pieces);
     }
