@@ -82,6 +82,7 @@ public static class MainMenuScene
         var title = UiBuild.Label("Title", root, "GLOOP", 220, Ink, new Vector2(0, 560), new Vector2(1000, 260));
         title.ShadowColor = Color.White.WithAlpha(0.85f);
         title.ShadowOffset = new Vector2(0, -12);
+        title.SceneObject.AddComponent<Float>();
         var subtitle = UiBuild.Localized("Subtitle", root, "menu.subtitle", 62, Color.White, new Vector2(0, 400), new Vector2(1000, 100));
         subtitle.ShadowColor = Ink.WithAlpha(0.55f);
         subtitle.ShadowOffset = new Vector2(0, -5);
@@ -316,6 +317,17 @@ public static class MainMenuScene
         var rt = (RectTransform)t;
         rt.SetAnchors(anchor, anchor);
         rt.AnchoredPosition = position;
+    }
+
+    /// <summary>Floats up and down a little (the title).</summary>
+    private sealed class Float : Component
+    {
+        private Vector2 _rest;
+
+        protected override void Start() => _rest = ((RectTransform)Transform).AnchoredPosition;
+
+        protected override void Update() =>
+            ((RectTransform)Transform).AnchoredPosition = _rest + new Vector2(0, 12f * MathF.Sin(Engine.Time.UnscaledTime * 1.6f));
     }
 
     /// <summary>A gentle breathing scale (the reward's rays).</summary>
