@@ -288,13 +288,8 @@ public sealed class MainMenuSceneInstance : SceneInstance<MainMenuSceneInstance>
 
     public void OpenShopPanel_BtnClick()
     {
-        if (!ShopSeam.Exists)
-        {
-            ShopSeam.Open();
-            return;
-        }
         ShopSeam.Open();
-        Push(ShopPanel);
+        if (ShopSeam.Exists) Push(ShopPanel);
     }
 
     // ---- quitting ----
