@@ -1,6 +1,8 @@
 using Gloop.Animation;
 using Gloop.Engine.Scenes;
 using Gloop.Engine.UI;
+using Gloop.Save;
+using Gloop.UI;
 
 namespace Gloop.Menus.Shop;
 
@@ -11,6 +13,9 @@ public sealed class ShopAlertHolder : Component
     public CanvasGroup? _blockerCG;
     public SceneObject? _shopAlertContent;
     public LTAnimationData _shopScaleIn = new(), _shopScaleOut = new();
+    /// <summary>The box's title, and its texts for a success and a failure.</summary>
+    public LocalizedText? _titleText;
+    public string[] _successTitle = [], _failTitle = [];
 
     private MenuPanel? _panel;
     private bool _open;
@@ -25,6 +30,11 @@ public sealed class ShopAlertHolder : Component
         OpenShopPopupPanel();
         _successPanel?.SetActive(isSuccess);
         _failPanel?.SetActive(!isSuccess);
+        if (_titleText.Exists())
+        {
+            _titleText.stringText = isSuccess ? _successTitle : _failTitle;
+            _titleText.ChangeLanguage(SaveLoadDataManager.Instance.GetLanguage);
+        }
     }
 
     public void OpenShopPopupPanel()

@@ -217,6 +217,9 @@ public static class ShopBuilder
         holder._shopAlertContent = box.SceneObject;
         holder._shopScaleIn = MainMenuScene.ScaleIn();
         holder._shopScaleOut = MainMenuScene.ScaleOut();
+        holder._titleText = box.Find("Ribbon/Ribbon Title")?.SceneObject.GetComponent<LocalizedText>();
+        holder._successTitle = LanguageTable.Texts("shop.success.title");
+        holder._failTitle = LanguageTable.Texts("shop.fail.title");
 
         var success = UiBuild.Stretch("Success", box);
         var burst = UiBuild.Picture("Burst", success, MenuArt.Burst, new Vector2(0, 120), new Vector2(400, 400));

@@ -101,6 +101,7 @@ public class ShopTests
         Assert.DoesNotContain("buy", rig.Played());
         Gloop.Save.Storage.SaveSystem.Flush();
         Assert.Equal(before, File.ReadAllBytes(Path.Combine(rig.Folder, "saves", "PlayerSaves.savSn")));
+        Assert.Equal("OOPS!", rig.Shop.AlertHolder._titleText!.Content);
 
         rig.Click("ShopAlertOkButton");
         Assert.Null(rig.Shop.AlertHolder.ShowsSuccess);
@@ -186,6 +187,21 @@ public class ShopTests
         Assert.Equal("3", rig.Shop._crystalText.Content);
         // The list was built once: reopening adds no cards.
         Assert.Single(rig.Shop.Cards);
+    }
+
+    [Fact]
+    public void The_mouse_wheel_scrolls_a_list_longer_than_the_box()
+    {
+        var many = Enumerable.Range(0, 10).Select(i => Skin("m" + (char)('a' + i), 10)).ToArray();
+        using var rig = new ShopRig([Group("Many", many)]);
+        var scroll = rig.Shop._scroll!;
+        Assert.Equal(1f, scroll.VerticalNormalizedPosition, 3);
+        var centre = ((RectTransform)scroll.Transform).WorldRect.Center;
+        rig.Engine.Input.SetPointerPosition(centre);
+        rig.Tick();
+        rig.Engine.Input.QueueScroll(-3);
+        rig.Wait(0.5f);
+        Assert.True(scroll.VerticalNormalizedPosition < 0.9f, $"at {scroll.VerticalNormalizedPosition}");
     }
 
     [Fact]
