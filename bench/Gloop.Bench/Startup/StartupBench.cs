@@ -26,20 +26,20 @@ public static class StartupBench
         }
         string bench = Path.Combine(AppContext.BaseDirectory, "Gloop.Bench.dll");
         string game = Path.Combine(AppContext.BaseDirectory, "Gloop.Desktop.dll");
-        var bare = new List<double>();
-        var title = new List<double>();
-        var level = new List<double>();
+        var bare = new List<(double Wall, double Cpu)>();
+        var title = new List<(double Wall, double Cpu)>();
+        var level = new List<(double Wall, double Cpu)>();
         string? before = Environment.GetEnvironmentVariable("GLOOP_STARTUP_BEFORE");
-        var beforeTitle = new List<double>();
-        var beforeLevel = new List<double>();
+        var beforeTitle = new List<(double Wall, double Cpu)>();
+        var beforeLevel = new List<(double Wall, double Cpu)>();
         // One warm-up round: the first process after a build pays for the disk cache.
         for (int round = -1; round < Rounds; round++)
         {
-            double b = Measure(bench, ["--bare-window"]);
-            double t = MeasureGame(game, []);
-            double l = MeasureGame(game, ["--scene", "meadow-01"]);
-            double bt = before != null ? MeasureGame(before, []) : 0;
-            double bl = before != null ? MeasureGame(before, ["--scene", "meadow-01"]) : 0;
+            var b = Measure(bench, ["--bare-window"]);
+            var t = MeasureGame(game, []);
+            var l = MeasureGame(game, ["--scene", "meadow-01"]);
+            var bt = before != null ? MeasureGame(before, []) : default;
+            var bl = before != null ? MeasureGame(before, ["--scene", "meadow-01"]) : default;
             if (round < 0) continue;
             bare.Add(b);
             title.Add(t);
@@ -47,15 +47,35 @@ public static class StartupBench
             beforeTitle.Add(bt);
             beforeLevel.Add(bl);
         }
-        double mb = Median(bare);
+        Console.WriteLine($"load average at the end: {LoadAverage()} (wall times stretch with it, CPU times much less); runs repeated after a failed start: {_retried}");
+        Report("bare raylib window", bare, bare);
+        Report("game to the title", title, bare);
+        Report("game into a level", level, bare);
         if (before != null)
         {
-            Console.WriteLine($"before: to the title:            {Median(beforeTitle),7:F0} ms = {Median(beforeTitle) / mb:F2}x the bare window");
-            Console.WriteLine($"before: into a level:            {Median(beforeLevel),7:F0} ms = {Median(beforeLevel) / mb:F2}x the bare window");
+            Report("before: to the title", beforeTitle, bare);
+            Report("before: into a level", beforeLevel, bare);
         }
-        Console.WriteLine($"bare raylib window, first frame: {mb,7:F0} ms (median of {Rounds}; min {bare.Min():F0})");
-        Console.WriteLine($"game to the title, first frame:  {Median(title),7:F0} ms = {Median(title) / mb:F2}x the bare window (target 2x; min {title.Min():F0})");
-        Console.WriteLine($"game into a level, first frame:  {Median(level),7:F0} ms = {Median(level) / mb:F2}x the bare window (target 2x; min {level.Min():F0})");
+    }
+
+    private static void Report(string what, List<(double Wall, double Cpu)> runs, List<(double Wall, double Cpu)> baseline)
+    {
+        double wall = Median(runs.Select(r => r.Wall)), cpu = Median(runs.Select(r => r.Cpu));
+        double baseWall = Median(baseline.Select(r => r.Wall)), baseCpu = Median(baseline.Select(r => r.Cpu));
+        Console.WriteLine($"{what,-22} first frame {wall,6:F0} ms = {wall / baseWall:F2}x the bare window (target 2x), min {runs.Min(r => r.Wall):F0}; " +
+                          $"CPU to the first frame {cpu,6:F0} ms = {cpu / baseCpu:F2}x (medians of {runs.Count})");
+    }
+
+    private static string LoadAverage()
+    {
+        try
+        {
+            return File.Exists("/proc/loadavg") ? string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ').Take(3)) : "n/a";
+        }
+        catch (IOException)
+        {
+            return "n/a";
+        }
     }
 
     /// <summary>The baseline: a window opened and one frame drawn, nothing else; prints "startup: first-frame MS".</summary>
@@ -68,13 +88,14 @@ public static class StartupBench
         RL.BeginDrawing();
         RL.ClearBackground(new Color(40, 60, 90, 255));
         RL.EndDrawing();
-        var since = DateTime.Now - Process.GetCurrentProcess().StartTime;
-        Console.Error.WriteLine($"startup: first-frame {since.TotalMilliseconds.ToString("F1", CultureInfo.InvariantCulture)}");
+        var self = Process.GetCurrentProcess();
+        var since = DateTime.Now - self.StartTime;
+        Console.Error.WriteLine(FormattableString.Invariant($"startup: first-frame {since.TotalMilliseconds:F1} cpu {self.TotalProcessorTime.TotalMilliseconds:F1}"));
         RL.CloseWindow();
         return 0;
     }
 
-    private static double MeasureGame(string game, string[] args)
+    private static (double Wall, double Cpu) MeasureGame(string game, string[] args)
     {
         string data = Path.Combine(Path.GetTempPath(), "gloop-startup-" + Guid.NewGuid().ToString("N")[..10]);
         try
@@ -87,8 +108,23 @@ public static class StartupBench
         }
     }
 
-    private static double Measure(string dll, string[] args)
+    /// <summary>Runs that did not reach a first frame (on a loaded machine Xvfb now and then refuses a connection) and were run again.</summary>
+    private static int _retried;
+
+    private static (double Wall, double Cpu) Measure(string dll, string[] args)
     {
+        for (int attempt = 0; ; attempt++)
+        {
+            var result = TryMeasure(dll, args, out string? error);
+            if (result is { } r) return r;
+            if (attempt == 2) throw new InvalidOperationException(error);
+            _retried++;
+        }
+    }
+
+    private static (double Wall, double Cpu)? TryMeasure(string dll, string[] args, out string? error)
+    {
+        error = null;
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
         psi.ArgumentList.Add(dll);
         foreach (var a in args) psi.ArgumentList.Add(a);
@@ -99,12 +135,17 @@ public static class StartupBench
         p.WaitForExit();
         _ = stdout.Result;
         foreach (var line in err.Split('\n'))
-            if (line.StartsWith("startup: first-frame ", StringComparison.Ordinal))
-                return double.Parse(line["startup: first-frame ".Length..], CultureInfo.InvariantCulture);
-        throw new InvalidOperationException($"{Path.GetFileName(dll)} {string.Join(' ', args)} reported no first frame (exit {p.ExitCode}): {err}");
+        {
+            // "startup: first-frame WALL cpu CPU"
+            var parts = line.Trim().Split(' ');
+            if (parts.Length == 5 && parts[1] == "first-frame")
+                return (double.Parse(parts[2], CultureInfo.InvariantCulture), double.Parse(parts[4], CultureInfo.InvariantCulture));
+        }
+        error = $"{dll} {string.Join(' ', args)} reported no first frame (exit {p.ExitCode}): {err}";
+        return null;
     }
 
-    private static double Median(List<double> v)
+    private static double Median(IEnumerable<double> v)
     {
         var s = v.Order().ToList();
         return s.Count % 2 == 1 ? s[s.Count / 2] : (s[s.Count / 2 - 1] + s[s.Count / 2]) / 2;

@@ -60,6 +60,9 @@ public sealed class MainMenuSceneInstance : SceneInstance<MainMenuSceneInstance>
 
     public LevelSelectionController? _levelSelection;
 
+    /// <summary>What the reward gives, under its picture ("+25", or the skin's name).</summary>
+    public Text? _rewardAmountText;
+
     /// <summary>The crystal count in the top bar.</summary>
     public Text? _crystalText;
 
@@ -214,6 +217,7 @@ public sealed class MainMenuSceneInstance : SceneInstance<MainMenuSceneInstance>
             _rewardText.stringText = entry.GetText();
             if (_rewardText.IsActiveAndEnabled) _rewardText.ChangeLanguage(SaveLoadDataManager.Instance.GetLanguage);
         }
+        if (_rewardAmountText.Exists()) _rewardAmountText.Content = RewardAmount(entry.RewardData);
         RewardSystem.ReceiveReward(entry.RewardData, true);
         _reward?.Open();
         Push(RewardPanel);
@@ -254,6 +258,15 @@ public sealed class MainMenuSceneInstance : SceneInstance<MainMenuSceneInstance>
             },
         };
     }
+
+    /// <summary>"+n" for crystals and flags, the item's name for a skin.</summary>
+    public static string RewardAmount(RewardData? reward) => reward?.RewardType switch
+    {
+        RewardType.Crystal or RewardType.Flag when RewardSystem.ParseAmount(reward.RewardValue) is int n =>
+            (n >= 0 ? "+" : "") + n.ToString(System.Globalization.CultureInfo.InvariantCulture),
+        RewardType.Skin => DatabaseManager.HasInstance ? DatabaseManager.Instance.GetItem(reward.RewardValue)?.ItemName ?? "" : "",
+        _ => "",
+    };
 
     // ---- link ----
 

@@ -31,7 +31,7 @@ public static class MenuBackdrop
         camObj.Transform.Position = new Vector3(0, 0, -10);
 
         ctx.CreateObject("Sky").AddComponent(new SkyGradient { SortingOrder = -100, Top = SkyTop, Bottom = SkyBottom });
-        Place(ctx, "Sun", Cached("menu.sun", MenuBackdropArt.Sun), new Vector3(2.6f, 5.9f, 0), -90);
+        Place(ctx, "Sun", Cached("menu.sun", MenuBackdropArt.Sun), new Vector3(3.2f, 2.6f, 0), -90);
         for (int i = 0; i < 3; i++)
         {
             int variant = i;

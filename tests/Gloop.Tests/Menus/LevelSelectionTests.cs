@@ -160,6 +160,19 @@ public class LevelSelectionTests
     }
 
     [Fact]
+    public void The_mouse_wheel_pages_the_cards()
+    {
+        using var rig = ThreeStages();
+        Open(rig);
+        rig.Engine.Input.QueueScroll(-1);
+        rig.Wait(LevelSelectionBuilder.SlideSeconds);
+        Assert.Equal(1, rig.Levels.indexCard);
+        rig.Engine.Input.QueueScroll(1);
+        rig.Wait(LevelSelectionBuilder.SlideSeconds);
+        Assert.Equal(0, rig.Levels.indexCard);
+    }
+
+    [Fact]
     public void A_second_enter_during_the_fade_loads_the_stage_once()
     {
         using var rig = ThreeStages();

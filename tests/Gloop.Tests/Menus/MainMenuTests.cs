@@ -257,6 +257,22 @@ public class MainMenuTests
     }
 
     [Fact]
+    public void The_keyboard_walks_the_menu_and_inside_a_panel_reaches_only_the_panel()
+    {
+        using var rig = new MenuRig();
+        var nav = rig.Engine.EventSystem.Navigator;
+        rig.Key(Key.Tab); // the first key shows the focus
+        Assert.Equal("SettingsButton", nav.Focused!.SceneObject.Name);
+        rig.Key(Key.Enter);
+        rig.Wait(0.5f);
+        Assert.Equal(MainMenuSceneInstance.SettingsPanel, rig.Menu.TopPanel);
+
+        var reachable = nav.Candidates().Select(c => c.SceneObject.Name).ToList();
+        Assert.Contains("MusicToggle", reachable);
+        Assert.DoesNotContain("PlayButton", reachable); // behind the backdrop
+    }
+
+    [Fact]
     public void A_panel_reopened_while_it_closes_stays_open()
     {
         using var rig = new MenuRig();
