@@ -325,7 +325,7 @@ public sealed class MainMenuSceneInstance : SceneInstance<MainMenuSceneInstance>
             case SettingsPanel: CloseSettingPanel(); break;
             case RewardPanel: CloseRewardPanel(); break;
             case LevelSelectionPanel: _levelSelection?.CloseLevelSelectionPanel_BtnClick(); break;
-            case ShopPanel: ShopSeam.Close(); Pop(ShopPanel); break;
+            case ShopPanel: ShopSeam.Close(); break; // the stack drops the shop once its panel is closed
             case QuitPanel: CloseQuitPanel(); break;
             default: OpenQuitPanel(); break;
         }
