@@ -205,6 +205,27 @@ public class ShopTests
     }
 
     [Fact]
+    public void The_arrow_keys_walk_down_the_whole_list_scrolling_each_focused_card_into_view()
+    {
+        var many = Enumerable.Range(0, 10).Select(i => Skin("k" + (char)('a' + i), 10)).ToArray();
+        using var rig = new ShopRig([Group("Many", many)]);
+        var navigator = rig.Engine.EventSystem.Navigator;
+        var view = rig.Shop._scroll!.Viewport!;
+        rig.Key(Key.Down); // shows the focus
+        for (int i = 0; i < 12 && navigator.Focused != rig.Card("kj").ButtonItem; i++)
+        {
+            rig.Key(Key.Down);
+            var card = ((RectTransform)navigator.Focused!.Transform).WorldRect;
+            var shown = view.WorldRect;
+            Assert.True(card.YMin >= shown.YMin - 0.5f && card.YMax <= shown.YMax + 0.5f, $"focused card {navigator.Focused.SceneObject.Name} is cut by the list's edge");
+        }
+        Assert.Same(rig.Card("kj").ButtonItem, navigator.Focused);
+
+        rig.Key(Key.Enter);
+        Assert.True(rig.Shop.PopupHolder!.IsOpen);
+    }
+
+    [Fact]
     public void Esc_closes_the_result_box_then_the_confirmation_box_then_the_panel()
     {
         using var rig = new ShopRig([Group("All", Skin("a", 10), Skin("b", 99))], crystals: 5, owned: ["a"], equipped: "a");
