@@ -205,6 +205,28 @@ public class ShopTests
     }
 
     [Fact]
+    public void A_drag_that_starts_on_a_card_scrolls_the_list_and_offers_nothing()
+    {
+        var many = Enumerable.Range(0, 10).Select(i => Skin("d" + (char)('a' + i), 10)).ToArray();
+        using var rig = new ShopRig([Group("Many", many)], crystals: 100);
+        var scroll = rig.Shop._scroll!;
+        var start = ((RectTransform)rig.Card("dc").Transform).WorldRect.Center;
+        rig.Engine.Input.QueuePointer(PointerButton.Primary, true, start);
+        rig.Tick();
+        for (int i = 1; i <= 6; i++)
+        {
+            rig.Engine.Input.SetPointerPosition(start + new System.Numerics.Vector2(0, 40 * i));
+            rig.Tick();
+        }
+        rig.Engine.Input.QueuePointer(PointerButton.Primary, false, start + new System.Numerics.Vector2(0, 240));
+        rig.Wait(0.5f);
+
+        Assert.True(scroll.VerticalNormalizedPosition < 0.95f, $"at {scroll.VerticalNormalizedPosition}");
+        Assert.False(rig.Shop.PopupHolder!.IsOpen);
+        Assert.Equal(100, rig.Save.CrystalCurrency);
+    }
+
+    [Fact]
     public void The_arrow_keys_walk_down_the_whole_list_scrolling_each_focused_card_into_view()
     {
         var many = Enumerable.Range(0, 10).Select(i => Skin("k" + (char)('a' + i), 10)).ToArray();
