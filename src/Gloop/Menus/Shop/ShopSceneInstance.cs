@@ -8,6 +8,7 @@ using Gloop.Engine.Scenes;
 using Gloop.Engine.UI;
 using Gloop.Framework;
 using Gloop.Save;
+using Gloop.UI;
 
 namespace Gloop.Menus.Shop;
 
@@ -235,7 +236,7 @@ public sealed class ShopSceneInstance : SceneInstance<ShopSceneInstance>
         {
             var header = _groupHeaderTemplate.Instantiate(_contentParent);
             _headers.Add(header);
-            if (header.GroupName.Exists()) header.GroupName.Content = group.GroupName;
+            ShowGroupName(header, group.GroupName);
             var rowParent = header.GroupParent ?? header.Transform;
             var items = group.ShopItemData;
             Transform? row = null;
@@ -251,6 +252,25 @@ public sealed class ShopSceneInstance : SceneInstance<ShopSceneInstance>
             }
         }
     }
+
+    // A group's title comes from the catalogue; when the text table has "shop.group." + the lower-case
+    // title, a localized heading shows it in the player's language instead.
+    private static void ShowGroupName(ShopGroupHeader header, string name)
+    {
+        if (!header.GroupName.Exists()) return;
+        string key = GroupKey(name);
+        if (header.GroupName is LocalizedText localized && LanguageTable.Current.Contains(key))
+        {
+            localized.stringText = LanguageTable.Texts(key);
+            localized.ChangeLanguage(SaveLoadDataManager.Instance.GetLanguage);
+            return;
+        }
+        if (header.GroupName is LocalizedText plain) plain.stringText = null;
+        header.GroupName.Content = name;
+    }
+
+    /// <summary>The text-table key that translates a catalogue group's title.</summary>
+    public static string GroupKey(string groupName) => "shop.group." + groupName.Trim().ToLowerInvariant().Replace(' ', '-');
 
     /// <summary>The object name of a skin's card (its button path contains it).</summary>
     public static string CardName(string itemId) => "ShopItem_" + itemId;

@@ -35,6 +35,16 @@ public class ShopTests
     }
 
     [Fact]
+    public void A_group_title_the_text_table_knows_follows_the_language_and_another_shows_as_written()
+    {
+        using var rig = new ShopRig([Group("Classic", Skin("a", 10)), Group("Odd Bunch", Skin("b", 10))]);
+        Assert.Equal(["Classic", "Odd Bunch"], rig.Shop.Headers.Select(h => h.GroupName!.Content));
+
+        rig.Save.SetLanguage(Language.Indonesia, false);
+        Assert.Equal(["Klasik", "Odd Bunch"], rig.Shop.Headers.Select(h => h.GroupName!.Content));
+    }
+
+    [Fact]
     public void The_cards_show_the_four_states_from_the_save()
     {
         using var rig = new ShopRig([Group("All", Skin("a", 10), Skin("b", 10), Skin("c", 10), Skin("d", 0, special: true), Skin("e", 0, special: true))],
