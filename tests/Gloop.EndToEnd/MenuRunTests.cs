@@ -115,6 +115,23 @@ public class MenuRunTests
         Assert.Equal(20, (SaveSystem.Load("PlayerSaves") as PlayerSaveData)!.CrystalCurrency);
     }
 
+    [Theory]
+    [InlineData("540x1170")]
+    [InlineData("1280x720")]
+    public void A_click_by_name_lands_on_its_button_whatever_the_window(string window)
+    {
+        using var dir = new TempFolder();
+        var run = RunHeadless(dir, """
+            wait 0.5
+            click PlayButton
+            wait 0.5
+            dump cards.json
+            """, "--window", window);
+
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}; stderr:\n{run.Stderr}");
+        Assert.Equal("levelSelection", Menu(dir, "cards.json").GetProperty("panel").GetString());
+    }
+
     [Fact]
     public void With_no_browser_the_link_is_recorded_and_nothing_else_happens()
     {

@@ -146,6 +146,8 @@ public static class LevelKit
             SpokeFrequency = tuning.SpokeFrequency,
             RimFrequency = tuning.RimFrequency,
             DampingRatio = tuning.DampingRatio,
+            // Drawn between physics steps (50 Hz) at any frame rate, so the flight looks even.
+            Interpolation = RigidbodyInterpolation2D.Interpolate,
         });
         obj.AddComponent(new SoftBodyRenderer { Body = soft, Sprite = bodySprite, SortingOrder = DrawOrder.Body });
 
