@@ -18,8 +18,15 @@ public class LevelWindowTests(XServer x)
     {
         Skip.If(x.Display == null, x.SkipReason);
         using var dir = new TempFolder();
-        // The route of meadow-02 as its map holds it, played as tools/levels/route_script.py writes it.
-        string script = dir.Write("route.txt", RouteScript("meadow-02") + "wait 1\nscreenshot win.png\ndump win.json\n");
+        // The route of content/levels/meadow-02.tmj, as tools/levels/route_script.py writes it.
+        string script = dir.Write("route.txt", $$"""
+            frames 10
+            {{Support.RouteScript.For("meadow-02")}}
+            rest 8
+            wait 1
+            screenshot win.png
+            dump win.json
+            """);
         string saves = dir.File("data");
         var run = DesktopProcess.Run(x.Display, dir.Path, 120, "--scene", "meadow-02", "--fixed-dt", "0.02", "--seed", "7", "--mute", "--data-dir", saves, "--script", script);
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}; stderr:\n{run.Stderr}");
@@ -49,23 +56,6 @@ public class LevelWindowTests(XServer x)
         Assert.Equal(1, normal.GetProperty("AmountCompleted").GetInt32());
         Assert.Equal(collected, level.GetProperty("CrystalCollectedIndex").EnumerateArray().Select(e => e.GetInt32()).ToArray());
         Assert.True(saved.RootElement.GetProperty("save").GetProperty("player").GetProperty("CrystalCurrency").GetInt32() > 0);
-    }
-
-    /// <summary>The map's route (its "route" property, from the content beside the executable) as script lines.</summary>
-    private static string RouteScript(string level)
-    {
-        using var map = JsonDocument.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "content", "levels", level + ".tmj")));
-        string route = map.RootElement.GetProperty("properties").EnumerateArray()
-            .Single(p => p.GetProperty("name").GetString() == "route").GetProperty("value").GetString()!;
-        var lines = new List<string> { "frames 10" };
-        foreach (var step in route.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
-        {
-            var f = step.Split(' ', StringSplitOptions.RemoveEmptyEntries);
-            lines.Add(f.Length == 3 ? "wait " + f[2] : "rest");
-            lines.Add($"launch {f[0]} {f[1]}");
-        }
-        lines.Add("rest 8");
-        return string.Join("\n", lines) + "\n";
     }
 
     [Fact]
