@@ -275,7 +275,9 @@ public static class LevelKit
         CustomDrag(obj, flags, linearDrag, angularDrag);
         var sr = obj.AddComponent(new SpriteRenderer { SortingOrder = DrawOrder.DragZone });
         var b = shape.Bounds;
-        ArtJobs.Paint(art, "dragzone", () => { var s = LevelArt.DragZone(b.Width, b.Height, seed); return () => sr.Sprite = s; });
+        // Painted now (the sandbox, tests): from the process's art cache, as every kit sprite painted on the spot.
+        if (art == null) sr.Sprite = ArtCache.Get(ArtCache.Key("dragzone", b.Width, b.Height, seed), () => LevelArt.DragZone(b.Width, b.Height, seed));
+        else art.Add("dragzone", () => { var s = LevelArt.DragZone(b.Width, b.Height, seed); return () => sr.Sprite = s; });
         return obj;
     }
 
