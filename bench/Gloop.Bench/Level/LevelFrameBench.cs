@@ -30,12 +30,6 @@ public static class LevelFrameBench
         var centre = player.Body;
         var soft = player._softBody!;
 
-        if (Environment.GetEnvironmentVariable("NOWOBBLE") != null)
-        {
-            var ws = new List<Gloop.Level.Props.PolyWobbler>();
-            engine.FindAll(ws);
-            foreach (var w in ws) w.Enabled = false;
-        }
         int frame = 0;
         for (; frame < 100; frame++) engine.Tick(LaunchCycle.Frame);
         var mirror = new AetherMirror(engine.Physics.Native);
