@@ -168,6 +168,7 @@ internal sealed class TempDataFolder : IDisposable
     public void Dispose()
     {
         // A write still queued would recreate the folder after it is gone.
+        SaveSystem.UseRealFiles();
         SaveSystem.Writer.Reset();
         try
         {

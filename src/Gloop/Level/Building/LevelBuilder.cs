@@ -6,6 +6,7 @@ using Gloop.Engine.Rendering;
 using Gloop.Engine.Scenes;
 using Gloop.Level.Maps;
 using Gloop.Level.Props;
+using Gloop.Level.Run;
 using Gloop.Player;
 
 namespace Gloop.Level.Building;
@@ -56,6 +57,7 @@ public sealed class LevelBuilder
         BuildZonesAndProps();
         BuildPlatforms();
         BuildBackground();
+        LinkPortals();
         yield return 0.45f;
         // Textures are the slow part: paint them in parallel batches and report each batch.
         int batch = Math.Max(4, Environment.ProcessorCount);
@@ -68,7 +70,7 @@ public sealed class LevelBuilder
             yield return 0.45f + 0.5f * end / _art.Count;
         }
         yield return 0.95f;
-        _info.Player = LevelRig.Build(this).Player;
+        LevelRig.Build(this);
         yield return 1f;
     }
 
@@ -138,17 +140,22 @@ public sealed class LevelBuilder
             _byId[p.Id] = marker.Transform;
             _info.MarkersById[p.Id] = marker;
         }
-        // References resolve once every marker exists (a destination may be any object, even later in the map).
+
+        var flagMarker = LevelKit.Flag(_root.Transform, _map.Flag?.Position ?? _map.DefaultCheckpoint, _map.Flag?.Id ?? 0, _art);
+        _info.Flag = flagMarker.SceneObject;
+        if (_map.Flag != null) _info.MarkersById[_map.Flag.Id] = flagMarker;
+    }
+
+    /// <summary>Portal references, once every object exists (a destination may be any object of the map).</summary>
+    private void LinkPortals()
+    {
         foreach (var p in _map.Portals)
         {
             var marker = _info.MarkersById[p.Id];
             marker.Destination = _byId.GetValueOrDefault(p.Destination.Id);
             if (p.FinishedMarker is { } fm && _byId.TryGetValue(fm.Id, out var spent)) marker.FinishedMarker = spent.SceneObject;
+            if (marker.GetComponent<PortalTrigger>() is { } trigger) trigger._destination = marker.Destination;
         }
-
-        var flagMarker = LevelKit.Flag(_root.Transform, _map.Flag?.Position ?? _map.DefaultCheckpoint, _map.Flag?.Id ?? 0, _art);
-        _info.Flag = flagMarker.SceneObject;
-        if (_map.Flag != null) _info.MarkersById[_map.Flag.Id] = flagMarker;
     }
 
     /// <summary>The next seed for a painted texture, taken when its object is built.</summary>
@@ -280,7 +287,7 @@ public sealed class LevelBuilder
         {
             var outline = SolidArt.RoundCorners(w.Shape.PointsAroundCenter(), CornerRadius, 2);
             // The fill is drawn as a fan: keep the outline counter-clockwise.
-            if (SolidArt.SignedArea2(outline) < 0) Array.Reverse(outline);
+            Gloop.Engine.Polygon.MakeCounterClockwise(outline);
             var wobbler = LevelKit.Wobbler(_scene, ObjectName("Wobbler", w), wobblers.Transform, w.Position, outline, Flags(w), w.Wobbles);
             AddDrag(wobbler.SceneObject, w);
             _byId[w.Id] = wobbler.Transform;
@@ -322,8 +329,8 @@ public sealed class LevelBuilder
         _ = background;
         var area = _info.Bounds;
         float cameraHalfHeight = _map.CameraSize;
-        // Wide enough for a 21:9 window: beside the 9:16 column the backdrop shows (dimmed), never the bare clear colour.
-        float viewWidth = cameraHalfHeight * 2f * 21f / 9f;
+        // Wide enough for a 16:9 window: beside the 9:16 column the backdrop shows (dimmed), not the clear colour.
+        float viewWidth = cameraHalfHeight * 2f * 16f / 9f;
         float width = MathF.Max(area.Width, _map.CameraBounds.Area.Width) + viewWidth + 6f;
         float centerX = area.X + area.Width / 2f;
 

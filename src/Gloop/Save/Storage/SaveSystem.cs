@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Gloop.Engine;
 using Gloop.Engine.Diagnostics;
 using Gloop.Save.Format;
@@ -37,11 +38,19 @@ public static class SaveSystem
     // over them (the records in memory are defaults, not the player's progress).
     private static readonly HashSet<string> _unreadable = new(StringComparer.Ordinal);
 
-    /// <summary>Opens a save file for reading (tests put failures here).</summary>
+    /// <summary>Opens a save file for reading (tests put failures here; <see cref="UseRealFiles"/> undoes them).</summary>
     internal static Func<string, Stream> OpenRead = DefaultOpenRead;
 
-    /// <summary>Creates the temporary file of a write (tests put failures here).</summary>
+    /// <summary>Creates the temporary file of a write (tests put failures here; <see cref="UseRealFiles"/> undoes them).</summary>
     internal static Func<string, Stream> OpenTemporary = DefaultOpenTemporary;
+
+    /// <summary>Puts back the real file access after a test replaced it; queued writes finish first.</summary>
+    internal static void UseRealFiles()
+    {
+        Writer.WaitUntilIdle();
+        OpenRead = DefaultOpenRead;
+        OpenTemporary = DefaultOpenTemporary;
+    }
 
     static SaveSystem()
     {
@@ -50,11 +59,29 @@ public static class SaveSystem
         {
             Writer.Reset();
             _unreadable.Clear();
-            OpenRead = DefaultOpenRead;
-            OpenTemporary = DefaultOpenTemporary;
         });
-        // Exits that bypass the host's own flush (a signal, Environment.Exit) still finish the writes.
-        AppDomain.CurrentDomain.ProcessExit += static (_, _) => Writer.Flush();
+        // Exits that bypass the host's own flush still finish the writes: Environment.Exit and Ctrl+C
+        // raise ProcessExit; a kill (SIGTERM) or a closed terminal (SIGHUP) end the process without it.
+        AppDomain.CurrentDomain.ProcessExit += static (_, _) => Flush();
+        _onTerminate = OnSignal(PosixSignal.SIGTERM);
+        _onHangUp = OnSignal(PosixSignal.SIGHUP);
+    }
+
+    // Kept alive for the process: a collected registration stops handling its signal.
+    private static readonly PosixSignalRegistration? _onTerminate;
+    private static readonly PosixSignalRegistration? _onHangUp;
+
+    /// <summary>Flushes the saves when <paramref name="signal"/> arrives, then lets it end the process as usual.</summary>
+    private static PosixSignalRegistration? OnSignal(PosixSignal signal)
+    {
+        try
+        {
+            return PosixSignalRegistration.Create(signal, static _ => Flush());
+        }
+        catch (PlatformNotSupportedException)
+        {
+            return null;
+        }
     }
 
     /// <summary>The running engine's persistent data folder + "/saves", computed anew on every use.</summary>
@@ -101,14 +128,17 @@ public static class SaveSystem
     /// <summary>Removes the file <paramref name="fileName"/> if it exists; a failure gives a warning.</summary>
     public static void Delete(string fileName)
     {
-        if (!IsFileExist(fileName))
-            return;
         string path = PathOf(fileName);
         // A failed write waiting for its retry would bring the file back.
+        Writer.WaitUntilIdle();
         Writer.Discard(path);
+        if (!File.Exists(path))
+            return;
         try
         {
             File.Delete(path);
+            // Nothing is left to protect from being written over.
+            _unreadable.Remove(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -146,7 +176,7 @@ public static class SaveSystem
         if (!Writer.HasFailures)
             return;
         foreach (var (path, message) in Writer.TakeFailures())
-            Log.Warning(SAVE_FAILED + path + "\n" + message + "\nThe previous save is kept; the game tries again with the next save.");
+            Log.Warning(SAVE_FAILED + path + "\n" + message + "\nWhat was saved before is kept; the game tries again with the next save.");
     }
 
     /// <summary>
@@ -208,7 +238,12 @@ public static class SaveSystem
     /// <summary>One file write on the writer thread: the folder, then the replacing write.</summary>
     private static void WriteFile(string path, byte[] bytes)
     {
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        string folder = Path.GetDirectoryName(path)!;
+        if (File.Exists(folder))
+            throw new IOException("'" + folder + "' is a file, not a folder, so the saves cannot go there.");
+        if (Directory.Exists(path))
+            throw new IOException("A folder has the save's name, so the save cannot be written.");
+        Directory.CreateDirectory(folder);
         WriteReplacing(path, bytes, OpenTemporary);
     }
 
