@@ -637,7 +637,7 @@ public static class LevelKit
 
     private static Vector2 Centroid(ReadOnlySpan<Vector2> pts)
     {
-        if (MapShape.TryCentroid(pts, 1e-6f, out var c)) return c;
+        if (Gloop.Engine.Polygon.TryCentroid(pts, 1e-6f, out var c)) return c;
         var sum = Vector2.Zero;
         foreach (var p in pts) sum += p;
         return sum / pts.Length;
