@@ -182,11 +182,11 @@ public sealed unsafe class RaylibHost : IDisposable
             float wheel = RL.GetMouseWheelMove();
             if (wheel != 0 && focused) _engine.Input.QueueScroll(wheel);
         }
-        bool alt = RL.IsKeyDown(KeyboardKey.LeftAlt) || RL.IsKeyDown(KeyboardKey.RightAlt);
         // Keys pressed since the last frame, even those already let go: a tap shorter than a frame
         // still counts (raylib's key levels alone would miss it).
         _tapped.Clear();
         for (int k = RL.GetKeyPressed(); k != 0; k = RL.GetKeyPressed()) _tapped.Add((KeyboardKey)k);
+        bool alt = RL.IsKeyDown(KeyboardKey.LeftAlt) || RL.IsKeyDown(KeyboardKey.RightAlt) || Tapped(KeyboardKey.LeftAlt) || Tapped(KeyboardKey.RightAlt);
         foreach (var (key, rk) in KeyMap)
         {
             // Alt+Enter belongs to the window, not to a focused button.
@@ -196,12 +196,25 @@ public sealed unsafe class RaylibHost : IDisposable
             _tracker.UpdateKey(_engine.Input, key, down, focused);
         }
         if (_options.GamepadFromWindow) PollGamepad(focused);
-        if (focused && (Tapped(KeyboardKey.F11) || (alt && Tapped(KeyboardKey.Enter)))) ToggleFullscreen();
+        if (focused)
+        {
+            // Each press toggles, also when two came between the same two frames.
+            int toggles = Presses(KeyboardKey.F11) + (alt ? Presses(KeyboardKey.Enter) : 0);
+            for (int i = 0; i < toggles; i++) ToggleFullscreen();
+        }
         // A scene that handles Esc (pause, back) keeps it; elsewhere it closes the window as it always did.
         if (focused && Tapped(KeyboardKey.Escape) && !_engine.Input.Actions.IsHandled(Key.Escape)) _escape = true;
     }
 
     private bool Tapped(KeyboardKey key) => RL.IsKeyPressed(key) || _tapped.Contains(key);
+
+    private int Presses(KeyboardKey key)
+    {
+        int n = 0;
+        foreach (var k in _tapped)
+            if (k == key) n++;
+        return n > 0 ? n : RL.IsKeyPressed(key) ? 1 : 0;
+    }
 
     // The first connected pad plays; plugging one in or out between frames just changes which (or none).
     private void PollGamepad(bool focused)
