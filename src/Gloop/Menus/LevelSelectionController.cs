@@ -12,7 +12,7 @@ namespace Gloop.Menus;
 /// The level selection: one stage card at a time on a strip that slides by one card width. The next and
 /// previous buttons page (no wrap-around; during a slide all three buttons rest), the enter button starts
 /// the card in view. Cards are numbered by level index across all worlds. On the desktop, Left/Right
-/// page and Enter enters while the panel is the topmost one.
+/// (and the mouse wheel) page and Enter enters while the panel is the topmost one.
 /// </summary>
 public sealed class LevelSelectionController : Component
 {
@@ -82,6 +82,10 @@ public sealed class LevelSelectionController : Component
     {
         // While the cards are on top, the arrows and the D-pad page them instead of moving the focus.
         Engine.EventSystem.Navigator.DirectionsClaimed = IsTopmost;
+        // The mouse wheel pages too: down (toward the player) is the next card.
+        float wheel = Engine.Input.ScrollDelta;
+        if (wheel < 0) NextKey();
+        else if (wheel > 0) PreviousKey();
     }
 
     protected override void OnDisable()
@@ -151,9 +155,11 @@ public sealed class LevelSelectionController : Component
 
     internal void EnterKey()
     {
-        // With a control focused, Enter presses that control instead.
-        if (Engine.EventSystem.Navigator.Focused != null) return;
-        PressByKey(_enterBtn);
+        // With a control focused, Enter presses that control instead (the navigator does it). The pad's
+        // South is the navigator's press only while the directions are free, so here it presses the focus.
+        var focused = Engine.EventSystem.Navigator.Focused;
+        if (focused == null) PressByKey(_enterBtn);
+        else if (IsTopmost && focused is Button button && Engine.Input.GetGamepadButtonDown(Gloop.Engine.Input.GamepadButton.RightFaceDown)) button.Press();
     }
 
     private void PressByKey(Button? button)

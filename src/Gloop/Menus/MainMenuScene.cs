@@ -82,6 +82,7 @@ public static class MainMenuScene
         var title = UiBuild.Label("Title", root, "GLOOP", 220, Ink, new Vector2(0, 560), new Vector2(1000, 260));
         title.ShadowColor = Color.White.WithAlpha(0.85f);
         title.ShadowOffset = new Vector2(0, -12);
+        title.SceneObject.AddComponent<Float>();
         var subtitle = UiBuild.Localized("Subtitle", root, "menu.subtitle", 62, Color.White, new Vector2(0, 400), new Vector2(1000, 100));
         subtitle.ShadowColor = Ink.WithAlpha(0.55f);
         subtitle.ShadowOffset = new Vector2(0, -5);
@@ -212,11 +213,15 @@ public static class MainMenuScene
         menu._rewardPanel = panel.SceneObject;
         menu._rewardPopup = box.SceneObject;
         menu._rewardBlackBlockerCG = backdrop;
-        var burst = UiBuild.Picture("Burst", box, MenuArt.Burst, new Vector2(0, 150), new Vector2(520, 520));
+        var burst = UiBuild.Picture("Burst", box, MenuArt.Burst, new Vector2(0, 170), new Vector2(500, 500));
         burst.Color = UiArt.Palette.GoldTop;
         burst.SceneObject.AddComponent<Pulse>();
-        menu._rewardImage = UiBuild.Picture("Reward Image", box, UiSprites.Icon(UiArt.Icon.Crystal, UiArt.Palette.TealTop), new Vector2(0, 150), new Vector2(260, 260));
-        var text = UiBuild.Label<LocalizedText>("Reward Text", box, 58, Ink, new Vector2(0, -150), new Vector2(740, 200));
+        menu._rewardImage = UiBuild.Picture("Reward Image", box, UiSprites.Icon(UiArt.Icon.Crystal, UiArt.Palette.TealTop), new Vector2(0, 170), new Vector2(250, 250));
+        var amount = UiBuild.Label("Reward Amount", box, "", 96, UiArt.Palette.GoldBottom, new Vector2(0, -70), new Vector2(700, 120));
+        amount.ShadowColor = Ink;
+        amount.ShadowOffset = new Vector2(0, -7);
+        menu._rewardAmountText = amount;
+        var text = UiBuild.Label<LocalizedText>("Reward Text", box, 56, Ink, new Vector2(0, -200), new Vector2(740, 160));
         menu._rewardText = text;
         var collect = UiBuild.PillButton("RewardCollectButton", box, UiSprites.Tone.Green, "menu.reward.collect", new Vector2(0, -380), new Vector2(460, 160), fontSize: 68);
         collect.onClick.AddListener(menu.CloseRewardPanel);
@@ -312,6 +317,17 @@ public static class MainMenuScene
         var rt = (RectTransform)t;
         rt.SetAnchors(anchor, anchor);
         rt.AnchoredPosition = position;
+    }
+
+    /// <summary>Floats up and down a little (the title).</summary>
+    private sealed class Float : Component
+    {
+        private Vector2 _rest;
+
+        protected override void Start() => _rest = ((RectTransform)Transform).AnchoredPosition;
+
+        protected override void Update() =>
+            ((RectTransform)Transform).AnchoredPosition = _rest + new Vector2(0, 12f * MathF.Sin(Engine.Time.UnscaledTime * 1.6f));
     }
 
     /// <summary>A gentle breathing scale (the reward's rays).</summary>

@@ -257,6 +257,49 @@ public class MainMenuTests
     }
 
     [Fact]
+    public void The_keyboard_walks_the_menu_and_inside_a_panel_reaches_only_the_panel()
+    {
+        using var rig = new MenuRig();
+        var nav = rig.Engine.EventSystem.Navigator;
+        rig.Key(Key.Tab); // the first key shows the focus
+        Assert.Equal("SettingsButton", nav.Focused!.SceneObject.Name);
+        rig.Key(Key.Enter);
+        rig.Wait(0.5f);
+        Assert.Equal(MainMenuSceneInstance.SettingsPanel, rig.Menu.TopPanel);
+
+        var reachable = nav.Candidates().Select(c => c.SceneObject.Name).ToList();
+        Assert.Contains("MusicToggle", reachable);
+        Assert.DoesNotContain("PlayButton", reachable); // behind the backdrop
+    }
+
+    [Fact]
+    public void The_dump_tells_the_open_panel_the_card_its_mode_and_the_last_link()
+    {
+        using var rig = new MenuRig();
+        System.Text.Json.JsonElement Menu() =>
+            System.Text.Json.JsonDocument.Parse(Gloop.Diagnostics.StateDump.Write(rig.Engine)).RootElement.GetProperty("menu");
+
+        var start = Menu();
+        Assert.Equal(["panel", "card", "mode", "openedUrl"], start.EnumerateObject().Select(p => p.Name));
+        Assert.Equal(System.Text.Json.JsonValueKind.Null, start.GetProperty("panel").ValueKind);
+        Assert.Equal(0, start.GetProperty("card").GetInt32());
+        Assert.Equal("Normal", start.GetProperty("mode").GetString());
+        Assert.Equal(System.Text.Json.JsonValueKind.Null, start.GetProperty("openedUrl").ValueKind);
+
+        rig.Click("PlayButton");
+        rig.Wait(0.5f);
+        rig.Click("LevelCard1/ModeImpossible");
+        var open = Menu();
+        Assert.Equal("levelSelection", open.GetProperty("panel").GetString());
+        Assert.Equal("Impossible", open.GetProperty("mode").GetString());
+
+        rig.Engine.Scenes.LoadImmediate(Gloop.Scenes.SandboxScene.Name);
+        var away = Menu();
+        Assert.Equal(System.Text.Json.JsonValueKind.Null, away.GetProperty("card").ValueKind);
+        Assert.Equal(System.Text.Json.JsonValueKind.Null, away.GetProperty("mode").ValueKind);
+    }
+
+    [Fact]
     public void A_panel_reopened_while_it_closes_stays_open()
     {
         using var rig = new MenuRig();
