@@ -62,21 +62,14 @@ public class MenuRunTests
     {
         using var dir = new TempFolder();
         // Into the first stage in TimeMode by clicks, its route (meadow-01's "route" property), home, and the card again.
-        var run = RunHeadless(dir, """
+        var run = RunHeadless(dir, $$"""
             wait 0.5
             click PlayButton
             wait 0.5
             click LevelCard1/ModeTimeMode
             click EnterButton
             wait 1
-            rest
-            launch 60 0.95
-            rest
-            launch 100 0.65
-            rest
-            launch 100 0.95
-            rest
-            launch 70 0.95
+            {{Support.RouteScript.For("meadow-01")}}
             rest
             wait 2
             dump won.json
