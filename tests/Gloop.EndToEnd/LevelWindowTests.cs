@@ -19,7 +19,10 @@ public class LevelWindowTests(XServer x)
         Skip.If(x.Display == null, x.SkipReason);
         using var dir = new TempFolder();
         // The route of content/levels/meadow-02.tmj, as tools/levels/route_script.py writes it.
-        string script = dir.Write("route.txt", "frames 10\n" + RouteScript.For("meadow-02") + """
+        string script = dir.Write("route.txt", $$"""
+            frames 10
+            {{Support.RouteScript.For("meadow-02")}}
+            rest 8
             wait 1
             screenshot win.png
             dump win.json

@@ -64,7 +64,7 @@ public class MenuRunTests
         return "wait 0.5\nclick PlayButton\nwait 0.5\n" + pages
             + $"click LevelCard{level}/ModeTimeMode\nclick EnterButton\nwait 1\n"
             + RouteScript.For($"meadow-{level:00}")
-            + "wait 2\ndump won.json\nclick HomeButton\nwait 2\nclick PlayButton\nwait 0.5\n" + pages + "dump back.json\n";
+            + "\nrest\nwait 2\ndump won.json\nclick HomeButton\nwait 2\nclick PlayButton\nwait 0.5\n" + pages + "dump back.json\n";
     }
 
     [Fact]

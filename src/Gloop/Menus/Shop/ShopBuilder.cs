@@ -62,7 +62,7 @@ public static class ShopBuilder
 
         var banner = UiBuild.Rect("Group Banner", rt, Vector2.Zero, new Vector2(560, 104));
         UiBuild.Sliced(banner, UiSprites.Pill(UiSprites.Tone.Blue, false));
-        var name = UiBuild.Label("Group Name", banner, "", 56, Color.White, new Vector2(0, 7), new Vector2(500, 86));
+        var name = UiBuild.Label<LocalizedText>("Group Name", banner, 56, Color.White, new Vector2(0, 7), new Vector2(500, 86));
         name.ShadowColor = Ink.WithAlpha(0.6f);
         name.ShadowOffset = new Vector2(0, -5);
         name.MinFontSize = 34;

@@ -8,6 +8,7 @@ using Gloop.Engine.Scenes;
 using Gloop.Engine.UI;
 using Gloop.Framework;
 using Gloop.Save;
+using Gloop.UI;
 
 namespace Gloop.Menus.Shop;
 
@@ -44,6 +45,7 @@ public sealed class ShopSceneInstance : SceneInstance<ShopSceneInstance>
     private Action? _back, _confirm;
     private bool _built, _open;
     private int _closeCall = -1;
+    private Selectable? _revealed;
 
     /// <summary>Every card, in display order.</summary>
     public IReadOnlyList<ShopItemCard> Cards => _cards;
@@ -91,6 +93,28 @@ public sealed class ShopSceneInstance : SceneInstance<ShopSceneInstance>
     {
         if (_crystalListener != null) SaveLoadDataManager.Current?.onCrystalCurrencyChanges.RemoveListener(_crystalListener);
         if (_back != null) Engine.Input.Actions.Get(GameActions.Back).onPressed.RemoveListener(_back);
+    }
+
+    protected override void Update() => KeepFocusInView();
+
+    // The keyboard and pad reach only what shows, so a card that takes the focus is scrolled fully
+    // into view with room to spare: the next row's centre shows, and the walk goes on down the list.
+    // Once per focus change, so the wheel still moves the list freely.
+    private void KeepFocusInView()
+    {
+        var focused = Engine.EventSystem.Navigator.Focused;
+        if (ReferenceEquals(focused, _revealed)) return;
+        _revealed = focused;
+        if (focused == null || !_scroll.Exists() || _scroll.Viewport is not { } view || focused.GetComponent<ShopItemCard>() == null) return;
+        if (focused.Transform is not RectTransform rt || _scroll.Content?.Parent is not { } parent) return;
+        var card = rt.WorldRect;
+        var shown = view.WorldRect;
+        float unit = parent.LocalToWorldMatrix.M22;
+        if (unit <= 0) return;
+        float room = card.Height * 0.75f;
+        // Screen y grows upwards: content moves up to show what is below.
+        if (card.YMin - room < shown.YMin) _scroll.MoveBy(new System.Numerics.Vector2(0, (shown.YMin - card.YMin + room) / unit));
+        else if (card.YMax + room > shown.YMax) _scroll.MoveBy(new System.Numerics.Vector2(0, -(card.YMax + room - shown.YMax) / unit));
     }
 
     // ---- open and close ----
@@ -212,7 +236,7 @@ public sealed class ShopSceneInstance : SceneInstance<ShopSceneInstance>
         {
             var header = _groupHeaderTemplate.Instantiate(_contentParent);
             _headers.Add(header);
-            if (header.GroupName.Exists()) header.GroupName.Content = group.GroupName;
+            ShowGroupName(header, group.GroupName);
             var rowParent = header.GroupParent ?? header.Transform;
             var items = group.ShopItemData;
             Transform? row = null;
@@ -228,6 +252,25 @@ public sealed class ShopSceneInstance : SceneInstance<ShopSceneInstance>
             }
         }
     }
+
+    // A group's title comes from the catalogue; when the text table has "shop.group." + the lower-case
+    // title, a localized heading shows it in the player's language instead.
+    private static void ShowGroupName(ShopGroupHeader header, string name)
+    {
+        if (!header.GroupName.Exists()) return;
+        string key = GroupKey(name);
+        if (header.GroupName is LocalizedText localized && LanguageTable.Current.Contains(key))
+        {
+            localized.stringText = LanguageTable.Texts(key);
+            localized.ChangeLanguage(SaveLoadDataManager.Instance.GetLanguage);
+            return;
+        }
+        if (header.GroupName is LocalizedText plain) plain.stringText = null;
+        header.GroupName.Content = name;
+    }
+
+    /// <summary>The text-table key that translates a catalogue group's title.</summary>
+    public static string GroupKey(string groupName) => "shop.group." + groupName.Trim().ToLowerInvariant().Replace(' ', '-');
 
     /// <summary>The object name of a skin's card (its button path contains it).</summary>
     public static string CardName(string itemId) => "ShopItem_" + itemId;

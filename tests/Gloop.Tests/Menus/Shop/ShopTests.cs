@@ -35,6 +35,16 @@ public class ShopTests
     }
 
     [Fact]
+    public void A_group_title_the_text_table_knows_follows_the_language_and_another_shows_as_written()
+    {
+        using var rig = new ShopRig([Group("Classic", Skin("a", 10)), Group("Odd Bunch", Skin("b", 10))]);
+        Assert.Equal(["Classic", "Odd Bunch"], rig.Shop.Headers.Select(h => h.GroupName!.Content));
+
+        rig.Save.SetLanguage(Language.Indonesia, false);
+        Assert.Equal(["Klasik", "Odd Bunch"], rig.Shop.Headers.Select(h => h.GroupName!.Content));
+    }
+
+    [Fact]
     public void The_cards_show_the_four_states_from_the_save()
     {
         using var rig = new ShopRig([Group("All", Skin("a", 10), Skin("b", 10), Skin("c", 10), Skin("d", 0, special: true), Skin("e", 0, special: true))],
@@ -202,6 +212,49 @@ public class ShopTests
         rig.Engine.Input.QueueScroll(-3);
         rig.Wait(0.5f);
         Assert.True(scroll.VerticalNormalizedPosition < 0.9f, $"at {scroll.VerticalNormalizedPosition}");
+    }
+
+    [Fact]
+    public void A_drag_that_starts_on_a_card_scrolls_the_list_and_offers_nothing()
+    {
+        var many = Enumerable.Range(0, 10).Select(i => Skin("d" + (char)('a' + i), 10)).ToArray();
+        using var rig = new ShopRig([Group("Many", many)], crystals: 100);
+        var scroll = rig.Shop._scroll!;
+        var start = ((RectTransform)rig.Card("dc").Transform).WorldRect.Center;
+        rig.Engine.Input.QueuePointer(PointerButton.Primary, true, start);
+        rig.Tick();
+        for (int i = 1; i <= 6; i++)
+        {
+            rig.Engine.Input.SetPointerPosition(start + new System.Numerics.Vector2(0, 40 * i));
+            rig.Tick();
+        }
+        rig.Engine.Input.QueuePointer(PointerButton.Primary, false, start + new System.Numerics.Vector2(0, 240));
+        rig.Wait(0.5f);
+
+        Assert.True(scroll.VerticalNormalizedPosition < 0.95f, $"at {scroll.VerticalNormalizedPosition}");
+        Assert.False(rig.Shop.PopupHolder!.IsOpen);
+        Assert.Equal(100, rig.Save.CrystalCurrency);
+    }
+
+    [Fact]
+    public void The_arrow_keys_walk_down_the_whole_list_scrolling_each_focused_card_into_view()
+    {
+        var many = Enumerable.Range(0, 10).Select(i => Skin("k" + (char)('a' + i), 10)).ToArray();
+        using var rig = new ShopRig([Group("Many", many)]);
+        var navigator = rig.Engine.EventSystem.Navigator;
+        var view = rig.Shop._scroll!.Viewport!;
+        rig.Key(Key.Down); // shows the focus
+        for (int i = 0; i < 12 && navigator.Focused != rig.Card("kj").ButtonItem; i++)
+        {
+            rig.Key(Key.Down);
+            var card = ((RectTransform)navigator.Focused!.Transform).WorldRect;
+            var shown = view.WorldRect;
+            Assert.True(card.YMin >= shown.YMin - 0.5f && card.YMax <= shown.YMax + 0.5f, $"focused card {navigator.Focused.SceneObject.Name} is cut by the list's edge");
+        }
+        Assert.Same(rig.Card("kj").ButtonItem, navigator.Focused);
+
+        rig.Key(Key.Enter);
+        Assert.True(rig.Shop.PopupHolder!.IsOpen);
     }
 
     [Fact]
