@@ -69,9 +69,32 @@ public sealed class ReplayPlayer
     {
         if (Finished) return false;
         QueueInputs();
-        _engine.Tick(Recording.DeltaOf(_frame));
-        _frame++;
+        _engine.Tick(NextDelta);
+        FrameRan();
         return !Finished;
+    }
+
+    /// <summary>The recorded time of the next frame, seconds.</summary>
+    public float NextDelta => Finished ? 0f : Recording.DeltaOf(_frame);
+
+    /// <summary>A host that ticks the engine itself says the next frame has run.</summary>
+    public void FrameRan() => _frame++;
+
+    /// <summary>
+    /// Null when the replay ended as the recording did (same frame count, timer and position, bit for bit),
+    /// else what differs.
+    /// </summary>
+    public string? Difference()
+    {
+        var a = Recording;
+        var b = Result;
+        if (b == null) return "the replay recorded no run";
+        if (a.FrameCount != b.FrameCount) return $"the run ended after {b.FrameCount} frames, not {a.FrameCount}";
+        if (a.Won != b.Won) return b.Won ? "the run was won, the recorded one was not" : "the run was not won, the recorded one was";
+        if (BitConverter.SingleToInt32Bits(a.FinalTime) != BitConverter.SingleToInt32Bits(b.FinalTime))
+            return $"the timer ended at {b.FinalTime:R} s, not {a.FinalTime:R} s";
+        if (a.FinalPosition != b.FinalPosition) return $"the blob ended at {b.FinalPosition}, not {a.FinalPosition}";
+        return null;
     }
 
     /// <summary>Queues the next frame's recorded inputs without running it (a host that ticks itself).</summary>
