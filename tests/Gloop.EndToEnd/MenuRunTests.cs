@@ -62,21 +62,14 @@ public class MenuRunTests
     {
         using var dir = new TempFolder();
         // Into the first stage in TimeMode by clicks, its route (meadow-01's "route" property), home, and the card again.
-        var run = RunHeadless(dir, """
+        var run = RunHeadless(dir, $$"""
             wait 0.5
             click PlayButton
             wait 0.5
             click LevelCard1/ModeTimeMode
             click EnterButton
             wait 1
-            rest
-            launch 60 0.95
-            rest
-            launch 100 0.65
-            rest
-            launch 100 0.95
-            rest
-            launch 70 0.95
+            {{Support.RouteScript.For("meadow-01")}}
             rest
             wait 2
             dump won.json
@@ -113,6 +106,23 @@ public class MenuRunTests
         Assert.Contains(Gloop.Framework.TimeManager.ChangeFloatTimeToString(time.CompletionTime), texts);
         // The stage's TimeMode reward reached the player's save.
         Assert.Equal(20, (SaveSystem.Load("PlayerSaves") as PlayerSaveData)!.CrystalCurrency);
+    }
+
+    [Theory]
+    [InlineData("540x1170")]
+    [InlineData("1280x720")]
+    public void A_click_by_name_lands_on_its_button_whatever_the_window(string window)
+    {
+        using var dir = new TempFolder();
+        var run = RunHeadless(dir, """
+            wait 0.5
+            click PlayButton
+            wait 0.5
+            dump cards.json
+            """, "--window", window);
+
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}; stderr:\n{run.Stderr}");
+        Assert.Equal("levelSelection", Menu(dir, "cards.json").GetProperty("panel").GetString());
     }
 
     [Fact]

@@ -12,10 +12,14 @@ namespace Gloop.Engine.Physics;
 internal sealed class ColliderSync
 {
     public readonly List<Fixture> Fixtures = new();
+    /// <summary>Fixtures dropped when a rewritten shape needed fewer pieces, reused when it needs more again.</summary>
+    public readonly List<Fixture> SpareFixtures = new();
     /// <summary>The collider's own static body while it has no <see cref="Body2D"/> above it.</summary>
     public Body? OwnStaticBody;
     public Body2D? Attached;
     public bool Built;
+    /// <summary>In the registry's list of colliders on their body's own object (checked every step rather than watched).</summary>
+    public bool InBodyList;
     /// <summary>The object layer the fixtures were filtered for.</summary>
     public int Layer;
     public Vector3 Scale;

@@ -63,7 +63,9 @@ public sealed class SoftBodyRenderer : Renderer
         var c = Vector2.Zero;
         for (int i = 0; i < n; i++)
         {
-            _ring[i] = points[i].Position;
+            // The transforms, not the bodies: with interpolation they are where this frame shows the points.
+            var p = points[i].Transform.Position;
+            _ring[i] = new Vector2(p.X, p.Y);
             c += _ring[i];
         }
         c /= n;

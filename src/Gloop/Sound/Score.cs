@@ -177,8 +177,10 @@ internal sealed class Score
                 {
                     float t = i * dt;
                     double p = f * t;
-                    dest[o] = (Wavetable.Sine.At(p) * d1.Next() + 0.35f * Wavetable.Sine.At(p * 2.76) * d2.Next()
-                        + 0.2f * Wavetable.Sine.At(p * 5.4) * d3.Next()) * MathF.Min(1f, t / 0.002f);
+                    float v = Wavetable.Sine.At(p) * d1.Next() + 0.35f * Wavetable.Sine.At(p * 2.76) * d2.Next();
+                    // The highest partial is gone (−60 dB) after half a second.
+                    if (t < 0.6f) v += 0.2f * Wavetable.Sine.At(p * 5.4) * d3.Next();
+                    dest[o] = v * MathF.Min(1f, t / 0.002f);
                 }
                 break;
             }
@@ -189,7 +191,8 @@ internal sealed class Score
     private static double Vibrato(float t, double f, float depth, float rate, float delay)
     {
         if (t <= delay) return 0;
-        float ramp = MathF.Min(1f, (t - delay) / 0.35f);
-        return f * depth / (2 * MathF.PI * rate) * Wavetable.Sine.At(rate * (t - delay)) * ramp;
+        float u = t - delay;
+        float ramp = u < 0.35f ? u * (1f / 0.35f) : 1f;
+        return f * (depth / (2 * MathF.PI * rate)) * Wavetable.Sine.At(rate * u) * ramp;
     }
 }

@@ -17,7 +17,7 @@ public sealed class XServer : IDisposable
         {
             for (int n = 70; n < 170 && _xvfb == null; n++)
             {
-                if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
+                if (IsHeld(n)) continue;
                 var p = Start(xvfb, n);
                 if (p != null)
                 {
@@ -73,6 +73,28 @@ public sealed class XServer : IDisposable
         return null;
     }
 
+    // A display is taken while the server named in its lock file runs. A lock left by a killed server is
+    // stale: Xvfb replaces it itself, so it must not use up the displays we try.
+    private static bool IsHeld(int n)
+    {
+        string lockFile = $"/tmp/.X{n}-lock";
+        if (!File.Exists(lockFile)) return false;
+        try
+        {
+            if (!int.TryParse(File.ReadAllText(lockFile).Trim(), out int pid)) return true;
+            using var owner = Process.GetProcessById(pid);
+            return !owner.HasExited;
+        }
+        catch (ArgumentException)
+        {
+            return false; // no such process
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
+        {
+            return true;
+        }
+    }
+
     private static string? FindOnPath(string name)
     {
         foreach (string dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
@@ -90,7 +112,10 @@ public sealed class XServer : IDisposable
         {
             if (!p.HasExited)
             {
-                p.Kill();
+                // A polite stop first, so the server removes its lock file and socket.
+                using (var term = Process.Start(new ProcessStartInfo("kill", ["-TERM", p.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]) { UseShellExecute = false }))
+                    term?.WaitForExit(2000);
+                if (!p.WaitForExit(3000)) p.Kill();
                 p.WaitForExit(5000);
             }
         }
