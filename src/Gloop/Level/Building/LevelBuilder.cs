@@ -324,9 +324,7 @@ public sealed class LevelBuilder
 
     private void BuildBackground()
     {
-        var bg = new SceneObject(_scene, "Background");
-        var background = bg.AddComponent<ParallaxBackground>();
-        _ = background;
+        var bg = LevelKit.Background(_scene).SceneObject;
         var area = _info.Bounds;
         float cameraHalfHeight = _map.CameraSize;
         // Wide enough for a 16:9 window: beside the 9:16 column the backdrop shows (dimmed), not the clear colour.

@@ -3,16 +3,6 @@ using Gloop.Engine;
 
 namespace Gloop.Level.Maps;
 
-/// <summary>The kind of geometry a map object has in Tiled.</summary>
-public enum MapShapeKind
-{
-    Point,
-    Rectangle,
-    Ellipse,
-    Polygon,
-    Polyline,
-}
-
 /// <summary>
 /// An object's geometry in world metres (y up). <see cref="Origin"/> is Tiled's reference point of the
 /// object (a rectangle's or ellipse's top-left corner, a polygon's first reference point, the point
