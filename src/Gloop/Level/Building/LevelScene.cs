@@ -53,7 +53,8 @@ public static class LevelScene
             yield break;
         }
         yield return 0.1f;
-        SceneMusic.Add(SoundBank.LevelMusic);
+        // The world's own music, or the level track while the sound bank has none by that name.
+        SceneMusic.Add(Content.GameContent.MusicOfLevel(map.LevelIndex) ?? SoundBank.LevelMusic, SoundBank.LevelMusic);
 
         var steps = new LevelBuilder(map, name).Build(ctx).GetEnumerator();
         while (true)
