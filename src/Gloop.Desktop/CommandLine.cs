@@ -7,6 +7,8 @@ public sealed record DesktopOptions
 {
     public string? DataDir { get; init; }
     public string? Scene { get; init; }
+    /// <summary>The stage mode of the first scene (--mode).</summary>
+    public StageMode Mode { get; init; } = StageMode.Normal;
     public bool Fullscreen { get; init; }
     public bool Mute { get; init; }
     /// <summary>Null: a seed from the clock, so launches differ.</summary>
@@ -55,6 +57,7 @@ public static class CommandLine
         usage: Gloop.Desktop [options]
           --data-dir DIR   where saves live (default: the per-user application data folder + "Gloop")
           --scene NAME     start in that scene instead of the default one
+          --mode MODE      stage mode of the first scene: Normal (default), Impossible or TimeMode
           --fullscreen     borderless window over the whole screen
           --mute           no sound device (the mix still goes to --audio-out)
           --audio-out FILE write all the game's sound to FILE (WAV, 16-bit stereo 48 kHz)
@@ -106,6 +109,14 @@ public static class CommandLine
                     if (!TakeValue(args, ref i, out string scene, out error)) return false;
                     options = options with { Scene = scene };
                     break;
+                case "--mode":
+                {
+                    if (!TakeValue(args, ref i, out string v, out error)) return false;
+                    if (!TryParseMode(v, out var mode))
+                        return Fail($"--mode: '{v}' is not a stage mode (Normal, Impossible or TimeMode)", out error);
+                    options = options with { Mode = mode };
+                    break;
+                }
                 case "--script":
                     if (!TakeValue(args, ref i, out string script, out error)) return false;
                     options = options with { ScriptPath = script };
@@ -159,6 +170,19 @@ public static class CommandLine
             }
         }
         return true;
+    }
+
+    /// <summary>A stage mode by its name, in any letter case; numbers are not modes.</summary>
+    public static bool TryParseMode(string text, out StageMode mode)
+    {
+        foreach (var m in Enum.GetValues<StageMode>())
+            if (string.Equals(m.ToString(), text, StringComparison.OrdinalIgnoreCase))
+            {
+                mode = m;
+                return true;
+            }
+        mode = StageMode.Normal;
+        return false;
     }
 
     private static bool TryParseAds(string v, out Gloop.Ads.AdsMode mode)

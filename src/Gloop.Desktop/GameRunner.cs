@@ -92,7 +92,7 @@ internal static class GameRunner
             {
                 using (host)
                 {
-                    GameBoot.LoadFirstScene(engine, options.Scene);
+                    GameBoot.LoadFirstScene(engine, options.Scene, options.Mode);
                     return Run(engine, host, options, script, stderr);
                 }
             }

@@ -4,7 +4,7 @@ using Gloop.Engine.Input;
 
 namespace Gloop.Desktop;
 
-public enum ScriptCommandKind { Wait, Frames, Press, Move, Release, Key, Screenshot, Dump, Quit, Click, KeyDown, KeyUp, Pad, PadDown, PadUp, Stick }
+public enum ScriptCommandKind { Wait, Frames, Press, Move, Release, Key, Screenshot, Dump, Quit, Click, KeyDown, KeyUp, Pad, PadDown, PadUp, Stick, Launch, Rest }
 
 /// <summary>One line of an input script. Only the fields of its kind are set.</summary>
 public readonly record struct ScriptCommand(ScriptCommandKind Kind, int Line)
@@ -17,6 +17,10 @@ public readonly record struct ScriptCommand(ScriptCommandKind Kind, int Line)
     public Vector2 Point { get; init; }
     /// <summary>key, keydown, keyup.</summary>
     public Key Key { get; init; }
+    /// <summary>launch: the drag's direction in degrees on screen (0 right, 90 up).</summary>
+    public float Angle { get; init; }
+    /// <summary>launch: the charge to release at, 0..1.</summary>
+    public float Charge { get; init; }
     /// <summary>pad, paddown, padup.</summary>
     public GamepadButton Button { get; init; }
     /// <summary>stick: the left stick, −1..1 per axis, x right, y up.</summary>
@@ -151,6 +155,21 @@ public sealed class InputScript
             case "screenshot" or "dump":
                 if (rest.Length == 0) throw fail($"{verb} takes a file path");
                 return new ScriptCommand(verb == "dump" ? ScriptCommandKind.Dump : ScriptCommandKind.Screenshot, lineNo) { Path = rest };
+            case "launch":
+            {
+                Expect(args, 2, "launch takes ANGLE (degrees, 0 right, 90 up) and CHARGE (0 to 1)", fail);
+                float angle = Number(args[0], "ANGLE", fail);
+                float charge = Number(args[1], "CHARGE", fail);
+                if (charge < 0 || charge > 1) throw fail($"launch: the charge '{args[1]}' is not between 0 and 1");
+                return new ScriptCommand(ScriptCommandKind.Launch, lineNo) { Angle = angle, Charge = charge };
+            }
+            case "rest":
+            {
+                if (args.Length > 1) throw fail("rest takes at most one number of seconds (default 10)");
+                float max = args.Length == 0 ? 10f : Number(args[0], "seconds", fail);
+                if (max < 0) throw fail($"rest: '{args[0]}' seconds is negative");
+                return new ScriptCommand(ScriptCommandKind.Rest, lineNo) { Seconds = max };
+            }
             case "click":
                 if (rest.Length == 0) throw fail("click takes a button's object name or the end of its path");
                 return new ScriptCommand(ScriptCommandKind.Click, lineNo) { Name = rest };
@@ -158,7 +177,7 @@ public sealed class InputScript
                 Expect(args, 0, "quit takes nothing", fail);
                 return new ScriptCommand(ScriptCommandKind.Quit, lineNo);
             default:
-                throw fail($"unknown command '{verb}' (wait, frames, press, move, release, key, keydown, keyup, pad, paddown, padup, stick, click, screenshot, dump, quit)");
+                throw fail($"unknown command '{verb}' (wait, frames, press, move, release, key, keydown, keyup, pad, paddown, padup, stick, click, launch, rest, screenshot, dump, quit)");
         }
     }
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Gloop.Diagnostics;
 using Gloop.Engine;
 using Gloop.Engine.Input;
+using Gloop.Player;
 
 namespace Gloop.Desktop;
 
@@ -11,7 +12,8 @@ internal enum ScriptStep { RunFrame, Quit, Failed }
 /// <summary>
 /// Plays an <see cref="InputScript"/> into the engine between frames: input commands queue input for the
 /// next frame, <c>wait</c> and <c>frames</c> let frames run, <c>screenshot</c> saves the frame just drawn,
-/// <c>dump</c> writes the state after it. Script coordinates are pixels of the script's window (540×960
+/// <c>dump</c> writes the state after it; <c>launch</c> plays a press, drag and release through the same
+/// input, and <c>rest</c> lets frames run until the blob rests. Script coordinates are pixels of the script's window (540×960
 /// unless the run gives --window) and cover the whole screen, whatever the real window's size. The pad
 /// commands play a virtual gamepad, connected from the first of them on.
 /// </summary>
@@ -22,6 +24,12 @@ internal sealed class ScriptRunner(InputScript script, GameEngine engine, IFrame
     private int _next;
     private int _framesLeft;
     private double _secondsLeft;
+    private LaunchGesture? _launch;
+    private ScriptCommand _launchCommand;
+    private RestWatch? _rest;
+    private double _restLeft;
+    private bool _rested;
+    private float _lastDelta;
     private Vector2? _releaseAt;
 
     /// <summary>Frames run since the start.</summary>
@@ -37,6 +45,20 @@ internal sealed class ScriptRunner(InputScript script, GameEngine engine, IFrame
         {
             if (_framesLeft > 0 || _secondsLeft > 1e-6) return ScriptStep.RunFrame;
             _secondsLeft = 0;
+            if (_launch != null)
+            {
+                if (_launch.Next(engine, _lastDelta, out string? why)) return ScriptStep.RunFrame;
+                _launch = null;
+                if (why != null) return Fail(_launchCommand, "launch: " + why);
+                continue;
+            }
+            if (_rest != null)
+            {
+                // Frames run until the blob rests or the time is up; neither is an error.
+                if (!_rested && _restLeft > 1e-6) return ScriptStep.RunFrame;
+                _rest = null;
+                continue;
+            }
             if (_releaseAt is { } releasePoint)
             {
                 // The second half of a click: released a frame after the press.
@@ -98,12 +120,23 @@ internal sealed class ScriptRunner(InputScript script, GameEngine engine, IFrame
                     if (!TryDump(Path.GetFullPath(cmd.Path!), out string? error))
                         return Fail(cmd, $"dump {cmd.Path}: {error}");
                     break;
+                case ScriptCommandKind.Launch:
+                    _launch = new LaunchGesture(cmd.Angle, cmd.Charge, script.Window, ToScreen);
+                    _launchCommand = cmd;
+                    _next++;
+                    continue;
+                case ScriptCommandKind.Rest:
+                    _rest = new RestWatch();
+                    _restLeft = cmd.Seconds;
+                    _rested = false;
+                    _next++;
+                    continue;
                 case ScriptCommandKind.Click:
                 {
                     var button = Gloop.UI.UiProbe.Find(engine, cmd.Name!);
                     if (button is not { Interactable: true } target)
                     {
-                        var clickable = Gloop.UI.UiProbe.Buttons(engine).Where(b => b.Interactable).Select(b => b.Button.SceneObject.Name).Distinct().ToList();
+                        var clickable = Gloop.UI.UiProbe.Buttons(engine).Where(b => b.Interactable && b.Visible).Select(b => b.Button.SceneObject.Name).Distinct().ToList();
                         string list = clickable.Count == 0 ? "none" : string.Join(", ", clickable);
                         string reason = button == null ? "no active button is called" : "the button is not interactable:";
                         return Fail(cmd, $"click: {reason} '{cmd.Name}' (clickable buttons: {list})");
@@ -129,6 +162,12 @@ internal sealed class ScriptRunner(InputScript script, GameEngine engine, IFrame
     public void FrameDone(float deltaSeconds)
     {
         FramesRun++;
+        _lastDelta = deltaSeconds;
+        if (_rest != null)
+        {
+            _restLeft -= deltaSeconds;
+            _rested = _rest.Update(engine);
+        }
         if (_framesLeft > 0) _framesLeft--;
         else if (_secondsLeft > 0) _secondsLeft -= deltaSeconds;
         // A key stroke is down for one frame, then up.

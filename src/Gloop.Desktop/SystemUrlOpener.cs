@@ -10,11 +10,18 @@ namespace Gloop.Desktop;
 /// </summary>
 internal sealed class SystemUrlOpener(Action<string> notice) : IUrlOpener
 {
-    public bool Open(Uri address)
+    /// <summary>How the opener is started for an address.</summary>
+    internal static ProcessStartInfo StartInfo(Uri address)
     {
         string program = OperatingSystem.IsWindows() ? "explorer.exe" : OperatingSystem.IsMacOS() ? "open" : "xdg-open";
         var psi = new ProcessStartInfo(program) { UseShellExecute = false };
         psi.ArgumentList.Add(address.AbsoluteUri);
+        return psi;
+    }
+
+    public bool Open(Uri address)
+    {
+        var psi = StartInfo(address);
         try
         {
             using var p = Process.Start(psi);

@@ -162,15 +162,8 @@ internal sealed unsafe class FontSet : ITextMetrics, IDisposable
         }
     }
 
-    /// <summary>The characters rasterised into each atlas: Latin with its accents, and the punctuation and symbols UI text uses.</summary>
-    private static int[] Charset()
-    {
-        var list = new List<int>();
-        for (int c = 32; c < 127; c++) list.Add(c);
-        for (int c = 160; c < 384; c++) list.Add(c);
-        list.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2191, 0x2192, 0x2193, 0x2605, 0x2665, 0x266A, 0x2713, 0x2715]);
-        return list.ToArray();
-    }
+    /// <summary>The characters rasterised into each atlas (the UI's charset, so texts are checked against what is drawn).</summary>
+    private static int[] Charset() => Gloop.Engine.UI.TextCharset.Codepoints();
 
     private sealed class Face : IDisposable
     {

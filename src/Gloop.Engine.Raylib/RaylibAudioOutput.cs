@@ -9,9 +9,8 @@ namespace Gloop.Engine.Raylib;
 /// <summary>
 /// Streams the mixer's blocks to the sound device through one raylib audio stream (32-bit float
 /// stereo, 48 kHz). The game mixes on its own thread once a frame; the device's thread takes the frames
-/// from a ring between them. It starts playing once about 50 ms are queued and waits again after running
-/// dry, so a slow frame costs a short gap rather than a crackle; frames that would overfill the ring are
-/// dropped. Writing allocates nothing.
+/// from an <see cref="AudioStreamRing"/> between them, which starts playing once about 50 ms are queued.
+/// Writing allocates nothing.
 /// </summary>
 public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
 {
@@ -22,11 +21,8 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
     private static RaylibAudioOutput? _active;
 
     private readonly AudioMixer _mixer;
-    private readonly float[] _ring = new float[RingFrames * AudioMixer.Channels];
+    private readonly AudioStreamRing _ring = new(RingFrames, PrimeFrames);
     private AudioStream _stream;
-    private long _written;
-    private long _read;
-    private bool _primed;
     private bool _disposed;
 
     private RaylibAudioOutput(AudioMixer mixer, AudioStream stream)
@@ -35,11 +31,11 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
         _stream = stream;
     }
 
-    /// <summary>Frames the device asked for while the ring was empty.</summary>
-    public long FramesStarved { get; private set; }
+    /// <summary>Frames the device asked for while nothing was queued.</summary>
+    public long FramesStarved => _ring.FramesStarved;
 
-    /// <summary>Frames the game mixed that did not fit into the ring.</summary>
-    public long FramesDropped { get; private set; }
+    /// <summary>Frames the game mixed that did not fit into the queue.</summary>
+    public long FramesDropped => _ring.FramesDropped;
 
     /// <summary>
     /// Opens the stream on the already opened sound device and adds it to the mixer's outputs; null (with
@@ -64,24 +60,7 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
     }
 
     /// <summary>Queues a block for the device (the game's thread).</summary>
-    public void Write(ReadOnlySpan<float> interleavedStereo)
-    {
-        int frames = interleavedStereo.Length / AudioMixer.Channels;
-        long read = Volatile.Read(ref _read), written = _written;
-        int room = RingFrames - (int)(written - read);
-        if (frames > room)
-        {
-            FramesDropped += frames - room;
-            frames = room;
-        }
-        for (int i = 0; i < frames; i++)
-        {
-            int at = (int)((written + i) % RingFrames) * 2;
-            _ring[at] = interleavedStereo[2 * i];
-            _ring[at + 1] = interleavedStereo[2 * i + 1];
-        }
-        Volatile.Write(ref _written, written + frames);
-    }
+    public void Write(ReadOnlySpan<float> interleavedStereo) => _ring.Write(interleavedStereo);
 
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static void Fill(void* buffer, uint frames)
@@ -93,35 +72,7 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
             dest.Clear();
             return;
         }
-        output.Drain(dest);
-    }
-
-    // The device's thread.
-    private void Drain(Span<float> dest)
-    {
-        int frames = dest.Length / 2;
-        long written = Volatile.Read(ref _written), read = _read;
-        int available = (int)(written - read);
-        if (!_primed && available < PrimeFrames)
-        {
-            dest.Clear();
-            return;
-        }
-        _primed = true;
-        int take = Math.Min(frames, available);
-        for (int i = 0; i < take; i++)
-        {
-            int at = (int)((read + i) % RingFrames) * 2;
-            dest[2 * i] = _ring[at];
-            dest[2 * i + 1] = _ring[at + 1];
-        }
-        if (take < frames)
-        {
-            dest[(take * 2)..].Clear();
-            FramesStarved += frames - take;
-            _primed = false;
-        }
-        Volatile.Write(ref _read, read + take);
+        output._ring.Read(dest);
     }
 
     /// <summary>Stops and closes the stream (before the sound device closes).</summary>

@@ -54,13 +54,18 @@ public static class GameBoot
     /// <summary>True when the scene can be opened by name.</summary>
     public static bool IsKnownScene(GameEngine engine, string name) => engine.Scenes.Exists(name);
 
-    /// <summary>Opens the first scene at once (null: <see cref="SceneCatalog.DefaultScene"/>), before the first frame.</summary>
+    /// <summary>
+    /// Opens the first scene at once (null: <see cref="SceneCatalog.DefaultScene"/>), before the first frame,
+    /// in stage mode <paramref name="mode"/> (what a stage card would have chosen).
+    /// </summary>
     /// <remarks>The game manager starts first: it loads the saves, caps the frame rate and counts this launch; then the audio manager, whose sounds start to be made.</remarks>
-    public static void LoadFirstScene(GameEngine engine, string? scene)
+    public static void LoadFirstScene(GameEngine engine, string? scene, StageMode mode = StageMode.Normal)
     {
-        _ = GameManager.Instance;
+        GameManager.Instance.CurrStageMode = mode;
         _ = AudioManager.Instance;
         _ = Gloop.Ads.ExternalManager.Instance;
+        // The UI service paints its overlays now rather than at the first pop-up in a level.
+        _ = Gloop.UI.UIUtilityManager.Instance;
         engine.Scenes.LoadImmediate(scene ?? SceneCatalog.DefaultScene);
     }
 }

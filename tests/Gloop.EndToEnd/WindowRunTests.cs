@@ -92,7 +92,7 @@ public class BadStartTests
     {
         Skip.IfNot(OperatingSystem.IsLinux(), "X displays are a Linux matter");
         using var dir = new TempFolder();
-        var run = DesktopProcess.Run(null, dir.Path, 60, "--frames", "1", "--mute");
+        var run = DesktopProcess.Run(null, dir.Path, 60, "--frames", "1", "--mute", "--data-dir", dir.File("data"));
         Assert.Equal(1, run.ExitCode);
         Assert.Contains("DISPLAY is not set", run.Stderr);
     }

@@ -4,9 +4,12 @@ using Gloop.Tests.Level;
 
 // The route tool of docs/levels.md:
 //   search LEVEL [PREFIX]                     beam search of a route from the start (or after PREFIX);
-//                                             GLOOP_ROUTE_BEAM sets how many routes it keeps (3)
+//                                             GLOOP_ROUTE_BEAM sets how many routes it keeps (3),
+//                                             GLOOP_ROUTE_ANGLES and GLOOP_ROUTE_CHARGES the launches tried
 //   probe  LEVEL [PREFIX] [ANGLES] [CHARGES] [WAIT]   where single launches after PREFIX leave the blob
 //   replay LEVEL [ROUTE]                      replays the map's route (or ROUTE) and prints each launch
+//   repair LEVEL                              keeps the map's route up to the launch that left the blob
+//                                             best placed, and searches on from there
 // PREFIX and ROUTE are routes as the map writes them ("60 0.8; 95 1 0.4"); ANGLES and CHARGES are
 // comma-separated lists.
 return RouteTool.Run(args);
@@ -34,6 +37,8 @@ internal static class RouteTool
                 return 0;
             case "replay":
                 return Replay(level, Arg(2));
+            case "repair":
+                return Repair(level);
             default:
                 Console.Error.WriteLine($"unknown command \"{args[0]}\"");
                 return 2;
@@ -50,6 +55,43 @@ internal static class RouteTool
             ? $"finished at t={run.FinishTime:F2}"
             : $"not finished: the blob ended at ({run.BlobPosition.X:F2}, {run.BlobPosition.Y:F2}), finish {run.Info.FinishArea}");
         return done ? 0 : 1;
+    }
+
+    private static int Repair(string level)
+    {
+        var route = new RouteRunner(level).Info.Route.ToList();
+        double bestScore = double.MinValue;
+        int bestLength = 0;
+        // Each prefix is played on its own, as the search and the route tests play it: a launch waits for
+        // the blob to rest only once, so falling platforms and movers see the same timing.
+        for (int k = 1; k <= route.Count; k++)
+        {
+            var (score, _) = Try(level, route.Take(k).ToList());
+            if (score > bestScore)
+            {
+                bestScore = score;
+                bestLength = k;
+            }
+            if (score > 1e5) break;
+        }
+        var prefix = route.Take(bestLength).ToList();
+        Console.WriteLine($"{level}: keeping \"{Format(prefix)}\" (score {bestScore:F2})");
+        if (bestScore > 1e5)
+        {
+            Console.WriteLine($"{level} step {prefix.Count - 1}: score {bestScore:F2} route \"{Format(prefix)}\"");
+            return 0;
+        }
+        return Search(level, prefix);
+    }
+
+    private static double Score(RouteRunner run)
+    {
+        var p = run.BlobPosition;
+        var f = run.Info.FinishArea;
+        var bounds = run.Info.Bounds;
+        double score = p.Y - 0.15 * MathF.Abs(p.X - (f.X + f.Width / 2)) - (run.Player.IsPlayerNotMoving ? 0 : 3);
+        if (p.X < bounds.X + 1.5f || p.X > bounds.XMax - 1.5f) score -= 0.5;
+        return score;
     }
 
     private static void Probe(string level, List<RouteStep> prefix, float[] angles, float[] charges, float? wait)
@@ -75,18 +117,18 @@ internal static class RouteTool
     /// </summary>
     private static int Search(string level, List<RouteStep> prefix)
     {
-        float[] angles = [40, 50, 60, 70, 80, 90, 100, 110, 120, 130, 140];
-        float[] charges = [0.35f, 0.5f, 0.65f, 0.8f, 0.95f];
+        float[] angles = Environment.GetEnvironmentVariable("GLOOP_ROUTE_ANGLES") is { Length: > 0 } a ? Floats(a) : [40, 50, 60, 70, 80, 90, 100, 110, 120, 130, 140];
+        float[] charges = Environment.GetEnvironmentVariable("GLOOP_ROUTE_CHARGES") is { Length: > 0 } c ? Floats(c) : [0.35f, 0.5f, 0.65f, 0.8f, 0.95f];
         int width = int.TryParse(Environment.GetEnvironmentVariable("GLOOP_ROUTE_BEAM"), out int w) && w > 0 ? w : 3;
         var beam = new List<List<RouteStep>> { prefix };
         for (int step = prefix.Count; step < 16; step++)
         {
             var results = new List<(List<RouteStep> Route, double Score, System.Numerics.Vector2 At)>();
             foreach (var start in beam)
-                foreach (var a in angles)
-                    foreach (var c in charges)
+                foreach (var angle in angles)
+                    foreach (var charge in charges)
                     {
-                        var route = new List<RouteStep>(start) { new RouteStep(a, c, null) };
+                        var route = new List<RouteStep>(start) { new RouteStep(angle, charge, null) };
                         var (score, at) = Try(level, route);
                         results.Add((route, score, at));
                         if (score > 1e5)
@@ -124,11 +166,7 @@ internal static class RouteTool
         run.WaitForRest();
         var p = run.BlobPosition;
         if (run.Finished) return (1e6 - run.FinishTime, p);
-        var f = run.Info.FinishArea;
-        var bounds = run.Info.Bounds;
-        double score = p.Y - 0.15 * MathF.Abs(p.X - (f.X + f.Width / 2)) - (run.Player.IsPlayerNotMoving ? 0 : 3);
-        if (p.X < bounds.X + 1.5f || p.X > bounds.XMax - 1.5f) score -= 0.5;
-        return (score, p);
+        return (Score(run), p);
     }
 
     private static string Format(IEnumerable<RouteStep> route) =>

@@ -9,8 +9,8 @@ namespace Gloop.Bench.Save;
 
 /// <summary>
 /// Save file costs and robustness: the median write and read of a player save and of a level save
-/// with 100 levels (target under 1 ms each), in memory and through the file system (temporary file,
-/// flush to disk, replace); then a bounded fuzz run over mutated valid files (fixed seed) counting
+/// with 100 levels (target under 1 ms each), in memory and through the file system (the call that
+/// queues the write, then the whole write: temporary file, flush to disk, replace, folder flush); then a bounded fuzz run over mutated valid files (fixed seed) counting
 /// failures that escaped: exceptions out of Load, a wrong warning count, or a read over its time or
 /// memory bound (target none).
 /// </summary>
@@ -47,7 +47,13 @@ public static class SaveBench
         byte[] bytes = serializer.Serialize(record);
         Report(label + " serialize (memory)", 5000, () => SaveSystem.GetSerializer().Serialize(record));
         Report(label + " deserialize (memory)", 5000, () => SaveSystem.GetSerializer().Deserialize(bytes));
-        Report(label + " Save (file, flushed to disk)", 500, () => SaveSystem.Save(name, record));
+        Report(label + " Save call (snapshot, write queued)", 500, () => SaveSystem.Save(name, record));
+        SaveSystem.Flush();
+        Report(label + " Save written (tmp, flush, rename, dir flush)", 500, () =>
+        {
+            SaveSystem.Save(name, record);
+            SaveSystem.Flush();
+        });
         Report(label + " Load (file)", 2000, () => SaveSystem.Load(name));
     }
 
@@ -151,34 +157,34 @@ public static class SaveBench
             case 1: // truncation
                 return bytes[..random.Next(bytes.Length)];
             case 2: // inserted bytes
-            {
-                int at = random.Next(bytes.Length + 1);
-                var inserted = new byte[random.Next(1, 17)];
-                random.NextBytes(inserted);
-                return [.. bytes[..at], .. inserted, .. bytes[at..]];
-            }
-            case 3: // a length or count overwritten with a huge or negative value
-            {
-                int at = random.Next(Math.Max(1, bytes.Length - 5));
-                if (random.Next(4) == 0)
                 {
-                    // An oversized 7-bit encoded string length.
-                    byte[] varint = [0xFF, 0xFF, 0xFF, 0xFF, 0x07];
-                    varint.AsSpan(0, Math.Min(5, bytes.Length - at)).CopyTo(bytes.AsSpan(at));
+                    int at = random.Next(bytes.Length + 1);
+                    var inserted = new byte[random.Next(1, 17)];
+                    random.NextBytes(inserted);
+                    return [.. bytes[..at], .. inserted, .. bytes[at..]];
+                }
+            case 3: // a length or count overwritten with a huge or negative value
+                {
+                    int at = random.Next(Math.Max(1, bytes.Length - 5));
+                    if (random.Next(4) == 0)
+                    {
+                        // An oversized 7-bit encoded string length.
+                        byte[] varint = [0xFF, 0xFF, 0xFF, 0xFF, 0x07];
+                        varint.AsSpan(0, Math.Min(5, bytes.Length - at)).CopyTo(bytes.AsSpan(at));
+                        return bytes;
+                    }
+                    int[] blasts = [int.MaxValue, int.MinValue, -1, 0x40000000, 0x7FFFFFF0, 0x01000000, random.Next()];
+                    BitConverter.TryWriteBytes(bytes.AsSpan(at), blasts[random.Next(blasts.Length)]);
                     return bytes;
                 }
-                int[] blasts = [int.MaxValue, int.MinValue, -1, 0x40000000, 0x7FFFFFF0, 0x01000000, random.Next()];
-                BitConverter.TryWriteBytes(bytes.AsSpan(at), blasts[random.Next(blasts.Length)]);
-                return bytes;
-            }
             default: // a chunk of the file copied over another place
-            {
-                int length = random.Next(1, Math.Min(64, bytes.Length));
-                int from = random.Next(bytes.Length - length);
-                int to = random.Next(bytes.Length - length);
-                Array.Copy(source, from, bytes, to, length);
-                return bytes;
-            }
+                {
+                    int length = random.Next(1, Math.Min(64, bytes.Length));
+                    int from = random.Next(bytes.Length - length);
+                    int to = random.Next(bytes.Length - length);
+                    Array.Copy(source, from, bytes, to, length);
+                    return bytes;
+                }
         }
     }
 

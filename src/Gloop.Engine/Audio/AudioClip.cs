@@ -8,7 +8,8 @@ namespace Gloop.Engine.Audio;
 public sealed class AudioClip
 {
     private readonly float[] _data;
-    private readonly Task[]? _segments;
+    // Dropped once every segment is made, so whatever the makers held can go.
+    private Task[]? _segments;
     private readonly int _segmentFrames;
     private volatile bool _ready;
 
@@ -73,15 +74,16 @@ public sealed class AudioClip
     /// <summary>Length in seconds.</summary>
     public float Length => (float)Frames / Frequency;
 
-    /// <summary>True when every sample is made.</summary>
+    /// <summary>True when every sample is made (never, when making a segment failed).</summary>
     public bool IsReady
     {
         get
         {
-            if (_ready) return true;
-            foreach (var s in _segments!)
-                if (!s.IsCompleted) return false;
-            _ready = true;
+            var segments = _segments;
+            if (_ready || segments == null) return true;
+            foreach (var s in segments)
+                if (!s.IsCompletedSuccessfully) return false;
+            Complete();
             return true;
         }
     }
@@ -89,9 +91,16 @@ public sealed class AudioClip
     /// <summary>Blocks until every sample is made; a failure while making it is thrown here.</summary>
     public void WaitUntilReady()
     {
-        if (_ready) return;
-        Task.WaitAll(_segments!);
+        var segments = _segments;
+        if (_ready || segments == null) return;
+        Task.WaitAll(segments); // throws when a segment failed; the clip then never becomes ready
+        Complete();
+    }
+
+    private void Complete()
+    {
         _ready = true;
+        _segments = null;
     }
 
     /// <summary>The interleaved samples (waits until they are all made).</summary>
@@ -107,11 +116,12 @@ public sealed class AudioClip
     /// <summary>The samples of frames [start, start + count), waiting only for the segments they lie in.</summary>
     internal float[] DataFor(int start, int count)
     {
-        if (_ready || count <= 0) return _data;
-        int first = start / _segmentFrames, last = Math.Min(_segments!.Length - 1, (start + count - 1) / _segmentFrames);
+        var segments = _segments;
+        if (_ready || segments == null || count <= 0) return _data;
+        int first = start / _segmentFrames, last = Math.Min(segments.Length - 1, (start + count - 1) / _segmentFrames);
         for (int i = first; i <= last; i++)
         {
-            var s = _segments[i];
+            var s = segments[i];
             if (!s.IsCompleted) s.Wait();
             else if (s.IsFaulted) s.Wait(); // throws the failure
         }

@@ -7,8 +7,17 @@ namespace Gloop.Ads;
 /// <summary>The house ad's motion on real time: turning rays, a hopping jelly that blinks, drifting clouds.</summary>
 public sealed class HouseAdMotion : Component
 {
-    public RectTransform? Rays, Blob, Shadow, CloudA, CloudB;
+    public RectTransform? Rays, Blob, Shadow, CloudA, CloudB, Box;
     public Image? Eyes;
+
+    /// <summary>Skins tried on in turn, one per landing (empty: the jelly keeps its look).</summary>
+    public Engine.Rendering.Sprite[] Bodies = [], Lights = [];
+    public Image? BodyImage, LightImage;
+
+    /// <summary>Seconds the box takes to pop in.</summary>
+    public float PopIn = 0.35f;
+
+    private int _hops = -1;
 
     private float _time;
     private Vector2 _cloudA, _cloudB;
@@ -22,8 +31,22 @@ public sealed class HouseAdMotion : Component
     protected override void Update()
     {
         _time += Engine.Time.UnscaledDeltaTime;
+        if (Box.Exists())
+        {
+            // easeOutBack from 0.6 to 1.
+            float t = Math.Clamp(_time / PopIn, 0f, 1f) - 1f;
+            float s = 0.6f + 0.4f * (1f + t * t * (2.70158f * t + 1.70158f));
+            Box.LocalScale = new System.Numerics.Vector3(s, s, 1f);
+        }
         if (Rays.Exists()) Rays.EulerAngles = new Vector3(0, 0, -_time * 20f);
         float phase = _time * 1.2f % 1f;
+        int hops = (int)(_time * 1.2f);
+        if (hops != _hops && Bodies.Length > 0 && BodyImage.Exists() && LightImage.Exists())
+        {
+            _hops = hops;
+            BodyImage.Sprite = Bodies[hops % Bodies.Length];
+            LightImage.Sprite = Lights[hops % Lights.Length];
+        }
         float hop = 4f * phase * (1f - phase);
         float land = MathF.Max(0f, 1f - phase * 6f) + MathF.Max(0f, (phase - 0.9f) * 10f);
         if (Blob.Exists())

@@ -34,6 +34,7 @@ public sealed class HouseAdOverlay : Component
     internal LocalizedText? Countdown;
     internal Button? SkipButton;
     internal Button? CloseButton;
+    internal RectTransform? Progress;
 
     /// <summary>Seconds left of the countdown (0 once Close is there).</summary>
     public float Remaining => MathF.Max(0f, Seconds - Elapsed);
@@ -56,11 +57,33 @@ public sealed class HouseAdOverlay : Component
         return overlay;
     }
 
+    private Action? _back;
+
+    // Esc (the Back action) skips or closes, whichever is offered; Enter closes.
+    protected override void OnEnable()
+    {
+        _back ??= Back;
+        Engine.Input.Actions.Get(Gloop.Devices.GameActions.Back).onPressed.AddListener(_back);
+    }
+
+    protected override void OnDisable()
+    {
+        if (_back != null) Engine.Input.Actions.Get(Gloop.Devices.GameActions.Back).onPressed.RemoveListener(_back);
+    }
+
     protected override void Update()
     {
         if (_onEnd == null) return;
         Elapsed += Engine.Time.UnscaledDeltaTime;
         Refresh();
+        if (Engine.Input.GetKeyDown(Gloop.Engine.Input.Key.Enter)) Close();
+    }
+
+    /// <summary>The keyboard's or gamepad's way out: Skip while it is offered, else Close once it is.</summary>
+    public void Back()
+    {
+        if (Remaining <= 0) Close();
+        else Skip();
     }
 
     /// <summary>The player skipped (rewarded only, after the first second).</summary>
@@ -78,6 +101,7 @@ public sealed class HouseAdOverlay : Component
     private void Refresh()
     {
         bool done = Remaining <= 0;
+        if (Progress != null) Progress.AnchorMax = new Vector2(Seconds <= 0 ? 1f : Math.Clamp(Elapsed / Seconds, 0f, 1f), 1f);
         if (SkipButton != null) SkipButton.SceneObject.SetActive(Rewarded && !done && Elapsed >= SkipAfter);
         if (CloseButton != null) CloseButton.SceneObject.SetActive(done);
         int second = (int)MathF.Ceiling(Remaining);

@@ -49,16 +49,32 @@ internal static class HouseAdShowcase
         title.ShadowColor = UiArt.Palette.Ink.WithAlpha(0.6f);
         title.ShadowOffset = new Vector2(0, -6);
 
-        // The showcase: rays turning behind a hopping jelly.
-        var stage = UiBuild.Rect("Stage", box, new Vector2(0, 120), new Vector2(600, 600));
-        var rays = UiBuild.Picture("Rays", stage, Rays, Vector2.Zero, new Vector2(620, 620));
-        rays.Color = UiArt.Palette.GoldTop.WithAlpha(0.55f);
+        // The showcase: a world seen through a window for the interstitial, turning rays behind the
+        // jelly for the rewards; the home reward's jelly tries on a new skin at every landing.
+        var stage = UiBuild.Rect("Stage", box, new Vector2(0, 120), new Vector2(640, 600));
+        Image? rays = null;
+        if (placement == AdsHandler.INTERSTITIAL_ID) World(stage);
+        else
+        {
+            rays = UiBuild.Picture("Rays", stage, Rays, Vector2.Zero, new Vector2(620, 620));
+            rays.Color = UiArt.Palette.GoldTop.WithAlpha(0.55f);
+        }
         var shadow = UiBuild.Picture("Blob Shadow", stage, UiSprites.Disc, new Vector2(0, -170), new Vector2(240, 44));
         shadow.PreserveAspect = false;
         shadow.Color = UiArt.Palette.Ink.WithAlpha(0.2f);
         var blob = UiBuild.Picture("Blob", stage, UiSprites.BlobBody, new Vector2(0, 0), new Vector2(300, 300));
-        UiBuild.Picture("Light", blob.Transform, UiSprites.BlobShading, Vector2.Zero, new Vector2(300, 300)).PreserveAspect = false;
+        var light = UiBuild.Picture("Light", blob.Transform, UiSprites.BlobShading, Vector2.Zero, new Vector2(300, 300));
+        light.PreserveAspect = false;
         var eyes = UiBuild.Picture("Eyes", blob.Transform, UiSprites.BlobEyes[0], new Vector2(10, 24), new Vector2(182, 106));
+        if (placement == AdsHandler.INTERSTITIAL_ID)
+        {
+            blob.RectTransform!.SizeDelta = new Vector2(200, 200);
+            light.RectTransform!.SizeDelta = new Vector2(200, 200);
+            eyes.RectTransform!.SizeDelta = new Vector2(121, 71);
+            eyes.RectTransform.AnchoredPosition = new Vector2(7, 16);
+            shadow.RectTransform!.SizeDelta = new Vector2(160, 30);
+            shadow.RectTransform.AnchoredPosition = new Vector2(0, -210);
+        }
 
         string tipKey = placement switch
         {
@@ -69,7 +85,17 @@ internal static class HouseAdShowcase
         var tip = UiBuild.Localized("Tip", box, tipKey, 52, UiArt.Palette.Ink, new Vector2(0, -270), new Vector2(760, 150));
         tip.Bold = false;
 
-        var countdown = UiBuild.Localized("Countdown", box, "ads.wait", 56, UiArt.Palette.PinkBottom, new Vector2(0, -400), new Vector2(760, 80));
+        var countdown = UiBuild.Localized("Countdown", box, "ads.wait", 56, UiArt.Palette.PinkBottom, new Vector2(0, -385), new Vector2(760, 80));
+
+        // How much of the countdown has run, as a filling bar.
+        var barTrack = UiBuild.Rect("Countdown Track", box, new Vector2(0, -450), new Vector2(600, 40));
+        UiBuild.Sliced(barTrack, UiSprites.Track);
+        var barArea = UiBuild.Stretch("Countdown Area", barTrack);
+        barArea.OffsetMin = new Vector2(6, 6);
+        barArea.OffsetMax = new Vector2(-6, -6);
+        var barFill = UiBuild.Stretch("Countdown Fill", barArea);
+        barFill.AnchorMax = new Vector2(0, 1);
+        UiBuild.Sliced(barFill, CountdownBar);
 
         var skip = UiBuild.PillButton("Skip Button", t, UiSprites.Tone.Blue, "ads.skip", new Vector2(0, -690), new Vector2(420, 150));
         var close = UiBuild.PillButton("Close Button", t, UiSprites.Tone.Green, "ads.close", new Vector2(0, -690), new Vector2(420, 150));
@@ -78,8 +104,17 @@ internal static class HouseAdShowcase
         overlay.Countdown = countdown;
         overlay.SkipButton = skip;
         overlay.CloseButton = close;
+        overlay.Progress = barFill;
         var motion = canvas.SceneObject.AddComponent<HouseAdMotion>();
-        motion.Rays = rays.RectTransform;
+        motion.Rays = rays?.RectTransform;
+        motion.Box = box;
+        if (placement == AdsHandler.REWARD_HOME_ID)
+        {
+            motion.Bodies = Looks.Select(SkinArt.Body).ToArray();
+            motion.Lights = Looks.Select(SkinArt.Shading).ToArray();
+            motion.BodyImage = blob;
+            motion.LightImage = light;
+        }
         motion.Blob = blob.RectTransform;
         motion.Shadow = shadow.RectTransform;
         motion.Eyes = eyes;
@@ -87,6 +122,38 @@ internal static class HouseAdShowcase
         motion.CloudB = cloudB.RectTransform;
         return overlay;
     }
+
+    /// <summary>Skins the home reward's jelly tries on.</summary>
+    private static readonly SkinLook[] Looks =
+    [
+        SkinLook.Default,
+        new(new JellyColors(Palette.Interactive.Light, Palette.Interactive.Mid, Palette.Interactive.Dark, Palette.Shade(Palette.Interactive.Dark, 0.8f)), SkinPattern.Stripes, Palette.Interactive.Light, SkinFinish.Glossy, EyeStyle.Round),
+        new(new JellyColors(UiArt.Palette.GoldTop, UiArt.Palette.GoldBottom, UiArt.Hex(0xC07A10), UiArt.Hex(0x8A5208)), SkinPattern.Spots, UiArt.Hex(0xFFF3B0), SkinFinish.Metallic, EyeStyle.Round),
+        new(new JellyColors(UiArt.Hex(0xC7A6FF), UiArt.Hex(0x8E5CF0), UiArt.Hex(0x5C34B0), UiArt.Hex(0x3E2080)), SkinPattern.Star, UiArt.Hex(0xFFE070), SkinFinish.Glowing, EyeStyle.Round),
+    ];
+
+    // A little meadow behind a rounded window: sky, clouds, two hills and a golden finish ring.
+    private static void World(RectTransform stage)
+    {
+        var window = UiBuild.Rect("World", stage, new Vector2(0, -10), new Vector2(640, 560));
+        UiBuild.Sliced(window, UiSprites.Track);
+        var view = UiBuild.Stretch("View", window);
+        view.OffsetMin = new Vector2(8, 8);
+        view.OffsetMax = new Vector2(-8, -8);
+        view.SceneObject.AddComponent<RectMask2D>();
+        var sky = view.SceneObject.AddComponent<Image>();
+        sky.Sprite = UiSprites.Sky;
+        sky.RaycastTarget = false;
+        UiBuild.Picture("Cloud", view, UiSprites.Cloud, new Vector2(-150, 180), new Vector2(240, 120));
+        var far = UiBuild.Picture("Far Hill", view, UiSprites.HillFar, new Vector2(-120, -180), new Vector2(760, 300));
+        far.PreserveAspect = false;
+        var ring = UiBuild.Picture("Finish", view, UiSprites.Ring, new Vector2(190, -20), new Vector2(150, 150));
+        ring.Color = UiArt.Palette.GoldBottom;
+        var near = UiBuild.Picture("Near Hill", view, UiSprites.HillNear, new Vector2(60, -260), new Vector2(900, 300));
+        near.PreserveAspect = false;
+    }
+
+    private static Engine.Rendering.Sprite CountdownBar => ArtCache.Get("ads.countdown", () => UiArt.Bar(UiArt.Palette.GoldTop, UiArt.Palette.GoldBottom, 28));
 
     private static void Bottom(RectTransform rt, Vector2 position)
     {

@@ -176,12 +176,12 @@ public sealed class AudioManager : Singleton<AudioManager>
 
     /// <summary>
     /// Plays the sound named <paramref name="name"/> with its volume scaled by <paramref name="volumeScale"/>
-    /// (0..1); used for sounds whose strength varies, like a landing.
+    /// (0..1; at 0 nothing plays); used for sounds whose strength varies, like a landing.
     /// </summary>
     public void PlayAudio(string name, float volumeScale)
     {
         var record = Find(name);
-        if (record == null) return;
+        if (record == null || !(volumeScale > 0f)) return;
         if (record.SoundTypeEnum == SoundType.SFX) PlaySFX(record, volumeScale);
         else PlayBGM(record);
         Remember(record);

@@ -269,6 +269,9 @@ public static class ContentLoader
         {
             var e = list[i].Named($"reward {i + 1}");
             var reward = ReadReward(e, context, "picture", "text");
+            string picture = e.String("picture") ?? "";
+            if (picture.Length > 0 && !HomeRewardData.Pictures.Contains(picture))
+                throw e.Fail($"picture \"{picture}\" is not one of {string.Join(", ", HomeRewardData.Pictures)}");
             var text = e.Object("text", required: true)!.Value;
             text.Only("en", "id");
             var english = text.StringArray("en", required: true)!;
@@ -277,7 +280,7 @@ public static class ContentLoader
             result.Add(new HomeRewardData
             {
                 _rewardData = reward,
-                _pictureName = e.String("picture") ?? "",
+                _pictureName = picture,
                 _rewardTextEnglish = english,
                 _rewardTextIndonesian = indonesian,
             });

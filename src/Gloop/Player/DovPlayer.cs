@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Gloop.Art;
+using Gloop.Audio;
 using Gloop.Content;
 using Gloop.Engine;
 using Gloop.Engine.Events;
@@ -9,6 +10,8 @@ using Gloop.Engine.Rendering;
 using Gloop.Engine.Routines;
 using Gloop.Engine.Scenes;
 using Gloop.Framework;
+using Gloop.Sound;
+using Gloop.Level.Run;
 
 namespace Gloop.Player;
 
@@ -86,6 +89,7 @@ public sealed class DovPlayer : Component
             {
                 _airJumpAmount = 0;
                 _chargeBar.IsCharging = false;
+                if (AudioManager.HasInstance) AudioManager.Instance.PlayAudio(SoundBank.Landing, SoundBank.LandingVolume(SoundBank.ImpactSpeed(_rb, _softBody)));
                 if (IsLevelStarted && InputSceneInstance.Instance is { } input)
                 {
                     // Off and on again: cancels a drag held through the landing, and gives input back after the air launches ran out.
@@ -121,8 +125,8 @@ public sealed class DovPlayer : Component
     /// <summary>The 2D body on the character's object.</summary>
     public Body2D Body => _rb;
 
-    // Seam: the level run does not exist yet. Once it does, read LevelSceneInstance.Instance.IsLevelStarted here.
-    private static bool IsLevelStarted => true;
+    // Outside a level (the sandbox, the toys) there is no run to wait for.
+    private static bool IsLevelStarted => LevelSceneInstance.Instance?.IsLevelStarted ?? true;
 
     protected override void Awake()
     {
@@ -207,6 +211,14 @@ public sealed class DovPlayer : Component
         _ltSlowTime = Engine.Tweens.DelayedCall(SceneObject, _slowMoDuration, _onSlowMoEnded).SetIgnoreTimeScale(true).Id;
     }
 
+    /// <summary>Ends a slow motion in progress now (the pause stops time itself and must not be undone by it).</summary>
+    public void EndSlowMotion()
+    {
+        if (_ltSlowTime == -1) return;
+        Engine.Tweens.Cancel(_ltSlowTime);
+        OnSlowMotionEnded();
+    }
+
     private void OnSlowMotionEnded()
     {
         TimeManager.Instance.ChangeTimeScale(1);
@@ -241,6 +253,7 @@ public sealed class DovPlayer : Component
             _softBody.AddForce(force, ForceMode2D.Force);
         }
 
+        if (AudioManager.HasInstance) AudioManager.Instance.PlayAudio(SoundBank.Launch, 0.55f + 0.45f * c);
         if (_playerSpaceStateEnum == PlayerSpaceStateEnum.Airborne) _airJumpAmount++;
         if (_airJumpAmount >= _maxAirJump && InputSceneInstance.Instance is { } input) input.IsReceivingInput = false;
     }

@@ -20,6 +20,7 @@ public static class SceneCatalog
         engine.Scenes.Register(UiDemoScene.Definition);
         engine.Scenes.Register(SandboxScene.Definition);
         foreach (var file in LevelScene.LevelFiles()) engine.Scenes.Register(LevelScene.Definition(file));
+        LevelScene.HomeFallbackScene = DefaultScene;
         LevelDump.Register();
         engine.Scenes.Register(LoadingScene.Definition);
         engine.Scenes.Register(ToysScene.Definition);

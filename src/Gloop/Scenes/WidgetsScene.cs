@@ -2,7 +2,6 @@ using System.Numerics;
 using Gloop.Animation;
 using Gloop.Art;
 using Gloop.Engine;
-using Gloop.Engine.Rendering;
 using Gloop.Engine.Scenes;
 using Gloop.Engine.Tweening;
 using Gloop.Engine.UI;
@@ -112,48 +111,14 @@ public static class WidgetsScene
     private static ButtonWithSound Button(RectTransform row, string name, UiSprites.Tone tone, string key, Vector2 size, float fontSize = 50) =>
         UiBuild.PillButton(name, row, tone, key, Vector2.Zero, size, fontSize: fontSize);
 
-    // A switch: the track changes colour, the knob slides; the whole switch is one button.
     private static UIToggleAnimation Toggle(RectTransform row, WidgetsController controller)
     {
-        var rt = UiBuild.Rect("MusicToggle", row, Vector2.Zero, new Vector2(220, 128));
-        UiBuild.Fill(rt, Color.Clear, raycast: true);
-        UiBuild.Picture("Music Icon", rt, UiSprites.Icon(UiArt.Icon.MusicNote, UiArt.Palette.PinkTop), new Vector2(0, 40), new Vector2(56, 56));
-        var trackRt = UiBuild.Rect("Track", rt, new Vector2(0, -22), new Vector2(170, 76));
-        var track = UiBuild.Sliced(trackRt, ToggleTrackOff);
-        var handleRt = UiBuild.Rect("Handle", trackRt, new Vector2(-46, 3), new Vector2(72, 78));
-        var handle = handleRt.SceneObject.AddComponent<Image>();
-        handle.Sprite = UiSprites.Knob;
-        handle.RaycastTarget = false;
-
-        var toggle = rt.SceneObject.AddComponent<UIToggleAnimation>();
-        toggle._toggleImg = track;
-        toggle._handleImg = handle;
-        toggle._toggleOnSprite = ToggleTrackOn;
-        toggle._toggleOffSprite = ToggleTrackOff;
-        toggle._handleOnSprite = UiSprites.Knob;
-        toggle._handleOffSprite = UiSprites.Knob;
-        toggle._handleOnAnimation = Slide(46);
-        toggle._handleOffAnimation = Slide(-46);
+        var toggle = UiBuild.Toggle("MusicToggle", row, Vector2.Zero);
+        UiBuild.Picture("Music Icon", toggle.Transform, UiSprites.Icon(UiArt.Icon.MusicNote, UiArt.Palette.PinkTop), new Vector2(0, 40), new Vector2(56, 56));
         toggle.onToggleValueChanged.AddListener(controller.OnToggleCallback);
-        var button = rt.SceneObject.AddComponent<ButtonWithSound>();
-        button.AudioName = "click";
-        button.TargetGraphic = track;
-        button.onClick.AddListener(toggle.ToggleAnimation);
         toggle.SetToggleWithoutAnimation(true);
         return toggle;
     }
-
-    private static LTAnimationData Slide(float x) => new()
-    {
-        AnimationTypeEnum = AnimationType.LocalMovement,
-        ValueToUsedEnum = ValueUsed.Custom,
-        ValueTo = new Vector3(x, 3, 0),
-        Duration = 0.2f,
-        Easing = EaseType.easeOutBack,
-    };
-
-    private static Sprite ToggleTrackOn => ArtCache.Get("widgets.toggle.on", () => UiArt.Bar(UiArt.Palette.GreenTop, UiArt.Palette.GreenBottom, 76));
-    private static Sprite ToggleTrackOff => ArtCache.Get("widgets.toggle.off", () => UiArt.Track(76, 6));
 
     // A jelly that squashes while pressed and springs back on release.
     private static RectTransform Jelly(RectTransform row)
@@ -185,25 +150,10 @@ public static class WidgetsScene
         return rt;
     }
 
-    // A scroll view of stage buttons: a masked viewport over a column that fits its content.
+    // A scroll view of stage buttons.
     private static ScrollRect List(RectTransform rows, WidgetsController controller)
     {
-        var frame = UiBuild.Rect("Stage List", rows, Vector2.Zero, new Vector2(900, 330));
-        UiBuild.Sliced(frame, UiSprites.Track, raycast: true);
-        var viewport = UiBuild.Stretch("Viewport", frame);
-        viewport.OffsetMin = new Vector2(12, 12);
-        viewport.OffsetMax = new Vector2(-12, -12);
-        viewport.SceneObject.AddComponent<RectMask2D>();
-        var content = UiBuild.Rect("Content", viewport, Vector2.Zero, new Vector2(0, 0));
-        content.SetAnchors(new Vector2(0, 1), new Vector2(1, 1));
-        content.Pivot = new Vector2(0.5f, 1);
-        content.SizeDelta = Vector2.Zero;
-        content.AnchoredPosition = Vector2.Zero;
-        var column = content.SceneObject.AddComponent<VerticalLayoutGroup>();
-        column.Spacing = 14;
-        column.SetPadding(14);
-        column.ControlCrossSize = true;
-        column.FitContent = true;
+        var (scroll, content) = UiBuild.ScrollList("Stage List", rows, Vector2.Zero, new Vector2(900, 330));
         for (int i = 1; i <= ListItems; i++)
         {
             var item = UiBuild.PillButton("Item" + i, content, i % 2 == 0 ? UiSprites.Tone.Green : UiSprites.Tone.Blue, "widgets.item", Vector2.Zero, new Vector2(840, 110), fontSize: 46);
@@ -213,9 +163,6 @@ public static class WidgetsScene
             int n = i;
             item.onClick.AddListener(() => controller.Item_BtnClick(n));
         }
-        var scroll = frame.SceneObject.AddComponent<ScrollRect>();
-        scroll.Content = content;
-        scroll.Viewport = viewport;
         return scroll;
     }
 

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Gloop.Sound;
 
 /// <summary>The drum hits, made once: a round kick, a soft snare, a closed and an open hat and a shaker.</summary>
@@ -9,6 +11,7 @@ internal static class DrumKit
     public static readonly float[] OpenHat = MakeHat(0.3f, 0.11f, 23);
     public static readonly float[] Shaker = MakeShaker();
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static float[] MakeKick()
     {
         var s = new float[(int)(0.4f * Synth.Rate)];
@@ -25,6 +28,7 @@ internal static class DrumKit
         return s;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static float[] MakeSnare()
     {
         var s = new float[(int)(0.28f * Synth.Rate)];
@@ -43,6 +47,7 @@ internal static class DrumKit
         return s;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static float[] MakeHat(float seconds, float decay, uint seed)
     {
         var s = new float[(int)(seconds * Synth.Rate)];
@@ -58,6 +63,7 @@ internal static class DrumKit
         return s;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static float[] MakeShaker()
     {
         var s = new float[(int)(0.09f * Synth.Rate)];

@@ -9,15 +9,28 @@ namespace Gloop.Sound;
 /// </summary>
 internal static class MusicTracks
 {
-    /// <summary>Every track: name and how it is written.</summary>
-    public static readonly (string Name, Func<Score> Write)[] All =
+    /// <summary>Every track: name, tempo and length (so its clip exists before it is written), and how it is written.</summary>
+    public static readonly (string Name, float Bpm, int Bars, Func<Score> Write)[] All =
     [
-        (SoundBank.MenuMusic, Meadow),
-        (SoundBank.LevelMusic, Bounce),
+        (SoundBank.MenuMusic, 96, 32, Meadow),
+        (SoundBank.LevelMusic, 108, 32, Bounce),
     ];
 
-    /// <summary>The track as a clip, rendered on worker threads.</summary>
-    public static AudioClip Make(string name, Func<Score> write) => write().ToClip(name);
+    /// <summary>
+    /// The track as a clip. Writing the score and rendering it both happen on worker threads: the first
+    /// segment to run writes the score, the others wait for it.
+    /// </summary>
+    public static AudioClip Make(string name, float bpm, int bars, Func<Score> write)
+    {
+        int frames = Score.FramesFor(bpm, bars, 4);
+        var notes = new Lazy<ScoreRender>(() =>
+        {
+            var score = write();
+            if (score.LoopFrames != frames) throw new InvalidOperationException($"{name} is written at {score.Bpm} bpm for {score.Bars} bars, listed as {bpm} bpm for {bars}");
+            return score.Prepare();
+        }, LazyThreadSafetyMode.ExecutionAndPublication);
+        return AudioClip.CreateInSegments(name, Synth.Rate, 2, frames, Score.SegmentFrames, (data, start, count) => notes.Value.Render(data, start, count));
+    }
 
     /// <summary>The menu's tune: gentle, C major, 96 beats a minute.</summary>
     public static Score Meadow()

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Gloop.Engine.Audio;
 
 namespace Gloop.Sound;
@@ -10,7 +11,8 @@ namespace Gloop.Sound;
 /// </summary>
 internal sealed class Score
 {
-    private const int SegmentFrames = Synth.Rate * 2;
+    /// <summary>Frames rendered by one worker at a time: two seconds.</summary>
+    public const int SegmentFrames = Synth.Rate * 2;
     private readonly List<NoteEvent> _events = new();
 
     public Score(float bpm, int bars, int beatsPerBar = 4)
@@ -18,8 +20,11 @@ internal sealed class Score
         Bpm = bpm;
         Bars = bars;
         BeatsPerBar = beatsPerBar;
-        LoopFrames = (int)Math.Round(bars * beatsPerBar * BeatSeconds * Synth.Rate);
+        LoopFrames = FramesFor(bpm, bars, beatsPerBar);
     }
+
+    /// <summary>Frames in <paramref name="bars"/> bars at <paramref name="bpm"/>.</summary>
+    public static int FramesFor(float bpm, int bars, int beatsPerBar) => (int)Math.Round(bars * beatsPerBar * (60.0 / bpm) * Synth.Rate);
 
     public float Bpm { get; }
     public int Bars { get; }
@@ -69,126 +74,114 @@ internal sealed class Score
         _ => 0.1f,
     };
 
+    /// <summary>The notes in order of their start, ready to render.</summary>
+    internal ScoreRender Prepare() => new(_events, LoopFrames, Master, SegmentFrames);
+
     /// <summary>The track as a looping stereo clip, rendered on worker threads in segments of two seconds.</summary>
     public AudioClip ToClip(string name)
     {
-        var events = _events.ToArray();
-        Array.Sort(events, static (a, b) => a.Start.CompareTo(b.Start));
-        float master = Master;
-        int loop = LoopFrames;
-        return AudioClip.CreateInSegments(name, Synth.Rate, 2, loop, SegmentFrames, (data, start, count) => Render(events, loop, master, data, start, count));
+        var render = Prepare();
+        return AudioClip.CreateInSegments(name, Synth.Rate, 2, LoopFrames, SegmentFrames, render.Render);
     }
 
-    /// <summary>Renders frames [start, start + count) of the loop into <paramref name="data"/> (interleaved stereo).</summary>
-    internal static void Render(NoteEvent[] events, int loop, float master, float[] data, int start, int count)
+    /// <summary>
+    /// Writes the sound of one note, without its gain and pan, for the frames [from, to) counted from
+    /// the note's start, into <paramref name="dest"/> (one value per frame). A pure function of the note.
+    /// </summary>
+    // Fully optimised from the first call: the bank is made at start-up, before tiered compilation would get to it.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    internal static void RenderNote(in NoteEvent e, int from, int to, Span<float> dest)
     {
-        int end = start + count;
-        foreach (ref readonly var e in events.AsSpan())
-        {
-            // The note itself, and its tail wrapped round from the loop's end.
-            for (int wrap = 0; wrap <= 1; wrap++)
-            {
-                int s = e.Start - wrap * loop;
-                int a = Math.Max(start, s), b = Math.Min(end, s + e.Length);
-                if (a < b) RenderNote(e, a - s, b - s, master, data, a);
-            }
-        }
-    }
-
-    private static void RenderNote(in NoteEvent e, int from, int to, float master, float[] data, int at)
-    {
-        float gl = e.Gain * e.Left * master, gr = e.Gain * e.Right * master;
         float gate = (float)e.Gate / Synth.Rate;
         double f = e.Frequency;
         const float dt = 1f / Synth.Rate;
-        int o = at * 2;
+        int o = 0;
         switch (e.Instrument)
         {
             case Instrument.Hit:
-                for (int i = from; i < to; i++, o += 2)
-                {
-                    float v = e.Sample![i];
-                    data[o] += v * gl;
-                    data[o + 1] += v * gr;
-                }
+                e.Sample.AsSpan(from, to - from).CopyTo(dest);
                 break;
             case Instrument.Lead:
-                for (int i = from; i < to; i++, o += 2)
+            {
+                var env = EnvelopeWalk.Adsr(from, gate, 0.012f, 0.3f, 0.72f, 0.12f);
+                var bright = EnvelopeWalk.Decay(from, 0.16f);
+                for (int i = from; i < to; i++, o++)
                 {
                     float t = i * dt;
                     double p = f * t + Vibrato(t, f, 0.0045f, 5.3f, 0.22f);
-                    float bright = 0.25f + 0.5f * MathF.Exp(-t / 0.16f);
                     float w = Wavetable.Triangle.At(p);
-                    float v = (w + (Wavetable.SoftSquare.At(p) - w) * bright) * Synth.Adsr(t, gate, 0.012f, 0.3f, 0.72f, 0.12f);
-                    data[o] += v * gl;
-                    data[o + 1] += v * gr;
+                    dest[o] = (w + (Wavetable.SoftSquare.At(p) - w) * (0.25f + 0.5f * bright.Next())) * env.Next();
                 }
                 break;
+            }
             case Instrument.Flute:
-                for (int i = from; i < to; i++, o += 2)
+            {
+                var env = EnvelopeWalk.Adsr(from, gate, 0.045f, 0.4f, 0.8f, 0.18f);
+                for (int i = from; i < to; i++, o++)
                 {
                     float t = i * dt;
                     double p = f * t + Vibrato(t, f, 0.004f, 4.8f, 0.3f);
-                    float v = (0.8f * Wavetable.Triangle.At(p) + 0.2f * Wavetable.Sine.At(2 * p)) * Synth.Adsr(t, gate, 0.045f, 0.4f, 0.8f, 0.18f);
-                    data[o] += v * gl;
-                    data[o + 1] += v * gr;
+                    dest[o] = (0.8f * Wavetable.Triangle.At(p) + 0.2f * Wavetable.Sine.At(2 * p)) * env.Next();
                 }
                 break;
+            }
             case Instrument.Keys:
-                for (int i = from; i < to; i++, o += 2)
+            {
+                var env = EnvelopeWalk.Pluck(from, gate, 0.004f, 0.9f, 0.12f);
+                var bright = EnvelopeWalk.Decay(from, 0.12f);
+                for (int i = from; i < to; i++, o++)
                 {
-                    float t = i * dt;
-                    double p = f * t;
-                    float bright = MathF.Exp(-t / 0.12f);
+                    double p = f * (i * dt);
                     float w = Wavetable.Sine.At(p);
-                    float v = (w + (Wavetable.Tine.At(p) - w) * bright) * Synth.Pluck(t, gate, 0.004f, 0.9f, 0.12f);
-                    data[o] += v * gl;
-                    data[o + 1] += v * gr;
+                    dest[o] = (w + (Wavetable.Tine.At(p) - w) * bright.Next()) * env.Next();
                 }
                 break;
+            }
             case Instrument.Pluck:
-                for (int i = from; i < to; i++, o += 2)
+            {
+                var env = EnvelopeWalk.Pluck(from, gate, 0.003f, 0.22f, 0.08f);
+                var bright = EnvelopeWalk.Decay(from, 0.05f);
+                for (int i = from; i < to; i++, o++)
                 {
-                    float t = i * dt;
-                    double p = f * t;
-                    float bright = MathF.Exp(-t / 0.05f);
+                    double p = f * (i * dt);
                     float w = Wavetable.Triangle.At(p);
-                    float v = (w + (Wavetable.Pulse.At(p) - w) * bright) * Synth.Pluck(t, gate, 0.003f, 0.22f, 0.08f);
-                    data[o] += v * gl;
-                    data[o + 1] += v * gr;
+                    dest[o] = (w + (Wavetable.Pulse.At(p) - w) * bright.Next()) * env.Next();
                 }
                 break;
+            }
             case Instrument.Bass:
-                for (int i = from; i < to; i++, o += 2)
-                {
-                    float t = i * dt;
-                    float v = Wavetable.Bass.At(f * t) * Synth.Adsr(t, gate, 0.006f, 0.35f, 0.55f, 0.07f);
-                    data[o] += v * gl;
-                    data[o + 1] += v * gr;
-                }
+            {
+                var env = EnvelopeWalk.Adsr(from, gate, 0.006f, 0.35f, 0.55f, 0.07f);
+                for (int i = from; i < to; i++, o++)
+                    dest[o] = Wavetable.Bass.At(f * (i * dt)) * env.Next();
                 break;
+            }
             case Instrument.Pad:
-                for (int i = from; i < to; i++, o += 2)
+            {
+                var env = EnvelopeWalk.Adsr(from, gate, 0.35f, 1f, 0.85f, 0.6f);
+                for (int i = from; i < to; i++, o++)
                 {
                     float t = i * dt;
-                    float env = Synth.Adsr(t, gate, 0.35f, 1f, 0.85f, 0.6f);
-                    // Two oscillators a few cents apart, one per side, for width.
+                    // Two oscillators a few cents apart beat slowly against each other.
                     float a = Wavetable.SoftSaw.At(f * 1.003 * t), b = Wavetable.SoftSaw.At(f * 0.997 * t + 0.31);
-                    data[o] += (0.7f * a + 0.3f * b) * env * gl;
-                    data[o + 1] += (0.3f * a + 0.7f * b) * env * gr;
+                    dest[o] = 0.5f * (a + b) * env.Next();
                 }
                 break;
+            }
             case Instrument.Bell:
-                for (int i = from; i < to; i++, o += 2)
+            {
+                var d1 = EnvelopeWalk.Decay(from, 0.7f);
+                var d2 = EnvelopeWalk.Decay(from, 0.25f);
+                var d3 = EnvelopeWalk.Decay(from, 0.09f);
+                for (int i = from; i < to; i++, o++)
                 {
                     float t = i * dt;
                     double p = f * t;
-                    float v = (Wavetable.Sine.At(p) * MathF.Exp(-t / 0.7f) + 0.35f * Wavetable.Sine.At(p * 2.76) * MathF.Exp(-t / 0.25f)
-                        + 0.2f * Wavetable.Sine.At(p * 5.4) * MathF.Exp(-t / 0.09f)) * MathF.Min(1f, t / 0.002f);
-                    data[o] += v * gl;
-                    data[o + 1] += v * gr;
+                    dest[o] = (Wavetable.Sine.At(p) * d1.Next() + 0.35f * Wavetable.Sine.At(p * 2.76) * d2.Next()
+                        + 0.2f * Wavetable.Sine.At(p * 5.4) * d3.Next()) * MathF.Min(1f, t / 0.002f);
                 }
                 break;
+            }
         }
     }
 
@@ -197,6 +190,6 @@ internal sealed class Score
     {
         if (t <= delay) return 0;
         float ramp = MathF.Min(1f, (t - delay) / 0.35f);
-        return f * depth / (2 * MathF.PI * rate) * MathF.Sin(2 * MathF.PI * rate * (t - delay)) * ramp;
+        return f * depth / (2 * MathF.PI * rate) * Wavetable.Sine.At(rate * (t - delay)) * ramp;
     }
 }

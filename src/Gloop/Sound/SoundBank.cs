@@ -1,5 +1,6 @@
 using Gloop.Audio;
 using Gloop.Engine.Audio;
+using Gloop.Engine.Physics;
 
 namespace Gloop.Sound;
 
@@ -76,13 +77,29 @@ public static class SoundBank
         return Math.Clamp(0.15f + 0.85f * (speed - 1.2f) / 7.8f, 0f, 1f);
     }
 
+    /// <summary>
+    /// How fast the blob hits what it lands on, m/s: the fastest of its centre and ring points. When the
+    /// landing is noticed the points that touched first have already stopped; the others still fall.
+    /// </summary>
+    public static float ImpactSpeed(Body2D centre, SoftBody2D? ring)
+    {
+        float fastest = centre.Velocity.LengthSquared();
+        if (ring != null)
+        {
+            var points = ring.Points;
+            for (int i = 0; i < points.Count; i++) fastest = MathF.Max(fastest, points[i].Velocity.LengthSquared());
+        }
+        return MathF.Sqrt(fastest);
+    }
+
     private static AudioData[] Make()
     {
+        // The music is queued first: its opening is what the first frames play.
+        var music = MusicTracks.All.Select(t => new AudioData(t.Name, MusicTracks.Make(t.Name, t.Bpm, t.Bars, t.Write), SoundType.BGM, 1f)).ToList();
         var list = new List<AudioData>();
         foreach (var (name, seconds, fill) in SoundEffects.All)
             list.Add(new AudioData(name, SoundEffects.Make(name, seconds, fill), SoundType.SFX, Volumes.GetValueOrDefault(name, 0.8f)));
-        foreach (var (name, write) in MusicTracks.All)
-            list.Add(new AudioData(name, MusicTracks.Make(name, write), SoundType.BGM, 1f));
+        list.AddRange(music);
         return list.ToArray();
     }
 }

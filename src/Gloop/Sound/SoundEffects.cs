@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Gloop.Engine.Audio;
 
 namespace Gloop.Sound;
@@ -40,6 +41,7 @@ internal static class SoundEffects
     private const float Dt = 1f / Synth.Rate;
 
     /// <summary>A soft wooden tock: a triangle falling fast in pitch, with a tiny noise transient.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Click(float[] s)
     {
         double phase = 0;
@@ -53,6 +55,7 @@ internal static class SoundEffects
     }
 
     /// <summary>A bright rising arpeggio of bells (C E G C) with a shimmer on top.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Crystal(float[] s)
     {
         int[] notes = [84, 88, 91, 96];
@@ -68,6 +71,7 @@ internal static class SoundEffects
     }
 
     /// <summary>A soft whoosh (noise through a rising band-pass) and a ding.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Flag(float[] s)
     {
         float low = 0, band = 0;
@@ -88,6 +92,7 @@ internal static class SoundEffects
     }
 
     /// <summary>A cash-register chime: a metallic "ka" and two bright bells.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Buy(float[] s)
     {
         for (int i = 0; i < s.Length; i++)
@@ -104,6 +109,7 @@ internal static class SoundEffects
     }
 
     /// <summary>A descending warble with a short echo.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void PortalTeleport(float[] s)
     {
         double phase = 0;
@@ -121,6 +127,7 @@ internal static class SoundEffects
     }
 
     /// <summary>The finish: C E G up to a held high C over a chord, and sparkles.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void PortalSuccess(float[] s)
     {
         AddLead(s, 0.00f, 0.09f, 72, 0.8f);
@@ -133,6 +140,7 @@ internal static class SoundEffects
     }
 
     /// <summary>The other finish: a quick run up to a "ta-da" of two chords.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void PortalSuccess2(float[] s)
     {
         AddLead(s, 0.00f, 0.07f, 67, 0.7f);
@@ -144,6 +152,7 @@ internal static class SoundEffects
     }
 
     /// <summary>Two falling "wah"s.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Sad1(float[] s)
     {
         AddWah(s, 0.0f, 0.34f, 67, 66);
@@ -151,6 +160,7 @@ internal static class SoundEffects
     }
 
     /// <summary>The sad trombone: three steps down and a long wobbling fourth.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Sad2(float[] s)
     {
         AddWah(s, 0.0f, 0.28f, 64, 64);
@@ -160,6 +170,7 @@ internal static class SoundEffects
     }
 
     /// <summary>A springy upward "fwip" with a little air.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Launch(float[] s)
     {
         double phase = 0;
@@ -178,6 +189,7 @@ internal static class SoundEffects
     }
 
     /// <summary>A wet squelch: darkening noise and a wobbling blob of low tone.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Land(float[] s)
     {
         double phase = 0;
@@ -196,6 +208,7 @@ internal static class SoundEffects
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void AddBell(float[] s, float at, float hz, float gain, float decay)
     {
         int start = (int)(at * Synth.Rate);
@@ -208,6 +221,7 @@ internal static class SoundEffects
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void AddLead(float[] s, float at, float gate, int midi, float gain)
     {
         int start = (int)(at * Synth.Rate);
@@ -225,6 +239,7 @@ internal static class SoundEffects
     }
 
     /// <summary>A muted-brass "wah": the tone opens and closes while its pitch slides from one note to the other.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void AddWah(float[] s, float at, float length, int fromMidi, int toMidi, float vibrato = 0.012f)
     {
         int start = (int)(at * Synth.Rate);

@@ -126,9 +126,6 @@ public sealed class LanguageTable
         return new LanguageTable(fileName, entries);
     }
 
-    /// <summary>Uses <paramref name="table"/> as the game's table (tests, tools).</summary>
-    public static void Use(LanguageTable table) => Volatile.Write(ref _current, table);
-
     private static string Unescape(string cell)
     {
         if (cell.IndexOf('\\') < 0) return cell;

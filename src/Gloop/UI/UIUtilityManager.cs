@@ -8,9 +8,6 @@ using Gloop.Save;
 
 namespace Gloop.UI;
 
-/// <summary>Where the fade overlay is.</summary>
-public enum FadeState { None, In, Out }
-
 /// <summary>
 /// The global UI service with four overlays that outlive scene loads: a one-line pop-up, the fade used
 /// for scene changes (a fade begun in one scene ends in the next), an invisible input blocker and the

@@ -36,6 +36,10 @@ public static class UIUtilityManagerTemplate
         UiBuild.Fill(fadeRt, UiArt.Palette.Ink, raycast: true);
         var fadeGroup = fadeRt.SceneObject.AddComponent<CanvasGroup>();
         fadeGroup.Alpha = 0;
+        // The jelly waits in the middle of the dark while the next scene loads.
+        var fadeBlob = UiBuild.Picture("Fade Blob", fadeRt, UiSprites.BlobBody, Vector2.Zero, new Vector2(180, 180));
+        UiBuild.Picture("Light", fadeBlob.Transform, UiSprites.BlobShading, Vector2.Zero, new Vector2(180, 180)).PreserveAspect = false;
+        UiBuild.Picture("Eyes", fadeBlob.Transform, UiSprites.BlobEyes[0], new Vector2(6, 14), new Vector2(110, 64));
         fadeRt.SceneObject.SetActive(false);
 
         // Loader: a darkened screen and a card with a wobbling blob and a "Loading" line.

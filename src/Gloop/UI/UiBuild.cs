@@ -1,8 +1,10 @@
 using System.Numerics;
+using Gloop.Animation;
 using Gloop.Art;
 using Gloop.Engine;
 using Gloop.Engine.Rendering;
 using Gloop.Engine.Scenes;
+using Gloop.Engine.Tweening;
 using Gloop.Engine.UI;
 
 namespace Gloop.UI;
@@ -122,5 +124,77 @@ public static class UiBuild
         squash.ShrinkAndGrow();
         squash.AnimOnPointerDown.ValueTo = new Vector3(0.94f, 0.94f, 1f);
         return button;
+    }
+
+    /// <summary>
+    /// An on/off switch in the game's look: the track turns green when on, the knob slides with a little
+    /// overshoot, and the whole switch is one button (its click toggles). Starts off, without an event.
+    /// </summary>
+    public static UIToggleAnimation Toggle(string name, Transform parent, Vector2 position, string sound = "click")
+    {
+        var rt = Rect(name, parent, position, new Vector2(220, 128));
+        Fill(rt, Color.Clear, raycast: true);
+        var trackRt = Rect("Track", rt, new Vector2(0, -22), new Vector2(170, 76));
+        var track = Sliced(trackRt, ToggleTrackOff);
+        var handleRt = Rect("Handle", trackRt, new Vector2(-46, 3), new Vector2(72, 78));
+        var handle = handleRt.SceneObject.AddComponent<Image>();
+        handle.Sprite = UiSprites.Knob;
+        handle.RaycastTarget = false;
+
+        var toggle = rt.SceneObject.AddComponent<UIToggleAnimation>();
+        toggle._toggleImg = track;
+        toggle._handleImg = handle;
+        toggle._toggleOnSprite = ToggleTrackOn;
+        toggle._toggleOffSprite = ToggleTrackOff;
+        toggle._handleOnSprite = UiSprites.Knob;
+        toggle._handleOffSprite = UiSprites.Knob;
+        toggle._handleOnAnimation = Slide(46);
+        toggle._handleOffAnimation = Slide(-46);
+        var button = rt.SceneObject.AddComponent<ButtonWithSound>();
+        button.AudioName = sound;
+        button.TargetGraphic = track;
+        button.onClick.AddListener(toggle.ToggleAnimation);
+        toggle.SetToggleWithoutAnimation(false);
+        return toggle;
+    }
+
+    private static LTAnimationData Slide(float x) => new()
+    {
+        AnimationTypeEnum = AnimationType.LocalMovement,
+        ValueToUsedEnum = ValueUsed.Custom,
+        ValueTo = new Vector3(x, 3, 0),
+        Duration = 0.2f,
+        Easing = EaseType.easeOutBack,
+    };
+
+    private static Sprite ToggleTrackOn => ArtCache.Get("sprite.toggle.on", () => UiArt.Bar(UiArt.Palette.GreenTop, UiArt.Palette.GreenBottom, 76));
+    private static Sprite ToggleTrackOff => ArtCache.Get("sprite.toggle.off", () => UiArt.Track(76, 6));
+
+    /// <summary>
+    /// A scroll view: a groove-framed viewport with a mask over a column that fits its content (add the
+    /// items to the returned content; they stretch across it). Drag or wheel to scroll.
+    /// </summary>
+    public static (ScrollRect Scroll, RectTransform Content) ScrollList(string name, Transform parent, Vector2 position, Vector2 size, float spacing = 14, float padding = 14)
+    {
+        var frame = Rect(name, parent, position, size);
+        Sliced(frame, UiSprites.Track, raycast: true);
+        var viewport = Stretch("Viewport", frame);
+        viewport.OffsetMin = new Vector2(12, 12);
+        viewport.OffsetMax = new Vector2(-12, -12);
+        viewport.SceneObject.AddComponent<RectMask2D>();
+        var content = Rect("Content", viewport, Vector2.Zero, Vector2.Zero);
+        content.SetAnchors(new Vector2(0, 1), new Vector2(1, 1));
+        content.Pivot = new Vector2(0.5f, 1);
+        content.SizeDelta = Vector2.Zero;
+        content.AnchoredPosition = Vector2.Zero;
+        var column = content.SceneObject.AddComponent<VerticalLayoutGroup>();
+        column.Spacing = spacing;
+        column.SetPadding(padding);
+        column.ControlCrossSize = true;
+        column.FitContent = true;
+        var scroll = frame.SceneObject.AddComponent<ScrollRect>();
+        scroll.Content = content;
+        scroll.Viewport = viewport;
+        return (scroll, content);
     }
 }

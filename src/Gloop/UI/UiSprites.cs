@@ -27,10 +27,10 @@ public static class UiSprites
     /// <summary>A dark rounded band for lines of text over the game (the pop-up).</summary>
     public static Sprite Band => ArtCache.Get("ui.band", () => UiArt.Bar(Color.White, UiArt.Hex(0xD8D4E8), 96));
 
-    /// <summary>The default jelly for showcases: body, its light, and open eyes.</summary>
-    public static Sprite BlobBody => ArtCache.Get("ui.blob.body", () => BlobArt.Body(JellyColors.Default, 1f));
-    public static Sprite BlobShading => ArtCache.Get("ui.blob.shading", () => BlobArt.Shading(JellyColors.Default));
-    public static Sprite[] BlobEyes => ArtCache.Get("ui.blob.eyes", () => BlobArt.EyeFrames(JellyColors.Default, 1f));
+    /// <summary>The default jelly for showcases: body, its light, and its eye frames (the level's own sprites, painted once).</summary>
+    public static Sprite BlobBody => SkinArt.Body(SkinLook.Default);
+    public static Sprite BlobShading => SkinArt.Shading(SkinLook.Default);
+    public static Sprite[] BlobEyes => SkinArt.EyeFrames(SkinLook.Default);
 
     public static Sprite Pill(Tone tone, bool pressed) => ArtCache.Get("ui.pill." + tone + (pressed ? ".down" : ""), () =>
     {

@@ -9,7 +9,11 @@ namespace Gloop.UI;
 /// </summary>
 public static class UrlOpener
 {
-    static UrlOpener() => GameEngine.RegisterStaticReset(static () => Opened.Clear());
+    static UrlOpener() => GameEngine.RegisterStaticReset(static () =>
+    {
+        Opened.Clear();
+        Current = null;
+    });
 
     /// <summary>The executable's opener; null opens nothing (tests, headless tools).</summary>
     public static IUrlOpener? Current { get; set; }

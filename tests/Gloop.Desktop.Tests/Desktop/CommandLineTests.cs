@@ -7,7 +7,7 @@ public class CommandLineTests
     [Fact]
     public void Every_option_is_read()
     {
-        string[] args = ["--data-dir", "/tmp/saves", "--scene", "Demo", "--fullscreen", "--mute", "--seed", "-42", "--headless", "--fixed-dt", "0.0166", "--frames", "120", "--script", "run.txt", "--window", "1280x720"];
+        string[] args = ["--data-dir", "/tmp/saves", "--scene", "Demo", "--fullscreen", "--mute", "--seed", "-42", "--headless", "--fixed-dt", "0.0166", "--frames", "120", "--script", "run.txt", "--window", "1280x720", "--audio-out", "out.wav"];
         Assert.True(CommandLine.TryParse(args, out var o, out string? error), error);
         Assert.Equal(new DesktopOptions
         {
@@ -21,7 +21,22 @@ public class CommandLineTests
             Frames = 120,
             ScriptPath = "run.txt",
             Window = new WindowSize(1280, 720),
+            AudioOut = "out.wav",
         }, o);
+    }
+
+    [Theory]
+    [InlineData("interactive", Gloop.Ads.AdsMode.Interactive)]
+    [InlineData("finish", Gloop.Ads.AdsMode.Finish)]
+    [InlineData("skip", Gloop.Ads.AdsMode.Skip)]
+    [InlineData("fail", Gloop.Ads.AdsMode.Fail)]
+    [InlineData("none", Gloop.Ads.AdsMode.None)]
+    public void The_ads_mode_is_read_by_name(string name, Gloop.Ads.AdsMode mode)
+    {
+        Assert.True(CommandLine.TryParse(["--ads", name], out var o, out string? error), error);
+        Assert.Equal(mode, o.Ads);
+        Assert.True(CommandLine.TryParse([], out var none, out _));
+        Assert.Equal(Gloop.Ads.AdsMode.Interactive, none.Ads);
     }
 
     [Fact]
@@ -50,7 +65,12 @@ public class CommandLineTests
     [InlineData("--fixed-dt 0,016", "--fixed-dt: '0,016'")]
     [InlineData("--fixed-dt 5", "--fixed-dt: '5'")]
     [InlineData("--mute --data-dir", "--data-dir needs a value")]
+    [InlineData("--ads", "--ads needs a value")]
+    [InlineData("--ads sometimes", "--ads: 'sometimes' is not a mode (interactive, finish, skip, fail, none)")]
+    [InlineData("--ads Finish", "--ads: 'Finish' is not a mode")]
     [InlineData("--window", "--window needs a value")]
+    [InlineData("--audio-out", "--audio-out needs a value")]
+    [InlineData("--audio-out --mute", "--audio-out needs a value")]
     [InlineData("--window 540", "--window: '540' is not WIDTHxHEIGHT")]
     [InlineData("--window 540x", "--window: '540x'")]
     [InlineData("--window x960", "--window: 'x960'")]
@@ -80,7 +100,7 @@ public class CommandLineTests
     {
         Assert.True(CommandLine.TryParse(["--help"], out var o, out _));
         Assert.True(o.Help);
-        foreach (string option in new[] { "--data-dir", "--scene", "--fullscreen", "--mute", "--seed", "--headless", "--fixed-dt", "--frames", "--script", "--window" })
+        foreach (string option in new[] { "--data-dir", "--scene", "--fullscreen", "--mute", "--seed", "--headless", "--fixed-dt", "--frames", "--script", "--window", "--audio-out" })
             Assert.Contains(option, CommandLine.Usage);
     }
 }

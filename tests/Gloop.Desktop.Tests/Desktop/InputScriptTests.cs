@@ -49,6 +49,14 @@ public class InputScriptTests
     }
 
     [Fact]
+    public void Click_takes_the_rest_of_the_line_as_the_button_name()
+    {
+        var script = InputScript.Parse("s.txt", "click Skip Button\nclick Panel/Rows/PopUpButton   # the first\n");
+        Assert.Equal(new ScriptCommand(ScriptCommandKind.Click, 1) { Name = "Skip Button" }, script.Commands[0]);
+        Assert.Equal("Panel/Rows/PopUpButton", script.Commands[1].Name);
+    }
+
+    [Fact]
     public void A_hash_inside_a_word_is_part_of_a_path()
     {
         var script = InputScript.Parse("s.txt", "dump out/run#2.json\n");
@@ -77,6 +85,8 @@ public class InputScriptTests
     [InlineData("screenshot", "screenshot takes a file path")]
     [InlineData("dump   ", "dump takes a file path")]
     [InlineData("quit now", "quit takes nothing")]
+    [InlineData("click", "click takes a button's object name or the end of its path")]
+    [InlineData("click   ", "click takes a button's object name or the end of its path")]
     [InlineData("keydown", "keydown takes one key name")]
     [InlineData("keyup Jump", "keyup: 'Jump' is not a key name")]
     [InlineData("pad", "pad takes one gamepad button name")]

@@ -131,6 +131,36 @@ public class HouseAdServiceTests
     }
 
     [Fact]
+    public void Escape_skips_a_rewarded_house_ad_once_skip_is_offered_and_enter_closes_a_finished_one()
+    {
+        using var game = new GameFixture();
+        AdsSettings.RewardedSeconds = 3f;
+        var (service, listener) = Start(AdsMode.Interactive);
+        void Stroke(Gloop.Engine.Input.Key key)
+        {
+            game.Engine.Input.QueueKey(key, true);
+            game.Engine.Tick(GameFixture.Step);
+            game.Engine.Input.QueueKey(key, false);
+            game.Engine.Tick(GameFixture.Step);
+        }
+
+        service.Show(AdsHandler.REWARD_FLAG_ID);
+        Stroke(Gloop.Engine.Input.Key.Escape); // too early: nothing
+        Assert.NotNull(service.Showing);
+        game.Run(1.25f);
+        Stroke(Gloop.Engine.Input.Key.Escape);
+        Assert.Equal("finish BankRewarded Skipped", listener.Heard[^1]);
+
+        game.Run(AdsSettings.DefaultReadyDelay + 0.25f);
+        service.Show(AdsHandler.REWARD_FLAG_ID);
+        Stroke(Gloop.Engine.Input.Key.Enter); // the countdown runs: Enter does nothing yet
+        Assert.NotNull(service.Showing);
+        game.Run(3.25f);
+        Stroke(Gloop.Engine.Input.Key.Enter);
+        Assert.Equal("finish BankRewarded Finished", listener.Heard[^1]);
+    }
+
+    [Fact]
     public void An_interstitial_house_ad_has_no_skip_and_counts_down_before_close()
     {
         using var game = new GameFixture();
@@ -165,29 +195,5 @@ public class HouseAdServiceTests
 
         Assert.True(rewarded);
         Assert.Equal([(AdsHandler.REWARD_HOME_ID, ShowResult.Finished)], ads._AdsHandler.Results);
-    }
-}
-
-public class AdsMusicTests
-{
-    [Fact]
-    public void The_music_pauses_while_a_house_ad_shows_and_plays_on_after_it()
-    {
-        using var game = new GameFixture();
-        AdsSettings.RewardedSeconds = 2f;
-        var audio = Gloop.Audio.AudioManager.Instance;
-        var ads = ExternalManager.Instance;
-        game.Run(GameFixture.Step);
-        audio.PlayAudio(Gloop.Sound.SoundBank.MenuMusic);
-        game.Run(0.25f);
-        Assert.True(audio.MusicSource!.isPlaying);
-
-        ads.ShowRewardedVideo(null, null, AdType.HomeReward);
-        game.Run(0.5f);
-        Assert.True(audio.MusicSource.IsPaused);
-        game.Run(1.75f);
-        ((HouseAdService)ads._AdsHandler.Service).Overlay!.CloseButton!.Press();
-
-        Assert.True(audio.MusicSource.isPlaying);
     }
 }

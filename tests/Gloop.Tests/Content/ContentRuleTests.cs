@@ -126,6 +126,10 @@ public class ContentRuleTests : IDisposable
             "home-rewards.json: reward 1, text: needs at least one text in each language (en, id)"
         },
         {
+            GameContent.HomeRewardsFile, Home().Replace("\"crystal\"", "\"gold\""),
+            "home-rewards.json: reward 1: picture \"gold\" is not one of crystal, crystals, flag"
+        },
+        {
             GameContent.HomeRewardsFile, Home(value: "\"lots\""),
             "home-rewards.json: reward 1: a Crystal reward's value must be a whole number, not \"lots\""
         },

@@ -18,6 +18,7 @@ public class LevelBuilderTests
         { typeof(MapTrampolineMode), typeof(TrampolineModeEnum) },
         { typeof(MapMoverMovement), typeof(Gloop.Level.MoverMovementType) },
         { typeof(MapMoverEnd), typeof(Gloop.Level.MoverReachEndWaypoint) },
+        { typeof(MapPortalType), typeof(Gloop.Level.Run.PortalType) },
     };
 
     [Theory]

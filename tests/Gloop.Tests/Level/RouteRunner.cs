@@ -3,6 +3,7 @@ using Gloop.Engine;
 using Gloop.Engine.Input;
 using Gloop.Level.Building;
 using Gloop.Level.Maps;
+using Gloop.Level.Run;
 using Gloop.Player;
 using Gloop.Scenes;
 
@@ -23,19 +24,33 @@ internal sealed class RouteRunner
     /// <summary>How long the last launch may take to carry the blob into the finish, seconds.</summary>
     public const float FinishTimeout = 8f;
 
-    private static readonly Vector2 PressPoint = new(270, 480);
+    private static string? _lastFolder;
 
     public RouteRunner(string level, int seed = 7)
     {
         Level = level;
-        Engine = new GameEngine(seed);
-        SceneCatalog.RegisterAll(Engine);
+        // Every run starts as a new player: nothing collected or completed by an earlier run in this process.
+        // The previous run's folder goes first (runs are sequential; searches make hundreds).
+        if (_lastFolder != null && Directory.Exists(_lastFolder))
+        {
+            Gloop.Save.Storage.SaveSystem.Flush();
+            try { Directory.Delete(_lastFolder, recursive: true); } catch (IOException) { }
+        }
+        DataFolder = _lastFolder = Path.Combine(Path.GetTempPath(), "gloop-route-" + Guid.NewGuid().ToString("N"));
+        Engine = GameBoot.CreateEngine(new GameBootOptions { Seed = seed, PersistentDataPath = DataFolder });
         Engine.Scenes.LoadImmediate(level);
         Info = Engine.FindFirstActive<LevelInfo>() ?? throw new InvalidOperationException(LevelScene.LastError ?? $"{level} has no level");
         Player = Info.Player!;
+        var portals = new List<PortalTrigger>();
+        Engine.FindAll(portals);
+        foreach (var portal in portals)
+            portal.onDovTriggerPortal.AddListener(p => Log.Add($"t={Engine.Time.Time:F2} portal {p.Name} ({p.PortalType}) at ({BlobPosition.X:F2}, {BlobPosition.Y:F2})"));
     }
 
     public string Level { get; }
+
+    /// <summary>This run's save folder (a fresh temporary folder).</summary>
+    public string DataFolder { get; }
     public GameEngine Engine { get; }
     public LevelInfo Info { get; }
     public DovPlayer Player { get; }
@@ -61,6 +76,9 @@ internal sealed class RouteRunner
         }
     }
 
+    /// <summary>The finish portal ran the win sequence.</summary>
+    public bool Won => Info.Hud?.HasWon ?? false;
+
     public void ResetMaxY() => MaxY = BlobPosition.Y;
 
     public void Tick(int frames = 1)
@@ -69,7 +87,7 @@ internal sealed class RouteRunner
         {
             Engine.Tick(Dt);
             MaxY = MathF.Max(MaxY, BlobPosition.Y);
-            if (!Finished && InFinish)
+            if (!Finished && Won)
             {
                 Finished = true;
                 FinishTime = Engine.Time.Time;
@@ -99,29 +117,34 @@ internal sealed class RouteRunner
 
     public void WaitForRest()
     {
-        int still = 0;
+        // The same watch as the script's rest command.
+        var watch = new RestWatch();
         for (int i = 0; i < RestTimeout / Dt && !Finished; i++)
         {
             Tick();
-            still = Player.IsPlayerNotMoving ? still + 1 : 0;
-            if (still >= 5) return;
+            if (watch.Update(Engine)) return;
         }
     }
 
-    /// <summary>Press, hold until the bar shows <paramref name="charge"/>, release along <paramref name="angleDegrees"/>.</summary>
+    /// <summary>
+    /// Press, drag, hold until the bar shows <paramref name="charge"/>, release along <paramref name="angleDegrees"/>:
+    /// the script's launch command, through the same input path as a player's mouse.
+    /// </summary>
     public void Launch(float angleDegrees, float charge)
     {
-        var bar = Player._chargeBar;
-        int holdFrames = FramesToReach(bar.ChargeMagnitude, bar.IsChargePositive, charge, bar._chargeSpeed);
-        var input = Engine.Input;
-        input.QueuePointer(PointerButton.Primary, true, PressPoint);
-        Tick();
-        for (int i = 1; i < holdFrames; i++) Tick();
-        float a = angleDegrees * Mathf.Deg2Rad;
-        var release = PressPoint + new Vector2(MathF.Cos(a), MathF.Sin(a)) * 120f;
-        input.QueuePointer(PointerButton.Primary, false, release);
-        Tick();
-        Log.Add($"t={Engine.Time.Time:F2} launch {angleDegrees:F1}° c={bar.ChargeMagnitude:F2} from ({BlobPosition.X:F2}, {BlobPosition.Y:F2})");
+        var gesture = new LaunchGesture(angleDegrees, charge, LaunchGesture.DefaultWindow, w => LaunchGesture.WindowToScreen(Engine, w));
+        var from = BlobPosition;
+        float start = Engine.Time.Time;
+        while (gesture.Next(Engine, Dt, out string? error) || error != null)
+        {
+            if (error != null)
+            {
+                Log.Add($"t={Engine.Time.Time:F2} launch {angleDegrees:F1}° failed: {error}");
+                return;
+            }
+            Tick();
+        }
+        Log.Add($"t={start:F2} launch {angleDegrees:F1}° c={gesture.ReleasedCharge:F2} from ({from.X:F2}, {from.Y:F2})");
     }
 
     /// <summary>Frames of holding (each adds one frame of real time to the sweep) until the bar is nearest <paramref name="target"/>.</summary>

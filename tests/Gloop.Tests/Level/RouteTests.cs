@@ -1,4 +1,9 @@
+using Gloop.Content;
 using Gloop.Level.Maps;
+using Gloop.Level.Run;
+using Gloop.Save;
+using Gloop.Save.Records;
+using Gloop.Save.Storage;
 
 namespace Gloop.Tests.Level;
 
@@ -14,6 +19,22 @@ public class RouteTests
         var run = new RouteRunner(level);
         bool done = run.PlayAll(route);
         Assert.True(done, $"{level}: the blob ended at ({run.BlobPosition.X:F2}, {run.BlobPosition.Y:F2}), finish {run.Info.FinishArea}\n" + string.Join("\n", run.Log));
+
+        // The win opened its panel and reached the save files: the Normal completion, the crystals the
+        // route collected, and the currency they and the stage's rewards are worth.
+        Assert.True(run.Info.Hud!.IsWinPanelOpen);
+        SaveSystem.Flush();
+        var levels = Assert.IsType<ListLevelSaveData>(SaveSystem.Load(SaveLoadDataManager.LEVEL_FILE_NAME));
+        var record = Assert.Single(levels.LevelSaveData!, r => r.LevelIndex == run.Info.LevelIndex);
+        var normal = Assert.Single(record.LevelModeCompleted!);
+        Assert.Equal((StageMode.Normal, 1), (normal.StageMode, normal.AmountCompleted));
+        var collected = run.Info.Run!.LevelData.CrystalCollectedIndex!;
+        Assert.Equal(collected, record.CrystalCollectedIndex);
+        var player = Assert.IsType<PlayerSaveData>(SaveSystem.Load(SaveLoadDataManager.PLAYER_FILE_NAME));
+        int crystals = collected.Sum(i => run.Info.CrystalsParent!.GetChild(i).SceneObject.GetComponent<CrystalTrigger>()!.CrystalAmount);
+        int rewards = (DatabaseManager.Instance.GetLevelReward(run.Info.LevelIndex - 1, StageMode.Normal) ?? [])
+            .Where(r => r.RewardType == RewardType.Crystal).Sum(r => RewardSystem.ParseAmount(r.RewardValue) ?? 0);
+        Assert.Equal(crystals + rewards, player.CrystalCurrency);
     }
 
     [Theory]

@@ -87,7 +87,7 @@ public class ReferenceSerializerTests
     /// The decoded record tree: record kinds, class names, member names and values, shared objects
     /// marked. The lists' modification counters are left out: ours are 0, theirs count edits.
     /// </summary>
-    private static string Shape(byte[] bytes)
+    internal static string Shape(byte[] bytes)
     {
         var sb = new StringBuilder();
         Append(sb, NrbfDecoder.Decode(new MemoryStream(bytes)), new HashSet<SerializationRecordId>(), 0);

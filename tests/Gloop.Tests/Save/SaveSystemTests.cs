@@ -139,38 +139,133 @@ public class SaveSystemTests
         Assert.True(File.Exists(first.Root + "/other/saves/PlayerSaves.savSn"));
     }
 
-    /// <summary>A stream that fails like a full disk once it has taken a number of bytes.</summary>
-    private sealed class FailingStream(Stream inner, int failAfterBytes) : Stream
+    [Fact]
+    public void A_burst_of_saves_ends_with_each_file_holding_its_last_graph()
     {
-        private int _written;
+        using var folder = new TempDataFolder();
 
-        public override bool CanRead => false;
-        public override bool CanSeek => false;
-        public override bool CanWrite => true;
-        public override long Length => inner.Length;
-        public override long Position { get => inner.Position; set => throw new NotSupportedException(); }
-
-        public override void Write(byte[] buffer, int offset, int count) => Write(buffer.AsSpan(offset, count));
-
-        public override void Write(ReadOnlySpan<byte> buffer)
+        for (int i = 1; i <= 60; i++)
         {
-            int room = Math.Max(0, failAfterBytes - _written);
-            inner.Write(buffer[..Math.Min(room, buffer.Length)]);
-            _written += Math.Min(room, buffer.Length);
-            if (buffer.Length > room)
-                throw new IOException("disk full");
+            SaveSystem.Save("PlayerSaves", new PlayerSaveData { CrystalCurrency = i });
+            SaveSystem.Save("LevelSaves", ManyLevels(i % 7 + 1));
         }
+        SaveSystem.Flush();
 
-        public override void Flush() => inner.Flush();
-        public override int Read(byte[] buffer, int offset, int count) => throw new NotSupportedException();
-        public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
-        public override void SetLength(long value) => throw new NotSupportedException();
+        Assert.Equal(60, ((PlayerSaveData)Deserialize(File.ReadAllBytes(folder.PathOf("PlayerSaves")))).CrystalCurrency);
+        Assert.Equal(Dump(ManyLevels(60 % 7 + 1)), Dump(Deserialize(File.ReadAllBytes(folder.PathOf("LevelSaves")))));
+        Assert.Equal(["LevelSaves.savSn", "PlayerSaves.savSn"], Directory.GetFileSystemEntries(folder.SaveFolder).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+    }
 
-        protected override void Dispose(bool disposing)
+    [Fact]
+    public void Two_writers_on_one_file_never_share_a_temporary_file()
+    {
+        using var folder = new TempDataFolder();
+        Directory.CreateDirectory(folder.SaveFolder);
+        string path = folder.PathOf("PlayerSaves");
+        var graphs = Enumerable.Range(1, 2).Select(n => Serialize(new PlayerSaveData { CrystalCurrency = n })).ToArray();
+        var failures = new System.Collections.Concurrent.ConcurrentBag<Exception>();
+
+        var writers = graphs.Select(bytes => new Thread(() =>
         {
-            if (disposing)
-                inner.Dispose();
-            base.Dispose(disposing);
-        }
+            for (int i = 0; i < 200; i++)
+            {
+                try
+                {
+                    SaveSystem.WriteReplacing(path, bytes, temporary => new FileStream(temporary, FileMode.CreateNew, FileAccess.Write, FileShare.None));
+                }
+                catch (Exception e)
+                {
+                    failures.Add(e);
+                }
+            }
+        })).ToList();
+        writers.ForEach(t => t.Start());
+        writers.ForEach(t => t.Join());
+
+        Assert.Empty(failures);
+        Assert.Contains(File.ReadAllBytes(path), graphs);
+        Assert.Equal(["PlayerSaves.savSn"], Directory.GetFileSystemEntries(folder.SaveFolder).Select(Path.GetFileName));
+    }
+
+    [Fact]
+    public void A_save_larger_than_a_save_file_may_be_is_a_warning_and_the_old_save_stays()
+    {
+        using var folder = new TempDataFolder();
+        SaveSystem.Save("PlayerSaves", FilledPlayer());
+        SaveSystem.WaitForPendingWrites();
+        var before = File.ReadAllBytes(folder.PathOf("PlayerSaves"));
+        var huge = new PlayerSaveData { ListShopItemOwned = [.. Enumerable.Range(0, 3000).Select(i => new string('x', 400) + i)] };
+        using var log = Log.CaptureWarnings();
+
+        SaveSystem.Save("PlayerSaves", huge);
+        SaveSystem.WaitForPendingWrites();
+
+        string warning = Assert.Single(log.Warnings);
+        Assert.StartsWith("Failed to save file at: \n" + folder.PathOf("PlayerSaves") + "\n", warning);
+        Assert.Contains("more than the " + SaveSystem.MAX_FILE_BYTES, warning);
+        Assert.Equal(before, File.ReadAllBytes(folder.PathOf("PlayerSaves")));
+    }
+
+    [Fact]
+    public void A_file_that_shrinks_while_it_is_read_gives_the_usual_warning_and_is_replaced_by_the_next_save()
+    {
+        using var folder = new TempDataFolder();
+        folder.Write("PlayerSaves", Serialize(FilledPlayer()));
+        SaveSystem.OpenRead = path => new ShrinkingStream(File.ReadAllBytes(path));
+        using var log = Log.CaptureWarnings();
+
+        Assert.Null(SaveSystem.Load("PlayerSaves"));
+        SaveSystem.Save("PlayerSaves", new PlayerSaveData { CrystalCurrency = 8 });
+        SaveSystem.WaitForPendingWrites();
+
+        string warning = Assert.Single(log.Warnings);
+        Assert.StartsWith("Failed to load file at: \n" + folder.PathOf("PlayerSaves") + "\n", warning);
+        Assert.Contains("shrank", warning);
+        Assert.Equal(8, ((PlayerSaveData)Deserialize(File.ReadAllBytes(folder.PathOf("PlayerSaves")))).CrystalCurrency);
+    }
+
+    [Fact]
+    public void A_failed_write_is_one_warning_naming_the_file_and_the_reason_and_the_next_save_writes()
+    {
+        using var folder = new TempDataFolder();
+        SaveSystem.OpenTemporary = path => new FailingStream(new FileStream(path, FileMode.CreateNew), 5, "No space left on device");
+        using var log = Log.CaptureWarnings();
+
+        SaveSystem.Save("PlayerSaves", new PlayerSaveData { CrystalCurrency = 1 });
+        SaveSystem.Save("PlayerSaves", new PlayerSaveData { CrystalCurrency = 2 });
+        SaveSystem.WaitForPendingWrites();
+        SaveSystem.Save("PlayerSaves", new PlayerSaveData { CrystalCurrency = 3 });
+        SaveSystem.WaitForPendingWrites();
+        SaveSystem.OpenTemporary = path => new FileStream(path, FileMode.CreateNew);
+        SaveSystem.Save("PlayerSaves", new PlayerSaveData { CrystalCurrency = 4 });
+        SaveSystem.WaitForPendingWrites();
+
+        string warning = Assert.Single(log.Warnings);
+        Assert.Equal("Failed to save file at: \n" + folder.PathOf("PlayerSaves") + "\nNo space left on device\nWhat was saved before is kept; the game tries again with the next save.", warning);
+        Assert.Equal(4, ((PlayerSaveData)Deserialize(File.ReadAllBytes(folder.PathOf("PlayerSaves")))).CrystalCurrency);
+        Assert.Equal(["PlayerSaves.savSn"], Directory.GetFileSystemEntries(folder.SaveFolder).Select(Path.GetFileName));
+    }
+
+    [Fact]
+    public void Deleting_a_file_whose_write_failed_keeps_the_retry_from_bringing_it_back()
+    {
+        using var folder = new TempDataFolder();
+        SaveSystem.OpenTemporary = path => throw new IOException("No space left on device");
+        using var log = Log.CaptureWarnings();
+        SaveSystem.Save("PlayerSaves", new PlayerSaveData { CrystalCurrency = 1 });
+        SaveSystem.WaitForPendingWrites();
+        SaveSystem.OpenTemporary = path => new FileStream(path, FileMode.CreateNew);
+
+        SaveSystem.Delete("PlayerSaves");
+        SaveSystem.Flush();
+
+        Assert.False(File.Exists(folder.PathOf("PlayerSaves")));
+        Assert.Single(log.Warnings);
+    }
+
+    /// <summary>A file whose length, read when opened, promises more than it then gives.</summary>
+    private sealed class ShrinkingStream(byte[] bytes) : MemoryStream(bytes[..(bytes.Length / 2)])
+    {
+        public override long Length => bytes.Length;
     }
 }

@@ -85,14 +85,12 @@ public partial class LanguageTableTests
     [Fact]
     public void Every_character_of_the_game_table_is_one_the_font_draws()
     {
-        // The font atlas holds printable ASCII, Latin-1 and Latin Extended-A, and a few symbols.
-        int[] symbols = [0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2191, 0x2192, 0x2193, 0x2605, 0x2665, 0x266A, 0x2713, 0x2715];
         var table = LanguageTable.Load(LanguageTable.DefaultPath);
         var bad = new List<string>();
         foreach (var key in table.Keys)
             foreach (var text in table.Get(key))
                 foreach (char c in text)
-                    if (c != '\n' && !(c >= 32 && c < 127) && !(c >= 160 && c < 384) && Array.IndexOf(symbols, (int)c) < 0)
+                    if (!Gloop.Engine.UI.TextCharset.Contains(c))
                         bad.Add($"{key}: U+{(int)c:X4}");
         Assert.Empty(bad);
     }

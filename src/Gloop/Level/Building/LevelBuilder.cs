@@ -6,6 +6,7 @@ using Gloop.Engine.Rendering;
 using Gloop.Engine.Scenes;
 using Gloop.Level.Maps;
 using Gloop.Level.Props;
+using Gloop.Level.Run;
 using Gloop.Player;
 
 namespace Gloop.Level.Building;
@@ -61,6 +62,7 @@ public sealed class LevelBuilder
         BuildZonesAndProps();
         BuildPlatforms();
         BuildBackground();
+        LinkPortals();
         yield return 0.45f;
         // Textures are the slow part: paint them in parallel batches and report each batch.
         int batch = Math.Max(4, Environment.ProcessorCount);
@@ -73,7 +75,7 @@ public sealed class LevelBuilder
             yield return 0.45f + 0.5f * end / _art.Count;
         }
         yield return 0.95f;
-        _info.Player = LevelRig.Build(this).Player;
+        LevelRig.Build(this);
         yield return 1f;
     }
 
@@ -143,17 +145,22 @@ public sealed class LevelBuilder
             _byId[p.Id] = marker.Transform;
             _info.MarkersById[p.Id] = marker;
         }
-        // References resolve once every marker exists (a destination may be any object, even later in the map).
+
+        var flagMarker = LevelKit.Flag(_root.Transform, _map.Flag?.Position ?? _map.DefaultCheckpoint, _map.Flag?.Id ?? 0, _art);
+        _info.Flag = flagMarker.SceneObject;
+        if (_map.Flag != null) _info.MarkersById[_map.Flag.Id] = flagMarker;
+    }
+
+    /// <summary>Portal references, once every object exists (a destination may be any object of the map).</summary>
+    private void LinkPortals()
+    {
         foreach (var p in _map.Portals)
         {
             var marker = _info.MarkersById[p.Id];
             marker.Destination = _byId.GetValueOrDefault(p.Destination.Id);
             if (p.FinishedMarker is { } fm && _byId.TryGetValue(fm.Id, out var spent)) marker.FinishedMarker = spent.SceneObject;
+            if (marker.GetComponent<PortalTrigger>() is { } trigger) trigger._destination = marker.Destination;
         }
-
-        var flagMarker = LevelKit.Flag(_root.Transform, _map.Flag?.Position ?? _map.DefaultCheckpoint, _map.Flag?.Id ?? 0, _art);
-        _info.Flag = flagMarker.SceneObject;
-        if (_map.Flag != null) _info.MarkersById[_map.Flag.Id] = flagMarker;
     }
 
     /// <summary>The next seed for a painted texture, taken when its object is built.</summary>

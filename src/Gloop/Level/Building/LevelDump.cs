@@ -8,7 +8,11 @@ namespace Gloop.Level.Building;
 /// <summary>The "level" key of the state dump: the level's name, index and bounds, and its movers' and falling platforms' states.</summary>
 public static class LevelDump
 {
-    public static void Register() => StateDump.AddSection("level", Write);
+    public static void Register()
+    {
+        StateDump.AddSection("level", Write);
+        Run.RunDump.Register();
+    }
 
     private static void Write(Utf8JsonWriter w, GameEngine engine)
     {

@@ -41,6 +41,15 @@ public sealed class LevelInfo : Component
     /// <summary>The blob.</summary>
     public Player.DovPlayer? Player { get; internal set; }
 
+    /// <summary>The level run.</summary>
+    public Run.LevelSceneInstance? Run { get; internal set; }
+
+    /// <summary>The HUD.</summary>
+    public Hud.PaketSceneInstance? Hud { get; internal set; }
+
+    /// <summary>The pause panel.</summary>
+    public Hud.PausePanel? Pause { get; internal set; }
+
     /// <summary>The checkpoint flag's object.</summary>
     public SceneObject? Flag { get; internal set; }
 

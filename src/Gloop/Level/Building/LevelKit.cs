@@ -10,6 +10,7 @@ using Gloop.Engine.UI;
 using Gloop.Level.Maps;
 using Gloop.Level.Props;
 using Gloop.Level.Relays;
+using Gloop.Level.Run;
 using Gloop.Player;
 using EngineCamera = Gloop.Engine.Rendering.Camera;
 
@@ -130,7 +131,9 @@ public static class LevelKit
         float diameter = 2f * (tuning.Radius + tuning.PointRadius);
         var bodySprite = ArtCache.Get(ArtCache.Key("body", colors, diameter), () => BlobArt.Body(colors, diameter));
 
-        var obj = new SceneObject(scene, "Gloop");
+        // Only the root carries the tag: one touch of a crystal or portal is one report. The soft body's points
+        // and core take the root's layer, which the checkpoint flag ignores.
+        var obj = new SceneObject(scene, "Gloop") { Tag = "Player", Layer = LevelLayers.Player };
         obj.Transform.Position = new Vector3(position, 0);
         var body = obj.AddComponent(new Body2D { Mass = tuning.PointMass, AngularDrag = 0.05f });
         var sensor = obj.AddComponent(new CircleCollider2D { Radius = tuning.SensorRadius, IsTrigger = true });
@@ -493,6 +496,7 @@ public static class LevelKit
         obj.Transform.Position = V3(position);
         var marker = obj.AddComponent(new LevelMarker { Kind = LevelMarkerKind.Crystal, MapId = mapId, CrystalIndex = index, CrystalAmount = amount });
         obj.AddComponent(new CircleCollider2D { Radius = 0.45f, IsTrigger = true });
+        obj.AddComponent(new CrystalTrigger { _crystalAmount = amount });
         var sr = obj.AddComponent(new SpriteRenderer { SortingOrder = DrawOrder.Marker });
         obj.AddComponent(new MarkerBob { Amplitude = 0.12f, Phase = index * 0.9f });
         ArtJobs.Paint(art, "crystal", () => { var s = sprites.Crystal; return () => sr.Sprite = s; });
@@ -519,6 +523,29 @@ public static class LevelKit
         });
         float diameter = PortalDiameter(shape);
         var look = type switch { MapPortalType.Teleport => PortalLook.Teleport, MapPortalType.Trap => PortalLook.Trap, _ => PortalLook.Finish };
+        var trigger = obj.AddComponent(new PortalTrigger { _portalType = MapEnums.ToGame(type), _trapText = trapText });
+        if (type == MapPortalType.Finish)
+        {
+            // The spent finish (the mode already completed): a dimmer ring over the golden one and a check
+            // mark, shown by the trigger while the finish only teleports.
+            var spent = new SceneObject("Spent", obj.Transform);
+            var dim = spent.AddComponent(new SpriteRenderer { SortingOrder = DrawOrder.PortalSpent });
+            var checkObj = new SceneObject("Check", spent.Transform);
+            checkObj.Transform.LocalPosition = new Vector3(0, diameter * 0.5f, 0);
+            var check = checkObj.AddComponent(new SpriteRenderer { SortingOrder = DrawOrder.PortalCheck });
+            ArtJobs.Paint(art, "spent", () =>
+            {
+                var ringSprite = MarkerArt.PortalRing(diameter, PortalLook.Spent);
+                var checkSprite = MarkerArt.Check(0.9f);
+                return () =>
+                {
+                    dim.Sprite = ringSprite;
+                    check.Sprite = checkSprite;
+                };
+            });
+            spent.SetActive(false);
+            trigger._finalPortalStart = spent;
+        }
         var ring = obj.AddComponent(new SpriteRenderer { SortingOrder = DrawOrder.Portal });
         var swirlObj = new SceneObject("Swirl", obj.Transform);
         var swirl = swirlObj.AddComponent(new SpriteRenderer { SortingOrder = DrawOrder.PortalSwirl });
@@ -539,7 +566,9 @@ public static class LevelKit
     /// <summary>The checkpoint flag: an upright body standing at <paramref name="position"/> with its art.</summary>
     public static LevelMarker Flag(Transform parent, Vector2 position, int mapId, ArtJobs? art)
     {
-        var flag = new SceneObject("Flag", parent);
+        // The flag is a body of its own that lands where it is planted, never shoving the blob above it.
+        var flag = new SceneObject("Flag", parent) { Layer = LevelLayers.Flag };
+        parent.SceneObject.Engine.Physics.IgnoreLayerCollision(LevelLayers.Player, LevelLayers.Flag);
         flag.Transform.Position = V3(position);
         var marker = flag.AddComponent(new LevelMarker { Kind = LevelMarkerKind.Flag, MapId = mapId });
         flag.AddComponent(new Body2D { FreezeRotation = true });

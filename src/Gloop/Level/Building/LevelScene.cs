@@ -1,4 +1,5 @@
 using Gloop.Audio;
+using Gloop.Engine;
 using Gloop.Engine.Scenes;
 using Gloop.Level.Maps;
 using Gloop.Sound;
@@ -27,6 +28,23 @@ public static class LevelScene
         var files = Directory.GetFiles(folder, "*.tmj");
         Array.Sort(files, StringComparer.Ordinal);
         return files;
+    }
+
+    /// <summary>The main menu's scene name.</summary>
+    public const string MainMenuScene = "MainMenu";
+
+    /// <summary>Where Home leads while the game has no main menu (the catalogue sets its default scene).</summary>
+    public static string HomeFallbackScene { get; set; } = MainMenuScene;
+
+    /// <summary>Where Home leads from a level: the main menu, or the fallback while there is no menu.</summary>
+    public static string HomeScene(GameEngine engine) =>
+        engine.Scenes.Names.Contains(MainMenuScene) ? MainMenuScene : HomeFallbackScene;
+
+    /// <summary>The registered scene of the stage with 1-based <paramref name="levelIndex"/>, or null.</summary>
+    public static string? SceneOfLevel(GameEngine engine, int levelIndex)
+    {
+        string? scene = Content.DatabaseManager.Instance.GetStage(levelIndex)?.ScenePathString;
+        return scene != null && engine.Scenes.Names.Contains(scene) ? scene : null;
     }
 
     /// <summary>The last load failure's message (null after a good load); tests and tools read it.</summary>

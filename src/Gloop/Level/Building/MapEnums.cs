@@ -1,5 +1,6 @@
 using Gloop.Level.Maps;
 using Gloop.Level.Props;
+using Gloop.Level.Run;
 using Gloop.Player;
 
 namespace Gloop.Level.Building;
@@ -34,6 +35,14 @@ public static class MapEnums
         if (left != 0) throw new ArgumentOutOfRangeException(nameof(flags), flags, "entity flags the game does not know");
         return result;
     }
+
+    public static PortalType ToGame(MapPortalType type) => type switch
+    {
+        MapPortalType.Finish => PortalType.Finish,
+        MapPortalType.Teleport => PortalType.Teleport,
+        MapPortalType.Trap => PortalType.Trap,
+        _ => throw new ArgumentOutOfRangeException(nameof(type), type, "portal type the game does not know"),
+    };
 
     public static TrampolineModeEnum ToGame(MapTrampolineMode mode) => mode switch
     {

@@ -44,41 +44,71 @@ internal sealed class SaveGraphWriter
     private static readonly string[] EnumMemberNames = ["value__"];
     private static readonly SaveType[] EnumMemberTypes = [SaveType.Int32];
 
-    private readonly IReadOnlyDictionary<Type, ISaveSurrogate> _surrogates;
-    private readonly MemoryStream _out;
+    // Saves are written during play: each thread keeps one writer, its buffer grown to the largest
+    // save and its tables to the largest graph, so a save leaves little garbage beyond its bytes.
+    [ThreadStatic] private static SaveGraphWriter? _cached;
+
+    private readonly MemoryStream _out = new(4096);
     private readonly BinaryWriter _w;
     private readonly Dictionary<object, int> _ids = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<string, int> _metadataIds = new(StringComparer.Ordinal);
     private readonly Queue<Pending> _pending = new();
+    private readonly SaveMembers _members = new();
+    private IReadOnlyDictionary<Type, ISaveSurrogate> _surrogates;
     private int _currentId = 1;
     private object? _previousObject;
     private int _previousId;
     private int _libraryId;
+    private bool _busy;
 
-    public SaveGraphWriter(IReadOnlyDictionary<Type, ISaveSurrogate> surrogates, int capacity = 1024)
+    public SaveGraphWriter(IReadOnlyDictionary<Type, ISaveSurrogate> surrogates)
     {
         _surrogates = surrogates;
-        _out = new MemoryStream(capacity);
         _w = new BinaryWriter(_out, Encoding.UTF8, leaveOpen: true);
+    }
+
+    /// <summary>This thread's writer (a new one if it is in use further up the stack).</summary>
+    public static SaveGraphWriter ForThread(IReadOnlyDictionary<Type, ISaveSurrogate> surrogates)
+    {
+        var writer = _cached is { _busy: false } cached ? cached : _cached = new SaveGraphWriter(surrogates);
+        writer._surrogates = surrogates;
+        return writer;
     }
 
     /// <summary>The whole file for the record graph under <paramref name="root"/>.</summary>
     public byte[] Write(object root, RecordLayout layout)
     {
-        int rootId = GetId(root, out _);
-        _w.Write((byte)0);
-        _w.Write(rootId);
-        _w.Write(-1);
-        _w.Write(1);
-        _w.Write(0);
+        _busy = true;
+        try
+        {
+            int rootId = GetId(root, out _);
+            _w.Write((byte)0);
+            _w.Write(rootId);
+            _w.Write(-1);
+            _w.Write(1);
+            _w.Write(0);
 
-        _pending.Enqueue(new Pending(root, rootId, layout.Type));
-        while (_pending.TryDequeue(out var next))
-            WriteObject(next);
+            _pending.Enqueue(new Pending(root, rootId, layout.Type));
+            while (_pending.TryDequeue(out var next))
+                WriteObject(next);
 
-        _w.Write(MESSAGE_END);
-        _w.Flush();
-        return _out.ToArray();
+            _w.Write(MESSAGE_END);
+            _w.Flush();
+            return _out.ToArray();
+        }
+        finally
+        {
+            // Back to a new writer's state; the tables keep their size but let go of the records.
+            _out.SetLength(0);
+            _ids.Clear();
+            _metadataIds.Clear();
+            _pending.Clear();
+            _currentId = 1;
+            _previousObject = null;
+            _previousId = 0;
+            _libraryId = 0;
+            _busy = false;
+        }
     }
 
     private void WriteObject(Pending p)
@@ -357,16 +387,21 @@ internal sealed class SaveGraphWriter
     {
         if (!_surrogates.TryGetValue(type.ClrType!, out var surrogate))
             throw new InvalidOperationException("No surrogate registered for " + type.ClassName + ".");
-        var members = new SaveMembers();
-        surrogate.GetObjectData(value, members);
-        var values = members.Values;
+        var values = _members.Values;
+        values.Clear();
+        surrogate.GetObjectData(value, _members);
         if (values.Count != SurrogateMemberTypes.Length)
             throw new InvalidOperationException("The surrogate of " + type.ClassName + " must write 3 floats.");
 
         int id = -_currentId++;
-        var names = new string[values.Count];
-        for (int i = 0; i < names.Length; i++)
-            names[i] = values[i].Key;
+        // The names matter only for the class's first value; later ones refer to its header.
+        string[] names = [];
+        if (!_metadataIds.ContainsKey(type.ClassName))
+        {
+            names = new string[values.Count];
+            for (int i = 0; i < names.Length; i++)
+                names[i] = values[i].Key;
+        }
         WriteClassHeader(id, type.ClassName, system: true, names, SurrogateMemberTypes);
         foreach (var pair in values)
             _w.Write(pair.Value);

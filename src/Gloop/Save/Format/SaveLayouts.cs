@@ -12,8 +12,8 @@ internal static class SaveLayouts
     /// <summary>Library under which the record classes and their enums are recorded.</summary>
     public const string LIBRARY = "Gloop, Version=1.0.0.0, Culture=neutral, PublicKeyToken=null";
 
-    public static readonly SaveType Language = SaveType.Enum<Language>("Language");
-    public static readonly SaveType StageMode = SaveType.Enum<StageMode>("StageMode");
+    public static readonly SaveType Language = SaveType.Enum("Language");
+    public static readonly SaveType StageMode = SaveType.Enum("StageMode");
 
     public static readonly RecordLayout LevelModeCompleted = Layout<LevelModeCompletedSaveData>("LevelModeCompletedSaveData",
         Member<LevelModeCompletedSaveData>("StageMode", StageMode, r => (int)r.StageMode, (r, v) => r.StageMode = (StageMode)(int)v!),

@@ -21,7 +21,7 @@ internal sealed class SaveSerializer
         ArgumentNullException.ThrowIfNull(root);
         var layout = SaveLayouts.Find(root.GetType())
             ?? throw new NotSupportedException(root.GetType().Name + " is not a save record.");
-        return new SaveGraphWriter(_surrogates).Write(root, layout);
+        return SaveGraphWriter.ForThread(_surrogates).Write(root, layout);
     }
 
     /// <summary>The root record of a file held in memory.</summary>

@@ -58,7 +58,7 @@ internal sealed class SaveType
         : ClassName + ", " + SYSTEM_LIBRARY;
 
     /// <summary>An enum, written as its class with the 32-bit "value__"; any value is kept, named or not.</summary>
-    public static SaveType Enum<T>(string className) where T : struct, System.Enum => new(SaveKind.Enum, className);
+    public static SaveType Enum(string className) => new(SaveKind.Enum, className);
 
     public static SaveType ForRecord(RecordLayout layout) => new(SaveKind.Record, layout.ClassName) { Record = layout };
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Gloop.Engine;
 using Gloop.Engine.Diagnostics;
 using Gloop.Save.Format;
@@ -53,8 +54,28 @@ public static class SaveSystem
             OpenRead = DefaultOpenRead;
             OpenTemporary = DefaultOpenTemporary;
         });
-        // Exits that bypass the host's own flush (a signal, Environment.Exit) still finish the writes.
-        AppDomain.CurrentDomain.ProcessExit += static (_, _) => Writer.Flush();
+        // Exits that bypass the host's own flush still finish the writes: Environment.Exit and Ctrl+C
+        // raise ProcessExit; a kill (SIGTERM) or a closed terminal (SIGHUP) end the process without it.
+        AppDomain.CurrentDomain.ProcessExit += static (_, _) => Flush();
+        _onTerminate = OnSignal(PosixSignal.SIGTERM);
+        _onHangUp = OnSignal(PosixSignal.SIGHUP);
+    }
+
+    // Kept alive for the process: a collected registration stops handling its signal.
+    private static readonly PosixSignalRegistration? _onTerminate;
+    private static readonly PosixSignalRegistration? _onHangUp;
+
+    /// <summary>Flushes the saves when <paramref name="signal"/> arrives, then lets it end the process as usual.</summary>
+    private static PosixSignalRegistration? OnSignal(PosixSignal signal)
+    {
+        try
+        {
+            return PosixSignalRegistration.Create(signal, static _ => Flush());
+        }
+        catch (PlatformNotSupportedException)
+        {
+            return null;
+        }
     }
 
     /// <summary>The running engine's persistent data folder + "/saves", computed anew on every use.</summary>
@@ -101,14 +122,17 @@ public static class SaveSystem
     /// <summary>Removes the file <paramref name="fileName"/> if it exists; a failure gives a warning.</summary>
     public static void Delete(string fileName)
     {
-        if (!IsFileExist(fileName))
-            return;
         string path = PathOf(fileName);
         // A failed write waiting for its retry would bring the file back.
+        Writer.WaitUntilIdle();
         Writer.Discard(path);
+        if (!File.Exists(path))
+            return;
         try
         {
             File.Delete(path);
+            // Nothing is left to protect from being written over.
+            _unreadable.Remove(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -146,7 +170,7 @@ public static class SaveSystem
         if (!Writer.HasFailures)
             return;
         foreach (var (path, message) in Writer.TakeFailures())
-            Log.Warning(SAVE_FAILED + path + "\n" + message + "\nThe previous save is kept; the game tries again with the next save.");
+            Log.Warning(SAVE_FAILED + path + "\n" + message + "\nWhat was saved before is kept; the game tries again with the next save.");
     }
 
     /// <summary>
@@ -208,7 +232,12 @@ public static class SaveSystem
     /// <summary>One file write on the writer thread: the folder, then the replacing write.</summary>
     private static void WriteFile(string path, byte[] bytes)
     {
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        string folder = Path.GetDirectoryName(path)!;
+        if (File.Exists(folder))
+            throw new IOException("'" + folder + "' is a file, not a folder, so the saves cannot go there.");
+        if (Directory.Exists(path))
+            throw new IOException("A folder has the save's name, so the save cannot be written.");
+        Directory.CreateDirectory(folder);
         WriteReplacing(path, bytes, OpenTemporary);
     }
 

@@ -1,7 +1,7 @@
 namespace Gloop.Save.Storage;
 
 /// <summary>
-/// Writes save files on a thread of its own, so a save asked for during play costs the frame only the
+/// Writes save files off the main thread, so a save asked for during play costs the frame only the
 /// snapshot of its bytes. Writes run one at a time in the order they were asked for; a write that has
 /// not started yet when a newer one of the same file arrives is overtaken (only the newer bytes are
 /// written, in the older one's place in the queue). A failed write is kept and tried again with the
@@ -17,7 +17,7 @@ internal sealed class SaveWriter
     private readonly Dictionary<string, byte[]> _failed = new(StringComparer.Ordinal);
     private readonly HashSet<string> _failing = new(StringComparer.Ordinal);
     private readonly Queue<(string Path, string Message)> _failures = new();
-    private Thread? _thread;
+    private bool _draining;
     private string? _writing;
     private volatile bool _hasFailures;
 
@@ -45,7 +45,7 @@ internal sealed class SaveWriter
             else
                 _order.Enqueue(path);
             _pending[path] = bytes;
-            EnsureThread();
+            EnsureDraining();
             Monitor.PulseAll(_gate);
         }
     }
@@ -123,20 +123,21 @@ internal sealed class SaveWriter
                 _order.Enqueue(path);
         }
         _failed.Clear();
-        EnsureThread();
+        EnsureDraining();
         return true;
     }
 
-    private void EnsureThread()
+    private void EnsureDraining()
     {
-        if (_thread != null)
+        if (_draining)
             return;
-        // A background thread never holds the process open; the exits flush instead.
-        _thread = new Thread(Run) { IsBackground = true, Name = "Gloop save writer" };
-        _thread.Start();
+        // A pool thread drains the queue and returns when it is empty; it never holds the process
+        // open, so the exits flush instead.
+        _draining = true;
+        ThreadPool.UnsafeQueueUserWorkItem(static writer => writer.Drain(), this, preferLocal: false);
     }
 
-    private void Run()
+    private void Drain()
     {
         while (true)
         {
@@ -144,8 +145,11 @@ internal sealed class SaveWriter
             byte[] bytes;
             lock (_gate)
             {
-                while (_order.Count == 0)
-                    Monitor.Wait(_gate);
+                if (_order.Count == 0)
+                {
+                    _draining = false;
+                    return;
+                }
                 path = _order.Dequeue();
                 bytes = _pending[path];
                 _pending.Remove(path);

@@ -1,0 +1,270 @@
+using System.Numerics;
+using Gloop.Animation;
+using Gloop.Art;
+using Gloop.Engine;
+using Gloop.Engine.Rendering;
+using Gloop.Engine.Scenes;
+using Gloop.Engine.Tweening;
+using Gloop.Engine.UI;
+using Gloop.Level.Run;
+using Gloop.Player;
+using Gloop.UI;
+
+namespace Gloop.Level.Hud;
+
+/// <summary>
+/// Builds the level HUD onto the level's canvas, above its input surface: the pause and zoom buttons at
+/// the top, the TimeMode timer between them, the flag button (with the flags left) and the return button
+/// at the bottom, the countdown digit, the win panel for each mode and the pause panel. Every button sits
+/// above the input surface, so a press on one never starts a drag.
+/// </summary>
+public static class LevelHud
+{
+    private const float Corner = 115f;
+    private static readonly Color Ink = UiArt.Palette.Ink;
+
+    /// <summary>What <see cref="Build"/> wires; the level builder binds the run's events to it.</summary>
+    public sealed record Parts(PaketSceneInstance Hud, PausePanel Pause, Button PauseButton);
+
+    public static Parts Build(Canvas canvas, DovPlayer player)
+    {
+        var root = canvas.Transform;
+        var hud = canvas.SceneObject.AddComponent(new PaketSceneInstance { _dovPlayer = player });
+
+        // Top: pause, timer, zoom.
+        var pauseButton = RoundButton("PauseButton", root, new Vector2(0, 1), new Vector2(Corner, -Corner), 150, UiSprites.Tone.Blue, HudIcon.Pause);
+        hud._zoomOutButton = RoundButton("ZoomButton", root, new Vector2(1, 1), new Vector2(-Corner, -Corner), 150, UiSprites.Tone.Blue, HudIcon.Zoom);
+        hud._zoomOutButton.onClick.AddListener(hud.ZoomOutOrDefaultValue);
+        BuildTimer(hud, root);
+
+        // Bottom: plant a flag, return to it.
+        hud._flagCheckPoint = RoundButton("FlagButton", root, new Vector2(0, 0), new Vector2(Corner + 10, Corner + 20), 180, UiSprites.Tone.Green, HudIcon.Flag);
+        hud._flagCheckPoint.onClick.AddListener(hud.UseCheckPoint);
+        var badge = UiBuild.Picture("Badge", hud._flagCheckPoint.Transform, ArtCache.Get("hud-badge", () => HudArt.Badge()), new Vector2(62, 62), new Vector2(78, 78));
+        hud._flagCheckPointAmount = UiBuild.Label("FlagAmount", badge.Transform, "0", 44, Ink, new Vector2(0, 2), new Vector2(78, 70));
+        hud._returnCheckPoint = RoundButton("ReturnButton", root, new Vector2(1, 0), new Vector2(-Corner - 10, Corner + 20), 180, UiSprites.Tone.Gold, HudIcon.Return);
+        hud._returnCheckPoint.onClick.AddListener(hud.ReturnCheckPoint);
+
+        BuildCountdown(hud, root);
+        BuildWinPanel(hud, root);
+        var pause = BuildPausePanel(hud, canvas);
+        pauseButton.onClick.AddListener(pause.Pause_ButtonClick);
+        canvas.SceneObject.AddComponent(new HudActions
+        {
+            _hud = hud,
+            _pause = pause,
+            _flag = hud._flagCheckPoint,
+            _return = hud._returnCheckPoint,
+            _zoom = hud._zoomOutButton,
+        });
+        return new Parts(hud, pause, pauseButton);
+    }
+
+    private static void BuildTimer(PaketSceneInstance hud, Transform root)
+    {
+        var plate = UiBuild.Rect("Timer", root, new Vector2(0, -Corner), new Vector2(430, 120));
+        Anchor(plate, new Vector2(0.5f, 1));
+        UiBuild.Sliced(plate, ArtCache.Get("hud-timer-plate", () => HudArt.ChargeFrame()));
+        UiBuild.Picture("Clock", plate, Icon(HudIcon.Clock, Color.White), new Vector2(-150, 2), new Vector2(80, 80));
+        var text = UiBuild.Label("TimerText", plate, "00:00:00", 64, Color.White, new Vector2(40, 2), new Vector2(300, 100));
+        text.ShadowColor = Ink.WithAlpha(0.6f);
+        hud._timerText = text;
+        hud._timerPlate = plate.SceneObject;
+    }
+
+    private static void BuildCountdown(PaketSceneInstance hud, Transform root)
+    {
+        var text = UiBuild.Label("Countdown", root, "3", 380, Color.White, new Vector2(0, 160), new Vector2(600, 460));
+        text.ShadowColor = Ink.WithAlpha(0.75f);
+        text.ShadowOffset = new Vector2(0, -16);
+        hud._countdownText = text;
+        // Pops in past its size and settles (0 → 1.2 → 1), then shrinks away before the next digit.
+        hud._countdownScaleIn = new LTAnimationData
+        {
+            AnimationTypeEnum = AnimationType.Scale,
+            ValueFromUsedEnum = ValueUsed.Custom,
+            ValueFrom = Vector3.Zero,
+            ValueToUsedEnum = ValueUsed.Custom,
+            ValueTo = Vector3.One,
+            Duration = 0.45f,
+            Easing = EaseType.easeOutBack,
+        };
+        hud._countdownScaleOut = new LTAnimationData
+        {
+            AnimationTypeEnum = AnimationType.Scale,
+            ValueToUsedEnum = ValueUsed.Custom,
+            ValueTo = Vector3.Zero,
+            StartDelay = 0.25f,
+            Duration = 0.22f,
+            Easing = EaseType.easeInBack,
+        };
+        text.SceneObject.SetActive(false);
+    }
+
+    private static void BuildWinPanel(PaketSceneInstance hud, Transform root)
+    {
+        var panel = UiBuild.Stretch("WinPanel", root);
+        var backdrop = UiBuild.Stretch("Backdrop", panel);
+        UiBuild.Fill(backdrop, UiArt.Palette.Backdrop, raycast: true);
+        var group = backdrop.SceneObject.AddComponent<CanvasGroup>();
+        group.Alpha = 0;
+        hud._winBlackBlockerCG = group;
+
+        var box = UiBuild.Panel("WinContent", panel, new Vector2(0, 40), new Vector2(920, 1240));
+        hud._winContentPanel = box.SceneObject;
+        Ribbon(box, "hud.win.title", 640);
+        for (int i = 0; i < 3; i++)
+        {
+            var star = UiBuild.Picture("Star" + i, box, Icon(HudIcon.Star, UiArt.Hex(0xFFC83A), 128), new Vector2((i - 1) * 190, i == 1 ? 430 : 400), new Vector2(i == 1 ? 190 : 150, i == 1 ? 190 : 150));
+            _ = star;
+        }
+
+        // Normal: the crystals of this level.
+        var normal = UiBuild.Rect("Normal", box, new Vector2(0, 210), new Vector2(800, 200));
+        UiBuild.Picture("CrystalIcon", normal, UiSprites.Icon(UiArt.Icon.Crystal, UiArt.Palette.TealTop), new Vector2(-250, 0), new Vector2(120, 120));
+        UiBuild.Localized("CrystalsLabel", normal, "hud.win.crystals", 60, Ink, new Vector2(-30, 40), new Vector2(320, 80)).Alignment = TextAnchor.MiddleLeft;
+        hud._winCrystalsText = UiBuild.Label("CrystalsValue", normal, "0 / 0", 76, UiArt.Palette.PinkBottom, new Vector2(-30, -40), new Vector2(320, 90));
+        hud._winCrystalsText.Alignment = TextAnchor.MiddleLeft;
+        hud._winNormalMode = normal.SceneObject;
+
+        var impossible = UiBuild.Rect("Impossible", box, new Vector2(0, 210), new Vector2(800, 200));
+        UiBuild.Localized("ImpossibleTitle", impossible, "hud.win.impossible", 72, UiArt.Palette.RedBottom, new Vector2(0, 40), new Vector2(800, 100));
+        var sub = UiBuild.Localized("ImpossibleSub", impossible, "hud.win.impossible.sub", 48, Ink, new Vector2(0, -40), new Vector2(800, 80));
+        sub.Bold = false;
+        hud._winImpossibleMode = impossible.SceneObject;
+
+        var timed = UiBuild.Rect("TimeMode", box, new Vector2(0, 210), new Vector2(800, 220));
+        UiBuild.Picture("ClockIcon", timed, Icon(HudIcon.Clock, UiArt.Palette.BlueTop), new Vector2(-300, 0), new Vector2(130, 130));
+        UiBuild.Localized("TimeLabel", timed, "hud.win.time", 52, Ink, new Vector2(-60, 55), new Vector2(260, 80)).Alignment = TextAnchor.MiddleLeft;
+        hud._timerCurrentScore = UiBuild.Label("TimeValue", timed, "00:00:00", 68, UiArt.Palette.PinkBottom, new Vector2(190, 55), new Vector2(300, 90));
+        UiBuild.Localized("BestLabel", timed, "hud.win.best", 52, Ink, new Vector2(-60, -55), new Vector2(260, 80)).Alignment = TextAnchor.MiddleLeft;
+        hud._timerHighScore = UiBuild.Label("BestValue", timed, "00:00:00", 68, UiArt.Palette.BlueBottom, new Vector2(190, -55), new Vector2(300, 90));
+        hud._winTimerMode = timed.SceneObject;
+        normal.SceneObject.SetActive(false);
+        impossible.SceneObject.SetActive(false);
+        timed.SceneObject.SetActive(false);
+
+        BuildRewards(hud, box);
+
+        var home = UiBuild.PillButton("HomeButton", box, UiSprites.Tone.Blue, "hud.home", new Vector2(-290, -500), new Vector2(270, 140), fontSize: 50);
+        var retry = UiBuild.PillButton("RetryButton", box, UiSprites.Tone.Gold, "hud.retry", new Vector2(0, -500), new Vector2(270, 140), fontSize: 50);
+        var next = UiBuild.PillButton("NextButton", box, UiSprites.Tone.Green, "hud.next", new Vector2(290, -500), new Vector2(270, 140), fontSize: 50);
+        home.onClick.AddListener(hud.GoHome_ButtonClick);
+        retry.onClick.AddListener(hud.Retry_ButtonClick);
+        next.onClick.AddListener(hud.Next_ButtonClick);
+        hud._winNextButton = next;
+
+        hud._winScaleIn = new LTAnimationData
+        {
+            AnimationTypeEnum = AnimationType.Scale,
+            ValueFromUsedEnum = ValueUsed.Custom,
+            ValueFrom = Vector3.Zero,
+            ValueToUsedEnum = ValueUsed.Custom,
+            ValueTo = Vector3.One,
+            Duration = 0.5f,
+            Easing = EaseType.easeOutBack,
+        };
+        hud._winScaleOut = new LTAnimationData
+        {
+            AnimationTypeEnum = AnimationType.Scale,
+            ValueToUsedEnum = ValueUsed.Custom,
+            ValueTo = Vector3.Zero,
+            Duration = 0.25f,
+            Easing = EaseType.easeInBack,
+        };
+        hud._winPanel = panel.SceneObject;
+        panel.SceneObject.SetActive(false);
+    }
+
+    private static void BuildRewards(PaketSceneInstance hud, RectTransform box)
+    {
+        var area = UiBuild.Rect("Rewards", box, new Vector2(0, -150), new Vector2(800, 360));
+        UiBuild.Sliced(UiBuild.Stretch("Plate", area), UiSprites.Track).Color = new Color(1, 1, 1, 0.7f);
+        UiBuild.Localized("RewardsLabel", area, "hud.win.rewards", 52, Ink, new Vector2(0, 125), new Vector2(700, 80));
+        var list = area.SceneObject.AddComponent(new WinRewardList
+        {
+            _crystalIcon = UiSprites.Icon(UiArt.Icon.Crystal, UiArt.Palette.TealTop),
+            _flagIcon = Icon(HudIcon.Flag, UiArt.Palette.GreenTop),
+            _skinIcon = Icon(HudIcon.Star, UiArt.Palette.PinkTop),
+        });
+        const int rows = 3;
+        list._rows = new SceneObject[rows];
+        list._icons = new Image[rows];
+        list._amounts = new Text[rows];
+        for (int i = 0; i < rows; i++)
+        {
+            var row = UiBuild.Rect("Reward" + i, area, new Vector2((i - 1) * 250, -10), new Vector2(240, 180));
+            list._icons[i] = UiBuild.Picture("Icon", row, list._crystalIcon!, new Vector2(0, 30), new Vector2(100, 100));
+            list._amounts[i] = UiBuild.Label("Amount", row, "", 56, Ink, new Vector2(0, -60), new Vector2(240, 70));
+            list._rows[i] = row.SceneObject;
+            row.SceneObject.SetActive(false);
+        }
+        var none = UiBuild.Localized("NoReward", area, "hud.win.none", 46, Ink.WithAlpha(0.7f), new Vector2(0, -10), new Vector2(700, 80));
+        none.Bold = false;
+        list._nothing = none.SceneObject;
+        none.SceneObject.SetActive(false);
+        hud._winRewards = list;
+    }
+
+    private static PausePanel BuildPausePanel(PaketSceneInstance hud, Canvas canvas)
+    {
+        var panel = UiBuild.Stretch("PausePanel", canvas.Transform);
+        var backdrop = UiBuild.Stretch("Backdrop", panel);
+        UiBuild.Fill(backdrop, UiArt.Palette.Backdrop, raycast: true);
+        var group = backdrop.SceneObject.AddComponent<CanvasGroup>();
+        group.Alpha = 0;
+        var box = UiBuild.Panel("PauseContent", panel, new Vector2(0, 20), new Vector2(760, 940));
+        Ribbon(box, "hud.pause.title", 500);
+        var resume = UiBuild.PillButton("ResumeButton", box, UiSprites.Tone.Green, "hud.resume", new Vector2(0, 170), new Vector2(540, 150));
+        var restart = UiBuild.PillButton("RestartButton", box, UiSprites.Tone.Gold, "hud.restart", new Vector2(0, -20), new Vector2(540, 150));
+        var home = UiBuild.PillButton("HomeButton", box, UiSprites.Tone.Blue, "hud.home", new Vector2(0, -210), new Vector2(540, 150));
+        var pause = canvas.SceneObject.AddComponent(new PausePanel { _panel = panel.SceneObject, _box = box.SceneObject, _backdrop = group, _hud = hud });
+        resume.onClick.AddListener(pause.Resume_ButtonClick);
+        restart.onClick.AddListener(pause.Restart_ButtonClick);
+        home.onClick.AddListener(pause.Home_ButtonClick);
+        // A mode line under the buttons: which run is paused.
+        var modeKey = Framework.GameManager.Instance.CurrStageMode switch
+        {
+            StageMode.Impossible => "hud.mode.impossible",
+            StageMode.TimeMode => "hud.mode.timemode",
+            _ => "hud.mode.normal",
+        };
+        var mode = UiBuild.Localized("Mode", box, modeKey, 46, Ink.WithAlpha(0.7f), new Vector2(0, -360), new Vector2(600, 70));
+        mode.Bold = false;
+        panel.SceneObject.SetActive(false);
+        return pause;
+    }
+
+    private static void Ribbon(RectTransform box, string key, float width)
+    {
+        var ribbon = UiBuild.Rect("Ribbon", box, new Vector2(0, box.SizeDelta.Y / 2f), new Vector2(width, 150));
+        UiBuild.Sliced(ribbon, UiSprites.Pill(UiSprites.Tone.Pink, false));
+        var title = UiBuild.Localized("Title", ribbon, key, 72, Color.White, new Vector2(0, 8), new Vector2(width - 60, 120));
+        title.ShadowColor = Ink.WithAlpha(0.6f);
+        title.ShadowOffset = new Vector2(0, -6);
+    }
+
+    private static Button RoundButton(string name, Transform parent, Vector2 anchor, Vector2 position, float size, UiSprites.Tone tone, HudIcon icon)
+    {
+        var rt = UiBuild.Rect(name, parent, position, new Vector2(size, size));
+        Anchor(rt, anchor);
+        var img = rt.SceneObject.AddComponent<Image>();
+        img.Sprite = UiSprites.Round(tone, false);
+        var button = rt.SceneObject.AddComponent<ButtonWithSound>();
+        button.PressedSprite = UiSprites.Round(tone, true);
+        button.PressOffset = 10;
+        button.AudioName = "click";
+        UiBuild.Picture("Icon", rt, Icon(icon, Color.White), new Vector2(0, 6), new Vector2(size * 0.56f, size * 0.56f));
+        return button;
+    }
+
+    private static void Anchor(RectTransform rt, Vector2 anchor)
+    {
+        var position = rt.AnchoredPosition;
+        rt.SetAnchors(anchor, anchor);
+        rt.AnchoredPosition = position;
+    }
+
+    private static Sprite Icon(HudIcon icon, Color color, int size = 96) =>
+        ArtCache.Get(ArtCache.Key("hud-icon", icon, color.R, color.G, color.B, size), () => HudArt.Icon(icon, color, size));
+}

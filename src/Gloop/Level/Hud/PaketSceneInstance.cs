@@ -1,0 +1,294 @@
+using System.Globalization;
+using Gloop.Ads;
+using Gloop.Animation;
+using Gloop.Cameras;
+using Gloop.Content;
+using Gloop.Engine.Scenes;
+using Gloop.Engine.UI;
+using Gloop.Framework;
+using Gloop.Level.Building;
+using Gloop.Level.Run;
+using Gloop.Player;
+using Gloop.Save;
+using Gloop.UI;
+
+namespace Gloop.Level.Hud;
+
+/// <summary>
+/// The in-level HUD: the plant-flag button with the flags left, the return and zoom buttons, the TimeMode
+/// countdown and timer, the win panel and the leaving of the level. It turns presses into calls on the
+/// level run, gates returns in Impossible and TimeMode behind interstitials, and runs the win sequence
+/// when the finish portal calls it.
+/// </summary>
+public sealed class PaketSceneInstance : SceneInstance<PaketSceneInstance>
+{
+    /// <summary>Seconds the loader waits for an interstitial before it shows its message.</summary>
+    public const float LOADER_DURATION = 10f;
+
+    /// <summary>Shown when the loader before a return's interstitial times out.</summary>
+    public static readonly string[] TEXT_LOADER_FAIL = ["Something went wrong. Please try again.", "Terjadi kesalahan, silahkan coba lagi."];
+
+    public Button? _flagCheckPoint;
+    public Text? _flagCheckPointAmount;
+    public Button? _returnCheckPoint;
+    public Button? _zoomOutButton;
+    public Text? _countdownText;
+    public Text? _timerText;
+    /// <summary>The plate behind the timer text, shown and hidden with it.</summary>
+    public SceneObject? _timerPlate;
+    public LTAnimationData _countdownScaleIn = new();
+    public LTAnimationData _countdownScaleOut = new();
+    public SceneObject? _winPanel;
+    public SceneObject? _winContentPanel;
+    public CanvasGroup? _winBlackBlockerCG;
+    public SceneObject? _winNormalMode;
+    public SceneObject? _winImpossibleMode;
+    public SceneObject? _winTimerMode;
+    public Text? _timerHighScore;
+    public Text? _timerCurrentScore;
+    public LTAnimationData _winScaleIn = new();
+    public LTAnimationData _winScaleOut = new();
+    public DovPlayer? _dovPlayer;
+    private int _returnCounter;
+    /// <summary>Free returns before an advertisement, by mode (Normal is not consulted).</summary>
+    public int[] _returnMaxAds = [0, 3, 1];
+
+    /// <summary>The rewards granted by the last win, as the win panel lists them.</summary>
+    public WinRewardList? _winRewards;
+    /// <summary>The crystals line of the Normal win ("collected / total").</summary>
+    public Text? _winCrystalsText;
+    /// <summary>The win panel's Next-stage button (hidden on the last stage).</summary>
+    public Button? _winNextButton;
+
+    private Action<int>? _onAmount;
+    private bool _listening;
+    private bool _started;
+    private bool _won;
+    private int _ltBackdrop = -1, _ltClose = -1;
+
+    /// <summary>Returns made since the last advertisement.</summary>
+    public int ReturnCounter => _returnCounter;
+
+    /// <summary>True once the win sequence ran in this load of the level.</summary>
+    public bool HasWon => _won;
+
+    /// <summary>True while the win panel is up.</summary>
+    public bool IsWinPanelOpen => _winPanel != null && _winPanel.ActiveSelf;
+
+    private static StageMode Mode => GameManager.Instance.CurrStageMode;
+
+    protected override void Start()
+    {
+        CheckPointAmountText(SaveLoadDataManager.Instance.CheckPointAmount);
+        Listen(true);
+        (_timerPlate ?? _timerText?.SceneObject)?.SetActive(Mode == StageMode.TimeMode);
+        _started = true;
+    }
+
+    protected override void OnEnable()
+    {
+        if (_started) Listen(true);
+    }
+
+    protected override void OnDisable() => Listen(false);
+
+    private void Listen(bool on)
+    {
+        if (on == _listening) return;
+        var save = SaveLoadDataManager.Instance;
+        _onAmount ??= CheckPointAmountText;
+        if (on) save.onCheckPointAmountChanges.AddListener(_onAmount);
+        else save.onCheckPointAmountChanges.RemoveListener(_onAmount);
+        _listening = on;
+    }
+
+    protected override void LateUpdate()
+    {
+        if (_dovPlayer == null || !_dovPlayer.SceneObject.ActiveInHierarchy) return;
+        bool canAct = !_dovPlayer.IsPlayerCharging && _dovPlayer.IsPlayerNotMoving;
+        if (_flagCheckPoint != null) _flagCheckPoint.Interactable = canAct;
+        if (_zoomOutButton != null) _zoomOutButton.Interactable = canAct;
+        if (!canAct && CameraControllerSceneInstance.Instance is { CurrentCameraZoom: CameraZoomEnum.ZoomOut } cam)
+            cam.CameraZoomToDefaultValue();
+    }
+
+    /// <summary>The home button: stops the TimeMode timer.</summary>
+    public void Home_ButtonClick()
+    {
+        if (Mode == StageMode.TimeMode) LevelSceneInstance.Instance?.StopTimer();
+    }
+
+    /// <summary>Plants the flag where the resting blob is.</summary>
+    public void UseCheckPoint()
+    {
+        if (_dovPlayer == null || !_dovPlayer.IsPlayerNotMoving) return;
+        LevelSceneInstance.Instance?.UseCheckPoint(_dovPlayer.Transform);
+    }
+
+    /// <summary>Back to the checkpoint; in Impossible and TimeMode every few returns an interstitial comes first.</summary>
+    public void ReturnCheckPoint()
+    {
+        var run = LevelSceneInstance.Instance;
+        if (run == null || _dovPlayer == null) return;
+        var mode = Mode;
+        if (mode == StageMode.Normal)
+        {
+            run.ReturnCheckPoint(_dovPlayer.Transform);
+            return;
+        }
+        int max = (int)mode < _returnMaxAds.Length ? _returnMaxAds[(int)mode] : 0;
+        if (_returnCounter < max)
+        {
+            _returnCounter++;
+            run.ReturnCheckPoint(_dovPlayer.Transform);
+            return;
+        }
+        _returnCounter = 0;
+        var ui = UIUtilityManager.Instance;
+        ui.StartLoaderScreenLanguage(LOADER_DURATION, TEXT_LOADER_FAIL);
+        var player = _dovPlayer.Transform;
+        ExternalManager.Instance.ShowInterstitial(() =>
+        {
+            ui.DoneLoaderScreen();
+            LevelSceneInstance.Instance?.ReturnCheckPoint(player);
+        });
+    }
+
+    /// <summary>Leaves for the scene <paramref name="scene"/>, after an interstitial unless this is the first launch.</summary>
+    public void ChangeScene(string scene)
+    {
+        var ui = UIUtilityManager.Instance;
+        var engine = Engine;
+        Action load = () => ui.FadeTransition(() => engine.Scenes.LoadImmediate(scene));
+        if (SaveLoadDataManager.Instance.IsUserFirstTime)
+        {
+            load();
+            return;
+        }
+        ui.StartLoaderScreenLanguage(LOADER_DURATION);
+        ExternalManager.Instance.ShowInterstitial(() =>
+        {
+            ui.DoneLoaderScreen();
+            load();
+        });
+    }
+
+    /// <summary>The countdown's tick: a digit pops in and out; input and the return button wait for the end.</summary>
+    public void OnCountdownTickedCallback(int value)
+    {
+        if (_countdownText == null) return;
+        var obj = _countdownText.SceneObject;
+        if (value != 0)
+        {
+            obj.SetActive(true);
+            if (InputSceneInstance.Instance is { } input) input.IsReceivingInput = false;
+            if (_returnCheckPoint != null) _returnCheckPoint.Interactable = false;
+            _countdownText.Content = value.ToString(CultureInfo.InvariantCulture);
+            LTAnimationController.AnimateWithEvents(obj, _countdownScaleIn, null, null, () => LTAnimationController.Animate(obj, _countdownScaleOut, false, false));
+            return;
+        }
+        LTAnimationController.AnimateWithEvents(obj, _countdownScaleOut, null, null, () =>
+        {
+            obj.SetActive(false);
+            if (InputSceneInstance.Instance is { } input) input.IsReceivingInput = true;
+            if (_returnCheckPoint != null) _returnCheckPoint.Interactable = true;
+        });
+    }
+
+    /// <summary>The TimeMode timer's tick.</summary>
+    public void OnTimeTickedCallback(float value)
+    {
+        if (_timerText != null) _timerText.Content = TimeManager.ChangeFloatTimeToString(value);
+    }
+
+    /// <summary>Toggles the camera's zoomed-out view.</summary>
+    public void ZoomOutOrDefaultValue() => CameraControllerSceneInstance.Instance?.CameraZoomOutOrDefaultValue();
+
+    /// <summary>Shows or hides the plant-flag button.</summary>
+    public void SetActiveCheckPointButton(bool isActive) => _flagCheckPoint?.SceneObject.SetActive(isActive);
+
+    /// <summary>
+    /// The win: record the run, grant the mode's rewards, hide the blob, fill the mode's content and open
+    /// the panel.
+    /// </summary>
+    public void ShowWin()
+    {
+        var run = LevelSceneInstance.Instance;
+        if (run == null) return;
+        var mode = Mode;
+        _won = true;
+        run.LevelCompleted(mode);
+        var rewards = run.GetCurrLevelRewardData();
+        RewardSystem.ReceiveRewards(rewards, true);
+        _winRewards?.Show(rewards);
+        _dovPlayer?.SceneObject.SetActive(false);
+        _winNormalMode?.SetActive(mode == StageMode.Normal);
+        _winImpossibleMode?.SetActive(mode == StageMode.Impossible);
+        if (mode == StageMode.Normal && _winCrystalsText != null && run._crystalsParent != null)
+            _winCrystalsText.Content = string.Create(CultureInfo.InvariantCulture,
+                $"{run.LevelData.CrystalCollected} / {run._crystalsParent.ChildCount}");
+        if (mode == StageMode.TimeMode)
+        {
+            _winTimerMode?.SetActive(true);
+            if (_timerCurrentScore != null) _timerCurrentScore.Content = TimeManager.ChangeFloatTimeToString(run.Timer);
+            var best = run.LevelData.LevelModeCompleted?.Find(e => e.StageMode == StageMode.TimeMode);
+            if (_timerHighScore != null) _timerHighScore.Content = TimeManager.ChangeFloatTimeToString(best?.CompletionTime ?? 0f);
+        }
+        _winNextButton?.SceneObject.SetActive(NextStageScene() != null);
+        OpenWinPanel();
+    }
+
+    public void OpenWinPanel()
+    {
+        if (_winPanel == null) return;
+        var tweens = Engine.Tweens;
+        tweens.Cancel(_ltClose);
+        _winPanel.SetActive(true);
+        LTAnimationController.Animate(_winContentPanel, _winScaleIn, true, false);
+        if (_winBlackBlockerCG == null) return;
+        tweens.Cancel(_ltBackdrop);
+        _ltBackdrop = tweens.AlphaCanvas(_winBlackBlockerCG, 1f, _winScaleIn.Duration).SetEase(_winScaleIn.Easing).Id;
+    }
+
+    public void CloseWinPanel()
+    {
+        if (_winPanel == null) return;
+        var tweens = Engine.Tweens;
+        LTAnimationController.Animate(_winContentPanel, _winScaleOut, true, false);
+        tweens.Cancel(_ltClose);
+        var panel = _winPanel;
+        _ltClose = tweens.DelayedCall(SceneObject, _winScaleOut.Duration, () => panel.SetActive(false)).Id;
+        if (_winBlackBlockerCG == null) return;
+        tweens.Cancel(_ltBackdrop);
+        _ltBackdrop = tweens.AlphaCanvas(_winBlackBlockerCG, 0f, _winScaleOut.Duration).SetEase(_winScaleOut.Easing).Id;
+    }
+
+    /// <summary>Home from the win or pause panel: the TimeMode timer stops, then the level is left for the menu.</summary>
+    public void GoHome_ButtonClick()
+    {
+        Home_ButtonClick();
+        ChangeScene(LevelScene.HomeScene(Engine));
+    }
+
+    /// <summary>Plays this level again in the same mode.</summary>
+    public void Retry_ButtonClick() => ChangeScene(Engine.Scenes.ActiveScene.Name);
+
+    /// <summary>On to the following level index, in the same mode.</summary>
+    public void Next_ButtonClick()
+    {
+        if (NextStageScene() is { } next) ChangeScene(next);
+    }
+
+    /// <summary>The scene of the stage after this one, or null on the last stage.</summary>
+    public string? NextStageScene()
+    {
+        var run = LevelSceneInstance.Instance;
+        if (run == null) return null;
+        return LevelScene.SceneOfLevel(Engine, run.LevelData.LevelIndex + 1);
+    }
+
+    private void CheckPointAmountText(int amount)
+    {
+        if (_flagCheckPointAmount != null) _flagCheckPointAmount.Content = amount.ToString(CultureInfo.InvariantCulture);
+    }
+}

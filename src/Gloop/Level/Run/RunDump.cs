@@ -1,0 +1,69 @@
+using System.Text.Json;
+using Gloop.Diagnostics;
+using Gloop.Engine;
+using Gloop.Engine.Scenes;
+using Gloop.Framework;
+using Gloop.Level.Hud;
+using Gloop.Save;
+
+namespace Gloop.Level.Run;
+
+/// <summary>
+/// The "run" key of the state dump: the level run's mode, index, load and start state, TimeMode timer
+/// and countdown, crystals, flags left, checkpoint, returns toward the next advertisement, portals, the
+/// win and the panel on screen. Null outside a level.
+/// </summary>
+public static class RunDump
+{
+    public const string Key = "run";
+
+    public static void Register() => StateDump.AddSection(Key, Write);
+
+    private static void Write(Utf8JsonWriter w, GameEngine engine)
+    {
+        var run = LevelSceneInstance.Instance;
+        if (run == null || !run.Exists())
+        {
+            w.WriteNullValue();
+            return;
+        }
+        var hud = PaketSceneInstance.Instance;
+        var pause = engine.FindFirstActive<PausePanel>();
+        w.WriteStartObject();
+        w.WriteString("mode", GameManager.Instance.CurrStageMode.ToString());
+        w.WriteNumber("levelIndex", run.LevelData.LevelIndex);
+        w.WriteBoolean("loaded", run.IsLevelLoaded);
+        w.WriteBoolean("started", run.IsLevelStarted);
+        w.WriteNumber("timer", StateDump.Round(run.Timer));
+        w.WriteNumber("countdown", run.CountdownValue);
+        w.WriteStartObject("crystals");
+        w.WriteNumber("total", run._crystalsParent?.ChildCount ?? 0);
+        w.WriteStartArray("collected");
+        if (run.LevelData.CrystalCollectedIndex is { } collected)
+            foreach (int i in collected) w.WriteNumberValue(i);
+        w.WriteEndArray();
+        w.WriteEndObject();
+        w.WriteNumber("flags", SaveLoadDataManager.Instance.CheckPointAmount);
+        var cp = run.LevelData.CheckpointData.Position;
+        w.WriteStartArray("checkpoint");
+        w.WriteNumberValue(StateDump.Round(cp.X));
+        w.WriteNumberValue(StateDump.Round(cp.Y));
+        w.WriteEndArray();
+        w.WriteNumber("returns", hud?.ReturnCounter ?? 0);
+        w.WriteStartArray("portals");
+        var portals = new List<PortalTrigger>();
+        engine.FindAll(portals, includeInactive: true);
+        foreach (var p in portals)
+        {
+            w.WriteStartObject();
+            w.WriteString("name", p.SceneObject.Name);
+            w.WriteString("type", p.PortalType.ToString());
+            w.WriteEndObject();
+        }
+        w.WriteEndArray();
+        w.WriteBoolean("won", hud?.HasWon ?? false);
+        string panel = pause is { IsPaused: true } ? "pause" : hud is { IsWinPanelOpen: true } ? "win" : "none";
+        w.WriteString("panel", panel);
+        w.WriteEndObject();
+    }
+}

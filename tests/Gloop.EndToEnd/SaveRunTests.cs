@@ -1,0 +1,129 @@
+using System.Diagnostics;
+using Gloop.EndToEnd.Support;
+using Gloop.Save.Storage;
+
+namespace Gloop.EndToEnd;
+
+/// <summary>The real executable and its data folder: one game per folder, and no save lost at exit.</summary>
+public class SaveRunTests
+{
+    private const string RUNNING = "the game is already running for the data folder ";
+
+    [Fact]
+    public void A_second_game_on_a_held_data_folder_says_so_and_exits_with_1_before_touching_a_file()
+    {
+        using var dir = new TempFolder();
+        string data = dir.File("data");
+        using var held = SaveFolderLock.TryAcquire(data, out _);
+        Assert.True(held!.IsHeld);
+
+        var run = DesktopProcess.Run(null, dir.Path, 60, "--headless", "--fixed-dt", "0.02", "--frames", "5", "--data-dir", data);
+
+        Assert.Equal(1, run.ExitCode);
+        Assert.Contains(RUNNING + data, run.Stderr);
+        Assert.DoesNotContain("   at ", run.Stderr);
+        Assert.Equal([SaveFolderLock.FILE_NAME], Directory.GetFileSystemEntries(data).Select(Path.GetFileName));
+    }
+
+    [Fact]
+    public void While_one_game_runs_a_second_on_its_folder_is_turned_away_and_after_it_ends_a_new_one_starts()
+    {
+        using var dir = new TempFolder();
+        string data = dir.File("data");
+        string playerSave = Path.Combine(data, "saves", "PlayerSaves.savSn");
+        // Paced headless frames: the first game runs until it is killed.
+        using var first = Start(dir.Path, "--headless", "--mute", "--frames", "1000000", "--data-dir", data);
+        try
+        {
+            // Its start-up save shows it owns the folder.
+            var waited = Stopwatch.StartNew();
+            while (!File.Exists(playerSave) && !first.HasExited && waited.Elapsed < TimeSpan.FromSeconds(60))
+                Thread.Sleep(20);
+            if (first.HasExited)
+                Assert.Fail("the first game ended early: " + first.StandardError.ReadToEnd());
+            Assert.True(File.Exists(playerSave), "the first game did not save within a minute");
+            byte[] saved = File.ReadAllBytes(playerSave);
+
+            var second = DesktopProcess.Run(null, dir.Path, 60, "--headless", "--fixed-dt", "0.02", "--frames", "5", "--data-dir", data);
+
+            Assert.Equal(1, second.ExitCode);
+            Assert.Contains(RUNNING + data, second.Stderr);
+            Assert.Equal(saved, File.ReadAllBytes(playerSave));
+        }
+        finally
+        {
+            // Killed, as a crash would end it: the operating system drops its lock.
+            first.Kill(entireProcessTree: true);
+            first.WaitForExit();
+        }
+
+        var third = DesktopProcess.Run(null, dir.Path, 60, "--headless", "--fixed-dt", "0.02", "--frames", "5", "--data-dir", data);
+        Assert.True(third.ExitCode == 0, third.Stderr);
+    }
+
+    public static TheoryData<string, string> Exits => new()
+    {
+        { "the script's quit", "quit\n" },
+        { "the script's end", "frames 1\n" },
+        { "the frame limit", "frames 100\n" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Exits))]
+    public void The_save_made_just_before_an_exit_is_on_disk(string _, string script)
+    {
+        using var dir = new TempFolder();
+        string data = dir.File("data");
+        string path = dir.Write("exit.txt", script);
+
+        // Each start counts a launch in the player save, written off the main thread right before the exit.
+        for (int launch = 1; launch <= 3; launch++)
+        {
+            var run = DesktopProcess.Run(null, dir.Path, 60, "--headless", "--fixed-dt", "0.02", "--frames", "2", "--data-dir", data, "--script", path);
+            Assert.True(run.ExitCode == 0, run.Stderr);
+        }
+
+        var dump = DesktopProcess.Run(null, dir.Path, 60, "--headless", "--fixed-dt", "0.02", "--data-dir", data, "--script", dir.Write("dump.txt", $"dump {dir.File("state.json")}\n"));
+        Assert.True(dump.ExitCode == 0, dump.Stderr);
+        using var state = System.Text.Json.JsonDocument.Parse(File.ReadAllText(dir.File("state.json")));
+        // The dump's run is the fourth launch.
+        Assert.Equal(4, state.RootElement.GetProperty("save").GetProperty("player").GetProperty("UserOpenedApplication").GetInt32());
+        Assert.Empty(Directory.GetFiles(Path.Combine(data, "saves"), "*.tmp"));
+    }
+
+    [Fact]
+    public void A_save_folder_that_is_a_file_gives_one_warning_and_the_game_runs_and_ends_normally()
+    {
+        using var dir = new TempFolder();
+        string data = dir.File("data");
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, "saves"), "not a folder");
+
+        var run = DesktopProcess.Run(null, dir.Path, 60, "--headless", "--fixed-dt", "0.02", "--frames", "10", "--data-dir", data);
+
+        Assert.True(run.ExitCode == 0, run.Stderr);
+        var warnings = run.Stderr.Split('\n').Where(l => l.StartsWith("warning: Failed to save file at:", StringComparison.Ordinal)).ToList();
+        Assert.Single(warnings);
+        Assert.Contains(Path.Combine(data, "saves", "PlayerSaves.savSn"), run.Stderr);
+        Assert.Contains("is a file, not a folder", run.Stderr);
+        Assert.DoesNotContain("   at ", run.Stderr);
+        Assert.Equal("not a folder", File.ReadAllText(Path.Combine(data, "saves")));
+    }
+
+    private static Process Start(string workingDirectory, params string[] args)
+    {
+        string dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host && File.Exists(host) ? host : "dotnet";
+        var psi = new ProcessStartInfo(dotnet)
+        {
+            UseShellExecute = false,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            WorkingDirectory = workingDirectory,
+        };
+        psi.ArgumentList.Add(DesktopProcess.DllPath);
+        foreach (string a in args)
+            psi.ArgumentList.Add(a);
+        psi.Environment.Remove("DISPLAY");
+        return Process.Start(psi)!;
+    }
+}

@@ -1,0 +1,75 @@
+using Gloop.Engine.Audio;
+using Gloop.Engine.Scenes;
+
+namespace Gloop.Engine.Tests.Audio;
+
+public class AudioClipTests
+{
+    [Theory]
+    [InlineData(500, 1)]
+    [InlineData(48000, 3)]
+    [InlineData(48000, 0)]
+    public void A_clip_refuses_a_rate_or_channel_count_it_cannot_play(int rate, int channels)
+    {
+        Assert.Throws<ArgumentOutOfRangeException>(() => new AudioClip("bad", rate, channels, new float[6]));
+    }
+
+    [Fact]
+    public void Stereo_samples_must_come_in_whole_frames()
+    {
+        Assert.Throws<ArgumentException>(() => new AudioClip("odd", 48000, 2, new float[5]));
+    }
+
+    [Fact]
+    public void A_clip_made_in_segments_holds_what_each_segment_wrote()
+    {
+        var clip = AudioClip.CreateInSegments("seg", 48000, 2, 1000, 300, (data, start, count) =>
+        {
+            for (int i = start; i < start + count; i++)
+            {
+                data[2 * i] = i;
+                data[2 * i + 1] = -i;
+            }
+        });
+        Assert.Equal(1000, clip.Frames);
+        var d = clip.Data;
+        Assert.True(clip.IsReady);
+        for (int i = 0; i < 1000; i++)
+        {
+            Assert.Equal(i, d[2 * i]);
+            Assert.Equal(-i, d[2 * i + 1]);
+        }
+    }
+
+    [Fact]
+    public void Playing_the_start_of_a_clip_waits_only_for_the_start()
+    {
+        using var release = new ManualResetEventSlim();
+        var clip = AudioClip.CreateInSegments("slow end", 48000, 1, 4000, 1000, (data, start, count) =>
+        {
+            if (start >= 2000) release.Wait();
+            for (int i = start; i < start + count; i++) data[i] = 0.5f;
+        });
+        var engine = new GameEngine();
+        var source = new SceneObject("s").AddComponent<AudioSource>();
+        source.Clip = clip;
+        source.Play();
+
+        var block = new float[2 * 1500];
+        engine.Audio.Mix(block); // would hang if it waited for the whole clip
+        Assert.False(clip.IsReady);
+        Assert.All(block, x => Assert.Equal(0.5f, x));
+
+        release.Set();
+        engine.Audio.Mix(block);
+        Assert.All(block, x => Assert.Equal(0.5f, x));
+    }
+
+    [Fact]
+    public void A_segment_that_fails_is_reported_to_whoever_reads_it()
+    {
+        var clip = AudioClip.CreateInSegments("broken", 48000, 1, 100, 100, (_, _, _) => throw new InvalidOperationException("bad note"));
+        var e = Assert.Throws<AggregateException>(() => clip.WaitUntilReady());
+        Assert.Contains("bad note", e.Flatten().InnerExceptions.Single().Message);
+    }
+}

@@ -1,0 +1,96 @@
+using Gloop.Audio;
+using Gloop.Engine.Audio;
+using Gloop.Sound;
+
+namespace Gloop.Tests.Sound;
+
+public class SoundBankTests
+{
+    private static AudioData Record(string name) => SoundBank.Records.Single(r => r.Name == name);
+
+    private static float PeakDb(ReadOnlySpan<float> samples, float gain = 1f)
+    {
+        float max = 0;
+        foreach (float s in samples) max = MathF.Max(max, MathF.Abs(s * gain));
+        return 20f * MathF.Log10(max);
+    }
+
+    [Theory]
+    [InlineData("crystal", SoundType.SFX)]
+    [InlineData("flag", SoundType.SFX)]
+    [InlineData("buy", SoundType.SFX)]
+    [InlineData("portal_teleport", SoundType.SFX)]
+    [InlineData("portal_success", SoundType.SFX)]
+    [InlineData("portal_success2", SoundType.SFX)]
+    [InlineData("sad1", SoundType.SFX)]
+    [InlineData("sad2", SoundType.SFX)]
+    [InlineData("click", SoundType.SFX)]
+    [InlineData("launch", SoundType.SFX)]
+    [InlineData("land", SoundType.SFX)]
+    [InlineData("bgm", SoundType.BGM)]
+    [InlineData("bgm_level", SoundType.BGM)]
+    public void Every_sound_the_game_plays_is_in_the_bank(string name, SoundType type)
+    {
+        var r = Record(name);
+        Assert.Equal(type, r.SoundTypeEnum);
+        Assert.NotNull(r.SoundClip);
+        Assert.Equal(AudioMixer.SampleRate, r.SoundClip!.Frequency);
+        Assert.InRange(r.Volume, 0.1f, 1f);
+    }
+
+    [Fact]
+    public void Effects_peak_under_minus_3_dBFS_at_their_volume_and_are_clearly_heard()
+    {
+        foreach (var r in SoundBank.Records.Where(r => r.SoundTypeEnum == SoundType.SFX))
+        {
+            float peak = PeakDb(r.SoundClip!.Data, r.Volume);
+            Assert.True(peak is < -3f and > -14f, $"{r.Name} peaks at {peak:0.0} dBFS");
+            Assert.InRange(r.SoundClip.Length, 0.04f, 2.5f);
+        }
+    }
+
+    [Theory]
+    [InlineData("bgm")]
+    [InlineData("bgm_level")]
+    public void A_music_track_lasts_over_a_minute_sits_near_minus_12_dBFS_and_never_repeats_inside(string name)
+    {
+        var clip = Record(name).SoundClip!;
+        Assert.Equal(2, clip.Channels);
+        Assert.True(clip.Length >= 60f, $"{name} repeats after {clip.Length:0.0} s");
+        float peak = PeakDb(clip.Data);
+        Assert.True(peak is > -14f and < -8f, $"{name} peaks at {peak:0.0} dBFS");
+
+        // No stretch of four seconds comes back sample for sample later in the track: the loop is the whole track.
+        var d = clip.Data;
+        int window = 4 * AudioMixer.SampleRate * 2;
+        for (int start = window; start + window <= d.Length; start += AudioMixer.SampleRate * 2)
+        {
+            float diff = 0;
+            for (int i = 0; i < window; i += 97) diff = MathF.Max(diff, MathF.Abs(d[i] - d[start + i]));
+            Assert.True(diff > 1e-3f, $"{name} repeats its opening at {start / 2 / AudioMixer.SampleRate} s");
+        }
+    }
+
+    [Fact]
+    public void A_fresh_list_holds_records_of_its_own_over_the_shared_clips()
+    {
+        var a = SoundBank.CreateList();
+        var b = SoundBank.CreateList();
+        Assert.NotSame(a[0], b[0]);
+        Assert.Same(a[0].SoundClip, b[0].SoundClip);
+        Assert.Equal(SoundBank.Names, a.Select(r => r.Name));
+    }
+
+    [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(1f, 0f)]
+    [InlineData(1.2f, 0f)]
+    [InlineData(5.1f, 0.575f)]
+    [InlineData(9f, 1f)]
+    [InlineData(40f, 1f)]
+    [InlineData(float.NaN, 0f)]
+    public void A_landing_is_louder_the_faster_the_blob_lands(float speed, float volume)
+    {
+        Assert.Equal(volume, SoundBank.LandingVolume(speed), 3);
+    }
+}

@@ -1,0 +1,20 @@
+using System.Runtime.CompilerServices;
+
+namespace Gloop.Tests.Support;
+
+/// <summary>
+/// Points the per-user application data folder of this test process at a fresh temporary folder, so an
+/// engine created without its own data folder never reads or writes the machine's real saves (a level
+/// completed by one run would otherwise turn the next run's finish into a teleport).
+/// </summary>
+internal static class TestDataHome
+{
+    [ModuleInitializer]
+    internal static void Redirect()
+    {
+        string root = Path.Combine(Path.GetTempPath(), "gloop-tests-" + Environment.ProcessId);
+        Directory.CreateDirectory(root);
+        Environment.SetEnvironmentVariable("XDG_CONFIG_HOME", root);
+        Environment.SetEnvironmentVariable("APPDATA", root);
+    }
+}
