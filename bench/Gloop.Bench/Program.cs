@@ -1,5 +1,8 @@
 using System.Reflection;
 
+// The start-up bench's baseline runs this program as a bare raylib window.
+if (args is ["--bare-window"]) return Gloop.Bench.Startup.StartupBench.BareWindow();
+
 // Runs every benchmark class (a public static Run() on a type named *Bench), or those whose name starts
 // with one of the arguments: `dotnet run -c Release --project bench/Gloop.Bench -- engine save`.
 var benches = typeof(Program).Assembly.GetTypes()

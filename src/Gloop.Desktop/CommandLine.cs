@@ -25,6 +25,8 @@ public sealed record DesktopOptions
     public Gloop.Ads.AdsMode Ads { get; init; } = Gloop.Ads.AdsMode.Interactive;
     /// <summary>--window: the window's (or, headless, the virtual screen's) size in pixels; null: the remembered size.</summary>
     public WindowSize? Window { get; init; }
+    /// <summary>--no-browser: web addresses are recorded (dump "menu"."openedUrl"), never opened.</summary>
+    public bool NoBrowser { get; init; }
     public bool Help { get; init; }
 }
 
@@ -68,6 +70,7 @@ public static class CommandLine
           --script FILE    run an input script, then quit
           --ads MODE       house ads: interactive (default), finish, skip, fail, none
           --window WxH     open the window (with --headless: the virtual screen) at that size, e.g. 1280x720
+          --no-browser     never open a web page; the request is only recorded (dump "menu"."openedUrl")
           --help           this text
         script commands, one a line ('#' starts a comment):
           wait S | frames N | press X Y | move X Y | release X Y
@@ -100,6 +103,9 @@ public static class CommandLine
                     break;
                 case "--headless":
                     options = options with { Headless = true };
+                    break;
+                case "--no-browser":
+                    options = options with { NoBrowser = true };
                     break;
                 case "--data-dir":
                     if (!TakeValue(args, ref i, out string dir, out error)) return false;

@@ -27,6 +27,8 @@ internal interface IFrameHost : IDisposable
 internal sealed class WindowHost(RaylibHost host, string? settingsPath, WindowSettings settings, TextWriter stderr) : IFrameHost
 {
     public bool CloseRequested => host.CloseRequested;
+    /// <summary>Hands the window to the engine once the first scene is built (see <see cref="RaylibHost.Connect"/>).</summary>
+    public void Connect() => host.Connect();
     public void BeginFrame() => host.BeginFrame();
     public void Render() => host.Render();
     public void Present() => host.Present();

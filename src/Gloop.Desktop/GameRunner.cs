@@ -20,6 +20,8 @@ internal static class GameRunner
     {
         var previousSink = Log.Sink;
         Log.Sink = text => stderr.WriteLine("warning: " + text);
+        // The glyph atlases take a while to rasterise: start now, while the engine and the window come up.
+        if (!options.Headless) RaylibHost.BeginPreparingFonts();
         try
         {
             GameEngine engine;
@@ -38,7 +40,10 @@ internal static class GameRunner
                 stderr.WriteLine("gloop: " + e.Message);
                 return 1;
             }
-            Gloop.UI.UrlOpener.Current = new SystemUrlOpener(text => stderr.WriteLine("gloop: " + text));
+            Gloop.UI.UrlOpener.Current = options.NoBrowser
+                ? new Gloop.Menus.RecordingUrlOpener()
+                : new SystemUrlOpener(text => stderr.WriteLine("gloop: " + text));
+            StartupTrace.Mark("engine");
             if (options.Scene != null && !GameBoot.IsKnownScene(engine, options.Scene))
             {
                 stderr.WriteLine($"gloop: --scene: unknown scene '{options.Scene}' (known: {string.Join(", ", engine.Scenes.Names.Order())})");
@@ -56,6 +61,7 @@ internal static class GameRunner
             using var audioOut = OpenAudioOut(engine, options, stderr, out bool audioOutFailed);
             if (audioOutFailed) return 2;
             IFrameHost host;
+            Task? firstScene = null;
             string settingsPath = WindowSettings.PathIn(engine.PersistentDataPath);
             try
             {
@@ -67,10 +73,15 @@ internal static class GameRunner
                 else
                 {
                     var settings = WindowSettings.Load(settingsPath, text => stderr.WriteLine("warning: " + text));
-                    host = new WindowHost(new RaylibHost(engine, new RaylibHostOptions
+                    int width = options.Window?.Width ?? settings.Width, height = options.Window?.Height ?? settings.Height;
+                    // The first scene is built while the window opens: the window's constructor touches only
+                    // raylib, the build only the engine. It is laid out for the window it will be shown in.
+                    engine.Screen.SetSize(width, height);
+                    firstScene = Task.Run(() => GameBoot.LoadFirstScene(engine, options.Scene, options.Mode));
+                    var window = new RaylibHost(engine, new RaylibHostOptions
                     {
-                        Width = options.Window?.Width ?? settings.Width,
-                        Height = options.Window?.Height ?? settings.Height,
+                        Width = width,
+                        Height = height,
                         // A size asked for on the command line is a one-off: it neither moves the window nor is remembered.
                         Position = options.Window == null && settings.X is int x && settings.Y is int y ? (x, y) : null,
                         Fullscreen = options.Fullscreen || (options.Window == null && settings.Fullscreen),
@@ -80,11 +91,20 @@ internal static class GameRunner
                         GamepadFromWindow = script == null,
                         Paced = options.FixedDeltaTime == null,
                         Notice = text => stderr.WriteLine("gloop: " + text),
-                    }), options.Window == null ? settingsPath : null, settings, stderr);
+                    });
+                    host = new WindowHost(window, options.Window == null ? settingsPath : null, settings, stderr);
                 }
             }
             catch (Exception e) when (e is InvalidOperationException or DllNotFoundException)
             {
+                // No window: let the build finish before its engine and data folder go away.
+                try
+                {
+                    firstScene?.Wait();
+                }
+                catch (AggregateException)
+                {
+                }
                 stderr.WriteLine("gloop: " + e.Message);
                 return 1;
             }
@@ -92,7 +112,14 @@ internal static class GameRunner
             {
                 using (host)
                 {
-                    GameBoot.LoadFirstScene(engine, options.Scene, options.Mode);
+                    StartupTrace.Mark("window");
+                    if (firstScene != null)
+                    {
+                        firstScene.GetAwaiter().GetResult();
+                        ((WindowHost)host).Connect();
+                    }
+                    else GameBoot.LoadFirstScene(engine, options.Scene, options.Mode);
+                    StartupTrace.Mark("scene");
                     return Run(engine, host, options, script, stderr);
                 }
             }
@@ -148,6 +175,7 @@ internal static class GameRunner
                 if (step == ScriptStep.Quit) return 0;
             }
             host.Present();
+            if (frames == 1) StartupTrace.Mark("first-frame");
             if (host.CloseRequested || engine.QuitRequested || (options.Frames is int max && frames >= max)) return 0;
 
             float dt;

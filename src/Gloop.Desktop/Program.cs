@@ -3,7 +3,11 @@ namespace Gloop.Desktop;
 /// <summary>The desktop executable: reads the command line and the script, then hands over to <see cref="GameRunner"/>.</summary>
 public static class Program
 {
-    public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
+    public static int Main(string[] args)
+    {
+        StartupTrace.Mark("main");
+        return Run(args, Console.Out, Console.Error);
+    }
 
     /// <summary>The whole run; returns the exit code: 0 done, 1 failed while running, 2 bad command line or script.</summary>
     public static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr)

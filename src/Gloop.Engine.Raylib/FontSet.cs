@@ -31,20 +31,44 @@ internal sealed unsafe class FontSet : ITextMetrics, IDisposable
     /// <summary>True when a TrueType face was loaded (false: raylib's default font).</summary>
     public bool HasTrueType => _regular.Owned;
 
-    /// <summary>Finds and loads the faces; <paramref name="note"/> receives one line when the fallback is used.</summary>
+    private static Task<(Raster? Regular, Raster? Bold)>? _pending;
+
+    /// <summary>
+    /// Starts finding the faces and rasterising their glyph atlases on a worker thread, so the work
+    /// overlaps the window's opening; <see cref="Load"/> takes the result. Calling it again does nothing.
+    /// </summary>
+    public static void BeginPreparing() => _pending ??= Task.Run(Rasterise);
+
+    /// <summary>
+    /// Finishes the faces prepared by <see cref="BeginPreparing"/> (started now if it was not): uploads the
+    /// atlases, which needs the window. <paramref name="note"/> receives one line when a fallback is used.
+    /// </summary>
     public static FontSet Load(Action<string> note)
     {
-        var (regularPath, boldPath) = FindFaces();
-        Face? regular = regularPath != null ? Face.TryLoad(regularPath) : null;
+        BeginPreparing();
+        var (regularRaster, boldRaster) = _pending!.GetAwaiter().GetResult();
+        _pending = null;
+        Face? regular = regularRaster != null ? Face.FromRaster(regularRaster) : null;
         if (regular == null)
         {
+            boldRaster?.Free();
             note("no usable TrueType font found: text uses raylib's default font");
             var d = Face.Default();
             return new FontSet(d, d);
         }
-        Face? bold = boldPath != null ? Face.TryLoad(boldPath) : null;
+        Face? bold = boldRaster != null ? Face.FromRaster(boldRaster) : null;
         if (bold == null) note("no bold TrueType face found: bold text uses the regular face");
         return new FontSet(regular, bold ?? regular);
+    }
+
+    private static (Raster?, Raster?) Rasterise()
+    {
+        var (regularPath, boldPath) = FindFaces();
+        var charset = Charset();
+        // The two faces are independent: rasterise them side by side.
+        var bold = boldPath != null ? Task.Run(() => Raster.TryCreate(boldPath, charset)) : Task.FromResult<Raster?>(null);
+        var regular = regularPath != null ? Raster.TryCreate(regularPath, charset) : null;
+        return (regular, bold.GetAwaiter().GetResult());
     }
 
     /// <summary>Draws one line (or several, split at '\n') with its top-left corner at a window point.</summary>
@@ -165,6 +189,64 @@ internal sealed unsafe class FontSet : ITextMetrics, IDisposable
     /// <summary>The characters rasterised into each atlas (the UI's charset, so texts are checked against what is drawn).</summary>
     private static int[] Charset() => Gloop.Engine.UI.TextCharset.Codepoints();
 
+    /// <summary>
+    /// A face's glyphs rasterised and packed into an atlas image, still in main memory: the CPU half of
+    /// raylib's LoadFontEx, safe on any thread (no GPU, no window).
+    /// </summary>
+    private sealed class Raster
+    {
+        public const int Padding = 4;
+
+        private Raster(GlyphInfo* glyphs, Rectangle* recs, Image atlas, int count)
+        {
+            Glyphs = glyphs;
+            Recs = recs;
+            Atlas = atlas;
+            Count = count;
+        }
+
+        public GlyphInfo* Glyphs { get; }
+        public Rectangle* Recs { get; }
+        public Image Atlas { get; }
+        public int Count { get; }
+
+        public static Raster? TryCreate(string path, int[] charset)
+        {
+            byte[] data;
+            try
+            {
+                data = File.ReadAllBytes(path);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                return null;
+            }
+            GlyphInfo* glyphs;
+            fixed (byte* d = data)
+            fixed (int* cps = charset)
+                glyphs = Raylib_cs.Raylib.LoadFontData(d, data.Length, AtlasSize, cps, charset.Length, FontType.Default);
+            if (glyphs == null) return null;
+            Rectangle* recs = null;
+            var atlas = Raylib_cs.Raylib.GenImageFontAtlas(glyphs, &recs, charset.Length, AtlasSize, Padding, 0);
+            if (atlas.Data == null || recs == null)
+            {
+                Raylib_cs.Raylib.UnloadFontData(glyphs, charset.Length);
+                return null;
+            }
+            // The smaller levels for small text, computed here rather than by the GPU on the main thread.
+            Raylib_cs.Raylib.ImageMipmaps(&atlas);
+            return new Raster(glyphs, recs, atlas, charset.Length);
+        }
+
+        /// <summary>Frees a raster that will not be uploaded.</summary>
+        public void Free()
+        {
+            Raylib_cs.Raylib.UnloadImage(Atlas);
+            Raylib_cs.Raylib.UnloadFontData(Glyphs, Count);
+            Raylib_cs.Raylib.MemFree(Recs);
+        }
+    }
+
     private sealed class Face : IDisposable
     {
         private readonly float[] _advance = new float[384];
@@ -204,17 +286,25 @@ internal sealed unsafe class FontSet : ITextMetrics, IDisposable
         /// <summary>Extra pixels between glyphs: none for TrueType, raylib's usual size/10 for its bitmap font.</summary>
         public float Spacing(float size) => Owned ? 0f : size / 10f;
 
-        public static Face? TryLoad(string path)
+        /// <summary>Uploads a rasterised face (main thread, window open); null when the GPU refuses the atlas.</summary>
+        public static Face? FromRaster(Raster raster)
         {
-            var charset = Charset();
-            Font font;
-            byte[] utf8 = Encoding.UTF8.GetBytes(path + "\0");
-            fixed (byte* p = utf8)
-            fixed (int* cps = charset)
-                font = Raylib_cs.Raylib.LoadFontEx((sbyte*)p, AtlasSize, cps, charset.Length);
-            if (!Raylib_cs.Raylib.IsFontValid(font) || font.GlyphCount == 0 || font.Texture.Id == Raylib_cs.Raylib.GetFontDefault().Texture.Id)
+            var font = new Font
+            {
+                BaseSize = AtlasSize,
+                GlyphCount = raster.Count,
+                GlyphPadding = Raster.Padding,
+                Glyphs = raster.Glyphs,
+                Recs = raster.Recs,
+                Texture = Raylib_cs.Raylib.LoadTextureFromImage(raster.Atlas),
+            };
+            Raylib_cs.Raylib.UnloadImage(raster.Atlas);
+            if (font.Texture.Id == 0)
+            {
+                // The glyphs and rectangles belong to the font from here: unloading it frees them.
+                Raylib_cs.Raylib.UnloadFont(font);
                 return null;
-            Raylib_cs.Raylib.GenTextureMipmaps(&font.Texture);
+            }
             Raylib_cs.Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
             return new Face(font, owned: true);
         }

@@ -79,6 +79,7 @@ public sealed unsafe class RaylibHost : IDisposable
     private bool _drawing;
     private bool _escape;
     private bool _disposed;
+    private bool _connected;
 
     /// <summary>Opens the window and prepares drawing; throws <see cref="InvalidOperationException"/> when no window can be opened.</summary>
     public RaylibHost(GameEngine engine, RaylibHostOptions? options = null)
@@ -101,10 +102,28 @@ public sealed unsafe class RaylibHost : IDisposable
 
         _fonts = FontSet.Load(_options.Notice);
         _renderer = new DrawListRenderer(_fonts);
+        OpenAudioDevice();
+    }
+
+    /// <summary>
+    /// Starts rasterising the fonts on a worker thread before the window exists, so that work overlaps
+    /// the window's opening and the engine's start; the host's constructor takes the result.
+    /// </summary>
+    public static void BeginPreparingFonts() => FontSet.BeginPreparing();
+
+    /// <summary>
+    /// Hands the window to the engine: the draw list, the real text metrics, the sound stream, the frame
+    /// rate and the screen's size. The constructor touches only raylib, so the first scene may be built
+    /// on another thread while the window opens; call this once that build is done (the first frame
+    /// calls it otherwise).
+    /// </summary>
+    public void Connect()
+    {
+        if (_connected) return;
+        _connected = true;
         _engine.Rendering.BuildDrawList = true;
         _engine.Rendering.TextMetrics = _fonts;
-
-        OpenAudio();
+        if (AudioReady) _audio = RaylibAudioOutput.Open(_engine.Audio, _options.Notice);
         ApplyFrameRate();
         UpdateLetterbox();
     }
@@ -151,6 +170,7 @@ public sealed unsafe class RaylibHost : IDisposable
     /// <summary>Before <c>engine.Tick</c>: follows the window's size, sets the frame rate and queues this frame's input.</summary>
     public void BeginFrame()
     {
+        Connect();
         UpdateLetterbox();
         ApplyFrameRate();
         bool focused = RL.IsWindowFocused();
@@ -260,7 +280,7 @@ public sealed unsafe class RaylibHost : IDisposable
         RL.SetTargetFPS(fps);
     }
 
-    private void OpenAudio()
+    private void OpenAudioDevice()
     {
         if (_options.Mute) return;
         // Without any sound device, opening one only fills stderr with the sound library's complaints.
@@ -272,7 +292,6 @@ public sealed unsafe class RaylibHost : IDisposable
         RL.InitAudioDevice();
         AudioReady = RL.IsAudioDeviceReady();
         if (!AudioReady) _options.Notice("the sound device did not open: running silently");
-        else _audio = RaylibAudioOutput.Open(_engine.Audio, _options.Notice);
     }
 
     private static bool SoundDeviceLikely()

@@ -48,6 +48,7 @@ public static class GameBoot
         Gloop.UI.UiDump.Register();
         GameActions.Register(engine.Input.Actions);
         DeviceDump.Register();
+        Gloop.Menus.MenuDump.Register();
         return engine;
     }
 

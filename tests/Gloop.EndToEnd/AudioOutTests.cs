@@ -55,7 +55,7 @@ public class AudioOutTests(XServer x)
     public void The_title_music_is_heard_for_the_whole_run_at_its_level_and_never_clips()
     {
         using var dir = new TempFolder();
-        RunHeadless(dir, "Demo", null, "--frames", "300");
+        RunHeadless(dir, "MainMenu", null, "--frames", "300");
         var wav = Wav.Read(dir.File("out.wav"));
 
         Assert.Equal((2, 48000), (wav.Channels, wav.SampleRate));

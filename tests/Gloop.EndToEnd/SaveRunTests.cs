@@ -92,6 +92,31 @@ public class SaveRunTests
     }
 
     [Fact]
+    public void A_run_that_quits_while_its_save_is_still_being_written_waits_for_it()
+    {
+        using var dir = new TempFolder();
+        string data = dir.File("data");
+        var stderr = new StringWriter();
+        // A slow disk: the start-up save is still on its way when the script quits.
+        SaveSystem.OpenTemporary = path =>
+        {
+            Thread.Sleep(300);
+            return new FileStream(path, FileMode.CreateNew);
+        };
+        try
+        {
+            int code = Gloop.Desktop.Program.Run(["--headless", "--fixed-dt", "0.02", "--data-dir", data, "--script", dir.Write("quit.txt", "quit\n")], new StringWriter(), stderr);
+
+            Assert.True(code == 0, stderr.ToString());
+            Assert.True(File.Exists(Path.Combine(data, "saves", "PlayerSaves.savSn")), "the run ended before its save was written");
+        }
+        finally
+        {
+            SaveSystem.UseRealFiles();
+        }
+    }
+
+    [Fact]
     public void A_save_folder_that_is_a_file_gives_one_warning_and_the_game_runs_and_ends_normally()
     {
         using var dir = new TempFolder();

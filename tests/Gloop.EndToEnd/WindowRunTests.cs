@@ -26,7 +26,7 @@ public class WindowRunTests(XServer x)
             dump state.json
             """);
 
-        var run = DesktopProcess.Run(x.Display, dir.Path, 90, "--fixed-dt", "0.0166", "--seed", "7", "--data-dir", dir.File("saves"), "--script", script);
+        var run = DesktopProcess.Run(x.Display, dir.Path, 90, "--fixed-dt", "0.0166", "--seed", "7", "--data-dir", dir.File("saves"), "--scene", "meadow-01", "--script", script);
 
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}; stderr:\n{run.Stderr}");
         // A missing sound device or font is said once, not every frame.
@@ -39,7 +39,7 @@ public class WindowRunTests(XServer x)
 
         using var dump = JsonDocument.Parse(File.ReadAllText(dir.File("state.json")));
         var root = dump.RootElement;
-        // The press on the title screen opened the first level through the loading screen.
+        // The level stays open: the press and the key were play, not a way out.
         Assert.Equal("meadow-01", root.GetProperty("scene").GetString());
         Assert.Equal(JsonValueKind.Object, root.GetProperty("player").ValueKind);
         // 0.5 s at 0.0166 s a frame is 31 frames, then 3 + 3, then 31 more.

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Gloop.Engine;
 using Gloop.Engine.Audio;
 using Gloop.Engine.Scenes;
+using Gloop.Save.Storage;
 using Gloop.Sound;
 
 namespace Gloop.Bench.Audio;
@@ -23,33 +24,34 @@ public static class AudioBench
         BankRebuild();
     }
 
+    // The game's own start-up, first in the process: the bank starts with the audio manager.
     private static void BankFirstBuild()
     {
+        string data = Path.Combine(Path.GetTempPath(), "gloop-bench-audio-" + Guid.NewGuid().ToString("N"));
         var process = Process.GetCurrentProcess();
         var cpu = process.TotalProcessorTime;
         var sw = Stopwatch.StartNew();
-        var records = SoundBank.Records;
-        double listed = sw.Elapsed.TotalMilliseconds;
-        var menu = records.Single(r => r.Name == SoundBank.MenuMusic).SoundClip!;
-        var block = new float[1600 * 2];
-        var engine = new GameEngine();
-        var source = new SceneObject("Music").AddComponent<AudioSource>();
-        source.Clip = menu;
-        source.Play();
-        engine.Audio.Mix(block); // waits for the first segment only
-        double firstMusic = sw.Elapsed.TotalMilliseconds;
+        var engine = GameBoot.CreateEngine(new GameBootOptions { PersistentDataPath = data });
+        GameBoot.LoadFirstScene(engine, null);
+        engine.Tick((float)FrameSeconds);
+        double firstFrame = sw.Elapsed.TotalMilliseconds;
+        engine.Audio.Advance(FrameSeconds); // the title's music: waits for its opening only
+        double firstSound = sw.Elapsed.TotalMilliseconds;
         SoundBank.WaitUntilReady();
         double all = sw.Elapsed.TotalMilliseconds;
         process.Refresh();
         double cpuMs = (process.TotalProcessorTime - cpu).TotalMilliseconds;
+        var records = SoundBank.Records;
         long samples = records.Sum(r => (long)r.SoundClip!.Frames * r.SoundClip.Channels);
-        Console.WriteLine($"sound bank, first build in the process (JIT included): list {listed:F1} ms, first music frame {firstMusic:F1} ms, all {records.Count} clips ready {all:F1} ms, {cpuMs:F0} ms of CPU ({samples * 4 / 1e6:F1} MB of samples), {Environment.ProcessorCount} cores");
+        Console.WriteLine($"start-up, first in the process (JIT included): first frame ticked at {firstFrame:F1} ms, its sound mixed at {firstSound:F1} ms, all {records.Count} clips ready at {all:F1} ms; {cpuMs:F0} ms of CPU ({samples * 4 / 1e6:F1} MB of samples, {Environment.ProcessorCount} cores)");
+        SaveSystem.Flush();
+        try { Directory.Delete(data, recursive: true); } catch (IOException) { }
     }
 
     private static void BankRebuild()
     {
         const int runs = 5;
-        double best = double.MaxValue, bestFill = double.MaxValue, bestCpu = double.MaxValue;
+        double best = double.MaxValue, bestFill = double.MaxValue, bestCpu = double.MaxValue, bestCaller = double.MaxValue;
         var process = Process.GetCurrentProcess();
         long samples = 0;
         for (int r = 0; r < runs; r++)
@@ -59,6 +61,7 @@ public static class AudioBench
             var clips = new List<AudioClip>();
             foreach (var (name, seconds, fill) in SoundEffects.All) clips.Add(SoundEffects.Make(name, seconds, fill));
             foreach (var (name, bpm, bars, write) in MusicTracks.All) clips.Add(MusicTracks.Make(name, bpm, bars, write));
+            bestCaller = Math.Min(bestCaller, sw.Elapsed.TotalMilliseconds);
             foreach (var c in clips) c.WaitUntilReady();
             best = Math.Min(best, sw.Elapsed.TotalMilliseconds);
             process.Refresh();
@@ -76,7 +79,7 @@ public static class AudioBench
             Task.WaitAll(tasks);
             bestFill = Math.Min(bestFill, sw.Elapsed.TotalMilliseconds);
         }
-        Console.WriteLine($"sound bank rebuilt (best of {runs}): {best:F1} ms wall, {bestCpu:F0} ms of CPU over all threads; baseline, allocating and writing the same {samples * 4 / 1e6:F1} MB: {bestFill:F1} ms");
+        Console.WriteLine($"sound bank rebuilt (best of {runs}): {best:F1} ms wall ({bestCaller:F2} ms of it on the calling thread), {bestCpu:F0} ms of CPU over all threads; baseline, allocating and writing the same {samples * 4 / 1e6:F1} MB: {bestFill:F1} ms");
     }
 
     private static void Mix()

@@ -26,7 +26,7 @@ public sealed class AudioClip
         _ready = true;
     }
 
-    private AudioClip(string name, int frequency, int channels, int frames, int segmentFrames, Action<float[], int, int> fill)
+    private AudioClip(string name, int frequency, int channels, int frames, int segmentFrames, Action<float[], int, int> fill, TaskScheduler scheduler)
     {
         Validate(frequency, channels);
         Name = name;
@@ -42,17 +42,18 @@ public sealed class AudioClip
         {
             int start = i * _segmentFrames;
             int length = Math.Min(_segmentFrames, frames - start);
-            _segments[i] = Task.Run(() => fill(_data, start, length));
+            _segments[i] = Task.Factory.StartNew(() => fill(_data, start, length), CancellationToken.None, TaskCreationOptions.DenyChildAttach, scheduler);
         }
     }
 
     /// <summary>
     /// A clip of <paramref name="frames"/> frames whose samples are written by <paramref name="fill"/>
     /// (data, first frame, frame count) on worker threads, one call per segment of
-    /// <paramref name="segmentFrames"/> frames. Each call must write only its own frames.
+    /// <paramref name="segmentFrames"/> frames. Each call must write only its own frames. The segments
+    /// run on <paramref name="scheduler"/> (default: the thread pool), in order.
     /// </summary>
-    public static AudioClip CreateInSegments(string name, int frequency, int channels, int frames, int segmentFrames, Action<float[], int, int> fill)
-        => new(name, frequency, channels, frames, segmentFrames, fill);
+    public static AudioClip CreateInSegments(string name, int frequency, int channels, int frames, int segmentFrames, Action<float[], int, int> fill, TaskScheduler? scheduler = null)
+        => new(name, frequency, channels, frames, segmentFrames, fill, scheduler ?? TaskScheduler.Default);
 
     private static void Validate(int frequency, int channels)
     {
@@ -73,6 +74,9 @@ public sealed class AudioClip
 
     /// <summary>Length in seconds.</summary>
     public float Length => (float)Frames / Frequency;
+
+    /// <summary>Set by the mixer once making the clip failed while it was played; the clip is not played again.</summary>
+    public bool IsFailed { get; internal set; }
 
     /// <summary>True when every sample is made (never, when making a segment failed).</summary>
     public bool IsReady

@@ -1,3 +1,5 @@
+using Gloop.Engine.Diagnostics;
+
 namespace Gloop.Engine.Audio;
 
 /// <summary>
@@ -158,7 +160,18 @@ public sealed class AudioMixer
             if (source.PausedInternal) continue;
             var group = source.Group ?? Master;
             float target = v.VolumeScale * Math.Clamp(source.Volume, 0f, 1f) * group.EffectiveGain;
-            MixVoice(i, ref v, interleavedStereo, frames, target);
+            try
+            {
+                MixVoice(i, ref v, interleavedStereo, frames, target);
+            }
+            catch (AggregateException e)
+            {
+                // The clip's maker failed: a bug, but no reason to stop the game. Said once per clip.
+                var clip = v.Clip!;
+                if (!clip.IsFailed) Log.Warning($"The sound '{clip.Name}' could not be made ({e.Flatten().InnerExceptions[0].Message}); it stays silent.");
+                clip.IsFailed = true;
+                EndVoice(i);
+            }
         }
         FramesMixed += frames;
     }
@@ -246,6 +259,7 @@ public sealed class AudioMixer
     /// <summary>Takes a voice for <paramref name="source"/>; -1 when every voice holds a sound that may not be stolen.</summary>
     internal int StartVoice(AudioSource source, AudioClip clip, bool oneShot, float volumeScale)
     {
+        if (clip.IsFailed) return -1;
         int slot = -1;
         for (int i = 0; i < _voices.Length; i++)
             if (!_voices[i].Active) { slot = i; break; }

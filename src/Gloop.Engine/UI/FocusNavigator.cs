@@ -19,11 +19,13 @@ namespace Gloop.Engine.UI;
 /// </summary>
 public sealed class FocusNavigator
 {
-    private const int RingTextureSize = 32, RingRadius = 12, RingStroke = 4;
+    private const int ArcPoints = 10;
+
+    private static readonly Comparison<Selectable> ByReadingOrder = ReadingOrder;
 
     private readonly GameEngine _engine;
     private readonly List<Selectable> _candidates = new();
-    private Texture2D? _ringTexture;
+    private readonly (Vector2 Centre, Vector2 Direction)[] _outline = new (Vector2, Vector2)[4 * ArcPoints];
 
     internal FocusNavigator(GameEngine engine) => _engine = engine;
 
@@ -130,7 +132,7 @@ public sealed class FocusNavigator
         var canvases = _engine.EventSystem.Canvases;
         for (int i = 0; i < canvases.Count; i++)
             if (canvases[i].IsActiveAndEnabled) Gather(canvases[i].Transform);
-        _candidates.Sort(ReadingOrder);
+        _candidates.Sort(ByReadingOrder);
     }
 
     private void Gather(Scenes.Transform t)
@@ -176,49 +178,58 @@ public sealed class FocusNavigator
         float scale = canvas.ScaleFactor;
         // A slow pulse, in real time so a paused game still shows where the focus is.
         float pulse = 0.5f + 0.5f * MathF.Sin(_engine.Time.RealtimeSinceStartup * 5f);
-        float pad = (10f + 4f * pulse) * scale;
-        float corner = MathF.Max(6f, 28f * scale);
-        var outer = new Rect(r.X - pad, r.Y - pad, r.Width + 2 * pad, r.Height + 2 * pad);
-        var shadow = new Rect(outer.X - 2, outer.Y - 2, outer.Width + 4, outer.Height + 4);
-        DrawSliced(ctx, shadow, corner + 2, new Color(0.05f, 0.05f, 0.12f, 0.55f));
-        DrawSliced(ctx, outer, corner, RingColor.WithAlpha(0.75f + 0.25f * pulse));
+        float pad = (14f + 6f * pulse) * scale;
+        var ring = new Rect(r.X - pad, r.Y - pad, r.Width + 2 * pad, r.Height + 2 * pad);
+        float stroke = MathF.Max(3f, 12f * scale);
+        // A dark rim under the gold one keeps it readable on light and dark art alike.
+        DrawOutline(ctx, ring, stroke + 4f, new Color(0.05f, 0.05f, 0.12f, 0.5f));
+        DrawOutline(ctx, ring, stroke, RingColor.WithAlpha(0.8f + 0.2f * pulse));
     }
 
-    private void DrawSliced(RenderContext ctx, Rect r, float corner, Color color)
+    // A fully rounded outline (a pill around a pill button, a circle around a round one) of constant
+    // width, its edges feathered over a pixel so it does not look jagged.
+    private void DrawOutline(RenderContext ctx, Rect r, float width, Color color)
     {
-        var tex = _ringTexture ??= BuildRingTexture();
-        corner = MathF.Min(corner, MathF.Min(r.Width, r.Height) / 2);
-        float b = (float)RingRadius / RingTextureSize;
-        Span<float> xs = [r.X, r.X + corner, r.XMax - corner, r.XMax];
-        // Screen y grows upward; texture v grows downward.
-        Span<float> ys = [r.YMax, r.YMax - corner, r.Y + corner, r.Y];
-        Span<float> us = [0, b, 1 - b, 1];
-        for (int row = 0; row < 3; row++)
-            for (int col = 0; col < 3; col++)
+        const float feather = 1.2f;
+        float radius = MathF.Min(r.Width, r.Height) / 2;
+        Span<Vector2> centres =
+        [
+            new(r.XMax - radius, r.YMax - radius), new(r.X + radius, r.YMax - radius),
+            new(r.X + radius, r.Y + radius), new(r.XMax - radius, r.Y + radius),
+        ];
+        int n = _outline.Length;
+        for (int i = 0; i < n; i++)
+        {
+            // Corner k covers the quarter turn from k × 90°.
+            int corner = i / ArcPoints;
+            float a = (corner + (i % ArcPoints) / (float)(ArcPoints - 1)) * MathF.PI / 2;
+            _outline[i] = (centres[corner], new Vector2(MathF.Cos(a), MathF.Sin(a)));
+        }
+        // Four bands: feather out, solid, solid, feather in (as radii from the path).
+        Span<float> radii = [radius + width / 2 + feather, radius + width / 2, radius - width / 2, MathF.Max(0, radius - width / 2 - feather)];
+        Span<float> alphas = [0, 1, 1, 0];
+        var list = ctx.List;
+        list.AddTriangles(Texture2D.White, n * 4, n * 3 * 6, out var verts, out var idx);
+        for (int i = 0; i < n; i++)
+        {
+            var (c, dir) = _outline[i];
+            for (int b = 0; b < 4; b++)
             {
-                if (row == 1 && col == 1) continue; // the ring is hollow
-                var cell = new Rect(xs[col], ys[row + 1], xs[col + 1] - xs[col], ys[row] - ys[row + 1]);
-                if (cell.Width <= 0 || cell.Height <= 0) continue;
-                ctx.DrawScreenRect(cell, color, tex, new Vector2(us[col], us[row]), new Vector2(us[col + 1], us[row + 1]));
+                var p = ctx.ScreenToView(c + dir * radii[b]);
+                verts[i * 4 + b] = new DrawVertex(p, new Vector2(0.5f, 0.5f), (Color32)color.WithAlpha(color.A * alphas[b]));
             }
-    }
-
-    // A white rounded outline with soft edges; nine-sliced around the control at any size.
-    private static Texture2D BuildRingTexture()
-    {
-        var tex = new Texture2D(RingTextureSize, RingTextureSize, "focus-ring");
-        float half = RingTextureSize / 2f, inner = half - RingRadius;
-        for (int y = 0; y < RingTextureSize; y++)
-            for (int x = 0; x < RingTextureSize; x++)
+        }
+        int k = 0;
+        for (int i = 0; i < n; i++)
+        {
+            int j = (i + 1) % n;
+            for (int b = 0; b < 3; b++)
             {
-                // Signed distance to a rounded square the size of the texture, radius RingRadius.
-                float px = MathF.Abs(x + 0.5f - half) - inner, py = MathF.Abs(y + 0.5f - half) - inner;
-                float outside = new Vector2(MathF.Max(px, 0), MathF.Max(py, 0)).Length() + MathF.Min(MathF.Max(px, py), 0);
-                float d = outside - (RingRadius - 0.5f);
-                float a = Math.Clamp(0.5f - d, 0, 1) * Math.Clamp(d + RingStroke + 0.5f, 0, 1);
-                tex.SetPixel(x, y, new Color32(255, 255, 255, (byte)(a * 255)));
+                int a0 = i * 4 + b, a1 = i * 4 + b + 1, b0 = j * 4 + b, b1 = j * 4 + b + 1;
+                idx[k++] = a0; idx[k++] = b0; idx[k++] = b1;
+                idx[k++] = a0; idx[k++] = b1; idx[k++] = a1;
             }
-        tex.Apply();
-        return tex;
+        }
+        list.EndTriangles();
     }
 }

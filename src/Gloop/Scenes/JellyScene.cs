@@ -28,8 +28,8 @@ public static class JellyScene
         cam.BackgroundColor = new Color(0.78f, 0.9f, 0.97f);
         camObj.Transform.Position = new Vector3(0, 0, -10);
 
-        Place("Far Hills", DemoArt.Hills(new Color(0.55f, 0.75f, 0.72f), new Color(0.72f, 0.86f, 0.8f), seed: 2, grass: false), new Vector3(0, GroundY + 0.2f, 0), -70, new Vector2(10, 4.2f));
-        Place("Ground", DemoArt.Ground(), new Vector3(0, GroundY, 0), -50, new Vector2(10, 4f));
+        Place("Far Hills", Gloop.Menus.MenuBackdropArt.Hills(new Color(0.55f, 0.75f, 0.72f), new Color(0.72f, 0.86f, 0.8f), seed: 2, grass: false), new Vector3(0, GroundY + 0.2f, 0), -70, new Vector2(10, 4.2f));
+        Place("Ground", Gloop.Menus.MenuBackdropArt.Ground(), new Vector3(0, GroundY, 0), -50, new Vector2(10, 4f));
         Solid("Floor", new Vector2(0, GroundY - 1), new Vector2(20, 2), null);
         Solid("Left Wall", new Vector2(-4.3f, 3), new Vector2(0.5f, 20), SolidLook.Wall);
         Solid("Right Wall", new Vector2(4.3f, 3), new Vector2(0.5f, 20), SolidLook.Wall);
@@ -66,7 +66,7 @@ public static class JellyScene
         blob.AddComponent(new SoftBodyRenderer
         {
             Body = soft,
-            Sprite = DemoArt.Blob(new Color(0.55f, 0.92f, 0.5f), new Color(0.2f, 0.62f, 0.3f), new Color(0.12f, 0.32f, 0.16f)),
+            Sprite = Gloop.Menus.MenuBackdropArt.Blob(new Color(0.55f, 0.92f, 0.5f), new Color(0.2f, 0.62f, 0.3f), new Color(0.12f, 0.32f, 0.16f)),
             SortingOrder = 10,
         });
         var aimObj = new SceneObject("Aim");

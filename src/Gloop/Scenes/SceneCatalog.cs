@@ -11,12 +11,12 @@ namespace Gloop.Scenes;
 public static class SceneCatalog
 {
     /// <summary>The scene the game opens when no other is asked for.</summary>
-    public const string DefaultScene = "Demo";
+    public const string DefaultScene = Gloop.Menus.MainMenuScene.Name;
 
     /// <summary>Registers every scene definition with the engine.</summary>
     public static void RegisterAll(GameEngine engine)
     {
-        engine.Scenes.Register(DemoScene.Definition);
+        engine.Scenes.Register(Gloop.Menus.MainMenuScene.Definition);
         engine.Scenes.Register(UiDemoScene.Definition);
         engine.Scenes.Register(SandboxScene.Definition);
         foreach (var file in LevelScene.LevelFiles()) engine.Scenes.Register(LevelScene.Definition(file));

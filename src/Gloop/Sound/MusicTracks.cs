@@ -20,7 +20,7 @@ internal static class MusicTracks
     /// The track as a clip. Writing the score and rendering it both happen on worker threads: the first
     /// segment to run writes the score, the others wait for it.
     /// </summary>
-    public static AudioClip Make(string name, float bpm, int bars, Func<Score> write)
+    public static AudioClip Make(string name, float bpm, int bars, Func<Score> write, TaskScheduler? scheduler = null)
     {
         int frames = Score.FramesFor(bpm, bars, 4);
         var notes = new Lazy<ScoreRender>(() =>
@@ -29,7 +29,7 @@ internal static class MusicTracks
             if (score.LoopFrames != frames) throw new InvalidOperationException($"{name} is written at {score.Bpm} bpm for {score.Bars} bars, listed as {bpm} bpm for {bars}");
             return score.Prepare();
         }, LazyThreadSafetyMode.ExecutionAndPublication);
-        return AudioClip.CreateInSegments(name, Synth.Rate, 2, frames, Score.SegmentFrames, (data, start, count) => notes.Value.Render(data, start, count));
+        return AudioClip.CreateInSegments(name, Synth.Rate, 2, frames, Score.SegmentFrames, (data, start, count) => notes.Value.Render(data, start, count), scheduler);
     }
 
     /// <summary>The menu's tune: gentle, C major, 96 beats a minute.</summary>
@@ -58,9 +58,9 @@ internal static class MusicTracks
         w.Play(w.Harmony(tune, 16, 32), Instrument.Flute, 0.3f, 0.3f);
         w.Play(tune.FindAll(n => n.Beat >= 24 * 4), Instrument.Bell, 0.1f, -0.2f, transpose: 12);
 
-        w.Comp("0:3 3:2 6:2", 0, 16, Instrument.Keys, 0.16f, -0.25f);
-        w.Comp("0:3 3:2 6:2", 24, 32, Instrument.Keys, 0.16f, -0.25f);
-        w.Comp("0:2 4:2", 16, 24, Instrument.Keys, 0.11f, -0.25f);
+        w.Comp("0:3 3:2 6:2", 0, 16, Instrument.Keys, 0.16f, -0.25f, low: 55);
+        w.Comp("0:3 3:2 6:2", 24, 32, Instrument.Keys, 0.16f, -0.25f, low: 55);
+        w.Comp("0:2 4:2", 16, 24, Instrument.Keys, 0.11f, -0.25f, low: 55);
         w.Pad(16, 24, 0.07f);
         w.Arpeggio("1:0:1 2:1:1 3:2:1 2:3:1 1:4:1 2:5:1 3:6:1 4:7:1", 16, 24, Instrument.Pluck, 0.09f, 0.45f);
         w.Bass("R:0:4 5:4:3 8:7:1", 0, 16, 0.32f);

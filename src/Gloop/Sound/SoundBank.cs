@@ -94,12 +94,14 @@ public static class SoundBank
 
     private static AudioData[] Make()
     {
-        // The music is queued first: its opening is what the first frames play.
-        var music = MusicTracks.All.Select(t => new AudioData(t.Name, MusicTracks.Make(t.Name, t.Bpm, t.Bars, t.Write), SoundType.BGM, 1f)).ToList();
+        // Half the cores at most, so the game's own start-up keeps the others; the effects first (they
+        // are short), then the music, the menu's first: the segments run in the order they are queued.
+        var workers = new ConcurrentExclusiveSchedulerPair(TaskScheduler.Default, Math.Max(1, Environment.ProcessorCount / 2)).ConcurrentScheduler;
         var list = new List<AudioData>();
         foreach (var (name, seconds, fill) in SoundEffects.All)
-            list.Add(new AudioData(name, SoundEffects.Make(name, seconds, fill), SoundType.SFX, Volumes.GetValueOrDefault(name, 0.8f)));
-        list.AddRange(music);
+            list.Add(new AudioData(name, SoundEffects.Make(name, seconds, fill, workers), SoundType.SFX, Volumes.GetValueOrDefault(name, 0.8f)));
+        foreach (var (name, bpm, bars, write) in MusicTracks.All)
+            list.Add(new AudioData(name, MusicTracks.Make(name, bpm, bars, write, workers), SoundType.BGM, 1f));
         return list.ToArray();
     }
 }

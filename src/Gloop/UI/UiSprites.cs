@@ -28,9 +28,13 @@ public static class UiSprites
     public static Sprite Band => ArtCache.Get("ui.band", () => UiArt.Bar(Color.White, UiArt.Hex(0xD8D4E8), 96));
 
     /// <summary>The default jelly for showcases: body, its light, and its eye frames (the level's own sprites, painted once).</summary>
-    public static Sprite BlobBody => SkinArt.Body(SkinLook.Default);
-    public static Sprite BlobShading => SkinArt.Shading(SkinLook.Default);
-    public static Sprite[] BlobEyes => SkinArt.EyeFrames(SkinLook.Default);
+    public static Sprite BlobBody => _blobBody ??= SkinArt.Body(SkinLook.Default);
+    public static Sprite BlobShading => _blobShading ??= SkinArt.Shading(SkinLook.Default);
+    public static Sprite[] BlobEyes => _blobEyes ??= SkinArt.EyeFrames(SkinLook.Default);
+
+    // The skin art builds a cache key per call; these are asked for by animations every frame.
+    private static Sprite? _blobBody, _blobShading;
+    private static Sprite[]? _blobEyes;
 
     public static Sprite Pill(Tone tone, bool pressed) => ArtCache.Get("ui.pill." + tone + (pressed ? ".down" : ""), () =>
     {

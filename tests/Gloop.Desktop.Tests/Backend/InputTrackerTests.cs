@@ -83,4 +83,56 @@ public class InputTrackerTests
         Assert.True(engine.Input.GetKeyUp(Key.Space));
         Assert.False(engine.Input.GetKey(Key.Space));
     }
+
+    [Fact]
+    public void A_pad_plugged_in_mid_run_plays_and_one_pulled_out_mid_press_leaves_nothing_held()
+    {
+        var engine = new GameEngine();
+        var tracker = new InputTracker();
+        var down = new bool[Enum.GetValues<GamepadButton>().Length];
+        tracker.UpdateGamepad(engine.Input, false, down, Vector2.Zero, focused: true);
+        engine.Tick(0.02f);
+        Assert.False(engine.Input.GamepadConnected);
+
+        // Plugged in, South held, stick pushed.
+        down[(int)GamepadButton.RightFaceDown] = true;
+        tracker.UpdateGamepad(engine.Input, true, down, new Vector2(0.3f, 0.9f), focused: true);
+        engine.Tick(0.02f);
+        Assert.True(engine.Input.GamepadConnected);
+        Assert.True(engine.Input.GetGamepadButtonDown(GamepadButton.RightFaceDown));
+        Assert.Equal(new Vector2(0.3f, 0.9f), engine.Input.LeftStick);
+
+        // Held on: no second press.
+        tracker.UpdateGamepad(engine.Input, true, down, new Vector2(0.3f, 0.9f), focused: true);
+        engine.Tick(0.02f);
+        Assert.False(engine.Input.GetGamepadButtonDown(GamepadButton.RightFaceDown));
+
+        // Pulled out while South is still down on the pad.
+        tracker.UpdateGamepad(engine.Input, false, down, Vector2.Zero, focused: true);
+        engine.Tick(0.02f);
+        Assert.False(engine.Input.GamepadConnected);
+        Assert.True(engine.Input.GetGamepadButtonUp(GamepadButton.RightFaceDown));
+        Assert.False(engine.Input.GetGamepadButton(GamepadButton.RightFaceDown));
+        Assert.Equal(Vector2.Zero, engine.Input.LeftStick);
+
+        // Plugged in again with South still held: a fresh press.
+        tracker.UpdateGamepad(engine.Input, true, down, Vector2.Zero, focused: true);
+        engine.Tick(0.02f);
+        Assert.True(engine.Input.GetGamepadButtonDown(GamepadButton.RightFaceDown));
+    }
+
+    [Fact]
+    public void Losing_the_window_focus_releases_pad_buttons_and_centres_the_stick()
+    {
+        var engine = new GameEngine();
+        var tracker = new InputTracker();
+        var down = new bool[Enum.GetValues<GamepadButton>().Length];
+        down[(int)GamepadButton.RightFaceLeft] = true;
+        tracker.UpdateGamepad(engine.Input, true, down, Vector2.UnitX, focused: true);
+        engine.Tick(0.02f);
+        tracker.UpdateGamepad(engine.Input, true, down, Vector2.UnitX, focused: false);
+        engine.Tick(0.02f);
+        Assert.True(engine.Input.GetGamepadButtonUp(GamepadButton.RightFaceLeft));
+        Assert.Equal(Vector2.Zero, engine.Input.LeftStick);
+    }
 }

@@ -25,7 +25,7 @@ public class ProgramTests
         var (code, _, err) = Run("--headless", "--fixed-dt", "0.02", "--seed", "3", "--script", script, "--data-dir", dir.File("saves"));
         Assert.True(code == 0, err);
         using var dump = JsonDocument.Parse(File.ReadAllText(dir.File("out/state.json")));
-        Assert.Equal("Demo", dump.RootElement.GetProperty("scene").GetString());
+        Assert.Equal("MainMenu", dump.RootElement.GetProperty("scene").GetString());
         Assert.Equal(100, dump.RootElement.GetProperty("frame").GetInt32());
         Assert.Equal(2.0, dump.RootElement.GetProperty("time").GetDouble(), 4);
         Assert.Equal(dir.File("saves"), Gloop.Engine.GameEngine.Current!.PersistentDataPath);
@@ -59,7 +59,7 @@ public class ProgramTests
         var (code, _, err) = Run("--headless", "--scene", "Atlantis");
         Assert.Equal(2, code);
         Assert.Contains("unknown scene 'Atlantis'", err);
-        Assert.Contains("Demo", err);
+        Assert.Contains("MainMenu", err);
     }
 
     [Fact]

@@ -72,4 +72,26 @@ public class AudioClipTests
         var e = Assert.Throws<AggregateException>(() => clip.WaitUntilReady());
         Assert.Contains("bad note", e.Flatten().InnerExceptions.Single().Message);
     }
+
+    [Fact]
+    public void A_clip_whose_making_failed_plays_as_silence_with_one_warning_and_the_mix_goes_on()
+    {
+        using var capture = Gloop.Engine.Diagnostics.Log.CaptureWarnings();
+        var engine = new GameEngine();
+        var broken = AudioClip.CreateInSegments("broken", 48000, 1, 1000, 1000, (_, _, _) => throw new InvalidOperationException("bad note"));
+        var fine = new AudioClip("fine", 48000, 1, Enumerable.Repeat(0.25f, 1000).ToArray());
+        var source = new SceneObject("s").AddComponent<AudioSource>();
+        source.PlayOneShot(broken);
+        source.PlayOneShot(fine);
+
+        var block = new float[2 * 100];
+        engine.Audio.Mix(block);
+        source.PlayOneShot(broken);
+        engine.Audio.Mix(block);
+
+        Assert.All(block, x => Assert.Equal(0.25f, x));
+        Assert.True(broken.IsFailed);
+        Assert.Equal(1, engine.Audio.ActiveVoices);
+        Assert.Equal(["The sound 'broken' could not be made (bad note); it stays silent."], capture.Warnings);
+    }
 }

@@ -183,4 +183,17 @@ public class FocusNavigatorTests
         }
         Assert.True(minX < rect.X && maxX > rect.XMax, $"ring x {minX}..{maxX} around {rect}");
     }
+
+    [Fact]
+    public void A_frame_with_a_focused_control_and_its_ring_allocates_nothing()
+    {
+        var m = new Menu();
+        m.Ui.Engine.Rendering.BuildDrawList = true;
+        m.Key(Key.Tab);
+        for (int i = 0; i < 5; i++) m.Ui.Engine.Tick(0.02f);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 30; i++) m.Ui.Engine.Tick(0.02f);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.NotNull(m.Nav.Focused);
+    }
 }

@@ -136,4 +136,26 @@ public class DeviceAimTests
         rig.Frames(3);
         Assert.False(AimOf(rig).IsCharging);
     }
+
+    [Fact]
+    public void Aiming_and_charging_with_the_pad_allocate_nothing_per_frame()
+    {
+        var rig = Rig();
+        rig.Engine.Rendering.BuildDrawList = true;
+        rig.Engine.Input.SetGamepadConnected(true);
+        rig.Engine.Input.QueueGamepadButton(GamepadButton.RightFaceDown, true);
+        for (int i = 0; i < 30; i++)
+        {
+            rig.Engine.Input.SetLeftStick(new Vector2(MathF.Cos(i * 0.2f), MathF.Sin(i * 0.2f)));
+            rig.Frames(1);
+        }
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 60; i++)
+        {
+            rig.Engine.Input.SetLeftStick(new Vector2(MathF.Cos(i * 0.2f), MathF.Sin(i * 0.2f)));
+            rig.Frames(1);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(AimOf(rig).IsCharging);
+    }
 }

@@ -308,6 +308,24 @@ public class SaveLoadDataManagerTests : IDisposable
     }
 
     [Fact]
+    public void A_write_that_fails_off_the_main_thread_is_reported_in_the_next_frame()
+    {
+        var manager = Manager;
+        SaveSystem.OpenTemporary = path => throw new IOException("No space left on device");
+        using var log = Log.CaptureWarnings();
+
+        manager.SetCrystalCurrency(12, true);
+        SaveSystem.Writer.WaitUntilIdle();
+        Assert.Empty(log.Warnings);
+        _folder.Engine.Tick(1 / 30f);
+
+        string warning = Assert.Single(log.Warnings);
+        Assert.Contains(_folder.PathOf(PLAYER), warning);
+        Assert.Contains("No space left on device", warning);
+        Assert.Equal(12, manager.CrystalCurrency);
+    }
+
+    [Fact]
     public void Deleting_removes_the_files_only_and_the_next_saving_change_writes_memory_again()
     {
         var manager = Manager;

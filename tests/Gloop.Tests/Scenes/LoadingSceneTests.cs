@@ -124,7 +124,7 @@ public class ToysSceneTests
     public void The_dump_says_null_for_toys_outside_the_toys_scene()
     {
         _engine.Scenes.LoadImmediate(ToysScene.Name);
-        _engine.Scenes.LoadImmediate(DemoScene.Name);
+        _engine.Scenes.LoadImmediate(SandboxScene.Name);
         using var dump = JsonDocument.Parse(StateDump.Write(_engine));
         Assert.Equal(JsonValueKind.Null, dump.RootElement.GetProperty("toys").ValueKind);
     }

@@ -334,8 +334,8 @@ public sealed class LevelBuilder
         _ = background;
         var area = _info.Bounds;
         float cameraHalfHeight = _map.CameraSize;
-        // Wide enough for a 21:9 window: beside the 9:16 column the backdrop shows (dimmed), never the bare clear colour.
-        float viewWidth = cameraHalfHeight * 2f * 21f / 9f;
+        // Wide enough for a 16:9 window: beside the 9:16 column the backdrop shows (dimmed), not the clear colour.
+        float viewWidth = cameraHalfHeight * 2f * 16f / 9f;
         float width = MathF.Max(area.Width, _map.CameraBounds.Area.Width) + viewWidth + 6f;
         float centerX = area.X + area.Width / 2f;
 

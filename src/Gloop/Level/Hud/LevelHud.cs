@@ -66,9 +66,20 @@ public static class LevelHud
         Anchor(plate, new Vector2(0.5f, 1));
         UiBuild.Sliced(plate, ArtCache.Get("hud-timer-plate", () => HudArt.ChargeFrame()));
         UiBuild.Picture("Clock", plate, Icon(HudIcon.Clock, Color.White), new Vector2(-150, 2), new Vector2(80, 80));
-        var text = UiBuild.Label("TimerText", plate, "00:00:00", 64, Color.White, new Vector2(40, 2), new Vector2(300, 100));
-        text.ShadowColor = Ink.WithAlpha(0.6f);
-        hud._timerText = text;
+        // mm:ss:hh from three two-digit texts, so the ticking timer allocates nothing.
+        var digits = plate.SceneObject.AddComponent<TimerDigits>();
+        Text Part(string name, string content, float x, float width)
+        {
+            var t = UiBuild.Label(name, plate, content, 64, Color.White, new Vector2(x, 2), new Vector2(width, 100));
+            t.ShadowColor = Ink.WithAlpha(0.6f);
+            return t;
+        }
+        digits._minutes = Part("Minutes", "00", -58, 84);
+        Part("Colon1", ":", -8, 24);
+        digits._seconds = Part("Seconds", "00", 42, 84);
+        Part("Colon2", ":", 92, 24);
+        digits._hundredths = Part("Hundredths", "00", 142, 84);
+        hud._timerDigits = digits;
         hud._timerPlate = plate.SceneObject;
     }
 

@@ -36,6 +36,8 @@ public sealed class PaketSceneInstance : SceneInstance<PaketSceneInstance>
     public Text? _timerText;
     /// <summary>The plate behind the timer text, shown and hidden with it.</summary>
     public SceneObject? _timerPlate;
+    /// <summary>The timer's digits; when set they show the time instead of <see cref="_timerText"/>.</summary>
+    public TimerDigits? _timerDigits;
     public LTAnimationData _countdownScaleIn = new();
     public LTAnimationData _countdownScaleOut = new();
     public SceneObject? _winPanel;
@@ -198,7 +200,8 @@ public sealed class PaketSceneInstance : SceneInstance<PaketSceneInstance>
     /// <summary>The TimeMode timer's tick.</summary>
     public void OnTimeTickedCallback(float value)
     {
-        if (_timerText != null) _timerText.Content = TimeManager.ChangeFloatTimeToString(value);
+        if (_timerDigits != null) _timerDigits.Show(value);
+        else if (_timerText != null) _timerText.Content = TimeManager.ChangeFloatTimeToString(value);
     }
 
     /// <summary>Toggles the camera's zoomed-out view.</summary>

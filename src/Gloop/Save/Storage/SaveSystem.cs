@@ -38,11 +38,19 @@ public static class SaveSystem
     // over them (the records in memory are defaults, not the player's progress).
     private static readonly HashSet<string> _unreadable = new(StringComparer.Ordinal);
 
-    /// <summary>Opens a save file for reading (tests put failures here).</summary>
+    /// <summary>Opens a save file for reading (tests put failures here; <see cref="UseRealFiles"/> undoes them).</summary>
     internal static Func<string, Stream> OpenRead = DefaultOpenRead;
 
-    /// <summary>Creates the temporary file of a write (tests put failures here).</summary>
+    /// <summary>Creates the temporary file of a write (tests put failures here; <see cref="UseRealFiles"/> undoes them).</summary>
     internal static Func<string, Stream> OpenTemporary = DefaultOpenTemporary;
+
+    /// <summary>Puts back the real file access after a test replaced it; queued writes finish first.</summary>
+    internal static void UseRealFiles()
+    {
+        Writer.WaitUntilIdle();
+        OpenRead = DefaultOpenRead;
+        OpenTemporary = DefaultOpenTemporary;
+    }
 
     static SaveSystem()
     {
@@ -51,8 +59,6 @@ public static class SaveSystem
         {
             Writer.Reset();
             _unreadable.Clear();
-            OpenRead = DefaultOpenRead;
-            OpenTemporary = DefaultOpenTemporary;
         });
         // Exits that bypass the host's own flush still finish the writes: Environment.Exit and Ctrl+C
         // raise ProcessExit; a kill (SIGTERM) or a closed terminal (SIGHUP) end the process without it.

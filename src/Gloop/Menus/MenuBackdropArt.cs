@@ -2,13 +2,13 @@ using System.Numerics;
 using Gloop.Engine;
 using Gloop.Engine.Rendering;
 
-namespace Gloop.Scenes;
+namespace Gloop.Menus;
 
 /// <summary>
-/// The demo scene's pictures, painted into textures at load: anti-aliased shapes composited with straight
+/// The main menu backdrop's pictures, painted into textures at load: anti-aliased shapes composited with straight
 /// alpha. Coordinates are texture pixels, y down.
 /// </summary>
-internal static class DemoArt
+internal static class MenuBackdropArt
 {
     /// <summary>A glossy jelly ball: diagonal body gradient, dark rim, specular highlight, eyes and a smile.</summary>
     public static Sprite Blob(Color light, Color dark, Color rim)
@@ -49,7 +49,7 @@ internal static class DemoArt
             if (my > 0.02f * R) px = Over(px, rim, Coverage(2.2f - MathF.Abs(Dist(mx, my) - 0.16f * R)));
             return new Vector4(px.X, px.Y, px.Z, px.W * body);
         });
-        return new Sprite(canvas.ToTexture("demo-blob"), new Rect(0, 0, S, S), new Vector2(0.5f, 0.03f), 96);
+        return new Sprite(canvas.ToTexture("menu-blob"), new Rect(0, 0, S, S), new Vector2(0.5f, 0.03f), 96);
     }
 
     /// <summary>A soft dark ellipse for under a blob.</summary>
@@ -63,7 +63,7 @@ internal static class DemoArt
             float a = Math.Clamp(1 - (nx * nx + ny * ny), 0, 1);
             return new Vector4(0.05f, 0.12f, 0.08f, a * 0.45f);
         });
-        return new Sprite(canvas.ToTexture("demo-shadow"), new Rect(0, 0, W, H), new Vector2(0.5f, 0.5f), 80);
+        return new Sprite(canvas.ToTexture("menu-shadow"), new Rect(0, 0, W, H), new Vector2(0.5f, 0.5f), 80);
     }
 
     /// <summary>A puffy white cloud, a little bluer underneath.</summary>
@@ -82,7 +82,7 @@ internal static class DemoArt
             var c = Color.Lerp(Color.White, new Color(0.84f, 0.9f, 1f), (y - 40) / 70f);
             return new Vector4(c.R, c.G, c.B, a * 0.95f);
         });
-        return new Sprite(canvas.ToTexture("demo-cloud"), new Rect(0, 0, W, H), new Vector2(0.5f, 0.5f), 80);
+        return new Sprite(canvas.ToTexture("menu-cloud"), new Rect(0, 0, W, H), new Vector2(0.5f, 0.5f), 80);
     }
 
     /// <summary>A warm sun with a soft glow.</summary>
@@ -97,7 +97,7 @@ internal static class DemoArt
             var px = new Vector4(1f, 0.93f, 0.6f, glow * glow * 0.55f);
             return Over(px, new Color(1f, 0.9f, 0.45f), Coverage(26 - d));
         });
-        return new Sprite(canvas.ToTexture("demo-sun"), new Rect(0, 0, S, S), new Vector2(0.5f, 0.5f), 50);
+        return new Sprite(canvas.ToTexture("menu-sun"), new Rect(0, 0, S, S), new Vector2(0.5f, 0.5f), 50);
     }
 
     /// <summary>A row of rounded hills filling the texture's bottom, lighter at the crest; pivot at the bottom.</summary>
@@ -116,7 +116,7 @@ internal static class DemoArt
             if (grass) px = Over(px, body * 0.7f, Coverage(3.5f - MathF.Abs(y - top - 1.5f)));
             return new Vector4(px.X, px.Y, px.Z, cover);
         });
-        return new Sprite(canvas.ToTexture("demo-hills"), new Rect(0, 0, W, H), new Vector2(0.5f, 0f), 50);
+        return new Sprite(canvas.ToTexture("menu-hills"), new Rect(0, 0, W, H), new Vector2(0.5f, 0f), 50);
     }
 
     /// <summary>Grass on soil, the ground line at the top; pivot at the top.</summary>
@@ -136,7 +136,7 @@ internal static class DemoArt
             px = Over(px, new Color(0.16f, 0.36f, 0.16f), Coverage(1.6f - y));
             return px;
         });
-        return new Sprite(canvas.ToTexture("demo-ground"), new Rect(0, 0, W, H), new Vector2(0.5f, 1f), 25);
+        return new Sprite(canvas.ToTexture("menu-ground"), new Rect(0, 0, W, H), new Vector2(0.5f, 1f), 25);
     }
 
     private static float Dist(float x, float y) => MathF.Sqrt(x * x + y * y);

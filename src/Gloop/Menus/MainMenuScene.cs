@@ -1,0 +1,342 @@
+using System.Numerics;
+using Gloop.Animation;
+using Gloop.Art;
+using Gloop.Content;
+using Gloop.Engine;
+using Gloop.Engine.Rendering;
+using Gloop.Engine.Scenes;
+using Gloop.Engine.Tweening;
+using Gloop.Engine.UI;
+using Gloop.UI;
+
+namespace Gloop.Menus;
+
+/// <summary>
+/// The scene data of the main menu, the game's first scene: the meadow backdrop with the player's blob,
+/// a canvas with the title, the Play and Shop buttons, the settings and link buttons, the gift (home
+/// reward) button and the crystal count, and the panels (settings, reward, level selection, shop, quit).
+/// Every button has a stable object name for automation (listed in the README).
+/// </summary>
+public static class MainMenuScene
+{
+    public const string Name = "MainMenu";
+
+    public static SceneDefinition Definition { get; } = new(Name, ctx => Build(ctx));
+
+    private static readonly Color Ink = UiArt.Palette.Ink;
+
+    /// <summary>Builds the menu into the scene being built and returns its controller.</summary>
+    public static MainMenuSceneInstance Build(SceneBuildContext ctx)
+    {
+        MenuBackdrop.Build(ctx);
+
+        var canvas = UiBuild.Canvas("Main Menu");
+        var root = (RectTransform)canvas.Transform;
+        // Fields are set before the controller wakes: the canvas wakes when it is switched on at the end.
+        canvas.SceneObject.SetActive(false);
+        var menu = canvas.SceneObject.AddComponent<MainMenuSceneInstance>();
+        menu._homeRewardData = DatabaseManager.Instance.HomeRewardDatas;
+        menu._settingScaleIn = ScaleIn();
+        menu._settingScaleOut = ScaleOut();
+
+        var play = BuildHome(root, menu);
+        var levels = LevelSelectionBuilder.Build(root, menu, DatabaseManager.Instance.WorldDatas);
+        menu._levelSelection = levels;
+        play.onClick.AddListener(levels.OpenLevelSelectionPanel_BtnClick);
+        BuildSettings(root, menu);
+        BuildReward(root, menu);
+        ShopSeam.Build(ctx, canvas);
+        BuildQuit(root, menu);
+
+        canvas.SceneObject.SetActive(true);
+        return menu;
+    }
+
+    /// <summary>The menus' scale-in: the box grows from half size with a little overshoot.</summary>
+    public static LTAnimationData ScaleIn() => new()
+    {
+        AnimationTypeEnum = AnimationType.Scale,
+        ValueFromUsedEnum = ValueUsed.Custom,
+        ValueFrom = new Vector3(0.5f, 0.5f, 1f),
+        ValueToUsedEnum = ValueUsed.Custom,
+        ValueTo = Vector3.One,
+        Duration = 0.35f,
+        Easing = EaseType.easeOutBack,
+    };
+
+    /// <summary>The menus' scale-out: the box shrinks away.</summary>
+    public static LTAnimationData ScaleOut() => new()
+    {
+        AnimationTypeEnum = AnimationType.Scale,
+        ValueToUsedEnum = ValueUsed.Custom,
+        ValueTo = new Vector3(0.01f, 0.01f, 1f),
+        Duration = 0.22f,
+        Easing = EaseType.easeInBack,
+    };
+
+    // ---- the home screen ----
+
+    // Returns the Play button, which opens the level selection.
+    private static ButtonWithSound BuildHome(RectTransform root, MainMenuSceneInstance menu)
+    {
+        var title = UiBuild.Label("Title", root, "GLOOP", 220, Ink, new Vector2(0, 560), new Vector2(1000, 260));
+        title.ShadowColor = Color.White.WithAlpha(0.85f);
+        title.ShadowOffset = new Vector2(0, -12);
+        title.SceneObject.AddComponent<Float>();
+        var subtitle = UiBuild.Localized("Subtitle", root, "menu.subtitle", 62, Color.White, new Vector2(0, 400), new Vector2(1000, 100));
+        subtitle.ShadowColor = Ink.WithAlpha(0.55f);
+        subtitle.ShadowOffset = new Vector2(0, -5);
+
+        var play = UiBuild.PillButton("PlayButton", root, UiSprites.Tone.Green, "menu.play", new Vector2(0, 120), new Vector2(640, 200), fontSize: 92);
+        Icon(play.Transform, UiSprites.Icon(UiArt.Icon.Play, Color.White), new Vector2(-215, 8), 92);
+        ShiftLabel(play, 40);
+
+        var shop = UiBuild.PillButton("ShopButton", root, UiSprites.Tone.Gold, "menu.shop", new Vector2(0, -110), new Vector2(520, 170), fontSize: 72);
+        Icon(shop.Transform, MenuArt.Get(MenuArt.Icon.Cart, Color.White), new Vector2(-170, 8), 86);
+        ShiftLabel(shop, 40);
+        shop.onClick.AddListener(menu.OpenShopPanel_BtnClick);
+
+        // Top bar: settings on the left, the crystal count on the right.
+        var settings = RoundButton("SettingsButton", root, UiSprites.Tone.Blue, UiSprites.Icon(UiArt.Icon.Gear, Color.White), 150);
+        Corner(settings.Transform, new Vector2(0, 1), new Vector2(115, -115));
+        settings.onClick.AddListener(menu.OpenSettingPanel);
+
+        var crystals = UiBuild.Rect("Crystal Count", root, Vector2.Zero, new Vector2(300, 110));
+        Corner(crystals, new Vector2(1, 1), new Vector2(-190, -115));
+        UiBuild.Sliced(crystals, UiSprites.Pill(UiSprites.Tone.Blue, false)).Color = new Color(0.3f, 0.3f, 0.45f, 0.85f);
+        UiBuild.Picture("Crystal Icon", crystals, UiSprites.Icon(UiArt.Icon.Crystal, UiArt.Palette.TealTop), new Vector2(-100, 6), new Vector2(84, 84));
+        var count = UiBuild.Label("Crystal Text", crystals, "0", 60, Color.White, new Vector2(40, 8), new Vector2(190, 90));
+        count.ShadowColor = Ink.WithAlpha(0.6f);
+        count.ShadowOffset = new Vector2(0, -4);
+        menu._crystalText = count;
+
+        // Bottom: the gift (a rewarded video) on the left, the video channel on the right.
+        var gift = UiBuild.PillButton("WatchVideoButton", root, UiSprites.Tone.Pink, "menu.gift", Vector2.Zero, new Vector2(380, 150), fontSize: 56);
+        Corner(gift.Transform, new Vector2(0, 0), new Vector2(230, 130));
+        Icon(gift.Transform, MenuArt.Get(MenuArt.Icon.Gift, UiArt.Palette.GoldTop), new Vector2(-120, 10), 90);
+        ShiftLabel(gift, 45);
+        gift.onClick.AddListener(menu.ShowRewardsAds);
+        gift.SceneObject.SetActive(false); // shown once a video is ready
+        menu._watchVideoButton = gift.SceneObject;
+
+        var link = RoundButton("LinkButton", root, UiSprites.Tone.Red, MenuArt.Get(MenuArt.Icon.Video, Color.White), 150);
+        Corner(link.Transform, new Vector2(1, 0), new Vector2(-115, 130));
+        link.onClick.AddListener(menu.OpenURL);
+        return play;
+    }
+
+    // ---- settings ----
+
+    private static void BuildSettings(RectTransform root, MainMenuSceneInstance menu)
+    {
+        var (panel, box, backdrop) = PanelFrame(root, "SettingsPanel", new Vector2(880, 1160), "menu.settings", UiSprites.Tone.Pink);
+        menu._settingPanel = panel;
+        menu._settingPopup = box;
+        menu._settingBlackBlockerCG = backdrop;
+        CloseButton("SettingsCloseButton", box, new Vector2(400, 540)).onClick.AddListener(menu.CloseSettingPanel);
+
+        SettingRow(box, "Music", UiArt.Icon.MusicNote, "menu.music", 330, out var musicRow);
+        menu._bgmToggle = Toggle("MusicToggle", musicRow);
+        menu._bgmToggle.onToggleValueChanged.AddListener(menu.OnToggleBGM);
+        SettingRow(box, "Sound", UiArt.Icon.Speaker, "menu.sound", 150, out var soundRow);
+        menu._sfxToggle = Toggle("SoundToggle", soundRow);
+        menu._sfxToggle.onToggleValueChanged.AddListener(menu.OnToggleSFX);
+
+        UiBuild.Localized("Language Label", box, "menu.language", 56, Ink, new Vector2(0, -20), new Vector2(760, 80));
+        var english = UiBuild.PillButton("EnglishButton", box, UiSprites.Tone.Blue, "menu.lang.english", new Vector2(-195, -170), new Vector2(370, 150), fontSize: 54);
+        english.onClick.AddListener(() => menu.ChangeLanguage((int)Language.English));
+        var indonesian = UiBuild.PillButton("IndonesianButton", box, UiSprites.Tone.Blue, "menu.lang.indonesian", new Vector2(195, -170), new Vector2(370, 150), fontSize: 54);
+        indonesian.onClick.AddListener(() => menu.ChangeLanguage((int)Language.Indonesia));
+        menu._englishButton = english.GetComponent<Image>();
+        menu._indonesianButton = indonesian.GetComponent<Image>();
+
+        var ok = UiBuild.PillButton("SettingsOkButton", box, UiSprites.Tone.Green, "menu.ok", new Vector2(0, -420), new Vector2(420, 160), fontSize: 70);
+        ok.onClick.AddListener(menu.CloseSettingPanel);
+        panel.SceneObject.SetActive(false);
+    }
+
+    private static void SettingRow(RectTransform box, string name, UiArt.Icon icon, string key, float y, out RectTransform row)
+    {
+        row = UiBuild.Rect(name + " Row", box, new Vector2(0, y), new Vector2(760, 150));
+        UiBuild.Sliced(row, UiSprites.Track).Color = new Color(1f, 1f, 1f, 0.55f);
+        UiBuild.Picture(name + " Icon", row, UiSprites.Icon(icon, UiArt.Palette.PinkTop), new Vector2(-300, 0), new Vector2(96, 96));
+        var label = UiBuild.Localized(name + " Label", row, key, 60, Ink, new Vector2(-80, 4), new Vector2(300, 100));
+        label.Alignment = TextAnchor.MiddleLeft;
+    }
+
+    // A switch: the track turns green, the knob slides; the whole switch is one button.
+    private static UIToggleAnimation Toggle(string name, RectTransform row)
+    {
+        var rt = UiBuild.Rect(name, row, new Vector2(230, 0), new Vector2(220, 130));
+        UiBuild.Fill(rt, Color.Clear, raycast: true);
+        var trackRt = UiBuild.Rect("Track", rt, Vector2.Zero, new Vector2(180, 84));
+        var track = UiBuild.Sliced(trackRt, ToggleTrackOff);
+        var handleRt = UiBuild.Rect("Handle", trackRt, new Vector2(-48, 3), new Vector2(78, 84));
+        var handle = handleRt.SceneObject.AddComponent<Image>();
+        handle.Sprite = UiSprites.Knob;
+        handle.RaycastTarget = false;
+
+        var toggle = rt.SceneObject.AddComponent<UIToggleAnimation>();
+        toggle._toggleImg = track;
+        toggle._handleImg = handle;
+        toggle._toggleOnSprite = ToggleTrackOn;
+        toggle._toggleOffSprite = ToggleTrackOff;
+        toggle._handleOnSprite = UiSprites.Knob;
+        toggle._handleOffSprite = UiSprites.Knob;
+        toggle._handleOnAnimation = Slide(48);
+        toggle._handleOffAnimation = Slide(-48);
+        var button = rt.SceneObject.AddComponent<ButtonWithSound>();
+        button.AudioName = "click";
+        button.TargetGraphic = track;
+        button.onClick.AddListener(toggle.ToggleAnimation);
+        toggle.SetToggleWithoutAnimation(true);
+        return toggle;
+    }
+
+    private static LTAnimationData Slide(float x) => new()
+    {
+        AnimationTypeEnum = AnimationType.LocalMovement,
+        ValueToUsedEnum = ValueUsed.Custom,
+        ValueTo = new Vector3(x, 3, 0),
+        Duration = 0.2f,
+        Easing = EaseType.easeOutBack,
+    };
+
+    private static Sprite ToggleTrackOn => ArtCache.Get("menu.toggle.on", () => UiArt.Bar(UiArt.Palette.GreenTop, UiArt.Palette.GreenBottom, 84));
+    private static Sprite ToggleTrackOff => ArtCache.Get("menu.toggle.off", () => UiArt.Track(84, 6));
+
+    // ---- home reward ----
+
+    private static void BuildReward(RectTransform root, MainMenuSceneInstance menu)
+    {
+        var (panel, box, backdrop) = PanelFrame(root, "RewardPanel", new Vector2(840, 1000), "menu.reward.title", UiSprites.Tone.Gold);
+        menu._rewardPanel = panel.SceneObject;
+        menu._rewardPopup = box.SceneObject;
+        menu._rewardBlackBlockerCG = backdrop;
+        var burst = UiBuild.Picture("Burst", box, MenuArt.Burst, new Vector2(0, 170), new Vector2(500, 500));
+        burst.Color = UiArt.Palette.GoldTop;
+        burst.SceneObject.AddComponent<Pulse>();
+        menu._rewardImage = UiBuild.Picture("Reward Image", box, UiSprites.Icon(UiArt.Icon.Crystal, UiArt.Palette.TealTop), new Vector2(0, 170), new Vector2(250, 250));
+        var amount = UiBuild.Label("Reward Amount", box, "", 96, UiArt.Palette.GoldBottom, new Vector2(0, -70), new Vector2(700, 120));
+        amount.ShadowColor = Ink;
+        amount.ShadowOffset = new Vector2(0, -7);
+        menu._rewardAmountText = amount;
+        var text = UiBuild.Label<LocalizedText>("Reward Text", box, 56, Ink, new Vector2(0, -200), new Vector2(740, 160));
+        menu._rewardText = text;
+        var collect = UiBuild.PillButton("RewardCollectButton", box, UiSprites.Tone.Green, "menu.reward.collect", new Vector2(0, -380), new Vector2(460, 160), fontSize: 68);
+        collect.onClick.AddListener(menu.CloseRewardPanel);
+        panel.SceneObject.SetActive(false);
+    }
+
+    // ---- quit ----
+
+    private static void BuildQuit(RectTransform root, MainMenuSceneInstance menu)
+    {
+        var (panel, box, backdrop) = PanelFrame(root, "QuitPanel", new Vector2(820, 680), "menu.quit.title", UiSprites.Tone.Red);
+        menu._quitPanel = panel.SceneObject;
+        menu._quitPopup = box.SceneObject;
+        menu._quitBlackBlockerCG = backdrop;
+        UiBuild.Localized("Quit Text", box, "menu.quit.text", 60, Ink, new Vector2(0, 60), new Vector2(700, 200));
+        UiBuild.PillButton("QuitNoButton", box, UiSprites.Tone.Green, "menu.quit.no", new Vector2(-185, -200), new Vector2(330, 160), fontSize: 64)
+            .onClick.AddListener(menu.CloseQuitPanel);
+        UiBuild.PillButton("QuitYesButton", box, UiSprites.Tone.Red, "menu.quit.yes", new Vector2(185, -200), new Vector2(330, 160), fontSize: 64)
+            .onClick.AddListener(menu.QuitGame_BtnClick);
+        panel.SceneObject.SetActive(false);
+    }
+
+    // ---- shared pieces ----
+
+    /// <summary>
+    /// A panel: a full-screen root, a 60 % black backdrop (it takes the presses behind the box; its group
+    /// alpha starts at 0) and the box with a ribbon title. The panel starts closed.
+    /// </summary>
+    internal static (RectTransform Panel, RectTransform Box, CanvasGroup Backdrop) PanelFrame(RectTransform root, string name, Vector2 size, string titleKey, UiSprites.Tone tone)
+    {
+        var panel = UiBuild.Stretch(name, root);
+        var backdrop = Backdrop(panel);
+        var box = UiBuild.Panel(name.Replace("Panel", "Box"), panel, Vector2.Zero, size);
+        var ribbon = UiBuild.Rect("Ribbon", box, new Vector2(0, size.Y / 2f), new Vector2(MathF.Min(660, size.X - 120), 150));
+        UiBuild.Sliced(ribbon, UiSprites.Pill(tone, false));
+        var title = UiBuild.Localized("Ribbon Title", ribbon, titleKey, 70, Color.White, new Vector2(0, 8), new Vector2(ribbon.SizeDelta.X - 60, 120));
+        title.ShadowColor = Ink.WithAlpha(0.6f);
+        title.ShadowOffset = new Vector2(0, -6);
+        title.MinFontSize = 40;
+        return (panel, box, backdrop);
+    }
+
+    internal static CanvasGroup Backdrop(RectTransform panel)
+    {
+        var rt = UiBuild.Stretch("Backdrop", panel);
+        UiBuild.Fill(rt, UiArt.Palette.Backdrop, raycast: true);
+        var group = rt.SceneObject.AddComponent<CanvasGroup>();
+        group.Alpha = 0;
+        return group;
+    }
+
+    internal static ButtonWithSound CloseButton(string name, RectTransform box, Vector2 position)
+    {
+        var close = RoundButton(name, box, UiSprites.Tone.Red, UiSprites.Icon(UiArt.Icon.Close, Color.White), 130);
+        ((RectTransform)close.Transform).AnchoredPosition = position;
+        return close;
+    }
+
+    /// <summary>A round button with an icon; its face sinks and it squashes when pressed.</summary>
+    internal static ButtonWithSound RoundButton(string name, Transform parent, UiSprites.Tone tone, Sprite icon, float size)
+    {
+        var rt = UiBuild.Rect(name, parent, Vector2.Zero, new Vector2(size, size * 1.08f));
+        var img = rt.SceneObject.AddComponent<Image>();
+        img.Sprite = UiSprites.Round(tone, false);
+        img.PreserveAspect = true;
+        var button = rt.SceneObject.AddComponent<ButtonWithSound>();
+        button.PressedSprite = UiSprites.Round(tone, true);
+        button.PressOffset = 10;
+        button.AudioName = "click";
+        Icon(rt, icon, new Vector2(0, 6), size * 0.55f);
+        var squash = rt.SceneObject.AddComponent<AnimationClickDownAndUp>();
+        squash.TargetObject = rt.SceneObject;
+        squash.ShrinkAndGrow();
+        squash.AnimOnPointerDown.ValueTo = new Vector3(0.92f, 0.92f, 1f);
+        return button;
+    }
+
+    internal static Image Icon(Transform parent, Sprite sprite, Vector2 position, float size) =>
+        UiBuild.Picture("Icon", parent, sprite, position, new Vector2(size, size));
+
+    // Moves a pill's label right to make room for its icon.
+    internal static void ShiftLabel(ButtonWithSound button, float dx)
+    {
+        if (button.GetComponentInChildren<LocalizedText>(includeInactive: true)?.Transform is RectTransform label)
+        {
+            label.AnchoredPosition += new Vector2(dx, 0);
+            label.SizeDelta -= new Vector2(dx * 2, 0);
+        }
+    }
+
+    private static void Corner(Transform t, Vector2 anchor, Vector2 position)
+    {
+        var rt = (RectTransform)t;
+        rt.SetAnchors(anchor, anchor);
+        rt.AnchoredPosition = position;
+    }
+
+    /// <summary>Floats up and down a little (the title).</summary>
+    private sealed class Float : Component
+    {
+        private Vector2 _rest;
+
+        protected override void Start() => _rest = ((RectTransform)Transform).AnchoredPosition;
+
+        protected override void Update() =>
+            ((RectTransform)Transform).AnchoredPosition = _rest + new Vector2(0, 12f * MathF.Sin(Engine.Time.UnscaledTime * 1.6f));
+    }
+
+    /// <summary>A gentle breathing scale (the reward's rays).</summary>
+    private sealed class Pulse : Component
+    {
+        protected override void Update()
+        {
+            float s = 1f + 0.06f * MathF.Sin(Engine.Time.UnscaledTime * 3f);
+            Transform.LocalScale = new Vector3(s, s, 1);
+        }
+    }
+}

@@ -1,0 +1,359 @@
+using System.Collections;
+using Gloop.Ads;
+using Gloop.Animation;
+using Gloop.Art;
+using Gloop.Audio;
+using Gloop.Content;
+using Gloop.Devices;
+using Gloop.Engine;
+using Gloop.Engine.Diagnostics;
+using Gloop.Engine.Rendering;
+using Gloop.Engine.Routines;
+using Gloop.Engine.Scenes;
+using Gloop.Engine.UI;
+using Gloop.Framework;
+using Gloop.Save;
+using Gloop.Sound;
+using Gloop.UI;
+
+namespace Gloop.Menus;
+
+/// <summary>
+/// The main menu, the game's hub: the settings panel (music and effect switches, the two languages), the
+/// home-reward video and its reward panel, the link to the maker's video channel, and the doors to the
+/// level selection and the shop. Stage cards start levels through <see cref="ChangeScene"/>: the fade
+/// comes in, the level loads under it, and the fade goes out over the level. On the desktop, Esc closes
+/// the topmost panel and, with none open, asks whether to quit.
+/// </summary>
+public sealed class MainMenuSceneInstance : SceneInstance<MainMenuSceneInstance>
+{
+    /// <summary>Panel names, as the state dump and the panel stack name them.</summary>
+    public const string SettingsPanel = "settings", RewardPanel = "reward", LevelSelectionPanel = "levelSelection", ShopPanel = "shop", QuitPanel = "quit";
+
+    /// <summary>How long the loader shows while a home-reward video is asked for, seconds.</summary>
+    public const float RewardLoaderSeconds = 10f;
+
+    public RectTransform? _settingPanel;
+    public RectTransform? _settingPopup;
+    public CanvasGroup? _settingBlackBlockerCG;
+    public LTAnimationData _settingScaleIn = new(), _settingScaleOut = new();
+    public UIToggleAnimation? _bgmToggle, _sfxToggle;
+    public Image? _englishButton, _indonesianButton;
+    public Color32 _disabledColor = new(50, 50, 50, 255);
+    public Color32 _activeColor = new(255, 255, 255, 255);
+    public SceneObject? _watchVideoButton;
+    public SceneObject? _rewardPanel;
+    public Image? _rewardImage;
+    public LocalizedText? _rewardText;
+    public HomeRewardData[] _homeRewardData = [];
+
+    /// <summary>The web page <see cref="OpenURL"/> opens; only an https address is opened.</summary>
+    public string _linkAddress = MenuSettings.LinkAddress;
+
+    /// <summary>The reward panel's box and backdrop, animated like the settings panel.</summary>
+    public SceneObject? _rewardPopup;
+    public CanvasGroup? _rewardBlackBlockerCG;
+
+    /// <summary>The "leave the game?" panel that Esc opens.</summary>
+    public SceneObject? _quitPanel, _quitPopup;
+    public CanvasGroup? _quitBlackBlockerCG;
+
+    public LevelSelectionController? _levelSelection;
+
+    /// <summary>What the reward gives, under its picture ("+25", or the skin's name).</summary>
+    public Text? _rewardAmountText;
+
+    /// <summary>The crystal count in the top bar.</summary>
+    public Text? _crystalText;
+
+    private static string? _openedUrl;
+    private MenuPanel? _settings, _reward, _quit;
+    private readonly List<string> _openPanels = new();
+    private Routine? _adRoutine;
+    private Action? _back, _previous, _next, _enter;
+    private Action<int>? _crystalListener;
+    private bool _changingScene;
+
+    static MainMenuSceneInstance() => GameEngine.RegisterStaticReset(static () => _openedUrl = null);
+
+    /// <summary>The address the last <see cref="OpenURL"/> asked for (also with --no-browser), or null.</summary>
+    public static string? OpenedUrl => _openedUrl;
+
+    /// <summary>The topmost open panel's name, or null when the menu shows no panel.</summary>
+    public string? TopPanel
+    {
+        get
+        {
+            Prune();
+            return _openPanels.Count > 0 ? _openPanels[^1] : null;
+        }
+    }
+
+    /// <summary>True while a scene change has begun.</summary>
+    public bool IsChangingScene => _changingScene;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        if (_settingPanel.Exists() && _settingPopup.Exists())
+            _settings = new MenuPanel(_settingPanel.SceneObject, _settingPopup.SceneObject, _settingBlackBlockerCG, _settingScaleIn, _settingScaleOut);
+        if (_rewardPanel.Exists() && _rewardPopup.Exists())
+            _reward = new MenuPanel(_rewardPanel, _rewardPopup, _rewardBlackBlockerCG, _settingScaleIn, _settingScaleOut);
+        if (_quitPanel.Exists() && _quitPopup.Exists())
+            _quit = new MenuPanel(_quitPanel, _quitPopup, _quitBlackBlockerCG, _settingScaleIn, _settingScaleOut);
+        MenuActions.Register(Engine.Input.Actions);
+    }
+
+    protected override void OnEnable()
+    {
+        var actions = Engine.Input.Actions;
+        actions.Get(GameActions.Back).onPressed.AddListener(_back ??= Back_ButtonClick);
+        actions.Get(MenuActions.Previous).onPressed.AddListener(_previous ??= () => _levelSelection?.PreviousKey());
+        actions.Get(MenuActions.Next).onPressed.AddListener(_next ??= () => _levelSelection?.NextKey());
+        actions.Get(MenuActions.Enter).onPressed.AddListener(_enter ??= () => _levelSelection?.EnterKey());
+        SaveLoadDataManager.Instance.onCrystalCurrencyChanges.AddListener(_crystalListener ??= ShowCrystals);
+        ShowCrystals(SaveLoadDataManager.Instance.CrystalCurrency);
+    }
+
+    protected override void OnDisable()
+    {
+        var actions = Engine.Input.Actions;
+        if (_back != null) actions.Get(GameActions.Back).onPressed.RemoveListener(_back);
+        if (_previous != null) actions.Get(MenuActions.Previous).onPressed.RemoveListener(_previous);
+        if (_next != null) actions.Get(MenuActions.Next).onPressed.RemoveListener(_next);
+        if (_enter != null) actions.Get(MenuActions.Enter).onPressed.RemoveListener(_enter);
+        if (_crystalListener != null) SaveLoadDataManager.Current?.onCrystalCurrencyChanges.RemoveListener(_crystalListener);
+    }
+
+    protected override void Start()
+    {
+        var save = SaveLoadDataManager.Instance;
+        _bgmToggle?.SetToggleWithoutAnimation(save.IsBGMOn);
+        _sfxToggle?.SetToggleWithoutAnimation(save.IsSFXOn);
+        AudioManager.Instance.PlayAudio(SoundBank.MenuMusic);
+        _adRoutine = StartRoutine(WaitForRewardAds());
+        ChangeLanguage((int)save.GetLanguage);
+    }
+
+    private void ShowCrystals(int value)
+    {
+        if (_crystalText.Exists()) _crystalText.Content = value.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    // ---- scene change ----
+
+    /// <summary>Fades out of the menu and loads <paramref name="scene"/> under the fade; the fade goes out over it.</summary>
+    public void ChangeScene(string? scene)
+    {
+        if (_changingScene) return; // a second press during the fade would load the scene twice
+        if (string.IsNullOrEmpty(scene) || !Engine.Scenes.Exists(scene))
+        {
+            Log.Warning($"The stage's scene '{scene}' is not a scene of the game; staying in the menu.");
+            UIUtilityManager.Instance.PopUpTextLanguage(LanguageTable.Texts("menu.stage.missing"), -1);
+            return;
+        }
+        _changingScene = true;
+        var engine = Engine;
+        UIUtilityManager.Instance.FadeTransition(() => engine.Scenes.LoadImmediate(scene));
+    }
+
+    // ---- settings ----
+
+    public void OpenSettingPanel()
+    {
+        _settings?.Open();
+        Push(SettingsPanel);
+    }
+
+    /// <summary>Closes the settings and writes the player save (the switches and the language reach the file here).</summary>
+    public void CloseSettingPanel()
+    {
+        _settings?.Close();
+        Pop(SettingsPanel);
+        SaveLoadDataManager.Instance.SavePlayerData();
+    }
+
+    public void OnToggleSFX(bool isSFXOn) => SaveLoadDataManager.Instance.SetSFXOn(isSFXOn, false);
+
+    public void OnToggleBGM(bool isBGMOn) => SaveLoadDataManager.Instance.SetBGMOn(isBGMOn, false);
+
+    /// <summary>Tints the language buttons and stores the language; the same language again changes nothing.</summary>
+    public void ChangeLanguage(int idx)
+    {
+        if (_englishButton.Exists()) _englishButton.Color = idx == 0 ? _activeColor : _disabledColor;
+        if (_indonesianButton.Exists()) _indonesianButton.Color = idx != 0 ? _activeColor : _disabledColor;
+        SaveLoadDataManager.Instance.SetLanguage((Language)idx, true);
+    }
+
+    // ---- home reward ----
+
+    /// <summary>Asks for the home-reward video; a watched one grants one of the home rewards.</summary>
+    public void ShowRewardsAds()
+    {
+        var ui = UIUtilityManager.Instance;
+        ui.StartLoaderScreenLanguage(RewardLoaderSeconds);
+        ExternalManager.Instance.ShowRewardedVideo(() =>
+        {
+            ui.DoneLoaderScreen();
+            GrantHomeReward();
+        }, () =>
+        {
+            ui.DoneLoaderScreen();
+            ui.PopUpTextLanguage(ExternalManager.TEXT_ADS_FAIL, -1);
+        }, AdType.HomeReward);
+    }
+
+    private void GrantHomeReward()
+    {
+        if (_homeRewardData.Length == 0)
+        {
+            Log.Warning("The main menu has no home rewards to grant.");
+            return;
+        }
+        var entry = _homeRewardData[Engine.Random.Range(0, _homeRewardData.Length)];
+        if (_rewardImage.Exists()) _rewardImage.Sprite = RewardPicture(entry);
+        if (_rewardText.Exists())
+        {
+            _rewardText.stringText = entry.GetText();
+            if (_rewardText.IsActiveAndEnabled) _rewardText.ChangeLanguage(SaveLoadDataManager.Instance.GetLanguage);
+        }
+        if (_rewardAmountText.Exists()) _rewardAmountText.Content = RewardAmount(entry.RewardData);
+        RewardSystem.ReceiveReward(entry.RewardData, true);
+        _reward?.Open();
+        Push(RewardPanel);
+        AudioManager.Instance.PlayAudio("crystal");
+        _watchVideoButton?.SetActive(false);
+        if (_adRoutine != null) StopRoutine(_adRoutine);
+        _adRoutine = StartRoutine(WaitForRewardAds());
+    }
+
+    /// <summary>The reward panel's collect button.</summary>
+    public void CloseRewardPanel()
+    {
+        _reward?.Close();
+        Pop(RewardPanel);
+    }
+
+    private IEnumerator WaitForRewardAds()
+    {
+        var ads = ExternalManager.Instance;
+        yield return new WaitUntil(() => ads.IsRewardAdsReady(AdType.HomeReward));
+        _watchVideoButton?.SetActive(ads.IsRewardAdsReady(AdType.HomeReward));
+    }
+
+    /// <summary>The picture of a home reward: its own sprite, else one drawn for its picture name.</summary>
+    public static Sprite? RewardPicture(HomeRewardData entry)
+    {
+        if (entry.SpriteReward != null) return entry.SpriteReward;
+        return entry.PictureName switch
+        {
+            "crystal" or "crystals" => UiSprites.Icon(UiArt.Icon.Crystal, UiArt.Palette.TealTop),
+            "flag" => MenuArt.Get(MenuArt.Icon.Flag, UiArt.Palette.GoldBottom),
+            _ when DatabaseManager.HasInstance && DatabaseManager.Instance.GetBody(entry.PictureName) is { } skin => skin,
+            _ => entry.RewardData.RewardType switch
+            {
+                RewardType.Flag => MenuArt.Get(MenuArt.Icon.Flag, UiArt.Palette.GoldBottom),
+                RewardType.Skin => MenuArt.Get(MenuArt.Icon.Star, UiArt.Palette.PinkTop),
+                _ => UiSprites.Icon(UiArt.Icon.Crystal, UiArt.Palette.TealTop),
+            },
+        };
+    }
+
+    /// <summary>"+n" for crystals and flags, the item's name for a skin.</summary>
+    public static string RewardAmount(RewardData? reward) => reward?.RewardType switch
+    {
+        RewardType.Crystal or RewardType.Flag when RewardSystem.ParseAmount(reward.RewardValue) is int n =>
+            (n >= 0 ? "+" : "") + n.ToString(System.Globalization.CultureInfo.InvariantCulture),
+        RewardType.Skin => DatabaseManager.HasInstance ? DatabaseManager.Instance.GetItem(reward.RewardValue)?.ItemName ?? "" : "",
+        _ => "",
+    };
+
+    // ---- link ----
+
+    /// <summary>Opens the maker's video channel with the system's opener; says so when that cannot be done.</summary>
+    public void OpenURL()
+    {
+        var ui = UIUtilityManager.Instance;
+        if (!UrlOpener.TryParse(_linkAddress, out var uri) || uri.Scheme != Uri.UriSchemeHttps)
+        {
+            Log.Warning($"The main menu's link '{_linkAddress}' is not an https address; it is not opened.");
+            ui.PopUpTextLanguage(LanguageTable.Texts("menu.link.fail"), -1);
+            return;
+        }
+        _openedUrl = uri.AbsoluteUri;
+        if (!UrlOpener.Open(uri.AbsoluteUri)) ui.PopUpTextLanguage(LanguageTable.Texts("menu.link.fail"), -1);
+    }
+
+    // ---- shop ----
+
+    public void OpenShopPanel_BtnClick()
+    {
+        if (!ShopSeam.Exists)
+        {
+            ShopSeam.Open();
+            return;
+        }
+        ShopSeam.Open();
+        Push(ShopPanel);
+    }
+
+    // ---- quitting ----
+
+    public void OpenQuitPanel()
+    {
+        _quit?.Open();
+        Push(QuitPanel);
+    }
+
+    public void CloseQuitPanel()
+    {
+        _quit?.Close();
+        Pop(QuitPanel);
+    }
+
+    /// <summary>Leaves the game; the executable finishes the saves on its way out.</summary>
+    public void QuitGame_BtnClick()
+    {
+        SaveLoadDataManager.Instance.SavePlayerData();
+        Engine.Quit();
+    }
+
+    /// <summary>Esc (and the pad's back button): closes the topmost panel, or with none open asks whether to quit.</summary>
+    public void Back_ButtonClick()
+    {
+        if (_changingScene) return;
+        // An advertisement or the loader owns the screen until it ends.
+        if (ExternalManager.HasInstance && ExternalManager.Instance._AdsHandler.Service.Showing != null) return;
+        if (UIUtilityManager.HasInstance && UIUtilityManager.Instance.IsLoaderShowing) return;
+        switch (TopPanel)
+        {
+            case SettingsPanel: CloseSettingPanel(); break;
+            case RewardPanel: CloseRewardPanel(); break;
+            case LevelSelectionPanel: _levelSelection?.CloseLevelSelectionPanel_BtnClick(); break;
+            case ShopPanel: ShopSeam.Close(); Pop(ShopPanel); break;
+            case QuitPanel: CloseQuitPanel(); break;
+            default: OpenQuitPanel(); break;
+        }
+    }
+
+    // ---- the panel stack ----
+
+    /// <summary>Records that a panel opened (it becomes the topmost).</summary>
+    public void Push(string panel)
+    {
+        _openPanels.Remove(panel);
+        _openPanels.Add(panel);
+    }
+
+    /// <summary>Records that a panel closed.</summary>
+    public void Pop(string panel) => _openPanels.Remove(panel);
+
+    // The shop closes itself with its own button: drop it once it says it is closed.
+    private void Prune()
+    {
+        if (ShopSeam.Exists && !ShopSeam.IsOpen) _openPanels.Remove(ShopPanel);
+    }
+
+    /// <summary>True when the screen is at least as wide as 0.6 of its height.</summary>
+    public static bool IsScreenSquare() => GameEngine.Current is { } e && e.Screen.Height > 0 && (float)e.Screen.Width / e.Screen.Height >= 0.6f;
+}

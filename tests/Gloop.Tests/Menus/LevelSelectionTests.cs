@@ -1,0 +1,203 @@
+using Gloop.Engine.Input;
+using Gloop.Framework;
+using Gloop.Menus;
+using Gloop.Save.Records;
+using Gloop.UI;
+
+namespace Gloop.Tests.Menus;
+
+public class LevelSelectionTests
+{
+    private static MenuRig ThreeStages() => new(worlds: [MenuRig.World("A", "StageA1", "StageA2", "StageA3")]);
+
+    private static void Open(MenuRig rig)
+    {
+        rig.Click("PlayButton");
+        rig.Wait(0.5f);
+    }
+
+    [Fact]
+    public void Paging_stops_at_both_ends_without_wrapping()
+    {
+        using var rig = ThreeStages();
+        Open(rig);
+        var levels = rig.Levels;
+
+        levels.PrevCard();
+        Assert.Equal(0, levels.indexCard);
+        for (int i = 0; i < 3; i++)
+        {
+            levels.NextCard();
+            rig.Wait(LevelSelectionBuilder.SlideSeconds);
+        }
+        Assert.Equal(2, levels.indexCard);
+        // The strip moved one card width per slide that ran: two.
+        Assert.Equal(-2 * levels.CardWidth, ((Gloop.Engine.UI.RectTransform)levels._levelSelectionParent!.Transform).AnchoredPosition.X, 2);
+    }
+
+    [Fact]
+    public void During_a_slide_the_three_buttons_rest_and_come_back_when_it_ends()
+    {
+        using var rig = ThreeStages();
+        Open(rig);
+        rig.Click("NextButton");
+        Assert.Equal(1, rig.Levels.indexCard); // counted at once, not when the slide ends
+        Assert.True(rig.Levels.IsSliding);
+        foreach (var name in new[] { "NextButton", "PrevButton", "EnterButton" })
+            Assert.False(rig.Find(name).IsInteractable(), name);
+
+        rig.Click("NextButton"); // ignored: the button rests
+        Assert.Equal(1, rig.Levels.indexCard);
+
+        rig.Wait(LevelSelectionBuilder.SlideSeconds);
+        foreach (var name in new[] { "NextButton", "PrevButton", "EnterButton" })
+            Assert.True(rig.Find(name).IsInteractable(), name);
+    }
+
+    [Fact]
+    public void Cards_are_numbered_by_level_index_across_worlds()
+    {
+        using var rig = new MenuRig(worlds: [MenuRig.World("A", "A1", "A2", "A3"), MenuRig.World("B", "B1", "B2")]);
+        Open(rig);
+        var cards = rig.Levels.Cards;
+        Assert.Equal([1, 2, 3, 4, 5], cards.Select(c => c.IndexLevel));
+        Assert.Equal("B1", cards[3].StageData!.ScenePathString);
+        Assert.Equal("LevelCard4", cards[3].SceneObject.Name);
+        Assert.Equal("B-1", cards[3]._title!.Content);
+    }
+
+    [Fact]
+    public void A_stage_never_played_shows_no_crystals_no_marks_and_a_zero_time()
+    {
+        using var rig = ThreeStages();
+        Open(rig);
+        var card = rig.Levels.Cards[0];
+        Assert.Equal("0/200", card._crystalText!.Content);
+        Assert.Equal("00:00:00", card._timerText!.Content);
+        Assert.False(card._normalCompletePanel!.ActiveSelf);
+        Assert.False(card._impossibleCompletePanel!.ActiveSelf);
+        Assert.False(card._timeTrialCompletePanel!.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_played_stage_shows_its_crystals_marks_and_best_time()
+    {
+        using var rig = new MenuRig(worlds: [MenuRig.World("A", "A1", "A2")], beforeMenu: _ =>
+        {
+            var level = new LevelSaveData { LevelIndex = 2, CrystalCollectedIndex = Enumerable.Range(0, 37).ToList() };
+            level.LevelModeCompleted!.Add(new LevelModeCompletedSaveData { StageMode = StageMode.TimeMode, AmountCompleted = 1, CompletionTime = 75.456f });
+            Gloop.Save.SaveLoadDataManager.Instance.SetLevelSaveData(level, true);
+        });
+        Open(rig);
+        var card = rig.Levels.Cards[1];
+        Assert.Equal("37/200", card._crystalText!.Content);
+        Assert.Equal("01:15:45", card._timerText!.Content);
+        Assert.False(card._normalCompletePanel!.ActiveSelf);
+        Assert.True(card._timeTrialCompletePanel!.ActiveSelf);
+        Assert.Equal("0/200", rig.Levels.Cards[0]._crystalText!.Content);
+    }
+
+    [Theory]
+    [InlineData("ModeNormal", StageMode.Normal)]
+    [InlineData("ModeImpossible", StageMode.Impossible)]
+    [InlineData("ModeTimeMode", StageMode.TimeMode)]
+    public void The_mode_chosen_on_a_card_is_the_mode_the_stage_starts_in(string button, StageMode mode)
+    {
+        using var rig = ThreeStages();
+        Open(rig);
+        rig.Click("NextButton");
+        rig.Wait(LevelSelectionBuilder.SlideSeconds);
+        rig.Click("LevelCard2/" + button);
+        var card = rig.Levels.Cards[1];
+        Assert.Equal(mode, card.StageModeEnum);
+        for (int i = 0; i < 3; i++) Assert.Equal(i == (int)mode, card._focusButtonArray[i]!.ActiveSelf);
+
+        rig.Click("EnterButton");
+        Assert.Equal(mode, GameManager.Instance.CurrStageMode);
+        Assert.Equal("MainMenu", rig.Engine.Scenes.ActiveScene.Name); // the fade comes in first
+        rig.Wait(1f);
+        Assert.Equal("StageA2", rig.Engine.Scenes.ActiveScene.Name);
+        Assert.Equal(FadeState.None, UIUtilityManager.Instance.Fade);
+    }
+
+    [Fact]
+    public void Closing_and_reopening_shows_the_same_card()
+    {
+        using var rig = ThreeStages();
+        Open(rig);
+        rig.Click("NextButton");
+        rig.Wait(LevelSelectionBuilder.SlideSeconds);
+        rig.Click("LevelSelectionCloseButton");
+        rig.Wait(0.5f);
+        Assert.False(rig.Levels.SceneObject.ActiveSelf);
+        Open(rig);
+        Assert.Equal(1, rig.Levels.indexCard);
+        Assert.Equal(MainMenuSceneInstance.LevelSelectionPanel, rig.Menu.TopPanel);
+    }
+
+    [Fact]
+    public void The_arrow_keys_page_the_cards_and_Enter_enters_the_one_in_view()
+    {
+        using var rig = ThreeStages();
+        rig.Key(Key.Right); // the panel is closed: nothing to page
+        Assert.Equal(0, rig.Levels.indexCard);
+        Open(rig);
+
+        rig.Key(Key.Right);
+        rig.Key(Key.Right); // during the slide: ignored like a click
+        Assert.Equal(1, rig.Levels.indexCard);
+        rig.Wait(LevelSelectionBuilder.SlideSeconds);
+        rig.Key(Key.Right);
+        rig.Wait(LevelSelectionBuilder.SlideSeconds);
+        rig.Key(Key.Left);
+        rig.Wait(LevelSelectionBuilder.SlideSeconds);
+        Assert.Equal(1, rig.Levels.indexCard);
+        Assert.Null(rig.Engine.EventSystem.Navigator.Focused); // the arrows paged, they did not move a focus
+
+        rig.Key(Key.Enter);
+        rig.Wait(1f);
+        Assert.Equal("StageA2", rig.Engine.Scenes.ActiveScene.Name);
+    }
+
+    [Fact]
+    public void The_mouse_wheel_pages_the_cards()
+    {
+        using var rig = ThreeStages();
+        Open(rig);
+        rig.Engine.Input.QueueScroll(-1);
+        rig.Wait(LevelSelectionBuilder.SlideSeconds);
+        Assert.Equal(1, rig.Levels.indexCard);
+        rig.Engine.Input.QueueScroll(1);
+        rig.Wait(LevelSelectionBuilder.SlideSeconds);
+        Assert.Equal(0, rig.Levels.indexCard);
+    }
+
+    [Fact]
+    public void A_second_enter_during_the_fade_loads_the_stage_once()
+    {
+        using var rig = ThreeStages();
+        int loads = 0;
+        rig.Engine.Scenes.Register(new Gloop.Engine.Scenes.SceneDefinition("StageA1", _ => loads++));
+        Open(rig);
+        rig.Levels.EnterButton();
+        rig.Tick();
+        rig.Levels.EnterButton();
+        rig.Wait(1.5f);
+        Assert.Equal(1, loads);
+    }
+
+    [Fact]
+    public void A_stage_whose_scene_does_not_exist_keeps_the_menu_and_says_so()
+    {
+        var world = MenuRig.World("A", "A1");
+        using var rig = new MenuRig(worlds: [world]);
+        world._stageDatas[0]._sceneReference = "NoSuchScene";
+        Open(rig);
+        using var capture = Gloop.Engine.Diagnostics.Log.CaptureWarnings();
+        rig.Click("EnterButton");
+        rig.Wait(1f);
+        Assert.Equal("MainMenu", rig.Engine.Scenes.ActiveScene.Name);
+        Assert.Contains(capture.Warnings, w => w.Contains("NoSuchScene"));
+        Assert.Equal(LanguageTable.Current.Get("menu.stage.missing", Language.English), UIUtilityManager.Instance.PopUpMessage);
+    }
+}
