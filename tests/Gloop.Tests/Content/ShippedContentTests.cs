@@ -29,8 +29,15 @@ public class ShippedContentTests
         var maps = LevelScene.LevelFiles().Select(Path.GetFileNameWithoutExtension).ToList();
         Assert.Equal(maps.OrderBy(m => m, StringComparer.Ordinal), stages.Select(s => s.ScenePathString!).OrderBy(m => m, StringComparer.Ordinal));
         foreach (var stage in stages)
+        {
+            // The stage card's crystal bar counts up to the crystals the map holds.
+            int crystals = LevelMapReader.Load(LevelFiles.PathOf(stage.ScenePathString!)).Crystals.Sum(c => c.Amount);
             foreach (var mode in new[] { StageMode.Normal, StageMode.Impossible, StageMode.TimeMode })
+            {
                 Assert.True(stage.GetStageModeData(mode)?.FinishRewards is { Length: > 0 }, $"{stage.ScenePathString} has no finish rewards for {mode}");
+                Assert.Equal(crystals, stage.GetStageModeData(mode)!.MaxCrystal);
+            }
+        }
     }
 
     [Fact]
