@@ -143,7 +143,9 @@ internal sealed class ScriptRunner(InputScript script, GameEngine engine, IFrame
                     }
                     if (!target.Visible)
                         return Fail(cmd, $"click: '{cmd.Name}' is scrolled out of view (its centre is outside its scroll view's mask)");
-                    var at = ToScreen(target.WindowCentre);
+                    // The probe measures in the 540×960 automation window; the script's window may be another size.
+                    var probeWindow = new Vector2(Gloop.UI.UiProbe.WindowWidth, Gloop.UI.UiProbe.WindowHeight);
+                    var at = ToScreen(target.WindowCentre / probeWindow * script.Window);
                     engine.Input.QueuePointer(PointerButton.Primary, true, at);
                     _releaseAt = at;
                     _framesLeft = 1;

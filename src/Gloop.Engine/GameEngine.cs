@@ -121,6 +121,7 @@ public sealed class GameEngine
         RunStarts();
         EventSystem.Process();
         RunPhysicsSteps();
+        Physics.Interpolate(Time.FixedAccumulator / Time.FixedDeltaTime);
         // Components created before Update (also by UI handlers and contacts) start in this frame;
         // those created from Update on wait for the next one.
         RunStarts();

@@ -49,6 +49,8 @@ public static class GameBoot
         GameActions.Register(engine.Input.Actions);
         DeviceDump.Register();
         Gloop.Menus.MenuDump.Register();
+        Gloop.Menus.Shop.ShopDump.Register();
+        Gloop.Replay.GhostDump.Register();
         return engine;
     }
 

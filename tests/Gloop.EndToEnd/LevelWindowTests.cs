@@ -19,12 +19,9 @@ public class LevelWindowTests(XServer x)
         Skip.If(x.Display == null, x.SkipReason);
         using var dir = new TempFolder();
         // The route of content/levels/meadow-02.tmj, as tools/levels/route_script.py writes it.
-        string script = dir.Write("route.txt", """
+        string script = dir.Write("route.txt", $$"""
             frames 10
-            rest
-            launch 140 0.8
-            rest
-            launch 60 0.95
+            {{Support.RouteScript.For("meadow-02")}}
             rest 8
             wait 1
             screenshot win.png

@@ -129,6 +129,23 @@ public static class AudioBench
 
         Console.WriteLine($"mix of 16 voices: {usMix:F1} µs per 33 ms frame = {usMix / 333.33:F2} % of the frame (target ≤ 2 %); baseline, adding the same 16 buffers bare: {usBare:F1} µs");
         Console.WriteLine($"managed allocation while mixing: {(double)bytes / frames:F2} bytes/frame ({bytes} bytes over {frames} frames; target 0)");
+
+        // The same mix written to a WAV file, as --audio-out does.
+        string wavPath = Path.Combine(Path.GetTempPath(), "gloop-bench-" + Guid.NewGuid().ToString("N") + ".wav");
+        using (var wav = new WavFileOutput(wavPath))
+        {
+            mixer.AddOutput(wav);
+            for (int i = 0; i < 300; i++) mixer.Advance(FrameSeconds);
+            var timer = new Stopwatch();
+            long start = GC.GetAllocatedBytesForCurrentThread();
+            timer.Start();
+            for (int i = 0; i < 3000; i++) mixer.Advance(FrameSeconds);
+            timer.Stop();
+            long wavBytes = GC.GetAllocatedBytesForCurrentThread() - start;
+            mixer.RemoveOutput(wav);
+            Console.WriteLine($"mix written to a WAV file: {timer.Elapsed.TotalMilliseconds * 1000 / 3000:F1} µs per frame, {(double)wavBytes / 3000:F2} bytes/frame");
+        }
+        File.Delete(wavPath);
     }
 
     private static void BareAdd(float[][] buffers, float[] output, int[] pos)

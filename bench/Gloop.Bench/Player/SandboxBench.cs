@@ -2,11 +2,7 @@ using Gloop.Level.Building;
 using System.Diagnostics;
 using System.Numerics;
 using Gloop.Engine;
-using Gloop.Engine.Input;
-using Gloop.Engine.Physics;
 using Gloop.Scenes;
-using nkast.Aether.Physics2D.Dynamics;
-using AVec = nkast.Aether.Physics2D.Common.Vector2;
 
 namespace Gloop.Bench.Player;
 
@@ -18,47 +14,11 @@ namespace Gloop.Bench.Player;
 /// </summary>
 public static class SandboxBench
 {
-    private const float Frame = 0.02f;
-    private const int Cycle = 90;      // frames from one press to the next
-    private const int Hold = 18;       // frames a press is held (the charge)
-
-    // Drags in screen pixels (y up), cycled: hops left and right, a high one, a tap.
-    private static readonly Vector2[] Drags = [new(60, 120), new(-70, 110), new(10, 160), new(0, 0), new(-40, 90), new(80, 60)];
-
-    private static readonly Vector2 Centre = new(270, 480);
+    private const float Frame = LaunchCycle.Frame;
+    private const int Cycle = LaunchCycle.Cycle;
 
     // The scene's own builder, into the engine's active scene (what loading "Sandbox" runs).
     private static PlayerParts Build(GameEngine engine) => SandboxScene.BuildContent(engine.Scenes.ActiveScene);
-
-    /// <summary>Queues this frame's part of the launch cycle on the engine's input.</summary>
-    private static void Drive(GameEngine engine, int frame)
-    {
-        int phase = frame % Cycle;
-        var drag = Drags[frame / Cycle % Drags.Length];
-        if (phase == 0) engine.Input.QueuePointer(PointerButton.Primary, true, Centre);
-        else if (phase < Hold) engine.Input.SetPointerPosition(Centre + drag * phase / Hold);
-        else if (phase == Hold) engine.Input.QueuePointer(PointerButton.Primary, false, Centre + drag);
-    }
-
-    /// <summary>The same cycle on the bare world: the launch force the player would add, on the blob's copies.</summary>
-    private static void DriveBare(AetherMirror mirror, PlayerParts parts, int frame)
-    {
-        if (frame % Cycle != Hold) return;
-        var drag = Drags[frame / Cycle % Drags.Length];
-        var d = drag.LengthSquared() > 0 ? Vector2.Normalize(drag) : Vector2.Zero;
-        var f = d * 300f * (Hold * Frame + 0.1f);
-        Launch(mirror[parts.Body.NativeBody()], f);
-        foreach (var p in parts.SoftBody.Points) Launch(mirror[p.NativeBody()], f);
-    }
-
-    private static void Launch(Body b, Vector2 f)
-    {
-        b.LinearVelocity = AVec.Zero;
-        b.Awake = true;
-        b.ApplyForce(new AVec(f.X, f.Y));
-    }
-
-    private static Body NativeBody(this Body2D b) => b.Native ?? throw new InvalidOperationException("Body not in the world.");
 
     public static void Run()
     {
@@ -84,7 +44,7 @@ public static class SandboxBench
         {
             for (int i = 0; i < n; i++, frame++)
             {
-                Drive(engine, frame);
+                LaunchCycle.Drive(engine, frame);
                 engine.Tick(Frame);
             }
         }
@@ -93,7 +53,7 @@ public static class SandboxBench
         {
             for (int i = 0; i < n; i++, bareFrame++)
             {
-                DriveBare(mirror, parts, bareFrame);
+                LaunchCycle.DriveBare(mirror, parts.Body, parts.SoftBody, bareFrame);
                 mirror.World.Step(Frame);
             }
         }

@@ -37,12 +37,15 @@ public sealed class AudioClip
         _segmentFrames = Math.Max(1, segmentFrames);
         int count = (frames + _segmentFrames - 1) / _segmentFrames;
         _segments = new Task[count];
-        // Queued in order, so the start of the clip is made first.
+        // One after another, the start first: a clip takes one core, not all of them, so the sounds made
+        // at boot leave the machine to the window and the first scene (and are still made far faster
+        // than they play).
+        Task previous = Task.CompletedTask;
         for (int i = 0; i < count; i++)
         {
             int start = i * _segmentFrames;
             int length = Math.Min(_segmentFrames, frames - start);
-            _segments[i] = Task.Factory.StartNew(() => fill(_data, start, length), CancellationToken.None, TaskCreationOptions.DenyChildAttach, scheduler);
+            previous = _segments[i] = previous.ContinueWith(_ => fill(_data, start, length), CancellationToken.None, TaskContinuationOptions.None, scheduler);
         }
     }
 

@@ -35,7 +35,6 @@ public sealed class AudioMixer
         public double Position;
         public float LastGain;
         public long StartOrder;
-        public int Generation;
     }
 
     private readonly Voice[] _voices;
@@ -280,7 +279,6 @@ public sealed class AudioMixer
         v.VolumeScale = volumeScale;
         v.Position = 0;
         v.StartOrder = ++_startCounter;
-        v.Generation++;
         // Starts at its full level: the clip's own attack shapes the start.
         v.LastGain = volumeScale * Math.Clamp(source.Volume, 0f, 1f) * (source.Group ?? Master).EffectiveGain;
         if (oneShot) source.OneShotCount++;

@@ -4,7 +4,8 @@ namespace Gloop.Engine.Audio;
 
 /// <summary>
 /// Writes every mixed block to a WAV file: 16-bit PCM, stereo, 48 kHz. Samples are clamped to full
-/// scale and rounded. The header's sizes are filled in by <see cref="Dispose"/>; writing allocates nothing.
+/// scale and rounded. The header's sizes are brought up to date every second of sound and by
+/// <see cref="Dispose"/>, so a run that dies leaves a playable file; writing allocates nothing.
 /// </summary>
 public sealed class WavFileOutput : IAudioOutput, IDisposable
 {
@@ -12,6 +13,7 @@ public sealed class WavFileOutput : IAudioOutput, IDisposable
     private readonly FileStream _file;
     private readonly byte[] _bytes = new byte[AudioMixer.BlockFrames * AudioMixer.Channels * 2];
     private long _dataBytes;
+    private long _headerBytes;
     private bool _disposed;
 
     /// <summary>Creates (or replaces) the file; throws <see cref="IOException"/> or <see cref="UnauthorizedAccessException"/> when it cannot be written.</summary>
@@ -38,6 +40,11 @@ public sealed class WavFileOutput : IAudioOutput, IDisposable
             _file.Write(_bytes, 0, n * 2);
             _dataBytes += n * 2;
             interleavedStereo = interleavedStereo[n..];
+        }
+        if (_dataBytes - _headerBytes >= AudioMixer.SampleRate * AudioMixer.Channels * 2)
+        {
+            WriteHeader();
+            _file.Flush();
         }
     }
 
@@ -70,6 +77,7 @@ public sealed class WavFileOutput : IAudioOutput, IDisposable
         _file.Position = 0;
         _file.Write(h);
         _file.Position = _file.Length;
+        _headerBytes = _dataBytes;
     }
 
     /// <summary>Writes the final sizes into the header and closes the file.</summary>

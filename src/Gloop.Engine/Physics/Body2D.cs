@@ -40,7 +40,6 @@ public sealed class Body2D : Component
             {
                 Native.BodyType = ToNative(value);
                 UpdateMass();
-                World?.Registry.BodiesChanged = true;
             }
         }
     }
@@ -171,6 +170,12 @@ public sealed class Body2D : Component
         }
     }
 
+    /// <summary>
+    /// Whether the transform shows the body between its last two steps (smooth motion at any frame rate)
+    /// or at the last step's pose (default). The simulation is the same either way.
+    /// </summary>
+    public RigidbodyInterpolation2D Interpolation { get; set; }
+
     /// <summary>When false the body and its colliders leave the simulation (no motion, no contacts) until set again.</summary>
     public bool Simulated
     {
@@ -204,11 +209,7 @@ public sealed class Body2D : Component
         }
         if (_bodyType != BodyType2D.Dynamic) return;
         Native.Awake = true;
-        if (mode == ForceMode2D.Force)
-        {
-            Native.ApplyForce(force.ToAether());
-            Sync.StepForce += force;
-        }
+        if (mode == ForceMode2D.Force) Native.ApplyForce(force.ToAether());
         else Native.ApplyLinearImpulse(force.ToAether());
     }
 
@@ -345,7 +346,8 @@ public sealed class Body2D : Component
             area += f.Shape.MassData.Area;
         }
         float density = area > 1e-9f ? _mass / area : 0f;
-        Sync.CcdThreshold = SmallestSize(b) * 0.25f;
+        Sync.CoreRadius = SmallestSize(b);
+        Sync.CcdThreshold = Sync.CoreRadius * 0.25f;
         for (int i = 0; i < b.FixtureList.Count; i++)
         {
             var f = b.FixtureList[i];

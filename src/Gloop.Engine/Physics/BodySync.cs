@@ -9,7 +9,7 @@ namespace Gloop.Engine.Physics;
 
 /// <summary>
 /// What the physics world keeps per body between the transform and the native body: the pose last
-/// synced, the move requested for the next step, the forces added since the last step. The world is the
+/// synced, the move requested for the next step, the core the continuous sweep keeps out of surfaces. The world is the
 /// only writer; <see cref="Body2D"/> only records requests here.
 /// </summary>
 internal sealed class BodySync
@@ -20,6 +20,8 @@ internal sealed class BodySync
     /// <summary>Hierarchy depth, so parents are written before their children.</summary>
     public int Depth;
     public bool Registered;
+    /// <summary>Set during interpolation for a transform that game code moved since the last step.</summary>
+    public bool MovedByGame;
     /// <summary>The colliders whose fixtures sit on this body.</summary>
     public readonly List<Collider2D> Colliders = new();
 
@@ -29,10 +31,30 @@ internal sealed class BodySync
     private AVec _savedVelocity;
     private float _savedAngularVelocity;
 
-    /// <summary>Forces added since the last step (N), to predict this step's speed for the continuous-collision gate.</summary>
-    public Vector2 StepForce;
-    /// <summary>Travel per step (m) below which continuous collision is skipped: a quarter of the smallest solid shape's size.</summary>
+    /// <summary>The smallest solid shape's radius (circle) or inscribed radius (polygon): the core the continuous sweep keeps out of surfaces.</summary>
+    public float CoreRadius;
+    /// <summary>Travel per step (m) below which the continuous sweep is skipped: a quarter of <see cref="CoreRadius"/>.</summary>
     public float CcdThreshold;
+
+    /// <summary>The poses of the last two steps (for interpolation): centre of the origin and z angle (radians).</summary>
+    public Vector2 PreviousPosition, CurrentPosition;
+    public float PreviousAngle, CurrentAngle;
+
+    /// <summary>Records a step's pose; the one before becomes the previous.</summary>
+    public void PushPose(Vector2 position, float angle)
+    {
+        PreviousPosition = CurrentPosition;
+        PreviousAngle = CurrentAngle;
+        CurrentPosition = position;
+        CurrentAngle = angle;
+    }
+
+    /// <summary>Forgets the motion: a teleport is shown at once, not slid to.</summary>
+    public void ResetPose(Vector2 position, float angle)
+    {
+        PreviousPosition = CurrentPosition = position;
+        PreviousAngle = CurrentAngle = angle;
+    }
 
     public void Mark(Transform t)
     {

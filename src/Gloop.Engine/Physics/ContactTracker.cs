@@ -22,7 +22,7 @@ internal sealed class ContactTracker
     private readonly List<ContactEvent> _events = new();
     private readonly List<ContactPair> _releasedPairs = new();
     private readonly List<SoftContact> _releasedSoft = new();
-    private BeginRecord[] _begins = new BeginRecord[32];
+    private BeginRecord[] _begins = new BeginRecord[128];
     private int _beginCount;
     private int _stamp;
     private bool _delivering;
@@ -32,7 +32,19 @@ internal sealed class ContactTracker
         _world = world;
         world.ContactManager.BeginContact = RecordBegin;
         world.ContactManager.PreSolve = DisableTriggerResponse;
+        // Room for a busy level from the start, so the first crowded moment of play does not allocate.
+        for (int i = 0; i < PrewarmedPairs; i++) _pairPool.Push(new ContactPair());
+        for (int i = 0; i < PrewarmedPairs / 2; i++) _softPool.Push(new SoftContact());
+        _pairs.EnsureCapacity(PrewarmedPairs * 2);
+        _softContacts.EnsureCapacity(PrewarmedPairs);
+        _pairList.Capacity = PrewarmedPairs * 2;
+        _softList.Capacity = PrewarmedPairs;
+        _events.Capacity = PrewarmedPairs * 4;
+        _releasedPairs.Capacity = PrewarmedPairs;
+        _releasedSoft.Capacity = PrewarmedPairs / 2;
     }
+
+    private const int PrewarmedPairs = 64;
 
     /// <summary>Touching collider pairs at the last step.</summary>
     public int PairCount => _pairs.Count;

@@ -28,12 +28,33 @@ internal sealed class FixtureWriter
     public void AddAll(Collider2D c, Body home)
     {
         var specs = _shapes.Specs;
-        for (int i = 0; i < specs.Count; i++) Add(c, home, specs[i]);
+        for (int i = 0; i < specs.Count; i++) AddOrReuse(c, home, specs[i]);
+    }
+
+    /// <summary>Adds a fixture for the spec, reusing one of the collider's spare fixtures of the same kind when it has one.</summary>
+    private void AddOrReuse(Collider2D c, Body home, in ShapeSpec spec)
+    {
+        var spare = c.Sync.SpareFixtures;
+        int s = FindSpare(spare, spec.Kind);
+        if (s < 0)
+        {
+            Add(c, home, spec);
+            return;
+        }
+        var f = spare[s];
+        spare.RemoveAt(s);
+        Rewrite(f, spec);
+        home.Add(f);
+        f.Friction = c.Friction;
+        f.Restitution = c.Bounciness;
+        _layers.Apply(f, c.Sync.Layer);
+        c.Sync.Fixtures.Add(f);
     }
 
     private void Add(Collider2D c, Body home, in ShapeSpec spec)
     {
         var f = new Fixture(CreateShape(spec)) { Friction = c.Friction, Restitution = c.Bounciness, Tag = c };
+        RoomForAnyCorners(f);
         home.Add(f);
         _layers.Apply(f, c.Sync.Layer);
         c.Sync.Fixtures.Add(f);
@@ -58,11 +79,7 @@ internal sealed class FixtureWriter
             {
                 var v = new Vertices(spec.Count);
                 for (int i = 0; i < spec.Count; i++) v.Add(pts[spec.Start + i]);
-                var poly = new PolygonShape(v, 1f);
-                // Room for any corner count, so later in-place updates never grow the lists.
-                poly.Vertices.Capacity = ShapeBuilder.MaxCorners;
-                poly.Normals.Capacity = ShapeBuilder.MaxCorners;
-                return poly;
+                return new PolygonShape(v, 1f);
             }
         }
     }
@@ -89,41 +106,89 @@ internal sealed class FixtureWriter
             };
             if (!match) return false;
         }
-        var pts = _shapes.Points;
-        for (int i = 0; i < common; i++)
-        {
-            var spec = specs[i];
-            switch (fixtures[i].Shape)
-            {
-                case CircleShape circle:
-                    if (circle.Radius != spec.Radius) circle.Radius = spec.Radius;
-                    if (circle.Position != spec.Center) circle.Position = spec.Center;
-                    break;
-                case PolygonShape poly:
-                {
-                    var v = poly.Vertices;
-                    var n = poly.Normals;
-                    v.Clear();
-                    n.Clear();
-                    for (int k = 0; k < spec.Count; k++) v.Add(pts[spec.Start + k]);
-                    for (int k = 0; k < spec.Count; k++)
-                    {
-                        var e = v[(k + 1) % spec.Count] - v[k];
-                        float len = MathF.Sqrt(e.X * e.X + e.Y * e.Y);
-                        n.Add(len > 1e-12f ? new AVec(e.Y / len, -e.X / len) : new AVec(0, 1));
-                    }
-                    poly.Density = poly.Density; // recomputes the mass properties from the new corners
-                    break;
-                }
-            }
-        }
+        for (int i = 0; i < common; i++) Rewrite(fixtures[i], specs[i]);
         var home = fixtures[0].Body;
+        var spare = c.Sync.SpareFixtures;
         while (fixtures.Count > specs.Count)
         {
-            home.Remove(fixtures[^1]);
+            // Kept for when the piece count grows again: re-adding a fixture allocates nothing.
+            var f = fixtures[^1];
+            home.Remove(f);
             fixtures.RemoveAt(fixtures.Count - 1);
+            spare.Add(f);
         }
-        for (int i = fixtures.Count; i < specs.Count; i++) Add(c, home, specs[i]);
+        for (int i = fixtures.Count; i < specs.Count; i++) AddOrReuse(c, home, specs[i]);
         return true;
+    }
+
+    /// <summary>
+    /// Makes sure the collider owns at least <paramref name="total"/> polygon fixtures (in use or spare), so
+    /// a rewritten outline that splits into more pieces than ever before still allocates nothing. Each new
+    /// spare goes once on and off the body, which warms Aether's own bookkeeping for it.
+    /// </summary>
+    public void EnsureSpares(Collider2D c, Body home, int total)
+    {
+        var sync = c.Sync;
+        // Both lists can come to hold every fixture: room for that now, not when the split changes.
+        if (sync.Fixtures.Capacity < total) sync.Fixtures.Capacity = total;
+        if (sync.SpareFixtures.Capacity < total) sync.SpareFixtures.Capacity = total;
+        int have = sync.Fixtures.Count + sync.SpareFixtures.Count;
+        for (; have < total; have++)
+        {
+            var v = new Vertices(ShapeBuilder.MaxCorners) { new AVec(0, 0), new AVec(0.01f, 0), new AVec(0, 0.01f) };
+            var f = new Fixture(new PolygonShape(v, 1f)) { Tag = c, IsSensor = true };
+            RoomForAnyCorners(f);
+            home.Add(f);
+            home.Remove(f);
+            f.IsSensor = false;
+            sync.SpareFixtures.Add(f);
+        }
+    }
+
+    /// <summary>
+    /// Room for any corner count in a polygon fixture's lists, so later in-place updates never grow them.
+    /// A fixture holds its own copy of the shape it was given, so this is done on the fixture's.
+    /// </summary>
+    private static void RoomForAnyCorners(Fixture f)
+    {
+        if (f.Shape is not PolygonShape poly) return;
+        poly.Vertices.Capacity = ShapeBuilder.MaxCorners;
+        poly.Normals.Capacity = ShapeBuilder.MaxCorners;
+    }
+
+    private static int FindSpare(List<Fixture> spare, ShapeKind kind)
+    {
+        for (int i = spare.Count - 1; i >= 0; i--)
+            if ((kind == ShapeKind.Polygon && spare[i].Shape is PolygonShape) || (kind == ShapeKind.Circle && spare[i].Shape is CircleShape)) return i;
+        return -1;
+    }
+
+    /// <summary>Writes a circle or polygon spec into a fixture's shape of the same kind.</summary>
+    private void Rewrite(Fixture f, in ShapeSpec spec)
+    {
+        switch (f.Shape)
+        {
+            case CircleShape circle:
+                if (circle.Radius != spec.Radius) circle.Radius = spec.Radius;
+                if (circle.Position != spec.Center) circle.Position = spec.Center;
+                break;
+            case PolygonShape poly:
+            {
+                var pts = _shapes.Points;
+                var v = poly.Vertices;
+                var n = poly.Normals;
+                v.Clear();
+                n.Clear();
+                for (int k = 0; k < spec.Count; k++) v.Add(pts[spec.Start + k]);
+                for (int k = 0; k < spec.Count; k++)
+                {
+                    var e = v[(k + 1) % spec.Count] - v[k];
+                    float len = MathF.Sqrt(e.X * e.X + e.Y * e.Y);
+                    n.Add(len > 1e-12f ? new AVec(e.Y / len, -e.X / len) : new AVec(0, 1));
+                }
+                poly.Density = poly.Density; // recomputes the mass properties from the new corners
+                break;
+            }
+        }
     }
 }

@@ -21,6 +21,18 @@ internal sealed class PhysicsRegistry
     {
         _world = world;
         _fixtures = new FixtureWriter(Layers);
+        _onTransformChanged = NoteMoved;
+    }
+
+    // Transforms of watched colliders (static ones, or on a child of their body's object) changed since the
+    // last sync. Colliders on their body's own object move with it every step and are checked directly.
+    private readonly Action<Transform> _onTransformChanged;
+    private readonly List<Transform> _moved = new();
+    private readonly HashSet<Transform> _movedSet = new();
+
+    private void NoteMoved(Transform t)
+    {
+        if (_movedSet.Add(t)) _moved.Add(t);
     }
 
     /// <summary>Which object layers collide.</summary>
@@ -30,9 +42,6 @@ internal sealed class PhysicsRegistry
     public readonly List<Body2D> Bodies = new();
     public readonly List<Collider2D> Colliders = new();
     public readonly List<SoftBody2D> SoftBodies = new();
-
-    /// <summary>Set when a native body was created or changed type; the step's continuous-collision gate re-reads the bodies.</summary>
-    public bool BodiesChanged = true;
 
     public int NextId() => _nextId++;
 
@@ -45,8 +54,9 @@ internal sealed class PhysicsRegistry
             var t = b.Transform;
             b.Native = _world.CreateBody(t.Position.XY().ToAether(), AetherInterop.AngleZ(t.Rotation), Body2D.ToNative(b.BodyType));
             b.Native.Tag = b;
+            // Continuous collision is ours (ContinuousSweep): Aether's time-of-impact pass allocates.
+            b.Native.IgnoreCCD = true;
             b.ApplyAuthoredState();
-            BodiesChanged = true;
         }
         else
         {
@@ -59,6 +69,7 @@ internal sealed class PhysicsRegistry
             Bodies.Add(b);
         }
         b.Sync.Mark(b.Transform);
+        b.Sync.ResetPose(b.Native.Position.ToNumerics(), b.Native.Rotation);
         // Colliders already awake below this body (static until now, or on a farther ancestor's body) move onto it.
         AdoptColliders(b, b.Transform);
     }
@@ -116,6 +127,7 @@ internal sealed class PhysicsRegistry
         if (b.BodyType != BodyType2D.Static) b.Native.Awake = true;
         WakeTouching(b.Native);
         b.Sync.Mark(t);
+        b.Sync.ResetPose(b.Native.Position.ToNumerics(), b.Native.Rotation);
     }
 
     // ---------------------------------------------------------------- colliders
@@ -142,6 +154,11 @@ internal sealed class PhysicsRegistry
             c.Sync.OwnStaticBody = null;
         }
         Colliders.Remove(c);
+        if (c.Sync.InBodyList)
+        {
+            c.Sync.InBodyList = false;
+            _onBodyColliders.Remove(c);
+        }
     }
 
     /// <summary>The nearest live, active body on the collider's object or its ancestors.</summary>
@@ -164,7 +181,10 @@ internal sealed class PhysicsRegistry
             for (int i = 0; i < s.Fixtures.Count; i++)
             {
                 var f = s.Fixtures[i];
-                if (f.Body != null) f.Body.Remove(f);
+                if (f.Body == null) continue;
+                f.Body.Remove(f);
+                // Kept for the collider's next build (a platform switched off and on again allocates nothing).
+                s.SpareFixtures.Add(f);
             }
             s.Fixtures.Clear();
         }
@@ -199,9 +219,11 @@ internal sealed class PhysicsRegistry
 
         var expectedHome = body != null ? body.Native : s.OwnStaticBody;
         bool sameHome = s.Built && s.Fixtures.Count > 0 && s.Attached == body && expectedHome != null && s.Fixtures[0].Body == expectedHome;
+        if (sameHome && c is PolygonCollider2D { Rewritten: true } rewritten) _fixtures.EnsureSpares(c, s.Fixtures[0].Body, rewritten.MaxPieces);
         if (sameHome && _fixtures.TryUpdateInPlace(c))
         {
             s.Relative = rel;
+            s.MarkLocal(ct);
             s.Scale = ct.LossyScale;
             var home = s.Fixtures[0].Body;
             if (body == null)
@@ -219,6 +241,7 @@ internal sealed class PhysicsRegistry
                 if (body.BodyType != BodyType2D.Static) home.Awake = true;
             }
             WakeTouching(home);
+            Watch(c);
             return;
         }
 
@@ -237,7 +260,7 @@ internal sealed class PhysicsRegistry
             {
                 s.OwnStaticBody = _world.CreateBody(pos, angle, BodyType.Static);
                 s.OwnStaticBody.Tag = c;
-                BodiesChanged = true;
+                s.OwnStaticBody.IgnoreCCD = true;
             }
             else
             {
@@ -248,6 +271,7 @@ internal sealed class PhysicsRegistry
             s.MarkPose(ct);
         }
         s.Relative = rel;
+        s.MarkLocal(ct);
         s.Scale = ct.LossyScale;
         _fixtures.AddAll(c, native);
         s.Built = true;
@@ -259,7 +283,38 @@ internal sealed class PhysicsRegistry
             if (body.BodyType != BodyType2D.Static) native.Awake = true;
         }
         WakeTouching(native);
+        Watch(c);
     }
+
+    /// <summary>
+    /// A collider on its body's own object moves with the body; any other one (static, or on a child of the
+    /// body's object) is watched, so game code moving it is noticed without walking every collider.
+    /// </summary>
+    private void Watch(Collider2D c)
+    {
+        var t = c.Transform;
+        bool onBody = c.Sync.Attached != null && c.Sync.Attached.SceneObject == c.SceneObject;
+        if (onBody)
+        {
+            if (t.Changed != null) t.Changed = null;
+            if (!c.Sync.InBodyList)
+            {
+                c.Sync.InBodyList = true;
+                _onBodyColliders.Add(c);
+            }
+        }
+        else
+        {
+            t.Changed = _onTransformChanged;
+            if (c.Sync.InBodyList)
+            {
+                c.Sync.InBodyList = false;
+                _onBodyColliders.Remove(c);
+            }
+        }
+    }
+
+    private readonly List<Collider2D> _onBodyColliders = new();
 
     /// <summary>Filters the collider's fixtures for its object's current layer.</summary>
     private void RefreshFilter(Collider2D c)
@@ -340,34 +395,66 @@ internal sealed class PhysicsRegistry
             if (b.Native == null || !b.Native.Enabled) continue;
             if (b.Sync.MovedAwayFrom(b.Transform)) TeleportToTransform(b);
         }
-        for (int i = 0; i < Colliders.Count; i++)
+        // Colliders on a body's own object: only a rescale or a layer change needs work.
+        for (int i = 0; i < _onBodyColliders.Count; i++)
         {
-            var c = Colliders[i];
+            var c = _onBodyColliders[i];
             var s = c.Sync;
             if (!s.Built) continue;
             if (s.Layer != (c.SceneObject.Layer & 31)) RefreshFilter(c);
-            var t = c.Transform;
-            if (s.Attached == null)
-            {
-                if (t.LossyScale != s.Scale)
-                {
-                    Rebuild(c);
-                    continue;
-                }
-                if (s.OwnStaticBody != null && s.PoseMovedAwayFrom(t))
-                {
-                    var p = t.Position.XY().ToAether();
-                    s.OwnStaticBody.SetTransform(ref p, AetherInterop.AngleZ(t.Rotation));
-                    s.MarkPose(t);
-                    WakeTouching(s.OwnStaticBody);
-                }
-            }
-            else if (s.Attached.SceneObject == c.SceneObject)
-            {
-                if (t.LossyScale != s.Scale) Rebuild(c);
-            }
-            else if (!NearlyEqual(RelativeFrame(t, s.Attached.Transform), s.Relative)) Rebuild(c);
+            if (c.Transform.LossyScale != s.Scale) Rebuild(c);
         }
+        // Watched colliders whose transforms changed.
+        for (int m = 0; m < _moved.Count; m++)
+        {
+            var comps = _moved[m].SceneObject.Components;
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is Collider2D c) SyncWatched(c);
+        }
+        _moved.Clear();
+        _movedSet.Clear();
+    }
+
+    private void SyncWatched(Collider2D c)
+    {
+        var s = c.Sync;
+        if (!s.Built) return;
+        if (s.Layer != (c.SceneObject.Layer & 31)) RefreshFilter(c);
+        var t = c.Transform;
+        if (s.Attached == null)
+        {
+            if (t.LossyScale != s.Scale)
+            {
+                Rebuild(c);
+                return;
+            }
+            if (s.OwnStaticBody != null && s.PoseMovedAwayFrom(t))
+            {
+                var p = t.Position.XY().ToAether();
+                s.OwnStaticBody.SetTransform(ref p, AetherInterop.AngleZ(t.Rotation));
+                s.MarkPose(t);
+                WakeTouching(s.OwnStaticBody);
+            }
+        }
+        else if (s.Attached.SceneObject == c.SceneObject)
+        {
+            if (t.LossyScale != s.Scale) Rebuild(c);
+        }
+        else if (!ChildPoseUnchanged(c, s) && !NearlyEqual(RelativeFrame(t, s.Attached.Transform), s.Relative)) Rebuild(c);
+        // Read, so the transform reports its next change.
+        _ = t.LocalToWorldMatrix;
+    }
+
+    /// <summary>
+    /// A collider on a direct child of its body's object whose local pose is what it was built with moved
+    /// only because the body did (the soft body's core, every step): nothing to rebuild, no matrix to invert.
+    /// </summary>
+    private static bool ChildPoseUnchanged(Collider2D c, ColliderSync s)
+    {
+        var t = c.Transform;
+        if (t.Parent != s.Attached!.Transform) return false;
+        // The body's object may have been rescaled, which scales its children's shapes.
+        return t.LocalPosition == s.LocalPosition && t.LocalRotation == s.LocalRotation && t.LocalScale == s.LocalScale && t.LossyScale == s.Scale;
     }
 
     private static bool NearlyEqual(in Matrix4x4 a, in Matrix4x4 b)

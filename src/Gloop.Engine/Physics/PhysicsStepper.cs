@@ -1,26 +1,31 @@
 using System.Numerics;
 using nkast.Aether.Physics2D.Dynamics;
+using Transform = Gloop.Engine.Scenes.Transform;
 using Vector2 = System.Numerics.Vector2;
 using Vector3 = System.Numerics.Vector3;
 
 namespace Gloop.Engine.Physics;
 
 /// <summary>
-/// The step: requested moves and per-body gravity before the solver, the continuous-collision gate, the
-/// solver, then bodies written back to their transforms (parents before children) and the soft bodies'
+/// The step: requested moves and per-body gravity before the solver, the solver, our continuous sweep of
+/// the bodies that moved far, then bodies written back to their transforms (parents before children) and the soft bodies'
 /// after-step care.
 /// </summary>
 internal sealed class PhysicsStepper
 {
     private readonly World _world;
     private readonly PhysicsRegistry _registry;
-    private bool _ccdOn = true;
+    private readonly ContinuousSweep _sweep;
 
     public PhysicsStepper(World world, PhysicsRegistry registry)
     {
         _world = world;
         _registry = registry;
+        _sweep = new ContinuousSweep(world);
     }
+
+    /// <summary>Bodies the continuous sweep moved back at the last step.</summary>
+    public int LastSweepHits => _sweep.LastHits;
 
     public void Step(float dt, Vector2 gravity)
     {
@@ -28,6 +33,7 @@ internal sealed class PhysicsStepper
         PrepareBodies(dt, gravity);
         _world.Gravity = gravity.ToAether();
         _world.Step(dt);
+        _sweep.Run();
         WriteTransforms();
         var soft = _registry.SoftBodies;
         for (int i = 0; i < soft.Count; i++) soft[i].AfterStep(dt);
@@ -36,7 +42,7 @@ internal sealed class PhysicsStepper
     private void PrepareBodies(float dt, Vector2 g)
     {
         var bodies = _registry.Bodies;
-        bool fast = false;
+        _sweep.Clear();
         for (int i = 0; i < bodies.Count; i++)
         {
             var b = bodies[i];
@@ -47,32 +53,7 @@ internal sealed class PhysicsStepper
             // Aether has no per-body gravity scale: such bodies ignore world gravity and get their own.
             if (b.GravityScale != 1f && b.BodyType == BodyType2D.Dynamic && n.Awake && b.GravityScale != 0f)
                 n.ApplyForce((g * (b.GravityScale * n.Mass)).ToAether());
-            if (!fast && b.BodyType == BodyType2D.Dynamic && n.Awake)
-            {
-                var predicted = n.LinearVelocity.ToNumerics() + (s.StepForce / n.Mass + g * b.GravityScale) * dt;
-                fast = predicted.Length() * dt >= s.CcdThreshold;
-            }
-            s.StepForce = Vector2.Zero;
-        }
-        SetContinuousCollision(fast);
-    }
-
-    /// <summary>
-    /// Aether's time-of-impact pass runs for every contact of a moving body with a static or kinematic one,
-    /// costs most of a resting scene's step and allocates for each. It only matters when something may move a
-    /// good part of its size in one step (a quarter of its smallest shape), so it runs only on such steps.
-    /// Aether reads the flag on the static side of a contact.
-    /// </summary>
-    private void SetContinuousCollision(bool on)
-    {
-        if (on == _ccdOn && !_registry.BodiesChanged) return;
-        _ccdOn = on;
-        _registry.BodiesChanged = false;
-        var list = _world.BodyList;
-        for (int i = 0; i < list.Count; i++)
-        {
-            var b = list[i];
-            if (b.BodyType != BodyType.Dynamic && b.IgnoreCCD == on) b.IgnoreCCD = !on;
+            if (b.BodyType == BodyType2D.Dynamic && n.Awake && s.CcdThreshold > 0) _sweep.Note(b);
         }
     }
 
@@ -86,14 +67,115 @@ internal sealed class PhysicsStepper
             if (n == null || !n.Enabled) continue;
             b.Sync.EndMove(n);
             if (b.BodyType == BodyType2D.Static) continue;
-            // Every body is written, asleep or not: a parent written just before may have carried this transform.
             var t = b.Transform;
+            var s = b.Sync;
             var pos = n.Position;
-            var old = t.Position;
-            if (old.X != pos.X || old.Y != pos.Y) t.Position = new Vector3(pos.X, pos.Y, old.Z);
-            var rot = AetherInterop.FromAngleZ(n.Rotation);
-            if (MathF.Abs(AetherInterop.AngleZ(t.Rotation) - n.Rotation) > 1e-6f) t.Rotation = rot;
-            b.Sync.Mark(t);
+            if (pos.X != s.CurrentPosition.X || pos.Y != s.CurrentPosition.Y)
+            {
+                // Moved in this step: written without reading the transform first (its z is the marked one).
+                SetWorldPosition(t, new Vector3(pos.X, pos.Y, s.Position.Z));
+            }
+            else
+            {
+                // Every body is written, asleep or not: a parent written just before may have carried this transform.
+                var old = t.Position;
+                if (old.X != pos.X || old.Y != pos.Y) SetWorldPosition(t, new Vector3(pos.X, pos.Y, old.Z));
+            }
+            if (MathF.Abs(AetherInterop.AngleZ(t.Rotation) - n.Rotation) > 1e-6f) t.Rotation = AetherInterop.FromAngleZ(n.Rotation);
+            s.Mark(t);
+            s.PushPose(new Vector2(pos.X, pos.Y), n.Rotation);
         }
+    }
+
+    /// <summary>
+    /// Puts the transforms of interpolated bodies between their last two steps' poses, <paramref name="alpha"/>
+    /// of the way (the share of a step the frame has gone past the last one), and every other moving body
+    /// back at its simulated pose (a parent's interpolation carried it). Runs once per frame after the
+    /// steps; the transforms are marked synced, so the next step does not take them for game-code moves.
+    /// </summary>
+    public void Interpolate(float alpha)
+    {
+        alpha = Math.Clamp(alpha, 0f, 1f);
+        var bodies = _registry.Bodies;
+        bool any = false;
+        for (int i = 0; i < bodies.Count && !any; i++) any = bodies[i].Interpolation == RigidbodyInterpolation2D.Interpolate;
+        if (!any) return;
+        // First, before anything is written: transforms game code moved since the step (or carried along by
+        // a moved parent) keep that move, and the next step teleports their bodies there.
+        for (int i = 0; i < bodies.Count; i++) bodies[i].Sync.MovedByGame = bodies[i].Sync.MovedAwayFrom(bodies[i].Transform);
+        // Bodies are in depth order: one deeper than a body written here may have been carried by it.
+        int shallowestWritten = int.MaxValue;
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var b = bodies[i];
+            var n = b.Native;
+            if (n == null || !n.Enabled || b.BodyType == BodyType2D.Static) continue;
+            var s = b.Sync;
+            if (s.MovedByGame) continue;
+            var t = b.Transform;
+            Vector2 pos;
+            float angle;
+            if (b.Interpolation == RigidbodyInterpolation2D.Interpolate)
+            {
+                pos = Vector2.Lerp(s.PreviousPosition, s.CurrentPosition, alpha);
+                angle = s.PreviousAngle + (s.CurrentAngle - s.PreviousAngle) * alpha;
+            }
+            else
+            {
+                pos = s.CurrentPosition;
+                angle = s.CurrentAngle;
+            }
+            bool carried = s.Depth > shallowestWritten;
+            bool wrote = false;
+            // The marked pose is the transform's own unless a parent written in this pass carried it.
+            var marked = s.Position;
+            if (pos.X != marked.X || pos.Y != marked.Y)
+            {
+                SetWorldPosition(t, new Vector3(pos.X, pos.Y, marked.Z));
+                wrote = true;
+            }
+            else if (carried)
+            {
+                var old = t.Position;
+                if (old.X != pos.X || old.Y != pos.Y)
+                {
+                    SetWorldPosition(t, new Vector3(pos.X, pos.Y, old.Z));
+                    wrote = true;
+                }
+            }
+            var rotation = wrote || carried ? t.Rotation : s.Rotation;
+            if (MathF.Abs(AetherInterop.AngleZ(rotation) - angle) > 1e-6f)
+            {
+                t.Rotation = AetherInterop.FromAngleZ(angle);
+                wrote = true;
+            }
+            if (!wrote && !carried) continue;
+            s.Mark(t);
+            if (wrote && s.Depth < shallowestWritten) shallowestWritten = s.Depth;
+        }
+    }
+
+    // The inverse of the last parent matrix used: the ring's points share one parent, so a step inverts it
+    // once instead of once per point. Compared by value, so a parent moved in between is inverted again.
+    private Transform? _inverseOf;
+    private Matrix4x4 _inverseSource, _inverse;
+
+    /// <summary>Sets a transform's world position as its setter would, reusing the parent's inverse.</summary>
+    private void SetWorldPosition(Transform t, Vector3 world)
+    {
+        var parent = t.Parent;
+        if (parent == null)
+        {
+            t.LocalPosition = world;
+            return;
+        }
+        var m = parent.LocalToWorldMatrix;
+        if (parent != _inverseOf || m != _inverseSource)
+        {
+            Matrix4x4.Invert(m, out _inverse);
+            _inverseOf = parent;
+            _inverseSource = m;
+        }
+        t.LocalPosition = Vector3.Transform(world, _inverse);
     }
 }

@@ -90,6 +90,12 @@ public sealed class PhysicsWorld
     /// <summary>Called by the engine when a component is destroyed (at the end of the frame).</summary>
     internal void OnComponentRemoved(Component c) => Registry.OnComponentRemoved(c);
 
+    /// <summary>
+    /// Shows interpolated bodies between their last two steps; <paramref name="alpha"/> is how far the frame
+    /// has gone into the next step (0..1). Called by the engine once per frame after the physics steps.
+    /// </summary>
+    internal void Interpolate(float alpha) => _stepper.Interpolate(alpha);
+
     /// <summary>Advances the world by one fixed step of <paramref name="dt"/> seconds and delivers contacts.</summary>
     internal void Step(float dt)
     {

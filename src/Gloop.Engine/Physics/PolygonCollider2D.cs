@@ -53,6 +53,8 @@ public sealed class PolygonCollider2D : Collider2D
         var existing = _paths[index];
         if (existing.Length == points.Length) points.CopyTo(existing);
         else _paths[index] = points.ToArray();
+        // A path rewritten after the build may take any split: the physics layer keeps fixtures ready for it.
+        if (Built) Rewritten = true;
         ShapeChanged();
     }
 
@@ -63,7 +65,23 @@ public sealed class PolygonCollider2D : Collider2D
         SetPath(0, points);
     }
 
+    /// <summary>Set once a path is rewritten after the collider was built (a wobbling outline).</summary>
+    internal bool Rewritten;
+
+    /// <summary>The most convex pieces the paths can split into (a simple outline of n corners: n − 2).</summary>
+    internal int MaxPieces
+    {
+        get
+        {
+            int total = 0;
+            for (int p = 0; p < _paths.Count; p++) total += Math.Max(0, _paths[p].Length - 2);
+            return total;
+        }
+    }
+
     private AVec[] _mapped = new AVec[16];
+    // How each path was last split into convex pieces, reused while the pieces stay convex.
+    private readonly List<OutlinePartition> _partitions = new();
 
     internal override void BuildShapes(in Matrix4x4 toBody, ShapeBuilder into)
     {
@@ -73,7 +91,8 @@ public sealed class PolygonCollider2D : Collider2D
             if (path.Length < 3) continue;
             if (_mapped.Length < path.Length) _mapped = new AVec[Math.Max(path.Length, _mapped.Length * 2)];
             for (int i = 0; i < path.Length; i++) _mapped[i] = Map(path[i] + Offset, toBody);
-            into.AddOutline(_mapped.AsSpan(0, path.Length));
+            while (_partitions.Count <= p) _partitions.Add(new OutlinePartition());
+            into.AddOutline(_mapped.AsSpan(0, path.Length), _partitions[p]);
         }
     }
 }

@@ -65,9 +65,10 @@ internal sealed class ShapeBuilder
     /// <summary>
     /// Adds a closed outline of any shape: convex outlines become one polygon (split in fans above 8
     /// corners), concave ones are decomposed, a self-crossing one is replaced by its convex hull.
-    /// Repeated points and outlines without area are dropped.
+    /// Repeated points and outlines without area are dropped. With a <paramref name="partition"/>, a
+    /// concave outline reuses the pieces it was split into last time while they all stay convex.
     /// </summary>
-    public void AddOutline(ReadOnlySpan<AVec> outline)
+    public void AddOutline(ReadOnlySpan<AVec> outline, OutlinePartition? partition = null)
     {
         int n = 0;
         EnsurePoly(outline.Length);
@@ -78,10 +79,17 @@ internal sealed class ShapeBuilder
             _poly[n++] = q;
         }
         if (n > 2 && Dist2(_poly[0], _poly[n - 1]) < 1e-10f) n--;
-        if (n < 3) return;
+        if (n < 3)
+        {
+            partition?.Invalidate();
+            return;
+        }
         float area = Polygon.SignedArea(Span(_poly, 0, n));
+        bool reversed = area < 0;
+        if (reversed) Array.Reverse(_poly, 0, n);
+        if (partition != null && partition.OutlineCount == n && partition.Reversed == reversed && TryReuse(partition, MathF.Abs(area) * 2)) return;
+        partition?.Invalidate();
         if (MathF.Abs(area) < 1e-6f && Polygon.IsSimple(Span(_poly, 0, n))) return;
-        if (area < 0) Array.Reverse(_poly, 0, n);
 
         if (!Polygon.IsSimple(Span(_poly, 0, n)))
         {
@@ -98,7 +106,44 @@ internal sealed class ShapeBuilder
         {
             n = Hull(_poly, n);
             if (n >= 3) AddFan(_poly, n);
+            return;
         }
+        partition?.Store(n, reversed, _pieces, _pieceCount, _pieceTotal);
+    }
+
+    /// <summary>
+    /// Emits the partition's pieces for the outline in _poly when every one is still convex with area and
+    /// together they cover the outline's area once (so they still tile it: nothing crossed over).
+    /// </summary>
+    private bool TryReuse(OutlinePartition partition, float outlineArea2)
+    {
+        float total = 0;
+        for (int p = 0; p < partition.PieceTotal; p++)
+        {
+            int o = p * MaxCorners, count = partition.Counts[p];
+            float area2 = 0;
+            for (int k = 0; k < count; k++)
+            {
+                var a = _poly[partition.Pieces[o + (k + count - 1) % count]];
+                var b = _poly[partition.Pieces[o + k]];
+                var c = _poly[partition.Pieces[o + (k + 1) % count]];
+                if (Cross(a, b, c) < -Epsilon) return false;
+                area2 += b.X * c.Y - c.X * b.Y;
+            }
+            if (area2 < 2e-6f) return false;
+            total += area2;
+        }
+        if (MathF.Abs(total - outlineArea2) > 1e-4f * MathF.Max(outlineArea2, 1f)) return false;
+        for (int p = 0; p < partition.PieceTotal; p++)
+        {
+            int o = p * MaxCorners, count = partition.Counts[p];
+            int start = PointCount;
+            for (int k = 0; k < count; k++) Push(_poly[partition.Pieces[o + k]]);
+            int kept = DropCollinear(Points, PointCount - start, start);
+            PointCount = start + kept;
+            FinishPolygon(start);
+        }
+        return true;
     }
 
     /// <summary>Adds a convex counter-clockwise polygon, as fans of at most 8 corners.</summary>

@@ -89,6 +89,23 @@ public sealed class SoftBody2D : Component
     /// <summary>The authored angular drag, given to every point at creation (default 0.05).</summary>
     public float AngularDrag { get; set; } = 0.05f;
 
+    /// <summary>
+    /// Interpolation of the centre and every point (see <see cref="Body2D.Interpolation"/>): with it the
+    /// drawn ring moves smoothly between physics steps. Default none.
+    /// </summary>
+    public RigidbodyInterpolation2D Interpolation
+    {
+        get => _interpolation;
+        set
+        {
+            _interpolation = value;
+            if (CenterBody != null) CenterBody.Interpolation = value;
+            for (int i = 0; i < _points.Count; i++) _points[i].Interpolation = value;
+        }
+    }
+
+    private RigidbodyInterpolation2D _interpolation;
+
     /// <summary>The child object that holds the point objects (created on Awake).</summary>
     public SceneObject? ReferencePointParent { get; private set; }
 
@@ -153,6 +170,7 @@ public sealed class SoftBody2D : Component
         var world = Engine.Physics.Registry;
         world.RegisterSoftBody(this);
         CenterBody = GetComponent<Body2D>() ?? SceneObject.AddComponent<Body2D>();
+        if (_interpolation != RigidbodyInterpolation2D.None) CenterBody.Interpolation = _interpolation;
         int n = Math.Max(3, PointCount);
         PointCount = n;
 
@@ -174,7 +192,7 @@ public sealed class SoftBody2D : Component
             _initialLocal[i] = local;
             var obj = new SceneObject("Point" + i, parent.Transform) { Layer = SceneObject.Layer };
             obj.Transform.LocalPosition = local;
-            var body = new Body2D { FreezeRotation = true, Mass = PointMass, Drag = Drag, AngularDrag = AngularDrag };
+            var body = new Body2D { FreezeRotation = true, Mass = PointMass, Drag = Drag, AngularDrag = AngularDrag, Interpolation = _interpolation };
             obj.AddComponent(body);
             var col = new CircleCollider2D { Radius = PointRadius, Friction = Friction, Bounciness = Bounciness };
             col.SoftBodyOwner = this;

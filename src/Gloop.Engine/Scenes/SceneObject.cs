@@ -67,8 +67,20 @@ public sealed class SceneObject
     /// <summary>A free label ("Untagged" by default); the main camera carries "MainCamera".</summary>
     public string Tag { get; set; } = "Untagged";
 
-    /// <summary>A layer number 0..31 that cameras filter with their culling mask.</summary>
-    public int Layer { get; set; }
+    /// <summary>A layer number 0..31 that cameras filter with their culling mask and physics with its layer matrix.</summary>
+    public int Layer
+    {
+        get => _layer;
+        set
+        {
+            if (_layer == value) return;
+            _layer = value;
+            // Physics refilters a static collider when its transform reports a change.
+            Transform.NotifyChanged();
+        }
+    }
+
+    private int _layer;
 
     /// <summary>The transform, always the first component.</summary>
     public Transform Transform { get; }

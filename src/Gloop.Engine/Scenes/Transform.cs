@@ -18,6 +18,16 @@ public class Transform : Component
     private Quaternion _worldRotation = Quaternion.Identity;
     private bool _dirty = true;
 
+    /// <summary>
+    /// Called when this transform changes (directly or through an ancestor) for the first time after its
+    /// world values were last read. The physics world listens on the transforms of its static colliders, so a
+    /// step syncs only the ones that moved.
+    /// </summary>
+    internal Action<Transform>? Changed;
+
+    /// <summary>Tells the listener of <see cref="Changed"/> that something about this object changed (its layer).</summary>
+    internal void NotifyChanged() => Changed?.Invoke(this);
+
     /// <summary>The parent transform, or null for a scene root.</summary>
     public Transform? Parent => _parent;
 
@@ -236,6 +246,7 @@ public class Transform : Component
     {
         if (_dirty) return;
         _dirty = true;
+        Changed?.Invoke(this);
         for (int i = 0; i < ChildList.Count; i++) ChildList[i].MarkDirty();
     }
 

@@ -143,23 +143,6 @@ public static class MarkerArt
         return new Sprite(tex, new Rect(0, 0, w, h), new Vector2(poleX / w, 4f / h), LevelArt.PixelsPerUnit, name: "flag");
     }
 
-    /// <summary>The spent finish's check mark: a white tick on a green disc with the outline, pivot at its centre.</summary>
-    public static Sprite Check(float size)
-    {
-        int n = Math.Max(16, (int)(size * LevelArt.PixelsPerUnit));
-        var r = new Raster(n, n);
-        float c = n / 2f;
-        r.Fill((x, y) => Raster.Circle(x, y, c, c, c - 1), Palette.Outline);
-        r.Fill((x, y) => Raster.Circle(x, y, c, c, c - 4), (x, y) => Color.Lerp(Palette.Hex(0x8BEA6E), Palette.Hex(0x3DB54C), y / n));
-        float tick(float x, float y) => MathF.Min(
-            Raster.Capsule(x, y, n * 0.28f, n * 0.52f, n * 0.44f, n * 0.68f, n * 0.07f),
-            Raster.Capsule(x, y, n * 0.44f, n * 0.68f, n * 0.74f, n * 0.34f, n * 0.07f));
-        r.Fill((x, y) => tick(x, y) - 2.5f, Palette.Outline);
-        r.Fill(tick, Color.White);
-        var tex = r.ToTexture("portal-check");
-        return new Sprite(tex, new Rect(0, 0, n, n), new Vector2(0.5f, 0.5f), LevelArt.PixelsPerUnit, name: "portal-check");
-    }
-
     /// <summary>Signed distance to a convex polygon given clockwise in pixel space (approximate outside the corners).</summary>
     private static float ConvexSdf(Vector2[] poly, float x, float y)
     {

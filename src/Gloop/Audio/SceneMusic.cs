@@ -1,4 +1,6 @@
+using Gloop.Content;
 using Gloop.Engine.Scenes;
+using Gloop.Sound;
 
 namespace Gloop.Audio;
 
@@ -19,6 +21,10 @@ public sealed class SceneMusic : Component
         music.Fallback = fallback;
         return music;
     }
+
+    /// <summary>Adds the music of the level with 1-based <paramref name="levelIndex"/>: its world's track (see <see cref="SoundBank.LevelTrack"/>).</summary>
+    public static SceneMusic ForLevel(int levelIndex) =>
+        Add(SoundBank.LevelTrack(GameContent.WorldOfLevel(GameContent.Shipped.Worlds, levelIndex)?.MusicName));
 
     protected override void Start()
     {

@@ -2,24 +2,6 @@ using Gloop.Engine.Scenes;
 
 namespace Gloop.Level;
 
-/// <summary>How a <see cref="MoverWaypoint"/> moves its object.</summary>
-public enum MoverMovementType
-{
-    /// <summary>Tween the transform's world position.</summary>
-    Transform = 0,
-    /// <summary>Tween a value and move the 2D body to it through physics, so it carries what rests on it.</summary>
-    PhysicsBody = 1,
-}
-
-/// <summary>What a <see cref="MoverWaypoint"/> does at the ends of its list.</summary>
-public enum MoverReachEndWaypoint
-{
-    ReverseMovement = 0,
-    MoveToBeginning = 1,
-    TeleportToBeginning = 2,
-    Stop = 3,
-}
-
 /// <summary>One waypoint of a mover: where to go, how long to wait there, and an optional speed for the move that ends here.</summary>
 [Serializable]
 public sealed class WaypointData

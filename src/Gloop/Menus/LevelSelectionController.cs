@@ -155,9 +155,11 @@ public sealed class LevelSelectionController : Component
 
     internal void EnterKey()
     {
-        // With a control focused, Enter presses that control instead.
-        if (Engine.EventSystem.Navigator.Focused != null) return;
-        PressByKey(_enterBtn);
+        // With a control focused, Enter presses that control instead (the navigator does it). The pad's
+        // South is the navigator's press only while the directions are free, so here it presses the focus.
+        var focused = Engine.EventSystem.Navigator.Focused;
+        if (focused == null) PressByKey(_enterBtn);
+        else if (IsTopmost && focused is Button button && Engine.Input.GetGamepadButtonDown(Gloop.Engine.Input.GamepadButton.RightFaceDown)) button.Press();
     }
 
     private void PressByKey(Button? button)

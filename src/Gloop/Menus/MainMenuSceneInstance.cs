@@ -50,7 +50,7 @@ public sealed class MainMenuSceneInstance : SceneInstance<MainMenuSceneInstance>
     /// <summary>The web page <see cref="OpenURL"/> opens; only an https address is opened.</summary>
     public string _linkAddress = MenuSettings.LinkAddress;
 
-    /// <summary>The reward panel's box and backdrop, animated like the settings panel.</summary>
+    /// <summary>The reward panel's box and backdrop; it opens and closes with copies of the settings' animations.</summary>
     public SceneObject? _rewardPopup;
     public CanvasGroup? _rewardBlackBlockerCG;
 
@@ -98,9 +98,9 @@ public sealed class MainMenuSceneInstance : SceneInstance<MainMenuSceneInstance>
         if (_settingPanel.Exists() && _settingPopup.Exists())
             _settings = new MenuPanel(_settingPanel.SceneObject, _settingPopup.SceneObject, _settingBlackBlockerCG, _settingScaleIn, _settingScaleOut);
         if (_rewardPanel.Exists() && _rewardPopup.Exists())
-            _reward = new MenuPanel(_rewardPanel, _rewardPopup, _rewardBlackBlockerCG, _settingScaleIn, _settingScaleOut);
+            _reward = new MenuPanel(_rewardPanel, _rewardPopup, _rewardBlackBlockerCG, _settingScaleIn.CopyData(), _settingScaleOut.CopyData());
         if (_quitPanel.Exists() && _quitPopup.Exists())
-            _quit = new MenuPanel(_quitPanel, _quitPopup, _quitBlackBlockerCG, _settingScaleIn, _settingScaleOut);
+            _quit = new MenuPanel(_quitPanel, _quitPopup, _quitBlackBlockerCG, _settingScaleIn.CopyData(), _settingScaleOut.CopyData());
         MenuActions.Register(Engine.Input.Actions);
     }
 
@@ -288,13 +288,8 @@ public sealed class MainMenuSceneInstance : SceneInstance<MainMenuSceneInstance>
 
     public void OpenShopPanel_BtnClick()
     {
-        if (!ShopSeam.Exists)
-        {
-            ShopSeam.Open();
-            return;
-        }
         ShopSeam.Open();
-        Push(ShopPanel);
+        if (ShopSeam.Exists) Push(ShopPanel);
     }
 
     // ---- quitting ----
@@ -330,7 +325,7 @@ public sealed class MainMenuSceneInstance : SceneInstance<MainMenuSceneInstance>
             case SettingsPanel: CloseSettingPanel(); break;
             case RewardPanel: CloseRewardPanel(); break;
             case LevelSelectionPanel: _levelSelection?.CloseLevelSelectionPanel_BtnClick(); break;
-            case ShopPanel: ShopSeam.Close(); Pop(ShopPanel); break;
+            case ShopPanel: ShopSeam.Close(); break; // the stack drops the shop once its panel is closed
             case QuitPanel: CloseQuitPanel(); break;
             default: OpenQuitPanel(); break;
         }

@@ -29,6 +29,8 @@ public static class MenuBackdrop
         cam.OrthographicSize = 8;
         cam.BackgroundColor = SkyBottom;
         camObj.Transform.Position = new Vector3(0, 0, -10);
+        // A taller window shows more sky and soil, never less of the row of blobs.
+        camObj.AddComponent<Gloop.Cameras.CameraFit>();
 
         ctx.CreateObject("Sky").AddComponent(new SkyGradient { SortingOrder = -100, Top = SkyTop, Bottom = SkyBottom });
         Place(ctx, "Sun", Cached("menu.sun", MenuBackdropArt.Sun), new Vector3(3.2f, 2.6f, 0), -90);
@@ -38,9 +40,17 @@ public static class MenuBackdrop
             var cloud = Place(ctx, "Cloud" + i, Cached("menu.cloud" + (i % 2), () => MenuBackdropArt.Cloud(variant)), new Vector3(-3.5f + i * 3.6f, 2.2f + (i % 2) * 1.6f, 0), -80);
             cloud.AddComponent(new Drift { Speed = 0.25f + 0.1f * i, HalfWidth = 6.5f });
         }
-        Place(ctx, "Far Hills", Cached("menu.hills.far", () => MenuBackdropArt.Hills(new Color(0.55f, 0.75f, 0.72f), new Color(0.72f, 0.86f, 0.8f), seed: 2, grass: false)), new Vector3(0, GroundY + 0.2f, 0), -70, new Vector2(10, 4.2f));
-        Place(ctx, "Near Hills", Cached("menu.hills.near", () => MenuBackdropArt.Hills(new Color(0.36f, 0.7f, 0.36f), new Color(0.56f, 0.84f, 0.44f), seed: 5, grass: true)), new Vector3(0, GroundY - 0.2f, 0), -60, new Vector2(10, 2.6f));
-        Place(ctx, "Ground", Cached("menu.ground", MenuBackdropArt.Ground), new Vector3(0, GroundY, 0), -50, new Vector2(10, 5f));
+        // Three copies side by side: a window wider than 9:16 shows the meadow going on, dimmed by the host.
+        var farHills = Cached("menu.hills.far", () => MenuBackdropArt.Hills(new Color(0.55f, 0.75f, 0.72f), new Color(0.72f, 0.86f, 0.8f), seed: 2, grass: false));
+        var nearHills = Cached("menu.hills.near", () => MenuBackdropArt.Hills(new Color(0.36f, 0.7f, 0.36f), new Color(0.56f, 0.84f, 0.44f), seed: 5, grass: true));
+        var ground = Cached("menu.ground", MenuBackdropArt.Ground);
+        for (int i = -1; i <= 1; i++)
+        {
+            string side = i == 0 ? "" : i < 0 ? " Left" : " Right";
+            Place(ctx, "Far Hills" + side, farHills, new Vector3(i * 10f, GroundY + 0.2f, 0), -70, new Vector2(10, 4.2f));
+            Place(ctx, "Near Hills" + side, nearHills, new Vector3(i * 10f, GroundY - 0.2f, 0), -60, new Vector2(10, 2.6f));
+            Place(ctx, "Ground" + side, ground, new Vector3(i * 10f, GroundY, 0), -50, new Vector2(10, 5f));
+        }
 
         var shadow = Cached("menu.shadow", MenuBackdropArt.Shadow);
         (Color Light, Color Dark, Color Rim)[] friends =
@@ -91,7 +101,9 @@ public static class MenuBackdrop
         public override void Render(RenderContext ctx)
         {
             if (ctx.Camera == null) return;
-            var r = ctx.Camera.PixelRect;
+            var px = ctx.Camera.PixelRect;
+            // Across the whole window, not only the 9:16 column.
+            var r = new Rect(0, px.Y, MathF.Max(px.XMax, Engine.Screen.Width), px.Height);
             float top = ctx.ViewHeight - r.YMax, bottom = ctx.ViewHeight - r.Y;
             Color32 t = Top, b = Bottom;
             ctx.List.AddTriangles(Texture2D.White, 4, 6, out var v, out var idx);

@@ -14,10 +14,3 @@ public enum EntityEnum
     /// <summary>A contact grounds the blob, as Floor does.</summary>
     Trampoline = 16,
 }
-
-/// <summary>Grounded or in the air.</summary>
-public enum PlayerSpaceStateEnum
-{
-    Grounded = 0,
-    Airborne = 1,
-}

@@ -38,6 +38,13 @@ public sealed class JellyLook : Renderer
         Eyes.LocalScale = new Vector3(k.X / MathF.Max(1e-3f, parentScale.X), k.Y / MathF.Max(1e-3f, parentScale.Y), 1);
     }
 
+    // Where the frame shows a point (its transform, interpolated between physics steps), not the body's pose.
+    private static Vector2 Drawn(Body2D point)
+    {
+        var p = point.Transform.Position;
+        return new Vector2(p.X, p.Y);
+    }
+
     private bool Measure()
     {
         var points = Body?.Points;
@@ -46,7 +53,7 @@ public sealed class JellyLook : Renderer
         Vector2 min = new(float.MaxValue), max = new(float.MinValue), sum = Vector2.Zero;
         for (int i = 0; i < n; i++)
         {
-            var p = points[i].Position;
+            var p = Drawn(points[i]);
             sum += p;
             min = Vector2.Min(min, p);
             max = Vector2.Max(max, p);
@@ -80,8 +87,8 @@ public sealed class JellyLook : Renderer
         float pr = Body.PointRadius;
         for (int i = 0; i < n; i++)
         {
-            var p = points[i].Position;
-            var d = points[(i + 1) % n].Position - points[(i + n - 1) % n].Position;
+            var p = Drawn(points[i]);
+            var d = Drawn(points[(i + 1) % n]) - Drawn(points[(i + n - 1) % n]);
             var normal = Mathf.NormalizedOrZero(new Vector2(d.Y, -d.X));
             var v = p + normal * pr;
             _world[i] = v;

@@ -18,7 +18,11 @@ public sealed class RestWatch
     {
         var player = engine.FindFirstActive<DovPlayer>();
         if (player == null) return true;
-        _still = player.IsPlayerNotMoving && !player.IsPlayerCharging ? _still + 1 : 0;
+        // A blob that cannot be launched yet (a countdown, a panel) is not "at rest" for a route: the
+        // next launch would be lost.
+        var input = engine.FindFirstActive<InputSceneInstance>();
+        bool ready = input == null || input.IsReceivingInput;
+        _still = ready && player.IsPlayerNotMoving && !player.IsPlayerCharging ? _still + 1 : 0;
         return _still >= StillFrames;
     }
 }

@@ -62,6 +62,7 @@ public static class JellyScene
         {
             PointMass = 0.6f,
             Drag = 0.1f,
+            Interpolation = RigidbodyInterpolation2D.Interpolate,
         });
         blob.AddComponent(new SoftBodyRenderer
         {

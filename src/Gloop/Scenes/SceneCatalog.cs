@@ -17,6 +17,7 @@ public static class SceneCatalog
     public static void RegisterAll(GameEngine engine)
     {
         engine.Scenes.Register(Gloop.Menus.MainMenuScene.Definition);
+        engine.Scenes.Register(Gloop.Menus.Shop.ShopScene.Definition);
         engine.Scenes.Register(UiDemoScene.Definition);
         engine.Scenes.Register(SandboxScene.Definition);
         foreach (var file in LevelScene.LevelFiles()) engine.Scenes.Register(LevelScene.Definition(file));

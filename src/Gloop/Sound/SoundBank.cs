@@ -68,6 +68,19 @@ public static class SoundBank
     }
 
     /// <summary>
+    /// The track a level of a world plays: the world's music name when the bank has a track of that
+    /// name, else the levels' track. A world gets music of its own by adding a track of its name to
+    /// <see cref="MusicTracks"/>.
+    /// </summary>
+    public static string LevelTrack(string? worldMusic)
+    {
+        if (string.IsNullOrEmpty(worldMusic)) return LevelMusic;
+        foreach (var r in Records)
+            if (r.SoundTypeEnum == SoundType.BGM && r.Name == worldMusic) return worldMusic;
+        return LevelMusic;
+    }
+
+    /// <summary>
     /// The volume scale of a landing at <paramref name="speed"/> m/s: silent below about 1.2 m/s (rolling,
     /// resting), full from 9 m/s.
     /// </summary>

@@ -17,7 +17,7 @@ public sealed class XServer : IDisposable
         {
             for (int n = 70; n < 170 && _xvfb == null; n++)
             {
-                if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
+                if (IsHeld(n)) continue;
                 var p = Start(xvfb, n);
                 if (p != null)
                 {
@@ -66,11 +66,46 @@ public sealed class XServer : IDisposable
         for (int i = 0; i < 100; i++)
         {
             if (p.HasExited) return null;
-            if (File.Exists($"/tmp/.X11-unix/X{n}")) return p;
+            // A dead server's socket may still lie there: ready once the lock names this server.
+            if (File.Exists($"/tmp/.X11-unix/X{n}") && LockOwner(n) == p.Id) return p;
             Thread.Sleep(100);
         }
         Stop(p);
         return null;
+    }
+
+    private static int LockOwner(int n)
+    {
+        try
+        {
+            return int.TryParse(File.ReadAllText($"/tmp/.X{n}-lock").Trim(), out int pid) ? pid : -1;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return -1;
+        }
+    }
+
+    // A display is taken while the server named in its lock file runs. A lock left by a killed server is
+    // stale: Xvfb replaces it itself, so it must not use up the displays we try.
+    private static bool IsHeld(int n)
+    {
+        string lockFile = $"/tmp/.X{n}-lock";
+        if (!File.Exists(lockFile)) return false;
+        try
+        {
+            if (!int.TryParse(File.ReadAllText(lockFile).Trim(), out int pid)) return true;
+            using var owner = Process.GetProcessById(pid);
+            return !owner.HasExited;
+        }
+        catch (ArgumentException)
+        {
+            return false; // no such process
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
+        {
+            return true;
+        }
     }
 
     private static string? FindOnPath(string name)
@@ -90,7 +125,10 @@ public sealed class XServer : IDisposable
         {
             if (!p.HasExited)
             {
-                p.Kill();
+                // A polite stop first, so the server removes its lock file and socket.
+                using (var term = Process.Start(new ProcessStartInfo("kill", ["-TERM", p.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]) { UseShellExecute = false }))
+                    term?.WaitForExit(2000);
+                if (!p.WaitForExit(3000)) p.Kill();
                 p.WaitForExit(5000);
             }
         }

@@ -56,6 +56,29 @@ public class WavFileOutputTests
     }
 
     [Fact]
+    public void A_file_still_being_written_already_says_how_much_sound_it_holds()
+    {
+        string path = Path.Combine(Path.GetTempPath(), "gloop-wav-" + Guid.NewGuid().ToString("N") + ".wav");
+        try
+        {
+            using var wav = new WavFileOutput(path);
+            var second = new float[AudioMixer.SampleRate * 2];
+            wav.Write(second);
+            wav.Write(new float[200]);
+
+            using var read = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+            var header = new byte[44];
+            read.ReadExactly(header);
+            Assert.Equal(AudioMixer.SampleRate * 4, BinaryPrimitives.ReadInt32LittleEndian(header.AsSpan(40)));
+            Assert.True(read.Length >= 44 + AudioMixer.SampleRate * 4);
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
+
+    [Fact]
     public void A_path_that_cannot_be_written_fails_when_the_file_is_opened()
     {
         string folder = Path.GetTempPath();

@@ -148,6 +148,29 @@ public class BodyTests
         Assert.Equal(0.5f, ball.Position.Y, 1);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_static_floor_moved_by_game_code_carries_on_holding_what_rests_on_it(bool throughItsParent)
+    {
+        var engine = new GameEngine();
+        var group = new SceneObject("Group");
+        var floor = Floor(0);
+        floor.Transform.SetParent(group.Transform);
+        var ball = Ball(new Vector2(0, 0.5f));
+        Run(engine, 100);
+        Assert.False(ball.IsAwake);
+        for (int i = 1; i <= 30; i++)
+        {
+            // Raised a centimetre a frame, the floor wakes the ball and lifts it.
+            var mover = throughItsParent ? group.Transform : floor.Transform;
+            mover.Position += new Vector3(0, 0.01f, 0);
+            engine.Tick(0.02f);
+        }
+        Run(engine, 50);
+        Assert.InRange(ball.Position.Y, 0.75f, 0.85f);
+    }
+
     [Fact]
     public void A_deactivated_object_leaves_the_world_and_returns_where_its_transform_is()
     {

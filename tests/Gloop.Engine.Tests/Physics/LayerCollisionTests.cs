@@ -88,15 +88,26 @@ public class LayerCollisionTests
         Assert.InRange(ball.Position.Y, 0.45f, 0.55f);
     }
 
-    [Fact]
-    public void A_collider_moved_to_an_ignored_layer_after_it_was_built_is_filtered()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_collider_moved_to_an_ignored_layer_after_it_was_built_is_filtered(bool moveTheBall)
     {
         var engine = new GameEngine();
         engine.Physics.IgnoreLayerCollision(0, Player);
-        Floor(0);
+        var floor = Floor(0);
         var ball = Ball(new Vector2(0, 2f));
         Run(engine, 1);
-        ball.SceneObject.Layer = Player;
+        // Either side may change layer: the moving ball, or the static floor that never moves.
+        if (moveTheBall) ball.SceneObject.Layer = Player;
+        else
+        {
+            ball.SceneObject.Layer = 5;
+            Run(engine, 60);
+            Assert.InRange(ball.Position.Y, 0.45f, 0.55f);
+            floor.SceneObject.Layer = Player;
+            engine.Physics.IgnoreLayerCollision(5, Player);
+        }
         Run(engine, 60);
         Assert.True(ball.Position.Y < -1f);
     }

@@ -141,6 +141,57 @@ public class ShapeBuilderTests
         Assert.Equal(0, ballLog.Count("CollisionExit"));
     }
 
+    /// <summary>Total area of a polygon collider's fixtures.</summary>
+    private static float FixtureArea(PolygonCollider2D poly) =>
+        poly.Fixtures.Sum(f => Area(((nkast.Aether.Physics2D.Collision.Shapes.PolygonShape)f.Shape).Vertices.ToArray()));
+
+    [Fact]
+    public void A_random_walk_outline_mostly_keeps_its_pieces_and_their_area_matches_it_every_frame()
+    {
+        var engine = new GameEngine(seed: 4);
+        var poly = new SceneObject("Wobbler").AddComponent<PolygonCollider2D>();
+        var path = new Vector2[12];
+        for (int i = 0; i < path.Length; i++)
+        {
+            float a = MathF.Tau * i / path.Length;
+            float r = i % 2 == 0 ? 2f : 1.2f;
+            path[i] = new Vector2(MathF.Cos(a) * r, MathF.Sin(a) * r);
+        }
+        poly.SetPath(0, path);
+        var rng = new Random(9);
+        int resplit = 0;
+        for (int frame = 0; frame < 300; frame++)
+        {
+            // The wobbler's walk: each point steps up to 2 cm a frame.
+            for (int i = 0; i < path.Length; i++) path[i] += new Vector2((float)rng.NextDouble() - 0.5f, (float)rng.NextDouble() - 0.5f) * 0.04f;
+            var before = poly.Fixtures.ToArray();
+            poly.SetPath(0, path);
+            if (!before.SequenceEqual(poly.Fixtures)) resplit++;
+            engine.Tick(0.02f);
+            float outline = MathF.Abs(Gloop.Engine.Polygon.SignedArea(path));
+            Assert.Equal(outline, FixtureArea(poly), 3);
+        }
+        // Pieces change only when the walk bends one of them concave, not every frame.
+        Assert.InRange(resplit, 0, 15);
+    }
+
+    [Fact]
+    public void A_different_outline_with_the_same_corner_count_is_split_afresh()
+    {
+        var engine = new GameEngine();
+        var poly = new SceneObject("Shape").AddComponent<PolygonCollider2D>();
+        // Two L shapes with six corners, the notch in different places.
+        Vector2[] ell = [new(0, 0), new(3, 0), new(3, 1), new(1, 1), new(1, 3), new(0, 3)];
+        Vector2[] mirrored = [new(0, 0), new(3, 0), new(3, 3), new(2, 3), new(2, 1), new(0, 1)];
+        poly.SetPath(0, ell);
+        engine.Tick(0.02f);
+        poly.SetPath(0, mirrored);
+        engine.Tick(0.02f);
+        Assert.Equal(5f, FixtureArea(poly), 4);
+        Assert.Same(poly, engine.Physics.OverlapPoint(new Vector2(2.5f, 2.5f)));
+        Assert.Null(engine.Physics.OverlapPoint(new Vector2(0.5f, 2.5f)));
+    }
+
     [Fact]
     public void Rewriting_between_layouts_adds_and_drops_pieces_correctly()
     {

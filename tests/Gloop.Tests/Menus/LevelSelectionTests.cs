@@ -160,6 +160,48 @@ public class LevelSelectionTests
     }
 
     [Fact]
+    public void The_pad_pages_with_the_D_pad_chooses_a_focused_mode_with_South_and_enters_with_South()
+    {
+        using var rig = ThreeStages();
+        Open(rig);
+        var input = rig.Engine.Input;
+        input.SetGamepadConnected(true);
+        void Pad(GamepadButton b)
+        {
+            input.QueueGamepadButton(b, true);
+            rig.Tick();
+            input.QueueGamepadButton(b, false);
+            rig.Tick();
+        }
+        Pad(GamepadButton.LeftFaceRight);
+        rig.Wait(LevelSelectionBuilder.SlideSeconds);
+        Assert.Equal(1, rig.Levels.indexCard);
+
+        var mode = (Gloop.Engine.UI.Selectable)rig.Find("LevelCard2/ModeTimeMode");
+        rig.Engine.EventSystem.Navigator.Focus(mode);
+        Pad(GamepadButton.RightFaceDown);
+        Assert.Equal(StageMode.TimeMode, rig.Levels.Cards[1].StageModeEnum);
+        Assert.Equal("MainMenu", rig.Engine.Scenes.ActiveScene.Name);
+
+        rig.Engine.EventSystem.Navigator.Focus(null);
+        Pad(GamepadButton.RightFaceDown);
+        rig.Wait(1f);
+        Assert.Equal("StageA2", rig.Engine.Scenes.ActiveScene.Name);
+        Assert.Equal(StageMode.TimeMode, GameManager.Instance.CurrStageMode);
+    }
+
+    [Fact]
+    public void Only_the_card_in_view_can_be_reached_by_the_focus_or_clicked()
+    {
+        using var rig = ThreeStages();
+        Open(rig);
+        var reachable = rig.Engine.EventSystem.Navigator.Candidates().Select(c => c.SceneObject.Path).ToList();
+        Assert.Contains(reachable, p => p.EndsWith("LevelCard1/ModeTimeMode"));
+        Assert.DoesNotContain(reachable, p => p.Contains("LevelCard2"));
+        Assert.False(UiProbe.Find(rig.Engine, "LevelCard2/ModeTimeMode")!.Value.Visible);
+    }
+
+    [Fact]
     public void The_mouse_wheel_pages_the_cards()
     {
         using var rig = ThreeStages();

@@ -273,6 +273,54 @@ public class MainMenuTests
     }
 
     [Fact]
+    public void The_dump_tells_the_open_panel_the_card_its_mode_and_the_last_link()
+    {
+        using var rig = new MenuRig();
+        System.Text.Json.JsonElement Menu() =>
+            System.Text.Json.JsonDocument.Parse(Gloop.Diagnostics.StateDump.Write(rig.Engine)).RootElement.GetProperty("menu");
+
+        var start = Menu();
+        Assert.Equal(["panel", "card", "mode", "openedUrl"], start.EnumerateObject().Select(p => p.Name));
+        Assert.Equal(System.Text.Json.JsonValueKind.Null, start.GetProperty("panel").ValueKind);
+        Assert.Equal(0, start.GetProperty("card").GetInt32());
+        Assert.Equal("Normal", start.GetProperty("mode").GetString());
+        Assert.Equal(System.Text.Json.JsonValueKind.Null, start.GetProperty("openedUrl").ValueKind);
+
+        rig.Click("PlayButton");
+        rig.Wait(0.5f);
+        rig.Click("LevelCard1/ModeImpossible");
+        var open = Menu();
+        Assert.Equal("levelSelection", open.GetProperty("panel").GetString());
+        Assert.Equal("Impossible", open.GetProperty("mode").GetString());
+
+        rig.Engine.Scenes.LoadImmediate(Gloop.Scenes.SandboxScene.Name);
+        var away = Menu();
+        Assert.Equal(System.Text.Json.JsonValueKind.Null, away.GetProperty("card").ValueKind);
+        Assert.Equal(System.Text.Json.JsonValueKind.Null, away.GetProperty("mode").ValueKind);
+    }
+
+    [Fact]
+    public void The_shop_opens_from_the_menu_and_Esc_closes_it_first()
+    {
+        using var rig = new MenuRig();
+        rig.Click("ShopButton");
+        rig.Wait(0.5f);
+        Assert.Equal(MainMenuSceneInstance.ShopPanel, rig.Menu.TopPanel);
+        Assert.True(ShopSeam.IsOpen);
+
+        rig.Key(Key.Escape);
+        rig.Wait(0.5f);
+        Assert.False(ShopSeam.IsOpen);
+        Assert.Null(rig.Menu.TopPanel);
+
+        rig.Click("ShopButton");
+        rig.Wait(0.5f);
+        rig.Click("ShopCloseButton"); // the shop's own button: the menu sees it closed
+        rig.Wait(0.5f);
+        Assert.Null(rig.Menu.TopPanel);
+    }
+
+    [Fact]
     public void A_panel_reopened_while_it_closes_stays_open()
     {
         using var rig = new MenuRig();

@@ -82,6 +82,18 @@ public class SoundBankTests
     }
 
     [Theory]
+    [InlineData(null, "bgm_level")]
+    [InlineData("", "bgm_level")]
+    [InlineData("meadow", "bgm_level")]
+    [InlineData("crystal", "bgm_level")]
+    [InlineData("bgm", "bgm")]
+    [InlineData("bgm_level", "bgm_level")]
+    public void A_world_plays_its_own_track_when_the_bank_has_one_else_the_levels_track(string? worldMusic, string track)
+    {
+        Assert.Equal(track, SoundBank.LevelTrack(worldMusic));
+    }
+
+    [Theory]
     [InlineData(0f, 0f)]
     [InlineData(1f, 0f)]
     [InlineData(1.2f, 0f)]

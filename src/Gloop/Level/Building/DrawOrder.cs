@@ -7,7 +7,7 @@ namespace Gloop.Level.Building;
 public static class DrawOrder
 {
     public const int Sky = -100, FarHills = -90, Hills = -85, Foliage = -80;
-    public const int Portal = -5, PortalSwirl = -4, PortalSpent = -3, PortalCheck = -2;
+    public const int Portal = -5, PortalSwirl = -4, PortalSpent = -3;
     public const int Ground = 0, Props = 2, PropOutline = 3, Platform = 4, Dust = 4, Trail = 5;
     public const int Marker = 6, MarkerShine = 7;
     public const int Body = 10, Shading = 11, Eyes = 12;

@@ -292,7 +292,7 @@ public sealed class LevelBuilder
         {
             var outline = SolidArt.RoundCorners(w.Shape.PointsAroundCenter(), CornerRadius, 2);
             // The fill is drawn as a fan: keep the outline counter-clockwise.
-            if (SolidArt.SignedArea2(outline) < 0) Array.Reverse(outline);
+            Gloop.Engine.Polygon.MakeCounterClockwise(outline);
             var wobbler = LevelKit.Wobbler(_scene, ObjectName("Wobbler", w), wobblers.Transform, w.Position, outline, Flags(w), w.Wobbles);
             AddDrag(wobbler.SceneObject, w);
             _byId[w.Id] = wobbler.Transform;
@@ -329,9 +329,7 @@ public sealed class LevelBuilder
 
     private void BuildBackground()
     {
-        var bg = new SceneObject(_scene, "Background");
-        var background = bg.AddComponent<ParallaxBackground>();
-        _ = background;
+        var bg = LevelKit.Background(_scene).SceneObject;
         var area = _info.Bounds;
         float cameraHalfHeight = _map.CameraSize;
         // Wide enough for a 16:9 window: beside the 9:16 column the backdrop shows (dimmed), not the clear colour.

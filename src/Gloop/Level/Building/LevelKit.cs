@@ -146,6 +146,8 @@ public static class LevelKit
             SpokeFrequency = tuning.SpokeFrequency,
             RimFrequency = tuning.RimFrequency,
             DampingRatio = tuning.DampingRatio,
+            // Drawn between physics steps (50 Hz) at any frame rate, so the flight looks even.
+            Interpolation = RigidbodyInterpolation2D.Interpolate,
         });
         obj.AddComponent(new SoftBodyRenderer { Body = soft, Sprite = bodySprite, SortingOrder = DrawOrder.Body });
 
@@ -273,7 +275,9 @@ public static class LevelKit
         CustomDrag(obj, flags, linearDrag, angularDrag);
         var sr = obj.AddComponent(new SpriteRenderer { SortingOrder = DrawOrder.DragZone });
         var b = shape.Bounds;
-        ArtJobs.Paint(art, "dragzone", () => { var s = LevelArt.DragZone(b.Width, b.Height, seed); return () => sr.Sprite = s; });
+        // Painted now (the sandbox, tests): from the process's art cache, as every kit sprite painted on the spot.
+        if (art == null) sr.Sprite = ArtCache.Get(ArtCache.Key("dragzone", b.Width, b.Height, seed), () => LevelArt.DragZone(b.Width, b.Height, seed));
+        else art.Add("dragzone", () => { var s = LevelArt.DragZone(b.Width, b.Height, seed); return () => sr.Sprite = s; });
         return obj;
     }
 
@@ -526,23 +530,11 @@ public static class LevelKit
         var trigger = obj.AddComponent(new PortalTrigger { _portalType = MapEnums.ToGame(type), _trapText = trapText });
         if (type == MapPortalType.Finish)
         {
-            // The spent finish (the mode already completed): a dimmer ring over the golden one and a check
-            // mark, shown by the trigger while the finish only teleports.
+            // The spent finish (the mode already completed): the dimmer ring with its check mark over the
+            // golden one, shown by the trigger while the finish only teleports.
             var spent = new SceneObject("Spent", obj.Transform);
             var dim = spent.AddComponent(new SpriteRenderer { SortingOrder = DrawOrder.PortalSpent });
-            var checkObj = new SceneObject("Check", spent.Transform);
-            checkObj.Transform.LocalPosition = new Vector3(0, diameter * 0.5f, 0);
-            var check = checkObj.AddComponent(new SpriteRenderer { SortingOrder = DrawOrder.PortalCheck });
-            ArtJobs.Paint(art, "spent", () =>
-            {
-                var ringSprite = MarkerArt.PortalRing(diameter, PortalLook.Spent);
-                var checkSprite = MarkerArt.Check(0.9f);
-                return () =>
-                {
-                    dim.Sprite = ringSprite;
-                    check.Sprite = checkSprite;
-                };
-            });
+            ArtJobs.Paint(art, "spent", () => { var sprite = MarkerArt.PortalRing(diameter, PortalLook.Spent); return () => dim.Sprite = sprite; });
             spent.SetActive(false);
             trigger._finalPortalStart = spent;
         }
@@ -578,6 +570,10 @@ public static class LevelKit
         ArtJobs.Paint(art, "flag", () => { var s = MarkerArt.Flag(1.7f); return () => fsr.Sprite = s; });
         return marker;
     }
+
+    /// <summary>The root of a level's background layers, moved by the parallax camera.</summary>
+    public static ParallaxBackground Background(Scene scene) =>
+        new SceneObject(scene, "Background").AddComponent<ParallaxBackground>();
 
     /// <summary>
     /// One background layer under <paramref name="parent"/>: horizontal parallax by <paramref name="factor"/>,
@@ -642,7 +638,7 @@ public static class LevelKit
 
     private static Vector2 Centroid(ReadOnlySpan<Vector2> pts)
     {
-        if (MapShape.TryCentroid(pts, 1e-6f, out var c)) return c;
+        if (Gloop.Engine.Polygon.TryCentroid(pts, 1e-6f, out var c)) return c;
         var sum = Vector2.Zero;
         foreach (var p in pts) sum += p;
         return sum / pts.Length;

@@ -2,9 +2,6 @@ using Gloop.Engine.Scenes;
 
 namespace Gloop.Level.Building;
 
-/// <summary>What a marker stands for.</summary>
-public enum LevelMarkerKind { Point, Crystal, Portal, Flag }
-
 /// <summary>
 /// A place the map names that a level component acts on: crystals, portals (with their destination),
 /// the checkpoint flag, and the plain points they refer to. It holds the map's values; the crystal and

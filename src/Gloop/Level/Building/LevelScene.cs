@@ -2,7 +2,6 @@ using Gloop.Audio;
 using Gloop.Engine;
 using Gloop.Engine.Scenes;
 using Gloop.Level.Maps;
-using Gloop.Sound;
 
 namespace Gloop.Level.Building;
 
@@ -71,8 +70,9 @@ public static class LevelScene
             yield break;
         }
         yield return 0.1f;
-        // The world's own music, or the level track while the sound bank has none by that name.
-        SceneMusic.Add(Content.GameContent.MusicOfLevel(map.LevelIndex) ?? SoundBank.LevelMusic, SoundBank.LevelMusic);
+        SceneMusic.ForLevel(map.LevelIndex);
+        // First of the level's objects, so the run's recording starts before anything else of the level.
+        Replay.RunRecorder.AddTo(ctx, path);
 
         var steps = new LevelBuilder(map, name).Build(ctx).GetEnumerator();
         while (true)

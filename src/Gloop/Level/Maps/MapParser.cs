@@ -210,29 +210,59 @@ internal sealed class MapParser
         {
             "Ground" or "Wall" or "Obstacle" => new SolidDef
             {
-                Id = o.Id, Name = o.Name, ClassName = o.ClassName, Shape = shape, Flags = flags, LinearDrag = lin, AngularDrag = ang,
+                Id = o.Id,
+                Name = o.Name,
+                ClassName = o.ClassName,
+                Shape = shape,
+                Flags = flags,
+                LinearDrag = lin,
+                AngularDrag = ang,
                 Kind = Enum.Parse<SolidKind>(cls),
             },
             "DragZone" => new DragZoneDef { Id = o.Id, Name = o.Name, ClassName = o.ClassName, Shape = shape, Flags = flags, LinearDrag = lin, AngularDrag = ang },
             "Trampoline" => new TrampolineDef
             {
-                Id = o.Id, Name = o.Name, ClassName = o.ClassName, Shape = shape, Flags = flags, LinearDrag = lin, AngularDrag = ang,
+                Id = o.Id,
+                Name = o.Name,
+                ClassName = o.ClassName,
+                Shape = shape,
+                Flags = flags,
+                LinearDrag = lin,
+                AngularDrag = ang,
                 Mode = p.Enum<MapTrampolineMode>("mode"),
                 Force = p.Float("force"),
             },
             "Spinner" => new SpinnerDef
             {
-                Id = o.Id, Name = o.Name, ClassName = o.ClassName, Shape = shape, Flags = flags, LinearDrag = lin, AngularDrag = ang,
+                Id = o.Id,
+                Name = o.Name,
+                ClassName = o.ClassName,
+                Shape = shape,
+                Flags = flags,
+                LinearDrag = lin,
+                AngularDrag = ang,
                 Speed = p.Float("speed"),
             },
             "Wobbler" => new WobblerDef
             {
-                Id = o.Id, Name = o.Name, ClassName = o.ClassName, Shape = shape, Flags = flags, LinearDrag = lin, AngularDrag = ang,
+                Id = o.Id,
+                Name = o.Name,
+                ClassName = o.ClassName,
+                Shape = shape,
+                Flags = flags,
+                LinearDrag = lin,
+                AngularDrag = ang,
                 Wobbles = p.Float("wobbles"),
             },
             "FallingPlatform" => new FallingPlatformDef
             {
-                Id = o.Id, Name = o.Name, ClassName = o.ClassName, Shape = shape, Flags = flags, LinearDrag = lin, AngularDrag = ang,
+                Id = o.Id,
+                Name = o.Name,
+                ClassName = o.ClassName,
+                Shape = shape,
+                Flags = flags,
+                LinearDrag = lin,
+                AngularDrag = ang,
                 WaitToFall = p.Float("waitToFall"),
                 FallDuration = p.Float("fallDuration"),
                 WaitForRespawn = p.Float("waitForRespawn"),
@@ -240,7 +270,13 @@ internal sealed class MapParser
             },
             "Mover" => new MoverDef
             {
-                Id = o.Id, Name = o.Name, ClassName = o.ClassName, Shape = shape, Flags = flags, LinearDrag = lin, AngularDrag = ang,
+                Id = o.Id,
+                Name = o.Name,
+                ClassName = o.ClassName,
+                Shape = shape,
+                Flags = flags,
+                LinearDrag = lin,
+                AngularDrag = ang,
                 MovementType = p.Enum<MapMoverMovement>("movementType"),
                 EndBehaviour = p.Enum<MapMoverEnd>("endBehaviour"),
                 Speed = p.Float("speed"),
@@ -250,7 +286,10 @@ internal sealed class MapParser
             "Crystal" => new CrystalDef { Id = o.Id, Name = o.Name, ClassName = o.ClassName, Shape = shape, Index = p.Int("index"), Amount = p.Int("amount") },
             "Portal" => new PortalDef
             {
-                Id = o.Id, Name = o.Name, ClassName = o.ClassName, Shape = shape,
+                Id = o.Id,
+                Name = o.Name,
+                ClassName = o.ClassName,
+                Shape = shape,
                 PortalType = p.Enum<MapPortalType>("portalType"),
                 TrapText = TrapText(p),
             },

@@ -15,10 +15,12 @@ internal static class MapSchema
         "What the object is to the blob: any of Floor, Wall, Obstacle, CustomDrag, Trampoline.");
 
     private static readonly PropSpec LinearDrag = new("linearDrag", PropKind.Float, 0.65f,
-        "Linear drag of the blob inside the object, when its flags include CustomDrag.") { Check = PropSpec.NonNegative };
+        "Linear drag of the blob inside the object, when its flags include CustomDrag.")
+    { Check = PropSpec.NonNegative };
 
     private static readonly PropSpec AngularDrag = new("angularDrag", PropKind.Float, 0.1f,
-        "Angular drag of the blob inside the object, when its flags include CustomDrag.") { Check = PropSpec.NonNegative };
+        "Angular drag of the blob inside the object, when its flags include CustomDrag.")
+    { Check = PropSpec.NonNegative };
 
     private static PropSpec[] Entity(MapEntityFlags def, params PropSpec[] more) => [Flags(def), LinearDrag, AngularDrag, .. more];
 

@@ -9,11 +9,25 @@ internal static class TiledProjectWriter
 {
     private static readonly Dictionary<string, string> Colors = new()
     {
-        ["Ground"] = "#ff5fa84a", ["Wall"] = "#ff7a6a58", ["Obstacle"] = "#ffb0563a", ["DragZone"] = "#ff3fa7c9",
-        ["Trampoline"] = "#ff2fc6b0", ["Spinner"] = "#ffe0602f", ["Wobbler"] = "#ff9b6bd6", ["FallingPlatform"] = "#ffc98d3a",
-        ["Mover"] = "#ff3b8fd9", ["Path"] = "#ff3b8fd9", ["Waypoint"] = "#ff3b8fd9", ["PlayerStart"] = "#ff30d060",
-        ["CameraBounds"] = "#ffa0a0a0", ["Crystal"] = "#ff40e0ff", ["Portal"] = "#ffffc030", ["Flag"] = "#ffff4060",
-        ["Marker"] = "#ffffffff", ["ParallaxLayer"] = "#ff8090c0", ["Note"] = "#ffffff80",
+        ["Ground"] = "#ff5fa84a",
+        ["Wall"] = "#ff7a6a58",
+        ["Obstacle"] = "#ffb0563a",
+        ["DragZone"] = "#ff3fa7c9",
+        ["Trampoline"] = "#ff2fc6b0",
+        ["Spinner"] = "#ffe0602f",
+        ["Wobbler"] = "#ff9b6bd6",
+        ["FallingPlatform"] = "#ffc98d3a",
+        ["Mover"] = "#ff3b8fd9",
+        ["Path"] = "#ff3b8fd9",
+        ["Waypoint"] = "#ff3b8fd9",
+        ["PlayerStart"] = "#ff30d060",
+        ["CameraBounds"] = "#ffa0a0a0",
+        ["Crystal"] = "#ff40e0ff",
+        ["Portal"] = "#ffffc030",
+        ["Flag"] = "#ffff4060",
+        ["Marker"] = "#ffffffff",
+        ["ParallaxLayer"] = "#ff8090c0",
+        ["Note"] = "#ffffff80",
     };
 
     private static string EnumTypeName(Type t) => t == typeof(MapEntityFlags) ? "EntityEnum" : t.Name.StartsWith("Map", StringComparison.Ordinal) ? t.Name[3..] : t.Name;

@@ -5,13 +5,6 @@ using Gloop.Engine.Scenes;
 
 namespace Gloop.Level.Props;
 
-/// <summary>Whether a trampoline cancels the blob's motion before its push.</summary>
-public enum TrampolineModeEnum
-{
-    StopForce = 0,
-    AddForce = 1,
-}
-
 /// <summary>
 /// Pushes a soft body that enters it along the trampoline's own up direction (a tilted trampoline pushes
 /// along its tilt). Bound in scene data to a <see cref="Relays.TriggerEnter2DRelay"/>.

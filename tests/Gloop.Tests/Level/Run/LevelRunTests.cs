@@ -225,6 +225,8 @@ public class LevelRunTests
         var trap = Portals(rig).Single(p => p.PortalType == PortalType.Trap);
         trap.OnTriggerEnter2D(BlobSensor(rig));
         Assert.Equal(rig.Run._defaultCheckPointPos, rig.Run.LevelData.CheckpointData.Position);
+        Assert.Equal(trap._trapText[0], Gloop.UI.UIUtilityManager.Instance.PopUpMessage);
+        Assert.Equal(rig.Run.LevelData, rig.Save.GetLevelSaveData(6));
         rig.TickSeconds(1f);
         rig.Hud.ReturnCheckPoint();
         var start = rig.Run._defaultCheckPointPos;

@@ -1,0 +1,16 @@
+using Gloop.Engine.Scenes;
+using Gloop.Engine.UI;
+
+namespace Gloop.Menus.Shop;
+
+/// <summary>The heading of one catalogue group and the container of its rows of cards.</summary>
+public sealed class ShopGroupHeader : Component
+{
+    public Text? _groupName;
+    public Transform? _groupParent;
+
+    public Text? GroupName => _groupName;
+
+    /// <summary>Where the group's rows are placed, in order.</summary>
+    public Transform? GroupParent => _groupParent;
+}
