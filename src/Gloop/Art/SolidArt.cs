@@ -59,19 +59,6 @@ public static class SolidArt
         return result.ToArray();
     }
 
-    /// <summary>Twice the signed area (positive counter-clockwise, y up).</summary>
-    public static float SignedArea2(ReadOnlySpan<Vector2> poly)
-    {
-        float a = 0;
-        for (int i = 0; i < poly.Length; i++)
-        {
-            var p = poly[i];
-            var q = poly[(i + 1) % poly.Length];
-            a += p.X * q.Y - q.X * p.Y;
-        }
-        return a;
-    }
-
     /// <summary>
     /// Draws a closed outline given in metres (y up). Returns the sprite and the world position of its
     /// pivot (the bottom-left corner of the texture), where the renderer's object goes.
@@ -79,7 +66,7 @@ public static class SolidArt
     public static (Sprite Sprite, Vector2 Pivot) Polygon(ReadOnlySpan<Vector2> outline, SolidLook look, int seed = 1)
     {
         var poly = outline.ToArray();
-        if (SignedArea2(poly) < 0) Array.Reverse(poly);
+        Gloop.Engine.Polygon.MakeCounterClockwise(poly);
         var min = poly[0];
         var max = poly[0];
         foreach (var p in poly)

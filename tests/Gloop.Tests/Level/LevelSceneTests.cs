@@ -76,6 +76,26 @@ public class LevelSceneTests
         foreach (var p in info.MarkersById.Values.Where(m => m.Kind == LevelMarkerKind.Portal))
             Assert.NotNull(p.Destination);
 
+        // The run is wired the same way in every level: its record, crystals and flag, a trigger per crystal
+        // and portal with the map's values, the HUD on the blob, and only the blob's root tagged Player.
+        var run = Assert.IsType<Gloop.Level.Run.LevelSceneInstance>(info.Run);
+        Assert.Equal(map.LevelIndex, run.LevelData.LevelIndex);
+        Assert.Same(info.CrystalsParent, run._crystalsParent);
+        Assert.NotNull(run._flagObject);
+        Assert.Equal(info.DefaultCheckpoint, run._defaultCheckPointPos);
+        for (int i = 0; i < map.Crystals.Count; i++)
+            Assert.Equal(map.Crystals[i].Amount, info.CrystalsParent.GetChild(i).GetComponent<Gloop.Level.Run.CrystalTrigger>()!.CrystalAmount);
+        foreach (var p in map.Portals)
+        {
+            var trigger = info.MarkersById[p.Id].GetComponent<Gloop.Level.Run.PortalTrigger>()!;
+            Assert.Equal(p.PortalType.ToString(), trigger._portalType.ToString());
+            Assert.Same(info.MarkersById[p.Id].Destination, trigger._destination);
+        }
+        Assert.Same(info.Player, info.Hud!._dovPlayer);
+        var tagged = new List<Engine.Scenes.Transform>();
+        engine.FindAll(tagged);
+        Assert.Single(tagged, t => t.SceneObject.CompareTag("Player"));
+
         // Every solid carries its flags and a collider; every texture was drawn.
         var flags = new List<EntityEnumFlag>();
         engine.FindAll(flags);

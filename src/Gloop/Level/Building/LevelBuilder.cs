@@ -287,7 +287,7 @@ public sealed class LevelBuilder
         {
             var outline = SolidArt.RoundCorners(w.Shape.PointsAroundCenter(), CornerRadius, 2);
             // The fill is drawn as a fan: keep the outline counter-clockwise.
-            if (SolidArt.SignedArea2(outline) < 0) Array.Reverse(outline);
+            Gloop.Engine.Polygon.MakeCounterClockwise(outline);
             var wobbler = LevelKit.Wobbler(_scene, ObjectName("Wobbler", w), wobblers.Transform, w.Position, outline, Flags(w), w.Wobbles);
             AddDrag(wobbler.SceneObject, w);
             _byId[w.Id] = wobbler.Transform;
