@@ -32,6 +32,9 @@ internal sealed class SoakRunner
     /// <summary>Past the top the sky is open: only this far above it counts as out, metres.</summary>
     private const float TopMargin = 30f;
 
+    /// <summary>Launches a stalled blob gets (a player would try) before it counts as stuck.</summary>
+    private const int MaxStallLaunches = 3;
+
     /// <summary>Launches in a row that may fail before the blob counts as stuck.</summary>
     private const int MaxFailedLaunches = 5;
 
@@ -130,6 +133,7 @@ internal sealed class SoakRunner
                                 result.Stuck++;
                                 Report(level, "cannot launch", player, error);
                                 Return();
+                                stuck.Clear();
                                 failedLaunches = 0;
                             }
                         }
@@ -154,18 +158,20 @@ internal sealed class SoakRunner
                 if (gesture != null) continue;
                 sinceLaunch += _dt;
                 airborne = player.PlayerSpaceStateEnum == PlayerSpaceStateEnum.Airborne ? airborne + _dt : 0;
-                if (stuck.Update(player, _dt))
+                bool canLaunch = player.AirJumpAmount < player._maxAirJump;
+                bool stalled = stuck.Update(player, _dt);
+                if (stalled && (!canLaunch || stuck.Stalled(player.Body.Position) > MaxStallLaunches))
                 {
+                    // Nothing left to try, or launches did not get it out: a trap.
                     result.Stuck++;
-                    Report(level, player.PlayerSpaceStateEnum == PlayerSpaceStateEnum.Grounded ? "grounded, never still" : "not grounded, barely moving", player, null);
+                    Report(level, player.PlayerSpaceStateEnum == PlayerSpaceStateEnum.Grounded ? "grounded, never still" : canLaunch ? "not grounded, barely moving" : "not grounded, barely moving, out of launches", player, null);
                     Return();
-                    stuck.Reset();
+                    stuck.Clear();
                     continue;
                 }
-                bool canLaunch = player.AirJumpAmount < player._maxAirJump;
                 bool rested = rest.Update(_engine);
                 bool airLaunch = canLaunch && airborne > airLaunchAfter;
-                if (_sinceLoad > 30 && (rested || airLaunch || (canLaunch && sinceLaunch > LaunchAnyway)))
+                if (_sinceLoad > 30 && (rested || stalled || airLaunch || (canLaunch && sinceLaunch > LaunchAnyway)))
                 {
                     gesture = NewGesture();
                     result.Launches++;
