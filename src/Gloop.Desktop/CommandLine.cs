@@ -29,6 +29,8 @@ public sealed record DesktopOptions
     public bool NoBrowser { get; init; }
     /// <summary>--replay: a recorded run to play instead of the game; its level, mode and screen come from the file.</summary>
     public string? Replay { get; init; }
+    /// <summary>--soak: simulated minutes of random play on each level (headless only); null: no soak.</summary>
+    public float? SoakMinutes { get; init; }
     public bool Help { get; init; }
 }
 
@@ -73,6 +75,8 @@ public static class CommandLine
           --script FILE    run an input script, then quit
           --ads MODE       house ads: interactive (default), finish, skip, fail, none
           --window WxH     open the window (with --headless: the virtual screen) at that size, e.g. 1280x720
+          --soak MINUTES   with --headless: random launches on every level (or the --scene level) for
+                           MINUTES of simulated time each; one line per level, then the totals
           --no-browser     never open a web page; the request is only recorded (dump "menu"."openedUrl")
           --help           this text
         script commands, one a line ('#' starts a comment):
@@ -172,6 +176,14 @@ public static class CommandLine
                         options = options with { Frames = frames };
                         break;
                     }
+                case "--soak":
+                    {
+                        if (!TakeValue(args, ref i, out string v, out error)) return false;
+                        if (!float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out float minutes) || !float.IsFinite(minutes) || minutes <= 0 || minutes > 100_000)
+                            return Fail($"--soak: '{v}' is not a number of minutes above 0", out error);
+                        options = options with { SoakMinutes = minutes };
+                        break;
+                    }
                 case "--fixed-dt":
                     {
                         if (!TakeValue(args, ref i, out string v, out error)) return false;
@@ -184,6 +196,10 @@ public static class CommandLine
                     return Fail($"unknown option '{name}' (see --help)", out error);
             }
         }
+        if (options.SoakMinutes != null && !options.Headless)
+            return Fail("--soak needs --headless (it plays as fast as it can, with no window)", out error);
+        if (options.SoakMinutes != null && options.ScriptPath != null)
+            return Fail("--soak plays by itself: it cannot run with --script", out error);
         return true;
     }
 

@@ -16,13 +16,17 @@ namespace Gloop.Desktop;
 internal static class GameRunner
 {
     /// <summary>Creates the engine and the host, loads the first scene and runs; returns the exit code.</summary>
-    public static int BootAndRun(DesktopOptions options, InputScript? script, TextWriter stderr)
+    public static int BootAndRun(DesktopOptions options, InputScript? script, TextWriter stderr, TextWriter? stdout = null)
     {
         var previousSink = Log.Sink;
         Log.Sink = text => stderr.WriteLine("warning: " + text);
         // The glyph atlases take a while to rasterise: start now, while the engine and the window come up.
         if (!options.Headless) RaylibHost.BeginPreparingFonts();
         string? replayFolder = null;
+        // A soak without --data-dir plays on a folder of its own: its wins and rewards are not the player's.
+        string? soakFolder = options.SoakMinutes != null && options.DataDir == null
+            ? Path.Combine(Path.GetTempPath(), "gloop-soak-" + Guid.NewGuid().ToString("N"))
+            : null;
         try
         {
             Gloop.Replay.RunRecording? replay = null;
@@ -52,7 +56,7 @@ internal static class GameRunner
                 engine = GameBoot.CreateEngine(new GameBootOptions
                 {
                     Seed = options.Seed ?? Environment.TickCount,
-                    PersistentDataPath = options.DataDir != null ? Path.GetFullPath(options.DataDir) : null,
+                    PersistentDataPath = options.DataDir != null ? Path.GetFullPath(options.DataDir) : soakFolder,
                     Mute = options.Mute,
                     Ads = options.Ads,
                 });
@@ -82,6 +86,17 @@ internal static class GameRunner
                 Log.Warning("Could not lock the data folder " + engine.PersistentDataPath + " (" + lockProblem + "); a second game on it would not be stopped.");
             using var audioOut = OpenAudioOut(engine, options, stderr, out bool audioOutFailed);
             if (audioOutFailed) return 2;
+            if (options.SoakMinutes != null)
+            {
+                try
+                {
+                    return SoakRunner.Run(engine, options, stdout ?? Console.Out, stderr);
+                }
+                finally
+                {
+                    SaveSystem.Flush();
+                }
+            }
             IFrameHost host;
             Task? firstScene = null;
             string settingsPath = WindowSettings.PathIn(engine.PersistentDataPath);
@@ -162,6 +177,16 @@ internal static class GameRunner
             if (replayFolder != null)
             {
                 try { Directory.Delete(replayFolder, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+            }
+            if (soakFolder != null)
+            {
+                try
+                {
+                    if (Directory.Exists(soakFolder)) Directory.Delete(soakFolder, recursive: true);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                }
             }
         }
     }

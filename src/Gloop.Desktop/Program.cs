@@ -41,6 +41,6 @@ public static class Program
                 return 2;
             }
         }
-        return GameRunner.BootAndRun(options, script, stderr);
+        return GameRunner.BootAndRun(options, script, stderr, stdout);
     }
 }

@@ -27,8 +27,8 @@ internal sealed class PhysicsRegistry
     // Transforms of watched colliders (static ones, or on a child of their body's object) changed since the
     // last sync. Colliders on their body's own object move with it every step and are checked directly.
     private readonly Action<Transform> _onTransformChanged;
-    private readonly List<Transform> _moved = new();
-    private readonly HashSet<Transform> _movedSet = new();
+    private readonly List<Transform> _moved = new(64);
+    private readonly HashSet<Transform> _movedSet = new(64);
 
     private void NoteMoved(Transform t)
     {

@@ -63,7 +63,7 @@ public static class SolidArt
     /// Draws a closed outline given in metres (y up). Returns the sprite and the world position of its
     /// pivot (the bottom-left corner of the texture), where the renderer's object goes.
     /// </summary>
-    public static (Sprite Sprite, Vector2 Pivot) Polygon(ReadOnlySpan<Vector2> outline, SolidLook look, int seed = 1)
+    public static (Sprite Sprite, Vector2 Pivot) Polygon(ReadOnlySpan<Vector2> outline, SolidLook look, int seed = 1, WorldPalette? world = null)
     {
         var poly = outline.ToArray();
         Gloop.Engine.Polygon.MakeCounterClockwise(poly);
@@ -83,7 +83,7 @@ public static class SolidArt
             px[i] = new Vector2((poly[i].X - min.X) * PixelsPerUnit + margin, (max.Y - poly[i].Y) * PixelsPerUnit + margin);
 
         var field = new DistanceField(w, h, px, band: 44f);
-        var style = Style.Of(look);
+        var style = Style.Of(look, world ?? Palette.Meadow);
         var r = new Raster(w, h);
         float top = margin;
         r.Fill(field.Signed, (x, y) => Shade(field, style, x, y, top, h, seed), 1f);
@@ -94,11 +94,11 @@ public static class SolidArt
 
     private readonly record struct Style(Color Fill, Color FillDark, Color Band, Color BandLight, Color BandDark, float BandDepth, float Blotch, bool Pebbles, bool Bricks)
     {
-        public static Style Of(SolidLook look) => look switch
+        public static Style Of(SolidLook look, WorldPalette p) => look switch
         {
-            SolidLook.Wall => new(Palette.Meadow.Stone, Palette.Meadow.StoneDark, Palette.Meadow.GrassDark, Palette.Meadow.Grass, Palette.Shade(Palette.Meadow.GrassDark, 0.8f), 14f, 22f, false, true),
-            SolidLook.Obstacle => new(Color.Lerp(Palette.Meadow.Stone, Palette.Meadow.Soil, 0.25f), Palette.Meadow.StoneDark, Palette.Meadow.Grass, Palette.Meadow.GrassLight, Palette.Meadow.GrassDark, 20f, 16f, true, false),
-            _ => new(Palette.Meadow.Soil, Palette.Meadow.SoilDark, Palette.Meadow.Grass, Palette.Meadow.GrassLight, Palette.Meadow.GrassDark, 30f, 18f, true, false),
+            SolidLook.Wall => new(p.Stone, p.StoneDark, p.GrassDark, p.Grass, Palette.Shade(p.GrassDark, 0.8f), 14f, 22f, false, true),
+            SolidLook.Obstacle => new(Color.Lerp(p.Stone, p.Soil, 0.25f), p.StoneDark, p.Grass, p.GrassLight, p.GrassDark, 20f, 16f, true, false),
+            _ => new(p.Soil, p.SoilDark, p.Grass, p.GrassLight, p.GrassDark, 30f, 18f, true, false),
         };
     }
 

@@ -13,12 +13,13 @@ namespace Gloop.Tests.Level;
 public class LevelSceneTests
 {
     [Fact]
-    public void The_first_world_has_six_levels_that_together_use_every_object_class()
+    public void The_first_world_has_eight_levels_that_together_use_every_object_class()
     {
-        var names = LevelFiles.All.Select(f => Path.GetFileNameWithoutExtension(f)!).ToArray();
-        Assert.Equal(["meadow-01", "meadow-02", "meadow-03", "meadow-04", "meadow-05", "meadow-06"], names);
-        var maps = LevelFiles.All.Select(f => LevelMapReader.Load(f)).ToList();
-        Assert.Equal([1, 2, 3, 4, 5, 6], maps.Select(m => m.LevelIndex));
+        var meadow = LevelFiles.All.Where(f => Path.GetFileName(f).StartsWith("meadow-", StringComparison.Ordinal)).ToArray();
+        var names = meadow.Select(f => Path.GetFileNameWithoutExtension(f)!).ToArray();
+        Assert.Equal(["meadow-01", "meadow-02", "meadow-03", "meadow-04", "meadow-05", "meadow-06", "meadow-07", "meadow-08"], names);
+        var maps = meadow.Select(f => LevelMapReader.Load(f)).ToList();
+        Assert.Equal([1, 2, 3, 4, 5, 6, 7, 8], maps.Select(m => m.LevelIndex));
 
         var used = new HashSet<string>();
         foreach (var m in maps)

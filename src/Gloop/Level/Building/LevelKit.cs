@@ -368,9 +368,10 @@ public static class LevelKit
         Flags(obj, flags);
         var artObj = new SceneObject("Art", obj.Transform);
         var sr = artObj.AddComponent(new SpriteRenderer { SortingOrder = DrawOrder.Ground });
+        var palette = art?.World ?? Palette.Meadow;
         ArtJobs.Paint(art, "solid", () =>
         {
-            var (sprite, pivot) = SolidArt.Polygon(outline, look, seed);
+            var (sprite, pivot) = SolidArt.Polygon(outline, look, seed, palette);
             return () =>
             {
                 sr.Sprite = sprite;
