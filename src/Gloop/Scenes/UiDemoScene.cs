@@ -249,7 +249,9 @@ public static class UiDemoScene
         button.PressedSprite = pressed;
         button.PressOffset = Sprites.Lip;
         button.PressedColor = new Color(0.95f, 0.95f, 0.95f, 1f);
-        var label = Words(name + " Label", rt, key, 64, Color.White, new Vector2(36, 8), size - new Vector2(60, 20));
+        // Beside the icon on the left; a longer translation shrinks to fit.
+        var label = Words(name + " Label", rt, key, 64, Color.White, new Vector2(60, 8), size - new Vector2(170, 20));
+        label.MinFontSize = 36;
         label.ShadowColor = UiArt.Palette.Ink.WithAlpha(0.55f);
         label.ShadowOffset = new Vector2(0, -5);
         return button;
