@@ -157,3 +157,21 @@ public class UnevenClockReplayTests
             Assert.True(original.SampleOf(i) == replayed.SampleOf(i), $"frame {i} differs: {original.SampleOf(i)} then {replayed.SampleOf(i)}");
     }
 }
+
+public class RecordingCapacityTests
+{
+    [Fact]
+    public void A_recording_that_is_full_stops_instead_of_growing_and_says_so()
+    {
+        var r = new RunRecording(frameCapacity: 3, inputCapacity: 2);
+        for (int i = 0; i < 3; i++) Assert.True(r.BeginFrame(0.02f));
+        Assert.False(r.Full);
+        r.AddInput(ReplayInputKind.KeyDown, 1);
+        r.AddInput(ReplayInputKind.KeyUp, 1);
+        r.AddInput(ReplayInputKind.KeyDown, 2);
+        Assert.True(r.Full);
+        Assert.Equal(2, r.InputCount);
+        Assert.False(r.BeginFrame(0.02f));
+        Assert.Equal(3, r.FrameCount);
+    }
+}
