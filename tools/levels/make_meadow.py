@@ -24,6 +24,9 @@ ROUTES = {
 }
 
 
+FLOOR_OBSTACLE = 5  # the flags Floor (1) and Obstacle (4)
+
+
 def prop(name, value, ptype=None):
     if ptype is None:
         ptype = {bool: "bool", int: "int", float: "float", str: "string"}[type(value)]
@@ -141,7 +144,8 @@ def meadow01():
     lv.ledge(5.2, 9, 6.0, name="Step1")
     lv.ledge(0, 3.8, 10.5, name="Step2")
     lv.ledge(5.2, 9, 15.0, name="Step3")
-    lv.poly("Solids", "Obstacle", [(7.6, 15.0), (9, 15.0), (9, 16.4), (8.0, 16.2)], "Rock")
+    # Floor: a rock narrower than the blob in the corner is a perch it lands on, not a trap.
+    lv.poly("Solids", "Obstacle", [(7.6, 15.0), (9, 15.0), (9, 16.4), (8.0, 16.2)], "Rock", flags=FLOOR_OBSTACLE)
     lv.crystal(7.0, 7.6)
     lv.crystal(1.9, 12.1)
     lv.crystal(4.5, 14.0)
@@ -154,7 +158,8 @@ def meadow02():
     lv.frame()
     common(lv, (1.6, 3.2))
     lv.rect("Props", "Trampoline", 3.2, 2.0, 2.4, 0.5, "Pad", rotation=15, force=650.0)
-    lv.poly("Solids", "Obstacle", [(6.6, 2.0), (8.0, 2.0), (7.7, 2.9), (6.9, 2.9)], "Pebble")
+    # Against the wall, with no slot beside it, and Floor, so the blob resting on it can launch.
+    lv.poly("Solids", "Obstacle", [(7.2, 2.0), (8.6, 2.0), (8.3, 2.9), (7.5, 2.9)], "Pebble", flags=FLOOR_OBSTACLE)
     lv.ledge(0, 3.0, 8.5, name="PondBed")
     lv.rect("Props", "DragZone", 0.4, 8.5, 2.6, 1.6, "Pond", linearDrag=1.0, angularDrag=0.3)
     lv.ledge(5.6, 9, 12.5, name="High")
@@ -169,9 +174,10 @@ def meadow03():
     lv = Level("meadow-03", 3, 9, 32, "Crumble Steps")
     lv.frame()
     common(lv, (2.0, 3.2))
-    lv.rect("Platforms", "FallingPlatform", 5.0, 5.4, 3.4, 0.6, "Crumble1")
-    lv.rect("Platforms", "FallingPlatform", 0.6, 9.6, 3.4, 0.6, "Crumble2")
-    lv.rect("Platforms", "FallingPlatform", 5.0, 13.8, 3.4, 0.6, "Crumble3", waitToFall=2.5)
+    # The crumbling platforms reach the wall they stand by: a slot narrower than the blob beside a wall wedges it.
+    lv.rect("Platforms", "FallingPlatform", 5.0, 5.4, 3.6, 0.6, "Crumble1")
+    lv.rect("Platforms", "FallingPlatform", 0.4, 9.6, 3.6, 0.6, "Crumble2")
+    lv.rect("Platforms", "FallingPlatform", 5.0, 13.8, 3.6, 0.6, "Crumble3", waitToFall=2.5)
     lv.ledge(0, 3.6, 18.4, name="Nook")
     dest = lv.point("Markers", "Marker", 7.0, 26.2, "Lookout")
     lv.ledge(5.2, 9, 25.2, name="Lookout")
@@ -231,8 +237,9 @@ def meadow06():
     lv = Level("meadow-06", 6, 9, 40, "Summit")
     lv.frame()
     common(lv, (2.0, 3.2))
-    lv.rect("Props", "Trampoline", 5.8, 2.0, 2.4, 0.5, "Kick", rotation=-10, mode=("AddForce", "string"), force=600.0)
-    lv.rect("Platforms", "FallingPlatform", 0.6, 6.6, 3.4, 0.6, "Crumble", waitToFall=2.0)
+    lv.rect("Props", "Trampoline", 5.8, 2.0, 2.76, 0.5, "Kick", rotation=-10, mode=("AddForce", "string"), force=600.0)
+    # Platforms reach the wall beside them: a slot narrower than the blob wedges it.
+    lv.rect("Platforms", "FallingPlatform", 0.4, 6.6, 3.6, 0.6, "Crumble", waitToFall=2.0)
     ferry = lv.rect("Platforms", "Mover", 5.2, 9.8, 3.2, 0.6, "Ferry", endBehaviour=("TeleportToBeginning", "string"), speed=1.2, movementType=("PhysicsBody", "string"))
     for i, (x, y) in enumerate([(6.8, 10.1), (6.8, 13.1), (2.4, 13.1)]):
         lv.point("Platforms", "Waypoint", x, y, f"Ferry{i}", mover=(ferry["id"], "object"), order=i, delay=2.0 if i == 0 else 0.5)
