@@ -27,6 +27,8 @@ public sealed record DesktopOptions
     public WindowSize? Window { get; init; }
     /// <summary>--no-browser: web addresses are recorded (dump "menu"."openedUrl"), never opened.</summary>
     public bool NoBrowser { get; init; }
+    /// <summary>--replay: a recorded run to play instead of the game; its level, mode and screen come from the file.</summary>
+    public string? Replay { get; init; }
     /// <summary>--soak: simulated minutes of random play on each level (headless only); null: no soak.</summary>
     public float? SoakMinutes { get; init; }
     public bool Help { get; init; }
@@ -61,6 +63,7 @@ public static class CommandLine
         usage: Gloop.Desktop [options]
           --data-dir DIR   where saves live (default: the per-user application data folder + "Gloop")
           --scene NAME     start in that scene instead of the default one
+          --replay FILE    play a recorded run (a .gloopreplay file) and print "time S.SSSS"; with --headless as fast as it goes
           --mode MODE      stage mode of the first scene: Normal (default), Impossible or TimeMode
           --fullscreen     borderless window over the whole screen
           --mute           no sound device (the mix still goes to --audio-out)
@@ -115,6 +118,12 @@ public static class CommandLine
                     if (!TakeValue(args, ref i, out string dir, out error)) return false;
                     options = options with { DataDir = dir };
                     break;
+                case "--replay":
+                    {
+                        if (!TakeValue(args, ref i, out string v, out error)) return false;
+                        options = options with { Replay = v };
+                        break;
+                    }
                 case "--scene":
                     if (!TakeValue(args, ref i, out string scene, out error)) return false;
                     options = options with { Scene = scene };

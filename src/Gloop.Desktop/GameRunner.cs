@@ -22,12 +22,34 @@ internal static class GameRunner
         Log.Sink = text => stderr.WriteLine("warning: " + text);
         // The glyph atlases take a while to rasterise: start now, while the engine and the window come up.
         if (!options.Headless) RaylibHost.BeginPreparingFonts();
+        string? replayFolder = null;
         // A soak without --data-dir plays on a folder of its own: its wins and rewards are not the player's.
         string? soakFolder = options.SoakMinutes != null && options.DataDir == null
             ? Path.Combine(Path.GetTempPath(), "gloop-soak-" + Guid.NewGuid().ToString("N"))
             : null;
         try
         {
+            Gloop.Replay.RunRecording? replay = null;
+            if (options.Replay != null)
+            {
+                try
+                {
+                    replay = Gloop.Replay.ReplayFile.Load(options.Replay);
+                    Gloop.Replay.ReplayPlayer.Check(replay, options.Replay);
+                }
+                catch (Gloop.Replay.ReplayException e)
+                {
+                    stderr.WriteLine("gloop: --replay: " + e.Message);
+                    return 1;
+                }
+                // A replay plays on saves of its own, so it never changes the player's.
+                replayFolder = Path.Combine(Path.GetTempPath(), "gloop-replay-" + Guid.NewGuid().ToString("N"));
+                options = options with
+                {
+                    DataDir = replayFolder, Scene = replay.Level, Mode = replay.Mode, Seed = replay.Seed,
+                    Window = replay.ScreenWidth > 0 ? new WindowSize(Math.Max(replay.ScreenWidth, WindowSize.MinWidth), Math.Max(replay.ScreenHeight, WindowSize.MinHeight)) : options.Window,
+                };
+            }
             GameEngine engine;
             try
             {
@@ -83,7 +105,7 @@ internal static class GameRunner
                 if (options.Headless)
                 {
                     if (options.Window is { } size) engine.Screen.SetSize(size.Width, size.Height);
-                    host = new HeadlessHost(engine, paced: options.FixedDeltaTime == null);
+                    host = new HeadlessHost(engine, paced: options.FixedDeltaTime == null && replay == null);
                 }
                 else
                 {
@@ -92,7 +114,9 @@ internal static class GameRunner
                     // The first scene is built while the window opens: the window's constructor touches only
                     // raylib, the build only the engine. It is laid out for the window it will be shown in.
                     engine.Screen.SetSize(width, height);
-                    firstScene = Task.Run(() => GameBoot.LoadFirstScene(engine, options.Scene, options.Mode));
+                    firstScene = replay != null
+                        ? Task.Run(() => Gloop.Replay.ReplayPlayer.Begin(engine, replay))
+                        : Task.Run(() => GameBoot.LoadFirstScene(engine, options.Scene, options.Mode));
                     var window = new RaylibHost(engine, new RaylibHostOptions
                     {
                         Width = width,
@@ -102,8 +126,8 @@ internal static class GameRunner
                         Fullscreen = options.Fullscreen || (options.Window == null && settings.Fullscreen),
                         FrameRate = settings.FrameRate,
                         Mute = options.Mute,
-                        PointerFromWindow = script == null,
-                        GamepadFromWindow = script == null,
+                        PointerFromWindow = script == null && replay == null,
+                        GamepadFromWindow = script == null && replay == null,
                         Paced = options.FixedDeltaTime == null,
                         Notice = text => stderr.WriteLine("gloop: " + text),
                     });
@@ -133,8 +157,10 @@ internal static class GameRunner
                         firstScene.GetAwaiter().GetResult();
                         ((WindowHost)host).Connect();
                     }
+                    else if (replay != null) Gloop.Replay.ReplayPlayer.Begin(engine, replay);
                     else GameBoot.LoadFirstScene(engine, options.Scene, options.Mode);
                     StartupTrace.Mark("scene");
+                    if (Gloop.Replay.ReplayPlayer.Current is { } player) return RunReplay(engine, host, player, stderr);
                     return Run(engine, host, options, script, stderr);
                 }
             }
@@ -142,11 +168,16 @@ internal static class GameRunner
             {
                 // Every exit (window closed, Esc, quit, the script's end, a failure) finishes the saves.
                 SaveSystem.Flush();
+                Gloop.Replay.GhostStore.Flush();
             }
         }
         finally
         {
             Log.Sink = previousSink;
+            if (replayFolder != null)
+            {
+                try { Directory.Delete(replayFolder, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+            }
             if (soakFolder != null)
             {
                 try
@@ -178,6 +209,39 @@ internal static class GameRunner
             failed = true;
             return null;
         }
+    }
+
+    /// <summary>
+    /// Plays a recorded run: each frame gets its recorded inputs and time. Prints the replayed timer as
+    /// "time S.SSSS"; returns 1 when the replay did not end as the recording did (or the window closed first).
+    /// </summary>
+    public static int RunReplay(GameEngine engine, IFrameHost host, Gloop.Replay.ReplayPlayer player, TextWriter stderr)
+    {
+        while (!player.Finished)
+        {
+            host.Present();
+            if (host.CloseRequested || engine.QuitRequested)
+            {
+                stderr.WriteLine($"gloop: --replay: stopped after {player.Frame} of {player.Recording.FrameCount} frames");
+                player.End();
+                return 1;
+            }
+            float dt = player.NextDelta;
+            player.QueueInputs();
+            host.BeginFrame();
+            engine.Tick(dt);
+            host.Render();
+            engine.Audio.Advance(dt);
+            player.FrameRan();
+        }
+        host.Present();
+        var result = player.Result;
+        string? difference = player.Difference();
+        player.End();
+        Console.Out.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"time {result?.FinalTime ?? 0f:0.0000}"));
+        if (difference == null) return 0;
+        stderr.WriteLine("gloop: --replay: the replay did not end as the recording did: " + difference);
+        return 1;
     }
 
     /// <summary>The frame loop; returns 0, or 1 when the script failed.</summary>

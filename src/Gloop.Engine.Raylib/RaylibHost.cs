@@ -70,6 +70,7 @@ public sealed unsafe class RaylibHost : IDisposable
     private readonly InputTracker _tracker = new();
     private readonly bool[] _buttons = new bool[3];
     private readonly bool[] _padButtons = new bool[Enum.GetValues<GamepadButton>().Length];
+    private readonly List<KeyboardKey> _tapped = new(16);
     private bool _fullscreen;
     private (int X, int Y, int Width, int Height) _windowed;
     private readonly FontSet _fonts;
@@ -181,13 +182,38 @@ public sealed unsafe class RaylibHost : IDisposable
             float wheel = RL.GetMouseWheelMove();
             if (wheel != 0 && focused) _engine.Input.QueueScroll(wheel);
         }
-        bool alt = RL.IsKeyDown(KeyboardKey.LeftAlt) || RL.IsKeyDown(KeyboardKey.RightAlt);
-        // Alt+Enter belongs to the window, not to a focused button.
-        foreach (var (key, rk) in KeyMap) _tracker.UpdateKey(_engine.Input, key, RL.IsKeyDown(rk) && !(alt && key == Key.Enter), focused);
+        // Keys pressed since the last frame, even those already let go: a tap shorter than a frame
+        // still counts (raylib's key levels alone would miss it).
+        _tapped.Clear();
+        for (int k = RL.GetKeyPressed(); k != 0; k = RL.GetKeyPressed()) _tapped.Add((KeyboardKey)k);
+        bool alt = RL.IsKeyDown(KeyboardKey.LeftAlt) || RL.IsKeyDown(KeyboardKey.RightAlt) || Tapped(KeyboardKey.LeftAlt) || Tapped(KeyboardKey.RightAlt);
+        foreach (var (key, rk) in KeyMap)
+        {
+            // Alt+Enter belongs to the window, not to a focused button.
+            if (alt && key == Key.Enter) continue;
+            bool down = RL.IsKeyDown(rk);
+            if (!down && _tapped.Contains(rk)) _tracker.UpdateKey(_engine.Input, key, true, focused);
+            _tracker.UpdateKey(_engine.Input, key, down, focused);
+        }
         if (_options.GamepadFromWindow) PollGamepad(focused);
-        if (focused && (RL.IsKeyPressed(KeyboardKey.F11) || (alt && RL.IsKeyPressed(KeyboardKey.Enter)))) ToggleFullscreen();
+        if (focused)
+        {
+            // Each press toggles, also when two came between the same two frames.
+            int toggles = Presses(KeyboardKey.F11) + (alt ? Presses(KeyboardKey.Enter) : 0);
+            for (int i = 0; i < toggles; i++) ToggleFullscreen();
+        }
         // A scene that handles Esc (pause, back) keeps it; elsewhere it closes the window as it always did.
-        if (focused && RL.IsKeyPressed(KeyboardKey.Escape) && !_engine.Input.Actions.IsHandled(Key.Escape)) _escape = true;
+        if (focused && Tapped(KeyboardKey.Escape) && !_engine.Input.Actions.IsHandled(Key.Escape)) _escape = true;
+    }
+
+    private bool Tapped(KeyboardKey key) => RL.IsKeyPressed(key) || _tapped.Contains(key);
+
+    private int Presses(KeyboardKey key)
+    {
+        int n = 0;
+        foreach (var k in _tapped)
+            if (k == key) n++;
+        return n > 0 ? n : RL.IsKeyPressed(key) ? 1 : 0;
     }
 
     // The first connected pad plays; plugging one in or out between frames just changes which (or none).

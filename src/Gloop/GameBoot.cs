@@ -50,6 +50,7 @@ public static class GameBoot
         DeviceDump.Register();
         Gloop.Menus.MenuDump.Register();
         Gloop.Menus.Shop.ShopDump.Register();
+        Gloop.Replay.GhostDump.Register();
         return engine;
     }
 

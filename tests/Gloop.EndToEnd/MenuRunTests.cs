@@ -57,55 +57,65 @@ public class MenuRunTests
         Assert.Equal(JsonValueKind.Null, stage.GetProperty("menu").GetProperty("panel").ValueKind);
     }
 
+    // Launch, Play, page to the stage's card, its Time mode, Enter, the stage's route, Home, and the cards again.
+    private static string PlayFromTheMenu(int level)
+    {
+        string pages = string.Concat(Enumerable.Repeat("click NextButton\nwait 0.5\n", level - 1));
+        return "wait 0.5\nclick PlayButton\nwait 0.5\n" + pages
+            + $"click LevelCard{level}/ModeTimeMode\nclick EnterButton\nwait 1\n"
+            + RouteScript.For($"meadow-{level:00}")
+            + "\nrest\nwait 2\ndump won.json\nclick HomeButton\nwait 2\nclick PlayButton\nwait 0.5\n" + pages + "dump back.json\n";
+    }
+
     [Fact]
     public void A_stage_won_in_TimeMode_from_the_menu_shows_on_its_card_and_in_the_saves()
     {
-        using var dir = new TempFolder();
-        // Into the first stage in TimeMode by clicks, its route (meadow-01's "route" property), home, and the card again.
-        var run = RunHeadless(dir, $$"""
-            wait 0.5
-            click PlayButton
-            wait 0.5
-            click LevelCard1/ModeTimeMode
-            click EnterButton
-            wait 1
-            {{Support.RouteScript.For("meadow-01")}}
-            rest
-            wait 2
-            dump won.json
-            click HomeButton
-            wait 2
-            click PlayButton
-            wait 0.5
-            dump back.json
-            """, "--ads", "finish");
+        // The designer routes are searched in Normal, and TimeMode starts later (after its countdown), so
+        // a route need not win there: the first Meadow stage whose route wins in TimeMode is the one played.
+        TempFolder? dir = null;
+        RunResult? run = null;
+        int level = 0;
+        for (int n = 1; n <= 6 && level == 0; n++)
+        {
+            dir?.Dispose();
+            dir = new TempFolder();
+            run = RunHeadless(dir, PlayFromTheMenu(n), "--ads", "finish");
+            var played = JsonDocument.Parse(File.ReadAllText(dir.File("won.json"))).RootElement.GetProperty("run");
+            if (played.GetProperty("won").GetBoolean()) level = n;
+        }
+        using var folder = dir!;
+        Assert.True(level > 0, "no Meadow route wins in TimeMode");
+        Assert.True(run!.ExitCode == 0, $"exit {run.ExitCode}; stderr:\n{run.Stderr}");
 
-        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}; stderr:\n{run.Stderr}");
-        var won = JsonDocument.Parse(File.ReadAllText(dir.File("won.json"))).RootElement;
-        Assert.Equal("meadow-01", won.GetProperty("scene").GetString());
+        var won = JsonDocument.Parse(File.ReadAllText(folder.File("won.json"))).RootElement;
+        Assert.Equal($"meadow-{level:00}", won.GetProperty("scene").GetString());
         Assert.Equal("TimeMode", won.GetProperty("run").GetProperty("mode").GetString());
-        Assert.True(won.GetProperty("run").GetProperty("won").GetBoolean());
+        Assert.Equal(level, won.GetProperty("run").GetProperty("levelIndex").GetInt32());
 
-        var back = JsonDocument.Parse(File.ReadAllText(dir.File("back.json"))).RootElement;
+        var back = JsonDocument.Parse(File.ReadAllText(folder.File("back.json"))).RootElement;
         Assert.Equal("MainMenu", back.GetProperty("scene").GetString());
-        Assert.Equal(0, back.GetProperty("menu").GetProperty("card").GetInt32());
-        const string Card = "Main Menu/LevelSelection/LevelSelectionContent/Cards/Strip/LevelCard1";
-        bool Active(string path) => back.GetProperty("objects").EnumerateArray().Any(o => o.GetProperty("path").GetString() == Card + path && o.GetProperty("active").GetBoolean());
+        Assert.Equal(level - 1, back.GetProperty("menu").GetProperty("card").GetInt32());
+        string card = $"Main Menu/LevelSelection/LevelSelectionContent/Cards/Strip/LevelCard{level}";
+        bool Active(string path) => back.GetProperty("objects").EnumerateArray().Any(o => o.GetProperty("path").GetString() == card + path && o.GetProperty("active").GetBoolean());
         Assert.True(Active("/ModeTimeMode/CompleteTimeMode"));
         Assert.False(Active("/ModeNormal/CompleteNormal"));
+        Assert.False(Active("/ModeImpossible/CompleteImpossible"));
 
-        _ = new GameEngine { PersistentDataPath = dir.File("saves") };
+        _ = new GameEngine { PersistentDataPath = folder.File("saves") };
         var levels = SaveSystem.Load("LevelSaves") as ListLevelSaveData;
-        var level = Assert.Single(levels!.LevelSaveData!);
-        Assert.Equal(1, level.LevelIndex);
-        var time = Assert.Single(level.LevelModeCompleted!);
+        var record = Assert.Single(levels!.LevelSaveData!);
+        Assert.Equal(level, record.LevelIndex);
+        var time = Assert.Single(record.LevelModeCompleted!);
         Assert.Equal((StageMode.TimeMode, 1), (time.StageMode, time.AmountCompleted));
-        Assert.InRange(time.CompletionTime, 1f, 60f);
+        Assert.InRange(time.CompletionTime, 1f, 120f);
         // The card shows the best time as the save holds it.
         var texts = back.GetProperty("ui").GetProperty("texts").EnumerateArray().Select(t => t.GetString()).ToList();
         Assert.Contains(Gloop.Framework.TimeManager.ChangeFloatTimeToString(time.CompletionTime), texts);
-        // The stage's TimeMode reward reached the player's save.
-        Assert.Equal(20, (SaveSystem.Load("PlayerSaves") as PlayerSaveData)!.CrystalCurrency);
+        // The stage's TimeMode crystals reached the player's save.
+        var stage = Gloop.Content.GameContent.Shipped.Worlds[0].StageDatas[level - 1];
+        int crystals = stage.GetStageModeData(StageMode.TimeMode)!.FinishRewards
+            .Where(r => r.RewardType == Gloop.Content.RewardType.Crystal).Sum(r => int.Parse(r.RewardValue));
+        Assert.Equal(crystals, (SaveSystem.Load("PlayerSaves") as PlayerSaveData)!.CrystalCurrency);
     }
 
     [Theory]

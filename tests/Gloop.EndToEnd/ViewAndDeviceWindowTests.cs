@@ -121,3 +121,62 @@ public class ViewAndDeviceWindowTests(XServer x)
         Assert.True(Math.Abs(p[0].GetDouble()) + Math.Abs(p[1].GetDouble() - 1.3) > 0.5, p.ToString());
     }
 }
+
+/// <summary>Keys sent to the real window by xdotool: F11 goes fullscreen, Esc (unhandled in the toys) closes, the state is remembered.</summary>
+[Collection(WindowCollection.Name)]
+public class FullscreenKeyWindowTests(XServer x)
+{
+    private static string? Xdotool => new[] { "/usr/bin/xdotool", "/usr/local/bin/xdotool" }.FirstOrDefault(File.Exists);
+
+    private static void Xdo(string display, params string[] args)
+    {
+        var psi = new System.Diagnostics.ProcessStartInfo(Xdotool!) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        psi.Environment["DISPLAY"] = display;
+        using var p = System.Diagnostics.Process.Start(psi)!;
+        p.StandardOutput.ReadToEnd();
+        Assert.True(p.WaitForExit(60_000), "xdotool " + string.Join(' ', args) + " did not end");
+    }
+
+    [SkippableTheory]
+    [InlineData("F11", true)]
+    [InlineData("alt+Return", true)]
+    [InlineData("F11 alt+Return", false)]   // on and off again
+    [InlineData("F11 F11", false)]
+    public void F11_and_alt_enter_toggle_fullscreen_and_the_window_remembers_it_with_its_windowed_size(string keys, bool fullscreen)
+    {
+        Skip.If(x.Display == null, x.SkipReason);
+        Skip.If(Xdotool == null, "xdotool is not installed");
+        using var dir = new TempFolder();
+        string saves = dir.File("data");
+        // The script only bounds the run; the keys end it.
+        string script = dir.Write("s.txt", "wait 60\n");
+        var run = Task.Run(() => DesktopProcess.Run(x.Display, dir.Path, 90, "--scene", "Toys", "--mute", "--data-dir", saves, "--script", script));
+        // Without a window manager the window gets the keyboard only once focused.
+        Xdo(x.Display!, "search", "--sync", "--name", "^Gloop$", "windowfocus", "--sync");
+        // The window shows before the first scene is built; let the frames begin.
+        Thread.Sleep(1500);
+        foreach (string key in keys.Split(' '))
+        {
+            if (key == "alt+Return")
+            {
+                // As a player does it: Alt held down across frames, Enter tapped meanwhile.
+                Xdo(x.Display!, "keydown", "alt");
+                Thread.Sleep(150);
+                Xdo(x.Display!, "key", "Return");
+                Thread.Sleep(150);
+                Xdo(x.Display!, "keyup", "alt");
+            }
+            else Xdo(x.Display!, "key", key);
+            Thread.Sleep(300);
+        }
+        Xdo(x.Display!, "key", "Escape");
+        var result = run.Result;
+        Assert.True(result.ExitCode == 0, result.Stderr);
+
+        using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(saves, "saves", "window.json")));
+        Assert.Equal(fullscreen, doc.RootElement.GetProperty("fullscreen").GetBoolean());
+        Assert.Equal(540, doc.RootElement.GetProperty("width").GetInt32());
+        Assert.Equal(960, doc.RootElement.GetProperty("height").GetInt32());
+    }
+}

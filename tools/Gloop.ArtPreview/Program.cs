@@ -37,5 +37,6 @@ Write(LevelArt.SpinnerBar(4f, 0.6f).Texture, "spinner-bar");
 Write(BackgroundArt.Sky(20f, 40f).Texture, "sky");
 Write(BackgroundArt.Hills(60f, 10f, Palette.Meadow.HillFar, 2).Texture, "hills");
 Write(BackgroundArt.Foliage(40f, 6f).Texture, "foliage");
+Write(SkinSheet.Paint(), "skins");
 Console.WriteLine($"{written} pictures in {Path.GetFullPath(dir)}");
 return 0;

@@ -50,16 +50,30 @@ def reward(kind, value):
     return {"type": kind, "value": str(value)}
 
 
-def modes(world, stage, special):
+def crystals(scene):
+    """The crystal currency a map's crystals are worth (the stage card's crystal bar counts up to it)."""
+    path = os.path.join(HERE, "..", "..", "content", "levels", scene + ".tmj")
+    with open(path) as f:
+        m = json.load(f)
+    total = 0
+    for layer in m["layers"]:
+        for o in layer.get("objects", []):
+            if o.get("type") == "Crystal":
+                props = {p["name"]: p["value"] for p in o.get("properties", [])}
+                total += props.get("amount", 1)
+    return total
+
+
+def modes(world, stage, special, max_crystal):
     base = 15 + 5 * world + stage
     impossible = [reward("Crystal", 2 * base + 10), reward("Flag", 1)]
     if special and stage == 7:
         # The skin first: the last grant carries the write, and a skin already owned writes nothing.
         impossible.insert(0, reward("Skin", special))
     return {
-        "Normal": {"rewards": [reward("Crystal", base)]},
-        "Impossible": {"rewards": impossible},
-        "TimeMode": {"rewards": [reward("Crystal", base + 5)]},
+        "Normal": {"maxCrystal": max_crystal, "rewards": [reward("Crystal", base)]},
+        "Impossible": {"maxCrystal": max_crystal, "rewards": impossible},
+        "TimeMode": {"maxCrystal": max_crystal, "rewards": [reward("Crystal", base + 5)]},
     }
 
 
@@ -72,7 +86,7 @@ def main(only_existing):
             if only_existing and not os.path.exists(os.path.join(levels, scene + ".tmj")):
                 continue
             entries.append({"name": f"{w + 1}-{s + 1}", "subtitle": {"en": en, "id": ind}, "scene": scene,
-                            "modes": modes(w, s, special)})
+                            "modes": modes(w, s, special, crystals(scene))})
         if entries:
             worlds.append({"name": name, "look": look, "music": music, "price": price, "stages": entries})
     lines = ["{", '  "worlds": [']

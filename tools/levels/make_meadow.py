@@ -1,16 +1,12 @@
 #!/usr/bin/env python3
-"""Writes the Meadow levels (content/levels/meadow-*.tmj) as Tiled JSON maps.
+"""Writes the Meadow levels (content/levels/meadow-*.tmj) as Tiled JSON maps, with mapkit.py.
 
-Levels are described here in metres with y up and the origin at the map's bottom-left corner, the way
-the game reads them; this script turns them into Tiled's pixels (32 per metre, y down). Open the result
-in Tiled to edit by hand, or edit this file and run it again:  python3 tools/levels/make_meadow.py
-Routes are tuned by the route search (tests/Gloop.Tests/Level/RouteProbe.cs) and kept in ROUTES below.
+Open the result in Tiled to edit by hand, or edit this file and run it again:  python3 tools/levels/make_meadow.py
+Routes are tuned by the route tool (tools/RouteSearch, see docs/levels.md) and kept in ROUTES below.
 """
-import json, os
+import os
 
-PPM = 32
-HERE = os.path.dirname(os.path.abspath(__file__))
-OUT = os.path.join(HERE, "..", "..", "content", "levels")
+from mapkit import OUT, Level, common, prop
 
 # The designer's routes: launches "ANGLE CHARGE [WAIT]" joined by ';' (angle in degrees, 0 right, 90 up;
 # charge 0..1; wait in seconds before the launch, omitted = until the blob rests).
@@ -18,123 +14,12 @@ ROUTES = {
     "meadow-01": "60 0.8; 110 0.65; 140 0.95; 80 0.95",
     "meadow-02": "70 0.35; 70 0.8",
     "meadow-03": "70 0.95; 100 0.8; 60 0.8; 110 0.8; 110 0.65",
-    "meadow-04": "50 0.95; 90 0.8; 130 0.65; 100 0.95; 40 0.8; 100 0.5; 100 0.95; 60 0.8; 100 0.65",
+    "meadow-04": "50 0.95; 90 0.8; 130 0.5; 130 0.65; 130 0.5; 110 0.5; 70 0.95; 100 0.65",
     "meadow-05": "70 0.95; 120 0.8; 100 0.95; 70 0.65; 110 0.65; 60 0.8",
-    "meadow-06": "60 0.8; 70 0.8; 120 0.95; 70 0.95; 120 0.95",
+    "meadow-06": "60 0.8; 110 0.65; 80 0.8; 90 0.95",
+    "meadow-07": "50 0.95; 100 0.65; 50 0.8; 50 0.95; 50 0.95; 80 0.65; 110 0.8; 70 0.95; 110 0.95; 80 0.65",
+    "meadow-08": "60 0.95; 100 0.8; 70 0.8; 100 0.95; 80 0.95; 100 0.95; 70 0.65; 120 0.65; 70 0.95; 100 0.65",
 }
-
-
-FLOOR_OBSTACLE = 5  # the flags Floor (1) and Obstacle (4)
-
-
-def prop(name, value, ptype=None):
-    if ptype is None:
-        ptype = {bool: "bool", int: "int", float: "float", str: "string"}[type(value)]
-    return {"name": name, "type": ptype, "value": value}
-
-
-class Level:
-    def __init__(self, name, index, width, height, title):
-        self.name, self.index, self.w, self.h, self.title = name, index, width, height, title
-        self.layers = {}
-        self.next_id = 1
-        self.props = [prop("levelIndex", index), prop("pixelsPerMetre", float(PPM))]
-
-    def _obj(self, layer, cls, name, props):
-        o = {"id": self.next_id, "name": name, "type": cls, "rotation": 0, "visible": True}
-        if props:
-            o["properties"] = [prop(k, v) if not isinstance(v, tuple) else prop(k, v[0], v[1]) for k, v in props.items()]
-        self.next_id += 1
-        self.layers.setdefault(layer, []).append(o)
-        return o
-
-    def px(self, x, y):
-        return round(x * PPM, 2), round((self.h - y) * PPM, 2)
-
-    def rect(self, layer, cls, x, y, w, h, name="", rotation=0, **props):
-        o = self._obj(layer, cls, name, props)
-        if rotation:
-            # Tiled turns a rectangle about its top-left corner; the game reads it the same way.
-            o["rotation"] = rotation
-        o["x"], o["y"] = self.px(x, y + h)
-        o["width"], o["height"] = w * PPM, h * PPM
-        return o
-
-    def poly(self, layer, cls, pts, name="", **props):
-        o = self._obj(layer, cls, name, props)
-        x0, y0 = pts[0]
-        o["x"], o["y"] = self.px(x0, y0)
-        o["width"] = o["height"] = 0
-        o["polygon"] = [{"x": round((x - x0) * PPM, 2), "y": round(-(y - y0) * PPM, 2)} for x, y in pts]
-        return o
-
-    def line(self, layer, cls, pts, name="", **props):
-        o = self.poly(layer, cls, pts, name, **props)
-        o["polyline"] = o.pop("polygon")
-        return o
-
-    def point(self, layer, cls, x, y, name="", **props):
-        o = self._obj(layer, cls, name, props)
-        o["x"], o["y"] = self.px(x, y)
-        o["width"] = o["height"] = 0
-        o["point"] = True
-        return o
-
-    def circle(self, layer, cls, x, y, r, name="", **props):
-        o = self._obj(layer, cls, name, props)
-        o["x"], o["y"] = self.px(x - r, y + r)
-        o["width"] = o["height"] = 2 * r * PPM
-        o["ellipse"] = True
-        return o
-
-    # ---- level vocabulary ----
-
-    def frame(self, floor_top=2.0):
-        """Side walls up to the top and a floor along the bottom."""
-        self.poly("Solids", "Ground", [(0, -6), (self.w, -6), (self.w, floor_top), (0, floor_top)], "Floor")
-        self.rect("Solids", "Wall", -1.2, -6, 1.6, self.h + 12, "WallLeft")
-        self.rect("Solids", "Wall", self.w - 0.4, -6, 1.6, self.h + 12, "WallRight")
-
-    def ledge(self, x0, x1, top, thick=1.4, name="", cls="Ground"):
-        return self.poly("Solids", cls, [(x0, top - thick), (x1, top - thick), (x1, top), (x0, top)], name)
-
-    def crystal(self, x, y):
-        n = sum(1 for o in self.layers.get("Pickups", []) if o["type"] == "Crystal")
-        return self.point("Pickups", "Crystal", x, y, f"Crystal {n}", index=n)
-
-    def finish(self, x, y, dest=None):
-        if dest is None:
-            dest = self.point("Markers", "Marker", x, y - 1.2, "FinishReturn")
-        return self.circle("Portals", "Portal", x, y, 1.0, "Finish", portalType=("Finish", "string"), destination=(dest["id"], "object"))
-
-    def write(self, route):
-        self.props.append(prop("route", route))
-        layers = []
-        lid = 1
-        for depth, parallax in (("Far", 0.1), ("Mid", 0.4), ("Near", 0.7)):
-            layers.append({"id": lid, "name": {"Far": "Sky", "Mid": "Hills", "Near": "Foliage"}[depth], "type": "imagelayer",
-                           "class": "ParallaxLayer", "image": "", "opacity": 1, "visible": True, "x": 0, "y": 0,
-                           "parallaxx": parallax, "properties": [prop("depth", depth, "string")]})
-            lid += 1
-        for name in ("Solids", "Props", "Platforms", "Pickups", "Portals", "Markers"):
-            if name in self.layers:
-                layers.append({"id": lid, "name": name, "type": "objectgroup", "draworder": "topdown", "opacity": 1,
-                               "visible": True, "x": 0, "y": 0, "objects": self.layers[name]})
-                lid += 1
-        m = {"compressionlevel": -1, "height": int(self.h), "width": int(self.w), "infinite": False,
-             "layers": layers, "nextlayerid": lid, "nextobjectid": self.next_id, "orientation": "orthogonal",
-             "renderorder": "right-down", "tiledversion": "1.10.2", "tileheight": PPM, "tilewidth": PPM,
-             "tilesets": [], "type": "map", "version": "1.10", "properties": self.props}
-        with open(os.path.join(OUT, self.name + ".tmj"), "w") as f:
-            json.dump(m, f, indent=1)
-            f.write("\n")
-
-
-def common(lv, start, bounds_top=None):
-    lv.point("Markers", "PlayerStart", start[0], start[1], "Start")
-    lv.point("Markers", "Flag", start[0] + 2.2, start[1] - 0.9, "Flag")
-    # The bounds hold the camera centre: a level as wide as the view keeps it in the middle.
-    lv.rect("Markers", "CameraBounds", lv.w / 2 - 0.1, 0, 0.2, bounds_top or lv.h, "Camera", deadZoneBelow=5.5, deadZoneAbove=1.5)
 
 
 def meadow01():
@@ -144,8 +29,7 @@ def meadow01():
     lv.ledge(5.2, 9, 6.0, name="Step1")
     lv.ledge(0, 3.8, 10.5, name="Step2")
     lv.ledge(5.2, 9, 15.0, name="Step3")
-    # Floor: a rock narrower than the blob in the corner is a perch it lands on, not a trap.
-    lv.poly("Solids", "Obstacle", [(7.6, 15.0), (9, 15.0), (9, 16.4), (8.0, 16.2)], "Rock", flags=FLOOR_OBSTACLE)
+    lv.poly("Solids", "Obstacle", [(7.6, 15.0), (9, 15.0), (9, 16.4), (8.0, 16.2)], "Rock")
     lv.crystal(7.0, 7.6)
     lv.crystal(1.9, 12.1)
     lv.crystal(4.5, 14.0)
@@ -158,8 +42,8 @@ def meadow02():
     lv.frame()
     common(lv, (1.6, 3.2))
     lv.rect("Props", "Trampoline", 3.2, 2.0, 2.4, 0.5, "Pad", rotation=15, force=650.0)
-    # Against the wall, with no slot beside it, and Floor, so the blob resting on it can launch.
-    lv.poly("Solids", "Obstacle", [(7.2, 2.0), (8.6, 2.0), (8.3, 2.9), (7.5, 2.9)], "Pebble", flags=FLOOR_OBSTACLE)
+    # The pebble leans on the wall and is ground to stand on: the blob never rests on it ungrounded.
+    lv.poly("Solids", "Obstacle", [(6.6, 2.0), (8.6, 2.0), (8.6, 3.0), (6.9, 2.9)], "Pebble", flags=("Floor,Obstacle", "string"))
     lv.ledge(0, 3.0, 8.5, name="PondBed")
     lv.rect("Props", "DragZone", 0.4, 8.5, 2.6, 1.6, "Pond", linearDrag=1.0, angularDrag=0.3)
     lv.ledge(5.6, 9, 12.5, name="High")
@@ -174,7 +58,6 @@ def meadow03():
     lv = Level("meadow-03", 3, 9, 32, "Crumble Steps")
     lv.frame()
     common(lv, (2.0, 3.2))
-    # The crumbling platforms reach the wall they stand by: a slot narrower than the blob beside a wall wedges it.
     lv.rect("Platforms", "FallingPlatform", 5.0, 5.4, 3.6, 0.6, "Crumble1")
     lv.rect("Platforms", "FallingPlatform", 0.4, 9.6, 3.6, 0.6, "Crumble2")
     lv.rect("Platforms", "FallingPlatform", 5.0, 13.8, 3.6, 0.6, "Crumble3", waitToFall=2.5)
@@ -199,7 +82,7 @@ def meadow04():
     path = lv.line("Platforms", "Path", [(7.0, 2.9), (7.0, 10.9)], "LiftPath")
     lift.setdefault("properties", []).append(prop("path", path["id"], "object"))
     lv.ledge(0, 3.6, 12.5, name="Landing")
-    shuttle = lv.rect("Platforms", "Mover", 0.6, 15.6, 3.0, 0.6, "Shuttle", endBehaviour=("MoveToBeginning", "string"), speed=1.4)
+    shuttle = lv.rect("Platforms", "Mover", 0.4, 15.6, 3.0, 0.6, "Shuttle", endBehaviour=("MoveToBeginning", "string"), speed=1.4)
     for i, (x, y) in enumerate([(2.1, 15.9), (6.9, 15.9), (6.9, 19.4)]):
         lv.point("Platforms", "Waypoint", x, y, f"Shuttle{i}", mover=(shuttle["id"], "object"), order=i, delay=1.5)
     lv.rect("Props", "Spinner", 5.6, 26.8, 2.8, 0.5, "Windmill", speed=0.6)
@@ -237,11 +120,10 @@ def meadow06():
     lv = Level("meadow-06", 6, 9, 40, "Summit")
     lv.frame()
     common(lv, (2.0, 3.2))
-    lv.rect("Props", "Trampoline", 5.8, 2.0, 2.76, 0.5, "Kick", rotation=-10, mode=("AddForce", "string"), force=600.0)
-    # Platforms reach the wall beside them: a slot narrower than the blob wedges it.
+    lv.rect("Props", "Trampoline", 5.8, 2.0, 2.4, 0.5, "Kick", rotation=-10, mode=("AddForce", "string"), force=600.0)
     lv.rect("Platforms", "FallingPlatform", 0.4, 6.6, 3.6, 0.6, "Crumble", waitToFall=2.0)
-    ferry = lv.rect("Platforms", "Mover", 5.2, 9.8, 3.2, 0.6, "Ferry", endBehaviour=("TeleportToBeginning", "string"), speed=1.2, movementType=("PhysicsBody", "string"))
-    for i, (x, y) in enumerate([(6.8, 10.1), (6.8, 13.1), (2.4, 13.1)]):
+    ferry = lv.rect("Platforms", "Mover", 5.4, 9.8, 3.2, 0.6, "Ferry", endBehaviour=("TeleportToBeginning", "string"), speed=1.2, movementType=("PhysicsBody", "string"))
+    for i, (x, y) in enumerate([(7.0, 10.1), (7.0, 13.1), (2.0, 13.1)]):
         lv.point("Platforms", "Waypoint", x, y, f"Ferry{i}", mover=(ferry["id"], "object"), order=i, delay=2.0 if i == 0 else 0.5)
     lv.poly("Props", "Wobbler", [(5.0, 17.2), (8.8, 17.3), (8.6, 18.4), (5.2, 18.3)], "Quiver", wobbles=0.25)
     back = lv.point("Markers", "Marker", 7.0, 19.4, "Retry")
@@ -261,8 +143,57 @@ def meadow06():
     lv.write(ROUTES[lv.name])
 
 
+def meadow07():
+    lv = Level("meadow-07", 7, 9, 34, "Windmill Hill")
+    lv.frame()
+    common(lv, (2.0, 3.2))
+    lv.rect("Props", "Trampoline", 5.6, 2.0, 2.4, 0.5, "Springboard", rotation=12, force=700.0)
+    lv.left(3.4, 6.4, "Hillock")
+    lv.rect("Props", "Spinner", 6.0, 7.4, 2.4, 0.5, "Windmill1", speed=0.6)
+    lv.right(3.4, 10.6, "Barn")
+    lv.left(3.4, 14.8, "Loft")
+    lv.rect("Props", "Spinner", 6.0, 15.8, 2.4, 0.5, "Windmill2", speed=-0.8)
+    lv.right(3.6, 19.0, "Mill")
+    lv.left(3.8, 23.2, "Ridge")
+    lv.trap(7.4, 24.8, 0.7, (2.0, 24.6), "Bramble", "Prickly! Back to the ridge.", "Berduri! Kembali ke punggung bukit.")
+    lv.right(3.4, 27.4, "Top")
+    lv.crystal(4.6, 5.0)
+    lv.crystal(1.8, 8.2)
+    lv.crystal(7.0, 12.4)
+    lv.crystal(1.8, 16.6)
+    lv.crystal(7.0, 20.8)
+    lv.finish(6.8, 29.3)
+    lv.write(ROUTES[lv.name])
+
+
+def meadow08():
+    lv = Level("meadow-08", 8, 9, 42, "Sky Garden")
+    lv.frame()
+    common(lv, (2.0, 3.2))
+    lv.right(3.6, 6.2, "Step")
+    lv.rect("Platforms", "FallingPlatform", 0.4, 9.8, 3.6, 0.6, "Petal", waitToFall=2.5)
+    lv.poly("Props", "Wobbler", [(5.0, 13.8), (8.8, 13.9), (8.6, 15.0), (5.2, 14.9)], "Moss", wobbles=0.2)
+    lv.rect("Props", "DragZone", 5.0, 15.0, 3.6, 2.2, "Dew", linearDrag=1.1, angularDrag=0.3)
+    lv.left(3.6, 19.2, "Terrace")
+    vine = lv.rect("Platforms", "Mover", 5.6, 20.4, 3.0, 0.6, "Vine", movementType=("PhysicsBody", "string"), speed=1.4, delay=1.5)
+    path = lv.line("Platforms", "Path", [(7.1, 20.7), (7.1, 25.7)], "VinePath")
+    vine.setdefault("properties", []).append({"name": "path", "type": "object", "value": path["id"]})
+    lv.left(3.4, 28.6, "Arbour")
+    lv.rect("Props", "Spinner", 3.8, 31.2, 2.4, 0.5, "Sprinkler", speed=0.7)
+    lv.right(3.6, 33.0, "Canopy")
+    lv.left(3.6, 37.4, "Crown")
+    lv.crystal(7.0, 8.0)
+    lv.crystal(2.2, 12.4)
+    lv.crystal(6.8, 16.4)
+    lv.crystal(2.0, 21.0)
+    lv.crystal(4.6, 27.0)
+    lv.crystal(7.0, 35.0)
+    lv.finish(2.0, 39.3)
+    lv.write(ROUTES[lv.name])
+
+
 if __name__ == "__main__":
     os.makedirs(OUT, exist_ok=True)
-    for make in (meadow01, meadow02, meadow03, meadow04, meadow05, meadow06):
+    for make in (meadow01, meadow02, meadow03, meadow04, meadow05, meadow06, meadow07, meadow08):
         make()
     print("wrote", OUT)

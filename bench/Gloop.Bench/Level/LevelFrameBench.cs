@@ -30,17 +30,18 @@ public static class LevelFrameBench
         var centre = player.Body;
         var soft = player._softBody!;
 
-        if (Environment.GetEnvironmentVariable("NOWOBBLE") != null)
-        {
-            var ws = new List<Gloop.Level.Props.PolyWobbler>();
-            engine.FindAll(ws);
-            foreach (var w in ws) w.Enabled = false;
-        }
         int frame = 0;
         for (; frame < 100; frame++) engine.Tick(LaunchCycle.Frame);
         var mirror = new AetherMirror(engine.Physics.Native);
         int bareFrame = frame;
         var blobStart = centre.Position;
+        // The blob's copies and where they start, so the bare blob is put back when ours is.
+        var blobCopies = new List<(nkast.Aether.Physics2D.Dynamics.Body Body, nkast.Aether.Physics2D.Common.Vector2 At)>();
+        foreach (var b in soft.Points.Append(centre))
+        {
+            var copy = mirror[LaunchCycle.NativeBody(b)];
+            blobCopies.Add((copy, copy.Position));
+        }
 
         void Ours(int n)
         {
@@ -57,6 +58,14 @@ public static class LevelFrameBench
         {
             for (int i = 0; i < n; i++, bareFrame++)
             {
+                if (bareFrame % (LaunchCycle.Cycle * 6) == LaunchCycle.Cycle - 1)
+                    foreach (var (body, at) in blobCopies)
+                    {
+                        var p = at;
+                        body.SetTransform(ref p, 0);
+                        body.LinearVelocity = default;
+                        body.AngularVelocity = 0;
+                    }
                 LaunchCycle.DriveBare(mirror, centre, soft, bareFrame);
                 mirror.World.Step(LaunchCycle.Frame);
             }
@@ -67,6 +76,7 @@ public static class LevelFrameBench
         var sw = new Stopwatch();
         const int rounds = 7, frames = LaunchCycle.Cycle * 20;
         double bestOurs = double.MaxValue, bestBare = double.MaxValue;
+
         for (int r = 0; r < rounds; r++)
         {
             sw.Restart();

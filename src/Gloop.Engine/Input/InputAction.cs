@@ -63,9 +63,10 @@ public sealed class InputAction
 
     internal void Update(InputState input)
     {
+        // A binding that went down counts even when it also went up in the same frame (a quick tap).
         bool held = false;
-        foreach (var k in _keys) held |= input.GetKey(k);
-        foreach (var b in _buttons) held |= input.GetGamepadButton(b);
+        foreach (var k in _keys) held |= input.GetKey(k) || input.GetKeyDown(k);
+        foreach (var b in _buttons) held |= input.GetGamepadButton(b) || input.GetGamepadButtonDown(b);
         WasPressed = held && !IsHeld;
         WasReleased = !held && IsHeld;
         IsHeld = held;

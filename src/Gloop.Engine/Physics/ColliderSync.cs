@@ -29,6 +29,17 @@ internal sealed class ColliderSync
     public Vector3 Position;
     public Quaternion Rotation;
 
+    /// <summary>The local pose the fixtures were built with (for colliders on a child of their body's object).</summary>
+    public Vector3 LocalPosition, LocalScale;
+    public Quaternion LocalRotation;
+
+    public void MarkLocal(Transform t)
+    {
+        LocalPosition = t.LocalPosition;
+        LocalRotation = t.LocalRotation;
+        LocalScale = t.LocalScale;
+    }
+
     public void MarkPose(Transform t)
     {
         Position = t.Position;

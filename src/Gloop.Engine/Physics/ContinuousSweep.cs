@@ -26,8 +26,9 @@ internal sealed class ContinuousSweep
 
     private readonly World _world;
     private readonly QueryReportFixtureDelegate _collect;
-    private readonly List<Fixture> _candidates = new();
-    private AABB[] _candidateBoxes = new AABB[16];
+    // Sized for a crowded spot from the start: growing in the middle of play would allocate.
+    private readonly List<Fixture> _candidates = new(64);
+    private AABB[] _candidateBoxes = new AABB[64];
     private Body2D[] _bodies = new Body2D[64];
     private AVec[] _starts = new AVec[64];
     private int _count;

@@ -20,10 +20,12 @@ internal sealed class OutlinePartition
     {
         OutlineCount = outlineCount;
         Reversed = reversed;
-        if (Counts.Length < total)
+        // Room for the most pieces the outline can have (n − 2) at the first split, so a later one never grows these.
+        int room = Math.Max(total, outlineCount - 2);
+        if (Counts.Length < room)
         {
-            Counts = new int[total * 2];
-            Pieces = new int[total * 2 * ShapeBuilder.MaxCorners];
+            Counts = new int[room];
+            Pieces = new int[room * ShapeBuilder.MaxCorners];
         }
         Array.Copy(counts, Counts, total);
         Array.Copy(pieces, Pieces, total * ShapeBuilder.MaxCorners);

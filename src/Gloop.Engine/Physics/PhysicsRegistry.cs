@@ -27,8 +27,8 @@ internal sealed class PhysicsRegistry
     // Transforms of watched colliders (static ones, or on a child of their body's object) changed since the
     // last sync. Colliders on their body's own object move with it every step and are checked directly.
     private readonly Action<Transform> _onTransformChanged;
-    private readonly List<Transform> _moved = new();
-    private readonly HashSet<Transform> _movedSet = new();
+    private readonly List<Transform> _moved = new(64);
+    private readonly HashSet<Transform> _movedSet = new(64);
 
     private void NoteMoved(Transform t)
     {
@@ -223,6 +223,7 @@ internal sealed class PhysicsRegistry
         if (sameHome && _fixtures.TryUpdateInPlace(c))
         {
             s.Relative = rel;
+            s.MarkLocal(ct);
             s.Scale = ct.LossyScale;
             var home = s.Fixtures[0].Body;
             if (body == null)
@@ -270,6 +271,7 @@ internal sealed class PhysicsRegistry
             s.MarkPose(ct);
         }
         s.Relative = rel;
+        s.MarkLocal(ct);
         s.Scale = ct.LossyScale;
         _fixtures.AddAll(c, native);
         s.Built = true;
@@ -438,9 +440,21 @@ internal sealed class PhysicsRegistry
         {
             if (t.LossyScale != s.Scale) Rebuild(c);
         }
-        else if (!NearlyEqual(RelativeFrame(t, s.Attached.Transform), s.Relative)) Rebuild(c);
+        else if (!ChildPoseUnchanged(c, s) && !NearlyEqual(RelativeFrame(t, s.Attached.Transform), s.Relative)) Rebuild(c);
         // Read, so the transform reports its next change.
         _ = t.LocalToWorldMatrix;
+    }
+
+    /// <summary>
+    /// A collider on a direct child of its body's object whose local pose is what it was built with moved
+    /// only because the body did (the soft body's core, every step): nothing to rebuild, no matrix to invert.
+    /// </summary>
+    private static bool ChildPoseUnchanged(Collider2D c, ColliderSync s)
+    {
+        var t = c.Transform;
+        if (t.Parent != s.Attached!.Transform) return false;
+        // The body's object may have been rescaled, which scales its children's shapes.
+        return t.LocalPosition == s.LocalPosition && t.LocalRotation == s.LocalRotation && t.LocalScale == s.LocalScale && t.LossyScale == s.Scale;
     }
 
     private static bool NearlyEqual(in Matrix4x4 a, in Matrix4x4 b)

@@ -67,15 +67,23 @@ internal sealed class PhysicsStepper
             if (n == null || !n.Enabled) continue;
             b.Sync.EndMove(n);
             if (b.BodyType == BodyType2D.Static) continue;
-            // Every body is written, asleep or not: a parent written just before may have carried this transform.
             var t = b.Transform;
+            var s = b.Sync;
             var pos = n.Position;
-            var old = t.Position;
-            if (old.X != pos.X || old.Y != pos.Y) SetWorldPosition(t, new Vector3(pos.X, pos.Y, old.Z));
-            var rot = AetherInterop.FromAngleZ(n.Rotation);
-            if (MathF.Abs(AetherInterop.AngleZ(t.Rotation) - n.Rotation) > 1e-6f) t.Rotation = rot;
-            b.Sync.Mark(t);
-            b.Sync.PushPose(new Vector2(pos.X, pos.Y), n.Rotation);
+            if (pos.X != s.CurrentPosition.X || pos.Y != s.CurrentPosition.Y)
+            {
+                // Moved in this step: written without reading the transform first (its z is the marked one).
+                SetWorldPosition(t, new Vector3(pos.X, pos.Y, s.Position.Z));
+            }
+            else
+            {
+                // Every body is written, asleep or not: a parent written just before may have carried this transform.
+                var old = t.Position;
+                if (old.X != pos.X || old.Y != pos.Y) SetWorldPosition(t, new Vector3(pos.X, pos.Y, old.Z));
+            }
+            if (MathF.Abs(AetherInterop.AngleZ(t.Rotation) - n.Rotation) > 1e-6f) t.Rotation = AetherInterop.FromAngleZ(n.Rotation);
+            s.Mark(t);
+            s.PushPose(new Vector2(pos.X, pos.Y), n.Rotation);
         }
     }
 
@@ -95,31 +103,55 @@ internal sealed class PhysicsStepper
         // First, before anything is written: transforms game code moved since the step (or carried along by
         // a moved parent) keep that move, and the next step teleports their bodies there.
         for (int i = 0; i < bodies.Count; i++) bodies[i].Sync.MovedByGame = bodies[i].Sync.MovedAwayFrom(bodies[i].Transform);
+        // Bodies are in depth order: one deeper than a body written here may have been carried by it.
+        int shallowestWritten = int.MaxValue;
         for (int i = 0; i < bodies.Count; i++)
         {
             var b = bodies[i];
             var n = b.Native;
             if (n == null || !n.Enabled || b.BodyType == BodyType2D.Static) continue;
             var s = b.Sync;
-            var t = b.Transform;
             if (s.MovedByGame) continue;
+            var t = b.Transform;
             Vector2 pos;
             float angle;
             if (b.Interpolation == RigidbodyInterpolation2D.Interpolate)
             {
                 pos = Vector2.Lerp(s.PreviousPosition, s.CurrentPosition, alpha);
-                float turn = s.CurrentAngle - s.PreviousAngle;
-                angle = s.PreviousAngle + turn * alpha;
+                angle = s.PreviousAngle + (s.CurrentAngle - s.PreviousAngle) * alpha;
             }
             else
             {
                 pos = s.CurrentPosition;
                 angle = s.CurrentAngle;
             }
-            var old = t.Position;
-            if (old.X != pos.X || old.Y != pos.Y) SetWorldPosition(t, new Vector3(pos.X, pos.Y, old.Z));
-            if (MathF.Abs(AetherInterop.AngleZ(t.Rotation) - angle) > 1e-6f) t.Rotation = AetherInterop.FromAngleZ(angle);
+            bool carried = s.Depth > shallowestWritten;
+            bool wrote = false;
+            // The marked pose is the transform's own unless a parent written in this pass carried it.
+            var marked = s.Position;
+            if (pos.X != marked.X || pos.Y != marked.Y)
+            {
+                SetWorldPosition(t, new Vector3(pos.X, pos.Y, marked.Z));
+                wrote = true;
+            }
+            else if (carried)
+            {
+                var old = t.Position;
+                if (old.X != pos.X || old.Y != pos.Y)
+                {
+                    SetWorldPosition(t, new Vector3(pos.X, pos.Y, old.Z));
+                    wrote = true;
+                }
+            }
+            var rotation = wrote || carried ? t.Rotation : s.Rotation;
+            if (MathF.Abs(AetherInterop.AngleZ(rotation) - angle) > 1e-6f)
+            {
+                t.Rotation = AetherInterop.FromAngleZ(angle);
+                wrote = true;
+            }
+            if (!wrote && !carried) continue;
             s.Mark(t);
+            if (wrote && s.Depth < shallowestWritten) shallowestWritten = s.Depth;
         }
     }
 

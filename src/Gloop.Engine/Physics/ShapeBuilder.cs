@@ -25,7 +25,8 @@ internal sealed class ShapeBuilder
     public const int MaxCorners = 8;
     private const float Epsilon = 1e-7f;
 
-    public readonly List<ShapeSpec> Specs = new();
+    // Room for the pieces of a long outline from the start: growing would allocate in the middle of play.
+    public readonly List<ShapeSpec> Specs = new(64);
     public AVec[] Points = new AVec[64];
     public int PointCount;
 

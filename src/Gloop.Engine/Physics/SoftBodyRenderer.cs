@@ -120,6 +120,28 @@ public sealed class SoftBodyRenderer : Renderer
         return 0.5f * (2f * p1 + (p2 - p0) * t + (2f * p0 - 5f * p1 + 4f * p2 - p3) * t2 + (3f * p1 - p0 - 3f * p2 + p3) * t3);
     }
 
+    /// <summary>The ring's points pushed out by their radius, boxed (the smoothed outline stays within a hair of it).</summary>
+    public override bool TryGetWorldBounds(out Rect bounds)
+    {
+        bounds = default;
+        var body = Body ??= GetComponent<SoftBody2D>();
+        if (body == null || body.Points.Count < 3) return false;
+        var points = body.Points;
+        Vector2 min = new(float.MaxValue), max = new(float.MinValue);
+        for (int i = 0; i < points.Count; i++)
+        {
+            var p = points[i].Transform.Position;
+            var q = new Vector2(p.X, p.Y);
+            min = Vector2.Min(min, q);
+            max = Vector2.Max(max, q);
+        }
+        var scale = body.Transform.LossyScale;
+        // Twice the point radius: the smoothing curve may bulge a little past the pushed-out ring.
+        float pad = 2f * body.PointRadius * MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Y));
+        bounds = new Rect(min.X - pad, min.Y - pad, max.X - min.X + 2 * pad, max.Y - min.Y + 2 * pad);
+        return true;
+    }
+
     public override void Render(RenderContext ctx)
     {
         if (Color.A <= 0 || ComputeOutline() == 0) return;

@@ -111,11 +111,14 @@ public sealed class RenderSystem
             var px = cam.PixelRect;
             if (cam.ClearViewport) Context.DrawScreenRect(px, cam.BackgroundColor);
             Context.BeginClip(px);
+            // What lies outside the camera's view is not built nor submitted.
+            var view = cam.WorldBounds;
             for (int i = 0; i < _renderers.Count; i++)
             {
                 var r = _renderers[i];
                 if (!r.Enabled || r.IsDestroyed || !r.SceneObject.ActiveInHierarchy) continue;
                 if ((cam.CullingMask & (1 << r.SceneObject.Layer)) == 0) continue;
+                if (r.TryGetWorldBounds(out var b) && !Overlaps(b, view)) continue;
                 r.Render(Context);
             }
             Context.EndClip();
@@ -130,6 +133,9 @@ public sealed class RenderSystem
             o.Render(Context);
         }
     }
+
+    private static bool Overlaps(in Rect a, in Rect b) =>
+        a.XMax >= b.X && a.X <= b.XMax && a.YMax >= b.Y && a.Y <= b.YMax && a.Width >= 0 && a.Height >= 0 && (a.Width > 0 || a.Height > 0);
 
     // Insertion sorts: the lists are nearly sorted from frame to frame and sorting must not allocate.
     private void SortCameras()

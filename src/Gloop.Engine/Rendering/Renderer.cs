@@ -16,4 +16,15 @@ public abstract class Renderer : Component
 
     /// <summary>Adds this renderer's triangles and text to the frame.</summary>
     public abstract void Render(RenderContext ctx);
+
+    /// <summary>
+    /// The world rectangle this renderer draws within, for the cameras' visibility test: one that misses a
+    /// camera's view is not asked to render for it. False (the default) when the renderer cannot tell
+    /// cheaply; it is then always asked.
+    /// </summary>
+    public virtual bool TryGetWorldBounds(out Rect bounds)
+    {
+        bounds = default;
+        return false;
+    }
 }

@@ -23,4 +23,22 @@ public sealed class SpriteRenderer : Renderer
         if (Sprite == null || Color.A <= 0) return;
         ctx.DrawSprite(Sprite, Transform.LocalToWorldMatrix, Color, FlipX, FlipY, Size);
     }
+
+    /// <summary>The sprite's quad (as <see cref="RenderContext.DrawSprite"/> places it) in world space, boxed.</summary>
+    public override bool TryGetWorldBounds(out Rect bounds)
+    {
+        bounds = default;
+        if (Sprite == null) return true; // nothing to draw anywhere: an empty box misses every view
+        var s = Size ?? Sprite.WorldSize;
+        float x0 = -Sprite.Pivot.X * s.X, y0 = -Sprite.Pivot.Y * s.Y;
+        var m = Transform.LocalToWorldMatrix;
+        var a = Vector3.Transform(new Vector3(x0, y0, 0), m);
+        var b = Vector3.Transform(new Vector3(x0 + s.X, y0, 0), m);
+        var c = Vector3.Transform(new Vector3(x0 + s.X, y0 + s.Y, 0), m);
+        var d = Vector3.Transform(new Vector3(x0, y0 + s.Y, 0), m);
+        float minX = MathF.Min(MathF.Min(a.X, b.X), MathF.Min(c.X, d.X)), maxX = MathF.Max(MathF.Max(a.X, b.X), MathF.Max(c.X, d.X));
+        float minY = MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, d.Y)), maxY = MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, d.Y));
+        bounds = new Rect(minX, minY, maxX - minX, maxY - minY);
+        return true;
+    }
 }

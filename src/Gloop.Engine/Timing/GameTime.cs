@@ -64,6 +64,24 @@ public sealed class GameTime
     /// <summary>Scaled seconds not yet simulated by physics steps.</summary>
     internal float FixedAccumulator { get; set; }
 
+    /// <summary>The clocks as they stand (outside a physics step).</summary>
+    public GameTimeState CaptureState() => new(_timeScale, _fixedDeltaTime, _deltaTime, UnscaledDeltaTime,
+        ScaledTimeAsDouble, UnscaledTimeAsDouble, RealtimeAsDouble, FrameCount, FixedAccumulator);
+
+    /// <summary>Puts the clocks back to a captured state.</summary>
+    public void RestoreState(GameTimeState state)
+    {
+        TimeScale = state.TimeScale;
+        FixedDeltaTime = state.FixedDeltaTime;
+        _deltaTime = state.DeltaTime;
+        UnscaledDeltaTime = state.UnscaledDeltaTime;
+        ScaledTimeAsDouble = state.ScaledTime;
+        UnscaledTimeAsDouble = state.UnscaledTime;
+        RealtimeAsDouble = state.Realtime;
+        FrameCount = state.FrameCount;
+        FixedAccumulator = state.FixedAccumulator;
+    }
+
     internal void BeginFrame(float realDelta)
     {
         if (!float.IsFinite(realDelta) || realDelta < 0) realDelta = 0;

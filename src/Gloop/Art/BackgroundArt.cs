@@ -5,14 +5,20 @@ using Gloop.Engine.Rendering;
 namespace Gloop.Art;
 
 /// <summary>
-/// The three parallax depths of a Meadow level: a warm sky with soft clouds, far hills, near foliage.
+/// The three parallax depths of a Meadow level: a warm sky with soft clouds, far hills, near foliage;
+/// other worlds' rows come from <see cref="SceneryArt"/> when a world palette is given.
 /// Textures are low resolution and drawn stretched: they are soft on purpose.
 /// </summary>
 public static class BackgroundArt
 {
     /// <summary>The sky: a vertical gradient from blue to a warm horizon with soft clouds, <paramref name="width"/> × <paramref name="height"/> metres.</summary>
-    public static Sprite Sky(float width, float height, int seed = 11)
+    public static Sprite Sky(float width, float height, int seed = 11, WorldPalette? world = null)
     {
+        switch (world?.Scenery)
+        {
+            case WorldScenery.Frost: return SceneryArt.FrostSky(width, height, seed, world);
+            case WorldScenery.Foundry: return SceneryArt.FoundrySky(width, height, seed, world);
+        }
         const float ppu = 12f;
         int w = (int)(width * ppu), h = (int)(height * ppu);
         var r = new Raster(w, h);
@@ -40,8 +46,13 @@ public static class BackgroundArt
     }
 
     /// <summary>A band of rolling hills, silhouettes fading into the sky; pivot at the bottom centre.</summary>
-    public static Sprite Hills(float width, float height, Color color, int seed)
+    public static Sprite Hills(float width, float height, Color color, int seed, WorldPalette? world = null)
     {
+        switch (world?.Scenery)
+        {
+            case WorldScenery.Frost: return SceneryArt.FrostPeaks(width, height, color, seed, world);
+            case WorldScenery.Foundry: return SceneryArt.FoundryTowers(width, height, color, seed, world);
+        }
         const float ppu = 16f;
         int w = (int)(width * ppu), h = (int)(height * ppu);
         var r = new Raster(w, h);
@@ -57,8 +68,13 @@ public static class BackgroundArt
     }
 
     /// <summary>Near foliage: round bushes and a few trees in rich greens with outlines; pivot at the bottom centre.</summary>
-    public static Sprite Foliage(float width, float height, int seed = 5)
+    public static Sprite Foliage(float width, float height, int seed = 5, WorldPalette? world = null)
     {
+        switch (world?.Scenery)
+        {
+            case WorldScenery.Frost: return SceneryArt.FrostPines(width, height, seed, world);
+            case WorldScenery.Foundry: return SceneryArt.FoundryPipes(width, height, seed, world);
+        }
         const float ppu = 24f;
         int w = (int)(width * ppu), h = (int)(height * ppu);
         var r = new Raster(w, h);

@@ -9,22 +9,80 @@ public static class Palette
     public static readonly Color Outline = Hex(0x2E2438);
 
     /// <summary>World 1, "Meadow": greens under a warm sky.</summary>
-    public static class Meadow
+    public static readonly WorldPalette Meadow = new()
     {
-        public static readonly Color SkyTop = Hex(0x6FB2E8);
-        public static readonly Color SkyHorizon = Hex(0xFFD9A8);
-        public static readonly Color Cloud = Hex(0xFFF8EE);
-        public static readonly Color HillFar = Hex(0x9CC8C0);
-        public static readonly Color HillMid = Hex(0x6FAE7C);
-        public static readonly Color Foliage = Hex(0x3F8C55);
-        public static readonly Color FoliageDark = Hex(0x2C6B45);
-        public static readonly Color GrassLight = Hex(0xB6E46A);
-        public static readonly Color Grass = Hex(0x7CC650);
-        public static readonly Color GrassDark = Hex(0x4E9A3C);
-        public static readonly Color Soil = Hex(0xC28A5A);
-        public static readonly Color SoilDark = Hex(0x8A5A3C);
-        public static readonly Color Stone = Hex(0xB9B2C4);
-        public static readonly Color StoneDark = Hex(0x857C96);
+        Look = "meadow",
+        Scenery = WorldScenery.Meadow,
+        SkyTop = Hex(0x6FB2E8),
+        SkyHorizon = Hex(0xFFD9A8),
+        Cloud = Hex(0xFFF8EE),
+        HillFar = Hex(0x9CC8C0),
+        HillMid = Hex(0x6FAE7C),
+        Foliage = Hex(0x3F8C55),
+        FoliageDark = Hex(0x2C6B45),
+        GrassLight = Hex(0xB6E46A),
+        Grass = Hex(0x7CC650),
+        GrassDark = Hex(0x4E9A3C),
+        Soil = Hex(0xC28A5A),
+        SoilDark = Hex(0x8A5A3C),
+        Stone = Hex(0xB9B2C4),
+        StoneDark = Hex(0x857C96),
+        Accent = Hex(0xFFB36B),
+    };
+
+    /// <summary>World 2, "Frost": blues and whites under an aurora.</summary>
+    public static readonly WorldPalette Frost = new()
+    {
+        Look = "frost",
+        Scenery = WorldScenery.Frost,
+        SkyTop = Hex(0x1B2A5C),
+        SkyHorizon = Hex(0x6FA8DC),
+        Cloud = Hex(0x7FF0C8),
+        HillFar = Hex(0x8FB4E0),
+        HillMid = Hex(0xB9D6F2),
+        Foliage = Hex(0x2F6F7A),
+        FoliageDark = Hex(0x1F4C5E),
+        GrassLight = Hex(0xFFFFFF),
+        Grass = Hex(0xE6F4FF),
+        GrassDark = Hex(0xA9CBEA),
+        Soil = Hex(0x7FB6E6),
+        SoilDark = Hex(0x4F7FC0),
+        Stone = Hex(0xA7B4D6),
+        StoneDark = Hex(0x6C7AA8),
+        Accent = Hex(0xC58CFF),
+    };
+
+    /// <summary>World 3, "Foundry": oranges, steam and metal.</summary>
+    public static readonly WorldPalette Foundry = new()
+    {
+        Look = "foundry",
+        Scenery = WorldScenery.Foundry,
+        SkyTop = Hex(0x3A2438),
+        SkyHorizon = Hex(0xF29A55),
+        Cloud = Hex(0xE8D6CC),
+        HillFar = Hex(0x7A5560),
+        HillMid = Hex(0x5A4250),
+        Foliage = Hex(0x6E6A78),
+        FoliageDark = Hex(0x45414F),
+        GrassLight = Hex(0xFFC36B),
+        Grass = Hex(0xE8843A),
+        GrassDark = Hex(0xB0522A),
+        Soil = Hex(0x8C8798),
+        SoilDark = Hex(0x5C5768),
+        Stone = Hex(0xA39BA8),
+        StoneDark = Hex(0x6B6272),
+        Accent = Hex(0xFF7A2E),
+    };
+
+    /// <summary>Every world's palette, by look name.</summary>
+    public static IReadOnlyList<WorldPalette> Worlds { get; } = [Meadow, Frost, Foundry];
+
+    /// <summary>The palette of the look named <paramref name="look"/>; Meadow for a name no world has.</summary>
+    public static WorldPalette World(string? look)
+    {
+        foreach (var w in Worlds)
+            if (w.Look == look) return w;
+        return Meadow;
     }
 
     /// <summary>Interactive things (trampolines, drag zones, spinners): cyan-teal.</summary>

@@ -59,27 +59,14 @@ public static class SolidArt
         return result.ToArray();
     }
 
-    /// <summary>Twice the signed area (positive counter-clockwise, y up).</summary>
-    public static float SignedArea2(ReadOnlySpan<Vector2> poly)
-    {
-        float a = 0;
-        for (int i = 0; i < poly.Length; i++)
-        {
-            var p = poly[i];
-            var q = poly[(i + 1) % poly.Length];
-            a += p.X * q.Y - q.X * p.Y;
-        }
-        return a;
-    }
-
     /// <summary>
     /// Draws a closed outline given in metres (y up). Returns the sprite and the world position of its
     /// pivot (the bottom-left corner of the texture), where the renderer's object goes.
     /// </summary>
-    public static (Sprite Sprite, Vector2 Pivot) Polygon(ReadOnlySpan<Vector2> outline, SolidLook look, int seed = 1)
+    public static (Sprite Sprite, Vector2 Pivot) Polygon(ReadOnlySpan<Vector2> outline, SolidLook look, int seed = 1, WorldPalette? world = null)
     {
         var poly = outline.ToArray();
-        if (SignedArea2(poly) < 0) Array.Reverse(poly);
+        Gloop.Engine.Polygon.MakeCounterClockwise(poly);
         var min = poly[0];
         var max = poly[0];
         foreach (var p in poly)
@@ -96,7 +83,7 @@ public static class SolidArt
             px[i] = new Vector2((poly[i].X - min.X) * PixelsPerUnit + margin, (max.Y - poly[i].Y) * PixelsPerUnit + margin);
 
         var field = new DistanceField(w, h, px, band: 44f);
-        var style = Style.Of(look);
+        var style = Style.Of(look, world ?? Palette.Meadow);
         var r = new Raster(w, h);
         float top = margin;
         r.Fill(field.Signed, (x, y) => Shade(field, style, x, y, top, h, seed), 1f);
@@ -107,11 +94,11 @@ public static class SolidArt
 
     private readonly record struct Style(Color Fill, Color FillDark, Color Band, Color BandLight, Color BandDark, float BandDepth, float Blotch, bool Pebbles, bool Bricks)
     {
-        public static Style Of(SolidLook look) => look switch
+        public static Style Of(SolidLook look, WorldPalette p) => look switch
         {
-            SolidLook.Wall => new(Palette.Meadow.Stone, Palette.Meadow.StoneDark, Palette.Meadow.GrassDark, Palette.Meadow.Grass, Palette.Shade(Palette.Meadow.GrassDark, 0.8f), 14f, 22f, false, true),
-            SolidLook.Obstacle => new(Color.Lerp(Palette.Meadow.Stone, Palette.Meadow.Soil, 0.25f), Palette.Meadow.StoneDark, Palette.Meadow.Grass, Palette.Meadow.GrassLight, Palette.Meadow.GrassDark, 20f, 16f, true, false),
-            _ => new(Palette.Meadow.Soil, Palette.Meadow.SoilDark, Palette.Meadow.Grass, Palette.Meadow.GrassLight, Palette.Meadow.GrassDark, 30f, 18f, true, false),
+            SolidLook.Wall => new(p.Stone, p.StoneDark, p.GrassDark, p.Grass, Palette.Shade(p.GrassDark, 0.8f), 14f, 22f, false, true),
+            SolidLook.Obstacle => new(Color.Lerp(p.Stone, p.Soil, 0.25f), p.StoneDark, p.Grass, p.GrassLight, p.GrassDark, 20f, 16f, true, false),
+            _ => new(p.Soil, p.SoilDark, p.Grass, p.GrassLight, p.GrassDark, 30f, 18f, true, false),
         };
     }
 

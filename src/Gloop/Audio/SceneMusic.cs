@@ -10,11 +10,15 @@ public sealed class SceneMusic : Component
     /// <summary>The track's name in the sound list.</summary>
     public string Track = "";
 
+    /// <summary>Played instead when the sound list has no <see cref="Track"/> (a world's own music not in the bank yet).</summary>
+    public string Fallback = "";
+
     /// <summary>Adds an object to the scene being built that asks for <paramref name="track"/> when the scene starts.</summary>
-    public static SceneMusic Add(string track)
+    public static SceneMusic Add(string track, string fallback = "")
     {
         var music = new SceneObject("Music").AddComponent<SceneMusic>();
         music.Track = track;
+        music.Fallback = fallback;
         return music;
     }
 
@@ -24,6 +28,8 @@ public sealed class SceneMusic : Component
 
     protected override void Start()
     {
-        if (Track.Length > 0) AudioManager.Instance.PlayAudio(Track);
+        if (Track.Length == 0) return;
+        var audio = AudioManager.Instance;
+        audio.PlayAudio(Fallback.Length > 0 && audio.Find(Track) == null ? Fallback : Track);
     }
 }

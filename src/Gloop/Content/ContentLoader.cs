@@ -76,9 +76,9 @@ public static class ContentLoader
         for (int w = 0; w < worldList.Count; w++)
         {
             var we = worldList[w];
-            we.Only("name", "look", "music", "price", "stages");
             string name = we.String("name", required: true)!;
             we = we.Named($"world \"{name}\"");
+            we.Only("name", "look", "music", "price", "stages");
             if (!names.TryAdd(name, name)) throw we.Fail("another world has the same name");
             string look = we.String("look") ?? "meadow";
             if (!Looks.Contains(look)) throw we.Fail($"look \"{look}\" is not one of {string.Join(", ", Looks)}");
@@ -91,9 +91,9 @@ public static class ContentLoader
             {
                 levelIndex++;
                 var se = stageList[s];
-                se.Only("name", "subtitle", "scene", "modes");
                 string stageName = se.String("name", required: true)!;
                 se = se.Named($"world \"{name}\", stage \"{stageName}\"");
+                se.Only("name", "subtitle", "scene", "modes");
                 string scene = se.String("scene", required: true)!;
                 if (!sceneExists(scene)) throw se.Fail($"unknown scene \"{scene}\"");
                 if (scenes.TryGetValue(scene, out var other)) throw se.Fail($"scene \"{scene}\" is already the scene of {other}");
@@ -196,18 +196,18 @@ public static class ContentLoader
         for (int g = 0; g < groupList.Count; g++)
         {
             var ge = groupList[g];
-            ge.Only("name", "items");
             string groupName = ge.String("name", required: true)!;
             ge = ge.Named($"group \"{groupName}\"");
+            ge.Only("name", "items");
             if (!groupNames.Add(groupName)) throw ge.Fail("another group has the same name");
             var itemList = ge.Array("items", required: true)!;
             var items = new List<ShopItemData>();
             for (int i = 0; i < itemList.Count; i++)
             {
                 var ie = itemList[i].Named($"group \"{groupName}\", item {i + 1}");
-                ie.Only("id", "name", "price", "special", "specialText", "body", "eyes");
                 string id = ie.String("id", required: true)!;
                 ie = ie.Named($"group \"{groupName}\", item \"{id}\"");
+                ie.Only("id", "name", "price", "special", "specialText", "body", "eyes");
                 if (id.Trim().Length == 0) throw ie.Fail("the id must not be blank");
                 if (ids.TryGetValue(id, out var first)) throw ie.Fail($"duplicate item id \"{id}\" (first in {first})");
                 ids[id] = $"group \"{groupName}\"";
@@ -269,6 +269,9 @@ public static class ContentLoader
         {
             var e = list[i].Named($"reward {i + 1}");
             var reward = ReadReward(e, context, "picture", "text");
+            string picture = e.String("picture") ?? "";
+            if (picture.Length > 0 && !HomeRewardData.Pictures.Contains(picture))
+                throw e.Fail($"picture \"{picture}\" is not one of {string.Join(", ", HomeRewardData.Pictures)}");
             var text = e.Object("text", required: true)!.Value;
             text.Only("en", "id");
             var english = text.StringArray("en", required: true)!;
@@ -277,7 +280,7 @@ public static class ContentLoader
             result.Add(new HomeRewardData
             {
                 _rewardData = reward,
-                _pictureName = e.String("picture") ?? "",
+                _pictureName = picture,
                 _rewardTextEnglish = english,
                 _rewardTextIndonesian = indonesian,
             });
@@ -341,6 +344,7 @@ public static class ContentLoader
 
         private bool Get(string key, bool required, out JsonElement value)
         {
+            if (Element.ValueKind != JsonValueKind.Object) throw Fail("must be an object { ... }");
             if (Element.TryGetProperty(key, out value) && value.ValueKind != JsonValueKind.Null) return true;
             if (required) throw Fail($"\"{key}\" is required");
             return false;

@@ -52,6 +52,9 @@ public sealed class GameContent
         return null;
     }
 
+    /// <summary>The music name of the world holding <paramref name="levelIndex"/> in the shipped content, or null when it names none.</summary>
+    public static string? MusicOfLevel(int levelIndex) => WorldOfLevel(Shipped.Worlds, levelIndex)?.MusicName is { Length: > 0 } music ? music : null;
+
     /// <summary>The look of the world holding <paramref name="levelIndex"/> in the shipped content ("meadow" when none).</summary>
     public static string LookOfLevel(int levelIndex) => WorldOfLevel(Shipped.Worlds, levelIndex)?.Look ?? "meadow";
 }

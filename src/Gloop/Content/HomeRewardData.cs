@@ -14,11 +14,23 @@ public class HomeRewardData
     public string[] _rewardTextEnglish = [];
     public string[] _rewardTextIndonesian = [];
 
+    /// <summary>The pictures a home reward may name.</summary>
+    public static readonly string[] Pictures = ["crystal", "crystals", "flag"];
+
+    private static Sprite? Picture(string name) => name switch
+    {
+        "crystal" => Art.ArtCache.Get("reward-crystal", () => Art.MarkerArt.Crystal(1f)),
+        "crystals" => Art.ArtCache.Get("reward-crystals", () => Art.MarkerArt.Crystal(1.4f)),
+        "flag" => Art.ArtCache.Get("reward-flag", () => Art.MarkerArt.Flag(1.4f)),
+        _ => null,
+    };
+
     /// <summary>The text used when a language has no texts at all.</summary>
     public const string FallbackText = "";
 
     public RewardData RewardData => _rewardData;
-    public Sprite? SpriteReward => _spriteReward;
+    /// <summary>The picture shown with the reward; painted from <see cref="PictureName"/> when none is set.</summary>
+    public Sprite? SpriteReward => _spriteReward ??= Picture(_pictureName);
     public string PictureName => _pictureName;
 
     /// <summary>

@@ -31,6 +31,9 @@ public abstract class Singleton<T> : Component where T : Singleton<T>
     {
         get
         {
+            // The common case, read every frame by many components, needs no lock.
+            var found = _instance;
+            if (found.Exists()) return found!;
             lock (_lock)
             {
                 if (!_instance.Exists())

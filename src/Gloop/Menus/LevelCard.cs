@@ -58,6 +58,7 @@ public sealed class LevelCard : Component
         _impossibleCompletePanel?.SetActive(save.IsLevelModeCompleted(indexLevel, StageMode.Impossible));
         _timeTrialCompletePanel?.SetActive(save.IsLevelModeCompleted(indexLevel, StageMode.TimeMode));
         if (_timerText.Exists()) _timerText.Content = TimeManager.ChangeFloatTimeToString(save.GetLevelTimer(indexLevel, StageMode.TimeMode));
+        Gloop.Replay.FinishBadge.ShowOnCard(_timerText, sd.ScenePathString, save.GetLevelTimer(indexLevel, StageMode.TimeMode));
         _indexLevel = indexLevel;
         SceneObject.Name = "LevelCard" + indexLevel.ToString(CultureInfo.InvariantCulture);
         if (_levelNumberText.Exists()) _levelNumberText.Content = indexLevel.ToString(CultureInfo.InvariantCulture);

@@ -113,7 +113,8 @@ public static class MainMenuScene
         // Bottom: the gift (a rewarded video) on the left, the video channel on the right.
         var gift = UiBuild.PillButton("WatchVideoButton", root, UiSprites.Tone.Pink, "menu.gift", Vector2.Zero, new Vector2(380, 150), fontSize: 56);
         Corner(gift.Transform, new Vector2(0, 0), new Vector2(230, 130));
-        Icon(gift.Transform, MenuArt.Get(MenuArt.Icon.Gift, UiArt.Palette.GoldTop), new Vector2(-120, 10), 90);
+        // The gift breathes, so a ready video is noticed.
+        Icon(gift.Transform, MenuArt.Get(MenuArt.Icon.Gift, UiArt.Palette.GoldTop), new Vector2(-120, 10), 90).SceneObject.AddComponent<Pulse>();
         ShiftLabel(gift, 45);
         gift.onClick.AddListener(menu.ShowRewardsAds);
         gift.SceneObject.SetActive(false); // shown once a video is ready
@@ -330,7 +331,7 @@ public static class MainMenuScene
             ((RectTransform)Transform).AnchoredPosition = _rest + new Vector2(0, 12f * MathF.Sin(Engine.Time.UnscaledTime * 1.6f));
     }
 
-    /// <summary>A gentle breathing scale (the reward's rays).</summary>
+    /// <summary>A gentle breathing scale (the reward's rays, the gift).</summary>
     private sealed class Pulse : Component
     {
         protected override void Update()

@@ -2,6 +2,7 @@ using System.Numerics;
 using Gloop.Devices;
 using Gloop.Engine;
 using Gloop.Engine.Input;
+using Gloop.Engine.Rendering;
 using Gloop.Engine.Scenes;
 using EngineCamera = Gloop.Engine.Rendering.Camera;
 
@@ -14,8 +15,9 @@ namespace Gloop.Player;
 /// line's end, so the charge, the slow motion and the launch direction follow the same rules.
 /// <para>
 /// The left stick points the aim where it points (past a dead zone); Left/Right or A/D turn it, Up or W
-/// points it straight up again. While the level takes input, the arrows and the pad's D-pad and South
-/// belong to the aim, not to the UI's focus walk.
+/// points it straight up again. Between launches a faint preview line shows the aim for a moment after
+/// the stick or the keys moved it. While the level takes input, the arrows and the pad's D-pad and
+/// South belong to the aim, not to the UI's focus walk.
 /// </para>
 /// </summary>
 public sealed class DeviceAim : Component, IAimSource
@@ -28,6 +30,11 @@ public sealed class DeviceAim : Component, IAimSource
     public float AimLength = 0.16f;
     /// <summary>The blob the press starts at; found in the scene when unset.</summary>
     public Transform? Target;
+    /// <summary>Real seconds the preview stays after the aim last moved.</summary>
+    public float PreviewSeconds = 2f;
+
+    private LineRenderer? _preview;
+    private float _lastAimed = float.NegativeInfinity;
 
     private InputSceneInstance? _input;
     private InputAction? _launch;
@@ -51,6 +58,25 @@ public sealed class DeviceAim : Component, IAimSource
 
     public Vector2 AimScreenPoint => _pressScreen + _aim * (AimLength * Engine.Screen.GameRect.Height);
 
+    /// <summary>The faint line that shows the aim between launches (null until the component wakes).</summary>
+    public LineRenderer? Preview => _preview;
+
+    protected override void Awake()
+    {
+        var obj = new SceneObject("AimPreview", Transform);
+        int order = GetComponent<InputSceneInstance>()?._aimLine?.SortingOrder ?? 0;
+        _preview = obj.AddComponent(new LineRenderer
+        {
+            SortingOrder = order - 1,
+            StartWidth = 0.14f,
+            EndWidth = 0.05f,
+            StartColor = Color.White.WithAlpha(0.5f),
+            EndColor = Color.White.WithAlpha(0.05f),
+            CapVertices = 4,
+        });
+        _preview.PositionCount = 0;
+    }
+
     protected override void OnEnable()
     {
         _input = GetComponent<InputSceneInstance>();
@@ -73,7 +99,12 @@ public sealed class DeviceAim : Component, IAimSource
     {
         var input = Engine.Input;
         var stick = input.LeftStick;
-        if (stick.Length() > StickDeadZone) _aim = Vector2.Normalize(stick);
+        float now = Engine.Time.UnscaledTime;
+        if (stick.Length() > StickDeadZone)
+        {
+            _aim = Vector2.Normalize(stick);
+            _lastAimed = now;
+        }
         float turn = 0;
         if (input.GetKey(Key.Left) || input.GetKey(Key.A)) turn += 1;
         if (input.GetKey(Key.Right) || input.GetKey(Key.D)) turn -= 1;
@@ -81,9 +112,34 @@ public sealed class DeviceAim : Component, IAimSource
         {
             float a = MathF.Atan2(_aim.Y, _aim.X) + turn * TurnSpeed * Mathf.Deg2Rad * Engine.Time.UnscaledDeltaTime;
             _aim = new Vector2(MathF.Cos(a), MathF.Sin(a));
+            _lastAimed = now;
         }
-        if (input.GetKeyDown(Key.Up) || input.GetKeyDown(Key.W)) _aim = Vector2.UnitY;
+        if (input.GetKeyDown(Key.Up) || input.GetKeyDown(Key.W))
+        {
+            _aim = Vector2.UnitY;
+            _lastAimed = now;
+        }
         Engine.EventSystem.Navigator.DirectionsClaimed = _input != null && _input.IsReceivingInput && Engine.Time.TimeScale > 0;
+    }
+
+    // After the camera's follow, like the aim line, so the preview sits on the blob in the drawn view.
+    protected override void LateUpdate()
+    {
+        if (_preview == null) return;
+        Target ??= Engine.FindFirstActive<DovPlayer>()?.Transform;
+        var cam = EngineCamera.Main;
+        bool show = Target != null && cam != null && !IsCharging && _input != null && _input.IsReceivingInput
+                    && Engine.Time.UnscaledTime - _lastAimed < PreviewSeconds;
+        if (!show)
+        {
+            _preview.PositionCount = 0;
+            return;
+        }
+        var from = Target!.Position;
+        float length = AimLength * Engine.Screen.GameRect.Height / cam!.PixelsPerUnit;
+        _preview.PositionCount = 2;
+        _preview.SetPosition(0, new Vector3(from.X, from.Y, 0));
+        _preview.SetPosition(1, new Vector3(from.X + _aim.X * length, from.Y + _aim.Y * length, 0));
     }
 
     private void OnLaunchPressed()

@@ -105,10 +105,11 @@ internal sealed class Score
             {
                 var env = EnvelopeWalk.Adsr(from, gate, 0.012f, 0.3f, 0.72f, 0.12f);
                 var bright = EnvelopeWalk.Decay(from, 0.16f);
+                var vibrato = new VibratoWalk(from, f, 0.0045f, 5.3f, 0.22f);
                 for (int i = from; i < to; i++, o++)
                 {
                     float t = i * dt;
-                    double p = f * t + Vibrato(t, f, 0.0045f, 5.3f, 0.22f);
+                    double p = f * t + vibrato.Next();
                     float w = Wavetable.Triangle.At(p);
                     dest[o] = (w + (Wavetable.SoftSquare.At(p) - w) * (0.25f + 0.5f * bright.Next())) * env.Next();
                 }
@@ -117,10 +118,11 @@ internal sealed class Score
             case Instrument.Flute:
             {
                 var env = EnvelopeWalk.Adsr(from, gate, 0.045f, 0.4f, 0.8f, 0.18f);
+                var vibrato = new VibratoWalk(from, f, 0.004f, 4.8f, 0.3f);
                 for (int i = from; i < to; i++, o++)
                 {
                     float t = i * dt;
-                    double p = f * t + Vibrato(t, f, 0.004f, 4.8f, 0.3f);
+                    double p = f * t + vibrato.Next();
                     dest[o] = (0.8f * Wavetable.Triangle.At(p) + 0.2f * Wavetable.Sine.At(2 * p)) * env.Next();
                 }
                 break;
@@ -185,14 +187,5 @@ internal sealed class Score
                 break;
             }
         }
-    }
-
-    /// <summary>Phase added by a vibrato that fades in after <paramref name="delay"/> seconds (cycles).</summary>
-    private static double Vibrato(float t, double f, float depth, float rate, float delay)
-    {
-        if (t <= delay) return 0;
-        float u = t - delay;
-        float ramp = u < 0.35f ? u * (1f / 0.35f) : 1f;
-        return f * (depth / (2 * MathF.PI * rate)) * Wavetable.Sine.At(rate * u) * ramp;
     }
 }

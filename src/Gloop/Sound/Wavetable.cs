@@ -1,3 +1,6 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+
 namespace Gloop.Sound;
 
 /// <summary>
@@ -32,9 +35,11 @@ internal sealed class Wavetable
         double p = phase - Math.Floor(phase);
         float x = (float)(p * Size);
         int i = (int)x;
-        if (i >= Size) i = Size - 1;
-        float a = _table[i];
-        return a + (_table[i + 1] - a) * (x - i);
+        if ((uint)i >= Size) i = i < 0 ? 0 : Size - 1;
+        // i is within the table (one guard entry past the end): no bounds checks in the synth's hottest line.
+        ref float t = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(_table), i);
+        float a = t;
+        return a + (Unsafe.Add(ref t, 1) - a) * (x - i);
     }
 
     public static readonly Wavetable Sine = new(1f);

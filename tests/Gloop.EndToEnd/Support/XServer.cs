@@ -66,11 +66,24 @@ public sealed class XServer : IDisposable
         for (int i = 0; i < 100; i++)
         {
             if (p.HasExited) return null;
-            if (File.Exists($"/tmp/.X11-unix/X{n}")) return p;
+            // A dead server's socket may still lie there: ready once the lock names this server.
+            if (File.Exists($"/tmp/.X11-unix/X{n}") && LockOwner(n) == p.Id) return p;
             Thread.Sleep(100);
         }
         Stop(p);
         return null;
+    }
+
+    private static int LockOwner(int n)
+    {
+        try
+        {
+            return int.TryParse(File.ReadAllText($"/tmp/.X{n}-lock").Trim(), out int pid) ? pid : -1;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return -1;
+        }
     }
 
     // A display is taken while the server named in its lock file runs. A lock left by a killed server is

@@ -114,4 +114,20 @@ public class GamepadAndActionTests
     {
         Assert.False(GamepadButtonNames.TryParse(name, out _));
     }
+
+    [Fact]
+    public void A_tap_down_and_up_within_one_frame_still_presses_the_action_and_releases_it_next_frame()
+    {
+        var engine = new GameEngine();
+        var flag = engine.Input.Actions.Get("Flag").Bind(Key.F);
+        int pressed = 0, released = 0;
+        flag.onPressed.AddListener(() => pressed++);
+        flag.onReleased.AddListener(() => released++);
+        engine.Input.QueueKey(Key.F, true);
+        engine.Input.QueueKey(Key.F, false);
+        engine.Tick(0.02f);
+        Assert.Equal((1, 0), (pressed, released));
+        engine.Tick(0.02f);
+        Assert.Equal((1, 1), (pressed, released));
+    }
 }

@@ -13,12 +13,13 @@ namespace Gloop.Tests.Level;
 public class LevelSceneTests
 {
     [Fact]
-    public void The_first_world_has_six_levels_that_together_use_every_object_class()
+    public void The_first_world_has_eight_levels_that_together_use_every_object_class()
     {
-        var names = LevelFiles.All.Select(f => Path.GetFileNameWithoutExtension(f)!).ToArray();
-        Assert.Equal(["meadow-01", "meadow-02", "meadow-03", "meadow-04", "meadow-05", "meadow-06"], names);
-        var maps = LevelFiles.All.Select(f => LevelMapReader.Load(f)).ToList();
-        Assert.Equal([1, 2, 3, 4, 5, 6], maps.Select(m => m.LevelIndex));
+        var meadow = LevelFiles.All.Where(f => Path.GetFileName(f).StartsWith("meadow-", StringComparison.Ordinal)).ToArray();
+        var names = meadow.Select(f => Path.GetFileNameWithoutExtension(f)!).ToArray();
+        Assert.Equal(["meadow-01", "meadow-02", "meadow-03", "meadow-04", "meadow-05", "meadow-06", "meadow-07", "meadow-08"], names);
+        var maps = meadow.Select(f => LevelMapReader.Load(f)).ToList();
+        Assert.Equal([1, 2, 3, 4, 5, 6, 7, 8], maps.Select(m => m.LevelIndex));
 
         var used = new HashSet<string>();
         foreach (var m in maps)
@@ -75,6 +76,26 @@ public class LevelSceneTests
         Assert.Equal(map.FallingPlatforms.Count, info.FallingPlatforms.Count);
         foreach (var p in info.MarkersById.Values.Where(m => m.Kind == LevelMarkerKind.Portal))
             Assert.NotNull(p.Destination);
+
+        // The run is wired the same way in every level: its record, crystals and flag, a trigger per crystal
+        // and portal with the map's values, the HUD on the blob, and only the blob's root tagged Player.
+        var run = Assert.IsType<Gloop.Level.Run.LevelSceneInstance>(info.Run);
+        Assert.Equal(map.LevelIndex, run.LevelData.LevelIndex);
+        Assert.Same(info.CrystalsParent, run._crystalsParent);
+        Assert.NotNull(run._flagObject);
+        Assert.Equal(info.DefaultCheckpoint, run._defaultCheckPointPos);
+        for (int i = 0; i < map.Crystals.Count; i++)
+            Assert.Equal(map.Crystals[i].Amount, info.CrystalsParent.GetChild(i).GetComponent<Gloop.Level.Run.CrystalTrigger>()!.CrystalAmount);
+        foreach (var p in map.Portals)
+        {
+            var trigger = info.MarkersById[p.Id].GetComponent<Gloop.Level.Run.PortalTrigger>()!;
+            Assert.Equal(p.PortalType.ToString(), trigger._portalType.ToString());
+            Assert.Same(info.MarkersById[p.Id].Destination, trigger._destination);
+        }
+        Assert.Same(info.Player, info.Hud!._dovPlayer);
+        var tagged = new List<Engine.Scenes.Transform>();
+        engine.FindAll(tagged);
+        Assert.Single(tagged, t => t.SceneObject.CompareTag("Player"));
 
         // Every solid carries its flags and a collider; every texture was drawn.
         var flags = new List<EntityEnumFlag>();

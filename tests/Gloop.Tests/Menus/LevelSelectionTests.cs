@@ -191,6 +191,17 @@ public class LevelSelectionTests
     }
 
     [Fact]
+    public void Only_the_card_in_view_can_be_reached_by_the_focus_or_clicked()
+    {
+        using var rig = ThreeStages();
+        Open(rig);
+        var reachable = rig.Engine.EventSystem.Navigator.Candidates().Select(c => c.SceneObject.Path).ToList();
+        Assert.Contains(reachable, p => p.EndsWith("LevelCard1/ModeTimeMode"));
+        Assert.DoesNotContain(reachable, p => p.Contains("LevelCard2"));
+        Assert.False(UiProbe.Find(rig.Engine, "LevelCard2/ModeTimeMode")!.Value.Visible);
+    }
+
+    [Fact]
     public void The_mouse_wheel_pages_the_cards()
     {
         using var rig = ThreeStages();

@@ -300,6 +300,27 @@ public class MainMenuTests
     }
 
     [Fact]
+    public void The_shop_opens_from_the_menu_and_Esc_closes_it_first()
+    {
+        using var rig = new MenuRig();
+        rig.Click("ShopButton");
+        rig.Wait(0.5f);
+        Assert.Equal(MainMenuSceneInstance.ShopPanel, rig.Menu.TopPanel);
+        Assert.True(ShopSeam.IsOpen);
+
+        rig.Key(Key.Escape);
+        rig.Wait(0.5f);
+        Assert.False(ShopSeam.IsOpen);
+        Assert.Null(rig.Menu.TopPanel);
+
+        rig.Click("ShopButton");
+        rig.Wait(0.5f);
+        rig.Click("ShopCloseButton"); // the shop's own button: the menu sees it closed
+        rig.Wait(0.5f);
+        Assert.Null(rig.Menu.TopPanel);
+    }
+
+    [Fact]
     public void A_panel_reopened_while_it_closes_stays_open()
     {
         using var rig = new MenuRig();

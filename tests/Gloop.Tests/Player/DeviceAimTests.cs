@@ -158,4 +158,34 @@ public class DeviceAimTests
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.True(AimOf(rig).IsCharging);
     }
+
+    [Fact]
+    public void Between_launches_a_preview_shows_the_aim_for_a_moment_after_it_moved_and_gives_way_to_the_aim_line()
+    {
+        var rig = Rig();
+        var preview = AimOf(rig).Preview!;
+        rig.Frames(2);
+        Assert.Equal(0, preview.PositionCount);
+
+        rig.Engine.Input.SetLeftStick(new Vector2(0, 1));
+        rig.Frames(1);
+        rig.Engine.Input.SetLeftStick(Vector2.Zero);
+        rig.Frames(1);
+        Assert.Equal(2, preview.PositionCount);
+        var from = preview.GetPosition(0);
+        var to = preview.GetPosition(1);
+        Assert.Equal(0.16f * 960 / PlayerRig.PixelsPerMetre, to.Y - from.Y, 2);
+
+        // Charging: the real aim line takes over.
+        rig.Engine.Input.QueueGamepadButton(GamepadButton.RightFaceDown, true);
+        rig.Frames(2);
+        Assert.Equal(0, preview.PositionCount);
+        Assert.Equal(2, rig.Input._aimLine!.PositionCount);
+        rig.Engine.Input.QueueGamepadButton(GamepadButton.RightFaceDown, false);
+        rig.Frames(1);
+
+        // Left alone, it fades from view after two seconds.
+        rig.Frames((int)(2.1f / Frame));
+        Assert.Equal(0, preview.PositionCount);
+    }
 }

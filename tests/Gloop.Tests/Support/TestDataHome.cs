@@ -16,5 +16,18 @@ internal static class TestDataHome
         Directory.CreateDirectory(root);
         Environment.SetEnvironmentVariable("XDG_CONFIG_HOME", root);
         Environment.SetEnvironmentVariable("APPDATA", root);
+        AppDomain.CurrentDomain.ProcessExit += (_, _) =>
+        {
+            try
+            {
+                Directory.Delete(root, recursive: true);
+            }
+            catch (IOException)
+            {
+            }
+            catch (UnauthorizedAccessException)
+            {
+            }
+        };
     }
 }

@@ -11,6 +11,9 @@ public sealed class ArtJobs
 
     public int Count => _jobs.Count;
 
+    /// <summary>The colours and scenery of the level's world.</summary>
+    public Art.WorldPalette World { get; set; } = Art.Palette.Meadow;
+
     public (string Label, Func<Action> Make) this[int index] => _jobs[index];
 
     public void Add(string label, Func<Action> make) => _jobs.Add((label, make));

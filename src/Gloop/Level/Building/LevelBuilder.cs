@@ -37,7 +37,12 @@ public sealed class LevelBuilder
     {
         _map = map;
         _name = name;
+        // The world the stage belongs to gives the level its palette and scenery.
+        _art.World = Palette.World(Content.GameContent.LookOfLevel(map.LevelIndex));
     }
+
+    /// <summary>The colours and scenery of the level's world.</summary>
+    public WorldPalette World => _art.World;
 
     /// <summary>The level's root object once built.</summary>
     public SceneObject Root => _root;
@@ -287,7 +292,7 @@ public sealed class LevelBuilder
         {
             var outline = SolidArt.RoundCorners(w.Shape.PointsAroundCenter(), CornerRadius, 2);
             // The fill is drawn as a fan: keep the outline counter-clockwise.
-            if (SolidArt.SignedArea2(outline) < 0) Array.Reverse(outline);
+            Gloop.Engine.Polygon.MakeCounterClockwise(outline);
             var wobbler = LevelKit.Wobbler(_scene, ObjectName("Wobbler", w), wobblers.Transform, w.Position, outline, Flags(w), w.Wobbles);
             AddDrag(wobbler.SceneObject, w);
             _byId[w.Id] = wobbler.Transform;
@@ -334,6 +339,7 @@ public sealed class LevelBuilder
 
         var layers = _map.ParallaxLayers.Count > 0 ? _map.ParallaxLayers : DefaultLayers();
         int level = _map.LevelIndex;
+        var world = _art.World;
         foreach (var layer in layers)
         {
             string name = layer.Name.Length > 0 ? layer.Name : "Layer";
@@ -343,21 +349,21 @@ public sealed class LevelBuilder
                     // The sky stays with the camera; its clouds drift only slightly as the blob climbs.
                     float skyHeight = area.Height + 2 * cameraHalfHeight + 8f;
                     LevelKit.BackgroundLayer(name, bg.Transform, new Vector3(centerX, area.Y + area.Height * 0.5f, 0), DrawOrder.Sky, layer.Factor, 0.9f,
-                        "sky", () => BackgroundArt.Sky(width, skyHeight, 11 + level), _art);
+                        "sky", () => BackgroundArt.Sky(width, skyHeight, 11 + level, world), _art);
                     break;
                 case MapParallaxDepth.Mid:
                     LevelKit.BackgroundLayer(name, bg.Transform, new Vector3(centerX, area.Y - 1.5f, 0), DrawOrder.FarHills, layer.Factor, 0.6f,
-                        "hills", () => BackgroundArt.Hills(width * 1.4f, 9f, Palette.Meadow.HillFar, 2 + level), _art);
+                        "hills", () => BackgroundArt.Hills(width * 1.4f, 9f, world.HillFar, 2 + level, world), _art);
                     break;
                 default:
                     LevelKit.BackgroundLayer(name, bg.Transform, new Vector3(centerX, area.Y - 1f, 0), DrawOrder.Foliage, layer.Factor, 0.3f,
-                        "foliage", () => BackgroundArt.Foliage(width * 1.2f, 5f, 5 + level), _art);
+                        "foliage", () => BackgroundArt.Foliage(width * 1.2f, 5f, 5 + level, world), _art);
                     break;
             }
         }
         // A second, nearer row of hills sits between the far hills and the foliage.
         LevelKit.BackgroundLayer("HillsNear", bg.Transform, new Vector3(centerX, area.Y - 1.5f, 0), DrawOrder.Hills, 0.45f, 0.45f,
-            "near hills", () => BackgroundArt.Hills(width * 1.3f, 6.5f, Palette.Meadow.HillMid, 7 + level), _art);
+            "near hills", () => BackgroundArt.Hills(width * 1.3f, 6.5f, world.HillMid, 7 + level, world), _art);
     }
 
     private List<ParallaxLayerDef> DefaultLayers() =>

@@ -275,7 +275,9 @@ public static class LevelKit
         CustomDrag(obj, flags, linearDrag, angularDrag);
         var sr = obj.AddComponent(new SpriteRenderer { SortingOrder = DrawOrder.DragZone });
         var b = shape.Bounds;
-        ArtJobs.Paint(art, "dragzone", () => { var s = LevelArt.DragZone(b.Width, b.Height, seed); return () => sr.Sprite = s; });
+        // Painted now (the sandbox, tests): from the process's art cache, as every kit sprite painted on the spot.
+        if (art == null) sr.Sprite = ArtCache.Get(ArtCache.Key("dragzone", b.Width, b.Height, seed), () => LevelArt.DragZone(b.Width, b.Height, seed));
+        else art.Add("dragzone", () => { var s = LevelArt.DragZone(b.Width, b.Height, seed); return () => sr.Sprite = s; });
         return obj;
     }
 
@@ -366,9 +368,10 @@ public static class LevelKit
         Flags(obj, flags);
         var artObj = new SceneObject("Art", obj.Transform);
         var sr = artObj.AddComponent(new SpriteRenderer { SortingOrder = DrawOrder.Ground });
+        var palette = art?.World ?? Palette.Meadow;
         ArtJobs.Paint(art, "solid", () =>
         {
-            var (sprite, pivot) = SolidArt.Polygon(outline, look, seed);
+            var (sprite, pivot) = SolidArt.Polygon(outline, look, seed, palette);
             return () =>
             {
                 sr.Sprite = sprite;
@@ -635,7 +638,7 @@ public static class LevelKit
 
     private static Vector2 Centroid(ReadOnlySpan<Vector2> pts)
     {
-        if (MapShape.TryCentroid(pts, 1e-6f, out var c)) return c;
+        if (Gloop.Engine.Polygon.TryCentroid(pts, 1e-6f, out var c)) return c;
         var sum = Vector2.Zero;
         foreach (var p in pts) sum += p;
         return sum / pts.Length;

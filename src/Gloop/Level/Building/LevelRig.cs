@@ -29,7 +29,7 @@ internal static class LevelRig
         float x = Math.Clamp(start.X, bounds.Area.X, MathF.Max(bounds.Area.X, bounds.Area.XMax));
         var camStart = new Vector2(x, start.Y + MathF.Max(0f, bounds.DeadZoneBelow - 0.5f));
         var cam = LevelKit.Camera(b.Scene, camStart, map.CameraSize, new Vector2(-bounds.DeadZoneBelow, bounds.DeadZoneAbove), bounds.Area.X, bounds.Area.XMax, parts.Player.Transform);
-        cam.Cam.BackgroundColor = Art.Palette.Meadow.SkyHorizon;
+        cam.Cam.BackgroundColor = b.World.SkyHorizon;
 
         // The run's authored record: this level's index and its start checkpoint.
         var checkpoint = info.DefaultCheckpoint;

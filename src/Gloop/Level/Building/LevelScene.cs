@@ -71,6 +71,8 @@ public static class LevelScene
         }
         yield return 0.1f;
         SceneMusic.ForLevel(map.LevelIndex);
+        // First of the level's objects, so the run's recording starts before anything else of the level.
+        Replay.RunRecorder.AddTo(ctx, path);
 
         var steps = new LevelBuilder(map, name).Build(ctx).GetEnumerator();
         while (true)

@@ -236,6 +236,8 @@ public sealed class PaketSceneInstance : SceneInstance<PaketSceneInstance>
             if (_timerCurrentScore != null) _timerCurrentScore.Content = TimeManager.ChangeFloatTimeToString(run.Timer);
             var best = run.LevelData.LevelModeCompleted?.Find(e => e.StageMode == StageMode.TimeMode);
             if (_timerHighScore != null) _timerHighScore.Content = TimeManager.ChangeFloatTimeToString(best?.CompletionTime ?? 0f);
+            if (_winTimerMode != null && Gloop.Replay.RunRecorder.Current is { } recorder)
+                Gloop.Replay.FinishBadge.Show(_winTimerMode.Transform, run.Timer, recorder.PreviousBest, Gloop.Replay.DesignerTimes.Of(recorder.Recording.Level));
         }
         _winNextButton?.SceneObject.SetActive(NextStageScene() != null);
         OpenWinPanel();

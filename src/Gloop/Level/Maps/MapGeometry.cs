@@ -1,37 +1,14 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
+using Gloop.Engine;
 
 namespace Gloop.Level.Maps;
 
 /// <summary>The shape rules of map objects: which shapes a class allows, and polygons whose edges cross.</summary>
 internal static class MapGeometry
 {
-    internal static bool SelfIntersects(List<Vector2> p)
-    {
-        int n = p.Count;
-        for (int i = 0; i < n; i++)
-        {
-            var a = p[i];
-            var b = p[(i + 1) % n];
-            for (int j = i + 1; j < n; j++)
-            {
-                // Neighbouring edges share a corner; that is not a crossing.
-                if (j == i + 1 || (i == 0 && j == n - 1)) continue;
-                if (SegmentsCross(a, b, p[j], p[(j + 1) % n])) return true;
-            }
-        }
-        return false;
-    }
-
-    internal static bool SegmentsCross(Vector2 a, Vector2 b, Vector2 c, Vector2 d)
-    {
-        static float Cross(Vector2 o, Vector2 p, Vector2 q) => (p.X - o.X) * (q.Y - o.Y) - (p.Y - o.Y) * (q.X - o.X);
-        float d1 = Cross(c, d, a), d2 = Cross(c, d, b), d3 = Cross(a, b, c), d4 = Cross(a, b, d);
-        if (((d1 > 0 && d2 < 0) || (d1 < 0 && d2 > 0)) && ((d3 > 0 && d4 < 0) || (d3 < 0 && d4 > 0))) return true;
-        static bool On(Vector2 o, Vector2 p, Vector2 q) =>
-            MathF.Min(o.X, p.X) <= q.X && q.X <= MathF.Max(o.X, p.X) && MathF.Min(o.Y, p.Y) <= q.Y && q.Y <= MathF.Max(o.Y, p.Y);
-        // Touching counts too: a vertex on another edge makes a polygon physics cannot split.
-        return (d1 == 0 && On(c, d, a)) || (d2 == 0 && On(c, d, b)) || (d3 == 0 && On(a, b, c)) || (d4 == 0 && On(a, b, d));
-    }
+    /// <summary>True when edges that are not neighbours cross or touch (a vertex on another edge makes a polygon physics cannot split).</summary>
+    internal static bool SelfIntersects(List<Vector2> p) => !Polygon.IsSimple(CollectionsMarshal.AsSpan(p));
 
     internal static void CheckShape(ClassSpec classDef, MapShape shape, Fail fail)
     {

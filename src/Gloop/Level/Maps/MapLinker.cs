@@ -102,6 +102,7 @@ internal sealed class MapLinker
         bool hasFinish = false;
         foreach (var p in map.Portals) hasFinish |= p.PortalType == MapPortalType.Finish;
         if (!hasFinish) throw MapFail("has no Finish portal (a Portal whose portalType is Finish)");
+        MapTraps.Check(map, _file);
     }
 
     private void LinkMover(RawObject o, MoverDef mover, List<(RawObject Raw, int Mover)> waypoints, Fail fail)

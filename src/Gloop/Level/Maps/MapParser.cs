@@ -105,7 +105,6 @@ internal sealed class MapParser
         foreach (var o in defs) map.ById[o.Id] = o.Def!;
 
         _linker.Link(map, defs);
-        MapTrapRules.Check(map, _file);
         foreach (var t in _tileLayers) map.TileLayers.Add(ReadTileLayer(t.Layer, t.Name, t.Id, t.Offset, t.Class, width, height, tileWidth, tileHeight));
         foreach (var i in _imageLayers) _parallax.Add((ReadImageLayer(i.Layer, i.Name, i.Id, i.Offset, i.Class, map.Size), i.Order));
         // Far layers first, then map order within a depth.

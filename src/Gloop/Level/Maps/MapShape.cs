@@ -99,27 +99,6 @@ public sealed class MapShape
         }
     }
 
-    /// <summary>
-    /// The area centroid of a closed outline; false when twice its area is below <paramref name="minArea2"/>
-    /// (a degenerate outline), and the caller picks its own fallback.
-    /// </summary>
-    public static bool TryCentroid(ReadOnlySpan<Vector2> points, float minArea2, out Vector2 centroid)
-    {
-        float area2 = 0;
-        var c = Vector2.Zero;
-        for (int i = 0; i < points.Length; i++)
-        {
-            var a = points[i];
-            var b = points[(i + 1) % points.Length];
-            float cross = a.X * b.Y - b.X * a.Y;
-            area2 += cross;
-            c += (a + b) * cross;
-        }
-        bool ok = MathF.Abs(area2) > minArea2;
-        centroid = ok ? c / (3f * area2) : Vector2.Zero;
-        return ok;
-    }
-
     private Vector2 LocalCenter()
     {
         switch (Kind)
@@ -129,7 +108,7 @@ public sealed class MapShape
             case MapShapeKind.Ellipse:
                 return new Vector2(Size.X * 0.5f, -Size.Y * 0.5f);
             case MapShapeKind.Polygon:
-                if (TryCentroid(_localPoints, 1e-9f, out var centroid)) return centroid;
+                if (Polygon.TryCentroid(_localPoints, 1e-9f, out var centroid)) return centroid;
                 goto default;
             default:
                 {
@@ -146,15 +125,5 @@ public sealed class MapShape
     }
 
     /// <summary>Twice the signed area of the local polygon (positive when counter-clockwise).</summary>
-    internal float SignedArea2()
-    {
-        float a = 0;
-        for (int i = 0; i < _localPoints.Length; i++)
-        {
-            var p = _localPoints[i];
-            var q = _localPoints[(i + 1) % _localPoints.Length];
-            a += p.X * q.Y - q.X * p.Y;
-        }
-        return a;
-    }
+    internal float SignedArea2() => Polygon.SignedArea2(_localPoints);
 }

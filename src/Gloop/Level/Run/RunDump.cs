@@ -61,6 +61,12 @@ public static class RunDump
             w.WriteEndObject();
         }
         w.WriteEndArray();
+        // The stage's best TimeMode time (0: none) and its designer's time (null: none).
+        float best = Gloop.Replay.RunRecorder.BestTime(engine.FindFirstActive<Building.LevelInfo>());
+        w.WriteNumber("best", StateDump.Round(best));
+        if (Gloop.Replay.DesignerTimes.Of(engine.FindFirstActive<Building.LevelInfo>()?.LevelName) is float designer)
+            w.WriteNumber("designerTime", StateDump.Round(designer));
+        else w.WriteNull("designerTime");
         w.WriteBoolean("won", hud?.HasWon ?? false);
         string panel = pause is { IsPaused: true } ? "pause" : hud is { IsWinPanelOpen: true } ? "win" : "none";
         w.WriteString("panel", panel);

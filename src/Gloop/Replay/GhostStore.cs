@@ -1,0 +1,95 @@
+using Gloop.Engine;
+using Gloop.Engine.Diagnostics;
+
+namespace Gloop.Replay;
+
+/// <summary>
+/// The ghosts in the data folder: ghosts/LEVEL.gloopreplay holds the run of the level's best TimeMode
+/// time, and replays/LEVEL.gloopreplay the level's last finished run. Files are written whole off the
+/// main thread (a temporary file, then a rename); a file that is damaged, of another format or of
+/// another level or map is ignored with one warning naming it.
+/// </summary>
+public static class GhostStore
+{
+    public const string Extension = ".gloopreplay";
+    private static readonly object Gate = new();
+    private static Task _writes = Task.CompletedTask;
+    private static readonly HashSet<string> Warned = new(StringComparer.Ordinal);
+
+    static GhostStore() => GameEngine.RegisterStaticReset(() =>
+    {
+        Flush();
+        lock (Gate) Warned.Clear();
+    });
+
+    public static string GhostPath(string dataFolder, string level) => Path.Combine(dataFolder, "ghosts", level + Extension);
+    public static string LastRunPath(string dataFolder, string level) => Path.Combine(dataFolder, "replays", level + Extension);
+
+    /// <summary>Called on the frame a run is won: keeps it as the last run and, for a new TimeMode best, as the ghost.</summary>
+    internal static void OnRunWon(RunRecorder recorder)
+    {
+        // A replay only plays a run again; it keeps nothing.
+        if (ReplayPlayer.Current != null) return;
+        var r = recorder.Recording;
+        string folder = recorder.Engine.PersistentDataPath;
+        byte[] bytes = ReplayFile.ToBytes(r);
+        Write(LastRunPath(folder, r.Level), bytes);
+        if (r.Mode == StageMode.TimeMode && IsNewBest(r.FinalTime, recorder.PreviousBest))
+            Write(GhostPath(folder, r.Level), bytes);
+    }
+
+    /// <summary>A time beats the best before it (0: no best yet), as the save's best time rule has it.</summary>
+    public static bool IsNewBest(float time, float previousBest) => previousBest == 0 || time < previousBest;
+
+    private static void Write(string path, byte[] bytes)
+    {
+        lock (Gate)
+        {
+            _writes = _writes.ContinueWith(_ =>
+            {
+                try
+                {
+                    ReplayFile.WriteAtomically(path, bytes);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    Log.Warning($"{path}: the run could not be kept: {e.Message}");
+                }
+            }, TaskScheduler.Default);
+        }
+    }
+
+    /// <summary>Waits until every queued write is done.</summary>
+    public static void Flush()
+    {
+        Task t;
+        lock (Gate) t = _writes;
+        t.Wait();
+    }
+
+    /// <summary>
+    /// The ghost of <paramref name="level"/> played on the map whose hash is <paramref name="mapHash"/>, or null
+    /// when there is none or it cannot be used (then one warning names the file and the reason).
+    /// </summary>
+    public static RunRecording? LoadGhost(string dataFolder, string level, byte[] mapHash)
+    {
+        Flush();
+        string path = GhostPath(dataFolder, level);
+        if (!File.Exists(path)) return null;
+        try
+        {
+            var ghost = ReplayFile.Load(path);
+            if (ghost.Level != level) throw new ReplayException($"{path}: the ghost is of level '{ghost.Level}', not '{level}'");
+            if (!ghost.MapHash.AsSpan().SequenceEqual(mapHash)) throw new ReplayException($"{path}: the ghost was run on an earlier version of the map");
+            if (ghost.FrameCount == 0 || !ghost.Won) throw new ReplayException($"{path}: the ghost's run never reached the finish");
+            return ghost;
+        }
+        catch (ReplayException e)
+        {
+            bool first;
+            lock (Gate) first = Warned.Add(path);
+            if (first) Log.Warning(e.Message + "; the ghost is ignored");
+            return null;
+        }
+    }
+}

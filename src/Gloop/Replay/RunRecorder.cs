@@ -1,0 +1,147 @@
+using Gloop.Content;
+using Gloop.Engine;
+using Gloop.Engine.Input;
+using Gloop.Engine.Scenes;
+using Gloop.Level.Building;
+using Gloop.Save;
+
+namespace Gloop.Replay;
+
+/// <summary>
+/// Records the level run it sits in: it is the level's first object, so its Start comes before every
+/// other Start of the level; there it takes the clocks and the random state (or, in a replay, puts back
+/// the recorded ones). Each frame it adds the frame's time and the inputs that reached the game, and
+/// after the frame's updates where the blob is. The run ends on the frame it is won.
+/// </summary>
+public sealed class RunRecorder : Component
+{
+    private static readonly Key[] Keys = Enum.GetValues<Key>();
+    private static readonly GamepadButton[] PadButtons = Enum.GetValues<GamepadButton>();
+
+    private LevelInfo? _info;
+    private System.Numerics.Vector2 _stick;
+    private bool _padConnected;
+    private bool _ended;
+
+    /// <summary>The map file the level was built from.</summary>
+    public string MapPath { get; internal set; } = "";
+
+    /// <summary>The run being recorded.</summary>
+    public RunRecording Recording { get; } = new();
+
+    /// <summary>True once the run has ended (won); nothing more is recorded.</summary>
+    public bool Ended => _ended;
+
+    /// <summary>The level's best TimeMode time before this run (0: none).</summary>
+    public float PreviousBest { get; private set; }
+
+    /// <summary>The recorder of the running level, if any.</summary>
+    public static RunRecorder? Current { get; private set; }
+
+    static RunRecorder() => GameEngine.RegisterStaticReset(() => Current = null);
+
+    /// <summary>Adds the recorder (and the ghost) as the first object of a level being built.</summary>
+    public static void AddTo(SceneBuildContext ctx, string mapPath)
+    {
+        var obj = ctx.CreateObject("Replay");
+        obj.AddComponent<RunRecorder>().MapPath = mapPath;
+        obj.AddComponent<GhostBlob>();
+    }
+
+    protected override void Start()
+    {
+        Current = this;
+        _info = Engine.FindFirstActive<LevelInfo>();
+        var r = Recording;
+        r.Level = _info?.LevelName ?? SceneObject.Scene?.Name ?? "";
+        r.Mode = Framework.GameManager.Instance.CurrStageMode;
+        r.GameVersion = ReplayFile.CurrentGameVersion;
+        r.MapHash = MapPath.Length > 0 && File.Exists(MapPath) ? ReplayFile.HashMap(MapPath) : new byte[32];
+        r.Seed = Engine.Random.Seed;
+        r.ScreenWidth = Engine.Screen.Width;
+        r.ScreenHeight = Engine.Screen.Height;
+        r.SkinId = SaveLoadDataManager.Instance.GetCurrentSkinID ?? "";
+        if (ReplayPlayer.Current is { } replay && replay.Recording.Level == r.Level)
+        {
+            // A replay starts where its recording started, whatever ran before it in this process.
+            Engine.Time.RestoreState(replay.Recording.StartTime);
+            Engine.Random.State = replay.Recording.StartRandom;
+            r.SkinId = replay.Recording.SkinId;
+        }
+        r.StartTime = Engine.Time.CaptureState();
+        r.StartRandom = Engine.Random.State;
+        // A pad already connected, or a stick already off centre, is recorded on the first frame.
+        _stick = System.Numerics.Vector2.Zero;
+        _padConnected = false;
+        PreviousBest = BestTime(_info);
+    }
+
+    protected override void Update()
+    {
+        if (_ended) return;
+        var r = Recording;
+        var input = Engine.Input;
+        r.BeginFrame(Engine.Time.UnscaledDeltaTime);
+        var pointer = input.PointerEvents;
+        for (int i = 0; i < pointer.Count; i++)
+        {
+            var e = pointer[i];
+            r.AddInput(e.Pressed ? ReplayInputKind.PointerDown : ReplayInputKind.PointerUp, (byte)e.Button, e.Position.X, e.Position.Y);
+        }
+        if (input.GamepadConnected != _padConnected)
+        {
+            _padConnected = input.GamepadConnected;
+            r.AddInput(ReplayInputKind.PadConnection, 0, _padConnected ? 1 : 0);
+        }
+        foreach (var key in Keys)
+        {
+            if (input.GetKeyDown(key)) r.AddInput(ReplayInputKind.KeyDown, (byte)key);
+            if (input.GetKeyUp(key)) r.AddInput(ReplayInputKind.KeyUp, (byte)key);
+        }
+        foreach (var button in PadButtons)
+        {
+            if (input.GetGamepadButtonDown(button)) r.AddInput(ReplayInputKind.PadDown, (byte)button);
+            if (input.GetGamepadButtonUp(button)) r.AddInput(ReplayInputKind.PadUp, (byte)button);
+        }
+        if (input.LeftStick != _stick)
+        {
+            _stick = input.LeftStick;
+            r.AddInput(ReplayInputKind.Stick, 0, _stick.X, _stick.Y);
+        }
+    }
+
+    protected override void LateUpdate()
+    {
+        if (_ended || Recording.FrameCount == 0) return;
+        var player = _info?.Player;
+        var run = _info?.Run;
+        float timer = run?.Timer ?? 0;
+        if (player != null)
+        {
+            var p = player.Body.Position;
+            Recording.SetSample(new GhostSample(timer, p.X, p.Y, player.Body.Rotation));
+            Recording.FinalPosition = p;
+        }
+        Recording.FinalTime = timer;
+        if (_info?.Hud is { HasWon: true })
+        {
+            _ended = true;
+            Recording.Won = true;
+            GhostStore.OnRunWon(this);
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Current == this) Current = null;
+    }
+
+    /// <summary>The saved best TimeMode time of a stage (0: none).</summary>
+    public static float BestTime(LevelInfo? info)
+    {
+        if (info == null) return 0f;
+        var data = SaveLoadDataManager.Instance.GetLevelSaveData(info.LevelIndex);
+        var entry = data?.LevelModeCompleted?.Find(e => e.StageMode == StageMode.TimeMode);
+        return entry?.CompletionTime ?? 0f;
+    }
+}

@@ -1,0 +1,106 @@
+using System.Numerics;
+using Gloop.Engine.Timing;
+
+namespace Gloop.Replay;
+
+/// <summary>
+/// One level run as it was played: where it started (level, mode, map, seed, screen, the clocks and the
+/// random generator), each frame's time, the inputs that reached the game with the frame they began on,
+/// and where the blob was after each frame (what a ghost shows). The buffers are made large enough for
+/// long runs up front, so recording a frame allocates nothing; a longer run grows them by doubling.
+/// </summary>
+public sealed class RunRecording
+{
+    /// <summary>Frames the buffers hold before they grow (ten minutes at 30 frames a second).</summary>
+    public const int InitialFrames = 18000;
+
+    private float[] _deltas;
+    private GhostSample[] _samples;
+    private ReplayInput[] _inputs;
+
+    public RunRecording(int frameCapacity = InitialFrames, int inputCapacity = 4096)
+    {
+        _deltas = new float[Math.Max(1, frameCapacity)];
+        _samples = new GhostSample[Math.Max(1, frameCapacity)];
+        _inputs = new ReplayInput[Math.Max(1, inputCapacity)];
+    }
+
+    /// <summary>The version of the game that played the run.</summary>
+    public string GameVersion { get; set; } = "";
+    /// <summary>The level's scene name (its map file's name).</summary>
+    public string Level { get; set; } = "";
+    public StageMode Mode { get; set; }
+    /// <summary>SHA-256 of the map file the run was played on.</summary>
+    public byte[] MapHash { get; set; } = new byte[32];
+    public int Seed { get; set; }
+    public int ScreenWidth { get; set; }
+    public int ScreenHeight { get; set; }
+    /// <summary>The skin the blob wore (shop item id), empty for its own look.</summary>
+    public string SkinId { get; set; } = "";
+    public GameTimeState StartTime { get; set; }
+    public (uint S0, uint S1, uint S2, uint S3) StartRandom { get; set; }
+
+    /// <summary>Frames recorded.</summary>
+    public int FrameCount { get; private set; }
+    /// <summary>Inputs recorded.</summary>
+    public int InputCount { get; private set; }
+
+    /// <summary>True when the run reached the finish (the last frame is the one it won on).</summary>
+    public bool Won { get; set; }
+    /// <summary>The run's timer at its end, seconds.</summary>
+    public float FinalTime { get; set; }
+    /// <summary>The blob's centre at the end, metres.</summary>
+    public Vector2 FinalPosition { get; set; }
+
+    /// <summary>The time of frame <paramref name="frame"/> as the host reported it (seconds).</summary>
+    public float DeltaOf(int frame) => _deltas[frame];
+    public GhostSample SampleOf(int frame) => _samples[frame];
+    public ReplayInput InputAt(int index) => _inputs[index];
+
+    /// <summary>Starts a new frame of <paramref name="delta"/> seconds; its inputs and sample follow.</summary>
+    public void BeginFrame(float delta)
+    {
+        if (FrameCount == _deltas.Length)
+        {
+            Array.Resize(ref _deltas, _deltas.Length * 2);
+            Array.Resize(ref _samples, _samples.Length * 2);
+        }
+        _deltas[FrameCount] = delta;
+        _samples[FrameCount] = default;
+        FrameCount++;
+    }
+
+    /// <summary>Adds an input to the current frame.</summary>
+    public void AddInput(ReplayInputKind kind, byte code, float x = 0, float y = 0)
+    {
+        if (InputCount == _inputs.Length) Array.Resize(ref _inputs, _inputs.Length * 2);
+        _inputs[InputCount++] = new ReplayInput(FrameCount - 1, kind, code, x, y);
+    }
+
+    /// <summary>Sets where the blob is at the end of the current frame.</summary>
+    public void SetSample(GhostSample sample)
+    {
+        if (FrameCount > 0) _samples[FrameCount - 1] = sample;
+    }
+
+    internal void AppendFrame(float delta, GhostSample sample)
+    {
+        BeginFrame(delta);
+        SetSample(sample);
+    }
+
+    internal void AppendInput(ReplayInput input)
+    {
+        if (InputCount == _inputs.Length) Array.Resize(ref _inputs, _inputs.Length * 2);
+        _inputs[InputCount++] = input;
+    }
+
+    /// <summary>The last sample at or before <paramref name="timer"/> seconds of the run's timer, searched from <paramref name="hint"/>.</summary>
+    public int SampleAtTimer(float timer, int hint)
+    {
+        int i = Math.Clamp(hint, 0, Math.Max(0, FrameCount - 1));
+        while (i > 0 && _samples[i].Timer > timer) i--;
+        while (i + 1 < FrameCount && _samples[i + 1].Timer <= timer) i++;
+        return i;
+    }
+}
