@@ -136,17 +136,20 @@ public static class MainMenuScene
         menu._settingBlackBlockerCG = backdrop;
         CloseButton("SettingsCloseButton", box, new Vector2(400, 540)).onClick.AddListener(menu.CloseSettingPanel);
 
-        SettingRow(box, "Music", UiArt.Icon.MusicNote, "menu.music", 330, out var musicRow);
+        SettingRow(box, "Music", UiArt.Icon.MusicNote, "menu.music", 385, out var musicRow);
         menu._bgmToggle = Toggle("MusicToggle", musicRow);
         menu._bgmToggle.onToggleValueChanged.AddListener(menu.OnToggleBGM);
-        SettingRow(box, "Sound", UiArt.Icon.Speaker, "menu.sound", 150, out var soundRow);
+        SettingRow(box, "Sound", UiArt.Icon.Speaker, "menu.sound", 220, out var soundRow);
         menu._sfxToggle = Toggle("SoundToggle", soundRow);
         menu._sfxToggle.onToggleValueChanged.AddListener(menu.OnToggleSFX);
+        // TimeMode's ghost of the best run; the switch keeps its own settings file.
+        SettingRow(box, "Ghost", UiArt.Icon.Play, "menu.ghost", 55, out var ghostRow);
+        Toggle("GhostToggle", ghostRow).SceneObject.AddComponent<Gloop.Replay.GhostSwitch>();
 
-        UiBuild.Localized("Language Label", box, "menu.language", 56, Ink, new Vector2(0, -20), new Vector2(760, 80));
-        var english = UiBuild.PillButton("EnglishButton", box, UiSprites.Tone.Blue, "menu.lang.english", new Vector2(-195, -170), new Vector2(370, 150), fontSize: 54);
+        UiBuild.Localized("Language Label", box, "menu.language", 56, Ink, new Vector2(0, -75), new Vector2(760, 80));
+        var english = UiBuild.PillButton("EnglishButton", box, UiSprites.Tone.Blue, "menu.lang.english", new Vector2(-195, -210), new Vector2(370, 150), fontSize: 54);
         english.onClick.AddListener(() => menu.ChangeLanguage((int)Language.English));
-        var indonesian = UiBuild.PillButton("IndonesianButton", box, UiSprites.Tone.Blue, "menu.lang.indonesian", new Vector2(195, -170), new Vector2(370, 150), fontSize: 54);
+        var indonesian = UiBuild.PillButton("IndonesianButton", box, UiSprites.Tone.Blue, "menu.lang.indonesian", new Vector2(195, -210), new Vector2(370, 150), fontSize: 54);
         indonesian.onClick.AddListener(() => menu.ChangeLanguage((int)Language.Indonesia));
         menu._englishButton = english.GetComponent<Image>();
         menu._indonesianButton = indonesian.GetComponent<Image>();

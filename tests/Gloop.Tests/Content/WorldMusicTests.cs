@@ -19,7 +19,10 @@ public class WorldMusicTests
 
         var audio = AudioManager.Instance;
         string world = GameContent.MusicOfLevel(run.Info.LevelIndex)!;
-        string expected = audio.Find(world) != null ? world : SoundBank.LevelMusic;
-        Assert.Equal(expected, audio.MusicSource?.Clip?.Name);
+        // A world's track may be another name for a song of the bank ("meadow" is the level song).
+        var clip = audio.MusicSource?.Clip;
+        Assert.NotNull(clip);
+        var track = audio.Find(world) ?? audio.Find(SoundBank.LevelMusic);
+        Assert.Same(track!.SoundClip, clip);
     }
 }
