@@ -97,6 +97,26 @@ public class AudioOutTests(XServer x)
         Assert.True(Wav.Read(musicOn.File("out.wav")).PeakDb(0.7, 1.4) > -30, "the same moment with music on is heard");
     }
 
+    [Theory]
+    [InlineData("meadow-01", "meadow", "bgm_level")]
+    [InlineData("frost-01", "frost", "frost")]
+    [InlineData("foundry-01", "foundry", "foundry")]
+    public void A_level_plays_its_worlds_track_by_name_and_never_clips(string scene, string music, string clip)
+    {
+        using var dir = new TempFolder();
+        RunHeadless(dir, scene, LaunchTwice);
+        var wav = Wav.Read(dir.File("out.wav"));
+
+        using var dump = JsonDocument.Parse(File.ReadAllText(dir.File("state.json")));
+        var audio = dump.RootElement.GetProperty("audio");
+        Assert.Equal(clip, audio.GetProperty("music").GetProperty("clip").GetString());
+        var played = audio.GetProperty("played").EnumerateArray().Select(p => p.GetProperty("name").GetString()).ToList();
+        Assert.Contains(music, played);
+        Assert.DoesNotContain("bgm", played);
+        Assert.True(wav.PeakDb() < -3, $"{scene} peaks at {wav.PeakDb():0.0} dBFS");
+        Assert.True(wav.RmsDb(0.5, wav.Seconds) > -40, $"{scene}'s music is not heard");
+    }
+
     [Fact]
     public void An_audio_out_path_that_cannot_be_written_is_named_and_nothing_runs()
     {

@@ -1,3 +1,4 @@
+using Gloop.Audio;
 using System.Diagnostics;
 using Gloop.Engine;
 using Gloop.Engine.Audio;
@@ -37,13 +38,16 @@ public static class AudioBench
         double firstFrame = sw.Elapsed.TotalMilliseconds;
         engine.Audio.Advance(FrameSeconds); // the title's music: waits for its opening only
         double firstSound = sw.Elapsed.TotalMilliseconds;
+        foreach (var r in SoundBank.Records)
+            if (r.SoundTypeEnum == SoundType.SFX || r.Name == SoundBank.MenuMusic) r.SoundClip!.WaitUntilReady();
+        double menu = sw.Elapsed.TotalMilliseconds;
         SoundBank.WaitUntilReady();
         double all = sw.Elapsed.TotalMilliseconds;
         process.Refresh();
         double cpuMs = (process.TotalProcessorTime - cpu).TotalMilliseconds;
-        var records = SoundBank.Records;
-        long samples = records.Sum(r => (long)r.SoundClip!.Frames * r.SoundClip.Channels);
-        Console.WriteLine($"start-up, first in the process (JIT included): first frame ticked at {firstFrame:F1} ms, its sound mixed at {firstSound:F1} ms, all {records.Count} clips ready at {all:F1} ms; {cpuMs:F0} ms of CPU ({samples * 4 / 1e6:F1} MB of samples, {Environment.ProcessorCount} cores)");
+        var clips = SoundBank.Records.Select(r => r.SoundClip!).Distinct().ToArray();
+        long samples = clips.Sum(c => (long)c.Frames * c.Channels);
+        Console.WriteLine($"start-up, first in the process (JIT included): first frame ticked at {firstFrame:F1} ms, its sound mixed at {firstSound:F1} ms, the effects and the menu's track ready at {menu:F1} ms, all {clips.Length} clips (the levels' tracks after the menu's) at {all:F1} ms; {cpuMs:F0} ms of CPU ({samples * 4 / 1e6:F1} MB of samples, {Environment.ProcessorCount} cores)");
         SaveSystem.Flush();
         try { Directory.Delete(data, recursive: true); } catch (IOException) { }
     }

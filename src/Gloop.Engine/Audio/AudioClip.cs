@@ -26,7 +26,7 @@ public sealed class AudioClip
         _ready = true;
     }
 
-    private AudioClip(string name, int frequency, int channels, int frames, int segmentFrames, Action<float[], int, int> fill, TaskScheduler scheduler)
+    private AudioClip(string name, int frequency, int channels, int frames, int segmentFrames, Action<float[], int, int> fill, TaskScheduler scheduler, Task? startAfter)
     {
         Validate(frequency, channels);
         Name = name;
@@ -40,7 +40,7 @@ public sealed class AudioClip
         // One after another, the start first: a clip takes one core, not all of them, so the sounds made
         // at boot leave the machine to the window and the first scene (and are still made far faster
         // than they play).
-        Task previous = Task.CompletedTask;
+        Task previous = startAfter ?? Task.CompletedTask;
         for (int i = 0; i < count; i++)
         {
             int start = i * _segmentFrames;
@@ -53,10 +53,11 @@ public sealed class AudioClip
     /// A clip of <paramref name="frames"/> frames whose samples are written by <paramref name="fill"/>
     /// (data, first frame, frame count) on worker threads, one call per segment of
     /// <paramref name="segmentFrames"/> frames. Each call must write only its own frames. The segments
-    /// run on <paramref name="scheduler"/> (default: the thread pool), in order.
+    /// run on <paramref name="scheduler"/> (default: the thread pool), in order, the first once
+    /// <paramref name="startAfter"/> (if any) has ended; a read before then waits for it.
     /// </summary>
-    public static AudioClip CreateInSegments(string name, int frequency, int channels, int frames, int segmentFrames, Action<float[], int, int> fill, TaskScheduler? scheduler = null)
-        => new(name, frequency, channels, frames, segmentFrames, fill, scheduler ?? TaskScheduler.Default);
+    public static AudioClip CreateInSegments(string name, int frequency, int channels, int frames, int segmentFrames, Action<float[], int, int> fill, TaskScheduler? scheduler = null, Task? startAfter = null)
+        => new(name, frequency, channels, frames, segmentFrames, fill, scheduler ?? TaskScheduler.Default, startAfter);
 
     private static void Validate(int frequency, int channels)
     {

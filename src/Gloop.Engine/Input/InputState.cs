@@ -2,27 +2,6 @@ using System.Numerics;
 
 namespace Gloop.Engine.Input;
 
-/// <summary>Keys the game and the host know by name.</summary>
-public enum Key
-{
-    None, Escape, Space, Enter, Backspace, Tab, Left, Right, Up, Down,
-    A, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
-    Digit0, Digit1, Digit2, Digit3, Digit4, Digit5, Digit6, Digit7, Digit8, Digit9,
-    F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
-    LeftShift, RightShift,
-}
-
-/// <summary>Pointer buttons: 0 primary (left), 1 secondary (right), 2 middle.</summary>
-public enum PointerButton
-{
-    Primary = 0,
-    Secondary = 1,
-    Middle = 2,
-}
-
-/// <summary>One press or release of a pointer button, in screen pixels (origin bottom left, y up).</summary>
-public readonly record struct PointerEvent(PointerButton Button, bool Pressed, Vector2 Position);
-
 /// <summary>
 /// The input of one frame. The host queues what happened since the last frame (<see cref="QueuePointer"/>,
 /// <see cref="QueueKey"/>, <see cref="SetPointerPosition"/>); at the start of the next frame it becomes

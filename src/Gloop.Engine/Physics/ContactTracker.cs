@@ -218,7 +218,10 @@ internal sealed class ContactTracker
                 _events.Add(new ContactEvent
                 {
                     Kind = s.IsTrigger ? ContactKind.TriggerExit : ContactKind.CollisionExit,
-                    Own = s.Forward.OtherCollider, Other = s.Other, Collision = s.Forward, Forward = s.Soft,
+                    Own = s.Forward.OtherCollider,
+                    Other = s.Other,
+                    Collision = s.Forward,
+                    Forward = s.Soft,
                 });
                 _softContacts.Remove(s.Key);
                 _softList.RemoveAt(i--);

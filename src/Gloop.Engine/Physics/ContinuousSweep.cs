@@ -169,26 +169,26 @@ internal sealed class ContinuousSweep
         switch (f.Shape)
         {
             case CircleShape c:
-            {
-                var centre = World(c.Position, ref xf);
-                Consider(centre, centre, c.Radius, isPoint: true);
-                break;
-            }
+                {
+                    var centre = World(c.Position, ref xf);
+                    Consider(centre, centre, c.Radius, isPoint: true);
+                    break;
+                }
             case EdgeShape edge:
                 Consider(World(edge.Vertex1, ref xf), World(edge.Vertex2, ref xf), edge.Radius, isPoint: false);
                 break;
             case ChainShape chain:
-            {
-                var v = chain.Vertices;
-                for (int i = 0; i + 1 < v.Count; i++)
                 {
-                    var a = World(v[i], ref xf);
-                    var b = World(v[i + 1], ref xf);
-                    if (!NearBox(a, b)) continue;
-                    Consider(a, b, chain.Radius, isPoint: false);
+                    var v = chain.Vertices;
+                    for (int i = 0; i + 1 < v.Count; i++)
+                    {
+                        var a = World(v[i], ref xf);
+                        var b = World(v[i + 1], ref xf);
+                        if (!NearBox(a, b)) continue;
+                        Consider(a, b, chain.Radius, isPoint: false);
+                    }
+                    break;
                 }
-                break;
-            }
             case PolygonShape p:
                 ConsiderPolygon(p, ref xf);
                 break;

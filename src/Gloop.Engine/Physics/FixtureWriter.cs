@@ -70,17 +70,17 @@ internal sealed class FixtureWriter
             case ShapeKind.Edge:
                 return new EdgeShape(pts[spec.Start], pts[spec.Start + 1]);
             case ShapeKind.Chain:
-            {
-                var v = new Vertices(spec.Count);
-                for (int i = 0; i < spec.Count; i++) v.Add(pts[spec.Start + i]);
-                return new ChainShape(v, false);
-            }
+                {
+                    var v = new Vertices(spec.Count);
+                    for (int i = 0; i < spec.Count; i++) v.Add(pts[spec.Start + i]);
+                    return new ChainShape(v, false);
+                }
             default:
-            {
-                var v = new Vertices(spec.Count);
-                for (int i = 0; i < spec.Count; i++) v.Add(pts[spec.Start + i]);
-                return new PolygonShape(v, 1f);
-            }
+                {
+                    var v = new Vertices(spec.Count);
+                    for (int i = 0; i < spec.Count; i++) v.Add(pts[spec.Start + i]);
+                    return new PolygonShape(v, 1f);
+                }
         }
     }
 
@@ -173,22 +173,22 @@ internal sealed class FixtureWriter
                 if (circle.Position != spec.Center) circle.Position = spec.Center;
                 break;
             case PolygonShape poly:
-            {
-                var pts = _shapes.Points;
-                var v = poly.Vertices;
-                var n = poly.Normals;
-                v.Clear();
-                n.Clear();
-                for (int k = 0; k < spec.Count; k++) v.Add(pts[spec.Start + k]);
-                for (int k = 0; k < spec.Count; k++)
                 {
-                    var e = v[(k + 1) % spec.Count] - v[k];
-                    float len = MathF.Sqrt(e.X * e.X + e.Y * e.Y);
-                    n.Add(len > 1e-12f ? new AVec(e.Y / len, -e.X / len) : new AVec(0, 1));
+                    var pts = _shapes.Points;
+                    var v = poly.Vertices;
+                    var n = poly.Normals;
+                    v.Clear();
+                    n.Clear();
+                    for (int k = 0; k < spec.Count; k++) v.Add(pts[spec.Start + k]);
+                    for (int k = 0; k < spec.Count; k++)
+                    {
+                        var e = v[(k + 1) % spec.Count] - v[k];
+                        float len = MathF.Sqrt(e.X * e.X + e.Y * e.Y);
+                        n.Add(len > 1e-12f ? new AVec(e.Y / len, -e.X / len) : new AVec(0, 1));
+                    }
+                    poly.Density = poly.Density; // recomputes the mass properties from the new corners
+                    break;
                 }
-                poly.Density = poly.Density; // recomputes the mass properties from the new corners
-                break;
-            }
         }
     }
 }

@@ -75,40 +75,40 @@ internal sealed class PhysicsQueries
         switch (f.Shape)
         {
             case CircleShape c:
-            {
-                float r = radius + c.Radius;
-                return Vector2.DistanceSquared(local, c.Position.ToNumerics()) <= r * r;
-            }
-            case PolygonShape p:
-            {
-                var v = p.Vertices;
-                var n = p.Normals;
-                float r = radius + p.Radius;
-                bool inside = true;
-                for (int i = 0; i < v.Count; i++)
                 {
-                    float sep = n[i].X * (local.X - v[i].X) + n[i].Y * (local.Y - v[i].Y);
-                    if (sep > r) return false;
-                    if (sep > 0) inside = false;
+                    float r = radius + c.Radius;
+                    return Vector2.DistanceSquared(local, c.Position.ToNumerics()) <= r * r;
                 }
-                if (inside) return true;
-                for (int i = 0; i < v.Count; i++)
-                    if (SegmentDistanceSquared(local, v[i].ToNumerics(), v[(i + 1) % v.Count].ToNumerics()) <= r * r) return true;
-                return false;
-            }
+            case PolygonShape p:
+                {
+                    var v = p.Vertices;
+                    var n = p.Normals;
+                    float r = radius + p.Radius;
+                    bool inside = true;
+                    for (int i = 0; i < v.Count; i++)
+                    {
+                        float sep = n[i].X * (local.X - v[i].X) + n[i].Y * (local.Y - v[i].Y);
+                        if (sep > r) return false;
+                        if (sep > 0) inside = false;
+                    }
+                    if (inside) return true;
+                    for (int i = 0; i < v.Count; i++)
+                        if (SegmentDistanceSquared(local, v[i].ToNumerics(), v[(i + 1) % v.Count].ToNumerics()) <= r * r) return true;
+                    return false;
+                }
             case EdgeShape e:
-            {
-                float r = radius + e.Radius;
-                return SegmentDistanceSquared(local, e.Vertex1.ToNumerics(), e.Vertex2.ToNumerics()) <= r * r;
-            }
+                {
+                    float r = radius + e.Radius;
+                    return SegmentDistanceSquared(local, e.Vertex1.ToNumerics(), e.Vertex2.ToNumerics()) <= r * r;
+                }
             case ChainShape ch:
-            {
-                var v = ch.Vertices;
-                float r = radius + ch.Radius;
-                for (int i = 0; i + 1 < v.Count; i++)
-                    if (SegmentDistanceSquared(local, v[i].ToNumerics(), v[i + 1].ToNumerics()) <= r * r) return true;
-                return false;
-            }
+                {
+                    var v = ch.Vertices;
+                    float r = radius + ch.Radius;
+                    for (int i = 0; i + 1 < v.Count; i++)
+                        if (SegmentDistanceSquared(local, v[i].ToNumerics(), v[i + 1].ToNumerics()) <= r * r) return true;
+                    return false;
+                }
             default:
                 return false;
         }

@@ -233,6 +233,8 @@ public sealed class AudioManager : Singleton<AudioManager>
     {
         var source = _audioSourceBGM;
         if (record.SoundClip == null || source == null) return;
+        // A track still waiting its turn to be made starts now, so the mixer does not wait for the others.
+        Sound.SoundBank.Request(record.Name);
         if (!source.isPlaying)
         {
             // Stopped or paused: straight in, no fade (a fade in progress is dropped, its level restored).

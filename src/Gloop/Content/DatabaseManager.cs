@@ -53,6 +53,27 @@ public sealed class DatabaseManager : Singleton<DatabaseManager>
         string? id = save.GetCurrentSkinID;
         _currentEquippedBody = GetBody(id);
         _currentEquippedEyes = GetEyes(id);
+        PaintCatalogueInBackground();
+    }
+
+    /// <summary>The background painting of every skin's sprites, started at creation; done once it completes.</summary>
+    public Task? CataloguePainting { get; private set; }
+
+    // The shop shows every skin at once; painting them all there would stall the frame it opens in, so the
+    // skins are painted on a worker into the art cache right away, and the shop's cards find them there.
+    private void PaintCatalogueInBackground()
+    {
+        var looks = _shopItemData.OfType<ShopItemSkinData>().Select(s => s.Look).OfType<Art.SkinLook>().ToArray();
+        if (looks.Length == 0) return;
+        CataloguePainting = Task.Run(() =>
+        {
+            foreach (var look in looks)
+            {
+                Art.SkinArt.Body(look);
+                Art.SkinArt.Shading(look);
+                Art.SkinArt.EyeFrames(look);
+            }
+        });
     }
 
     // A new save wears the starting skin without owning it, so the shop would sell the skin the blob has

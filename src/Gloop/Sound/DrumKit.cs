@@ -2,7 +2,7 @@ using System.Runtime.CompilerServices;
 
 namespace Gloop.Sound;
 
-/// <summary>The drum hits, made once: a round kick, a soft snare, a closed and an open hat and a shaker.</summary>
+/// <summary>The drum hits, made once: a round kick, a soft snare, a closed and an open hat, a shaker, an anvil and a puff of steam.</summary>
 internal static class DrumKit
 {
     public static readonly float[] Kick = MakeKick();
@@ -10,6 +10,8 @@ internal static class DrumKit
     public static readonly float[] Hat = MakeHat(0.06f, 0.022f, 11);
     public static readonly float[] OpenHat = MakeHat(0.3f, 0.11f, 23);
     public static readonly float[] Shaker = MakeShaker();
+    public static readonly float[] Anvil = MakeAnvil();
+    public static readonly float[] Steam = MakeSteam();
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static float[] MakeKick()
@@ -75,6 +77,46 @@ internal static class DrumKit
             float env = t < 0.012f ? t / 0.012f : MathF.Exp(-(t - 0.012f) / 0.025f);
             s[i] = (n - prev) * env;
             prev = n;
+        }
+        Synth.Normalize(s, 1f);
+        return s;
+    }
+
+    // A small struck bar of metal: inharmonic partials, the high ones dying first, and a tick of noise.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static float[] MakeAnvil()
+    {
+        var s = new float[(int)(0.45f * Synth.Rate)];
+        ReadOnlySpan<float> ratio = [1f, 2.76f, 5.4f, 8.93f];
+        ReadOnlySpan<float> level = [1f, 0.6f, 0.35f, 0.2f];
+        ReadOnlySpan<float> decay = [0.16f, 0.09f, 0.05f, 0.03f];
+        const float f = 830f;
+        for (int i = 0; i < s.Length; i++)
+        {
+            float t = (float)i / Synth.Rate, v = 0;
+            for (int k = 0; k < ratio.Length; k++) v += level[k] * MathF.Sin(2 * MathF.PI * f * ratio[k] * t) * MathF.Exp(-t / decay[k]);
+            v += Synth.Noise((uint)i + 9103) * MathF.Exp(-t / 0.003f) * 0.3f;
+            s[i] = v * MathF.Min(1f, t / 0.0005f);
+        }
+        Synth.Normalize(s, 1f);
+        return s;
+    }
+
+    // Steam let out of a valve: a hiss that swells and sighs away.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static float[] MakeSteam()
+    {
+        var s = new float[(int)(0.8f * Synth.Rate)];
+        float prev = 0, lp = 0;
+        for (int i = 0; i < s.Length; i++)
+        {
+            float t = (float)i / Synth.Rate;
+            float n = Synth.Noise((uint)i + 5309);
+            float hp = n - prev;
+            prev = n;
+            lp += (hp - lp) * 0.6f;
+            float env = t < 0.06f ? t / 0.06f : MathF.Exp(-(t - 0.06f) / 0.18f);
+            s[i] = lp * env * MathF.Min(1f, (0.8f - t) / 0.05f);
         }
         Synth.Normalize(s, 1f);
         return s;

@@ -217,7 +217,7 @@ internal sealed class ScoreWriter
 
     /// <summary>
     /// Drums in every bar of the range, one line per hit, a character per sixteenth: "k" kick, "s" snare,
-    /// "h" closed hat, "o" open hat, "x" shaker, "." nothing; capitals are accents.
+    /// "h" closed hat, "o" open hat, "x" shaker, "a" anvil, "p" a puff of steam, "." nothing; capitals are accents.
     /// </summary>
     public void Drums(int fromBar, int toBar, float gain, params string[] lines)
     {
@@ -238,6 +238,8 @@ internal sealed class ScoreWriter
                         case 'h': _score.Hit(DrumKit.Hat, beat, gain * 0.16f * accent, 0.3f); break;
                         case 'o': _score.Hit(DrumKit.OpenHat, beat, gain * 0.13f * accent, 0.3f); break;
                         case 'x': _score.Hit(DrumKit.Shaker, beat, gain * 0.16f * accent, -0.35f); break;
+                        case 'a': _score.Hit(DrumKit.Anvil, beat, gain * 0.13f * accent, -0.25f); break;
+                        case 'p': _score.Hit(DrumKit.Steam, beat, gain * 0.12f * accent, 0.2f); break;
                         default: throw new FormatException($"drum line '{line}': '{c}' is not a hit");
                     }
                 }

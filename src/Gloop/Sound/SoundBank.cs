@@ -70,14 +70,16 @@ public static class SoundBank
     /// <summary>
     /// The track a level of a world plays: the world's music name when the bank has a track of that
     /// name, else the levels' track. A world gets music of its own by adding a track of its name to
-    /// <see cref="MusicTracks"/>.
+    /// <see cref="MusicTracks"/>. Making the track starts here, if it has not yet.
     /// </summary>
     public static string LevelTrack(string? worldMusic)
     {
-        if (string.IsNullOrEmpty(worldMusic)) return LevelMusic;
-        foreach (var r in Records)
-            if (r.SoundTypeEnum == SoundType.BGM && r.Name == worldMusic) return worldMusic;
-        return LevelMusic;
+        string track = LevelMusic;
+        if (!string.IsNullOrEmpty(worldMusic))
+            foreach (var r in Records)
+                if (r.SoundTypeEnum == SoundType.BGM && r.Name == worldMusic) track = worldMusic;
+        Request(track);
+        return track;
     }
 
     /// <summary>
@@ -105,16 +107,47 @@ public static class SoundBank
         return MathF.Sqrt(fastest);
     }
 
+    /// <summary>
+    /// Starts making the track named <paramref name="name"/> now, if it is still waiting for the menu's
+    /// track to be made first; a level asks for its world's track as it is built, well before it plays.
+    /// </summary>
+    public static void Request(string name)
+    {
+        _ = Records;
+        if (Waiting.TryGetValue(name, out var start)) start.TrySetResult();
+    }
+
+    // The tracks made only once the menu's track is made or a level asks for them, by name (aliases included).
+    private static readonly Dictionary<string, TaskCompletionSource> Waiting = new(StringComparer.Ordinal);
+
     private static AudioData[] Make()
     {
         // Half the cores at most, so the game's own start-up keeps the others; the effects first (they
-        // are short), then the music, the menu's first: the segments run in the order they are queued.
+        // are short), then the menu's music. The levels' tracks wait until the menu's is made, or until a
+        // level asks for one, so they never compete with start-up.
         var workers = new ConcurrentExclusiveSchedulerPair(TaskScheduler.Default, Math.Max(1, Environment.ProcessorCount / 2)).ConcurrentScheduler;
         var list = new List<AudioData>();
         foreach (var (name, seconds, fill) in SoundEffects.All)
             list.Add(new AudioData(name, SoundEffects.Make(name, seconds, fill, workers), SoundType.SFX, Volumes.GetValueOrDefault(name, 0.8f)));
+        var menuDone = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         foreach (var (name, bpm, bars, write) in MusicTracks.All)
-            list.Add(new AudioData(name, MusicTracks.Make(name, bpm, bars, write, workers), SoundType.BGM, 1f));
+        {
+            AudioClip clip;
+            if (name == MenuMusic) clip = MusicTracks.Make(name, bpm, bars, write, workers, done: menuDone);
+            else
+            {
+                var asked = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+                Waiting[name] = asked;
+                clip = MusicTracks.Make(name, bpm, bars, write, workers, startAfter: Task.WhenAny(menuDone.Task, asked.Task));
+            }
+            list.Add(new AudioData(name, clip, SoundType.BGM, 1f));
+        }
+        foreach (var (alias, track) in MusicTracks.Aliases)
+        {
+            var of = list.Single(r => r.Name == track);
+            if (Waiting.TryGetValue(track, out var start)) Waiting[alias] = start;
+            list.Add(new AudioData(alias, of.SoundClip, SoundType.BGM, of.Volume));
+        }
         return list.ToArray();
     }
 }

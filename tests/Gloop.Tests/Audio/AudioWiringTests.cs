@@ -54,6 +54,25 @@ public class AudioWiringTests
     }
 
     [Fact]
+    public void Every_world_has_a_track_of_its_music_name_and_its_levels_ask_for_it_by_that_name()
+    {
+        var worlds = Gloop.Content.GameContent.Shipped.Worlds;
+        int first = 1;
+        foreach (var world in worlds)
+        {
+            Assert.Contains(world.MusicName, SoundBank.Records.Where(r => r.SoundTypeEnum == SoundType.BGM).Select(r => r.Name));
+            Assert.Equal(world.MusicName, SceneMusic.ForLevel(first).Track);
+            first += world.StageDatas.Length;
+        }
+
+        using var folder = new TempDataFolder();
+        var engine = GameBoot.CreateEngine(new GameBootOptions { PersistentDataPath = folder.Root });
+        GameBoot.LoadFirstScene(engine, "meadow-01");
+        engine.Tick(1f / 30);
+        Assert.Contains(worlds[0].MusicName, Played(AudioManager.Instance));
+    }
+
+    [Fact]
     public void The_blob_launches_with_a_sound_and_lands_louder_from_higher()
     {
         float LandingLevel(float height, out AudioManager manager)

@@ -19,7 +19,8 @@ public class WorldMusicTests
 
         var audio = AudioManager.Instance;
         string world = GameContent.MusicOfLevel(run.Info.LevelIndex)!;
-        string expected = audio.Find(world) != null ? world : SoundBank.LevelMusic;
-        Assert.Equal(expected, audio.MusicSource?.Clip?.Name);
+        // A world's music name may be another name of a track ("meadow" plays "bgm_level").
+        var expected = (audio.Find(world) ?? audio.Find(SoundBank.LevelMusic))!.SoundClip;
+        Assert.Same(expected, audio.MusicSource?.Clip);
     }
 }

@@ -29,6 +29,9 @@ public class SoundBankTests
     [InlineData("land", SoundType.SFX)]
     [InlineData("bgm", SoundType.BGM)]
     [InlineData("bgm_level", SoundType.BGM)]
+    [InlineData("meadow", SoundType.BGM)]
+    [InlineData("frost", SoundType.BGM)]
+    [InlineData("foundry", SoundType.BGM)]
     public void Every_sound_the_game_plays_is_in_the_bank(string name, SoundType type)
     {
         var r = Record(name);
@@ -52,6 +55,8 @@ public class SoundBankTests
     [Theory]
     [InlineData("bgm")]
     [InlineData("bgm_level")]
+    [InlineData("frost")]
+    [InlineData("foundry")]
     public void A_music_track_lasts_over_a_minute_sits_near_minus_12_dBFS_and_never_repeats_inside(string name)
     {
         var clip = Record(name).SoundClip!;
@@ -71,6 +76,35 @@ public class SoundBankTests
         }
     }
 
+    [Theory]
+    [InlineData("bgm")]
+    [InlineData("bgm_level")]
+    [InlineData("frost")]
+    [InlineData("foundry")]
+    public void A_music_track_comes_round_to_its_start_without_a_click(string name)
+    {
+        var d = Record(name).SoundClip!.Data;
+        int frames = d.Length / 2;
+        // How far the wave moves from one frame to the next inside the track; the seam moves no further.
+        var steps = new List<float>();
+        for (int i = 1; i < frames; i += 7)
+            steps.Add(MathF.Max(MathF.Abs(d[2 * i] - d[2 * i - 2]), MathF.Abs(d[2 * i + 1] - d[2 * i - 1])));
+        steps.Sort();
+        float usual = steps[(int)(steps.Count * 0.999)];
+        for (int ch = 0; ch < 2; ch++)
+        {
+            float seam = MathF.Abs(d[ch] - d[2 * (frames - 1) + ch]);
+            Assert.True(seam <= usual, $"{name} jumps {seam:0.0000} at its loop point (channel {ch}); inside it moves at most {usual:0.0000}");
+        }
+    }
+
+    [Fact]
+    public void The_meadow_world_plays_the_levels_track_under_its_own_name()
+    {
+        Assert.Same(Record("bgm_level").SoundClip, Record("meadow").SoundClip);
+        Assert.Equal(SoundType.BGM, Record("meadow").SoundTypeEnum);
+    }
+
     [Fact]
     public void A_fresh_list_holds_records_of_its_own_over_the_shared_clips()
     {
@@ -84,7 +118,10 @@ public class SoundBankTests
     [Theory]
     [InlineData(null, "bgm_level")]
     [InlineData("", "bgm_level")]
-    [InlineData("meadow", "bgm_level")]
+    [InlineData("meadow", "meadow")]
+    [InlineData("frost", "frost")]
+    [InlineData("foundry", "foundry")]
+    [InlineData("lava", "bgm_level")]
     [InlineData("crystal", "bgm_level")]
     [InlineData("bgm", "bgm")]
     [InlineData("bgm_level", "bgm_level")]
