@@ -112,5 +112,9 @@ public class CommandLineTests
         Assert.True(o.Headless);
         Assert.False(CommandLine.TryParse(["--replay"], out _, out error));
         Assert.Contains("--replay", error);
+        Assert.False(CommandLine.TryParse(["--replay", "a.gloopreplay", "--script", "s.txt"], out _, out error));
+        Assert.Contains("--script", error);
+        Assert.False(CommandLine.TryParse(["--scene", "meadow-01", "--replay", "a.gloopreplay"], out _, out error));
+        Assert.Contains("--scene", error);
     }
 }
