@@ -11,8 +11,11 @@ namespace Gloop.Replay;
 /// </summary>
 public sealed class RunRecording
 {
-    /// <summary>Frames the buffers hold before they grow (ten minutes at 30 frames a second).</summary>
-    public const int InitialFrames = 18000;
+    /// <summary>
+    /// Frames the buffers hold before they grow: half an hour at 30 frames a second (about 1 MB), so even a
+    /// long session in one level records without a reallocation mid-play.
+    /// </summary>
+    public const int InitialFrames = 54000;
 
     private float[] _deltas;
     private GhostSample[] _samples;
