@@ -2,60 +2,6 @@ using System.Globalization;
 
 namespace Gloop.Desktop;
 
-/// <summary>The executable's options as given on the command line.</summary>
-public sealed record DesktopOptions
-{
-    public string? DataDir { get; init; }
-    public string? Scene { get; init; }
-    /// <summary>The stage mode of the first scene (--mode).</summary>
-    public StageMode Mode { get; init; } = StageMode.Normal;
-    public bool Fullscreen { get; init; }
-    public bool Mute { get; init; }
-    /// <summary>Null: a seed from the clock, so launches differ.</summary>
-    public int? Seed { get; init; }
-    public bool Headless { get; init; }
-    /// <summary>Seconds every frame advances; null: the real clock.</summary>
-    public float? FixedDeltaTime { get; init; }
-    /// <summary>Quit after this many frames.</summary>
-    public int? Frames { get; init; }
-    public string? ScriptPath { get; init; }
-    /// <summary>WAV file that receives everything the mixer produces.</summary>
-    public string? AudioOut { get; init; }
-    /// <summary>How the house ads behave.</summary>
-    public Gloop.Ads.AdsMode Ads { get; init; } = Gloop.Ads.AdsMode.Interactive;
-    /// <summary>--window: the window's (or, headless, the virtual screen's) size in pixels; null: the remembered size.</summary>
-    public WindowSize? Window { get; init; }
-    /// <summary>--no-browser: web addresses are recorded (dump "menu"."openedUrl"), never opened.</summary>
-    public bool NoBrowser { get; init; }
-    /// <summary>--replay: a recorded run to play instead of the game; its level, mode and screen come from the file.</summary>
-    public string? Replay { get; init; }
-    /// <summary>--soak: simulated minutes of random play on each level (headless only); null: no soak.</summary>
-    public float? SoakMinutes { get; init; }
-    public bool Help { get; init; }
-}
-
-/// <summary>A size in whole pixels.</summary>
-public readonly record struct WindowSize(int Width, int Height)
-{
-    /// <summary>The smallest window the game opens (the raylib window's minimum size).</summary>
-    public const int MinWidth = 90, MinHeight = 160, MaxSide = 16384;
-
-    /// <summary>Parses "WxH" (e.g. 540x960); both sides whole numbers within the limits.</summary>
-    public static bool TryParse(string text, out WindowSize size)
-    {
-        size = default;
-        int x = text.IndexOfAny(['x', 'X']);
-        if (x <= 0 || x == text.Length - 1) return false;
-        if (!int.TryParse(text.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out int w)) return false;
-        if (!int.TryParse(text.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out int h)) return false;
-        if (w < MinWidth || h < MinHeight || w > MaxSide || h > MaxSide) return false;
-        size = new WindowSize(w, h);
-        return true;
-    }
-
-    public override string ToString() => $"{Width}x{Height}";
-}
-
 /// <summary>Parses the command line. Nothing runs when it fails: the message names the bad option.</summary>
 public static class CommandLine
 {

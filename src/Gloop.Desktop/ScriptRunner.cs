@@ -6,9 +6,6 @@ using Gloop.Player;
 
 namespace Gloop.Desktop;
 
-/// <summary>What the script asks of the frame loop after running the commands due between two frames.</summary>
-internal enum ScriptStep { RunFrame, Quit, Failed }
-
 /// <summary>
 /// Plays an <see cref="InputScript"/> into the engine between frames: input commands queue input for the
 /// next frame, <c>wait</c> and <c>frames</c> let frames run, <c>screenshot</c> saves the frame just drawn,

@@ -6,6 +6,3 @@ public enum Language
     English = 0,
     Indonesia = 1,
 }
-
-/// <summary>An event carrying a <see cref="Language"/>.</summary>
-public class LanguageEvent : Gloop.Engine.Events.GameEvent<Language>;

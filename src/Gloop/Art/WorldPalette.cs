@@ -2,17 +2,6 @@ using Gloop.Engine;
 
 namespace Gloop.Art;
 
-/// <summary>What a world's backgrounds show at each parallax depth.</summary>
-public enum WorldScenery
-{
-    /// <summary>Meadow: soft clouds, rolling hills, bushes and trees.</summary>
-    Meadow,
-    /// <summary>Frost: an aurora over stars, icy peaks, snowy pines.</summary>
-    Frost,
-    /// <summary>Foundry: a smoky dusk with steam, chimney towers, pipes.</summary>
-    Foundry,
-}
-
 /// <summary>
 /// One world's colours: sky, background rows, the ground's top band (grass, snow, rust), its fill (soil,
 /// ice, iron) and stone. Every world has the same members, so level art paints any world the same way.
