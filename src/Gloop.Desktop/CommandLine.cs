@@ -75,13 +75,13 @@ public static class CommandLine
                     options = options with { Scene = scene };
                     break;
                 case "--mode":
-                {
-                    if (!TakeValue(args, ref i, out string v, out error)) return false;
-                    if (!TryParseMode(v, out var mode))
-                        return Fail($"--mode: '{v}' is not a stage mode (Normal, Impossible or TimeMode)", out error);
-                    options = options with { Mode = mode };
-                    break;
-                }
+                    {
+                        if (!TakeValue(args, ref i, out string v, out error)) return false;
+                        if (!TryParseMode(v, out var mode))
+                            return Fail($"--mode: '{v}' is not a stage mode (Normal, Impossible or TimeMode)", out error);
+                        options = options with { Mode = mode };
+                        break;
+                    }
                 case "--script":
                     if (!TakeValue(args, ref i, out string script, out error)) return false;
                     options = options with { ScriptPath = script };
@@ -91,13 +91,13 @@ public static class CommandLine
                     options = options with { AudioOut = wav };
                     break;
                 case "--ads":
-                {
-                    if (!TakeValue(args, ref i, out string v, out error)) return false;
-                    if (!TryParseAds(v, out var mode))
-                        return Fail($"--ads: '{v}' is not a mode (interactive, finish, skip, fail, none)", out error);
-                    options = options with { Ads = mode };
-                    break;
-                }
+                    {
+                        if (!TakeValue(args, ref i, out string v, out error)) return false;
+                        if (!TryParseAds(v, out var mode))
+                            return Fail($"--ads: '{v}' is not a mode (interactive, finish, skip, fail, none)", out error);
+                        options = options with { Ads = mode };
+                        break;
+                    }
                 case "--window":
                     {
                         if (!TakeValue(args, ref i, out string v, out error)) return false;

@@ -46,7 +46,10 @@ internal static class GameRunner
                 replayFolder = Path.Combine(Path.GetTempPath(), "gloop-replay-" + Guid.NewGuid().ToString("N"));
                 options = options with
                 {
-                    DataDir = replayFolder, Scene = replay.Level, Mode = replay.Mode, Seed = replay.Seed,
+                    DataDir = replayFolder,
+                    Scene = replay.Level,
+                    Mode = replay.Mode,
+                    Seed = replay.Seed,
                     Window = replay.ScreenWidth > 0 ? new WindowSize(Math.Max(replay.ScreenWidth, WindowSize.MinWidth), Math.Max(replay.ScreenHeight, WindowSize.MinHeight)) : options.Window,
                 };
             }

@@ -126,20 +126,20 @@ public sealed class InputScript
                 if (rest.Length == 0) throw fail($"{verb} takes a file path");
                 return new ScriptCommand(verb == "dump" ? ScriptCommandKind.Dump : ScriptCommandKind.Screenshot, lineNo) { Path = rest };
             case "launch":
-            {
-                Expect(args, 2, "launch takes ANGLE (degrees, 0 right, 90 up) and CHARGE (0 to 1)", fail);
-                float angle = Number(args[0], "ANGLE", fail);
-                float charge = Number(args[1], "CHARGE", fail);
-                if (charge < 0 || charge > 1) throw fail($"launch: the charge '{args[1]}' is not between 0 and 1");
-                return new ScriptCommand(ScriptCommandKind.Launch, lineNo) { Angle = angle, Charge = charge };
-            }
+                {
+                    Expect(args, 2, "launch takes ANGLE (degrees, 0 right, 90 up) and CHARGE (0 to 1)", fail);
+                    float angle = Number(args[0], "ANGLE", fail);
+                    float charge = Number(args[1], "CHARGE", fail);
+                    if (charge < 0 || charge > 1) throw fail($"launch: the charge '{args[1]}' is not between 0 and 1");
+                    return new ScriptCommand(ScriptCommandKind.Launch, lineNo) { Angle = angle, Charge = charge };
+                }
             case "rest":
-            {
-                if (args.Length > 1) throw fail("rest takes at most one number of seconds (default 10)");
-                float max = args.Length == 0 ? 10f : Number(args[0], "seconds", fail);
-                if (max < 0) throw fail($"rest: '{args[0]}' seconds is negative");
-                return new ScriptCommand(ScriptCommandKind.Rest, lineNo) { Seconds = max };
-            }
+                {
+                    if (args.Length > 1) throw fail("rest takes at most one number of seconds (default 10)");
+                    float max = args.Length == 0 ? 10f : Number(args[0], "seconds", fail);
+                    if (max < 0) throw fail($"rest: '{args[0]}' seconds is negative");
+                    return new ScriptCommand(ScriptCommandKind.Rest, lineNo) { Seconds = max };
+                }
             case "click":
                 if (rest.Length == 0) throw fail("click takes a button's object name or the end of its path");
                 return new ScriptCommand(ScriptCommandKind.Click, lineNo) { Name = rest };

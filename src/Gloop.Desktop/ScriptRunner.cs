@@ -129,26 +129,26 @@ internal sealed class ScriptRunner(InputScript script, GameEngine engine, IFrame
                     _next++;
                     continue;
                 case ScriptCommandKind.Click:
-                {
-                    var button = Gloop.UI.UiProbe.Find(engine, cmd.Name!);
-                    if (button is not { Interactable: true } target)
                     {
-                        var clickable = Gloop.UI.UiProbe.Buttons(engine).Where(b => b.Interactable && b.Visible).Select(b => b.Button.SceneObject.Name).Distinct().ToList();
-                        string list = clickable.Count == 0 ? "none" : string.Join(", ", clickable);
-                        string reason = button == null ? "no active button is called" : "the button is not interactable:";
-                        return Fail(cmd, $"click: {reason} '{cmd.Name}' (clickable buttons: {list})");
+                        var button = Gloop.UI.UiProbe.Find(engine, cmd.Name!);
+                        if (button is not { Interactable: true } target)
+                        {
+                            var clickable = Gloop.UI.UiProbe.Buttons(engine).Where(b => b.Interactable && b.Visible).Select(b => b.Button.SceneObject.Name).Distinct().ToList();
+                            string list = clickable.Count == 0 ? "none" : string.Join(", ", clickable);
+                            string reason = button == null ? "no active button is called" : "the button is not interactable:";
+                            return Fail(cmd, $"click: {reason} '{cmd.Name}' (clickable buttons: {list})");
+                        }
+                        if (!target.Visible)
+                            return Fail(cmd, $"click: '{cmd.Name}' is scrolled out of view (its centre is outside its scroll view's mask)");
+                        // The probe measures in the 540×960 automation window; the script's window may be another size.
+                        var probeWindow = new Vector2(Gloop.UI.UiProbe.WindowWidth, Gloop.UI.UiProbe.WindowHeight);
+                        var at = ToScreen(target.WindowCentre / probeWindow * script.Window);
+                        engine.Input.QueuePointer(PointerButton.Primary, true, at);
+                        _releaseAt = at;
+                        _framesLeft = 1;
+                        _next++;
+                        continue;
                     }
-                    if (!target.Visible)
-                        return Fail(cmd, $"click: '{cmd.Name}' is scrolled out of view (its centre is outside its scroll view's mask)");
-                    // The probe measures in the 540×960 automation window; the script's window may be another size.
-                    var probeWindow = new Vector2(Gloop.UI.UiProbe.WindowWidth, Gloop.UI.UiProbe.WindowHeight);
-                    var at = ToScreen(target.WindowCentre / probeWindow * script.Window);
-                    engine.Input.QueuePointer(PointerButton.Primary, true, at);
-                    _releaseAt = at;
-                    _framesLeft = 1;
-                    _next++;
-                    continue;
-                }
                 case ScriptCommandKind.Quit:
                     _next = script.Commands.Count;
                     return ScriptStep.Quit;

@@ -61,31 +61,31 @@ public static class Easing
             case EaseType.easeInBack: return t * t * ((BackOvershoot + 1f) * t - BackOvershoot);
             case EaseType.easeOutBack: { float u = t - 1f; return u * u * ((BackOvershoot + 1f) * u + BackOvershoot) + 1f; }
             case EaseType.easeInOutBack:
-            {
-                const float s = BackOvershoot * 1.525f;
-                float u = 2f * t;
-                if (u < 1f) return 0.5f * (u * u * ((s + 1f) * u - s));
-                u -= 2f;
-                return 0.5f * (u * u * ((s + 1f) * u + s) + 2f);
-            }
+                {
+                    const float s = BackOvershoot * 1.525f;
+                    float u = 2f * t;
+                    if (u < 1f) return 0.5f * (u * u * ((s + 1f) * u - s));
+                    u -= 2f;
+                    return 0.5f * (u * u * ((s + 1f) * u + s) + 2f);
+                }
             case EaseType.easeInElastic:
-            {
-                if (t == 0f || t == 1f) return t;
-                float u = t - 1f;
-                return -(MathF.Pow(2f, 10f * u) * MathF.Sin((u - ElasticPeriod / 4f) * TwoPi / ElasticPeriod));
-            }
+                {
+                    if (t == 0f || t == 1f) return t;
+                    float u = t - 1f;
+                    return -(MathF.Pow(2f, 10f * u) * MathF.Sin((u - ElasticPeriod / 4f) * TwoPi / ElasticPeriod));
+                }
             case EaseType.easeOutElastic:
                 if (t == 0f || t == 1f) return t;
                 return MathF.Pow(2f, -10f * t) * MathF.Sin((t - ElasticPeriod / 4f) * TwoPi / ElasticPeriod) + 1f;
             case EaseType.easeInOutElastic:
-            {
-                if (t == 0f || t == 1f) return t;
-                // Penner's in-out elastic: a period of 0.45 (0.3 × 1.5) over the doubled time.
-                const float p = ElasticInOutPeriod;
-                float u = 2f * t - 1f;
-                if (u < 0f) return -0.5f * MathF.Pow(2f, 10f * u) * MathF.Sin((u - p / 4f) * TwoPi / p);
-                return 0.5f * MathF.Pow(2f, -10f * u) * MathF.Sin((u - p / 4f) * TwoPi / p) + 1f;
-            }
+                {
+                    if (t == 0f || t == 1f) return t;
+                    // Penner's in-out elastic: a period of 0.45 (0.3 × 1.5) over the doubled time.
+                    const float p = ElasticInOutPeriod;
+                    float u = 2f * t - 1f;
+                    if (u < 0f) return -0.5f * MathF.Pow(2f, 10f * u) * MathF.Sin((u - p / 4f) * TwoPi / p);
+                    return 0.5f * MathF.Pow(2f, -10f * u) * MathF.Sin((u - p / 4f) * TwoPi / p) + 1f;
+                }
             case EaseType.easeSpring:
                 return (MathF.Sin(t * MathF.PI * (0.2f + 2.5f * t * t * t)) * MathF.Pow(1f - t, 2.2f) + t) * (1f + 1.2f * (1f - t));
             case EaseType.punch: return Punch.Evaluate(t);

@@ -354,14 +354,14 @@ public sealed class TweenEngine
             case TweenKind.Scale: t.From = new Vector4(((Transform)target!).LocalScale, 0); break;
             case TweenKind.CanvasAlpha: t.From = new Vector4(((CanvasGroup)target!).Alpha, 0, 0, 0); break;
             case TweenKind.GraphicAlpha:
-            {
-                var obj = target!.SceneObject;
-                Graphic? g = obj.GetComponent<Image>();
-                g ??= obj.GetComponent<Graphic>();
-                t.Target = g; // without a graphic the tween only keeps time
-                t.From = new Vector4(g?.Color.A ?? 0f, 0, 0, 0);
-                break;
-            }
+                {
+                    var obj = target!.SceneObject;
+                    Graphic? g = obj.GetComponent<Image>();
+                    g ??= obj.GetComponent<Graphic>();
+                    t.Target = g; // without a graphic the tween only keeps time
+                    t.From = new Vector4(g?.Color.A ?? 0f, 0, 0, 0);
+                    break;
+                }
         }
     }
 

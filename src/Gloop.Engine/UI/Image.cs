@@ -118,21 +118,21 @@ public sealed class Image : Graphic
         switch (FillMethod)
         {
             case FillMethod.Horizontal:
-            {
-                float x0 = r.XMin, x1 = r.XMax, u0 = uvTl.X, u1 = uvBr.X;
-                if (FillOrigin == 1) { x0 = x1 - r.Width * f; u0 = u1 - (uvBr.X - uvTl.X) * f; }
-                else { x1 = x0 + r.Width * f; u1 = u0 + (uvBr.X - uvTl.X) * f; }
-                EmitQuad(ctx, tex, m, offset, x0, r.YMin, x1, r.YMax, u0, uvTl.Y, u1, uvBr.Y, color);
-                break;
-            }
+                {
+                    float x0 = r.XMin, x1 = r.XMax, u0 = uvTl.X, u1 = uvBr.X;
+                    if (FillOrigin == 1) { x0 = x1 - r.Width * f; u0 = u1 - (uvBr.X - uvTl.X) * f; }
+                    else { x1 = x0 + r.Width * f; u1 = u0 + (uvBr.X - uvTl.X) * f; }
+                    EmitQuad(ctx, tex, m, offset, x0, r.YMin, x1, r.YMax, u0, uvTl.Y, u1, uvBr.Y, color);
+                    break;
+                }
             case FillMethod.Vertical:
-            {
-                float y0 = r.YMin, y1 = r.YMax, vTop = uvTl.Y, vBottom = uvBr.Y;
-                if (FillOrigin == 1) { y0 = y1 - r.Height * f; vBottom = vTop + (uvBr.Y - uvTl.Y) * f; }
-                else { y1 = y0 + r.Height * f; vTop = vBottom - (uvBr.Y - uvTl.Y) * f; }
-                EmitQuad(ctx, tex, m, offset, r.XMin, y0, r.XMax, y1, uvTl.X, vTop, uvBr.X, vBottom, color);
-                break;
-            }
+                {
+                    float y0 = r.YMin, y1 = r.YMax, vTop = uvTl.Y, vBottom = uvBr.Y;
+                    if (FillOrigin == 1) { y0 = y1 - r.Height * f; vBottom = vTop + (uvBr.Y - uvTl.Y) * f; }
+                    else { y1 = y0 + r.Height * f; vTop = vBottom - (uvBr.Y - uvTl.Y) * f; }
+                    EmitQuad(ctx, tex, m, offset, r.XMin, y0, r.XMax, y1, uvTl.X, vTop, uvBr.X, vBottom, color);
+                    break;
+                }
             default:
                 DrawRadial(ctx, tex, m, offset, r, uvTl, uvBr, color, f);
                 break;

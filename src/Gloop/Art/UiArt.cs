@@ -235,7 +235,8 @@ public static class UiArt
                 float ang = MathF.Atan2(d.Y, d.X);
                 float teeth = 0.36f * size + 0.07f * size * Math.Clamp(MathF.Cos(ang * 8f) * 3f, -1f, 1f);
                 return MathF.Max(d.Length() - teeth, -(d.Length() - 0.14f * size));
-            },
+            }
+            ,
         };
         p.Fill(q => shape(q) - outline, _ => Palette.Ink);
         p.Fill(shape, q => Gradient(color * 1.1f, color * 0.85f, q.Y / size));

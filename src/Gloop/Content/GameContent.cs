@@ -21,10 +21,10 @@ public sealed class GameContent
     /// <summary>Where the content files are found: content/ beside the executable.</summary>
     public static string Folder => Path.Combine(AppContext.BaseDirectory, "content");
 
-    private static readonly Lazy<GameContent> _shipped = new(() => ContentLoader.LoadFolder(Folder));
+    private static readonly Lazy<GameContent> ShippedContent = new(() => ContentLoader.LoadFolder(Folder));
 
     /// <summary>The shipped content, loaded once per process.</summary>
-    public static GameContent Shipped => _shipped.Value;
+    public static GameContent Shipped => ShippedContent.Value;
 
     /// <summary>The world holding the stage of 1-based <paramref name="levelIndex"/>, or null.</summary>
     public static WorldDataAsset? WorldOfLevel(IReadOnlyList<WorldDataAsset> worlds, int levelIndex)

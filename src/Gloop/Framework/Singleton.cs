@@ -15,7 +15,7 @@ public abstract class Singleton<T> : Component where T : Singleton<T>
     private static T? _instance;
     private static bool _isApplicationShuttingDown;
     // Monitor locks are re-entrant, which creation needs: a service's Awake asks Instance again.
-    private static readonly object _lock = new();
+    private static readonly object CreationLock = new();
 
     /// <summary>Whether the instance moves itself under the keep-alive root on creation.</summary>
     protected bool _attachGOToDontDestroy = true;
@@ -34,7 +34,7 @@ public abstract class Singleton<T> : Component where T : Singleton<T>
             // The common case, read every frame by many components, needs no lock.
             var found = _instance;
             if (found.Exists()) return found!;
-            lock (_lock)
+            lock (CreationLock)
             {
                 if (!_instance.Exists())
                 {

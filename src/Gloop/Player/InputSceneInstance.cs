@@ -27,7 +27,10 @@ public sealed class InputSceneInstance : SceneInstance<InputSceneInstance>
     /// <summary>Raised on release with the drag vector.</summary>
     public readonly Vector3Event onPointerUp = new();
     private bool _isReceivingInput = true;
+    // The design's own name for this field, kept as it is.
+#pragma warning disable IDE1006
     private bool IsPointerDown;
+#pragma warning restore IDE1006
 
     /// <summary>Whether presses and releases are accepted. Setting false ends a press in progress and hides the line.</summary>
     public bool IsReceivingInput

@@ -124,9 +124,19 @@ public static class ReplayFile
             if (frames < 0 || (long)frames * 16 > bodyLength) throw new ReplayException($"{name}: frame count {frames} does not fit the file");
             var rec = new RunRecording(Math.Max(frames, 1), 64)
             {
-                GameVersion = gameVersion, Level = level, Mode = mode, MapHash = hash, Seed = seed,
-                ScreenWidth = width, ScreenHeight = height, SkinId = skin, StartTime = time, StartRandom = random,
-                Won = won, FinalTime = finalTime, FinalPosition = finalPos,
+                GameVersion = gameVersion,
+                Level = level,
+                Mode = mode,
+                MapHash = hash,
+                Seed = seed,
+                ScreenWidth = width,
+                ScreenHeight = height,
+                SkinId = skin,
+                StartTime = time,
+                StartRandom = random,
+                Won = won,
+                FinalTime = finalTime,
+                FinalPosition = finalPos,
             };
             var deltas = new float[frames];
             int runs = r.ReadInt32(), filled = 0;

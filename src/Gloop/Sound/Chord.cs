@@ -29,7 +29,13 @@ internal readonly record struct Chord(int Root, int[] Intervals)
     /// <summary>Pitch class of a note letter (C = 0).</summary>
     public static int PitchClass(char letter) => letter switch
     {
-        'C' => 0, 'D' => 2, 'E' => 4, 'F' => 5, 'G' => 7, 'A' => 9, 'B' => 11,
+        'C' => 0,
+        'D' => 2,
+        'E' => 4,
+        'F' => 5,
+        'G' => 7,
+        'A' => 9,
+        'B' => 11,
         _ => throw new FormatException($"'{letter}' is not a note"),
     };
 

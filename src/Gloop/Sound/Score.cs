@@ -51,8 +51,14 @@ internal sealed class Score
         var (l, r) = Synth.Pan(pan);
         _events.Add(new NoteEvent
         {
-            Start = Frame(beat), Gate = gate, Length = instrument == Instrument.Bell ? Math.Max(gate, (int)(1.6f * Synth.Rate)) : gate + tail,
-            Frequency = Synth.Hz(midi), Gain = gain, Left = l, Right = r, Instrument = instrument,
+            Start = Frame(beat),
+            Gate = gate,
+            Length = instrument == Instrument.Bell ? Math.Max(gate, (int)(1.6f * Synth.Rate)) : gate + tail,
+            Frequency = Synth.Hz(midi),
+            Gain = gain,
+            Left = l,
+            Right = r,
+            Instrument = instrument,
         });
     }
 
@@ -102,90 +108,90 @@ internal sealed class Score
                 e.Sample.AsSpan(from, to - from).CopyTo(dest);
                 break;
             case Instrument.Lead:
-            {
-                var env = EnvelopeWalk.Adsr(from, gate, 0.012f, 0.3f, 0.72f, 0.12f);
-                var bright = EnvelopeWalk.Decay(from, 0.16f);
-                var vibrato = new VibratoWalk(from, f, 0.0045f, 5.3f, 0.22f);
-                for (int i = from; i < to; i++, o++)
                 {
-                    float t = i * dt;
-                    double p = f * t + vibrato.Next();
-                    float w = Wavetable.Triangle.At(p);
-                    dest[o] = (w + (Wavetable.SoftSquare.At(p) - w) * (0.25f + 0.5f * bright.Next())) * env.Next();
+                    var env = EnvelopeWalk.Adsr(from, gate, 0.012f, 0.3f, 0.72f, 0.12f);
+                    var bright = EnvelopeWalk.Decay(from, 0.16f);
+                    var vibrato = new VibratoWalk(from, f, 0.0045f, 5.3f, 0.22f);
+                    for (int i = from; i < to; i++, o++)
+                    {
+                        float t = i * dt;
+                        double p = f * t + vibrato.Next();
+                        float w = Wavetable.Triangle.At(p);
+                        dest[o] = (w + (Wavetable.SoftSquare.At(p) - w) * (0.25f + 0.5f * bright.Next())) * env.Next();
+                    }
+                    break;
                 }
-                break;
-            }
             case Instrument.Flute:
-            {
-                var env = EnvelopeWalk.Adsr(from, gate, 0.045f, 0.4f, 0.8f, 0.18f);
-                var vibrato = new VibratoWalk(from, f, 0.004f, 4.8f, 0.3f);
-                for (int i = from; i < to; i++, o++)
                 {
-                    float t = i * dt;
-                    double p = f * t + vibrato.Next();
-                    dest[o] = (0.8f * Wavetable.Triangle.At(p) + 0.2f * Wavetable.Sine.At(2 * p)) * env.Next();
+                    var env = EnvelopeWalk.Adsr(from, gate, 0.045f, 0.4f, 0.8f, 0.18f);
+                    var vibrato = new VibratoWalk(from, f, 0.004f, 4.8f, 0.3f);
+                    for (int i = from; i < to; i++, o++)
+                    {
+                        float t = i * dt;
+                        double p = f * t + vibrato.Next();
+                        dest[o] = (0.8f * Wavetable.Triangle.At(p) + 0.2f * Wavetable.Sine.At(2 * p)) * env.Next();
+                    }
+                    break;
                 }
-                break;
-            }
             case Instrument.Keys:
-            {
-                var env = EnvelopeWalk.Pluck(from, gate, 0.004f, 0.9f, 0.12f);
-                var bright = EnvelopeWalk.Decay(from, 0.12f);
-                for (int i = from; i < to; i++, o++)
                 {
-                    double p = f * (i * dt);
-                    float w = Wavetable.Sine.At(p);
-                    dest[o] = (w + (Wavetable.Tine.At(p) - w) * bright.Next()) * env.Next();
+                    var env = EnvelopeWalk.Pluck(from, gate, 0.004f, 0.9f, 0.12f);
+                    var bright = EnvelopeWalk.Decay(from, 0.12f);
+                    for (int i = from; i < to; i++, o++)
+                    {
+                        double p = f * (i * dt);
+                        float w = Wavetable.Sine.At(p);
+                        dest[o] = (w + (Wavetable.Tine.At(p) - w) * bright.Next()) * env.Next();
+                    }
+                    break;
                 }
-                break;
-            }
             case Instrument.Pluck:
-            {
-                var env = EnvelopeWalk.Pluck(from, gate, 0.003f, 0.22f, 0.08f);
-                var bright = EnvelopeWalk.Decay(from, 0.05f);
-                for (int i = from; i < to; i++, o++)
                 {
-                    double p = f * (i * dt);
-                    float w = Wavetable.Triangle.At(p);
-                    dest[o] = (w + (Wavetable.Pulse.At(p) - w) * bright.Next()) * env.Next();
+                    var env = EnvelopeWalk.Pluck(from, gate, 0.003f, 0.22f, 0.08f);
+                    var bright = EnvelopeWalk.Decay(from, 0.05f);
+                    for (int i = from; i < to; i++, o++)
+                    {
+                        double p = f * (i * dt);
+                        float w = Wavetable.Triangle.At(p);
+                        dest[o] = (w + (Wavetable.Pulse.At(p) - w) * bright.Next()) * env.Next();
+                    }
+                    break;
                 }
-                break;
-            }
             case Instrument.Bass:
-            {
-                var env = EnvelopeWalk.Adsr(from, gate, 0.006f, 0.35f, 0.55f, 0.07f);
-                for (int i = from; i < to; i++, o++)
-                    dest[o] = Wavetable.Bass.At(f * (i * dt)) * env.Next();
-                break;
-            }
+                {
+                    var env = EnvelopeWalk.Adsr(from, gate, 0.006f, 0.35f, 0.55f, 0.07f);
+                    for (int i = from; i < to; i++, o++)
+                        dest[o] = Wavetable.Bass.At(f * (i * dt)) * env.Next();
+                    break;
+                }
             case Instrument.Pad:
-            {
-                var env = EnvelopeWalk.Adsr(from, gate, 0.35f, 1f, 0.85f, 0.6f);
-                for (int i = from; i < to; i++, o++)
                 {
-                    float t = i * dt;
-                    // Two oscillators a few cents apart beat slowly against each other.
-                    float a = Wavetable.SoftSaw.At(f * 1.003 * t), b = Wavetable.SoftSaw.At(f * 0.997 * t + 0.31);
-                    dest[o] = 0.5f * (a + b) * env.Next();
+                    var env = EnvelopeWalk.Adsr(from, gate, 0.35f, 1f, 0.85f, 0.6f);
+                    for (int i = from; i < to; i++, o++)
+                    {
+                        float t = i * dt;
+                        // Two oscillators a few cents apart beat slowly against each other.
+                        float a = Wavetable.SoftSaw.At(f * 1.003 * t), b = Wavetable.SoftSaw.At(f * 0.997 * t + 0.31);
+                        dest[o] = 0.5f * (a + b) * env.Next();
+                    }
+                    break;
                 }
-                break;
-            }
             case Instrument.Bell:
-            {
-                var d1 = EnvelopeWalk.Decay(from, 0.7f);
-                var d2 = EnvelopeWalk.Decay(from, 0.25f);
-                var d3 = EnvelopeWalk.Decay(from, 0.09f);
-                for (int i = from; i < to; i++, o++)
                 {
-                    float t = i * dt;
-                    double p = f * t;
-                    float v = Wavetable.Sine.At(p) * d1.Next() + 0.35f * Wavetable.Sine.At(p * 2.76) * d2.Next();
-                    // The highest partial is gone (−60 dB) after half a second.
-                    if (t < 0.6f) v += 0.2f * Wavetable.Sine.At(p * 5.4) * d3.Next();
-                    dest[o] = v * MathF.Min(1f, t / 0.002f);
+                    var d1 = EnvelopeWalk.Decay(from, 0.7f);
+                    var d2 = EnvelopeWalk.Decay(from, 0.25f);
+                    var d3 = EnvelopeWalk.Decay(from, 0.09f);
+                    for (int i = from; i < to; i++, o++)
+                    {
+                        float t = i * dt;
+                        double p = f * t;
+                        float v = Wavetable.Sine.At(p) * d1.Next() + 0.35f * Wavetable.Sine.At(p * 2.76) * d2.Next();
+                        // The highest partial is gone (−60 dB) after half a second.
+                        if (t < 0.6f) v += 0.2f * Wavetable.Sine.At(p * 5.4) * d3.Next();
+                        dest[o] = v * MathF.Min(1f, t / 0.002f);
+                    }
+                    break;
                 }
-                break;
-            }
         }
     }
 }

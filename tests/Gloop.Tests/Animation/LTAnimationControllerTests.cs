@@ -347,9 +347,16 @@ public class LTAnimationControllerTests
     {
         var a = new LTAnimationData
         {
-            AnimationTypeEnum = AnimationType.Alpha, ValueFromUsedEnum = ValueUsed.Custom, ValueFrom = new Vector3(1, 2, 3),
-            ValueToUsedEnum = ValueUsed.Custom, IsAddValueFrom = true, ValueTo = new Vector3(4, 5, 6),
-            ChangeBackToOrigValue = true, StartDelay = 0.5f, Duration = 2f, Easing = EaseType.easeOutBack,
+            AnimationTypeEnum = AnimationType.Alpha,
+            ValueFromUsedEnum = ValueUsed.Custom,
+            ValueFrom = new Vector3(1, 2, 3),
+            ValueToUsedEnum = ValueUsed.Custom,
+            IsAddValueFrom = true,
+            ValueTo = new Vector3(4, 5, 6),
+            ChangeBackToOrigValue = true,
+            StartDelay = 0.5f,
+            Duration = 2f,
+            Easing = EaseType.easeOutBack,
         };
         var b = a.CopyData();
         Assert.NotSame(a, b);

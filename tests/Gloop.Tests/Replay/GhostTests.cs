@@ -20,8 +20,12 @@ public class GhostTests
     {
         var r = new RunRecording(400, 4)
         {
-            GameVersion = ReplayFile.CurrentGameVersion, Level = level, Mode = StageMode.TimeMode,
-            MapHash = mapHash ?? ReplayFile.HashMap(LevelFiles.PathOf(level)), Won = true, FinalTime = 6f,
+            GameVersion = ReplayFile.CurrentGameVersion,
+            Level = level,
+            Mode = StageMode.TimeMode,
+            MapHash = mapHash ?? ReplayFile.HashMap(LevelFiles.PathOf(level)),
+            Won = true,
+            FinalTime = 6f,
         };
         for (int i = 0; i < 300; i++)
         {

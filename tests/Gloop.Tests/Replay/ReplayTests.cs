@@ -53,7 +53,9 @@ public class ReplayRefusalTests
 {
     private static RunRecording Recording(string level = "meadow-02") => new(4, 4)
     {
-        GameVersion = ReplayFile.CurrentGameVersion, Level = level, Mode = StageMode.TimeMode,
+        GameVersion = ReplayFile.CurrentGameVersion,
+        Level = level,
+        Mode = StageMode.TimeMode,
         MapHash = ReplayFile.HashMap(LevelFiles.PathOf(level)),
     };
 

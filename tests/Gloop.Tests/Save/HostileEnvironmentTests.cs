@@ -66,13 +66,13 @@ public class HostileEnvironmentTests
             Reason: null,
             SavesDuringTrouble: true),
         ["another game's temporary file held open"] = new(
-            f => HeldOpen = new FileStream(f.PathOf(PLAYER) + ".tmp", FileMode.Create, FileAccess.Write, FileShare.None),
-            _ => HeldOpen?.Dispose(),
+            f => _heldOpen = new FileStream(f.PathOf(PLAYER) + ".tmp", FileMode.Create, FileAccess.Write, FileShare.None),
+            _ => _heldOpen?.Dispose(),
             Reason: null,
             SavesDuringTrouble: true),
     };
 
-    private static FileStream? HeldOpen;
+    private static FileStream? _heldOpen;
 
     public static TheoryData<string> Cases => new(Environments.Keys);
 

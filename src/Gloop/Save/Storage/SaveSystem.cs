@@ -36,7 +36,7 @@ public static class SaveSystem
 
     // Files that exist but could not be read: what they hold is unknown, so this run never writes
     // over them (the records in memory are defaults, not the player's progress).
-    private static readonly HashSet<string> _unreadable = new(StringComparer.Ordinal);
+    private static readonly HashSet<string> Unreadable = new(StringComparer.Ordinal);
 
     /// <summary>Opens a save file for reading (tests put failures here; <see cref="UseRealFiles"/> undoes them).</summary>
     internal static Func<string, Stream> OpenRead = DefaultOpenRead;
@@ -58,18 +58,18 @@ public static class SaveSystem
         GameEngine.RegisterStaticReset(static () =>
         {
             Writer.Reset();
-            _unreadable.Clear();
+            Unreadable.Clear();
         });
         // Exits that bypass the host's own flush still finish the writes: Environment.Exit and Ctrl+C
         // raise ProcessExit; a kill (SIGTERM) or a closed terminal (SIGHUP) end the process without it.
         AppDomain.CurrentDomain.ProcessExit += static (_, _) => Flush();
-        _onTerminate = OnSignal(PosixSignal.SIGTERM);
-        _onHangUp = OnSignal(PosixSignal.SIGHUP);
+        TerminateHandler = OnSignal(PosixSignal.SIGTERM);
+        HangUpHandler = OnSignal(PosixSignal.SIGHUP);
     }
 
     // Kept alive for the process: a collected registration stops handling its signal.
-    private static readonly PosixSignalRegistration? _onTerminate;
-    private static readonly PosixSignalRegistration? _onHangUp;
+    private static readonly PosixSignalRegistration? TerminateHandler;
+    private static readonly PosixSignalRegistration? HangUpHandler;
 
     /// <summary>Flushes the saves when <paramref name="signal"/> arrives, then lets it end the process as usual.</summary>
     private static PosixSignalRegistration? OnSignal(PosixSignal signal)
@@ -108,7 +108,7 @@ public static class SaveSystem
             return;
         }
         // The warning of the failed read said so already.
-        if (_unreadable.Contains(path))
+        if (Unreadable.Contains(path))
             return;
         Writer.Enqueue(path, bytes);
     }
@@ -138,7 +138,7 @@ public static class SaveSystem
         {
             File.Delete(path);
             // Nothing is left to protect from being written over.
-            _unreadable.Remove(path);
+            Unreadable.Remove(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -221,7 +221,7 @@ public static class SaveSystem
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _unreadable.Add(path);
+            Unreadable.Add(path);
             return Failed(path, e.Message + "\nThe file is left as it is and is not saved over in this run.");
         }
 

@@ -233,10 +233,18 @@ public class LevelMapReaderTests
     {
         var group = new JsonObject
         {
-            ["id"] = 5, ["name"] = "Props", ["type"] = "group", ["class"] = "Obstacle", ["offsetx"] = 32,
+            ["id"] = 5,
+            ["name"] = "Props",
+            ["type"] = "group",
+            ["class"] = "Obstacle",
+            ["offsetx"] = 32,
             ["layers"] = new JsonArray(new JsonObject
             {
-                ["id"] = 6, ["name"] = "Inner", ["type"] = "objectgroup", ["offsetx"] = 32, ["offsety"] = -32,
+                ["id"] = 6,
+                ["name"] = "Inner",
+                ["type"] = "objectgroup",
+                ["offsetx"] = 32,
+                ["offsety"] = -32,
                 ["objects"] = new JsonArray(Rect(20, "Rock", "", 0, 64, 32, 32), Rect(21, "Ledge", "Ground", 0, 64, 32, 32)),
             }),
         };
