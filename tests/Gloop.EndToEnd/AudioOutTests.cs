@@ -99,6 +99,8 @@ public class AudioOutTests(XServer x)
 
     [Theory]
     [InlineData("meadow-01", "meadow", "bgm_level")]
+    [InlineData("frost-01", "frost", "frost")]
+    [InlineData("foundry-01", "foundry", "foundry")]
     public void A_level_plays_its_worlds_track_by_name_and_never_clips(string scene, string music, string clip)
     {
         using var dir = new TempFolder();

@@ -42,23 +42,26 @@ public static class ReplayBench
         return GC.GetAllocatedBytesForCurrentThread() - before;
     }
 
+    private static long Quietest(GameEngine engine)
+    {
+        int frame = 0;
+        Play(engine, ref frame, 300);
+        long least = long.MaxValue;
+        for (int i = 0; i < 3; i++) least = Math.Min(least, Play(engine, ref frame, (Minute - 300) / 3));
+        return least;
+    }
+
     private static void Measure(string level)
     {
-        // Recording: the same run twice, the second with its recorder off.
+        // Recording: the same run twice, one engine after the other (the services are the newest engine's),
+        // the second with its recorder off. The quietest of three stretches each: a stray one-off (a first
+        // sound, a pool growing) is not the recorder's.
+        const int measured = (Minute - 300) / 3;
         var recorded = Load(level, out var recorder);
+        long withBytes = Quietest(recorded);
         var plain = Load(level, out var off);
         off.Enabled = false;
-        int fa = 0, fb = 0;
-        Play(recorded, ref fa, 300);
-        Play(plain, ref fb, 300);
-        // The quietest of three stretches each: a stray one-off (a first sound, a pool growing) is not the recorder's.
-        const int measured = (Minute - 300) / 3;
-        long withBytes = long.MaxValue, withoutBytes = long.MaxValue;
-        for (int i = 0; i < 3; i++)
-        {
-            withBytes = Math.Min(withBytes, Play(recorded, ref fa, measured));
-            withoutBytes = Math.Min(withoutBytes, Play(plain, ref fb, measured));
-        }
+        long withoutBytes = Quietest(plain);
         var recording = recorder.Recording;
         byte[] file = ReplayFile.ToBytes(recording);
         double minutes = recording.FrameCount * LaunchCycle.Frame / 60.0;

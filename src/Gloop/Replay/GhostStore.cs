@@ -5,7 +5,7 @@ namespace Gloop.Replay;
 
 /// <summary>
 /// The ghosts in the data folder: ghosts/LEVEL.gloopreplay holds the run of the level's best TimeMode
-/// time, and replays/LEVEL.gloopreplay the level's last finished run. Files are written whole off the
+/// time, and replays/LEVEL.gloopreplay the level's last run (won, or left before the finish). Files are written whole off the
 /// main thread (a temporary file, then a rename); a file that is damaged, of another format or of
 /// another level or map is ignored with one warning naming it.
 /// </summary>
@@ -36,6 +36,14 @@ public static class GhostStore
         Write(LastRunPath(folder, r.Level), bytes);
         if (r.Mode == StageMode.TimeMode && IsNewBest(r.FinalTime, recorder.PreviousBest))
             Write(GhostPath(folder, r.Level), bytes);
+    }
+
+    /// <summary>Called when a level is left before its finish: keeps the run as the level's last run.</summary>
+    internal static void OnRunLeft(RunRecorder recorder)
+    {
+        if (ReplayPlayer.Current != null) return;
+        var r = recorder.Recording;
+        Write(LastRunPath(recorder.Engine.PersistentDataPath, r.Level), ReplayFile.ToBytes(r));
     }
 
     /// <summary>A time beats the best before it (0: no best yet), as the save's best time rule has it.</summary>

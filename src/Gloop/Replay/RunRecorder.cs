@@ -11,7 +11,7 @@ namespace Gloop.Replay;
 /// Records the level run it sits in: it is the level's first object, so its Start comes before every
 /// other Start of the level; there it takes the clocks and the random state (or, in a replay, puts back
 /// the recorded ones). Each frame it adds the frame's time and the inputs that reached the game, and
-/// after the frame's updates where the blob is. The run ends on the frame it is won.
+/// after the frame's updates where the blob is. The run ends on the frame it is won, or when the level is left.
 /// </summary>
 public sealed class RunRecorder : Component
 {
@@ -81,7 +81,12 @@ public sealed class RunRecorder : Component
         if (_ended) return;
         var r = Recording;
         var input = Engine.Input;
-        r.BeginFrame(Engine.Time.UnscaledDeltaTime);
+        if (!r.BeginFrame(Engine.Time.UnscaledDeltaTime))
+        {
+            // Too long a run to keep: it stops here, allocating nothing, and is never written.
+            _ended = true;
+            return;
+        }
         var pointer = input.PointerEvents;
         for (int i = 0; i < pointer.Count; i++)
         {
@@ -123,7 +128,7 @@ public sealed class RunRecorder : Component
             Recording.FinalPosition = p;
         }
         Recording.FinalTime = timer;
-        if (_info?.Hud is { HasWon: true })
+        if (_info?.Hud is { HasWon: true } && !Recording.Full)
         {
             _ended = true;
             Recording.Won = true;
@@ -131,8 +136,10 @@ public sealed class RunRecorder : Component
         }
     }
 
+    // A run left before the finish (home, retry, another stage) is kept as the level's last run too.
     protected override void OnDestroy()
     {
+        if (!_ended && !Recording.Full && Recording.FrameCount > 0) GhostStore.OnRunLeft(this);
         if (Current == this) Current = null;
     }
 

@@ -6,19 +6,23 @@ namespace Gloop.Replay;
 /// <summary>
 /// One level run as it was played: where it started (level, mode, map, seed, screen, the clocks and the
 /// random generator), each frame's time, the inputs that reached the game with the frame they began on,
-/// and where the blob was after each frame (what a ghost shows). The buffers are made large enough for
-/// long runs up front, so recording a frame allocates nothing; a longer run grows them by doubling.
+/// and where the blob was after each frame (what a ghost shows). The buffers are made for
+/// <see cref="MaxFrames"/> frames up front, so recording a frame never allocates; a run that goes on
+/// longer stops being recorded (<see cref="Full"/>) and is not kept.
 /// </summary>
 public sealed class RunRecording
 {
-    /// <summary>Frames the buffers hold before they grow (ten minutes at 30 frames a second).</summary>
-    public const int InitialFrames = 18000;
+    /// <summary>Frames a recording holds: ten minutes at 60 frames a second, twenty at the game's 30.</summary>
+    public const int MaxFrames = 36000;
+
+    /// <summary>Inputs a recording holds.</summary>
+    public const int MaxInputs = 16384;
 
     private float[] _deltas;
     private GhostSample[] _samples;
     private ReplayInput[] _inputs;
 
-    public RunRecording(int frameCapacity = InitialFrames, int inputCapacity = 4096)
+    public RunRecording(int frameCapacity = MaxFrames, int inputCapacity = MaxInputs)
     {
         _deltas = new float[Math.Max(1, frameCapacity)];
         _samples = new GhostSample[Math.Max(1, frameCapacity)];
@@ -57,23 +61,31 @@ public sealed class RunRecording
     public GhostSample SampleOf(int frame) => _samples[frame];
     public ReplayInput InputAt(int index) => _inputs[index];
 
-    /// <summary>Starts a new frame of <paramref name="delta"/> seconds; its inputs and sample follow.</summary>
-    public void BeginFrame(float delta)
+    /// <summary>True once a frame or an input did not fit: the recording is incomplete and must not be played.</summary>
+    public bool Full { get; private set; }
+
+    /// <summary>Starts a new frame of <paramref name="delta"/> seconds; its inputs and sample follow. False when full.</summary>
+    public bool BeginFrame(float delta)
     {
-        if (FrameCount == _deltas.Length)
+        if (Full || FrameCount == _deltas.Length)
         {
-            Array.Resize(ref _deltas, _deltas.Length * 2);
-            Array.Resize(ref _samples, _samples.Length * 2);
+            Full = true;
+            return false;
         }
         _deltas[FrameCount] = delta;
         _samples[FrameCount] = default;
         FrameCount++;
+        return true;
     }
 
     /// <summary>Adds an input to the current frame.</summary>
     public void AddInput(ReplayInputKind kind, byte code, float x = 0, float y = 0)
     {
-        if (InputCount == _inputs.Length) Array.Resize(ref _inputs, _inputs.Length * 2);
+        if (InputCount == _inputs.Length)
+        {
+            Full = true;
+            return;
+        }
         _inputs[InputCount++] = new ReplayInput(FrameCount - 1, kind, code, x, y);
     }
 
@@ -83,10 +95,16 @@ public sealed class RunRecording
         if (FrameCount > 0) _samples[FrameCount - 1] = sample;
     }
 
+    // The reader's way in: a file holds exactly what it holds, so these grow the buffers when needed.
     internal void AppendFrame(float delta, GhostSample sample)
     {
-        BeginFrame(delta);
-        SetSample(sample);
+        if (FrameCount == _deltas.Length)
+        {
+            Array.Resize(ref _deltas, _deltas.Length * 2);
+            Array.Resize(ref _samples, _samples.Length * 2);
+        }
+        _deltas[FrameCount] = delta;
+        _samples[FrameCount++] = sample;
     }
 
     internal void AppendInput(ReplayInput input)

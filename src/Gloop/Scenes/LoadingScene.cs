@@ -5,6 +5,7 @@ using Gloop.Engine.Scenes;
 using Gloop.Engine.UI;
 using Gloop.Framework;
 using Gloop.Toys;
+using Gloop.UI;
 
 namespace Gloop.Scenes;
 
@@ -61,15 +62,15 @@ public static class LoadingScene
         backdrop.SceneObject.AddComponent(new Image { Sprite = sky.ToSprite(), RaycastTarget = false });
 
         var title = Ui("Title", root, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, 220), new Vector2(900, 160));
-        title.SceneObject.AddComponent(new Text
+        var titleText = title.SceneObject.AddComponent(new LocalizedText
         {
-            Content = "Loading",
             FontSize = 110,
             Bold = true,
             Color = Color.White,
             ShadowColor = ToyArt.Outline.WithAlpha(0.6f),
             ShadowOffset = new Vector2(0, -8),
         });
+        titleText.SetKey("ui.loading");
 
         const float barWidth = 820, barHeight = 96;
         var trackTex = ToyArt.Panel(96, 96, 44, ToyArt.Hex(0x3A3350), ToyArt.Hex(0x54496E), ToyArt.Outline, 6, "loading-track", highlight: 0);

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
 using Gloop.Diagnostics;
@@ -7,6 +8,7 @@ using Gloop.Engine.Rendering;
 using Gloop.Engine.Scenes;
 using Gloop.Engine.UI;
 using Gloop.Toys;
+using Gloop.UI;
 
 namespace Gloop.Scenes;
 
@@ -105,7 +107,7 @@ public static class ToysScene
         canvasObj.AddComponent<Canvas>();
         var counter = Label(canvasObj.Transform, "Counter", new Vector2(0, -26), new Vector2(900, 110), 76, Color.White);
         var hint = Label(canvasObj.Transform, "Hint", new Vector2(0, -150), new Vector2(960, 90), 46, ToyArt.Outline);
-        hint.Content = "Click and hold to grow a ball";
+        hint.SetKey("toys.hint");
         spawner.SceneObject.AddComponent(new ToyCounter { Spawner = spawner, Counter = counter, Hint = hint });
 
         StateDump.AddSection("toys", WriteDump);
@@ -121,7 +123,7 @@ public static class ToysScene
         o.AddComponent(new TiledQuad { Texture = texture, Size = size, TileSize = 1f, SortingOrder = 10, TopAligned = !tiled });
     }
 
-    private static Text Label(Transform canvas, string name, Vector2 position, Vector2 size, float fontSize, Color color)
+    private static LocalizedText Label(Transform canvas, string name, Vector2 position, Vector2 size, float fontSize, Color color)
     {
         var rt = (RectTransform)SceneObject.Create<RectTransform>(name, canvas).Transform;
         rt.AnchorMin = new Vector2(0.5f, 1);
@@ -129,7 +131,7 @@ public static class ToysScene
         rt.Pivot = new Vector2(0.5f, 1);
         rt.SizeDelta = size;
         rt.AnchoredPosition = position;
-        return rt.SceneObject.AddComponent(new Text
+        return rt.SceneObject.AddComponent(new LocalizedText
         {
             FontSize = fontSize,
             Bold = true,
@@ -176,7 +178,7 @@ public static class ToysScene
 public sealed class ToyCounter : Component
 {
     public ClickToSpawn Spawner = null!;
-    public Text Counter = null!;
+    public LocalizedText Counter = null!;
     public Text? Hint;
 
     protected override void Start()
@@ -194,7 +196,14 @@ public sealed class ToyCounter : Component
         if (Hint != null) Hint.SceneObject.SetActive(false);
     }
 
-    private void Show() => Counter.Content = Spawner.SpawnedCount == 1 ? "1 ball" : $"{Spawner.SpawnedCount} balls";
+    private void Show()
+    {
+        int n = Spawner.SpawnedCount;
+        var texts = LanguageTable.Texts(n == 1 ? "toys.count.one" : "toys.count.many");
+        for (int i = 0; i < texts.Length; i++) texts[i] = string.Format(CultureInfo.InvariantCulture, texts[i], n);
+        Counter.stringText = texts;
+        Counter.ChangeLanguage(LocalizedText.CurrentLanguage);
+    }
 }
 
 /// <summary>

@@ -7,6 +7,7 @@ using Gloop.Engine.Rendering;
 using Gloop.Engine.Scenes;
 using Gloop.Engine.Tweening;
 using Gloop.Engine.UI;
+using Gloop.UI;
 
 namespace Gloop.Scenes;
 
@@ -40,14 +41,14 @@ public static class UiDemoScene
         Anchor(far.RectTransform!, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(-220, 300));
         var near = Decoration("Near Hills", root, art.HillNear, Vector2.Zero, new Vector2(1700, 620));
         Anchor(near.RectTransform!, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(300, 120));
-        var title = Label("Title", root, "GLOOP", 190, UiArt.Palette.Ink, new Vector2(0, 560), new Vector2(1000, 240));
+        var title = Words("Title", root, "game.title", 190, UiArt.Palette.Ink, new Vector2(0, 560), new Vector2(1000, 240));
         title.ShadowColor = Color.White.WithAlpha(0.8f);
         title.ShadowOffset = new Vector2(0, -10);
-        var subtitle = Label("Subtitle", root, "a jelly in a hurry", 64, Color.White, new Vector2(0, 420), new Vector2(1000, 100));
+        var subtitle = Words("Subtitle", root, "demo.subtitle", 64, Color.White, new Vector2(0, 420), new Vector2(1000, 100));
         subtitle.Bold = false;
         subtitle.ShadowColor = UiArt.Palette.Ink.WithAlpha(0.5f);
 
-        var openButton = PillButton("Settings Button", root, art.BluePill, art.BluePillPressed, "SETTINGS", new Vector2(0, -700), new Vector2(560, 150));
+        var openButton = PillButton("Settings Button", root, art.BluePill, art.BluePillPressed, "menu.settings", new Vector2(0, -700), new Vector2(560, 150));
         Icon(openButton.Transform, art.Gear, new Vector2(-170, 7), 84);
 
         // The panel: backdrop and box.
@@ -67,7 +68,7 @@ public static class UiDemoScene
 
         var ribbon = Rect("Ribbon", box, new Vector2(0, 630), new Vector2(640, 150));
         Sliced(ribbon, art.PinkPill).RaycastTarget = false;
-        var ribbonText = Label("Ribbon Title", ribbon, "SETTINGS", 74, Color.White, new Vector2(0, 8), new Vector2(600, 120));
+        var ribbonText = Words("Ribbon Title", ribbon, "menu.settings", 74, Color.White, new Vector2(0, 8), new Vector2(600, 120));
         ribbonText.ShadowColor = UiArt.Palette.Ink.WithAlpha(0.6f);
         ribbonText.ShadowOffset = new Vector2(0, -6);
 
@@ -79,11 +80,11 @@ public static class UiDemoScene
         closeButton.PressOffset = 10;
         Icon(close, art.Close, new Vector2(0, 5), 70);
 
-        var music = SliderRow("Music", box, art, art.MusicNote, 390, 0.8f);
-        var sound = SliderRow("Sound", box, art, art.Speaker, 200, 0.55f);
+        var music = SliderRow("Music", "menu.music", box, art, art.MusicNote, 390, 0.8f);
+        var sound = SliderRow("Sound", "menu.sound", box, art, art.Speaker, 200, 0.55f);
 
         Icon(box, art.Crystal, new Vector2(-370, -40), 96);
-        Label("Progress Label", box, "Meadow", 56, UiArt.Palette.Ink, new Vector2(-40, 40), new Vector2(500, 80)).Alignment = TextAnchor.MiddleLeft;
+        Words("Progress Label", box, "demo.world", 56, UiArt.Palette.Ink, new Vector2(-40, 40), new Vector2(500, 80)).Alignment = TextAnchor.MiddleLeft;
         var progressText = Label("Progress Count", box, "0 / 20", 56, UiArt.Palette.Ink, new Vector2(250, 40), new Vector2(300, 80));
         progressText.Alignment = TextAnchor.MiddleRight;
         var barTrack = Rect("Progress Track", box, new Vector2(60, -40), new Vector2(680, 62));
@@ -110,11 +111,11 @@ public static class UiDemoScene
         ringFill.FillAmount = 0;
         ringFill.RaycastTarget = false;
         Label("Timer Value", ringRt, "0:42", 54, UiArt.Palette.Ink, Vector2.Zero, new Vector2(200, 80));
-        Label("Best Caption", box, "Best time", 52, UiArt.Palette.Ink, new Vector2(120, -240), new Vector2(420, 70)).Bold = false;
+        Words("Best Caption", box, "menu.levels.best", 52, UiArt.Palette.Ink, new Vector2(120, -240), new Vector2(420, 70)).Bold = false;
         Label("Best Value", box, "00:42:18", 72, UiArt.Palette.PinkBottom, new Vector2(120, -320), new Vector2(420, 90));
 
-        var home = PillButton("Home Button", box, art.BluePill, art.BluePillPressed, "HOME", new Vector2(-215, -520), new Vector2(380, 150));
-        var play = PillButton("Play Button", box, art.GreenPill, art.GreenPillPressed, "PLAY", new Vector2(215, -520), new Vector2(380, 150));
+        var home = PillButton("Home Button", box, art.BluePill, art.BluePillPressed, "demo.home", new Vector2(-215, -520), new Vector2(380, 150));
+        var play = PillButton("Play Button", box, art.GreenPill, art.GreenPillPressed, "menu.play", new Vector2(215, -520), new Vector2(380, 150));
         Icon(play.Transform, art.Play, new Vector2(-105, 7), 70);
         Icon(home.Transform, art.Home, new Vector2(-110, 7), 76);
 
@@ -137,10 +138,10 @@ public static class UiDemoScene
 
     private static void Build(SceneBuildContext ctx) => Build();
 
-    private static Slider SliderRow(string name, RectTransform box, Sprites art, Sprite icon, float y, float value)
+    private static Slider SliderRow(string name, string key, RectTransform box, Sprites art, Sprite icon, float y, float value)
     {
         Icon(box, icon, new Vector2(-370, y + 10), 100);
-        Label(name + " Label", box, name, 56, UiArt.Palette.Ink, new Vector2(-40, y + 50), new Vector2(500, 70)).Alignment = TextAnchor.MiddleLeft;
+        Words(name + " Label", box, key, 56, UiArt.Palette.Ink, new Vector2(-40, y + 50), new Vector2(500, 70)).Alignment = TextAnchor.MiddleLeft;
         var percent = Label(name + " Percent", box, "", 48, UiArt.Palette.Ink.WithAlpha(0.7f), new Vector2(300, y + 50), new Vector2(200, 70));
         percent.Alignment = TextAnchor.MiddleRight;
         percent.Bold = false;
@@ -229,7 +230,18 @@ public static class UiDemoScene
         return text;
     }
 
-    private static Button PillButton(string name, Transform parent, Sprite normal, Sprite pressed, string caption, Vector2 position, Vector2 size)
+    // Words from the language table, in the player's language.
+    private static Text Words(string name, Transform parent, string key, float size, Color color, Vector2 position, Vector2 box)
+    {
+        var text = Rect(name, parent, position, box).SceneObject.AddComponent<LocalizedText>();
+        text.FontSize = size;
+        text.Color = color;
+        text.Bold = true;
+        text.SetKey(key);
+        return text;
+    }
+
+    private static Button PillButton(string name, Transform parent, Sprite normal, Sprite pressed, string key, Vector2 position, Vector2 size)
     {
         var rt = Rect(name, parent, position, size);
         Sliced(rt, normal);
@@ -237,7 +249,9 @@ public static class UiDemoScene
         button.PressedSprite = pressed;
         button.PressOffset = Sprites.Lip;
         button.PressedColor = new Color(0.95f, 0.95f, 0.95f, 1f);
-        var label = Label(name + " Label", rt, caption, 64, Color.White, new Vector2(36, 8), size - new Vector2(60, 20));
+        // Beside the icon on the left; a longer translation shrinks to fit.
+        var label = Words(name + " Label", rt, key, 64, Color.White, new Vector2(60, 8), size - new Vector2(170, 20));
+        label.MinFontSize = 36;
         label.ShadowColor = UiArt.Palette.Ink.WithAlpha(0.55f);
         label.ShadowOffset = new Vector2(0, -5);
         return button;

@@ -143,7 +143,7 @@ internal static class MusicTracks
     /// <summary>The snow world's tune: airy, A minor with a Lydian lift in the bridge, bells over a pad, 92 beats a minute.</summary>
     public static Score Frost()
     {
-        var score = new Score(92, 32) { Master = 0.23f };
+        var score = new Score(92, 32) { Master = 0.25f };
         var w = new ScoreWriter(score);
         w.Chords("""
             Am | F | C | G | Am | F | Dm | E |

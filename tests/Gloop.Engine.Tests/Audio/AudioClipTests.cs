@@ -66,6 +66,57 @@ public class AudioClipTests
     }
 
     [Fact]
+    public void A_clip_told_to_wait_renders_nothing_until_its_turn_and_then_all_of_it()
+    {
+        var turn = new TaskCompletionSource();
+        var workers = new StepScheduler();
+        int calls = 0;
+        var clip = AudioClip.CreateInSegments("later", 48000, 1, 300, 100, (data, start, count) =>
+        {
+            calls++;
+            for (int i = start; i < start + count; i++) data[i] = 0.25f;
+        }, workers, startAfter: turn.Task);
+
+        workers.RunAll();
+        Assert.Equal(0, calls);
+        Assert.False(clip.IsReady);
+
+        turn.SetResult();
+        workers.RunAll();
+        Assert.Equal(3, calls);
+        Assert.True(clip.IsReady);
+        Assert.All(clip.Data.ToArray(), x => Assert.Equal(0.25f, x));
+    }
+
+    // Runs its tasks only when told, on the calling thread.
+    private sealed class StepScheduler : TaskScheduler
+    {
+        private readonly Queue<Task> _queue = new();
+
+        public void RunAll()
+        {
+            while (true)
+            {
+                Task? next;
+                lock (_queue) if (!_queue.TryDequeue(out next)) return;
+                TryExecuteTask(next);
+            }
+        }
+
+        protected override void QueueTask(Task task)
+        {
+            lock (_queue) _queue.Enqueue(task);
+        }
+
+        protected override bool TryExecuteTaskInline(Task task, bool taskWasPreviouslyQueued) => false;
+
+        protected override IEnumerable<Task> GetScheduledTasks()
+        {
+            lock (_queue) return _queue.ToArray();
+        }
+    }
+
+    [Fact]
     public void A_segment_that_fails_is_reported_to_whoever_reads_it()
     {
         var clip = AudioClip.CreateInSegments("broken", 48000, 1, 100, 100, (_, _, _) => throw new InvalidOperationException("bad note"));

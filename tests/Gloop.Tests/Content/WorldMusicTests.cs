@@ -19,10 +19,8 @@ public class WorldMusicTests
 
         var audio = AudioManager.Instance;
         string world = GameContent.MusicOfLevel(run.Info.LevelIndex)!;
-        // A world's track may be another name for a song of the bank ("meadow" is the level song).
-        var clip = audio.MusicSource?.Clip;
-        Assert.NotNull(clip);
-        var track = audio.Find(world) ?? audio.Find(SoundBank.LevelMusic);
-        Assert.Same(track!.SoundClip, clip);
+        // A world's music name may be another name of a track ("meadow" plays "bgm_level").
+        var expected = (audio.Find(world) ?? audio.Find(SoundBank.LevelMusic))!.SoundClip;
+        Assert.Same(expected, audio.MusicSource?.Clip);
     }
 }

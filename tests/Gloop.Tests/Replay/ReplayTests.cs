@@ -1,5 +1,6 @@
 using Gloop.Level.Maps;
 using Gloop.Replay;
+using Gloop.Player;
 using Gloop.Tests.Level;
 
 namespace Gloop.Tests.Replay;
@@ -120,5 +121,57 @@ public class ReplayRefusalTests
         var back = ReplayFile.FromBytes(bytes, "whole.gloopreplay");
         Assert.Equal(r.InputAt(0), back.InputAt(0));
         Assert.Equal(1, back.FrameCount);
+    }
+}
+
+/// <summary>A run played on an uneven clock, with launches and a pause, replays exactly too.</summary>
+public class UnevenClockReplayTests
+{
+    [Fact]
+    public void A_run_on_an_uneven_clock_with_a_launch_and_a_pause_replays_bit_for_bit()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "gloop-uneven-" + Guid.NewGuid().ToString("N"));
+        var engine = GameBoot.CreateEngine(new GameBootOptions { Seed = 21, PersistentDataPath = folder });
+        engine.Screen.SetSize(540, 960);
+        GameBoot.LoadFirstScene(engine, "meadow-02", StageMode.Normal);
+        float[] clock = [0.016f, 0.034f, 0.021f, 0.05f, 0.0167f, 0.1f, 0.008f];
+        var press = LaunchGesture.WindowToScreen(engine, new System.Numerics.Vector2(270, 520));
+        for (int f = 0; f < 500; f++)
+        {
+            if (f == 60 || f == 200) engine.Input.QueuePointer(Gloop.Engine.Input.PointerButton.Primary, true, press);
+            if (f == 85) engine.Input.QueuePointer(Gloop.Engine.Input.PointerButton.Primary, false, press + new System.Numerics.Vector2(-60, -120));
+            if (f == 230) engine.Input.QueuePointer(Gloop.Engine.Input.PointerButton.Primary, false, press + new System.Numerics.Vector2(80, -100));
+            if (f == 300 || f == 340) engine.Input.QueueKey(Gloop.Engine.Input.Key.Escape, true);
+            if (f == 301 || f == 341) engine.Input.QueueKey(Gloop.Engine.Input.Key.Escape, false);
+            engine.Tick(clock[f % clock.Length]);
+        }
+        var original = RunRecorder.Current!.Recording;
+        Assert.True(original.InputCount >= 8, $"{original.InputCount} inputs recorded");
+        // The blob went somewhere: the launches were taken.
+        Assert.True(System.Numerics.Vector2.Distance(original.FinalPosition, new(original.SampleOf(0).X, original.SampleOf(0).Y)) > 0.5f);
+
+        var file = ReplayFile.FromBytes(ReplayFile.ToBytes(original), "uneven.gloopreplay");
+        var replayed = ReplayTests.Replay(file, folder + "-replay");
+        Assert.Equal(original.FrameCount, replayed.FrameCount);
+        for (int i = 0; i < original.FrameCount; i++)
+            Assert.True(original.SampleOf(i) == replayed.SampleOf(i), $"frame {i} differs: {original.SampleOf(i)} then {replayed.SampleOf(i)}");
+    }
+}
+
+public class RecordingCapacityTests
+{
+    [Fact]
+    public void A_recording_that_is_full_stops_instead_of_growing_and_says_so()
+    {
+        var r = new RunRecording(frameCapacity: 3, inputCapacity: 2);
+        for (int i = 0; i < 3; i++) Assert.True(r.BeginFrame(0.02f));
+        Assert.False(r.Full);
+        r.AddInput(ReplayInputKind.KeyDown, 1);
+        r.AddInput(ReplayInputKind.KeyUp, 1);
+        r.AddInput(ReplayInputKind.KeyDown, 2);
+        Assert.True(r.Full);
+        Assert.Equal(2, r.InputCount);
+        Assert.False(r.BeginFrame(0.02f));
+        Assert.Equal(3, r.FrameCount);
     }
 }

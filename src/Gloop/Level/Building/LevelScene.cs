@@ -107,6 +107,6 @@ public static class LevelScene
         LastError = message;
         Console.Error.WriteLine("gloop: level " + name + ": " + message);
         foreach (var root in ctx.Scene.Roots.ToArray()) root.Destroy();
-        ErrorScene.Build(ctx, "This level could not be loaded", message);
+        ErrorScene.Build(ctx, Gloop.UI.LanguageTable.Current.Get("error.level.title", Gloop.UI.LocalizedText.CurrentLanguage), message);
     }
 }

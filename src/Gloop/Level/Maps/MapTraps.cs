@@ -15,6 +15,7 @@ internal static class MapTraps
     // Closer than this counts as touching; less shared height than this is not beside.
     private const float Touching = 0.05f;
     private const float MinSharedHeight = 0.3f;
+    private const float WidthRounding = 0.005f;
 
     // The flag's pole as the level builds it: 0.3 m wide, 1.6 m tall, standing on its position.
     private const float FlagWidth = 0.3f, FlagHeight = 1.6f;
@@ -43,7 +44,8 @@ internal static class MapTraps
             var b = w.Shape.Bounds;
             if (MathF.Min(a.YMax, b.YMax) - MathF.Max(a.Y, b.Y) < MinSharedHeight) continue;
             float gap = a.X >= b.XMax ? a.X - b.XMax : b.X >= a.XMax ? b.X - a.XMax : -1f;
-            if (gap > Touching && gap < BlobWidth)
+            // Within rounding of the blob's width is the blob's width: "leave at least 1.84 m" must accept 1.84 m.
+            if (gap > Touching && gap < BlobWidth - WidthRounding)
                 throw new LevelMapException(file,
                     $"stands {gap.ToString("0.##", System.Globalization.CultureInfo.InvariantCulture)} m from wall {w.Id} \"{w.Name}\": {why}; let it touch the wall or leave at least {BlobWidth.ToString(System.Globalization.CultureInfo.InvariantCulture)} m",
                     o.Id, o.Name);

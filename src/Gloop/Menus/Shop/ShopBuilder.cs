@@ -102,7 +102,7 @@ public static class ShopBuilder
         ((RectTransform)glow.Transform).OffsetMax = new Vector2(14, 14);
         var frame = UiBuild.Sliced(UiBuild.Stretch("Frame", rt), UiSprites.Panel, raycast: true);
 
-        var name = UiBuild.Label("Item Name", rt, "", 50, Ink, new Vector2(0, 162), new Vector2(350, 66));
+        var name = UiBuild.Label<LocalizedText>("Item Name", rt, 50, Ink, new Vector2(0, 162), new Vector2(350, 66));
         name.MinFontSize = 30;
         card._itemText = name;
 

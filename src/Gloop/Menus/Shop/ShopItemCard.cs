@@ -100,7 +100,7 @@ public sealed class ShopItemCard : Component
     {
         var skin = _shopItemSkinData;
         if (skin == null) return;
-        if (_itemText.Exists()) _itemText.Content = skin.ItemName;
+        if (_itemText.Exists()) ShowName(_itemText, skin.ItemName);
         if (_bodySprite.Exists()) _bodySprite.Sprite = skin.Icon;
         if (_eyeSprite.Exists()) _eyeSprite.Sprite = OpenEyes(skin);
         if (_shadingSprite.Exists())
@@ -109,6 +109,23 @@ public sealed class ShopItemCard : Component
             _shadingSprite.Enabled = _shadingSprite.Sprite != null;
         }
         if (_priceText.Exists()) _priceText.Content = skin.Price.ToString(CultureInfo.InvariantCulture);
+    }
+
+    // A skin's name comes from the catalogue; when the text table has "shop.skin." + the lower-case
+    // name, it shows in the player's language instead.
+    private static void ShowName(Text text, string name)
+    {
+        string key = "shop.skin." + name.Trim().ToLowerInvariant().Replace(' ', '-');
+        if (text is LocalizedText localized)
+        {
+            if (LanguageTable.Current.Contains(key))
+            {
+                localized.SetKey(key);
+                return;
+            }
+            localized.stringText = null;
+        }
+        text.Content = name;
     }
 
     /// <summary>The skin's open-eye sprite, or null when it has none at that index.</summary>
