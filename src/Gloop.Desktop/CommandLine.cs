@@ -200,6 +200,11 @@ public static class CommandLine
             return Fail("--soak needs --headless (it plays as fast as it can, with no window)", out error);
         if (options.SoakMinutes != null && options.ScriptPath != null)
             return Fail("--soak plays by itself: it cannot run with --script", out error);
+        // A replay plays its recorded input alone, in the level and mode it was recorded in.
+        if (options.Replay != null && (options.ScriptPath != null || options.SoakMinutes != null))
+            return Fail($"--replay plays its recorded input alone: it cannot run with {(options.ScriptPath != null ? "--script" : "--soak")}", out error);
+        if (options.Replay != null && options.Scene != null)
+            return Fail("--replay opens the level it was recorded in: it cannot run with --scene", out error);
         return true;
     }
 

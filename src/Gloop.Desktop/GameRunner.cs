@@ -131,6 +131,8 @@ internal static class GameRunner
                         Mute = options.Mute,
                         PointerFromWindow = script == null && replay == null,
                         GamepadFromWindow = script == null && replay == null,
+                        // A replay is the recorded input alone: a key pressed now would change the run.
+                        KeysFromWindow = replay == null,
                         Paced = options.FixedDeltaTime == null,
                         Notice = text => stderr.WriteLine("gloop: " + text),
                     });

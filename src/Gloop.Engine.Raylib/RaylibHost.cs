@@ -41,6 +41,9 @@ public sealed class RaylibHostOptions
     /// <summary>Whether a real gamepad drives the engine's pad. Off while an input script plays a virtual one.</summary>
     public bool GamepadFromWindow { get; init; } = true;
 
+    /// <summary>Whether the real keyboard reaches the engine. Off while a replay plays its recorded keys.</summary>
+    public bool KeysFromWindow { get; init; } = true;
+
     /// <summary>
     /// Whether frames wait for <c>Time.TargetFrameRate</c>. Off for runs on a fixed step: their time does
     /// not come from the clock, so waiting only makes them slower.
@@ -189,6 +192,7 @@ public sealed unsafe class RaylibHost : IDisposable
         bool alt = RL.IsKeyDown(KeyboardKey.LeftAlt) || RL.IsKeyDown(KeyboardKey.RightAlt) || Tapped(KeyboardKey.LeftAlt) || Tapped(KeyboardKey.RightAlt);
         foreach (var (key, rk) in KeyMap)
         {
+            if (!_options.KeysFromWindow) break;
             // Alt+Enter belongs to the window, not to a focused button.
             if (alt && key == Key.Enter) continue;
             bool down = RL.IsKeyDown(rk);

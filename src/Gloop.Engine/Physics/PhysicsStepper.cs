@@ -101,8 +101,14 @@ internal sealed class PhysicsStepper
         for (int i = 0; i < bodies.Count && !any; i++) any = bodies[i].Interpolation == RigidbodyInterpolation2D.Interpolate;
         if (!any) return;
         // First, before anything is written: transforms game code moved since the step (or carried along by
-        // a moved parent) keep that move, and the next step teleports their bodies there.
-        for (int i = 0; i < bodies.Count; i++) bodies[i].Sync.MovedByGame = bodies[i].Sync.MovedAwayFrom(bodies[i].Transform);
+        // a moved parent) keep that move, and the next step teleports their bodies there. Only the bodies the
+        // pass below writes need the answer, so static and disabled ones skip the transform read.
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var b = bodies[i];
+            if (b.Native == null || !b.Native.Enabled || b.BodyType == BodyType2D.Static) continue;
+            b.Sync.MovedByGame = b.Sync.MovedAwayFrom(b.Transform);
+        }
         // Bodies are in depth order: one deeper than a body written here may have been carried by it.
         int shallowestWritten = int.MaxValue;
         for (int i = 0; i < bodies.Count; i++)

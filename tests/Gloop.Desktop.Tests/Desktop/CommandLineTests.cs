@@ -100,7 +100,21 @@ public class CommandLineTests
     {
         Assert.True(CommandLine.TryParse(["--help"], out var o, out _));
         Assert.True(o.Help);
-        foreach (string option in new[] { "--data-dir", "--scene", "--fullscreen", "--mute", "--seed", "--headless", "--fixed-dt", "--frames", "--script", "--window", "--audio-out" })
+        foreach (string option in new[] { "--data-dir", "--scene", "--fullscreen", "--mute", "--seed", "--headless", "--fixed-dt", "--frames", "--script", "--window", "--audio-out", "--replay" })
             Assert.Contains(option, CommandLine.Usage);
+    }
+
+    [Fact]
+    public void A_replay_file_is_read_and_a_missing_one_is_named()
+    {
+        Assert.True(CommandLine.TryParse(["--headless", "--replay", "best.gloopreplay"], out var o, out string? error), error);
+        Assert.Equal("best.gloopreplay", o.Replay);
+        Assert.True(o.Headless);
+        Assert.False(CommandLine.TryParse(["--replay"], out _, out error));
+        Assert.Contains("--replay", error);
+        Assert.False(CommandLine.TryParse(["--replay", "a.gloopreplay", "--script", "s.txt"], out _, out error));
+        Assert.Contains("--script", error);
+        Assert.False(CommandLine.TryParse(["--scene", "meadow-01", "--replay", "a.gloopreplay"], out _, out error));
+        Assert.Contains("--scene", error);
     }
 }

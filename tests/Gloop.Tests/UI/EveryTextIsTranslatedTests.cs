@@ -48,6 +48,10 @@ public class EveryTextIsTranslatedTests
                 if (TableIndonesian.Any(p => p.IsMatch(now))) continue;
                 untranslated.Add($"{text.SceneObject.Name}: \"{shown}\"");
             }
+            // The hidden ones (panels, pop-ups) show in time what they hold now: a fixed text must read the same in both languages.
+            foreach (var text in All(engine))
+                if (text is not LocalizedText && !text.IsActiveAndEnabled && text.Content.Any(char.IsLetter) && !TableIndonesian.Any(p => p.IsMatch(text.Content)))
+                    untranslated.Add($"{text.SceneObject.Name} (hidden): \"{text.Content}\"");
             Assert.True(untranslated.Count == 0, $"{scene} after {frames} frames shows English only in: " + string.Join(", ", untranslated));
         }
     }
@@ -70,6 +74,34 @@ public class EveryTextIsTranslatedTests
         Assert.Contains(expected, shown);
     }
 
+    [Theory]
+    [InlineData(Language.English, "This level could not be loaded")]
+    [InlineData(Language.Indonesia, "Level ini tidak bisa dimuat")]
+    public void A_level_that_cannot_be_loaded_says_so_in_the_players_language(Language language, string title)
+    {
+        using var folder = new TempDataFolder();
+        var map = Path.Combine(folder.Root, "broken-01.tmj");
+        File.WriteAllText(map, "not a map");
+        var engine = GameBoot.CreateEngine(new GameBootOptions { PersistentDataPath = folder.Root });
+        SaveLoadDataManager.Instance.SetLanguage(language, false);
+        engine.Scenes.Register(Gloop.Level.Building.LevelScene.Definition(map));
+        var stderr = Console.Error;
+        Console.SetError(TextWriter.Null);
+        try
+        {
+            engine.Scenes.LoadImmediate("broken-01");
+            engine.Tick(1f / 30);
+        }
+        finally
+        {
+            Console.SetError(stderr);
+        }
+
+        var error = engine.FindFirstActive<Gloop.Level.Building.ErrorScene.ErrorText>();
+        Assert.Equal(title, error?.Title);
+        Assert.Contains("broken-01.tmj", error!.Message);
+    }
+
     private static readonly Regex[] TableIndonesian =
         LanguageTable.Current.Keys.Select(k => Pattern(LanguageTable.Current.Get(k, Language.Indonesia))).ToArray();
 
@@ -77,16 +109,23 @@ public class EveryTextIsTranslatedTests
     private static Dictionary<Text, string> Shown(GameEngine engine)
     {
         var shown = new Dictionary<Text, string>();
+        foreach (var t in All(engine))
+            if (t.IsActiveAndEnabled && !string.IsNullOrWhiteSpace(t.Content)) shown[t] = t.Content;
+        return shown;
+    }
+
+    private static List<Text> All(GameEngine engine)
+    {
+        var all = new List<Text>();
         var found = new List<Text>();
         foreach (var s in engine.Scenes.Loaded.Append(engine.Scenes.KeepAliveScene))
             foreach (var root in s.Roots)
             {
                 found.Clear();
-                root.GetComponentsInChildren(found);
-                foreach (var t in found)
-                    if (t.IsActiveAndEnabled && !string.IsNullOrWhiteSpace(t.Content)) shown[t] = t.Content;
+                root.GetComponentsInChildren(found, includeInactive: true);
+                all.AddRange(found);
             }
-        return shown;
+        return all;
     }
 
     // A table text as a pattern: each "{0}" stands for anything.
