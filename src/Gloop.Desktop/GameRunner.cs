@@ -117,6 +117,9 @@ internal static class GameRunner
                     // The first scene is built while the window opens: the window's constructor touches only
                     // raylib, the build only the engine. It is laid out for the window it will be shown in.
                     engine.Screen.SetSize(width, height);
+                    // No sound is made before the first frame is on screen (see Run); a script or a
+                    // replay may read sounds sooner, so they are not held.
+                    if (script == null && replay == null) Gloop.Sound.SoundBank.Hold();
                     firstScene = replay != null
                         ? Task.Run(() => Gloop.Replay.ReplayPlayer.Begin(engine, replay))
                         : Task.Run(() => GameBoot.LoadFirstScene(engine, options.Scene, options.Mode));
@@ -174,6 +177,7 @@ internal static class GameRunner
                 // Every exit (window closed, Esc, quit, the script's end, a failure) finishes the saves.
                 SaveSystem.Flush();
                 Gloop.Replay.GhostStore.Flush();
+                Gloop.Sound.SoundBank.Release();
             }
         }
         finally
@@ -256,6 +260,10 @@ internal static class GameRunner
         var clock = Stopwatch.StartNew();
         double lastTick = 0;
         int frames = 0;
+        // While the bank is held the first frame's sound is mixed only once that frame is on screen: the
+        // mix waits for the music's opening, and the order of ticks and mixes stays as it always is.
+        if (runner != null) Gloop.Sound.SoundBank.Release();
+        double heldMix = 0;
         while (true)
         {
             if (runner != null)
@@ -269,7 +277,13 @@ internal static class GameRunner
                 if (step == ScriptStep.Quit) return 0;
             }
             host.Present();
-            if (frames == 1) StartupTrace.Mark("first-frame");
+            if (frames == 1)
+            {
+                StartupTrace.Mark("first-frame");
+                Gloop.Sound.SoundBank.Release();
+                if (heldMix > 0) engine.Audio.Advance(heldMix);
+                heldMix = 0;
+            }
             if (host.CloseRequested || engine.QuitRequested || (options.Frames is int max && frames >= max)) return 0;
 
             float dt;
@@ -285,7 +299,8 @@ internal static class GameRunner
             host.Render();
             // The sound of the frame just run, by the frame's own time: with --fixed-dt the same frames
             // always give the same samples, whatever the sound card's clock does.
-            engine.Audio.Advance(dt);
+            if (frames == 0 && Gloop.Sound.SoundBank.IsHeld) heldMix = dt;
+            else engine.Audio.Advance(dt);
             frames++;
             runner?.FrameDone(dt);
         }

@@ -147,4 +147,25 @@ public class AudioOutTests(XServer x)
         var headless = Run(window: false);
         Assert.True(inWindow.AsSpan().SequenceEqual(headless), $"window {inWindow.Length} bytes, headless {headless.Length} bytes");
     }
+
+    [SkippableFact]
+    public void A_window_whose_sounds_wait_for_its_first_frame_writes_the_sound_of_the_same_run_headless()
+    {
+        // Without a script the window makes no sound before its first frame is on screen and mixes that
+        // frame late: the samples must not change.
+        Skip.If(x.Display == null, x.SkipReason);
+        byte[] Run(bool window)
+        {
+            using var dir = new TempFolder();
+            var args = new List<string> { "--fixed-dt", "0.0333", "--seed", "3", "--frames", "90", "--data-dir", dir.File("saves"), "--audio-out", dir.File("out.wav") };
+            args.Add(window ? "--mute" : "--headless");
+            var run = DesktopProcess.Run(window ? x.Display : null, dir.Path, 90, args.ToArray());
+            Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}; stderr:\n{run.Stderr}");
+            return File.ReadAllBytes(dir.File("out.wav"));
+        }
+        var inWindow = Run(window: true);
+        var headless = Run(window: false);
+        Assert.True(inWindow.Length > 44 + 2 * 48000 * 4, $"only {inWindow.Length} bytes");
+        Assert.True(inWindow.AsSpan().SequenceEqual(headless), $"window {inWindow.Length} bytes, headless {headless.Length} bytes");
+    }
 }

@@ -53,14 +53,22 @@ public sealed class DatabaseManager : Singleton<DatabaseManager>
         string? id = save.GetCurrentSkinID;
         _currentEquippedBody = GetBody(id);
         _currentEquippedEyes = GetEyes(id);
+        StartRoutine(PaintCatalogueAfterFirstFrame());
+    }
+
+    // Not before the first frame is drawn: the window's opening has the machine to itself.
+    private System.Collections.IEnumerator PaintCatalogueAfterFirstFrame()
+    {
+        yield return null;
+        yield return null;
         PaintCatalogueInBackground();
     }
 
-    /// <summary>The background painting of every skin's sprites, started at creation; done once it completes.</summary>
+    /// <summary>The background painting of every skin's sprites, started once the first frames have run; done once it completes.</summary>
     public Task? CataloguePainting { get; private set; }
 
     // The shop shows every skin at once; painting them all there would stall the frame it opens in, so the
-    // skins are painted on a worker into the art cache right away, and the shop's cards find them there.
+    // skins are painted on a worker into the art cache soon after start-up, and the shop's cards find them there.
     private void PaintCatalogueInBackground()
     {
         var looks = _shopItemData.OfType<ShopItemSkinData>().Select(s => s.Look).OfType<Art.SkinLook>().ToArray();

@@ -42,6 +42,30 @@ public static class SoundBank
     private static readonly object Gate = new();
     private static AudioData[]? _records;
 
+    // Opened by Release; until then no clip is rendered. Open unless the process asked for a hold.
+    private static readonly TaskCompletionSource Held = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    private static bool _holding;
+
+    /// <summary>
+    /// Keeps every clip from being made until <see cref="Release"/>, so the window's first frame has the
+    /// machine to itself. Must come before the first use of <see cref="Records"/>; whoever holds must
+    /// release before anything reads a clip (a read before then would wait for ever).
+    /// </summary>
+    public static void Hold()
+    {
+        lock (Gate)
+        {
+            if (_records != null) throw new InvalidOperationException("The sounds are already being made.");
+            _holding = true;
+        }
+    }
+
+    /// <summary>True between <see cref="Hold"/> and <see cref="Release"/>.</summary>
+    public static bool IsHeld => _holding && !Held.Task.IsCompleted;
+
+    /// <summary>Lets the clips held by <see cref="Hold"/> be made, in their usual order. Harmless when nothing is held.</summary>
+    public static void Release() => Held.TrySetResult();
+
     /// <summary>The sounds (effects first, then the music) with their shared clips; making them starts on first use.</summary>
     public static IReadOnlyList<AudioData> Records
     {
@@ -122,23 +146,25 @@ public static class SoundBank
 
     private static AudioData[] Make()
     {
+        if (!_holding) Held.TrySetResult();
+        Task go = Held.Task;
         // Half the cores at most, so the game's own start-up keeps the others; the effects first (they
         // are short), then the menu's music. The levels' tracks wait until the menu's is made, or until a
         // level asks for one, so they never compete with start-up.
         var workers = new ConcurrentExclusiveSchedulerPair(TaskScheduler.Default, Math.Max(1, Environment.ProcessorCount / 2)).ConcurrentScheduler;
         var list = new List<AudioData>();
         foreach (var (name, seconds, fill) in SoundEffects.All)
-            list.Add(new AudioData(name, SoundEffects.Make(name, seconds, fill, workers), SoundType.SFX, Volumes.GetValueOrDefault(name, 0.8f)));
+            list.Add(new AudioData(name, SoundEffects.Make(name, seconds, fill, workers, go), SoundType.SFX, Volumes.GetValueOrDefault(name, 0.8f)));
         var menuDone = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         foreach (var (name, bpm, bars, write) in MusicTracks.All)
         {
             AudioClip clip;
-            if (name == MenuMusic) clip = MusicTracks.Make(name, bpm, bars, write, workers, done: menuDone);
+            if (name == MenuMusic) clip = MusicTracks.Make(name, bpm, bars, write, workers, startAfter: go, done: menuDone);
             else
             {
                 var asked = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
                 Waiting[name] = asked;
-                clip = MusicTracks.Make(name, bpm, bars, write, workers, startAfter: Task.WhenAny(menuDone.Task, asked.Task));
+                clip = MusicTracks.Make(name, bpm, bars, write, workers, startAfter: Task.WhenAll(go, Task.WhenAny(menuDone.Task, asked.Task)));
             }
             list.Add(new AudioData(name, clip, SoundType.BGM, 1f));
         }

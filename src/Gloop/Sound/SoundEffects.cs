@@ -29,14 +29,14 @@ internal static class SoundEffects
     ];
 
     /// <summary>The effect as a clip, normalised to <see cref="Peak"/>, made on a worker thread.</summary>
-    public static AudioClip Make(string name, float seconds, Action<float[]> fill, TaskScheduler? scheduler = null)
+    public static AudioClip Make(string name, float seconds, Action<float[]> fill, TaskScheduler? scheduler = null, Task? startAfter = null)
     {
         int frames = (int)(seconds * Synth.Rate);
         return AudioClip.CreateInSegments(name, Synth.Rate, 1, frames, frames, (data, _, _) =>
         {
             fill(data);
             Synth.Normalize(data, Peak);
-        }, scheduler);
+        }, scheduler, startAfter);
     }
     private const float Dt = 1f / Synth.Rate;
 
