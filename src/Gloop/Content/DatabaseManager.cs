@@ -53,6 +53,13 @@ public sealed class DatabaseManager : Singleton<DatabaseManager>
         string? id = save.GetCurrentSkinID;
         _currentEquippedBody = GetBody(id);
         _currentEquippedEyes = GetEyes(id);
+    }
+
+    // From Start, not Awake: a service made bare (no template) wakes before it is active, and a
+    // routine needs an active object.
+    protected override void Start()
+    {
+        if (IsDuplicate) return;
         StartRoutine(PaintCatalogueAfterFirstFrame());
     }
 
