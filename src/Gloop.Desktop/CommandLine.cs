@@ -29,7 +29,7 @@ public static class CommandLine
           wait S | frames N | press X Y | move X Y | release X Y
           key NAME | keydown NAME | keyup NAME
           pad BUTTON | paddown BUTTON | padup BUTTON | stick X Y
-          click NAME | screenshot PATH | dump PATH | quit
+          launch ANGLE CHARGE | rest [MAX] | click NAME | screenshot PATH | dump PATH | quit
           press/move/release X Y are pixels of the window (540x960 unless --window), origin top left.
           BUTTON: South, East, West, North, DPadUp/Down/Left/Right, LeftShoulder, RightShoulder, Start,
           Select, or raylib's names (RightFaceDown, ...). stick X Y: -1..1 each, y up, held until changed.
