@@ -52,6 +52,11 @@ public sealed class DovPlayer : Component
     public readonly GameEvent onNormalFromSlowTimeEvent = new();
     private int _airJumpAmount;
     private int _ltSlowTime = -1;
+    // The floors and trampolines the grounding trigger overlaps now. Leaving one while another still
+    // holds the blob is not a take-off: without this, resting across two floor pieces (a pebble on the
+    // ground) took off and landed again every step, and every landing cancelled the drag in progress.
+    private readonly Collider2D?[] _groundContacts = new Collider2D?[8];
+    private int _groundContactCount;
     /// <summary>The dust effect placed at collisions.</summary>
     public Transform? _dustParticle;
     /// <summary>Draws the eyes.</summary>
@@ -264,7 +269,10 @@ public sealed class DovPlayer : Component
         var flag = other.GetComponent<EntityEnumFlag>();
         if (flag == null) return;
         if ((flag.EntityEnum & (EntityEnum.Floor | EntityEnum.Trampoline)) != 0)
+        {
+            AddGroundContact(other);
             PlayerSpaceStateEnum = PlayerSpaceStateEnum.Grounded;
+        }
         if ((flag.EntityEnum & EntityEnum.CustomDrag) != 0 && other.GetComponent<CustomDragValue>() is { } zone)
             SetDrags(zone.LinearDrag, zone.AngularDrag);
     }
@@ -274,13 +282,35 @@ public sealed class DovPlayer : Component
     {
         var flag = other.GetComponent<EntityEnumFlag>();
         if (flag == null) return;
-        if ((flag.EntityEnum & (EntityEnum.Floor | EntityEnum.Trampoline)) != 0)
+        if ((flag.EntityEnum & (EntityEnum.Floor | EntityEnum.Trampoline)) != 0 && RemoveGroundContact(other))
         {
             PlayerSpaceStateEnum = PlayerSpaceStateEnum.Airborne;
             // Pressed on the ground, then slid off before the release: aim in slow motion.
             if (_chargeBar.IsCharging) SlowMotion();
         }
         if ((flag.EntityEnum & EntityEnum.CustomDrag) != 0) SetDrags(_startLinearDrag, _startAngularDrag);
+    }
+
+    private void AddGroundContact(Collider2D other)
+    {
+        for (int i = 0; i < _groundContactCount; i++)
+            if (ReferenceEquals(_groundContacts[i], other)) return;
+        // More floors at once than the list holds: the extra ones are not tracked, and leaving the
+        // tracked ones takes off as before.
+        if (_groundContactCount < _groundContacts.Length) _groundContacts[_groundContactCount++] = other;
+    }
+
+    // True when the blob touches no tracked floor any more (or the one it left was never tracked).
+    private bool RemoveGroundContact(Collider2D other)
+    {
+        for (int i = 0; i < _groundContactCount; i++)
+        {
+            if (!ReferenceEquals(_groundContacts[i], other)) continue;
+            _groundContacts[i] = _groundContacts[--_groundContactCount];
+            _groundContacts[_groundContactCount] = null;
+            return _groundContactCount == 0;
+        }
+        return true;
     }
 
     private void SetDrags(float linear, float angular)

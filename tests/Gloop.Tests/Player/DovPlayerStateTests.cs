@@ -1,6 +1,7 @@
 using System.Numerics;
 using Gloop.Engine.Physics;
 using Gloop.Player;
+using Gloop.Level.Building;
 using Gloop.Scenes;
 
 namespace Gloop.Tests.Player;
@@ -87,6 +88,25 @@ public class DovPlayerStateTests
         Assert.Equal(PlayerSpaceStateEnum.Airborne, rig.Player.PlayerSpaceStateEnum);
         Assert.Equal(0.2f, rig.Engine.Time.TimeScale, 5);
         Assert.Equal(1, rig.SlowStarts);
+    }
+
+    [Fact]
+    public void Leaving_one_floor_while_another_still_holds_the_blob_is_no_take_off_and_keeps_the_drag()
+    {
+        // Resting across two floor pieces (a pebble on the ground): one of them going away must not
+        // count as a take-off, or the next step's landing cancels the drag the player is holding.
+        var rig = new PlayerRig();
+        var pebble = LevelKit.Floor(rig.Scene, "Pebble", new Vector2(0.3f, -0.1f), new Vector2(1f, 0.3f));
+        rig.Settle();
+        rig.Press();
+        rig.Frames(5);
+        pebble.Transform.Position = new Vector3(40, -10, 0);
+        rig.Frames(10);
+
+        Assert.Equal(PlayerSpaceStateEnum.Grounded, rig.Player.PlayerSpaceStateEnum);
+        Assert.True(rig.Player.IsPlayerCharging);
+        rig.Release(new Vector2(1, 2));
+        Assert.Single(rig.Launches);
     }
 
     [Fact]
