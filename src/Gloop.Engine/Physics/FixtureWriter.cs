@@ -27,23 +27,23 @@ internal sealed class FixtureWriter
     /// <summary>Adds one fixture per described shape to <paramref name="home"/>.</summary>
     public void AddAll(Collider2D c, Body home)
     {
-        var specs = _shapes.Specs;
-        for (int i = 0; i < specs.Count; i++) AddOrReuse(c, home, specs[i]);
+        var shapeDefs = _shapes.Shapes;
+        for (int i = 0; i < shapeDefs.Count; i++) AddOrReuse(c, home, shapeDefs[i]);
     }
 
-    /// <summary>Adds a fixture for the spec, reusing one of the collider's spare fixtures of the same kind when it has one.</summary>
-    private void AddOrReuse(Collider2D c, Body home, in ShapeSpec spec)
+    /// <summary>Adds a fixture for the described shape, reusing one of the collider's spare fixtures of the same kind when it has one.</summary>
+    private void AddOrReuse(Collider2D c, Body home, in ShapeDef shapeDef)
     {
         var spare = c.Sync.SpareFixtures;
-        int s = FindSpare(spare, spec.Kind);
+        int s = FindSpare(spare, shapeDef.Kind);
         if (s < 0)
         {
-            Add(c, home, spec);
+            Add(c, home, shapeDef);
             return;
         }
         var f = spare[s];
         spare.RemoveAt(s);
-        Rewrite(f, spec);
+        Rewrite(f, shapeDef);
         home.Add(f);
         f.Friction = c.Friction;
         f.Restitution = c.Bounciness;
@@ -51,34 +51,34 @@ internal sealed class FixtureWriter
         c.Sync.Fixtures.Add(f);
     }
 
-    private void Add(Collider2D c, Body home, in ShapeSpec spec)
+    private void Add(Collider2D c, Body home, in ShapeDef shapeDef)
     {
-        var f = new Fixture(CreateShape(spec)) { Friction = c.Friction, Restitution = c.Bounciness, Tag = c };
+        var f = new Fixture(CreateShape(shapeDef)) { Friction = c.Friction, Restitution = c.Bounciness, Tag = c };
         RoomForAnyCorners(f);
         home.Add(f);
         _layers.Apply(f, c.Sync.Layer);
         c.Sync.Fixtures.Add(f);
     }
 
-    private Shape CreateShape(in ShapeSpec spec)
+    private Shape CreateShape(in ShapeDef shapeDef)
     {
         var pts = _shapes.Points;
-        switch (spec.Kind)
+        switch (shapeDef.Kind)
         {
             case ShapeKind.Circle:
-                return new CircleShape(spec.Radius, 1f) { Position = spec.Center };
+                return new CircleShape(shapeDef.Radius, 1f) { Position = shapeDef.Center };
             case ShapeKind.Edge:
-                return new EdgeShape(pts[spec.Start], pts[spec.Start + 1]);
+                return new EdgeShape(pts[shapeDef.Start], pts[shapeDef.Start + 1]);
             case ShapeKind.Chain:
                 {
-                    var v = new Vertices(spec.Count);
-                    for (int i = 0; i < spec.Count; i++) v.Add(pts[spec.Start + i]);
+                    var v = new Vertices(shapeDef.Count);
+                    for (int i = 0; i < shapeDef.Count; i++) v.Add(pts[shapeDef.Start + i]);
                     return new ChainShape(v, false);
                 }
             default:
                 {
-                    var v = new Vertices(spec.Count);
-                    for (int i = 0; i < spec.Count; i++) v.Add(pts[spec.Start + i]);
+                    var v = new Vertices(shapeDef.Count);
+                    for (int i = 0; i < shapeDef.Count; i++) v.Add(pts[shapeDef.Start + i]);
                     return new PolygonShape(v, 1f);
                 }
         }
@@ -91,14 +91,14 @@ internal sealed class FixtureWriter
     /// </summary>
     public bool TryUpdateInPlace(Collider2D c)
     {
-        var specs = _shapes.Specs;
+        var shapeDefs = _shapes.Shapes;
         var fixtures = c.Sync.Fixtures;
-        int common = Math.Min(specs.Count, fixtures.Count);
-        if (specs.Count == 0) return false;
+        int common = Math.Min(shapeDefs.Count, fixtures.Count);
+        if (shapeDefs.Count == 0) return false;
         for (int i = 0; i < common; i++)
         {
             var shape = fixtures[i].Shape;
-            bool match = specs[i].Kind switch
+            bool match = shapeDefs[i].Kind switch
             {
                 ShapeKind.Circle => shape is CircleShape,
                 ShapeKind.Polygon => shape is PolygonShape,
@@ -106,10 +106,10 @@ internal sealed class FixtureWriter
             };
             if (!match) return false;
         }
-        for (int i = 0; i < common; i++) Rewrite(fixtures[i], specs[i]);
+        for (int i = 0; i < common; i++) Rewrite(fixtures[i], shapeDefs[i]);
         var home = fixtures[0].Body;
         var spare = c.Sync.SpareFixtures;
-        while (fixtures.Count > specs.Count)
+        while (fixtures.Count > shapeDefs.Count)
         {
             // Kept for when the piece count grows again: re-adding a fixture allocates nothing.
             var f = fixtures[^1];
@@ -117,7 +117,7 @@ internal sealed class FixtureWriter
             fixtures.RemoveAt(fixtures.Count - 1);
             spare.Add(f);
         }
-        for (int i = fixtures.Count; i < specs.Count; i++) AddOrReuse(c, home, specs[i]);
+        for (int i = fixtures.Count; i < shapeDefs.Count; i++) AddOrReuse(c, home, shapeDefs[i]);
         return true;
     }
 
@@ -163,14 +163,14 @@ internal sealed class FixtureWriter
         return -1;
     }
 
-    /// <summary>Writes a circle or polygon spec into a fixture's shape of the same kind.</summary>
-    private void Rewrite(Fixture f, in ShapeSpec spec)
+    /// <summary>Writes a described circle or polygon into a fixture's shape of the same kind.</summary>
+    private void Rewrite(Fixture f, in ShapeDef shapeDef)
     {
         switch (f.Shape)
         {
             case CircleShape circle:
-                if (circle.Radius != spec.Radius) circle.Radius = spec.Radius;
-                if (circle.Position != spec.Center) circle.Position = spec.Center;
+                if (circle.Radius != shapeDef.Radius) circle.Radius = shapeDef.Radius;
+                if (circle.Position != shapeDef.Center) circle.Position = shapeDef.Center;
                 break;
             case PolygonShape poly:
                 {
@@ -179,10 +179,10 @@ internal sealed class FixtureWriter
                     var n = poly.Normals;
                     v.Clear();
                     n.Clear();
-                    for (int k = 0; k < spec.Count; k++) v.Add(pts[spec.Start + k]);
-                    for (int k = 0; k < spec.Count; k++)
+                    for (int k = 0; k < shapeDef.Count; k++) v.Add(pts[shapeDef.Start + k]);
+                    for (int k = 0; k < shapeDef.Count; k++)
                     {
-                        var e = v[(k + 1) % spec.Count] - v[k];
+                        var e = v[(k + 1) % shapeDef.Count] - v[k];
                         float len = MathF.Sqrt(e.X * e.X + e.Y * e.Y);
                         n.Add(len > 1e-12f ? new AVec(e.Y / len, -e.X / len) : new AVec(0, 1));
                     }

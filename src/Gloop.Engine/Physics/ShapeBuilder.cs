@@ -7,7 +7,7 @@ namespace Gloop.Engine.Physics;
 /// <summary>What a collider asks for: a circle, a convex polygon (at most 8 corners, counter-clockwise, no repeated or collinear corners), an edge or a chain.</summary>
 internal enum ShapeKind : byte { Circle, Polygon, Edge, Chain }
 
-internal struct ShapeSpec
+internal struct ShapeDef
 {
     public ShapeKind Kind;
     public int Start, Count;
@@ -26,7 +26,7 @@ internal sealed class ShapeBuilder
     private const float Epsilon = 1e-7f;
 
     // Room for the pieces of a long outline from the start: growing would allocate in the middle of play.
-    public readonly List<ShapeSpec> Specs = new(64);
+    public readonly List<ShapeDef> Shapes = new(64);
     public AVec[] Points = new AVec[64];
     public int PointCount;
 
@@ -38,24 +38,24 @@ internal sealed class ShapeBuilder
 
     public void Clear()
     {
-        Specs.Clear();
+        Shapes.Clear();
         PointCount = 0;
     }
 
     public void AddCircle(AVec center, float radius) =>
-        Specs.Add(new ShapeSpec { Kind = ShapeKind.Circle, Center = center, Radius = radius });
+        Shapes.Add(new ShapeDef { Kind = ShapeKind.Circle, Center = center, Radius = radius });
 
     public void AddEdge(AVec a, AVec b)
     {
         int start = PointCount;
         Push(a);
         Push(b);
-        Specs.Add(new ShapeSpec { Kind = ShapeKind.Edge, Start = start, Count = 2 });
+        Shapes.Add(new ShapeDef { Kind = ShapeKind.Edge, Start = start, Count = 2 });
     }
 
     /// <summary>Adds an open chain of the points pushed since <paramref name="start"/>.</summary>
     public void AddChain(int start) =>
-        Specs.Add(new ShapeSpec { Kind = ShapeKind.Chain, Start = start, Count = PointCount - start });
+        Shapes.Add(new ShapeDef { Kind = ShapeKind.Chain, Start = start, Count = PointCount - start });
 
     public void Push(AVec p)
     {
@@ -184,7 +184,7 @@ internal sealed class ShapeBuilder
             PointCount = start;
             return;
         }
-        Specs.Add(new ShapeSpec { Kind = ShapeKind.Polygon, Start = start, Count = n });
+        Shapes.Add(new ShapeDef { Kind = ShapeKind.Polygon, Start = start, Count = n });
     }
 
     // ------------------------------------------------------------ decomposition

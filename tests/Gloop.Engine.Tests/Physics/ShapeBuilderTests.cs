@@ -62,7 +62,7 @@ public class ShapeBuilderTests
             builder.Clear();
             builder.AddOutline(outline);
             float pieces = 0;
-            foreach (var shapeDef in builder.Specs)
+            foreach (var shapeDef in builder.Shapes)
             {
                 Assert.Equal(ShapeKind.Polygon, shapeDef.Kind);
                 Assert.InRange(shapeDef.Count, 3, ShapeBuilder.MaxCorners);
@@ -85,7 +85,7 @@ public class ShapeBuilderTests
             {
                 var p = new AVec((float)rng.NextDouble() * 5 - 2.5f, (float)rng.NextDouble() * 5 - 2.5f);
                 bool inPiece = false;
-                foreach (var shapeDef in builder.Specs) inPiece |= Inside(builder.Points.AsSpan(shapeDef.Start, shapeDef.Count), p);
+                foreach (var shapeDef in builder.Shapes) inPiece |= Inside(builder.Points.AsSpan(shapeDef.Start, shapeDef.Count), p);
                 Assert.Equal(Inside(outline, p), inPiece);
             }
         }
@@ -97,9 +97,9 @@ public class ShapeBuilderTests
         var b = new ShapeBuilder();
         b.AddOutline([new(0, 0), new(1, 0), new(2, 0)]); // a line
         b.AddOutline([new(0, 0), new(1, 1), new(1, 1), new(0, 0)]); // repeated points
-        Assert.Empty(b.Specs);
+        Assert.Empty(b.Shapes);
         b.AddOutline([new(0, 0), new(2, 2), new(2, 0), new(0, 2)]); // a bow tie
-        var shapeDef = Assert.Single(b.Specs);
+        var shapeDef = Assert.Single(b.Shapes);
         Assert.Equal(4f, Area(b.Points.AsSpan(shapeDef.Start, shapeDef.Count)), 3);
     }
 

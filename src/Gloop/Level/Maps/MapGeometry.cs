@@ -10,7 +10,7 @@ internal static class MapGeometry
     /// <summary>True when edges that are not neighbours cross or touch (a vertex on another edge makes a polygon physics cannot split).</summary>
     internal static bool SelfIntersects(List<Vector2> p) => !Polygon.IsSimple(CollectionsMarshal.AsSpan(p));
 
-    internal static void CheckShape(ClassSpec classDef, MapShape shape, Fail fail)
+    internal static void CheckShape(ClassDef classDef, MapShape shape, Fail fail)
     {
         var rule = classDef.Shapes;
         bool ok = shape.Kind switch

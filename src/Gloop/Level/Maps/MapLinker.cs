@@ -27,10 +27,10 @@ internal sealed class MapLinker
     {
         if (!_rawById.TryGetValue(id, out var target))
             throw fail($"property \"{property}\" refers to object {id}, which does not exist");
-        if (target.Spec.Name == MapSchema.NoteClass)
+        if (target.Definition.Name == MapSchema.NoteClass)
             throw fail($"property \"{property}\" refers to object {id}, a Note, which the game ignores");
-        if (mustBe != null && target.Spec.Name != mustBe)
-            throw fail($"property \"{property}\" refers to object {id}, a {target.Spec.Name}, not a {mustBe}");
+        if (mustBe != null && target.Definition.Name != mustBe)
+            throw fail($"property \"{property}\" refers to object {id}, a {target.Definition.Name}, not a {mustBe}");
         return target.Def!;
     }
 
@@ -39,7 +39,7 @@ internal sealed class MapLinker
         var waypoints = new List<(RawObject Raw, int Mover)>();
         foreach (var o in defs)
         {
-            if (o.Spec.Name != "Waypoint") continue;
+            if (o.Definition.Name != "Waypoint") continue;
             var fail = ObjFail(o);
             int mover = o.Props.Object("mover");
             Resolve(mover, "mover", "Mover", fail);
@@ -79,8 +79,8 @@ internal sealed class MapLinker
                         break;
                     }
                 default:
-                    if (o.Spec.Name == "Marker") map.Markers.Add(o.Def!);
-                    else if (o.Spec.Name == "ParallaxLayer")
+                    if (o.Definition.Name == "Marker") map.Markers.Add(o.Def!);
+                    else if (o.Definition.Name == "ParallaxLayer")
                         _parallax.Add((new ParallaxLayerDef
                         {
                             Id = o.Id,

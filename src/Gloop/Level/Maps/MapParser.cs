@@ -68,10 +68,10 @@ internal sealed class MapParser
         var defs = new List<RawObject>();
         foreach (var o in _objects)
         {
-            if (o.Spec.Name == MapSchema.NoteClass) continue;
+            if (o.Definition.Name == MapSchema.NoteClass) continue;
             BuildObject(o);
             defs.Add(o);
-            switch (o.Spec.Name)
+            switch (o.Definition.Name)
             {
                 case "PlayerStart": playerStart = Single(o, playerStart); break;
                 case "CameraBounds": cameraBounds = Single(o, cameraBounds); break;
@@ -116,7 +116,7 @@ internal sealed class MapParser
 
     private RawObject Single(RawObject o, RawObject? first)
     {
-        if (first != null) throw ObjFail(o)($"there is already a {o.Spec.Name} (object {first.Id}); a map has at most one");
+        if (first != null) throw ObjFail(o)($"there is already a {o.Definition.Name} (object {first.Id}); a map has at most one");
         return o;
     }
 
@@ -182,7 +182,7 @@ internal sealed class MapParser
             if (own == "") own = Str(el, "class", "", of);
             o.ClassName = own != "" ? own : defaultClass;
             if (o.ClassName == "") throw of($"has no class (give it one of: {MapSchema.KnownClassList})");
-            o.Spec = MapSchema.FindClass(o.ClassName) ?? throw of($"has the unknown class \"{o.ClassName}\" (known classes: {MapSchema.KnownClassList})");
+            o.Definition = MapSchema.FindClass(o.ClassName) ?? throw of($"has the unknown class \"{o.ClassName}\" (known classes: {MapSchema.KnownClassList})");
             _rawById[o.Id] = o;
             _objects.Add(o);
         }
@@ -200,12 +200,12 @@ internal sealed class MapParser
     {
         var fail = ObjFail(o);
         var shape = ReadShape(o, fail);
-        CheckShape(o.Spec, shape, fail);
-        var p = o.Props = ReadProperties(o.Element, o.Spec, fail);
-        string cls = o.Spec.Name;
-        MapEntityFlags flags = o.Spec.DefaultFlags != null ? p.Flags("flags") : default;
-        float lin = o.Spec.DefaultFlags != null ? p.Float("linearDrag") : 0;
-        float ang = o.Spec.DefaultFlags != null ? p.Float("angularDrag") : 0;
+        CheckShape(o.Definition, shape, fail);
+        var p = o.Props = ReadProperties(o.Element, o.Definition, fail);
+        string cls = o.Definition.Name;
+        MapEntityFlags flags = o.Definition.DefaultFlags != null ? p.Flags("flags") : default;
+        float lin = o.Definition.DefaultFlags != null ? p.Float("linearDrag") : 0;
+        float ang = o.Definition.DefaultFlags != null ? p.Float("angularDrag") : 0;
         o.Def = cls switch
         {
             "Ground" or "Wall" or "Obstacle" => new SolidDef

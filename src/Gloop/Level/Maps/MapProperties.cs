@@ -8,7 +8,7 @@ namespace Gloop.Level.Maps;
 /// <summary>Reads the custom properties of a map object, layer or map against its class in the schema.</summary>
 internal static class MapProperties
 {
-    internal static PropertyBag ReadProperties(JsonElement owner, ClassSpec classDef, Fail fail)
+    internal static PropertyBag ReadProperties(JsonElement owner, ClassDef classDef, Fail fail)
     {
         var bag = new PropertyBag(classDef);
         if (owner.TryGetProperty("properties", out var arr) && arr.ValueKind != JsonValueKind.Null)
@@ -33,7 +33,7 @@ internal static class MapProperties
         return bag;
     }
 
-    internal static string UnknownProperty(ClassSpec classDef, string name)
+    internal static string UnknownProperty(ClassDef classDef, string name)
     {
         string owner = "a " + classDef.Name;
         return classDef.Props.Length == 0
@@ -56,7 +56,7 @@ internal static class MapProperties
         if (!ok) throw fail($"property \"{name}\" is declared {type} but its value is {value.GetRawText()}");
     }
 
-    internal static object ConvertValue(PropSpec ps, string type, JsonElement value, Fail fail)
+    internal static object ConvertValue(PropertyDef ps, string type, JsonElement value, Fail fail)
     {
         string want = ps.Kind switch
         {
@@ -108,7 +108,7 @@ internal static class MapProperties
         }
     }
 
-    internal static MapEntityFlags ReadFlags(PropSpec ps, string type, JsonElement value, Fail fail, Func<LevelMapException> wrong)
+    internal static MapEntityFlags ReadFlags(PropertyDef ps, string type, JsonElement value, Fail fail, Func<LevelMapException> wrong)
     {
         const int all = (int)(MapEntityFlags.Floor | MapEntityFlags.Wall | MapEntityFlags.Obstacle | MapEntityFlags.CustomDrag | MapEntityFlags.Trampoline);
         if (type == "int")
@@ -128,7 +128,7 @@ internal static class MapProperties
         return flags;
     }
 
-    internal static void CheckNumber(PropSpec ps, double v, Fail fail)
+    internal static void CheckNumber(PropertyDef ps, double v, Fail fail)
     {
         if (ps.Check?.Invoke(v) is { } problem)
             throw fail($"property \"{ps.Name}\" {problem} (it is {v.ToString("R", CultureInfo.InvariantCulture)})");

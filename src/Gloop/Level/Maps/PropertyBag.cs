@@ -3,10 +3,10 @@ namespace Gloop.Level.Maps;
 /// <summary>The checked custom properties of one object, map or layer, with the class's defaults behind them.</summary>
 internal sealed class PropertyBag
 {
-    private readonly ClassSpec _spec;
+    private readonly ClassDef _classDef;
     private readonly Dictionary<string, object> _values = new(StringComparer.Ordinal);
 
-    public PropertyBag(ClassSpec classDef) => _spec = classDef;
+    public PropertyBag(ClassDef classDef) => _classDef = classDef;
 
     public bool Has(string name) => _values.ContainsKey(name);
 
@@ -15,7 +15,7 @@ internal sealed class PropertyBag
     private object? Get(string name)
     {
         if (_values.TryGetValue(name, out var v)) return v;
-        var p = _spec.Find(name) ?? throw new InvalidOperationException($"{_spec.Name} has no property {name}.");
+        var p = _classDef.Find(name) ?? throw new InvalidOperationException($"{_classDef.Name} has no property {name}.");
         return p.Default;
     }
 

@@ -9,7 +9,7 @@ internal sealed class RawObject
     public int Id;
     public string Name = "";
     public string ClassName = "";
-    public ClassSpec Spec = null!;
+    public ClassDef Definition = null!;
     public JsonElement Element;
     public Vector2 OffsetPx;
     public MapObjectDef? Def;

@@ -50,7 +50,7 @@ internal static class TiledProjectWriter
             w.WriteEndArray();
             w.WriteStartArray("propertyTypes");
             int id = 1;
-            var enums = new List<PropSpec>();
+            var enums = new List<PropertyDef>();
             foreach (var classDef in MapSchema.Classes.Append(MapSchema.Map))
                 foreach (var p in classDef.Props)
                     if (p.Kind == PropKind.Enum && enums.All(e => e.EnumType != p.EnumType)) enums.Add(p);
@@ -107,7 +107,7 @@ internal static class TiledProjectWriter
         return System.Text.Encoding.UTF8.GetString(stream.ToArray()).Replace("\r\n", "\n") + "\n";
     }
 
-    private static void WriteMember(System.Text.Json.Utf8JsonWriter w, PropSpec p)
+    private static void WriteMember(System.Text.Json.Utf8JsonWriter w, PropertyDef p)
     {
         w.WriteStartObject();
         w.WriteString("name", p.Name);

@@ -1,9 +1,9 @@
 namespace Gloop.Level.Maps;
 
 /// <summary>A class of map object: the shapes it may have, its entity flags by default and its properties.</summary>
-internal sealed class ClassSpec
+internal sealed class ClassDef
 {
-    public ClassSpec(string name, ShapeRule shapes, string doc, params PropSpec[] props)
+    public ClassDef(string name, ShapeRule shapes, string doc, params PropertyDef[] props)
     {
         Name = name;
         Shapes = shapes;
@@ -14,7 +14,7 @@ internal sealed class ClassSpec
     public string Name { get; }
     public ShapeRule Shapes { get; }
     public string Doc { get; }
-    public PropSpec[] Props { get; }
+    public PropertyDef[] Props { get; }
 
     /// <summary>Other names Tiled maps may use for the class.</summary>
     public string[] Aliases { get; init; } = [];
@@ -22,7 +22,7 @@ internal sealed class ClassSpec
     /// <summary>The flags of an entity class when the map gives none; null for classes without flags.</summary>
     public MapEntityFlags? DefaultFlags { get; init; }
 
-    public PropSpec? Find(string name)
+    public PropertyDef? Find(string name)
     {
         foreach (var p in Props) if (p.Name == name) return p;
         return null;

@@ -1,9 +1,9 @@
 namespace Gloop.Level.Maps;
 
 /// <summary>One custom property a class accepts: its kind, default and limits.</summary>
-internal sealed class PropSpec
+internal sealed class PropertyDef
 {
-    public PropSpec(string name, PropKind kind, object? defaultValue, string doc)
+    public PropertyDef(string name, PropKind kind, object? defaultValue, string doc)
     {
         Name = name;
         Kind = kind;
