@@ -169,45 +169,15 @@ public static class MainMenuScene
     }
 
     // A switch: the track turns green, the knob slides; the whole switch is one button.
+    // The settings panel's switches are a little larger than the toolkit's, and start on.
+    private static readonly SwitchSize SettingsSwitch = new(new Vector2(220, 130), new Vector2(180, 84), 0, new Vector2(78, 84), 48);
+
     private static UIToggleAnimation Toggle(string name, RectTransform row)
     {
-        var rt = UiBuild.Rect(name, row, new Vector2(230, 0), new Vector2(220, 130));
-        UiBuild.Fill(rt, Color.Clear, raycast: true);
-        var trackRt = UiBuild.Rect("Track", rt, Vector2.Zero, new Vector2(180, 84));
-        var track = UiBuild.Sliced(trackRt, ToggleTrackOff);
-        var handleRt = UiBuild.Rect("Handle", trackRt, new Vector2(-48, 3), new Vector2(78, 84));
-        var handle = handleRt.SceneObject.AddComponent<Image>();
-        handle.Sprite = UiSprites.Knob;
-        handle.RaycastTarget = false;
-
-        var toggle = rt.SceneObject.AddComponent<UIToggleAnimation>();
-        toggle._toggleImg = track;
-        toggle._handleImg = handle;
-        toggle._toggleOnSprite = ToggleTrackOn;
-        toggle._toggleOffSprite = ToggleTrackOff;
-        toggle._handleOnSprite = UiSprites.Knob;
-        toggle._handleOffSprite = UiSprites.Knob;
-        toggle._handleOnAnimation = Slide(48);
-        toggle._handleOffAnimation = Slide(-48);
-        var button = rt.SceneObject.AddComponent<ButtonWithSound>();
-        button.AudioName = "click";
-        button.TargetGraphic = track;
-        button.onClick.AddListener(toggle.ToggleAnimation);
+        var toggle = UiBuild.Toggle(name, row, new Vector2(230, 0), SettingsSwitch);
         toggle.SetToggleWithoutAnimation(true);
         return toggle;
     }
-
-    private static LTAnimationData Slide(float x) => new()
-    {
-        AnimationTypeEnum = AnimationType.LocalMovement,
-        ValueToUsedEnum = ValueUsed.Custom,
-        ValueTo = new Vector3(x, 3, 0),
-        Duration = 0.2f,
-        Easing = EaseType.easeOutBack,
-    };
-
-    private static Sprite ToggleTrackOn => ArtCache.Get("menu.toggle.on", () => UiArt.Bar(UiArt.Palette.GreenTop, UiArt.Palette.GreenBottom, 84));
-    private static Sprite ToggleTrackOff => ArtCache.Get("menu.toggle.off", () => UiArt.Track(84, 6));
 
     // ---- home reward ----
 

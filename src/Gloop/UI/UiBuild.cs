@@ -131,12 +131,17 @@ public static class UiBuild
     /// overshoot, and the whole switch is one button (its click toggles). Starts off, without an event.
     /// </summary>
     public static UIToggleAnimation Toggle(string name, Transform parent, Vector2 position, string sound = "click")
+        => Toggle(name, parent, position, SwitchSize.Default, sound);
+
+    /// <summary>The switch of <see cref="Toggle(string, Transform, Vector2, string)"/> at another size.</summary>
+    public static UIToggleAnimation Toggle(string name, Transform parent, Vector2 position, SwitchSize size, string sound = "click")
     {
-        var rt = Rect(name, parent, position, new Vector2(220, 128));
+        var rt = Rect(name, parent, position, size.Box);
         Fill(rt, Color.Clear, raycast: true);
-        var trackRt = Rect("Track", rt, new Vector2(0, -22), new Vector2(170, 76));
-        var track = Sliced(trackRt, ToggleTrackOff);
-        var handleRt = Rect("Handle", trackRt, new Vector2(-46, 3), new Vector2(72, 78));
+        var trackRt = Rect("Track", rt, new Vector2(0, size.TrackY), size.Track);
+        int trackHeight = (int)size.Track.Y;
+        var track = Sliced(trackRt, ToggleTrackOff(trackHeight));
+        var handleRt = Rect("Handle", trackRt, new Vector2(-size.Travel, 3), size.Knob);
         var handle = handleRt.SceneObject.AddComponent<Image>();
         handle.Sprite = UiSprites.Knob;
         handle.RaycastTarget = false;
@@ -144,12 +149,12 @@ public static class UiBuild
         var toggle = rt.SceneObject.AddComponent<UIToggleAnimation>();
         toggle._toggleImg = track;
         toggle._handleImg = handle;
-        toggle._toggleOnSprite = ToggleTrackOn;
-        toggle._toggleOffSprite = ToggleTrackOff;
+        toggle._toggleOnSprite = ToggleTrackOn(trackHeight);
+        toggle._toggleOffSprite = ToggleTrackOff(trackHeight);
         toggle._handleOnSprite = UiSprites.Knob;
         toggle._handleOffSprite = UiSprites.Knob;
-        toggle._handleOnAnimation = Slide(46);
-        toggle._handleOffAnimation = Slide(-46);
+        toggle._handleOnAnimation = Slide(size.Travel);
+        toggle._handleOffAnimation = Slide(-size.Travel);
         var button = rt.SceneObject.AddComponent<ButtonWithSound>();
         button.AudioName = sound;
         button.TargetGraphic = track;
@@ -167,8 +172,9 @@ public static class UiBuild
         Easing = EaseType.easeOutBack,
     };
 
-    private static Sprite ToggleTrackOn => ArtCache.Get("sprite.toggle.on", () => UiArt.Bar(UiArt.Palette.GreenTop, UiArt.Palette.GreenBottom, 76));
-    private static Sprite ToggleTrackOff => ArtCache.Get("sprite.toggle.off", () => UiArt.Track(76, 6));
+    private static Sprite ToggleTrackOn(int height) =>
+        ArtCache.Get("sprite.toggle.on." + height, () => UiArt.Bar(UiArt.Palette.GreenTop, UiArt.Palette.GreenBottom, height));
+    private static Sprite ToggleTrackOff(int height) => ArtCache.Get("sprite.toggle.off." + height, () => UiArt.Track(height, 6));
 
     /// <summary>
     /// A scroll view: a groove-framed viewport with a mask over a column that fits its content (add the
