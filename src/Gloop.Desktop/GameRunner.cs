@@ -22,11 +22,9 @@ internal static class GameRunner
         Log.Sink = text => stderr.WriteLine("warning: " + text);
         // The glyph atlases take a while to rasterise: start now, while the engine and the window come up.
         if (!options.Headless) RaylibHost.BeginPreparingFonts();
-        string? replayFolder = null;
-        // A soak without --data-dir plays on a folder of its own: its wins and rewards are not the player's.
-        string? soakFolder = options.SoakMinutes != null && options.DataDir == null
-            ? Path.Combine(Path.GetTempPath(), "gloop-soak-" + Guid.NewGuid().ToString("N"))
-            : null;
+        // A replay, and a soak without --data-dir, play on saves of their own in a scratch folder that is
+        // deleted at the end: their wins and rewards are not the player's.
+        string? scratchFolder = options.SoakMinutes != null && options.DataDir == null ? NewScratchFolder("soak") : null;
         try
         {
             Gloop.Replay.RunRecording? replay = null;
@@ -42,11 +40,10 @@ internal static class GameRunner
                     stderr.WriteLine("gloop: --replay: " + e.Message);
                     return 1;
                 }
-                // A replay plays on saves of its own, so it never changes the player's.
-                replayFolder = Path.Combine(Path.GetTempPath(), "gloop-replay-" + Guid.NewGuid().ToString("N"));
+                scratchFolder = NewScratchFolder("replay");
                 options = options with
                 {
-                    DataDir = replayFolder,
+                    DataDir = scratchFolder,
                     Scene = replay.Level,
                     Mode = replay.Mode,
                     Seed = replay.Seed,
@@ -59,7 +56,7 @@ internal static class GameRunner
                 engine = GameBoot.CreateEngine(new GameBootOptions
                 {
                     Seed = options.Seed ?? Environment.TickCount,
-                    PersistentDataPath = options.DataDir != null ? Path.GetFullPath(options.DataDir) : soakFolder,
+                    PersistentDataPath = options.DataDir != null ? Path.GetFullPath(options.DataDir) : scratchFolder,
                     Mute = options.Mute,
                     Ads = options.Ads,
                 });
@@ -183,15 +180,11 @@ internal static class GameRunner
         finally
         {
             Log.Sink = previousSink;
-            if (replayFolder != null)
-            {
-                try { Directory.Delete(replayFolder, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-            }
-            if (soakFolder != null)
+            if (scratchFolder != null)
             {
                 try
                 {
-                    if (Directory.Exists(soakFolder)) Directory.Delete(soakFolder, recursive: true);
+                    if (Directory.Exists(scratchFolder)) Directory.Delete(scratchFolder, recursive: true);
                 }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException)
                 {
@@ -305,4 +298,6 @@ internal static class GameRunner
             runner?.FrameDone(dt);
         }
     }
+
+    private static string NewScratchFolder(string kind) => Path.Combine(Path.GetTempPath(), $"gloop-{kind}-{Guid.NewGuid():N}");
 }
