@@ -50,7 +50,7 @@ internal static class GameRunner
                     Window = replay.ScreenWidth > 0 ? new WindowSize(Math.Max(replay.ScreenWidth, WindowSize.MinWidth), Math.Max(replay.ScreenHeight, WindowSize.MinHeight)) : options.Window,
                 };
             }
-            if (options.Scene != null && !GameBoot.SceneNames().Contains(options.Scene))
+            if (options.Scene != null && !GameBoot.IsKnownScene(options.Scene))
             {
                 stderr.WriteLine($"gloop: --scene: unknown scene '{options.Scene}' (known: {string.Join(", ", GameBoot.SceneNames().Order())})");
                 return 2;

@@ -22,10 +22,19 @@ public static class SceneCatalog
     }
 
     /// <summary>
-    /// The names of every scene, without an engine: the executable checks --scene before it opens the
-    /// window, while the engine is still being made.
+    /// The names of every scene, without an engine or the scenes' definitions: the executable checks
+    /// --scene before it opens the window, while the engine is still being made. Kept to the list below.
     /// </summary>
-    public static IEnumerable<string> Names() => Definitions().Select(d => d.Name);
+    public static IEnumerable<string> Names() => Named.Concat(LevelScene.LevelFiles().Select(Path.GetFileNameWithoutExtension))!;
+
+    /// <summary>True when <see cref="Names"/> holds <paramref name="name"/>; a level is looked for by its file alone.</summary>
+    public static bool IsKnown(string name) => Array.IndexOf(Named, name) >= 0 || LevelScene.HasLevelFile(name);
+
+    private static readonly string[] Named =
+    [
+        Gloop.Menus.MainMenuScene.Name, Gloop.Menus.Shop.ShopScene.Name, UiDemoScene.Name, SandboxScene.Name,
+        LoadingScene.Name, ToysScene.Name, JellyScene.Name, WidgetsScene.Name,
+    ];
 
     private static IEnumerable<SceneDefinition> Definitions()
     {
