@@ -34,7 +34,7 @@ public class DeferredSpriteTests
     }
 
     [Fact]
-    public void Reads_from_many_threads_at_once_paint_a_deferred_sprite_once()
+    public async Task Reads_from_many_threads_at_once_paint_a_deferred_sprite_once()
     {
         int paints = 0;
         using var release = new ManualResetEventSlim();
@@ -47,10 +47,10 @@ public class DeferredSpriteTests
         });
         var readers = Enumerable.Range(0, 8).Select(_ => Task.Run(() => sprite.Texture)).ToArray();
         release.Set();
-        Task.WaitAll(readers);
+        var textures = await Task.WhenAll(readers);
 
         Assert.Equal(1, paints);
-        Assert.All(readers, r => Assert.Same(made.Texture, r.Result));
+        Assert.All(textures, t => Assert.Same(made.Texture, t));
     }
 
     [Fact]

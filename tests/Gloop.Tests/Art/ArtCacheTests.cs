@@ -9,7 +9,7 @@ public class ArtCacheTests
     private static Sprite Picture(string name) => new Texture2D(4, 4, name).ToSprite();
 
     [Fact]
-    public void With_paint_ahead_a_sprite_is_handed_out_at_once_and_a_worker_paints_it()
+    public async Task With_paint_ahead_a_sprite_is_handed_out_at_once_and_a_worker_paints_it()
     {
         string key = "test.paint-ahead." + Guid.NewGuid().ToString("N");
         int asker = Environment.CurrentManagedThreadId, painter = 0, paints = 0;
@@ -26,7 +26,7 @@ public class ArtCacheTests
             });
             Assert.Same(sprite, ArtCache.Get(key, () => Picture("again")));
 
-            Assert.True(painting.Task.Wait(TimeSpan.FromSeconds(30)), "no worker painted the sprite");
+            await painting.Task.WaitAsync(TimeSpan.FromSeconds(30));
             sprite.Paint();
             Assert.True(sprite.IsPainted);
             Assert.NotEqual(asker, painter);
