@@ -27,12 +27,20 @@ internal sealed class PhysicsStepper
     /// <summary>Bodies the continuous sweep moved back at the last step.</summary>
     public int LastSweepHits => _sweep.LastHits;
 
+    /// <summary>
+    /// Called with the step's length just before and just after Aether's own step: the benchmarks pin a bare
+    /// copy of the world to the state the solver is handed here. Null in the game.
+    /// </summary>
+    public Action<float>? BeforeSolve, AfterSolve;
+
     public void Step(float dt, Vector2 gravity)
     {
         _registry.SyncTransforms();
         PrepareBodies(dt, gravity);
         _world.Gravity = gravity.ToAether();
+        BeforeSolve?.Invoke(dt);
         _world.Step(dt);
+        AfterSolve?.Invoke(dt);
         _sweep.Run();
         WriteTransforms();
         var soft = _registry.SoftBodies;
