@@ -89,7 +89,7 @@ internal sealed class PhysicsStepper
                 var old = t.Position;
                 if (old.X != pos.X || old.Y != pos.Y) SetWorldPosition(t, new Vector3(pos.X, pos.Y, old.Z));
             }
-            if (MathF.Abs(AetherInterop.AngleZ(t.Rotation) - n.Rotation) > 1e-6f) t.Rotation = AetherInterop.FromAngleZ(n.Rotation);
+            if (AetherInterop.RotationDiffers(t.Rotation, n.Rotation)) t.Rotation = AetherInterop.FromAngleZ(n.Rotation);
             s.Mark(t);
             s.PushPose(new Vector2(pos.X, pos.Y), n.Rotation);
         }
@@ -158,7 +158,7 @@ internal sealed class PhysicsStepper
                 }
             }
             var rotation = wrote || carried ? t.Rotation : s.Rotation;
-            if (MathF.Abs(AetherInterop.AngleZ(rotation) - angle) > 1e-6f)
+            if (AetherInterop.RotationDiffers(rotation, angle))
             {
                 t.Rotation = AetherInterop.FromAngleZ(angle);
                 wrote = true;
