@@ -21,5 +21,24 @@ internal static class AetherInterop
         return a;
     }
 
+    /// <summary>
+    /// Whether a transform's rotation is off a body's angle: |<see cref="AngleZ"/>(q) − radians| &gt; 1e-6,
+    /// exactly that answer. For a body at angle 0 (fixed rotation, as the soft body's ring points) with
+    /// q.W &gt; 0 the angle is 2·atan(q.Z / q.W) without a wrap, so the half-angle's tangent decides unless it
+    /// lies within a factor of two of the threshold; only then, and for every other body, is the arc tangent
+    /// taken (a W so small that the products below lose precision goes that way too).
+    /// </summary>
+    public static bool RotationDiffers(Quaternion q, float radians)
+    {
+        if (radians == 0f && q.W > 1e-20f)
+        {
+            // |2·atan(z/w)| > 1e-6 ⇔ |atan(z/w)| > 5e-7; atan(x) lies within a hair of x this close to 0.
+            float z = MathF.Abs(q.Z);
+            if (z >= 1e-6f * q.W) return true;
+            if (z <= 2.5e-7f * q.W) return false;
+        }
+        return MathF.Abs(AngleZ(q) - radians) > 1e-6f;
+    }
+
     public static Quaternion FromAngleZ(float radians) => new(0, 0, MathF.Sin(radians * 0.5f), MathF.Cos(radians * 0.5f));
 }

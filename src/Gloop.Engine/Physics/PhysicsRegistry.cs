@@ -67,6 +67,7 @@ internal sealed class PhysicsRegistry
         {
             b.Sync.Registered = true;
             Bodies.Add(b);
+            _bodiesSorted = false;
         }
         b.Sync.Mark(b.Transform);
         b.Sync.ResetPose(b.Native.Position.ToNumerics(), b.Native.Rotation);
@@ -464,8 +465,16 @@ internal sealed class PhysicsRegistry
                MathF.Abs(a.M22 - b.M22) < e && MathF.Abs(a.M41 - b.M41) < e && MathF.Abs(a.M42 - b.M42) < e;
     }
 
+    // The order holds until a body joins or an object anywhere changes parent (removals keep it).
+    private bool _bodiesSorted;
+    private int _sortedAtVersion;
+
     private void SortBodiesByDepth()
     {
+        int version = Transform.HierarchyVersion;
+        if (_bodiesSorted && version == _sortedAtVersion) return;
+        _bodiesSorted = true;
+        _sortedAtVersion = version;
         for (int i = 0; i < Bodies.Count; i++)
         {
             int d = 0;

@@ -27,12 +27,20 @@ internal sealed class PhysicsStepper
     /// <summary>Bodies the continuous sweep moved back at the last step.</summary>
     public int LastSweepHits => _sweep.LastHits;
 
+    /// <summary>
+    /// Called with the step's length just before and just after Aether's own step: the benchmarks pin a bare
+    /// copy of the world to the state the solver is handed here. Null in the game.
+    /// </summary>
+    public Action<float>? BeforeSolve, AfterSolve;
+
     public void Step(float dt, Vector2 gravity)
     {
         _registry.SyncTransforms();
         PrepareBodies(dt, gravity);
         _world.Gravity = gravity.ToAether();
+        BeforeSolve?.Invoke(dt);
         _world.Step(dt);
+        AfterSolve?.Invoke(dt);
         _sweep.Run();
         WriteTransforms();
         var soft = _registry.SoftBodies;
@@ -81,7 +89,7 @@ internal sealed class PhysicsStepper
                 var old = t.Position;
                 if (old.X != pos.X || old.Y != pos.Y) SetWorldPosition(t, new Vector3(pos.X, pos.Y, old.Z));
             }
-            if (MathF.Abs(AetherInterop.AngleZ(t.Rotation) - n.Rotation) > 1e-6f) t.Rotation = AetherInterop.FromAngleZ(n.Rotation);
+            if (AetherInterop.RotationDiffers(t.Rotation, n.Rotation)) t.Rotation = AetherInterop.FromAngleZ(n.Rotation);
             s.Mark(t);
             s.PushPose(new Vector2(pos.X, pos.Y), n.Rotation);
         }
@@ -150,7 +158,7 @@ internal sealed class PhysicsStepper
                 }
             }
             var rotation = wrote || carried ? t.Rotation : s.Rotation;
-            if (MathF.Abs(AetherInterop.AngleZ(rotation) - angle) > 1e-6f)
+            if (AetherInterop.RotationDiffers(rotation, angle))
             {
                 t.Rotation = AetherInterop.FromAngleZ(angle);
                 wrote = true;

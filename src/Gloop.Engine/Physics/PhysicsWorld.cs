@@ -47,6 +47,20 @@ public sealed class PhysicsWorld
     /// <summary>The native world, for the engine's own tests and benchmarks.</summary>
     internal World Native => _world;
 
+    /// <summary>Called with the step's length just before Aether's own step (benchmarks only; null in the game).</summary>
+    internal Action<float>? BeforeSolve
+    {
+        get => _stepper.BeforeSolve;
+        set => _stepper.BeforeSolve = value;
+    }
+
+    /// <summary>Called with the step's length just after Aether's own step (benchmarks only; null in the game).</summary>
+    internal Action<float>? AfterSolve
+    {
+        get => _stepper.AfterSolve;
+        set => _stepper.AfterSolve = value;
+    }
+
     /// <summary>Bodies, colliders and soft bodies in the world; the components register through it.</summary>
     internal PhysicsRegistry Registry { get; }
 

@@ -333,5 +333,6 @@ public sealed class SceneObject
     {
         if (Transform.Parent is { } p) p.ChildList.Remove(Transform);
         else Scene.Roots.Remove(this);
+        Transform.NoteHierarchyChanged();
     }
 }

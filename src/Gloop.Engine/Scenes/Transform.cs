@@ -16,7 +16,12 @@ public class Transform : Component
     internal readonly List<Transform> ChildList = new();
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
     private Quaternion _worldRotation = Quaternion.Identity;
-    private bool _dirty = true;
+    private Vector3 _worldPosition;
+    // The world matrix, rotation and position are brought up to date apart: the physics write-back reads
+    // a rotation and a position after each write, and neither needs the whole matrix built. The position
+    // alone is the matrix's last row, computed the same way (the same bits). A descendant of a transform
+    // with a stale value has that value stale too.
+    private bool _dirty = true, _rotationDirty = true, _positionDirty = true;
 
     /// <summary>
     /// Called when this transform changes (directly or through an ancestor) for the first time after its
@@ -27,6 +32,17 @@ public class Transform : Component
 
     /// <summary>Tells the listener of <see cref="Changed"/> that something about this object changed (its layer).</summary>
     internal void NotifyChanged() => Changed?.Invoke(this);
+
+    /// <summary>
+    /// Goes up whenever any transform of any engine changes parent, so a cache of hierarchy depths (the
+    /// physics world's body order) is rebuilt only then. Only ever increased, atomically: engines on other
+    /// threads can cause an extra rebuild, never a missed one.
+    /// </summary>
+    internal static int HierarchyVersion => _hierarchyVersion;
+
+    private static int _hierarchyVersion;
+
+    internal static void NoteHierarchyChanged() => Interlocked.Increment(ref _hierarchyVersion);
 
     /// <summary>The parent transform, or null for a scene root.</summary>
     public Transform? Parent => _parent;
@@ -91,8 +107,8 @@ public class Transform : Component
     {
         get
         {
-            Refresh();
-            return _localToWorld.Translation;
+            RefreshPosition();
+            return _worldPosition;
         }
         set
         {
@@ -106,7 +122,7 @@ public class Transform : Component
     {
         get
         {
-            Refresh();
+            RefreshRotation();
             return _worldRotation;
         }
         set
@@ -176,6 +192,7 @@ public class Transform : Component
         else oldScene?.Roots.Remove(SceneObject);
 
         _parent = parent;
+        NoteHierarchyChanged();
         if (parent != null)
         {
             parent.ChildList.Add(this);
@@ -244,8 +261,8 @@ public class Transform : Component
 
     internal void MarkDirty()
     {
-        if (_dirty) return;
-        _dirty = true;
+        if (_dirty && _rotationDirty && _positionDirty) return;
+        _dirty = _rotationDirty = _positionDirty = true;
         Changed?.Invoke(this);
         for (int i = 0; i < ChildList.Count; i++) ChildList[i].MarkDirty();
     }
@@ -254,16 +271,42 @@ public class Transform : Component
     {
         if (!_dirty) return;
         var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
-        if (_parent != null)
+        _localToWorld = _parent != null ? local * _parent.LocalToWorldMatrix : local;
+        _worldPosition = _localToWorld.Translation;
+        _positionDirty = false;
+        RefreshRotation();
+        _dirty = false;
+    }
+
+    private void RefreshPosition()
+    {
+        if (!_positionDirty) return;
+        var q = _localRotation;
+        // A rotation that is not a number spreads into the whole matrix's last row: the whole matrix, then.
+        if (!_dirty || !float.IsFinite(q.X + q.Y + q.Z + q.W))
         {
-            _localToWorld = local * _parent.LocalToWorldMatrix;
-            _worldRotation = _parent.Rotation * _localRotation;
+            Refresh();
+            _worldPosition = _localToWorld.Translation;
         }
         else
         {
-            _localToWorld = local;
-            _worldRotation = _localRotation;
+            // The local matrix's last row is the local position (a negative zero comes out positive there,
+            // from the product's added zero terms), and the matrix product computes each row of the world
+            // matrix as this transform of it: the same bits as the whole matrix, without the other rows.
+            var p = _localPosition;
+            var row = new Vector4(PositiveZero(p.X), PositiveZero(p.Y), PositiveZero(p.Z), 1f);
+            if (_parent != null) row = Vector4.Transform(row, _parent.LocalToWorldMatrix);
+            _worldPosition = new Vector3(row.X, row.Y, row.Z);
         }
-        _dirty = false;
+        _positionDirty = false;
+    }
+
+    private static float PositiveZero(float v) => v == 0f ? 0f : v;
+
+    private void RefreshRotation()
+    {
+        if (!_rotationDirty) return;
+        _worldRotation = _parent != null ? _parent.Rotation * _localRotation : _localRotation;
+        _rotationDirty = false;
     }
 }

@@ -229,4 +229,24 @@ public class BodyTests
         Assert.InRange(box.Bounds.Width, 3f, 3.03f);
         Assert.InRange(box.Bounds.Height, 2f, 2.03f);
     }
+    [Fact]
+    public void A_body_put_under_another_after_both_joined_the_world_is_written_after_it()
+    {
+        // The child joins first, so only a new sort after the reparenting writes its parent before it;
+        // written first, it would be carried off by the parent's own write.
+        var engine = new GameEngine();
+        engine.Physics.Gravity = Vector2.Zero;
+        var child = Ball(new Vector2(0, 0), name: "Child");
+        var parent = Ball(new Vector2(5, 0), name: "Parent");
+        Run(engine, 3);
+        child.Transform.SetParent(parent.Transform);
+        parent.Velocity = new Vector2(0, 3);
+        child.Velocity = new Vector2(2, 0);
+        for (int i = 0; i < 20; i++)
+        {
+            engine.Tick(0.02f);
+            Assert.True(Vector2.Distance(child.Position, new Vector2(child.Transform.Position.X, child.Transform.Position.Y)) < 1e-4f,
+                $"step {i}: body at {child.Position}, transform at {child.Transform.Position}");
+        }
+    }
 }

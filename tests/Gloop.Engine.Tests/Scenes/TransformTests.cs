@@ -78,4 +78,63 @@ public class TransformTests
         c.Transform.SetParent(hidden.Transform);
         Assert.False(c.ActiveInHierarchy);
     }
+    [Fact]
+    public void A_world_position_read_alone_has_the_bits_the_whole_matrix_gives()
+    {
+        // Two equal chains: one is asked for positions first, the other for its matrices first. Both must
+        // answer the same bits, negative zeros and awkward scales included (the physics compares them exactly).
+        var random = new Random(11);
+        float[] odd = [0f, -0f, 1f, -1f, 0.5f, -2f, 1e-30f];
+        float Pick() => random.Next(3) == 0 ? odd[random.Next(odd.Length)] : (float)(random.NextDouble() * 20 - 10);
+        for (int round = 0; round < 2000; round++)
+        {
+            Transform? a = null, b = null;
+            for (int depth = 0; depth < 4; depth++)
+            {
+                var position = new Vector3(Pick(), Pick(), Pick());
+                var rotation = random.Next(3) switch
+                {
+                    0 => Mathf.RotationZ(Pick() * 40),
+                    1 => Quaternion.Normalize(new Quaternion(Pick(), Pick(), Pick(), 1 + MathF.Abs(Pick()))),
+                    _ => random.Next(50) == 0 ? new Quaternion(float.NaN, 0, 0, 1) : Quaternion.Identity,
+                };
+                var scale = new Vector3(Pick(), Pick(), 1);
+                var na = new SceneObject("a", a);
+                var nb = new SceneObject("b", b);
+                foreach (var t in new[] { na.Transform, nb.Transform })
+                {
+                    t.LocalPosition = position;
+                    t.LocalRotation = rotation;
+                    t.LocalScale = scale;
+                }
+                a = na.Transform;
+                b = nb.Transform;
+                var byMatrix = b.LocalToWorldMatrix.Translation;
+                var alone = a.Position;
+                Assert.True(Bits(byMatrix) == Bits(alone), $"round {round} depth {depth}: {alone} against {byMatrix}");
+                Assert.True(Bits(b.Position) == Bits(a.LocalToWorldMatrix.Translation), $"round {round} depth {depth}, read the other way round");
+            }
+        }
+    }
+
+    private static (int, int, int) Bits(Vector3 v) => (BitConverter.SingleToInt32Bits(v.X), BitConverter.SingleToInt32Bits(v.Y), BitConverter.SingleToInt32Bits(v.Z));
+
+    [Fact]
+    public void World_values_read_in_any_order_follow_every_change_of_an_ancestor()
+    {
+        var root = new SceneObject("root");
+        var mid = new SceneObject("mid", root.Transform);
+        var leaf = new SceneObject("leaf", mid.Transform);
+        leaf.Transform.LocalPosition = new Vector3(1, 0, 0);
+        _ = leaf.Transform.Rotation; // rotation fresh, position and matrix not yet
+        root.Transform.EulerAngles = new Vector3(0, 0, 90);
+        Near(new Vector3(0, 1, 0), leaf.Transform.Position);
+        Assert.Equal(90f, leaf.Transform.EulerAngles.Z, 3);
+        mid.Transform.LocalPosition = new Vector3(0, 2, 0);
+        _ = leaf.Transform.Position; // position fresh, matrix not
+        root.Transform.LocalScale = new Vector3(2, 2, 1);
+        Near(new Vector3(-4, 2, 0), leaf.Transform.Position);
+        Near(new Vector3(-4, 2, 0), leaf.Transform.LocalToWorldMatrix.Translation);
+        Assert.Equal(90f, leaf.Transform.EulerAngles.Z, 3);
+    }
 }
