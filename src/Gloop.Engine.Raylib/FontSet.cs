@@ -86,9 +86,14 @@ internal sealed unsafe class FontSet : ITextMetrics, IDisposable
     /// <summary>Starts rasterising the rest of the charset on a worker (the host calls it after the first frame). Again: nothing.</summary>
     public void PrepareRest()
     {
-        if (_complete || _rest != null) return;
-        var paths = _paths;
-        _rest = Task.Run(() => Rasterise(paths, Charset()));
+        if (_complete || Volatile.Read(ref _rest) != null) return;
+        // Measuring on another thread may ask at the same time as the window's thread.
+        lock (_gate)
+        {
+            if (_rest != null) return;
+            var paths = _paths;
+            _rest = Task.Run(() => Rasterise(paths, Charset()));
+        }
     }
 
     private static (Raster?, Raster?) Rasterise((string? Regular, string? Bold) paths, int[] charset)
