@@ -40,6 +40,23 @@ internal sealed class BodySync
     public Vector2 PreviousPosition, CurrentPosition;
     public float PreviousAngle, CurrentAngle;
 
+    private float _rotationAngle = float.NaN;
+    private Quaternion _rotationForAngle;
+
+    /// <summary>
+    /// <see cref="AetherInterop.FromAngleZ"/> of <paramref name="radians"/>, kept for the last angle asked: a
+    /// body that does not turn (the ring points, every step) skips the sine and cosine.
+    /// </summary>
+    public Quaternion RotationFor(float radians)
+    {
+        if (BitConverter.SingleToInt32Bits(radians) != BitConverter.SingleToInt32Bits(_rotationAngle))
+        {
+            _rotationAngle = radians;
+            _rotationForAngle = AetherInterop.FromAngleZ(radians);
+        }
+        return _rotationForAngle;
+    }
+
     /// <summary>Records a step's pose; the one before becomes the previous.</summary>
     public void PushPose(Vector2 position, float angle)
     {
