@@ -50,42 +50,34 @@ internal static class GameRunner
                     Window = replay.ScreenWidth > 0 ? new WindowSize(Math.Max(replay.ScreenWidth, WindowSize.MinWidth), Math.Max(replay.ScreenHeight, WindowSize.MinHeight)) : options.Window,
                 };
             }
-            GameEngine engine;
-            try
+            if (options.Scene != null && !GameBoot.IsKnownScene(options.Scene))
             {
-                engine = GameBoot.CreateEngine(new GameBootOptions
-                {
-                    Seed = options.Seed ?? Environment.TickCount,
-                    PersistentDataPath = options.DataDir != null ? Path.GetFullPath(options.DataDir) : scratchFolder,
-                    Mute = options.Mute,
-                    Ads = options.Ads,
-                });
-            }
-            catch (Gloop.UI.LanguageTableException e)
-            {
-                stderr.WriteLine("gloop: " + e.Message);
-                return 1;
-            }
-            Gloop.UI.UrlOpener.Current = options.NoBrowser
-                ? new Gloop.Menus.RecordingUrlOpener()
-                : new SystemUrlOpener(text => stderr.WriteLine("gloop: " + text));
-            StartupTrace.Mark("engine");
-            if (options.Scene != null && !GameBoot.IsKnownScene(engine, options.Scene))
-            {
-                stderr.WriteLine($"gloop: --scene: unknown scene '{options.Scene}' (known: {string.Join(", ", engine.Scenes.Names.Order())})");
+                stderr.WriteLine($"gloop: --scene: unknown scene '{options.Scene}' (known: {string.Join(", ", GameBoot.SceneNames().Order())})");
                 return 2;
             }
+            string dataFolder = options.DataDir != null ? Path.GetFullPath(options.DataDir) : scratchFolder ?? GameEngine.DefaultPersistentDataPath;
             // One game per data folder, settled before any file is touched.
-            using var dataLock = SaveFolderLock.TryAcquire(engine.PersistentDataPath, out string? lockProblem);
+            using var dataLock = SaveFolderLock.TryAcquire(dataFolder, out string? lockProblem);
             if (dataLock == null)
             {
-                stderr.WriteLine($"gloop: the game is already running for the data folder {engine.PersistentDataPath}; close it first, or start this one with another --data-dir");
+                stderr.WriteLine($"gloop: the game is already running for the data folder {dataFolder}; close it first, or start this one with another --data-dir");
                 return 1;
             }
             if (lockProblem != null)
-                Log.Warning("Could not lock the data folder " + engine.PersistentDataPath + " (" + lockProblem + "); a second game on it would not be stopped.");
-            using var audioOut = OpenAudioOut(engine, options, stderr, out bool audioOutFailed);
+                Log.Warning("Could not lock the data folder " + dataFolder + " (" + lockProblem + "); a second game on it would not be stopped.");
+            using var audioOut = OpenAudioOut(options, stderr, out bool audioOutFailed);
             if (audioOutFailed) return 2;
+            var boot = new GameBootOptions
+            {
+                Seed = options.Seed ?? Environment.TickCount,
+                PersistentDataPath = dataFolder,
+                Mute = options.Mute,
+                Ads = options.Ads,
+            };
+            if (!options.Headless && options.SoakMinutes == null) return RunInWindow(boot, options, script, replay, audioOut, stderr);
+
+            var engine = CreateEngine(boot, options, audioOut, stderr);
+            if (engine == null) return 1;
             if (options.SoakMinutes != null)
             {
                 try
@@ -97,81 +89,17 @@ internal static class GameRunner
                     SaveSystem.Flush();
                 }
             }
-            IFrameHost host;
-            Task? firstScene = null;
-            string settingsPath = WindowSettings.PathIn(engine.PersistentDataPath);
+            if (options.Window is { } size) engine.Screen.SetSize(size.Width, size.Height);
+            using var host = new HeadlessHost(engine, paced: options.FixedDeltaTime == null && replay == null);
             try
             {
-                if (options.Headless)
-                {
-                    if (options.Window is { } size) engine.Screen.SetSize(size.Width, size.Height);
-                    host = new HeadlessHost(engine, paced: options.FixedDeltaTime == null && replay == null);
-                }
-                else
-                {
-                    var settings = WindowSettings.Load(settingsPath, text => stderr.WriteLine("warning: " + text));
-                    int width = options.Window?.Width ?? settings.Width, height = options.Window?.Height ?? settings.Height;
-                    // The first scene is built while the window opens: the window's constructor touches only
-                    // raylib, the build only the engine. It is laid out for the window it will be shown in.
-                    engine.Screen.SetSize(width, height);
-                    // No sound is made before the first frame is on screen (see Run); a script or a
-                    // replay may read sounds sooner, so they are not held.
-                    if (script == null && replay == null) Gloop.Sound.SoundBank.Hold();
-                    firstScene = replay != null
-                        ? Task.Run(() => Gloop.Replay.ReplayPlayer.Begin(engine, replay))
-                        : Task.Run(() => GameBoot.LoadFirstScene(engine, options.Scene, options.Mode));
-                    var window = new RaylibHost(engine, new RaylibHostOptions
-                    {
-                        Width = width,
-                        Height = height,
-                        // A size asked for on the command line is a one-off: it neither moves the window nor is remembered.
-                        Position = options.Window == null && settings.X is int x && settings.Y is int y ? (x, y) : null,
-                        Fullscreen = options.Fullscreen || (options.Window == null && settings.Fullscreen),
-                        FrameRate = settings.FrameRate,
-                        Mute = options.Mute,
-                        PointerFromWindow = script == null && replay == null,
-                        GamepadFromWindow = script == null && replay == null,
-                        // A replay is the recorded input alone: a key pressed now would change the run.
-                        KeysFromWindow = replay == null,
-                        Paced = options.FixedDeltaTime == null,
-                        Notice = text => stderr.WriteLine("gloop: " + text),
-                    });
-                    host = new WindowHost(window, options.Window == null ? settingsPath : null, settings, stderr);
-                }
-            }
-            catch (Exception e) when (e is InvalidOperationException or DllNotFoundException)
-            {
-                // No window: let the build finish before its engine and data folder go away.
-                try
-                {
-                    firstScene?.Wait();
-                }
-                catch (AggregateException)
-                {
-                }
-                stderr.WriteLine("gloop: " + e.Message);
-                return 1;
-            }
-            try
-            {
-                using (host)
-                {
-                    StartupTrace.Mark("window");
-                    if (firstScene != null)
-                    {
-                        firstScene.GetAwaiter().GetResult();
-                        ((WindowHost)host).Connect();
-                    }
-                    else if (replay != null) Gloop.Replay.ReplayPlayer.Begin(engine, replay);
-                    else GameBoot.LoadFirstScene(engine, options.Scene, options.Mode);
-                    StartupTrace.Mark("scene");
-                    if (Gloop.Replay.ReplayPlayer.Current is { } player) return RunReplay(engine, host, player, stderr);
-                    return Run(engine, host, options, script, stderr);
-                }
+                if (replay != null) Gloop.Replay.ReplayPlayer.Begin(engine, replay);
+                else GameBoot.LoadFirstScene(engine, options.Scene, options.Mode);
+                if (Gloop.Replay.ReplayPlayer.Current is { } player) return RunReplay(engine, host, player, stderr);
+                return Run(engine, host, options, script, stderr);
             }
             finally
             {
-                // Every exit (window closed, Esc, quit, the script's end, a failure) finishes the saves.
                 SaveSystem.Flush();
                 Gloop.Replay.GhostStore.Flush();
                 Gloop.Sound.SoundBank.Release();
@@ -193,17 +121,115 @@ internal static class GameRunner
         }
     }
 
-    /// <summary>The --audio-out file, added to the mixer's outputs; a path that cannot be written fails the run before it starts.</summary>
-    private static WavFileOutput? OpenAudioOut(GameEngine engine, DesktopOptions options, TextWriter stderr, out bool failed)
+    /// <summary>
+    /// The windowed run. The window opens on this thread at once while a worker makes the engine and
+    /// builds the first scene (or begins the replay): the window touches only raylib, the worker only the
+    /// engine, and they meet when both are done, before the first frame.
+    /// </summary>
+    private static int RunInWindow(GameBootOptions boot, DesktopOptions options, InputScript? script, Gloop.Replay.RunRecording? replay, WavFileOutput? audioOut, TextWriter stderr)
+    {
+        string settingsPath = WindowSettings.PathIn(boot.PersistentDataPath!);
+        var settings = WindowSettings.Load(settingsPath, text => stderr.WriteLine("warning: " + text));
+        int width = options.Window?.Width ?? settings.Width, height = options.Window?.Height ?? settings.Height;
+        // No sound is made before the first frame is on screen (see Run); a script or a replay may read
+        // sounds sooner, so they are not held.
+        if (script == null && replay == null) Gloop.Sound.SoundBank.Hold();
+        // Pictures are painted on workers while the scene is built and the window opens.
+        Gloop.Art.ArtCache.PaintAhead = true;
+        var started = Task.Run(() =>
+        {
+            var engine = CreateEngine(boot, options, audioOut, stderr);
+            if (engine == null) return null;
+            StartupTrace.Mark("engine");
+            // Laid out for the window it will be shown in.
+            engine.Screen.SetSize(width, height);
+            if (replay != null) Gloop.Replay.ReplayPlayer.Begin(engine, replay);
+            else GameBoot.LoadFirstScene(engine, options.Scene, options.Mode);
+            StartupTrace.Mark("scene");
+            return engine;
+        });
+        RaylibHost window;
+        try
+        {
+            window = new RaylibHost(new RaylibHostOptions
+            {
+                Width = width,
+                Height = height,
+                // A size asked for on the command line is a one-off: it neither moves the window nor is remembered.
+                Position = options.Window == null && settings.X is int x && settings.Y is int y ? (x, y) : null,
+                Fullscreen = options.Fullscreen || (options.Window == null && settings.Fullscreen),
+                FrameRate = settings.FrameRate,
+                Mute = options.Mute,
+                PointerFromWindow = script == null && replay == null,
+                GamepadFromWindow = script == null && replay == null,
+                // A replay is the recorded input alone: a key pressed now would change the run.
+                KeysFromWindow = replay == null,
+                Paced = options.FixedDeltaTime == null,
+                Notice = text => stderr.WriteLine("gloop: " + text),
+            });
+        }
+        catch (Exception e) when (e is InvalidOperationException or DllNotFoundException)
+        {
+            // No window: let the build finish before its engine and data folder go away.
+            try
+            {
+                started.Wait();
+            }
+            catch (AggregateException)
+            {
+            }
+            stderr.WriteLine("gloop: " + e.Message);
+            Gloop.Sound.SoundBank.Release();
+            return 1;
+        }
+        try
+        {
+            using var host = new WindowHost(window, options.Window == null ? settingsPath : null, settings, stderr);
+            StartupTrace.Mark("window");
+            var engine = started.GetAwaiter().GetResult();
+            if (engine == null) return 1;
+            host.Connect(engine);
+            if (Gloop.Replay.ReplayPlayer.Current is { } player) return RunReplay(engine, host, player, stderr);
+            return Run(engine, host, options, script, stderr);
+        }
+        finally
+        {
+            // Every exit (window closed, Esc, quit, the script's end, a failure) finishes the saves.
+            SaveSystem.Flush();
+            Gloop.Replay.GhostStore.Flush();
+            Gloop.Sound.SoundBank.Release();
+        }
+    }
+
+    /// <summary>Makes the engine with every scene registered and the run's outputs attached; null (after a message) when the game's content is broken.</summary>
+    private static GameEngine? CreateEngine(GameBootOptions boot, DesktopOptions options, WavFileOutput? audioOut, TextWriter stderr)
+    {
+        GameEngine engine;
+        try
+        {
+            engine = GameBoot.CreateEngine(boot);
+        }
+        catch (Gloop.UI.LanguageTableException e)
+        {
+            stderr.WriteLine("gloop: " + e.Message);
+            return null;
+        }
+        if (audioOut != null) engine.Audio.AddOutput(audioOut);
+        Gloop.UI.UrlOpener.Current = options.NoBrowser
+            ? new Gloop.Menus.RecordingUrlOpener()
+            : new SystemUrlOpener(text => stderr.WriteLine("gloop: " + text));
+        return engine;
+    }
+
+    /// <summary>The --audio-out file, for the mixer's outputs; a path that cannot be written fails the run before it starts.</summary>
+    private static WavFileOutput? OpenAudioOut(DesktopOptions options, TextWriter stderr, out bool failed)
     {
         failed = false;
         if (options.AudioOut == null) return null;
         string path = Path.GetFullPath(options.AudioOut);
         try
         {
-            var wav = new WavFileOutput(path);
-            engine.Audio.AddOutput(wav);
-            return wav;
+            return new WavFileOutput(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {

@@ -9,7 +9,7 @@ internal sealed class WindowHost(RaylibHost host, string? settingsPath, WindowSe
 {
     public bool CloseRequested => host.CloseRequested;
     /// <summary>Hands the window to the engine once the first scene is built (see <see cref="RaylibHost.Connect"/>).</summary>
-    public void Connect() => host.Connect();
+    public void Connect(GameEngine engine) => host.Connect(engine);
     public void BeginFrame() => host.BeginFrame();
     public void Render() => host.Render();
     public void Present() => host.Present();

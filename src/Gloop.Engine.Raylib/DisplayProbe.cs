@@ -1,13 +1,16 @@
 using System.Net.Sockets;
+using System.Runtime.InteropServices;
 
 namespace Gloop.Engine.Raylib;
 
 /// <summary>
 /// Checks that an X display can be reached before raylib tries: raylib 5.5 crashes inside InitWindow when
 /// its window library fails to start, so without this a missing display would kill the process instead
-/// of giving a message. Only Linux and the BSDs use X here; elsewhere the check passes.
+/// of giving a message. Only Linux and the BSDs use X here; elsewhere the check passes. A local display
+/// is opened with Xlib itself, as the window library will open it (a millisecond, where a managed socket
+/// costs a start-up a dozen); a display on another host is tried over TCP with a time limit.
 /// </summary>
-public static class DisplayProbe
+public static partial class DisplayProbe
 {
     /// <summary>True when a window can probably be opened; otherwise <paramref name="reason"/> says why not.</summary>
     public static bool CanOpenWindow(out string? reason)
@@ -54,6 +57,8 @@ public static class DisplayProbe
         {
             if (host == null || host.StartsWith('/'))
             {
+                // Xlib's answer is the window library's; only without Xlib is the socket tried.
+                if (XlibOpens() is bool opens) return opens;
                 // A launchd-style path names the socket itself; otherwise the usual local socket.
                 string path = host != null ? $"{host}:{number}" : $"/tmp/.X11-unix/X{number}";
                 if (host == null && !File.Exists(path) && OperatingSystem.IsLinux())
@@ -69,6 +74,28 @@ public static class DisplayProbe
             return false;
         }
     }
+
+    /// <summary>Whether Xlib opens the display named by DISPLAY; null when there is no Xlib to ask.</summary>
+    private static bool? XlibOpens()
+    {
+        try
+        {
+            nint display = XOpenDisplay(0);
+            if (display == 0) return false;
+            _ = XCloseDisplay(display);
+            return true;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return null;
+        }
+    }
+
+    [LibraryImport("libX11.so.6")]
+    private static partial nint XOpenDisplay(nint name);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XCloseDisplay(nint display);
 
     private static bool ConnectUnix(string path)
     {

@@ -68,7 +68,7 @@ public sealed unsafe class RaylibHost : IDisposable
 
     private static readonly (Key Key, KeyboardKey Raylib)[] KeyMap = BuildKeyMap();
 
-    private readonly GameEngine _engine;
+    private GameEngine _engine = null!;
     private readonly RaylibHostOptions _options;
     private readonly InputTracker _tracker = new();
     private readonly bool[] _buttons = new bool[3];
@@ -85,10 +85,13 @@ public sealed unsafe class RaylibHost : IDisposable
     private bool _disposed;
     private bool _connected;
 
-    /// <summary>Opens the window and prepares drawing; throws <see cref="InvalidOperationException"/> when no window can be opened.</summary>
-    public RaylibHost(GameEngine engine, RaylibHostOptions? options = null)
+    /// <summary>
+    /// Opens the window and prepares drawing; throws <see cref="InvalidOperationException"/> when no window
+    /// can be opened. It needs no engine, so the engine can be made and its first scene built on other
+    /// threads meanwhile; <see cref="Connect"/> hands the window to the engine before the first frame.
+    /// </summary>
+    public RaylibHost(RaylibHostOptions? options = null)
     {
-        _engine = engine;
         _options = options ?? new RaylibHostOptions();
         if (!DisplayProbe.CanOpenWindow(out string? noDisplay)) throw new InvalidOperationException(noDisplay);
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -116,15 +119,15 @@ public sealed unsafe class RaylibHost : IDisposable
     public static void BeginPreparingFonts() => FontSet.BeginPreparing();
 
     /// <summary>
-    /// Hands the window to the engine: the draw list, the real text metrics, the sound stream, the frame
-    /// rate and the screen's size. The constructor touches only raylib, so the first scene may be built
-    /// on another thread while the window opens; call this once that build is done (the first frame
-    /// calls it otherwise).
+    /// Hands the window to <paramref name="engine"/>: the draw list, the real text metrics, the sound
+    /// stream, the frame rate and the screen's size. Once, before the first <see cref="BeginFrame"/>, on
+    /// the thread that opened the window, after the engine's first scene is built.
     /// </summary>
-    public void Connect()
+    public void Connect(GameEngine engine)
     {
-        if (_connected) return;
+        if (_connected) throw new InvalidOperationException("The window is already connected to an engine.");
         _connected = true;
+        _engine = engine;
         _engine.Rendering.BuildDrawList = true;
         _engine.Rendering.TextMetrics = _fonts;
         if (AudioReady) _audio = RaylibAudioOutput.Open(_engine.Audio, _options.Notice);
@@ -174,7 +177,7 @@ public sealed unsafe class RaylibHost : IDisposable
     /// <summary>Before <c>engine.Tick</c>: follows the window's size, sets the frame rate and queues this frame's input.</summary>
     public void BeginFrame()
     {
-        Connect();
+        if (!_connected) throw new InvalidOperationException("Connect the window to an engine before its first frame.");
         UpdateLetterbox();
         ApplyFrameRate();
         bool focused = RL.IsWindowFocused();

@@ -95,8 +95,11 @@ public sealed class GameEngine
     /// <summary>The sound mixer; the host pulls its blocks (<see cref="AudioMixer.Advance"/>) once a frame.</summary>
     public AudioMixer Audio { get; }
 
-    /// <summary>Folder for save files (the per-user application data folder of the game by default).</summary>
-    public string PersistentDataPath { get; set; } =
+    /// <summary>Folder for save files (<see cref="DefaultPersistentDataPath"/> unless set).</summary>
+    public string PersistentDataPath { get; set; } = DefaultPersistentDataPath;
+
+    /// <summary>The game's folder in the per-user application data folder.</summary>
+    public static string DefaultPersistentDataPath =>
         System.IO.Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData, Environment.SpecialFolderOption.DoNotVerify), "Gloop");
 
     /// <summary>Set by <see cref="Quit"/>; the host ends the run after the frame.</summary>

@@ -57,6 +57,12 @@ public static class GameBoot
     /// <summary>True when the scene can be opened by name.</summary>
     public static bool IsKnownScene(GameEngine engine, string name) => engine.Scenes.Exists(name);
 
+    /// <summary>Every scene <see cref="CreateEngine"/> registers, by name; needs no engine.</summary>
+    public static IReadOnlyCollection<string> SceneNames() => SceneCatalog.Names().ToArray();
+
+    /// <summary>True when <see cref="CreateEngine"/> registers a scene of that name; needs no engine.</summary>
+    public static bool IsKnownScene(string name) => SceneCatalog.IsKnown(name);
+
     /// <summary>
     /// Opens the first scene at once (null: <see cref="SceneCatalog.DefaultScene"/>), before the first frame,
     /// in stage mode <paramref name="mode"/> (what a stage card would have chosen).

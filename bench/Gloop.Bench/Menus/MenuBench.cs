@@ -37,12 +37,12 @@ public static class MenuBench
             Console.WriteLine($"MainMenu build: first {first:F1} ms, again {again:F1} ms (baseline, the UI demo: first {demoFirst:F1} ms, again {demoAgain:F1} ms)");
 
             engine.Tick(1f / 60);
-            Measure($"menu frame ({engine.Rendering.DrawList.CommandCount} commands)", engine, 3000);
+            FrameMeter.Measure($"menu frame ({engine.Rendering.DrawList.CommandCount} commands)", engine, 3000);
             var levels = MainMenuSceneInstance.Instance!._levelSelection!;
             levels.OpenLevelSelectionPanel_BtnClick();
-            Measure($"menu with the level selection open ({engine.Rendering.DrawList.CommandCount} commands)", engine, 3000);
+            FrameMeter.Measure($"menu with the level selection open ({engine.Rendering.DrawList.CommandCount} commands)", engine, 3000);
             int frame = 0;
-            Measure("menu with the cards sliding", engine, 3000, () =>
+            FrameMeter.Measure("menu with the cards sliding", engine, 3000, () =>
             {
                 if (levels.IsSliding) return;
                 if (frame++ % 2 == 0) levels.NextCard();
@@ -53,24 +53,5 @@ public static class MenuBench
         {
             try { Directory.Delete(dir, true); } catch (IOException) { }
         }
-    }
-
-    private static void Measure(string what, GameEngine engine, int frames, Action? eachFrame = null)
-    {
-        for (int i = 0; i < 600; i++)
-        {
-            eachFrame?.Invoke();
-            engine.Tick(1f / 60);
-        }
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        var sw = Stopwatch.StartNew();
-        for (int i = 0; i < frames; i++)
-        {
-            eachFrame?.Invoke();
-            engine.Tick(1f / 60);
-        }
-        sw.Stop();
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        Console.WriteLine($"{what}: {sw.Elapsed.TotalMilliseconds * 1000 / frames:F1} µs/frame, {(double)bytes / frames:F2} bytes/frame");
     }
 }

@@ -33,7 +33,7 @@ public static class TweenUiBench
             engine.Tweens.Value(o, 0f, 1f, 3f, onValue).SetEase(EaseType.punch).SetLoopPingPong();
             engine.Tweens.Value(o, 0f, 1f, 0.7f, onValue).SetEase(EaseType.easeOutElastic).SetLoopClamp().SetIgnoreTimeScale(true);
         }
-        Measure("1,000 running tweens", engine, 20000);
+        FrameMeter.Measure("1,000 running tweens", engine, 20000, warmUp: 3000);
         GC.KeepAlive(sink);
     }
 
@@ -44,7 +44,7 @@ public static class TweenUiBench
         engine.Scenes.Register(UiDemoScene.Definition);
         engine.Scenes.LoadImmediate(UiDemoScene.Name);
         for (int i = 0; i < 120; i++) engine.Tick(1f / 60); // the panel is open and still
-        Measure($"UI demo frame ({engine.Rendering.DrawList.CommandCount} commands, {engine.Rendering.DrawList.VertexCount} vertices)", engine, 5000);
+        FrameMeter.Measure($"UI demo frame ({engine.Rendering.DrawList.CommandCount} commands, {engine.Rendering.DrawList.VertexCount} vertices)", engine, 5000, warmUp: 3000);
 
         var point = new Vector2(270, 480);
         for (int i = 0; i < 2000; i++) engine.EventSystem.Raycast(point);
@@ -73,16 +73,5 @@ public static class TweenUiBench
         if (frame % 10 == 0) engine.Input.QueuePointer(PointerButton.Primary, true, slider);
         if (frame % 10 == 5) engine.Input.QueuePointer(PointerButton.Primary, false, slider);
         engine.Tick(1f / 60);
-    }
-
-    private static void Measure(string what, GameEngine engine, int frames)
-    {
-        for (int i = 0; i < 3000; i++) engine.Tick(1f / 60);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        var sw = Stopwatch.StartNew();
-        for (int i = 0; i < frames; i++) engine.Tick(1f / 60);
-        sw.Stop();
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        Console.WriteLine($"{what}: {sw.Elapsed.TotalMilliseconds * 1000 / frames:F1} µs/frame, {(double)bytes / frames:F2} bytes/frame");
     }
 }

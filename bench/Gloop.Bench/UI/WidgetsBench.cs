@@ -44,17 +44,17 @@ public static class WidgetsBench
             baseline.Scenes.Register(UiDemoScene.Definition);
             baseline.Scenes.LoadImmediate(UiDemoScene.Name);
             for (int i = 0; i < 120; i++) baseline.Tick(1f / 60);
-            Measure($"baseline: UI demo frame ({baseline.Rendering.DrawList.CommandCount} commands)", baseline, 5000);
+            FrameMeter.Measure($"baseline: UI demo frame ({baseline.Rendering.DrawList.CommandCount} commands)", baseline, 5000);
 
             var engine = GameBoot.CreateEngine(new GameBootOptions { PersistentDataPath = dir });
             engine.Rendering.BuildDrawList = true;
             GameBoot.LoadFirstScene(engine, WidgetsScene.Name);
             engine.Tick(1f / 60);
-            Measure($"Widgets frame ({engine.Rendering.DrawList.CommandCount} commands)", engine, 5000);
+            FrameMeter.Measure($"Widgets frame ({engine.Rendering.DrawList.CommandCount} commands)", engine, 5000);
 
             var ui = UIUtilityManager.Instance;
             ui.StartLoaderScreen(-1, null);
-            Measure("Widgets with the loader hopping", engine, 5000, () =>
+            FrameMeter.Measure("Widgets with the loader hopping", engine, 5000, () =>
             {
                 if (!ui.IsPopUpShowing) ui.PopUpText("A line that comes and goes", 1f);
             });
@@ -63,7 +63,7 @@ public static class WidgetsBench
             var list = engine.FindFirstActive<WidgetsController>()!.List!;
             var over = ((Gloop.Engine.UI.RectTransform)list.Transform).WorldRect.Center;
             int frame = 0;
-            Measure("Widgets with the wheel on the list every frame", engine, 5000, () =>
+            FrameMeter.Measure("Widgets with the wheel on the list every frame", engine, 5000, () =>
             {
                 engine.Input.SetPointerPosition(over);
                 engine.Input.QueueScroll(frame++ / 40 % 2 == 0 ? -1 : 1);
@@ -71,30 +71,11 @@ public static class WidgetsBench
 
             AdsSettings.RewardedSeconds = 1e6f;
             ExternalManager.Instance.ShowRewardedVideo(null, null, AdType.HomeReward);
-            Measure("Widgets under a house ad", engine, 5000);
+            FrameMeter.Measure("Widgets under a house ad", engine, 5000);
         }
         finally
         {
             try { Directory.Delete(dir, true); } catch (IOException) { }
         }
-    }
-
-    private static void Measure(string what, GameEngine engine, int frames, Action? eachFrame = null)
-    {
-        for (int i = 0; i < 600; i++)
-        {
-            eachFrame?.Invoke();
-            engine.Tick(1f / 60);
-        }
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        var sw = Stopwatch.StartNew();
-        for (int i = 0; i < frames; i++)
-        {
-            eachFrame?.Invoke();
-            engine.Tick(1f / 60);
-        }
-        sw.Stop();
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        Console.WriteLine($"{what}: {sw.Elapsed.TotalMilliseconds * 1000 / frames:F1} µs/frame, {(double)bytes / frames:F2} bytes/frame");
     }
 }

@@ -46,9 +46,28 @@ internal sealed class Raster
     /// Paints the inside of <paramref name="sdf"/> with the colour <paramref name="shade"/> gives at each
     /// pixel centre. <paramref name="feather"/> widens the soft edge (pixels).
     /// </summary>
+    /// <remarks>
+    /// Every pixel depends only on its own centre, so a large area is painted in bands of rows on several
+    /// threads with the same result: <paramref name="sdf"/> and <paramref name="shade"/> must only read.
+    /// </remarks>
     public void Fill(Func<float, float, float> sdf, Func<float, float, Color> shade, float feather = 1f, Rect? bounds = null)
     {
         GetBounds(bounds, out int x0, out int y0, out int x1, out int y1);
+        if (!InBands(x0, y0, x1, y1))
+        {
+            FillRows(sdf, shade, feather, x0, x1, y0, y1);
+            return;
+        }
+        int bands = BandCount(y1 - y0);
+        Parallel.For(0, bands, band =>
+        {
+            var (from, to) = Band(y0, y1, bands, band);
+            FillRows(sdf, shade, feather, x0, x1, from, to);
+        });
+    }
+
+    private void FillRows(Func<float, float, float> sdf, Func<float, float, Color> shade, float feather, int x0, int x1, int y0, int y1)
+    {
         for (int y = y0; y < y1; y++)
             for (int x = x0; x < x1; x++)
             {
@@ -58,6 +77,18 @@ internal sealed class Raster
                 Over(x, y, shade(px, py), cov);
             }
     }
+
+    // Below this many pixels a fill is quicker on one thread than handed out.
+    private const int BandedPixels = 1 << 16;
+    private const int RowsPerBand = 16;
+
+    private static bool InBands(int x0, int y0, int x1, int y1) =>
+        (long)(x1 - x0) * (y1 - y0) >= BandedPixels && y1 - y0 >= 2 * RowsPerBand;
+
+    private static int BandCount(int rows) => Math.Min(rows / RowsPerBand, 4 * Environment.ProcessorCount);
+
+    private static (int From, int To) Band(int y0, int y1, int bands, int band) =>
+        (y0 + (int)((long)(y1 - y0) * band / bands), y0 + (int)((long)(y1 - y0) * (band + 1) / bands));
 
     public void Fill(Func<float, float, float> sdf, Color color, float feather = 1f, Rect? bounds = null) =>
         Fill(sdf, (_, _) => color, feather, bounds);
@@ -96,13 +127,28 @@ internal sealed class Raster
     public Texture2D ToTexture(string name)
     {
         var tex = new Texture2D(Width, Height, name);
-        for (int i = 0; i < _px.Length; i++)
+        var pixels = tex.Pixels;
+        if (InBands(0, 0, Width, Height))
         {
-            var p = _px[i];
-            tex.Pixels[i] = new Color(p.X, p.Y, p.Z, p.W);
+            int bands = BandCount(Height);
+            Parallel.For(0, bands, band =>
+            {
+                var (from, to) = Band(0, Height, bands, band);
+                Convert(pixels, from * Width, to * Width);
+            });
         }
+        else Convert(pixels, 0, _px.Length);
         tex.Apply();
         return tex;
+    }
+
+    private void Convert(Color32[] pixels, int from, int to)
+    {
+        for (int i = from; i < to; i++)
+        {
+            var p = _px[i];
+            pixels[i] = new Color(p.X, p.Y, p.Z, p.W);
+        }
     }
 
     // Signed distances in pixels, negative inside.

@@ -10,9 +10,10 @@ namespace Gloop.Level;
 /// <summary>
 /// A platform that holds still until the blob lands on it, waits, drops under gravity while it darkens
 /// and shrinks away, and some seconds later grows back at its starting place once the blob is out of
-/// its space. It sits on an object that stays active while the body's object is switched off (the
-/// body's parent), because its routines and tweens must keep running then. Two trigger areas wired
-/// through contact relays call the three public callbacks.
+/// its space; a blob that comes into the way while it grows holds the growth. It sits on an object
+/// that stays active while the body's object is switched off (the body's parent), because its
+/// routines and tweens must keep running then. Two trigger areas wired through contact relays call
+/// the three public callbacks.
 /// </summary>
 public class FallingPlatform : Engine.Scenes.Component
 {
@@ -133,8 +134,18 @@ public class FallingPlatform : Engine.Scenes.Component
 
         body.SceneObject.SetActive(true);
         Phase = "GrowingBack";
-        Engine.Tweens.Value(body.SceneObject, 0f, 1f, _scaleRespawnTimer, _grow).SetOnComplete(_onGrown);
-        if (_sr != null) Engine.Tweens.Value(_sr.SceneObject, 0f, 1f, _scaleRespawnTimer, _fadeFromBlack);
+        // Grown frame by frame rather than by a tween: a blob that comes into the way while it grows
+        // holds the growth until it leaves, instead of being shoved by a swelling kinematic box.
+        float grown = 0f;
+        while (grown < 1f)
+        {
+            yield return null;
+            if (_isPlayerInside) continue;
+            grown = _scaleRespawnTimer > 0f ? MathF.Min(1f, grown + Engine.Time.DeltaTime / _scaleRespawnTimer) : 1f;
+            _grow(grown);
+            _fadeFromBlack(grown);
+        }
+        _onGrown();
     }
 
     private void SetColor(Color c)

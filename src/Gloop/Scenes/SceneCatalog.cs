@@ -16,16 +16,36 @@ public static class SceneCatalog
     /// <summary>Registers every scene definition with the engine.</summary>
     public static void RegisterAll(GameEngine engine)
     {
-        engine.Scenes.Register(Gloop.Menus.MainMenuScene.Definition);
-        engine.Scenes.Register(Gloop.Menus.Shop.ShopScene.Definition);
-        engine.Scenes.Register(UiDemoScene.Definition);
-        engine.Scenes.Register(SandboxScene.Definition);
-        foreach (var file in LevelScene.LevelFiles()) engine.Scenes.Register(LevelScene.Definition(file));
+        foreach (var definition in Definitions()) engine.Scenes.Register(definition);
         LevelScene.HomeFallbackScene = DefaultScene;
         LevelDump.Register();
-        engine.Scenes.Register(LoadingScene.Definition);
-        engine.Scenes.Register(ToysScene.Definition);
-        engine.Scenes.Register(JellyScene.Definition);
-        engine.Scenes.Register(WidgetsScene.Definition);
+    }
+
+    /// <summary>
+    /// The names of every scene, without an engine or the scenes' definitions: the executable checks
+    /// --scene before it opens the window, while the engine is still being made. Kept to the list below.
+    /// </summary>
+    public static IEnumerable<string> Names() => Named.Concat(LevelScene.LevelFiles().Select(Path.GetFileNameWithoutExtension))!;
+
+    /// <summary>True when <see cref="Names"/> holds <paramref name="name"/>; a level is looked for by its file alone.</summary>
+    public static bool IsKnown(string name) => Array.IndexOf(Named, name) >= 0 || LevelScene.HasLevelFile(name);
+
+    private static readonly string[] Named =
+    [
+        Gloop.Menus.MainMenuScene.Name, Gloop.Menus.Shop.ShopScene.Name, UiDemoScene.Name, SandboxScene.Name,
+        LoadingScene.Name, ToysScene.Name, JellyScene.Name, WidgetsScene.Name,
+    ];
+
+    private static IEnumerable<SceneDefinition> Definitions()
+    {
+        yield return Gloop.Menus.MainMenuScene.Definition;
+        yield return Gloop.Menus.Shop.ShopScene.Definition;
+        yield return UiDemoScene.Definition;
+        yield return SandboxScene.Definition;
+        foreach (var file in LevelScene.LevelFiles()) yield return LevelScene.Definition(file);
+        yield return LoadingScene.Definition;
+        yield return ToysScene.Definition;
+        yield return JellyScene.Definition;
+        yield return WidgetsScene.Definition;
     }
 }

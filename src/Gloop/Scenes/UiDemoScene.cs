@@ -32,7 +32,7 @@ public static class UiDemoScene
         var root = canvasObj.Transform;
 
         // The meadow behind the menu.
-        var sky = Stretch("Sky", root).SceneObject.AddComponent<Image>();
+        var sky = UiBuild.Stretch("Sky", root).SceneObject.AddComponent<Image>();
         sky.Sprite = art.Sky;
         sky.RaycastTarget = false;
         Decoration("Cloud A", root, art.Cloud, new Vector2(-270, 800), new Vector2(420, 210));
@@ -52,27 +52,27 @@ public static class UiDemoScene
         Icon(openButton.Transform, art.Gear, new Vector2(-170, 7), 84);
 
         // The panel: backdrop and box.
-        var panelRoot = Stretch("Settings Panel", root);
-        var backdropRt = Stretch("Backdrop", panelRoot);
+        var panelRoot = UiBuild.Stretch("Settings Panel", root);
+        var backdropRt = UiBuild.Stretch("Backdrop", panelRoot);
         var backdrop = backdropRt.SceneObject.AddComponent<Image>();
         backdrop.Color = UiArt.Palette.Backdrop; // takes the presses behind the box too
         var backdropGroup = backdropRt.SceneObject.AddComponent<CanvasGroup>();
         backdropGroup.Alpha = 0;
 
-        var box = Rect("Box", panelRoot, new Vector2(0, 30), new Vector2(920, 1260));
-        var shadow = Stretch("Shadow", box);
+        var box = UiBuild.Rect("Box", panelRoot, new Vector2(0, 30), new Vector2(920, 1260));
+        var shadow = UiBuild.Stretch("Shadow", box);
         shadow.OffsetMin = new Vector2(-40, -70);
         shadow.OffsetMax = new Vector2(40, 20);
-        Sliced(shadow, art.Shadow);
-        Sliced(Stretch("Frame", box), art.Panel);
+        UiBuild.Sliced(shadow, art.Shadow, raycast: true);
+        UiBuild.Sliced(UiBuild.Stretch("Frame", box), art.Panel, raycast: true);
 
-        var ribbon = Rect("Ribbon", box, new Vector2(0, 630), new Vector2(640, 150));
-        Sliced(ribbon, art.PinkPill).RaycastTarget = false;
+        var ribbon = UiBuild.Rect("Ribbon", box, new Vector2(0, 630), new Vector2(640, 150));
+        UiBuild.Sliced(ribbon, art.PinkPill);
         var ribbonText = Words("Ribbon Title", ribbon, "menu.settings", 74, Color.White, new Vector2(0, 8), new Vector2(600, 120));
         ribbonText.ShadowColor = UiArt.Palette.Ink.WithAlpha(0.6f);
         ribbonText.ShadowOffset = new Vector2(0, -6);
 
-        var close = Rect("Close Button", box, new Vector2(420, 590), new Vector2(130, 140));
+        var close = UiBuild.Rect("Close Button", box, new Vector2(420, 590), new Vector2(130, 140));
         var closeImg = close.SceneObject.AddComponent<Image>();
         closeImg.Sprite = art.RedRound;
         var closeButton = close.SceneObject.AddComponent<Button>();
@@ -85,23 +85,23 @@ public static class UiDemoScene
 
         Icon(box, art.Crystal, new Vector2(-370, -40), 96);
         Words("Progress Label", box, "demo.world", 56, UiArt.Palette.Ink, new Vector2(-40, 40), new Vector2(500, 80)).Alignment = TextAnchor.MiddleLeft;
-        var progressText = Label("Progress Count", box, "0 / 20", 56, UiArt.Palette.Ink, new Vector2(250, 40), new Vector2(300, 80));
+        var progressText = UiBuild.Label("Progress Count", box, "0 / 20", 56, UiArt.Palette.Ink, new Vector2(250, 40), new Vector2(300, 80));
         progressText.Alignment = TextAnchor.MiddleRight;
-        var barTrack = Rect("Progress Track", box, new Vector2(60, -40), new Vector2(680, 62));
-        Sliced(barTrack, art.Track).RaycastTarget = false;
-        var barArea = Stretch("Progress Area", barTrack);
+        var barTrack = UiBuild.Rect("Progress Track", box, new Vector2(60, -40), new Vector2(680, 62));
+        UiBuild.Sliced(barTrack, art.Track);
+        var barArea = UiBuild.Stretch("Progress Area", barTrack);
         barArea.OffsetMin = new Vector2(8, 8);
         barArea.OffsetMax = new Vector2(-8, -8);
-        var barFill = Stretch("Progress Fill", barArea);
+        var barFill = UiBuild.Stretch("Progress Fill", barArea);
         barFill.AnchorMax = new Vector2(0, 1);
-        Sliced(barFill, art.GoldBar).RaycastTarget = false;
+        UiBuild.Sliced(barFill, art.GoldBar);
 
-        var ringRt = Rect("Timer Ring", box, new Vector2(-250, -280), new Vector2(210, 210));
+        var ringRt = UiBuild.Rect("Timer Ring", box, new Vector2(-250, -280), new Vector2(210, 210));
         var ringTrack = ringRt.SceneObject.AddComponent<Image>();
         ringTrack.Sprite = art.Ring;
         ringTrack.Color = UiArt.Palette.Track;
         ringTrack.RaycastTarget = false;
-        var ringFillRt = Stretch("Timer Fill", ringRt);
+        var ringFillRt = UiBuild.Stretch("Timer Fill", ringRt);
         var ringFill = ringFillRt.SceneObject.AddComponent<Image>();
         ringFill.Sprite = art.Ring;
         ringFill.Color = UiArt.Palette.GoldBottom;
@@ -110,9 +110,9 @@ public static class UiDemoScene
         ringFill.FillOrigin = 2;
         ringFill.FillAmount = 0;
         ringFill.RaycastTarget = false;
-        Label("Timer Value", ringRt, "0:42", 54, UiArt.Palette.Ink, Vector2.Zero, new Vector2(200, 80));
+        UiBuild.Label("Timer Value", ringRt, "0:42", 54, UiArt.Palette.Ink, Vector2.Zero, new Vector2(200, 80));
         Words("Best Caption", box, "menu.levels.best", 52, UiArt.Palette.Ink, new Vector2(120, -240), new Vector2(420, 70)).Bold = false;
-        Label("Best Value", box, "00:42:18", 72, UiArt.Palette.PinkBottom, new Vector2(120, -320), new Vector2(420, 90));
+        UiBuild.Label("Best Value", box, "00:42:18", 72, UiArt.Palette.PinkBottom, new Vector2(120, -320), new Vector2(420, 90));
 
         var home = PillButton("Home Button", box, art.BluePill, art.BluePillPressed, "demo.home", new Vector2(-215, -520), new Vector2(380, 150));
         var play = PillButton("Play Button", box, art.GreenPill, art.GreenPillPressed, "menu.play", new Vector2(215, -520), new Vector2(380, 150));
@@ -142,24 +142,24 @@ public static class UiDemoScene
     {
         Icon(box, icon, new Vector2(-370, y + 10), 100);
         Words(name + " Label", box, key, 56, UiArt.Palette.Ink, new Vector2(-40, y + 50), new Vector2(500, 70)).Alignment = TextAnchor.MiddleLeft;
-        var percent = Label(name + " Percent", box, "", 48, UiArt.Palette.Ink.WithAlpha(0.7f), new Vector2(300, y + 50), new Vector2(200, 70));
+        var percent = UiBuild.Label(name + " Percent", box, "", 48, UiArt.Palette.Ink.WithAlpha(0.7f), new Vector2(300, y + 50), new Vector2(200, 70));
         percent.Alignment = TextAnchor.MiddleRight;
         percent.Bold = false;
 
-        var area = Rect(name + " Slider", box, new Vector2(60, y - 25), new Vector2(680, 84));
+        var area = UiBuild.Rect(name + " Slider", box, new Vector2(60, y - 25), new Vector2(680, 84));
         var hit = area.SceneObject.AddComponent<Image>();
         hit.Color = Color.Clear; // the whole row height takes presses
-        var track = Rect("Track", area, Vector2.Zero, new Vector2(680, 44));
-        Sliced(track, art.Track).RaycastTarget = false;
-        var fillArea = Stretch("Fill Area", track);
+        var track = UiBuild.Rect("Track", area, Vector2.Zero, new Vector2(680, 44));
+        UiBuild.Sliced(track, art.Track);
+        var fillArea = UiBuild.Stretch("Fill Area", track);
         fillArea.OffsetMin = new Vector2(7, 7);
         fillArea.OffsetMax = new Vector2(-7, -7);
-        var fill = Stretch("Fill", fillArea);
-        Sliced(fill, art.TealBar).RaycastTarget = false;
-        var handleArea = Stretch("Handle Area", area);
+        var fill = UiBuild.Stretch("Fill", fillArea);
+        UiBuild.Sliced(fill, art.TealBar);
+        var handleArea = UiBuild.Stretch("Handle Area", area);
         handleArea.OffsetMin = new Vector2(22, 0);
         handleArea.OffsetMax = new Vector2(-22, 0);
-        var handle = Rect("Handle", handleArea, new Vector2(0, 4), new Vector2(84, 92));
+        var handle = UiBuild.Rect("Handle", handleArea, new Vector2(0, 4), new Vector2(84, 92));
         var knob = handle.SceneObject.AddComponent<Image>();
         knob.Sprite = art.Knob;
         knob.RaycastTarget = false;
@@ -176,38 +176,15 @@ public static class UiDemoScene
         return slider;
     }
 
-    private static RectTransform Rect(string name, Transform parent, Vector2 position, Vector2 size)
-    {
-        var rt = (RectTransform)SceneObject.Create<RectTransform>(name, parent).Transform;
-        rt.SizeDelta = size;
-        rt.AnchoredPosition = position;
-        return rt;
-    }
-
-    private static RectTransform Stretch(string name, Transform parent)
-    {
-        var rt = (RectTransform)SceneObject.Create<RectTransform>(name, parent).Transform;
-        rt.StretchToParent();
-        return rt;
-    }
-
     private static void Anchor(RectTransform rt, Vector2 min, Vector2 max, Vector2 position)
     {
         rt.SetAnchors(min, max);
         rt.AnchoredPosition = position;
     }
 
-    private static Image Sliced(RectTransform rt, Sprite sprite)
-    {
-        var img = rt.SceneObject.AddComponent<Image>();
-        img.Sprite = sprite;
-        img.Type = ImageType.Sliced;
-        return img;
-    }
-
     private static Image Decoration(string name, Transform parent, Sprite sprite, Vector2 position, Vector2 size)
     {
-        var img = Rect(name, parent, position, size).SceneObject.AddComponent<Image>();
+        var img = UiBuild.Rect(name, parent, position, size).SceneObject.AddComponent<Image>();
         img.Sprite = sprite;
         img.RaycastTarget = false;
         return img;
@@ -220,20 +197,10 @@ public static class UiDemoScene
         return img;
     }
 
-    private static Text Label(string name, Transform parent, string content, float size, Color color, Vector2 position, Vector2 box)
-    {
-        var text = Rect(name, parent, position, box).SceneObject.AddComponent<Text>();
-        text.Content = content;
-        text.FontSize = size;
-        text.Color = color;
-        text.Bold = true;
-        return text;
-    }
-
     // Words from the language table, in the player's language.
     private static Text Words(string name, Transform parent, string key, float size, Color color, Vector2 position, Vector2 box)
     {
-        var text = Rect(name, parent, position, box).SceneObject.AddComponent<LocalizedText>();
+        var text = UiBuild.Rect(name, parent, position, box).SceneObject.AddComponent<LocalizedText>();
         text.FontSize = size;
         text.Color = color;
         text.Bold = true;
@@ -243,8 +210,8 @@ public static class UiDemoScene
 
     private static Button PillButton(string name, Transform parent, Sprite normal, Sprite pressed, string key, Vector2 position, Vector2 size)
     {
-        var rt = Rect(name, parent, position, size);
-        Sliced(rt, normal);
+        var rt = UiBuild.Rect(name, parent, position, size);
+        UiBuild.Sliced(rt, normal, raycast: true);
         var button = rt.SceneObject.AddComponent<Button>();
         button.PressedSprite = pressed;
         button.PressOffset = Sprites.Lip;

@@ -127,6 +127,26 @@ public class FallingPlatformTests
     }
 
     [Fact]
+    public void A_blob_that_comes_into_the_way_while_it_grows_holds_the_growth_until_it_leaves()
+    {
+        var r = Build();
+        r.Platform.CheckPlayerLandTriggerEnterCallback(r.Blob);
+        Until(r, () => r.Platform.Phase == "GrowingBack");
+        for (int i = 0; i < 50; i++) r.Engine.Tick(Dt); // 1 s of the 2.5 s growth
+        r.Platform.CheckPlayerInsideTriggerEnterCallback(r.Blob);
+        var held = r.Body.Transform.LocalScale;
+        Assert.InRange(held.X, 0.5f, 0.7f);
+        for (int i = 0; i < 250; i++) r.Engine.Tick(Dt); // 5 s inside: not an inch more
+        Assert.Equal(held, r.Body.Transform.LocalScale);
+        Assert.Equal("GrowingBack", r.Platform.Phase);
+
+        r.Platform.CheckPlayerInsideTriggerExitCallback(r.Blob);
+        Assert.InRange(Until(r, () => !r.Platform.IsPlatformFalling), 1.45f, 1.55f);
+        Assert.Equal(new Vector3(1.5f, 1f, 1f), r.Body.Transform.LocalScale);
+        Assert.Equal(Tint, r.Sprite.Color);
+    }
+
+    [Fact]
     public void Colliders_without_the_soft_body_neither_start_the_cycle_nor_count_as_inside()
     {
         var r = Build();

@@ -64,32 +64,23 @@ public sealed class LevelBuilder
         BuildBackground();
         LinkPortals();
         yield return 0.45f;
-        // Textures are the slow part: paint them in parallel batches and report each batch.
-        int batch = Math.Max(4, Environment.ProcessorCount);
-        var applies = new Action[_art.Count];
-        for (int start = 0; start < _art.Count; start += batch)
+        // Textures are the slow part: paint them all at once on workers (a large one in bands of rows
+        // as well), hand each to its renderer in order and report as they come. A failed paint throws
+        // its own exception here; the others only paint pictures of their own and end unseen.
+        var painted = new Task<Action>[_art.Count];
+        for (int i = 0; i < painted.Length; i++)
         {
-            int end = Math.Min(_art.Count, start + batch);
-            PaintBatch(start, end, applies);
-            for (int i = start; i < end; i++) applies[i]();
-            yield return 0.45f + 0.5f * end / _art.Count;
+            var make = _art[i].Make;
+            painted[i] = Task.Run(make);
+        }
+        for (int i = 0; i < painted.Length; i++)
+        {
+            painted[i].GetAwaiter().GetResult()();
+            if ((i + 1) % Math.Max(4, painted.Length / 8) == 0) yield return 0.45f + 0.5f * (i + 1) / painted.Length;
         }
         yield return 0.95f;
         LevelRig.Build(this);
         yield return 1f;
-    }
-
-    private void PaintBatch(int start, int end, Action[] applies)
-    {
-        try
-        {
-            Parallel.For(start, end, i => applies[i] = _art[i].Make());
-        }
-        catch (AggregateException e) when (e.InnerExceptions.Count > 0)
-        {
-            // Report the painting failure itself, not the wrapper.
-            System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e.InnerExceptions[0]).Throw();
-        }
     }
 
     internal LevelMap Map => _map;

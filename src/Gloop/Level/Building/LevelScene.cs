@@ -29,6 +29,18 @@ public static class LevelScene
         return files;
     }
 
+    /// <summary>True when <see cref="LevelFiles"/> of the default folder holds a file named <paramref name="name"/> (exactly, in any file system).</summary>
+    public static bool HasLevelFile(string name)
+    {
+        if (name.Length == 0 || name.IndexOfAny(['/', '\\', '*', '?', ':']) >= 0 || name.IndexOfAny(Path.GetInvalidFileNameChars()) >= 0) return false;
+        string path = Path.Combine(LevelsFolder, name + ".tmj");
+        if (!File.Exists(path)) return false;
+        // A case-insensitive file system finds "MEADOW-01" too; the scene is registered by the file's own name.
+        foreach (var file in Directory.EnumerateFiles(LevelsFolder, name + ".tmj"))
+            if (Path.GetFileNameWithoutExtension(file) == name) return true;
+        return false;
+    }
+
     /// <summary>The main menu's scene name.</summary>
     public const string MainMenuScene = "MainMenu";
 

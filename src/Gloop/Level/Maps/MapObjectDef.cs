@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 
 namespace Gloop.Level.Maps;
@@ -5,6 +6,20 @@ namespace Gloop.Level.Maps;
 /// <summary>An object of the map: its Tiled id, name, class and geometry.</summary>
 public class MapObjectDef
 {
+    public MapObjectDef()
+    {
+    }
+
+    /// <summary>A definition with the id, name, class and shape of <paramref name="common"/> (the parser reads them once for every class).</summary>
+    [SetsRequiredMembers]
+    public MapObjectDef(MapObjectDef common)
+    {
+        Id = common.Id;
+        Name = common.Name;
+        ClassName = common.ClassName;
+        Shape = common.Shape;
+    }
+
     public int Id { get; init; }
     public string Name { get; init; } = "";
 

@@ -206,95 +206,34 @@ internal sealed class MapParser
         MapEntityFlags flags = o.Definition.DefaultFlags != null ? p.Flags("flags") : default;
         float lin = o.Definition.DefaultFlags != null ? p.Float("linearDrag") : 0;
         float ang = o.Definition.DefaultFlags != null ? p.Float("angularDrag") : 0;
+        // What every class shares, read once; each class copies the part it has.
+        var entity = new EntityDef { Id = o.Id, Name = o.Name, ClassName = o.ClassName, Shape = shape, Flags = flags, LinearDrag = lin, AngularDrag = ang };
         o.Def = cls switch
         {
-            "Ground" or "Wall" or "Obstacle" => new SolidDef
+            "Ground" or "Wall" or "Obstacle" => new SolidDef(entity) { Kind = Enum.Parse<SolidKind>(cls) },
+            "DragZone" => new DragZoneDef(entity),
+            "Trampoline" => new TrampolineDef(entity) { Mode = p.Enum<MapTrampolineMode>("mode"), Force = p.Float("force") },
+            "Spinner" => new SpinnerDef(entity) { Speed = p.Float("speed") },
+            "Wobbler" => new WobblerDef(entity) { Wobbles = p.Float("wobbles") },
+            "FallingPlatform" => new FallingPlatformDef(entity)
             {
-                Id = o.Id,
-                Name = o.Name,
-                ClassName = o.ClassName,
-                Shape = shape,
-                Flags = flags,
-                LinearDrag = lin,
-                AngularDrag = ang,
-                Kind = Enum.Parse<SolidKind>(cls),
-            },
-            "DragZone" => new DragZoneDef { Id = o.Id, Name = o.Name, ClassName = o.ClassName, Shape = shape, Flags = flags, LinearDrag = lin, AngularDrag = ang },
-            "Trampoline" => new TrampolineDef
-            {
-                Id = o.Id,
-                Name = o.Name,
-                ClassName = o.ClassName,
-                Shape = shape,
-                Flags = flags,
-                LinearDrag = lin,
-                AngularDrag = ang,
-                Mode = p.Enum<MapTrampolineMode>("mode"),
-                Force = p.Float("force"),
-            },
-            "Spinner" => new SpinnerDef
-            {
-                Id = o.Id,
-                Name = o.Name,
-                ClassName = o.ClassName,
-                Shape = shape,
-                Flags = flags,
-                LinearDrag = lin,
-                AngularDrag = ang,
-                Speed = p.Float("speed"),
-            },
-            "Wobbler" => new WobblerDef
-            {
-                Id = o.Id,
-                Name = o.Name,
-                ClassName = o.ClassName,
-                Shape = shape,
-                Flags = flags,
-                LinearDrag = lin,
-                AngularDrag = ang,
-                Wobbles = p.Float("wobbles"),
-            },
-            "FallingPlatform" => new FallingPlatformDef
-            {
-                Id = o.Id,
-                Name = o.Name,
-                ClassName = o.ClassName,
-                Shape = shape,
-                Flags = flags,
-                LinearDrag = lin,
-                AngularDrag = ang,
                 WaitToFall = p.Float("waitToFall"),
                 FallDuration = p.Float("fallDuration"),
                 WaitForRespawn = p.Float("waitForRespawn"),
                 RespawnDuration = p.Float("respawnDuration"),
             },
-            "Mover" => new MoverDef
+            "Mover" => new MoverDef(entity)
             {
-                Id = o.Id,
-                Name = o.Name,
-                ClassName = o.ClassName,
-                Shape = shape,
-                Flags = flags,
-                LinearDrag = lin,
-                AngularDrag = ang,
                 MovementType = p.Enum<MapMoverMovement>("movementType"),
                 EndBehaviour = p.Enum<MapMoverEnd>("endBehaviour"),
                 Speed = p.Float("speed"),
                 Easing = p.Enum<EaseType>("easing"),
                 MoveOnStart = p.Bool("moveOnStart"),
             },
-            "Crystal" => new CrystalDef { Id = o.Id, Name = o.Name, ClassName = o.ClassName, Shape = shape, Index = p.Int("index"), Amount = p.Int("amount") },
-            "Portal" => new PortalDef
-            {
-                Id = o.Id,
-                Name = o.Name,
-                ClassName = o.ClassName,
-                Shape = shape,
-                PortalType = p.Enum<MapPortalType>("portalType"),
-                TrapText = TrapText(p),
-            },
-            "Flag" => new FlagDef { Id = o.Id, Name = o.Name, ClassName = o.ClassName, Shape = shape },
-            _ => new MapObjectDef { Id = o.Id, Name = o.Name, ClassName = o.ClassName, Shape = shape },
+            "Crystal" => new CrystalDef(entity) { Index = p.Int("index"), Amount = p.Int("amount") },
+            "Portal" => new PortalDef(entity) { PortalType = p.Enum<MapPortalType>("portalType"), TrapText = TrapText(p) },
+            "Flag" => new FlagDef(entity),
+            _ => new MapObjectDef(entity),
         };
         if (cls == "CameraBounds" && shape.Rotation != 0) throw fail("CameraBounds must not be rotated");
     }

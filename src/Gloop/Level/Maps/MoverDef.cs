@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Gloop.Engine.Tweening;
 
 namespace Gloop.Level.Maps;
@@ -5,6 +6,11 @@ namespace Gloop.Level.Maps;
 /// <summary>An object carried along waypoints (at least two; waypoint 0 is the start of the list).</summary>
 public sealed class MoverDef : EntityDef
 {
+    [SetsRequiredMembers]
+    public MoverDef(EntityDef common) : base(common)
+    {
+    }
+
     public MapMoverMovement MovementType { get; init; }
     public MapMoverEnd EndBehaviour { get; init; }
 

@@ -1,8 +1,15 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Gloop.Level.Maps;
 
 /// <summary>A finish, teleport or trap portal.</summary>
 public sealed class PortalDef : MapObjectDef
 {
+    [SetsRequiredMembers]
+    public PortalDef(MapObjectDef common) : base(common)
+    {
+    }
+
     public MapPortalType PortalType { get; init; }
 
     /// <summary>Where Teleport and Trap send the blob, and where a spent finish teleports.</summary>

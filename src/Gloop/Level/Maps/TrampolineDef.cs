@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Gloop.Engine;
 
@@ -6,6 +7,11 @@ namespace Gloop.Level.Maps;
 /// <summary>A pad that launches the blob along its own up direction (turned with the object).</summary>
 public sealed class TrampolineDef : EntityDef
 {
+    [SetsRequiredMembers]
+    public TrampolineDef(EntityDef common) : base(common)
+    {
+    }
+
     public MapTrampolineMode Mode { get; init; }
     public float Force { get; init; } = 800f;
 
