@@ -444,8 +444,8 @@ internal sealed class PhysicsRegistry
             if (t.LossyScale != s.Scale) Rebuild(c);
         }
         else if (!ChildPoseUnchanged(c, s) && !NearlyEqual(RelativeFrame(t, s.Attached.Transform), s.Relative)) Rebuild(c);
-        // Read, so the transform reports its next change.
-        _ = t.LocalToWorldMatrix;
+        // Read a world value, so the transform reports its next change (the rotation: the cheapest to bring up to date).
+        _ = t.Rotation;
     }
 
     /// <summary>

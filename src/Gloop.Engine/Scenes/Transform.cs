@@ -24,8 +24,8 @@ public class Transform : Component
     private bool _dirty = true, _rotationDirty = true, _positionDirty = true;
 
     /// <summary>
-    /// Called when this transform changes (directly or through an ancestor) for the first time after its
-    /// world values were last read. The physics world listens on the transforms of its static colliders, so a
+    /// Called when this transform changes (directly or through an ancestor) for the first time after one of
+    /// its world values (position, rotation or matrix) was last read. The physics world listens on the transforms of its static colliders, so a
     /// step syncs only the ones that moved.
     /// </summary>
     internal Action<Transform>? Changed;
