@@ -223,6 +223,13 @@ public sealed class GameEngine
                 if (Overrides(type, nameof(Component.Update))) hooks |= ComponentHooks.Update;
                 if (Overrides(type, nameof(Component.LateUpdate))) hooks |= ComponentHooks.LateUpdate;
                 if (Overrides(type, nameof(Component.FixedUpdate))) hooks |= ComponentHooks.FixedUpdate;
+                // Contact delivery asks these for every component of a touching object, every step.
+                if (typeof(ITriggerEnter2D).IsAssignableFrom(type)) hooks |= ComponentHooks.TriggerEnter;
+                if (typeof(ITriggerStay2D).IsAssignableFrom(type)) hooks |= ComponentHooks.TriggerStay;
+                if (typeof(ITriggerExit2D).IsAssignableFrom(type)) hooks |= ComponentHooks.TriggerExit;
+                if (typeof(ICollisionEnter2D).IsAssignableFrom(type)) hooks |= ComponentHooks.CollisionEnter;
+                if (typeof(ICollisionStay2D).IsAssignableFrom(type)) hooks |= ComponentHooks.CollisionStay;
+                if (typeof(ICollisionExit2D).IsAssignableFrom(type)) hooks |= ComponentHooks.CollisionExit;
                 HookCache[type] = hooks;
             }
             c.Hooks = hooks;

@@ -22,10 +22,13 @@ public static class LevelFrameBench
         Console.WriteLine($"levels, the blob launched every {LaunchCycle.Cycle} frames (best of rounds, µs per 0.02 s frame)");
         Console.WriteLine("  ours: our whole headless frame, the baseline's pinning left out; pinned bare: Aether's step alone in a bare copy");
         Console.WriteLine("  pinned to our world before each step (the target ratio, 1.25x); free bare: a bare copy running on its own");
-        foreach (var file in LevelScene.LevelFiles()) Measure(Path.GetFileNameWithoutExtension(file));
+        var files = LevelScene.LevelFiles();
+        // A throwaway first level, so the first measured one does not run on code the JIT has not optimised yet.
+        Measure(Path.GetFileNameWithoutExtension(files[0]), report: false);
+        foreach (var file in files) Measure(Path.GetFileNameWithoutExtension(file));
     }
 
-    private static void Measure(string level)
+    private static void Measure(string level, bool report = true)
     {
         var engine = new GameEngine(seed: 3);
         SceneCatalog.RegisterAll(engine);
@@ -122,6 +125,7 @@ public static class LevelFrameBench
         long drawnBytes = pinned.OurBytes;
         pinned.Detach();
 
+        if (!report) return;
         Console.WriteLine(
             $"  {level}: {engine.Physics.BodyCount} bodies; ours {bestOurs,5:F1} µs, pinned bare {bestPinned,5:F1} µs, ratio {bestOurs / bestPinned:F2}x (target 1.25x); " +
             $"free bare {bestFree,5:F1} µs ({bestOurs / bestFree:F2}x); " +

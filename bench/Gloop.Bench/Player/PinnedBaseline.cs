@@ -60,24 +60,25 @@ internal sealed class PinnedBaseline
 
     private void BeforeSolve(float dt)
     {
-        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        // The clock read first and last, so the allocation counter's own reads fall inside the left-out time.
         long t = Stopwatch.GetTimestamp();
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
         if (_pending) StepBare(); // a second step in the same frame: the first one's bare step goes first
         _mirror.Pin();
         _pendingDt = dt;
-        _hookTicks += Stopwatch.GetTimestamp() - t;
         _hookBytes += GC.GetAllocatedBytesForCurrentThread() - bytes;
+        _hookTicks += Stopwatch.GetTimestamp() - t;
     }
 
     private void AfterSolve(float dt)
     {
-        long bytes = GC.GetAllocatedBytesForCurrentThread();
         long t = Stopwatch.GetTimestamp();
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
         _ourTouching = AetherMirror.TouchingContacts(_engine.Physics.Native);
         _mirror.RecordSourcePoses();
         _pending = true;
-        _hookTicks += Stopwatch.GetTimestamp() - t;
         _hookBytes += GC.GetAllocatedBytesForCurrentThread() - bytes;
+        _hookTicks += Stopwatch.GetTimestamp() - t;
     }
 
     private void StepBare()

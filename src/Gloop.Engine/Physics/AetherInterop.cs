@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using AVec = nkast.Aether.Physics2D.Common.Vector2;
 
 namespace Gloop.Engine.Physics;
@@ -39,6 +40,10 @@ internal static class AetherInterop
         }
         return MathF.Abs(AngleZ(q) - radians) > 1e-6f;
     }
+
+    /// <summary>Whether two values hold the same bits (a negative zero is not a zero here, a NaN equals itself): the key test of caches that must answer exactly as recomputing would.</summary>
+    public static bool SameBits<T>(in T a, in T b) where T : unmanaged =>
+        MemoryMarshal.AsBytes(new ReadOnlySpan<T>(in a)).SequenceEqual(MemoryMarshal.AsBytes(new ReadOnlySpan<T>(in b)));
 
     public static Quaternion FromAngleZ(float radians) => new(0, 0, MathF.Sin(radians * 0.5f), MathF.Cos(radians * 0.5f));
 }

@@ -40,6 +40,42 @@ internal sealed class BodySync
     public Vector2 PreviousPosition, CurrentPosition;
     public float PreviousAngle, CurrentAngle;
 
+    private Quaternion _checkedRotation = new(float.NaN, 0, 0, 0);
+    private float _checkedAngle;
+    private bool _checkedDiffers;
+
+    /// <summary>
+    /// <see cref="AetherInterop.RotationDiffers"/>, kept for the last rotation and angle asked: a body at rest
+    /// (asleep, or not turning) is checked every step with the same two, and skips the arc tangent.
+    /// </summary>
+    public bool RotationDiffers(Quaternion q, float radians)
+    {
+        if (!AetherInterop.SameBits(q, _checkedRotation) || BitConverter.SingleToInt32Bits(radians) != BitConverter.SingleToInt32Bits(_checkedAngle))
+        {
+            _checkedRotation = q;
+            _checkedAngle = radians;
+            _checkedDiffers = AetherInterop.RotationDiffers(q, radians);
+        }
+        return _checkedDiffers;
+    }
+
+    private float _rotationAngle = float.NaN;
+    private Quaternion _rotationForAngle;
+
+    /// <summary>
+    /// <see cref="AetherInterop.FromAngleZ"/> of <paramref name="radians"/>, kept for the last angle asked: a
+    /// body that does not turn (the ring points, every step) skips the sine and cosine.
+    /// </summary>
+    public Quaternion RotationFor(float radians)
+    {
+        if (BitConverter.SingleToInt32Bits(radians) != BitConverter.SingleToInt32Bits(_rotationAngle))
+        {
+            _rotationAngle = radians;
+            _rotationForAngle = AetherInterop.FromAngleZ(radians);
+        }
+        return _rotationForAngle;
+    }
+
     /// <summary>Records a step's pose; the one before becomes the previous.</summary>
     public void PushPose(Vector2 position, float angle)
     {

@@ -33,6 +33,41 @@ internal sealed class ColliderSync
     public Vector3 LocalPosition, LocalScale;
     public Quaternion LocalRotation;
 
+    private Quaternion _angleOf = new(float.NaN, 0, 0, 0);
+    private float _angle;
+
+    /// <summary><see cref="AetherInterop.AngleZ"/> of <paramref name="q"/>, kept for the last rotation asked (a bobbing or wobbling static collider keeps its rotation).</summary>
+    public float AngleOf(Quaternion q)
+    {
+        if (!AetherInterop.SameBits(q, _angleOf))
+        {
+            _angleOf = q;
+            _angle = AetherInterop.AngleZ(q);
+        }
+        return _angle;
+    }
+
+    // The frame a collider without a body was last described in, from its world matrix and rotation (the
+    // frame's only inputs): a wobbling outline rewritten in place finds it again instead of inverting a matrix.
+    private bool _hasOwnFrame;
+    private Matrix4x4 _ownFrameMatrix, _ownFrame;
+    private Quaternion _ownFrameRotation;
+
+    /// <summary>The collider's frame relative to its own pose as <paramref name="compute"/> gives it, reused while that pose holds the same bits.</summary>
+    public Matrix4x4 OwnFrame(Transform t, Func<Transform, Matrix4x4> compute)
+    {
+        var m = t.LocalToWorldMatrix;
+        var r = t.Rotation;
+        if (!_hasOwnFrame || !AetherInterop.SameBits(m, _ownFrameMatrix) || !AetherInterop.SameBits(r, _ownFrameRotation))
+        {
+            _ownFrame = compute(t);
+            _ownFrameMatrix = m;
+            _ownFrameRotation = r;
+            _hasOwnFrame = true;
+        }
+        return _ownFrame;
+    }
+
     public void MarkLocal(Transform t)
     {
         LocalPosition = t.LocalPosition;

@@ -326,15 +326,27 @@ internal sealed class ContactTracker
         }
     }
 
+    private static ComponentHooks Hook(ContactKind kind) => kind switch
+    {
+        ContactKind.TriggerEnter => ComponentHooks.TriggerEnter,
+        ContactKind.TriggerStay => ComponentHooks.TriggerStay,
+        ContactKind.TriggerExit => ComponentHooks.TriggerExit,
+        ContactKind.CollisionEnter => ComponentHooks.CollisionEnter,
+        ContactKind.CollisionStay => ComponentHooks.CollisionStay,
+        _ => ComponentHooks.CollisionExit,
+    };
+
     private static void DeliverTo(SceneObject obj, in ContactEvent e)
     {
         // An object switched off hears nothing more; the other side still gets its exit.
         if (!obj.ActiveInHierarchy) return;
         var comps = obj.Components;
+        var wanted = Hook(e.Kind);
         for (int i = 0; i < comps.Count; i++)
         {
             var comp = comps[i];
-            if (comp.Destroyed) continue;
+            // The class's hooks, found once, spare the interface test of every component that has no handler.
+            if (comp.Destroyed || (comp.Hooks & wanted) == 0) continue;
             switch (e.Kind)
             {
                 case ContactKind.TriggerEnter: if (comp is ITriggerEnter2D te) te.OnTriggerEnter2D(e.Other); break;

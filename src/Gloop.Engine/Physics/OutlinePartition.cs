@@ -4,6 +4,8 @@ namespace Gloop.Engine.Physics;
 /// The convex pieces (corner indices into the outline) that an outline was last split into. A path that
 /// keeps its corner count and whose pieces all stay convex reuses them instead of being split again, so a
 /// wobbling outline keeps its piece count (its fixtures update in place) and skips the decomposition.
+/// A self-crossing outline keeps what its last test and hull found instead: where it crossed and the hull's
+/// sorted order, so the next frame's test and sort start from them (with the same answers).
 /// </summary>
 internal sealed class OutlinePartition
 {
@@ -13,6 +15,13 @@ internal sealed class OutlinePartition
     public int[] Pieces = new int[8 * ShapeBuilder.MaxCorners];
     public int[] Counts = new int[8];
     public int PieceTotal;
+
+    /// <summary>Two edges (by first corner) found crossing last time, for an outline of <see cref="CrossingCount"/> corners: tried first next time.</summary>
+    public int CrossingCount = -1, CrossingA, CrossingB;
+
+    /// <summary>The corner order the last convex hull sorted the outline into, for <see cref="HullCount"/> corners: the start of the next sort.</summary>
+    public int HullCount = -1;
+    public int[] HullOrder = new int[ShapeBuilder.MaxCorners * 2];
 
     public void Invalidate() => OutlineCount = -1;
 

@@ -215,7 +215,7 @@ internal sealed class PhysicsRegistry
         var body = FindBody(c);
         var ct = c.Transform;
         if (s.Layer != (c.SceneObject.Layer & 31)) RefreshFilter(c);
-        var rel = RelativeFrame(ct, body != null ? body.Transform : ct);
+        var rel = body != null ? RelativeFrame(ct, body.Transform) : s.OwnFrame(ct, OwnFrameOf);
         _fixtures.Describe(c, rel);
 
         var expectedHome = body != null ? body.Native : s.OwnStaticBody;
@@ -230,7 +230,7 @@ internal sealed class PhysicsRegistry
             if (body == null)
             {
                 var pos = ct.Position.XY().ToAether();
-                home.SetTransform(ref pos, AetherInterop.AngleZ(ct.Rotation));
+                home.SetTransform(ref pos, s.AngleOf(ct.Rotation));
                 s.MarkPose(ct);
             }
             else
@@ -256,7 +256,7 @@ internal sealed class PhysicsRegistry
         else
         {
             var pos = ct.Position.XY().ToAether();
-            float angle = AetherInterop.AngleZ(ct.Rotation);
+            float angle = s.AngleOf(ct.Rotation);
             if (s.OwnStaticBody == null)
             {
                 s.OwnStaticBody = _world.CreateBody(pos, angle, BodyType.Static);
@@ -335,6 +335,8 @@ internal sealed class PhysicsRegistry
             if (c.Sync.Layer == layerA || c.Sync.Layer == layerB) RefreshFilter(c);
         }
     }
+
+    private static readonly Func<Transform, Matrix4x4> OwnFrameOf = t => RelativeFrame(t, t);
 
     /// <summary>The collider's object frame (with its scale) relative to its home's position and z rotation.</summary>
     private static Matrix4x4 RelativeFrame(Transform collider, Transform home)
@@ -432,7 +434,7 @@ internal sealed class PhysicsRegistry
             if (s.OwnStaticBody != null && s.PoseMovedAwayFrom(t))
             {
                 var p = t.Position.XY().ToAether();
-                s.OwnStaticBody.SetTransform(ref p, AetherInterop.AngleZ(t.Rotation));
+                s.OwnStaticBody.SetTransform(ref p, s.AngleOf(t.Rotation));
                 s.MarkPose(t);
                 WakeTouching(s.OwnStaticBody);
             }
@@ -442,8 +444,8 @@ internal sealed class PhysicsRegistry
             if (t.LossyScale != s.Scale) Rebuild(c);
         }
         else if (!ChildPoseUnchanged(c, s) && !NearlyEqual(RelativeFrame(t, s.Attached.Transform), s.Relative)) Rebuild(c);
-        // Read, so the transform reports its next change.
-        _ = t.LocalToWorldMatrix;
+        // Read a world value, so the transform reports its next change (the rotation: the cheapest to bring up to date).
+        _ = t.Rotation;
     }
 
     /// <summary>

@@ -89,7 +89,7 @@ internal sealed class PhysicsStepper
                 var old = t.Position;
                 if (old.X != pos.X || old.Y != pos.Y) SetWorldPosition(t, new Vector3(pos.X, pos.Y, old.Z));
             }
-            if (AetherInterop.RotationDiffers(t.Rotation, n.Rotation)) t.Rotation = AetherInterop.FromAngleZ(n.Rotation);
+            if (s.RotationDiffers(t.Rotation, n.Rotation)) t.Rotation = s.RotationFor(n.Rotation);
             s.Mark(t);
             s.PushPose(new Vector2(pos.X, pos.Y), n.Rotation);
         }
@@ -158,9 +158,9 @@ internal sealed class PhysicsStepper
                 }
             }
             var rotation = wrote || carried ? t.Rotation : s.Rotation;
-            if (AetherInterop.RotationDiffers(rotation, angle))
+            if (s.RotationDiffers(rotation, angle))
             {
-                t.Rotation = AetherInterop.FromAngleZ(angle);
+                t.Rotation = s.RotationFor(angle);
                 wrote = true;
             }
             if (!wrote && !carried) continue;

@@ -92,9 +92,9 @@ internal sealed class ShapeBuilder
         partition?.Invalidate();
         if (MathF.Abs(area) < 1e-6f && Polygon.IsSimple(Span(_poly, 0, n))) return;
 
-        if (!Polygon.IsSimple(Span(_poly, 0, n)))
+        if (!IsSimple(n, partition))
         {
-            n = Hull(_poly, n);
+            n = Hull(_poly, n, partition);
             if (n >= 3) AddFan(_poly, n);
             return;
         }
@@ -364,16 +364,67 @@ internal sealed class ShapeBuilder
         return m;
     }
 
-    /// <summary>Convex hull (monotone chain) of v[0..n), counter-clockwise, written back into v; returns its size.</summary>
-    private int Hull(AVec[] v, int n)
+    /// <summary>
+    /// <see cref="Polygon.IsSimple"/> of _poly[0..n), the same answer: the edge pair the outline crossed at last
+    /// time is tried first (any crossing makes it not simple), then every pair in the same order, noting the
+    /// first that crosses.
+    /// </summary>
+    private bool IsSimple(int n, OutlinePartition? memo)
     {
-        // Insertion sort by x then y: outlines are small and this must not allocate.
+        var points = Span(_poly, 0, n);
+        if (memo != null && memo.CrossingCount == n && Crosses(points, memo.CrossingA, memo.CrossingB)) return false;
+        for (int i = 0; i < n; i++)
+            for (int j = i + 2; j < n; j++)
+            {
+                if (i == 0 && j == n - 1) continue; // the closing edge neighbours the first
+                if (!Crosses(points, i, j)) continue;
+                if (memo != null)
+                {
+                    memo.CrossingCount = n;
+                    memo.CrossingA = i;
+                    memo.CrossingB = j;
+                }
+                return false;
+            }
+        return true;
+    }
+
+    private static bool Crosses(ReadOnlySpan<Vector2> points, int i, int j) =>
+        Polygon.SegmentsIntersect(points[i], points[(i + 1) % points.Length], points[j], points[(j + 1) % points.Length]);
+
+    private int[] _order = new int[64];
+    private AVec[] _sorted = new AVec[64];
+
+    /// <summary>
+    /// Convex hull (monotone chain) of v[0..n), counter-clockwise, written back into v; returns its size. The
+    /// corners are sorted by x then y, equal ones in their outline order (what an insertion sort from the
+    /// outline gives); with a <paramref name="memo"/> the sort starts from the order it found last time.
+    /// </summary>
+    private int Hull(AVec[] v, int n, OutlinePartition? memo = null)
+    {
+        if (_order.Length < n)
+        {
+            _order = new int[n * 2];
+            _sorted = new AVec[n * 2];
+        }
+        bool resume = memo != null && memo.HullCount == n;
+        for (int i = 0; i < n && resume; i++) resume = !float.IsNaN(v[i].X) && !float.IsNaN(v[i].Y);
+        for (int i = 0; i < n; i++) _order[i] = resume ? memo!.HullOrder[i] : i;
+        // Insertion sort of the corner indices: outlines are small and this must not allocate.
         for (int i = 1; i < n; i++)
         {
-            var x = v[i];
+            int x = _order[i];
             int j = i - 1;
-            while (j >= 0 && (v[j].X > x.X || (v[j].X == x.X && v[j].Y > x.Y))) { v[j + 1] = v[j]; j--; }
-            v[j + 1] = x;
+            while (j >= 0 && After(v, _order[j], x)) { _order[j + 1] = _order[j]; j--; }
+            _order[j + 1] = x;
+        }
+        for (int i = 0; i < n; i++) _sorted[i] = v[_order[i]];
+        Array.Copy(_sorted, v, n);
+        if (memo != null)
+        {
+            if (memo.HullOrder.Length < n) memo.HullOrder = new int[n * 2];
+            Array.Copy(_order, memo.HullOrder, n);
+            memo.HullCount = n;
         }
         if (_hull.Length < 2 * n + 1) _hull = new AVec[2 * n + 1];
         int k = 0;
@@ -391,6 +442,10 @@ internal sealed class ShapeBuilder
         Array.Copy(_hull, v, size);
         return size;
     }
+
+    // Sorted by x then y; a tie falls to the outline order, so a resumed sort ends where a fresh one does.
+    private static bool After(AVec[] v, int a, int b) =>
+        v[a].X > v[b].X || (v[a].X == v[b].X && (v[a].Y > v[b].Y || (v[a].Y == v[b].Y && a > b)));
 
     private AVec[] _hull = new AVec[64];
 }

@@ -24,8 +24,8 @@ public class Transform : Component
     private bool _dirty = true, _rotationDirty = true, _positionDirty = true;
 
     /// <summary>
-    /// Called when this transform changes (directly or through an ancestor) for the first time after its
-    /// world values were last read. The physics world listens on the transforms of its static colliders, so a
+    /// Called when this transform changes (directly or through an ancestor) for the first time after one of
+    /// its world values (position, rotation or matrix) was last read. The physics world listens on the transforms of its static colliders, so a
     /// step syncs only the ones that moved.
     /// </summary>
     internal Action<Transform>? Changed;
@@ -85,7 +85,12 @@ public class Transform : Component
     public Vector3 LocalScale
     {
         get => _localScale;
-        set { _localScale = value; MarkDirty(); }
+        set
+        {
+            _localScale = value;
+            MarkDirty();
+            MarkScaleDirty();
+        }
     }
 
     /// <summary>Local rotation as Euler angles in degrees.</summary>
@@ -133,7 +138,31 @@ public class Transform : Component
     }
 
     /// <summary>The accumulated scale of this object and its ancestors (exact without skewing rotations).</summary>
-    public Vector3 LossyScale => _parent == null ? _localScale : _localScale * _parent.LossyScale;
+    public Vector3 LossyScale
+    {
+        get
+        {
+            // Kept apart from the other world values: the physics reads every collider's each step, and a
+            // scale changes far less often than a position.
+            if (_lossyScaleDirty)
+            {
+                _lossyScale = _parent == null ? _localScale : _localScale * _parent.LossyScale;
+                _lossyScaleDirty = false;
+            }
+            return _lossyScale;
+        }
+    }
+
+    private Vector3 _lossyScale;
+    private bool _lossyScaleDirty = true;
+
+    // Like MarkDirty: a stale lossy scale has stale ones below it.
+    private void MarkScaleDirty()
+    {
+        if (_lossyScaleDirty) return;
+        _lossyScaleDirty = true;
+        for (int i = 0; i < ChildList.Count; i++) ChildList[i].MarkScaleDirty();
+    }
 
     /// <summary>The local-to-world matrix (row vectors: a point is transformed as p × M).</summary>
     public Matrix4x4 LocalToWorldMatrix
@@ -220,6 +249,7 @@ public class Transform : Component
             }
         }
         MarkDirty();
+        MarkScaleDirty();
         SceneObject.OnHierarchyActiveMaybeChanged(wasActive);
     }
 

@@ -175,6 +175,53 @@ public class ShapeBuilderTests
         Assert.InRange(resplit, 0, 15);
     }
 
+    [Theory]
+    [InlineData(4)]
+    [InlineData(12)]
+    [InlineData(30)]
+    public void A_walked_outline_gets_every_frame_the_shapes_it_would_get_without_its_kept_crossing_and_hull_order(int corners)
+    {
+        // Where the outline crossed itself and the hull's order, kept from frame to frame, only save work:
+        // shape for shape and bit for bit, each frame's result is what a builder that forgets them makes
+        // (both keep their convex pieces, which do change results by design: see the test above).
+        var rng = new Random(corners);
+        var outline = RandomStar(rng, corners);
+        var kept = new ShapeBuilder();
+        var partition = new OutlinePartition();
+        var forgetting = new OutlinePartition();
+        for (int frame = 0; frame < 1500; frame++)
+        {
+            for (int i = 0; i < corners; i++)
+            {
+                outline[i] += new AVec((float)rng.NextDouble() - 0.5f, (float)rng.NextDouble() - 0.5f) * 0.15f;
+                // Now and then corners share an x or a whole position: the hull's sort meets ties.
+                if (rng.Next(40) == 0) outline[i].X = outline[rng.Next(corners)].X;
+                if (rng.Next(200) == 0) outline[i] = outline[(i + 2) % corners];
+            }
+            var fresh = new ShapeBuilder();
+            kept.Clear();
+            kept.AddOutline(outline, partition);
+            forgetting.CrossingCount = forgetting.HullCount = -1;
+            fresh.AddOutline(outline, forgetting);
+            Assert.Equal(fresh.Shapes.Count, kept.Shapes.Count);
+            for (int k = 0; k < fresh.Shapes.Count; k++)
+            {
+                var a = fresh.Shapes[k];
+                var b = kept.Shapes[k];
+                Assert.True(a.Kind == b.Kind && a.Count == b.Count, $"frame {frame}, shape {k}");
+                for (int c = 0; c < a.Count; c++)
+                {
+                    var pa = fresh.Points[a.Start + c];
+                    var pb = kept.Points[b.Start + c];
+                    Assert.True(BitConverter.SingleToInt32Bits(pa.X) == BitConverter.SingleToInt32Bits(pb.X) && BitConverter.SingleToInt32Bits(pa.Y) == BitConverter.SingleToInt32Bits(pb.Y),
+                        $"frame {frame}, shape {k}, corner {c}: {pb.X}, {pb.Y} against {pa.X}, {pa.Y}");
+                }
+            }
+        }
+        // The walk did cross the outline over, so the kept answers were used.
+        Assert.True(partition.CrossingCount == corners && partition.HullCount > 0);
+    }
+
     [Fact]
     public void A_different_outline_with_the_same_corner_count_is_split_afresh()
     {

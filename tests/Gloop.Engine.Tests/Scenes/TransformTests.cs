@@ -137,4 +137,21 @@ public class TransformTests
         Near(new Vector3(-4, 2, 0), leaf.Transform.LocalToWorldMatrix.Translation);
         Assert.Equal(90f, leaf.Transform.EulerAngles.Z, 3);
     }
+    [Fact]
+    public void A_lossy_scale_follows_a_rescaled_ancestor_and_a_new_parent()
+    {
+        var a = new SceneObject("a");
+        var b = new SceneObject("b", a.Transform);
+        var leaf = new SceneObject("leaf", b.Transform);
+        b.Transform.LocalScale = new Vector3(2, 3, 1);
+        Assert.Equal(new Vector3(2, 3, 1), leaf.Transform.LossyScale);
+        a.Transform.LocalScale = new Vector3(0.5f, 2, 1);
+        Assert.Equal(new Vector3(1, 6, 1), leaf.Transform.LossyScale);
+        var other = new SceneObject("other");
+        other.Transform.LocalScale = new Vector3(4, 4, 1);
+        leaf.Transform.SetParent(other.Transform, keepWorldPosition: false);
+        Assert.Equal(new Vector3(4, 4, 1), leaf.Transform.LossyScale);
+        other.Transform.LocalScale = Vector3.One;
+        Assert.Equal(Vector3.One, leaf.Transform.LossyScale);
+    }
 }
