@@ -23,13 +23,16 @@ public static class BackgroundArt
         int w = (int)(width * ppu), h = (int)(height * ppu);
         var r = new Raster(w, h);
         var deep = Palette.Shade(Palette.Meadow.SkyTop, 0.85f);
-        r.Fill((_, _) => -1f, (x, y) =>
+        // The gradient depends on the row alone: one colour per row, worked out as each pixel would.
+        var rows = new Color[h];
+        for (int y = 0; y < h; y++)
         {
-            float t = y / h;
-            return t < 0.6f
+            float t = (y + 0.5f) / h;
+            rows[y] = t < 0.6f
                 ? Color.Lerp(deep, Palette.Meadow.SkyTop, t / 0.6f)
                 : Color.Lerp(Palette.Meadow.SkyTop, Palette.Meadow.SkyHorizon, Raster.Smoothstep(0.6f, 0.92f, t));
-        });
+        }
+        r.Fill(new RowsShader(rows, -1f));
         var rng = new Random(seed);
         int clouds = (int)(width * height / 60f);
         for (int i = 0; i < clouds; i++)
@@ -59,10 +62,13 @@ public static class BackgroundArt
         float ridge(float x) =>
             h * 0.35f + h * 0.18f * MathF.Sin(x / w * MathF.Tau * 3f + seed) + h * 0.1f * MathF.Sin(x / w * MathF.Tau * 7f + 2f * seed)
             + h * 0.05f * MathF.Sin(x / w * MathF.Tau * 13f + 3f * seed);
+        // The ridge depends on the column alone: once per column instead of twice per pixel.
+        var ridgeAt = new float[w];
+        for (int x = 0; x < w; x++) ridgeAt[x] = ridge(x + 0.5f);
         var top = Color.Lerp(color, Palette.Meadow.SkyHorizon, 0.25f);
-        r.Fill((x, y) => ridge(x) - y, (x, y) => Color.Lerp(top, Palette.Shade(color, 0.9f), Raster.Smoothstep(ridge(x), h, y)), 1.5f);
+        r.Fill(new HillShader(ridgeAt, h, top, Palette.Shade(color, 0.9f)), 1.5f);
         // A soft outline along the ridge keeps the style without hard black edges far away.
-        r.Fill((x, y) => MathF.Abs(y - ridge(x)) - 1.2f, Palette.Shade(color, 0.7f).WithAlpha(0.6f), 1.5f);
+        r.Fill(new RidgeLineShader(ridgeAt, 1.2f, Palette.Shade(color, 0.7f).WithAlpha(0.6f)), 1.5f);
         var tex = r.ToTexture("hills-" + seed);
         return new Sprite(tex, new Rect(0, 0, w, h), new Vector2(0.5f, 0f), ppu, name: tex.Name);
     }
@@ -116,10 +122,63 @@ public static class BackgroundArt
             }
             top[x] = best;
         }
-        float bushes(float x, float y) => top[Math.Clamp((int)x, 0, w - 1)] - y;
-        r.Fill((x, y) => bushes(x, y) - 3, outline);
-        r.Fill(bushes, (x, y) => Color.Lerp(Color.Lerp(mid, Palette.Meadow.Grass, 0.3f), dark, Raster.Smoothstep(h - 70, h, y)));
+        r.Fill(new HeightShader(top, 3f, outline));
+        var hedge = new Color[h];
+        for (int y = 0; y < h; y++) hedge[y] = Color.Lerp(Color.Lerp(mid, Palette.Meadow.Grass, 0.3f), dark, Raster.Smoothstep(h - 70, h, y + 0.5f));
+        r.Fill(new HeightShader(top, hedge));
         var tex = r.ToTexture("foliage");
         return new Sprite(tex, new Rect(0, 0, w, h), new Vector2(0.5f, 0f), ppu, name: "foliage");
+    }
+    // Shaders of the large fills above. Each gives exactly what the per-pixel lambdas gave: values that
+    // depend on the row or the column alone come from tables filled with the same arithmetic.
+
+    /// <summary>Everywhere (distance <c>distance</c>), one colour per row.</summary>
+    private readonly struct RowsShader(Color[] rows, float distance) : IPixelShader
+    {
+        public float Distance(float x, float y) => distance;
+
+        public Color Shade(float x, float y) => rows[(int)y];
+    }
+
+    /// <summary>Below a ridge given per column, shaded from the ridge down.</summary>
+    private readonly struct HillShader(float[] ridge, int height, Color top, Color bottom) : IPixelShader
+    {
+        public float Distance(float x, float y) => ridge[(int)x] - y;
+
+        public Color Shade(float x, float y) => Color.Lerp(top, bottom, Raster.Smoothstep(ridge[(int)x], height, y));
+    }
+
+    /// <summary>A line of half-width <c>halfWidth</c> along a ridge given per column, in one colour.</summary>
+    private readonly struct RidgeLineShader(float[] ridge, float halfWidth, Color color) : IPixelShader
+    {
+        public float Distance(float x, float y) => MathF.Abs(y - ridge[(int)x]) - halfWidth;
+
+        public Color Shade(float x, float y) => color;
+    }
+
+    /// <summary>Below a height field given per column (grown by <c>grow</c> pixels), in one colour or one colour per row.</summary>
+    private readonly struct HeightShader : IPixelShader
+    {
+        private readonly float[] _top;
+        private readonly float _grow;
+        private readonly Color _color;
+        private readonly Color[]? _rows;
+
+        public HeightShader(float[] top, float grow, Color color)
+        {
+            _top = top;
+            _grow = grow;
+            _color = color;
+        }
+
+        public HeightShader(float[] top, Color[] rows)
+        {
+            _top = top;
+            _rows = rows;
+        }
+
+        public float Distance(float x, float y) => _top[Math.Clamp((int)x, 0, _top.Length - 1)] - y - _grow;
+
+        public Color Shade(float x, float y) => _rows != null ? _rows[(int)y] : _color;
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Gloop.Engine;
 using Gloop.Engine.Rendering;
 
@@ -30,6 +31,7 @@ internal sealed class Raster
     }
 
     /// <summary>Blends <paramref name="c"/> over the pixel with <paramref name="coverage"/> (0..1).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void Over(int x, int y, Color c, float coverage)
     {
         if ((uint)x >= (uint)Width || (uint)y >= (uint)Height) return;
@@ -78,15 +80,51 @@ internal sealed class Raster
             }
     }
 
-    // Below this many pixels (a level's large solids and backdrops are above) a fill stays on one thread:
-    // the pictures are painted side by side anyway, and extra threads slow the window's opening.
-    private const int BandedPixels = 1 << 18;
+    /// <summary>
+    /// <see cref="Fill(Func{float, float, float}, Func{float, float, Color}, float, Rect?)"/> with a shader
+    /// struct: the same pixels, the same bands, the same arithmetic in the same order.
+    /// </summary>
+    public void Fill<TShader>(TShader shader, float feather = 1f, Rect? bounds = null) where TShader : struct, IPixelShader
+    {
+        GetBounds(bounds, out int x0, out int y0, out int x1, out int y1);
+        if (!InBands(x0, y0, x1, y1))
+        {
+            FillRows(ref shader, feather, x0, x1, y0, y1);
+            return;
+        }
+        int bands = BandCount(y1 - y0);
+        Parallel.For(0, bands, band =>
+        {
+            var local = shader;
+            var (from, to) = Band(y0, y1, bands, band);
+            FillRows(ref local, feather, x0, x1, from, to);
+        });
+    }
+
+    private void FillRows<TShader>(ref TShader shader, float feather, int x0, int x1, int y0, int y1) where TShader : struct, IPixelShader
+    {
+        for (int y = y0; y < y1; y++)
+            for (int x = x0; x < x1; x++)
+            {
+                float px = x + 0.5f, py = y + 0.5f;
+                float cov = Math.Clamp(0.5f - shader.Distance(px, py) / feather, 0f, 1f);
+                if (cov <= 0) continue;
+                Over(x, y, shader.Shade(px, py), cov);
+            }
+    }
+
+    // Below this many pixels a fill stays on one thread: the pictures are painted side by side anyway.
+    // Above it (a level's tall walls, its ground and its sky) a few bands shorten the longest paint, which
+    // the level's build waits for; more bands cost more processor time than they save (the idle pool
+    // threads spin), and every busy core slows the window's opening.
+    private const int BandedPixels = 1 << 17;
     private const int RowsPerBand = 16;
+    private const int MaxBands = 3;
 
     private static bool InBands(int x0, int y0, int x1, int y1) =>
         (long)(x1 - x0) * (y1 - y0) >= BandedPixels && y1 - y0 >= 2 * RowsPerBand;
 
-    private static int BandCount(int rows) => Math.Min(rows / RowsPerBand, 4 * Environment.ProcessorCount);
+    private static int BandCount(int rows) => Math.Min(rows / RowsPerBand, MaxBands);
 
     private static (int From, int To) Band(int y0, int y1, int bands, int band) =>
         (y0 + (int)((long)(y1 - y0) * band / bands), y0 + (int)((long)(y1 - y0) * (band + 1) / bands));

@@ -86,7 +86,7 @@ public static class SolidArt
         var style = Style.Of(look, world ?? Palette.Meadow);
         var r = new Raster(w, h);
         float top = margin;
-        r.Fill(field.Signed, (x, y) => Shade(field, style, x, y, top, h, seed), 1f);
+        r.Fill(new Shader(field, style, top, h, seed, w), 1f);
         var tex = r.ToTexture($"solid-{look}-{w}x{h}-{seed}");
         var pivot = new Vector2(min.X - margin / PixelsPerUnit, min.Y - margin / PixelsPerUnit);
         return (new Sprite(tex, new Rect(0, 0, w, h), Vector2.Zero, PixelsPerUnit, name: tex.Name), pivot);
@@ -102,7 +102,38 @@ public static class SolidArt
         };
     }
 
-    private static Color Shade(DistanceField f, Style s, float x, float y, float top, float h, int seed)
+    /// <summary>
+    /// The solid's pixels. What depends on the column alone (the band's wavy edge) is worked out once per
+    /// column, with the very same arithmetic the pixel would do.
+    /// </summary>
+    private readonly struct Shader : IPixelShader
+    {
+        private readonly DistanceField _field;
+        private readonly Style _style;
+        private readonly float _top, _h;
+        private readonly int _seed;
+        private readonly float[] _band;
+
+        public Shader(DistanceField field, Style style, float top, float h, int seed, int width)
+        {
+            _field = field;
+            _style = style;
+            _top = top;
+            _h = h;
+            _seed = seed;
+            _band = new float[width];
+            for (int i = 0; i < width; i++) _band[i] = BandEdge(style, i + 0.5f, seed);
+        }
+
+        public float Distance(float x, float y) => _field.Signed(x, y);
+
+        public Color Shade(float x, float y) => SolidArt.Shade(_field, _style, x, y, _top, _h, _seed, _band[(int)x]);
+    }
+
+    private static float BandEdge(Style s, float x, int seed) =>
+        s.BandDepth + 4f * MathF.Sin(x * 0.21f + seed) + 3f * MathF.Sin(x * 0.083f + 2 * seed);
+
+    private static Color Shade(DistanceField f, Style s, float x, float y, float top, float h, int seed, float band)
     {
         float depth = -f.Signed(x, y);
         if (depth < Outline) return Palette.Outline;
@@ -137,7 +168,6 @@ public static class SolidArt
 
         // The band along upward-facing edges, with a wavy lower edge and a darker lip.
         float fromTop = f.TopDistance(x, y);
-        float band = s.BandDepth + 4f * MathF.Sin(x * 0.21f + seed) + 3f * MathF.Sin(x * 0.083f + 2 * seed);
         if (fromTop < band + 3f)
         {
             if (fromTop > band) return s.BandDark;
