@@ -21,7 +21,7 @@ public static class BackgroundArt
         }
         const float ppu = 12f;
         int w = (int)(width * ppu), h = (int)(height * ppu);
-        var r = new Raster(w, h);
+        var r = Raster.Recorded(w, h);
         var deep = Palette.Shade(Palette.Meadow.SkyTop, 0.85f);
         // The gradient depends on the row alone: one colour per row, worked out as each pixel would.
         var rows = new Color[h];
@@ -58,7 +58,7 @@ public static class BackgroundArt
         }
         const float ppu = 16f;
         int w = (int)(width * ppu), h = (int)(height * ppu);
-        var r = new Raster(w, h);
+        var r = Raster.Recorded(w, h);
         float ridge(float x) =>
             h * 0.35f + h * 0.18f * MathF.Sin(x / w * MathF.Tau * 3f + seed) + h * 0.1f * MathF.Sin(x / w * MathF.Tau * 7f + 2f * seed)
             + h * 0.05f * MathF.Sin(x / w * MathF.Tau * 13f + 3f * seed);
@@ -83,7 +83,7 @@ public static class BackgroundArt
         }
         const float ppu = 24f;
         int w = (int)(width * ppu), h = (int)(height * ppu);
-        var r = new Raster(w, h);
+        var r = Raster.Recorded(w, h);
         var rng = new Random(seed);
         var dark = Palette.Meadow.FoliageDark;
         var mid = Palette.Meadow.Foliage;

@@ -12,7 +12,9 @@ namespace Gloop.Art;
 /// </summary>
 internal sealed class Raster
 {
-    private readonly Vector4[] _px;
+    // Null while the picture is recorded (see Recorded): its fills are kept and run at ToTexture.
+    private readonly Vector4[]? _px;
+    private readonly List<Action<Vector4[], int, int, int>>? _layers;
 
     public Raster(int width, int height)
     {
@@ -21,23 +23,46 @@ internal sealed class Raster
         _px = new Vector4[width * height];
     }
 
+    private Raster(int width, int height, bool recorded)
+    {
+        Width = width;
+        Height = height;
+        _layers = recorded ? [] : null;
+        _px = recorded ? null : new Vector4[width * height];
+    }
+
+    /// <summary>
+    /// A picture painted only by its fills, which are recorded and run at <see cref="ToTexture"/> a few rows
+    /// at a time: every pixel gets the same fills in the same order, so the same colour, while the float
+    /// picture (four times the texture) never exists whole. For the large pictures: less memory touched,
+    /// and the rows being painted stay in the cache through all the fills. The fills' functions must give
+    /// the same values when run later (capture nothing that changes after the fill).
+    /// </summary>
+    public static Raster Recorded(int width, int height) => new(width, height, recorded: true);
+
     public int Width { get; }
     public int Height { get; }
 
+    private Vector4[] Pixels => _px ?? throw new InvalidOperationException("A recorded picture is painted by its fills alone.");
+
     public Vector4 this[int x, int y]
     {
-        get => _px[y * Width + x];
-        set => _px[y * Width + x] = value;
+        get => Pixels[y * Width + x];
+        set => Pixels[y * Width + x] = value;
     }
 
     /// <summary>Blends <paramref name="c"/> over the pixel with <paramref name="coverage"/> (0..1).</summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void Over(int x, int y, Color c, float coverage)
     {
         if ((uint)x >= (uint)Width || (uint)y >= (uint)Height) return;
+        Blend(ref Pixels[y * Width + x], c, coverage);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void Blend(ref Vector4 d, Color c, float coverage)
+    {
         float a = Math.Clamp(c.A * coverage, 0f, 1f);
         if (a <= 0) return;
-        ref var d = ref _px[y * Width + x];
         float outA = a + d.W * (1 - a);
         if (outA <= 0) return;
         float k = d.W * (1 - a);
@@ -55,29 +80,39 @@ internal sealed class Raster
     public void Fill(Func<float, float, float> sdf, Func<float, float, Color> shade, float feather = 1f, Rect? bounds = null)
     {
         GetBounds(bounds, out int x0, out int y0, out int x1, out int y1);
+        if (_layers != null)
+        {
+            _layers.Add((target, firstRow, from, to) => FillRows(target, firstRow, sdf, shade, feather, x0, x1, Math.Max(y0, from), Math.Min(y1, to)));
+            return;
+        }
+        var px = Pixels;
         if (!InBands(x0, y0, x1, y1))
         {
-            FillRows(sdf, shade, feather, x0, x1, y0, y1);
+            FillRows(px, 0, sdf, shade, feather, x0, x1, y0, y1);
             return;
         }
         int bands = BandCount(y1 - y0);
         Parallel.For(0, bands, band =>
         {
             var (from, to) = Band(y0, y1, bands, band);
-            FillRows(sdf, shade, feather, x0, x1, from, to);
+            FillRows(px, 0, sdf, shade, feather, x0, x1, from, to);
         });
     }
 
-    private void FillRows(Func<float, float, float> sdf, Func<float, float, Color> shade, float feather, int x0, int x1, int y0, int y1)
+    // Rows y0..y1 of the picture, whose row firstRow is the first of target.
+    private void FillRows(Vector4[] target, int firstRow, Func<float, float, float> sdf, Func<float, float, Color> shade, float feather, int x0, int x1, int y0, int y1)
     {
         for (int y = y0; y < y1; y++)
+        {
+            int row = (y - firstRow) * Width;
             for (int x = x0; x < x1; x++)
             {
                 float px = x + 0.5f, py = y + 0.5f;
                 float cov = Math.Clamp(0.5f - sdf(px, py) / feather, 0f, 1f);
                 if (cov <= 0) continue;
-                Over(x, y, shade(px, py), cov);
+                Blend(ref target[row + x], shade(px, py), cov);
             }
+        }
     }
 
     /// <summary>
@@ -87,9 +122,19 @@ internal sealed class Raster
     public void Fill<TShader>(TShader shader, float feather = 1f, Rect? bounds = null) where TShader : struct, IPixelShader
     {
         GetBounds(bounds, out int x0, out int y0, out int x1, out int y1);
+        if (_layers != null)
+        {
+            _layers.Add((target, firstRow, from, to) =>
+            {
+                var local = shader;
+                FillRows(target, firstRow, ref local, feather, x0, x1, Math.Max(y0, from), Math.Min(y1, to));
+            });
+            return;
+        }
+        var px = Pixels;
         if (!InBands(x0, y0, x1, y1))
         {
-            FillRows(ref shader, feather, x0, x1, y0, y1);
+            FillRows(px, 0, ref shader, feather, x0, x1, y0, y1);
             return;
         }
         int bands = BandCount(y1 - y0);
@@ -97,20 +142,23 @@ internal sealed class Raster
         {
             var local = shader;
             var (from, to) = Band(y0, y1, bands, band);
-            FillRows(ref local, feather, x0, x1, from, to);
+            FillRows(px, 0, ref local, feather, x0, x1, from, to);
         });
     }
 
-    private void FillRows<TShader>(ref TShader shader, float feather, int x0, int x1, int y0, int y1) where TShader : struct, IPixelShader
+    private void FillRows<TShader>(Vector4[] target, int firstRow, ref TShader shader, float feather, int x0, int x1, int y0, int y1) where TShader : struct, IPixelShader
     {
         for (int y = y0; y < y1; y++)
+        {
+            int row = (y - firstRow) * Width;
             for (int x = x0; x < x1; x++)
             {
                 float px = x + 0.5f, py = y + 0.5f;
                 float cov = Math.Clamp(0.5f - shader.Distance(px, py) / feather, 0f, 1f);
                 if (cov <= 0) continue;
-                Over(x, y, shader.Shade(px, py), cov);
+                Blend(ref target[row + x], shader.Shade(px, py), cov);
             }
+        }
     }
 
     // Below this many pixels a fill stays on one thread: the pictures are painted side by side anyway.
@@ -139,10 +187,11 @@ internal sealed class Raster
     /// <summary>Multiplies every pixel's alpha by <paramref name="alpha"/>(x, y).</summary>
     public void MaskAlpha(Func<float, float, float> alpha)
     {
+        var px = Pixels;
         for (int y = 0; y < Height; y++)
             for (int x = 0; x < Width; x++)
             {
-                ref var d = ref _px[y * Width + x];
+                ref var d = ref px[y * Width + x];
                 d.W *= Math.Clamp(alpha(x + 0.5f, y + 0.5f), 0f, 1f);
             }
     }
@@ -162,31 +211,59 @@ internal sealed class Raster
         }
     }
 
-    /// <summary>Copies the picture into a new texture (bilinear, applied).</summary>
+    /// <summary>Copies the picture into a new texture (bilinear, applied); a recorded picture is painted now.</summary>
     public Texture2D ToTexture(string name)
     {
         var tex = new Texture2D(Width, Height, name);
         var pixels = tex.Pixels;
-        if (InBands(0, 0, Width, Height))
+        if (_layers != null) PaintRecorded(pixels);
+        else if (InBands(0, 0, Width, Height))
         {
             int bands = BandCount(Height);
+            var px = _px!;
             Parallel.For(0, bands, band =>
             {
                 var (from, to) = Band(0, Height, bands, band);
-                Convert(pixels, from * Width, to * Width);
+                Convert(px, pixels, from * Width, to * Width, from * Width);
             });
         }
-        else Convert(pixels, 0, _px.Length);
+        else Convert(_px!, pixels, 0, _px!.Length, 0);
         tex.Apply();
         return tex;
     }
 
-    private void Convert(Color32[] pixels, int from, int to)
+    // Rows painted at once from a recording: a float strip of about 256 KiB stays in the cache through all the fills.
+    private const int StripBytes = 256 << 10;
+
+    private void PaintRecorded(Color32[] pixels)
+    {
+        int rows = Math.Clamp(StripBytes / (16 * Math.Max(Width, 1)), 1, Math.Max(Height, 1));
+        int strips = (Height + rows - 1) / rows;
+        int workers = InBands(0, 0, Width, Height) ? Math.Min(BandCount(Height), strips) : 1;
+        int next = -1;
+        void Work()
+        {
+            var strip = new Vector4[rows * Width];
+            int s;
+            while ((s = Interlocked.Increment(ref next)) < strips)
+            {
+                int from = s * rows, to = Math.Min(Height, from + rows);
+                Array.Clear(strip);
+                foreach (var layer in _layers!) layer(strip, from, from, to);
+                Convert(strip, pixels, 0, (to - from) * Width, from * Width);
+            }
+        }
+        if (workers <= 1) Work();
+        else Parallel.For(0, workers, _ => Work());
+    }
+
+    // Source pixels from..to go to the texture from index at on.
+    private static void Convert(Vector4[] source, Color32[] pixels, int from, int to, int at)
     {
         for (int i = from; i < to; i++)
         {
-            var p = _px[i];
-            pixels[i] = new Color(p.X, p.Y, p.Z, p.W);
+            var p = source[i];
+            pixels[at + i - from] = new Color(p.X, p.Y, p.Z, p.W);
         }
     }
 

@@ -84,7 +84,7 @@ public static class SolidArt
 
         var field = new DistanceField(w, h, px, band: 44f);
         var style = Style.Of(look, world ?? Palette.Meadow);
-        var r = new Raster(w, h);
+        var r = Raster.Recorded(w, h);
         float top = margin;
         r.Fill(new Shader(field, style, top, h, seed, w), 1f);
         var tex = r.ToTexture($"solid-{look}-{w}x{h}-{seed}");

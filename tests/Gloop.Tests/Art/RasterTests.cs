@@ -41,4 +41,35 @@ public class RasterTests
             for (int x = 0; x < width; x++)
                 Assert.True(byDelegates[x, y].Equals(byShader[x, y]), $"pixel ({x}, {y}): {byDelegates[x, y]} by delegates, {byShader[x, y]} by the shader");
     }
+
+    [Theory]
+    [InlineData(40, 30)]    // one strip, one thread
+    [InlineData(420, 400)]  // many strips on several threads
+    [InlineData(7, 1500)]   // narrow and tall: strips of many rows
+    public void A_recorded_picture_comes_out_as_the_same_fills_painted_at_once(int width, int height)
+    {
+        Rect bounds = new(5.5f, height * 0.3f, width * 0.6f, height * 0.5f);
+        void Paint(Raster r)
+        {
+            r.Fill((x, y) => Raster.RoundedRect(x, y, 2, 3, width - 4, height - 6, 9), new Color(0.2f, 0.8f, 0.3f, 0.6f));
+            r.Fill(new DiscShader(), 1.5f);
+            r.Fill((x, y) => Raster.Circle(x, y, width * 0.5f, height * 0.6f, width * 0.3f), (x, y) => new Color(x / width, y / height, 0.5f, 0.7f), 2f, bounds);
+            r.Stroke((x, y) => Raster.Circle(x, y, width * 0.4f, height * 0.4f, width * 0.2f), 3f, Color.White.WithAlpha(0.5f));
+        }
+        var atOnce = new Raster(width, height);
+        Paint(atOnce);
+        var recorded = Raster.Recorded(width, height);
+        Paint(recorded);
+
+        Assert.Equal(atOnce.ToTexture("at once").Pixels, recorded.ToTexture("recorded").Pixels);
+    }
+
+    [Fact]
+    public void A_recorded_picture_refuses_to_be_read_or_painted_pixel_by_pixel()
+    {
+        var r = Raster.Recorded(8, 8);
+        Assert.Throws<InvalidOperationException>(() => r[1, 1]);
+        Assert.Throws<InvalidOperationException>(() => r.Over(1, 1, Color.White, 1f));
+        Assert.Throws<InvalidOperationException>(() => r.MaskAlpha((_, _) => 0.5f));
+    }
 }
