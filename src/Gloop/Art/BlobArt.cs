@@ -22,7 +22,7 @@ public static class BlobArt
     public static Sprite Body(JellyColors colors, float diameter)
     {
         const int n = BodyPixels;
-        var r = new Raster(n, n);
+        var r = Raster.Recorded(n, n);
         float c = n / 2f, outer = n / 2f - BodyMargin;
         float outline = n * 0.03f;
         float body = outer - outline;
@@ -53,7 +53,7 @@ public static class BlobArt
     public static Sprite Shading(JellyColors colors)
     {
         const int n = 128;
-        var r = new Raster(n, n);
+        var r = Raster.Recorded(n, n);
         float c = n / 2f, rad = n / 2f - 1;
         var lightDir = Vector2.Normalize(new Vector2(-1, -1.2f));
         r.Fill((x, y) => Raster.Circle(x, y, c, c, rad), (x, y) =>
@@ -94,7 +94,7 @@ public static class BlobArt
     private static Sprite Eyes(JellyColors colors, Lid lid, float width)
     {
         const int w = 192, h = 112;
-        var r = new Raster(w, h);
+        var r = Raster.Recorded(w, h);
         float rx = 31f, ry = 39f, stroke = 6f;
         float[] centres = [w * 0.27f, w * 0.73f];
         float cy = h * 0.5f;
