@@ -136,6 +136,7 @@ internal static class GameRunner
         if (script == null && replay == null) Gloop.Sound.SoundBank.Hold();
         // Pictures are painted on workers while the scene is built and the window opens.
         Gloop.Art.ArtCache.PaintAhead = true;
+        GameBoot.ReadAhead(replay?.Level ?? options.Scene);
         var started = Task.Run(() =>
         {
             var engine = CreateEngine(boot, options, audioOut, stderr);

@@ -13,31 +13,53 @@ namespace Gloop.Engine.Raylib;
 /// Windows, Arial on macOS); without one, raylib's built-in bitmap font stands in.
 /// Must be created after the window exists (glyph atlases live on the GPU).
 /// </summary>
+/// <remarks>
+/// The atlases start with the printable ASCII glyphs, all that the game's text table holds, so the
+/// window's first frame waits for a quarter of the work. The rest of the charset is rasterised on a
+/// worker after the first frame (<see cref="PrepareRest"/>) and replaces them the first time a text needs
+/// a glyph beyond ASCII: every glyph is rasterised the same either way, so the text looks and measures
+/// the same.
+/// </remarks>
 internal sealed unsafe class FontSet : ITextMetrics, IDisposable
 {
     // Rasterised once at this size; smaller text samples the mipmaps, larger text scales up.
     private const int AtlasSize = 72;
 
-    private readonly Face _regular;
-    private readonly Face _bold;
+    private Face _regular;
+    private Face _bold;
     private int[] _codepoints = new int[256];
+    private readonly (string? Regular, string? Bold) _paths;
+    private readonly int _thread = Environment.CurrentManagedThreadId;
+    // True once the faces hold every glyph of the charset (or no more are coming).
+    private bool _complete;
+    private Task<(Raster? Regular, Raster? Bold)>? _rest;
+    private bool _restTaken;
+    private (Face Regular, Face Bold)? _restMetrics;
+    private readonly object _gate = new();
 
-    private FontSet(Face regular, Face bold)
+    private FontSet(Face regular, Face bold, (string? Regular, string? Bold) paths, bool complete)
     {
         _regular = regular;
         _bold = bold;
+        _paths = paths;
+        _complete = complete;
     }
 
     /// <summary>True when a TrueType face was loaded (false: raylib's default font).</summary>
-    public bool HasTrueType => _regular.Owned;
+    public bool HasTrueType => _regular.TrueType;
 
-    private static Task<(Raster? Regular, Raster? Bold)>? _pending;
+    private static Task<((string? Regular, string? Bold) Paths, Raster? Regular, Raster? Bold)>? _pending;
 
     /// <summary>
-    /// Starts finding the faces and rasterising their glyph atlases on a worker thread, so the work
+    /// Starts finding the faces and rasterising their first glyphs on a worker thread, so the work
     /// overlaps the window's opening; <see cref="Load"/> takes the result. Calling it again does nothing.
     /// </summary>
-    public static void BeginPreparing() => _pending ??= Task.Run(Rasterise);
+    public static void BeginPreparing() => _pending ??= Task.Run(() =>
+    {
+        var paths = FindFaces();
+        var (regular, bold) = Rasterise(paths, FirstCharset());
+        return (paths, regular, bold);
+    });
 
     /// <summary>
     /// Finishes the faces prepared by <see cref="BeginPreparing"/> (started now if it was not): uploads the
@@ -46,7 +68,7 @@ internal sealed unsafe class FontSet : ITextMetrics, IDisposable
     public static FontSet Load(Action<string> note)
     {
         BeginPreparing();
-        var (regularRaster, boldRaster) = _pending!.GetAwaiter().GetResult();
+        var (paths, regularRaster, boldRaster) = _pending!.GetAwaiter().GetResult();
         _pending = null;
         Face? regular = regularRaster != null ? Face.FromRaster(regularRaster) : null;
         if (regular == null)
@@ -54,26 +76,38 @@ internal sealed unsafe class FontSet : ITextMetrics, IDisposable
             boldRaster?.Free();
             note("no usable TrueType font found: text uses raylib's default font");
             var d = Face.Default();
-            return new FontSet(d, d);
+            return new FontSet(d, d, default, complete: true);
         }
         Face? bold = boldRaster != null ? Face.FromRaster(boldRaster) : null;
         if (bold == null) note("no bold TrueType face found: bold text uses the regular face");
-        return new FontSet(regular, bold ?? regular);
+        return new FontSet(regular, bold ?? regular, (paths.Regular, bold != null ? paths.Bold : null), complete: false);
     }
 
-    private static (Raster?, Raster?) Rasterise()
+    /// <summary>Starts rasterising the rest of the charset on a worker (the host calls it after the first frame). Again: nothing.</summary>
+    public void PrepareRest()
     {
-        var (regularPath, boldPath) = FindFaces();
-        var charset = Charset();
+        if (_complete || Volatile.Read(ref _rest) != null) return;
+        // Measuring on another thread may ask at the same time as the window's thread.
+        lock (_gate)
+        {
+            if (_rest != null) return;
+            var paths = _paths;
+            _rest = Task.Run(() => Rasterise(paths, Charset()));
+        }
+    }
+
+    private static (Raster?, Raster?) Rasterise((string? Regular, string? Bold) paths, int[] charset)
+    {
         // The two faces are independent: rasterise them side by side.
-        var bold = boldPath != null ? Task.Run(() => Raster.TryCreate(boldPath, charset)) : Task.FromResult<Raster?>(null);
-        var regular = regularPath != null ? Raster.TryCreate(regularPath, charset) : null;
+        var bold = paths.Bold != null ? Task.Run(() => Raster.TryCreate(paths.Bold, charset)) : Task.FromResult<Raster?>(null);
+        var regular = paths.Regular != null ? Raster.TryCreate(paths.Regular, charset) : null;
         return (regular, bold.GetAwaiter().GetResult());
     }
 
     /// <summary>Draws one line (or several, split at '\n') with its top-left corner at a window point.</summary>
     public void Draw(string text, Vector2 topLeft, float size, RlColor color, bool bold)
     {
+        if (!_complete && !InFirstCharset(text)) Complete();
         int n = ToCodepoints(text);
         if (n == 0 || size <= 0) return;
         var face = bold ? _bold : _regular;
@@ -84,7 +118,18 @@ internal sealed unsafe class FontSet : ITextMetrics, IDisposable
     /// <inheritdoc />
     public float MeasureWidth(ReadOnlySpan<char> text, float sizePixels, bool bold)
     {
-        var face = bold ? _bold : _regular;
+        var (regular, boldFace) = (_regular, _bold);
+        if (!_complete && !InFirstCharset(text))
+        {
+            // The atlases can only be replaced on the window's thread; elsewhere the glyphs' metrics do.
+            if (Environment.CurrentManagedThreadId == _thread)
+            {
+                Complete();
+                (regular, boldFace) = (_regular, _bold);
+            }
+            else (regular, boldFace) = RestMetrics();
+        }
+        var face = bold ? boldFace : regular;
         // Mirrors raylib's MeasureTextEx: advances scaled to the size, spacing between glyphs, widest line.
         float widest = 0, line = 0;
         int glyphs = 0, widestGlyphs = 0;
@@ -108,7 +153,59 @@ internal sealed unsafe class FontSet : ITextMetrics, IDisposable
         }
         if (line > widest) { widest = line; widestGlyphs = glyphs; }
         if (widestGlyphs == 0) return 0;
-        return widest * sizePixels / face.Font.BaseSize + (widestGlyphs - 1) * face.Spacing(sizePixels);
+        return widest * sizePixels / face.BaseSize + (widestGlyphs - 1) * face.Spacing(sizePixels);
+    }
+
+    /// <summary>The printable ASCII glyphs: what the first atlases hold.</summary>
+    private static int[] FirstCharset() => Charset().Where(c => c >= FirstGlyph && c <= LastFirstGlyph).ToArray();
+
+    private const int FirstGlyph = 32, LastFirstGlyph = 126;
+
+    private static bool InFirstCharset(ReadOnlySpan<char> text)
+    {
+        foreach (char c in text)
+            if ((c < FirstGlyph || c > LastFirstGlyph) && c != '\n') return false;
+        return true;
+    }
+
+    /// <summary>Replaces the first atlases by ones of the whole charset (on the window's thread).</summary>
+    private void Complete()
+    {
+        PrepareRest();
+        _complete = true;
+        _restTaken = true;
+        var (regularRaster, boldRaster) = _rest!.GetAwaiter().GetResult();
+        Face? regular = regularRaster != null ? Face.FromRaster(regularRaster) : null;
+        Face? bold = boldRaster != null ? Face.FromRaster(boldRaster) : null;
+        if (regular == null)
+        {
+            // Without the rest, the first glyphs stay (others draw as '?', as raylib draws any missing glyph).
+            bold?.Dispose();
+            return;
+        }
+        var (oldRegular, oldBold) = (_regular, _bold);
+        _regular = regular;
+        _bold = bold ?? regular;
+        // Text of this frame already batched with the old atlases is drawn before they go.
+        Rlgl.DrawRenderBatchActive();
+        if (!ReferenceEquals(oldBold, oldRegular)) oldBold.Dispose();
+        oldRegular.Dispose();
+    }
+
+    /// <summary>The whole charset's metrics before its atlases are uploaded (for measuring off the window's thread).</summary>
+    private (Face Regular, Face Bold) RestMetrics()
+    {
+        PrepareRest();
+        lock (_gate)
+        {
+            if (_restMetrics is { } made) return made;
+            var (regularRaster, boldRaster) = _rest!.GetAwaiter().GetResult();
+            if (regularRaster == null) return (_regular, _bold);
+            var regular = Face.Metrics(regularRaster);
+            var metrics = (regular, boldRaster != null ? Face.Metrics(boldRaster) : regular);
+            _restMetrics = metrics;
+            return metrics;
+        }
     }
 
     private int ToCodepoints(string text)
@@ -132,6 +229,17 @@ internal sealed unsafe class FontSet : ITextMetrics, IDisposable
     {
         _regular.Dispose();
         if (!ReferenceEquals(_bold, _regular)) _bold.Dispose();
+        if (_rest == null || _restTaken) return;
+        // Rasterised but never uploaded: the glyphs and atlases are still ours to free.
+        try
+        {
+            var (regular, bold) = _rest.GetAwaiter().GetResult();
+            regular?.Free();
+            bold?.Free();
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+        }
     }
 
     private static (string? Regular, string? Bold) FindFaces()
@@ -253,10 +361,12 @@ internal sealed unsafe class FontSet : ITextMetrics, IDisposable
         private readonly Dictionary<int, float> _otherAdvance = new();
         private float _fallbackAdvance;
 
-        private Face(Font font, bool owned)
+        private Face(Font font, bool owned, bool trueType)
         {
             Font = font;
             Owned = owned;
+            TrueType = trueType;
+            BaseSize = font.BaseSize;
             for (int i = 0; i < font.GlyphCount; i++)
             {
                 var g = font.Glyphs[i];
@@ -269,8 +379,14 @@ internal sealed unsafe class FontSet : ITextMetrics, IDisposable
 
         public Font Font { get; }
 
-        /// <summary>True for a loaded TrueType face (unloaded on dispose); false for raylib's default font.</summary>
+        /// <summary>True for a face whose font this owns (unloaded on dispose).</summary>
         public bool Owned { get; }
+
+        /// <summary>True for a TrueType face; false for raylib's default font.</summary>
+        public bool TrueType { get; }
+
+        /// <summary>The size the glyphs were rasterised at, in pixels.</summary>
+        public int BaseSize { get; }
 
         /// <summary>Unscaled advance of a codepoint; raylib draws unknown ones as '?'.</summary>
         public float Advance(int cp)
@@ -284,7 +400,7 @@ internal sealed unsafe class FontSet : ITextMetrics, IDisposable
         }
 
         /// <summary>Extra pixels between glyphs: none for TrueType, raylib's usual size/10 for its bitmap font.</summary>
-        public float Spacing(float size) => Owned ? 0f : size / 10f;
+        public float Spacing(float size) => TrueType ? 0f : size / 10f;
 
         /// <summary>Uploads a rasterised face (main thread, window open); null when the GPU refuses the atlas.</summary>
         public static Face? FromRaster(Raster raster)
@@ -306,10 +422,14 @@ internal sealed unsafe class FontSet : ITextMetrics, IDisposable
                 return null;
             }
             Raylib_cs.Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
-            return new Face(font, owned: true);
+            return new Face(font, owned: true, trueType: true);
         }
 
-        public static Face Default() => new(Raylib_cs.Raylib.GetFontDefault(), owned: false);
+        /// <summary>The glyph metrics of a raster, without its atlas: it measures, it cannot draw.</summary>
+        public static Face Metrics(Raster raster) =>
+            new(new Font { BaseSize = AtlasSize, GlyphCount = raster.Count, Glyphs = raster.Glyphs, Recs = raster.Recs }, owned: false, trueType: true);
+
+        public static Face Default() => new(Raylib_cs.Raylib.GetFontDefault(), owned: false, trueType: false);
 
         public void Dispose()
         {

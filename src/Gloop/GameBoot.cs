@@ -60,6 +60,27 @@ public static class GameBoot
     /// <summary>Every scene <see cref="CreateEngine"/> registers, by name; needs no engine.</summary>
     public static IReadOnlyCollection<string> SceneNames() => SceneCatalog.Names().ToArray();
 
+    /// <summary>
+    /// Starts reading on workers what the first scene <paramref name="scene"/> (null: the default) needs
+    /// from files, the shipped content and a level's map, so the scene build finds them read. Optional:
+    /// the build reads whatever was not.
+    /// </summary>
+    public static void ReadAhead(string? scene)
+    {
+        ThreadPool.UnsafeQueueUserWorkItem(static _ =>
+        {
+            try
+            {
+                _ = GameContent.Shipped;
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                // Broken content is reported by the build that needs it.
+            }
+        }, null);
+        if (scene != null) Gloop.Level.Building.LevelScene.ReadAhead(scene);
+    }
+
     /// <summary>True when <see cref="CreateEngine"/> registers a scene of that name; needs no engine.</summary>
     public static bool IsKnownScene(string name) => SceneCatalog.IsKnown(name);
 

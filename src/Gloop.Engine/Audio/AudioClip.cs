@@ -7,7 +7,9 @@ namespace Gloop.Engine.Audio;
 /// </summary>
 public sealed class AudioClip
 {
-    private readonly float[] _data;
+    // A clip made in segments gets its buffer when its first segment is made, not when it is listed:
+    // the game lists minutes of music at boot, and zeroing them then would slow the window's start.
+    private float[] _data;
     // Dropped once every segment is made, so whatever the makers held can go.
     private Task[]? _segments;
     private readonly int _segmentFrames;
@@ -33,9 +35,9 @@ public sealed class AudioClip
         Frequency = frequency;
         Channels = channels;
         Frames = frames;
-        _data = new float[(long)frames * channels];
         _segmentFrames = Math.Max(1, segmentFrames);
         int count = (frames + _segmentFrames - 1) / _segmentFrames;
+        _data = count == 0 ? [] : null!;
         _segments = new Task[count];
         // One after another, the start first: a clip takes one core, not all of them, so the sounds made
         // at boot leave the machine to the window and the first scene (and are still made far faster
@@ -45,7 +47,7 @@ public sealed class AudioClip
         {
             int start = i * _segmentFrames;
             int length = Math.Min(_segmentFrames, frames - start);
-            previous = _segments[i] = previous.ContinueWith(_ => fill(_data, start, length), CancellationToken.None, TaskContinuationOptions.None, scheduler);
+            previous = _segments[i] = previous.ContinueWith(_ => fill(Buffer(), start, length), CancellationToken.None, TaskContinuationOptions.None, scheduler);
         }
     }
 
@@ -105,6 +107,10 @@ public sealed class AudioClip
         Complete();
     }
 
+    // Segments run one after another, so only the first allocates; a reader reaches the buffer only after
+    // waiting for a segment, which orders it after the allocation.
+    private float[] Buffer() => _data ??= new float[(long)Frames * Channels];
+
     private void Complete()
     {
         _ready = true;
@@ -125,7 +131,8 @@ public sealed class AudioClip
     internal float[] DataFor(int start, int count)
     {
         var segments = _segments;
-        if (_ready || segments == null || count <= 0) return _data;
+        if (_ready || segments == null) return _data;
+        if (count <= 0) return _data ?? [];
         int first = start / _segmentFrames, last = Math.Min(segments.Length - 1, (start + count - 1) / _segmentFrames);
         for (int i = first; i <= last; i++)
         {

@@ -22,8 +22,11 @@ public static class ArtCache
     /// <summary>Paint sprites on workers ahead of their first use; set once at start-up, before any art is asked for.</summary>
     public static bool PaintAhead { get; set; }
 
-    /// <summary>Workers painting ahead at once: some cores stay free for the window and the scene build.</summary>
-    public static int Painters { get; } = Math.Clamp(Environment.ProcessorCount / 2, 1, 6);
+    /// <summary>
+    /// Workers painting ahead at once. Few: a large picture is painted in bands on the pool anyway, and
+    /// every busy core slows the window's opening, which the first frame waits for too.
+    /// </summary>
+    public static int Painters { get; } = Math.Clamp(Environment.ProcessorCount - 1, 1, 2);
 
     /// <summary>The sprite (or sprite array) stored under <paramref name="key"/>, made by <paramref name="make"/> the first time.</summary>
     public static T Get<T>(string key, Func<T> make) where T : class

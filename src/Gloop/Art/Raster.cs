@@ -78,8 +78,9 @@ internal sealed class Raster
             }
     }
 
-    // Below this many pixels a fill is quicker on one thread than handed out.
-    private const int BandedPixels = 1 << 16;
+    // Below this many pixels (a level's large solids and backdrops are above) a fill stays on one thread:
+    // the pictures are painted side by side anyway, and extra threads slow the window's opening.
+    private const int BandedPixels = 1 << 18;
     private const int RowsPerBand = 16;
 
     private static bool InBands(int x0, int y0, int x1, int y1) =>

@@ -44,9 +44,16 @@ public sealed class RunRecorder : Component
     public static void AddTo(SceneBuildContext ctx, string mapPath)
     {
         var obj = ctx.CreateObject("Replay");
-        obj.AddComponent<RunRecorder>().MapPath = mapPath;
+        var recorder = obj.AddComponent<RunRecorder>();
+        recorder.MapPath = mapPath;
+        // Hashed now, while the level is built (off the main thread when loading), not in its first frame.
+        recorder._mapHash = (mapPath, HashOf(mapPath));
         obj.AddComponent<GhostBlob>();
     }
+
+    private (string Path, byte[] Hash)? _mapHash;
+
+    private static byte[] HashOf(string mapPath) => mapPath.Length > 0 && File.Exists(mapPath) ? ReplayFile.HashMap(mapPath) : new byte[32];
 
     protected override void Start()
     {
@@ -56,7 +63,7 @@ public sealed class RunRecorder : Component
         r.Level = _info?.LevelName ?? SceneObject.Scene?.Name ?? "";
         r.Mode = Framework.GameManager.Instance.CurrStageMode;
         r.GameVersion = ReplayFile.CurrentGameVersion;
-        r.MapHash = MapPath.Length > 0 && File.Exists(MapPath) ? ReplayFile.HashMap(MapPath) : new byte[32];
+        r.MapHash = _mapHash is var (path, hash) && path == MapPath ? hash : HashOf(MapPath);
         r.Seed = Engine.Random.Seed;
         r.ScreenWidth = Engine.Screen.Width;
         r.ScreenHeight = Engine.Screen.Height;

@@ -88,6 +88,34 @@ public class AudioClipTests
         Assert.All(clip.Data.ToArray(), x => Assert.Equal(0.25f, x));
     }
 
+    [Fact]
+    public void A_long_clip_waiting_for_its_turn_takes_no_memory_for_its_samples_until_then()
+    {
+        var turn = new TaskCompletionSource();
+        var workers = new StepScheduler();
+        const int frames = 48000 * 60;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var clip = AudioClip.CreateInSegments("minute", 48000, 2, frames, 96000, (data, start, count) =>
+        {
+            for (int i = start * 2; i < (start + count) * 2; i++) data[i] = 0.5f;
+        }, workers, startAfter: turn.Task);
+        long listed = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(listed < frames * 2 * sizeof(float) / 100, $"{listed} bytes allocated to list the clip");
+
+        turn.SetResult();
+        workers.RunAll();
+        Assert.Equal(frames * 2, clip.Data.Length);
+        Assert.All(clip.Data.ToArray(), x => Assert.Equal(0.5f, x));
+    }
+
+    [Fact]
+    public void A_clip_of_no_frames_made_in_segments_is_empty_and_ready_at_once()
+    {
+        var clip = AudioClip.CreateInSegments("none", 48000, 1, 0, 100, (_, _, _) => throw new InvalidOperationException("nothing to make"));
+        Assert.True(clip.IsReady);
+        Assert.Equal(0, clip.Data.Length);
+    }
+
     // Runs its tasks only when told, on the calling thread.
     private sealed class StepScheduler : TaskScheduler
     {

@@ -55,6 +55,34 @@ public class LevelSceneTests
         Assert.Empty(every.Except(used));
     }
 
+    [Fact]
+    public void A_level_read_ahead_builds_and_runs_as_one_read_when_loaded()
+    {
+        string Played(bool readAhead)
+        {
+            // Each on saves of its own, so both start from none.
+            string saves = Path.Combine(Path.GetTempPath(), "gloop-read-ahead-" + Guid.NewGuid().ToString("N"));
+            try
+            {
+                var engine = new GameEngine(seed: 7) { PersistentDataPath = saves };
+                SceneCatalog.RegisterAll(engine);
+                if (readAhead) GameBoot.ReadAhead("meadow-03");
+                engine.Scenes.LoadImmediate("meadow-03");
+                Assert.Null(LevelScene.LastError);
+                for (int i = 0; i < 30; i++) engine.Tick(1f / 30f);
+                string dump = Gloop.Diagnostics.StateDump.Write(engine);
+                Gloop.Save.Storage.SaveSystem.Flush();
+                return dump;
+            }
+            finally
+            {
+                if (Directory.Exists(saves)) Directory.Delete(saves, recursive: true);
+            }
+        }
+
+        Assert.Equal(Played(readAhead: false), Played(readAhead: true));
+    }
+
     [Theory]
     [MemberData(nameof(LevelFiles.Names), MemberType = typeof(LevelFiles))]
     public void Every_level_builds_its_objects(string name)

@@ -41,6 +41,34 @@ public static class LevelScene
         return false;
     }
 
+    private static readonly Dictionary<string, Task<LevelMap>> Reading = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// Starts reading the level <paramref name="name"/> on a worker, for its first load to take (the
+    /// executable's first scene, while the engine is made). Nothing for a name that is no level file.
+    /// </summary>
+    public static void ReadAhead(string name)
+    {
+        if (!HasLevelFile(name)) return;
+        string path = Path.Combine(LevelsFolder, name + ".tmj");
+        var read = Task.Run(() =>
+        {
+            // The run recorder hashes the map while the level is built: the hash's first use loads its provider.
+            _ = System.Security.Cryptography.SHA256.HashData(ReadOnlySpan<byte>.Empty);
+            return LevelMapReader.Load(path);
+        });
+        lock (Reading) Reading.TryAdd(path, read);
+    }
+
+    // The map read ahead for this path (its failure thrown as reading it here would), once; null when none was.
+    private static LevelMap? TakeRead(string path)
+    {
+        Task<LevelMap>? read;
+        lock (Reading)
+            if (!Reading.Remove(path, out read)) return null;
+        return read.GetAwaiter().GetResult();
+    }
+
     /// <summary>The main menu's scene name.</summary>
     public const string MainMenuScene = "MainMenu";
 
@@ -69,7 +97,7 @@ public static class LevelScene
         string? error = null;
         try
         {
-            map = LevelMapReader.Load(path);
+            map = TakeRead(path) ?? LevelMapReader.Load(path);
         }
         catch (LevelMapException e)
         {
