@@ -40,9 +40,9 @@ internal sealed class BodySync
     public Vector2 PreviousPosition, CurrentPosition;
     public float PreviousAngle, CurrentAngle;
 
-    private Quaternion _checkedRotation = new(float.NaN, 0, 0, 0);
+    private Quaternion _checkedRotation;
     private float _checkedAngle;
-    private bool _checkedDiffers;
+    private bool _checked, _checkedDiffers;
 
     /// <summary>
     /// <see cref="AetherInterop.RotationDiffers"/>, kept for the last rotation and angle asked: a body at rest
@@ -50,8 +50,9 @@ internal sealed class BodySync
     /// </summary>
     public bool RotationDiffers(Quaternion q, float radians)
     {
-        if (!AetherInterop.SameBits(q, _checkedRotation) || BitConverter.SingleToInt32Bits(radians) != BitConverter.SingleToInt32Bits(_checkedAngle))
+        if (!_checked || !AetherInterop.SameBits(q, _checkedRotation) || BitConverter.SingleToInt32Bits(radians) != BitConverter.SingleToInt32Bits(_checkedAngle))
         {
+            _checked = true;
             _checkedRotation = q;
             _checkedAngle = radians;
             _checkedDiffers = AetherInterop.RotationDiffers(q, radians);
@@ -59,8 +60,9 @@ internal sealed class BodySync
         return _checkedDiffers;
     }
 
-    private float _rotationAngle = float.NaN;
+    private float _rotationAngle;
     private Quaternion _rotationForAngle;
+    private bool _hasRotationFor;
 
     /// <summary>
     /// <see cref="AetherInterop.FromAngleZ"/> of <paramref name="radians"/>, kept for the last angle asked: a
@@ -68,8 +70,9 @@ internal sealed class BodySync
     /// </summary>
     public Quaternion RotationFor(float radians)
     {
-        if (BitConverter.SingleToInt32Bits(radians) != BitConverter.SingleToInt32Bits(_rotationAngle))
+        if (!_hasRotationFor || BitConverter.SingleToInt32Bits(radians) != BitConverter.SingleToInt32Bits(_rotationAngle))
         {
+            _hasRotationFor = true;
             _rotationAngle = radians;
             _rotationForAngle = AetherInterop.FromAngleZ(radians);
         }

@@ -33,14 +33,16 @@ internal sealed class ColliderSync
     public Vector3 LocalPosition, LocalScale;
     public Quaternion LocalRotation;
 
-    private Quaternion _angleOf = new(float.NaN, 0, 0, 0);
+    private Quaternion _angleOf;
     private float _angle;
+    private bool _hasAngle;
 
     /// <summary><see cref="AetherInterop.AngleZ"/> of <paramref name="q"/>, kept for the last rotation asked (a bobbing or wobbling static collider keeps its rotation).</summary>
     public float AngleOf(Quaternion q)
     {
-        if (!AetherInterop.SameBits(q, _angleOf))
+        if (!_hasAngle || !AetherInterop.SameBits(q, _angleOf))
         {
+            _hasAngle = true;
             _angleOf = q;
             _angle = AetherInterop.AngleZ(q);
         }

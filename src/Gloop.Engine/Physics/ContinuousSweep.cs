@@ -29,6 +29,9 @@ internal sealed class ContinuousSweep
     // Sized for a crowded spot from the start: growing in the middle of play would allocate.
     private readonly List<Fixture> _candidates = new(64);
     private AABB[] _candidateBoxes = new AABB[64];
+    // Each candidate polygon's corners in world space, made once per step for every body swept past it.
+    private int[] _cornersAt = new int[64];
+    private Vector2[] _corners = new Vector2[256];
     private Body2D[] _bodies = new Body2D[64];
     private AVec[] _starts = new AVec[64];
     private int _count;
@@ -100,8 +103,23 @@ internal sealed class ContinuousSweep
         var box = new AABB(lo.ToAether(), hi.ToAether());
         _world.QueryAABB(_collect, ref box);
         if (_candidates.Count == 0) return;
-        if (_candidateBoxes.Length < _candidates.Count) _candidateBoxes = new AABB[Math.Max(_candidates.Count, _candidateBoxes.Length * 2)];
-        for (int c = 0; c < _candidates.Count; c++) _candidateBoxes[c] = BoxOf(_candidates[c]);
+        if (_candidateBoxes.Length < _candidates.Count)
+        {
+            _candidateBoxes = new AABB[Math.Max(_candidates.Count, _candidateBoxes.Length * 2)];
+            _cornersAt = new int[_candidateBoxes.Length];
+        }
+        int corners = 0;
+        for (int c = 0; c < _candidates.Count; c++)
+        {
+            var f = _candidates[c];
+            _candidateBoxes[c] = BoxOf(f);
+            _cornersAt[c] = corners;
+            if (f.Shape is not PolygonShape p) continue;
+            var v = p.Vertices;
+            if (_corners.Length < corners + v.Count) Array.Resize(ref _corners, Math.Max(corners + v.Count, _corners.Length * 2));
+            var xf = f.Body.GetTransform();
+            for (int i = 0; i < v.Count; i++) _corners[corners++] = World(v[i], ref xf);
+        }
 
         for (int i = 0; i < fast; i++)
         {
@@ -122,7 +140,7 @@ internal sealed class ContinuousSweep
                 ref var cb = ref _candidateBoxes[c];
                 if (cb.LowerBound.X > _box.UpperBound.X || cb.UpperBound.X < _box.LowerBound.X ||
                     cb.LowerBound.Y > _box.UpperBound.Y || cb.UpperBound.Y < _box.LowerBound.Y) continue;
-                TestFixture(_candidates[c]);
+                TestFixture(c);
             }
             if (_best >= 1f) continue;
             // Move the origin with the centre (they differ when the mass is off the origin).
@@ -162,8 +180,9 @@ internal sealed class ContinuousSweep
         return null;
     }
 
-    private void TestFixture(Fixture f)
+    private void TestFixture(int candidate)
     {
+        var f = _candidates[candidate];
         if (!ShouldCollide(_movingFixture!, f)) return;
         var xf = f.Body.GetTransform();
         switch (f.Shape)
@@ -190,7 +209,7 @@ internal sealed class ContinuousSweep
                     break;
                 }
             case PolygonShape p:
-                ConsiderPolygon(p, ref xf);
+                ConsiderPolygon(_corners.AsSpan(_cornersAt[candidate], p.Vertices.Count), p.Radius);
                 break;
         }
     }
@@ -222,18 +241,18 @@ internal sealed class ContinuousSweep
         if (t < _best) _best = t;
     }
 
-    private void ConsiderPolygon(PolygonShape p, ref nkast.Aether.Physics2D.Common.Transform xf)
+    /// <summary>A convex polygon of the static world, its corners in world space, with its skin radius.</summary>
+    private void ConsiderPolygon(ReadOnlySpan<Vector2> w, float skin)
     {
-        var v = p.Vertices;
-        int n = v.Count;
-        float touch = _radius + p.Radius;
+        int n = w.Length;
+        float touch = _radius + skin;
         // Distance from the start to the polygon (0 inside).
         bool inside = true;
         float dist2 = float.MaxValue;
         for (int i = 0; i < n; i++)
         {
-            var a = World(v[i], ref xf);
-            var b = World(v[(i + 1) % n], ref xf);
+            var a = w[i];
+            var b = w[(i + 1) % n];
             if (Cross(b - a, _s - a) < 0) inside = false;
             dist2 = MathF.Min(dist2, SegmentDistanceSquared(_s, a, b));
         }
@@ -241,7 +260,7 @@ internal sealed class ContinuousSweep
         float dist = MathF.Sqrt(dist2);
         if (dist < touch - Slop)
         {
-            if (PolygonDistance(p, ref xf, _s + _d) < dist - DeepShare * _radius) _best = 0f;
+            if (PolygonDistance(w, _s + _d) < dist - DeepShare * _radius) _best = 0f;
             return;
         }
         // From outside, the path meets the rounded outline at an edge's capsule first.
@@ -250,8 +269,8 @@ internal sealed class ContinuousSweep
         float best = float.MaxValue;
         for (int i = 0; i < n; i++)
         {
-            var a = World(v[i], ref xf);
-            var b = World(v[(i + 1) % n], ref xf);
+            var a = w[i];
+            var b = w[(i + 1) % n];
             if (!NearBox(a, b)) continue;
             if (!deep && FirstHit(a, b, false, deepRadius, out _)) deep = true;
             if (FirstHit(a, b, false, touch - Slop, out float t)) best = MathF.Min(best, t);
@@ -260,16 +279,15 @@ internal sealed class ContinuousSweep
     }
 
     /// <summary>Distance from a world point to a convex polygon (0 inside).</summary>
-    private static float PolygonDistance(PolygonShape p, ref nkast.Aether.Physics2D.Common.Transform xf, Vector2 q)
+    private static float PolygonDistance(ReadOnlySpan<Vector2> w, Vector2 q)
     {
-        var v = p.Vertices;
-        int n = v.Count;
+        int n = w.Length;
         bool inside = true;
         float dist2 = float.MaxValue;
         for (int i = 0; i < n; i++)
         {
-            var a = World(v[i], ref xf);
-            var b = World(v[(i + 1) % n], ref xf);
+            var a = w[i];
+            var b = w[(i + 1) % n];
             if (Cross(b - a, q - a) < 0) inside = false;
             dist2 = MathF.Min(dist2, SegmentDistanceSquared(q, a, b));
         }
