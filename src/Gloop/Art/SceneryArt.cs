@@ -17,7 +17,7 @@ internal static class SceneryArt
     {
         const float ppu = 12f;
         int w = (int)(width * ppu), h = (int)(height * ppu);
-        var r = new Raster(w, h);
+        var r = Raster.Recorded(w, h);
         r.Fill((_, _) => -1f, (x, y) => Color.Lerp(p.SkyTop, p.SkyHorizon, Raster.Smoothstep(0.35f, 1f, y / h)));
         var rng = new Random(seed);
         int stars = (int)(width * height / 10f);
@@ -27,8 +27,9 @@ internal static class SceneryArt
             r.Fill((x, y) => Raster.Circle(x, y, sx, sy, sr), Color.White.WithAlpha(0.5f + 0.5f * rng.NextSingle() * (1 - sy / h)), 1f, new Rect(sx - 3, sy - 3, 6, 6));
         }
         // Aurora: soft curtains along two sine ribbons, green fading into violet.
-        for (int band = 0; band < 2; band++)
+        for (int ribbonIndex = 0; ribbonIndex < 2; ribbonIndex++)
         {
+            int band = ribbonIndex; // the fills run at ToTexture: each keeps its own ribbon's number
             float baseY = h * (0.3f + 0.28f * band), amp = h * 0.04f, phase = seed * 0.7f + band * 2f;
             float ribbon(float x) => baseY + amp * MathF.Sin(x / w * MathF.Tau * 2.2f + phase) + amp * 0.4f * MathF.Sin(x / w * MathF.Tau * 5f + phase * 2);
             float thick = MathF.Min(h * 0.05f, 60f);
@@ -54,7 +55,7 @@ internal static class SceneryArt
     {
         const float ppu = 16f;
         int w = (int)(width * ppu), h = (int)(height * ppu);
-        var r = new Raster(w, h);
+        var r = Raster.Recorded(w, h);
         var rng = new Random(seed);
         // A ridge line of sharp peaks: the lowest of several triangle waves per column.
         var peaks = new List<(float X, float Top, float Half)>();
@@ -89,7 +90,7 @@ internal static class SceneryArt
     {
         const float ppu = 24f;
         int w = (int)(width * ppu), h = (int)(height * ppu);
-        var r = new Raster(w, h);
+        var r = Raster.Recorded(w, h);
         var rng = new Random(seed);
         var outline = Palette.Shade(p.FoliageDark, 0.6f);
         for (float tx = 30 + rng.NextSingle() * 60; tx < w - 30; tx += 55 + rng.NextSingle() * 80)
@@ -132,7 +133,7 @@ internal static class SceneryArt
     {
         const float ppu = 12f;
         int w = (int)(width * ppu), h = (int)(height * ppu);
-        var r = new Raster(w, h);
+        var r = Raster.Recorded(w, h);
         r.Fill((_, _) => -1f, (x, y) => Color.Lerp(p.SkyTop, p.SkyHorizon, Raster.Smoothstep(0.3f, 1f, y / h)));
         var rng = new Random(seed);
         int puffs = (int)(width * height / 45f);
@@ -158,7 +159,7 @@ internal static class SceneryArt
     {
         const float ppu = 16f;
         int w = (int)(width * ppu), h = (int)(height * ppu);
-        var r = new Raster(w, h);
+        var r = Raster.Recorded(w, h);
         var rng = new Random(seed);
         var top = new float[w];
         Array.Fill(top, h * 0.75f);
@@ -194,7 +195,7 @@ internal static class SceneryArt
     {
         const float ppu = 24f;
         int w = (int)(width * ppu), h = (int)(height * ppu);
-        var r = new Raster(w, h);
+        var r = Raster.Recorded(w, h);
         var rng = new Random(seed);
         var outline = Palette.Outline;
         var metal = p.Foliage;
