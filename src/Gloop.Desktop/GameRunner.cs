@@ -86,7 +86,8 @@ internal static class GameRunner
                 }
                 finally
                 {
-                    SaveSystem.Flush();
+                    // A TimeMode soak keeps ghosts too: written before its scratch folder goes.
+                    FinishRun();
                 }
             }
             if (options.Window is { } size) engine.Screen.SetSize(size.Width, size.Height);
@@ -100,9 +101,7 @@ internal static class GameRunner
             }
             finally
             {
-                SaveSystem.Flush();
-                Gloop.Replay.GhostStore.Flush();
-                Gloop.Sound.SoundBank.Release();
+                FinishRun();
             }
         }
         finally
@@ -195,11 +194,19 @@ internal static class GameRunner
         }
         finally
         {
-            // Every exit (window closed, Esc, quit, the script's end, a failure) finishes the saves.
-            SaveSystem.Flush();
-            Gloop.Replay.GhostStore.Flush();
-            Gloop.Sound.SoundBank.Release();
+            FinishRun();
         }
+    }
+
+    /// <summary>
+    /// Every exit of a played run (window closed, Esc, quit, the script's end, a failure): the pending
+    /// saves and ghosts are written and the sound bank is let go.
+    /// </summary>
+    private static void FinishRun()
+    {
+        SaveSystem.Flush();
+        Gloop.Replay.GhostStore.Flush();
+        Gloop.Sound.SoundBank.Release();
     }
 
     /// <summary>Makes the engine with every scene registered and the run's outputs attached; null (after a message) when the game's content is broken.</summary>
