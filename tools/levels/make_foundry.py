@@ -16,12 +16,12 @@ FIRST_INDEX = 17  # after Meadow's and Frost's eight stages each
 ROUTES = {
     "foundry-01": "60 0.95; 100 0.95; 70 0.95; 60 0.95; 100 0.8",
     "foundry-02": "70 0.95; 60 0.5; 100 0.65; 60 0.5; 110 0.95; 70 0.95; 50 0.8",
-    "foundry-03": "60 0.65; 50 0.65; 130 0.65; 70 0.8; 80 0.5; 110 0.95; 70 0.95; 100 0.95",
+    "foundry-03": "60 0.65; 50 0.65; 130 0.65; 70 0.8; 80 0.5; 110 0.95; 70 0.95; 110 0.95; 70 0.8; 100 0.95",
     "foundry-04": "60 0.95; 130 0.95; 60 0.5; 120 0.8; 80 0.95; 100 0.8",
     "foundry-05": "60 0.95; 120 0.8; 70 0.95; 100 0.95; 60 0.8; 100 0.8",
     "foundry-06": "80 0.8; 100 0.95; 70 0.95; 80 0.5; 100 0.8; 70 0.8; 100 0.65",
-    "foundry-07": "60 0.8; 120 0.95; 100 0.65; 60 0.95; 110 0.95; 100 0.8; 110 0.95; 60 0.5; 100 0.8",
-    "foundry-08": "70 0.95; 80 0.65; 60 0.5; 50 0.65; 60 0.8; 80 0.8; 100 0.95; 80 0.95; 100 0.95; 50 0.5; 100 0.65",
+    "foundry-07": "60 0.8; 70 0.5; 70 0.95; 110 0.95; 100 0.65; 120 0.95; 70 0.8; 100 0.8",
+    "foundry-08": "70 0.95; 80 0.65; 60 0.5; 50 0.65; 60 0.8; 80 0.8; 100 0.95; 80 0.95; 100 0.95; 40 0.35; 100 0.8",
 }
 
 SLAG = ("Hot slag! Back you go.", "Terak panas! Kembali lagi.")
@@ -47,8 +47,8 @@ def steam(lv, x, y, w, h, name):
     return lv.rect("Props", "DragZone", x, y, w, h, name, linearDrag=1.4, angularDrag=0.3)
 
 
-def spring(lv, x, y, name, rotation=0, force=650.0):
-    return lv.rect("Props", "Trampoline", x, y, 2.2, 0.45, name, rotation=rotation, mode=("AddForce", "string"), force=force)
+def spring(lv, x, y, name, rotation=0, force=650.0, width=2.2):
+    return lv.rect("Props", "Trampoline", x, y, width, 0.45, name, rotation=rotation, mode=("AddForce", "string"), force=force)
 
 
 def foundry01():
@@ -85,7 +85,7 @@ def foundry02():
 def foundry03():
     lv = level(3, 32, "Steam Vents")
     common(lv, (2.0, 3.2))
-    spring(lv, 5.8, 2.0, "Spring1", rotation=10, force=700.0)
+    spring(lv, 4.5, 2.0, "Spring1", rotation=10, force=700.0)
     lv.left(3.6, 7.6, "Vent1")
     steam(lv, 4.1, 8.0, 1.0, 6.0, "Steam1")
     lv.right(3.4, 12.0, "Vent2")
@@ -128,7 +128,7 @@ def foundry05():
     lv.right(3.4, 15.2, "Ledge3")
     lv.trap(1.2, 13.6, 0.7, (2.0, 12.0), "Slag2", *SLAG)
     lv.left(3.4, 19.6, "Ledge4")
-    spring(lv, 0.9, 19.6, "Spring", rotation=-12, force=620.0)
+    spring(lv, 2.3, 19.6, "Spring", rotation=-12, force=620.0, width=1.5)
     lv.right(3.6, 25.2, "Ledge5")
     lv.trap(4.4, 28.0, 0.7, (7.0, 26.4), "Slag3", *SLAG)
     lv.left(3.4, 29.6, "Top")
@@ -162,7 +162,7 @@ def foundry06():
 def foundry07():
     lv = level(7, 40, "Furnace Heart")
     common(lv, (2.0, 3.2))
-    spring(lv, 5.8, 2.0, "Spring1", rotation=10, force=680.0)
+    spring(lv, 4.5, 2.0, "Spring1", rotation=10, force=680.0)
     lv.left(3.6, 7.4, "Grate1")
     # A pair of gears turning against each other under the second grate.
     lv.rect("Props", "Spinner", 5.5, 9.35, 1.6, 0.5, "GearA", speed=0.7)
@@ -196,7 +196,7 @@ def foundry08():
     lv.left(3.4, 22.4, "Deck3")
     lv.rect("Platforms", "FallingPlatform", 5.0, 26.0, 3.6, 0.6, "Grate", waitToFall=2.5)
     lv.left(3.4, 31.0, "Deck4")
-    spring(lv, 0.9, 31.0, "Spring", rotation=-12, force=640.0)
+    spring(lv, 2.3, 31.0, "Spring", rotation=-12, force=640.0, width=1.5)
     lv.right(3.4, 36.4, "Deck5")
     lv.left(3.4, 40.8, "Crown")
     lv.crystal(4.5, 7.4)

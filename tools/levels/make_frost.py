@@ -17,7 +17,7 @@ ROUTES = {
     "frost-02": "60 0.8; 110 0.95; 80 0.95; 100 0.8",
     "frost-03": "60 0.95; 100 0.95; 70 0.65; 120 0.8; 70 0.8",
     "frost-04": "70 0.65; 80 0.95; 110 0.95; 90 0.95; 70 0.5; 100 0.95",
-    "frost-05": "60 0.65; 130 0.8; 70 0.8; 70 0.5; 100 0.8",
+    "frost-05": "60 0.65; 130 0.8; 70 0.8; 80 0.65; 100 0.65",
     "frost-06": "70 0.65; 120 0.95; 80 0.95; 100 0.8; 120 0.95; 50 0.95",
     "frost-07": "60 0.95; 50 0.5; 110 0.95; 60 0.8; 80 0.95; 120 0.95; 70 0.95; 100 0.8; 70 0.8",
     "frost-08": "70 0.95; 100 0.8; 100 0.65; 100 0.95; 130 0.8; 80 0.95; 120 0.5; 60 0.95; 100 0.95; 50 0.65; 80 0.5",
@@ -123,12 +123,13 @@ def frost05():
     lv = level(5, 32, "Slush Pools")
     common(lv, (2.0, 3.2))
     slush(lv, 5.2, 2.0, 3.4, 1.6, "Pool1")
-    lv.rect("Props", "Trampoline", 5.8, 2.0, 2.4, 0.5, "Geyser", rotation=8, force=720.0)
+    # Throws the blob up and away from the wall beside it, towards the bank.
+    lv.rect("Props", "Trampoline", 5.8, 2.0, 2.4, 0.5, "Geyser", rotation=-8, force=720.0)
     lv.left(3.6, 8.0, "Bank")
     slush(lv, 0.4, 8.0, 3.6, 1.4, "Pool2", drag=1.3)
     lv.right(3.4, 12.4, "Floe")
     lv.left(3.6, 16.8, "Shelf")
-    lv.rect("Props", "Trampoline", 0.8, 16.8, 2.2, 0.45, "Spring", rotation=-14, force=680.0)
+    lv.rect("Props", "Trampoline", 2.3, 16.8, 1.5, 0.45, "Spring", rotation=-14, force=680.0)
     lv.right(3.6, 22.4, "Top")
     slush(lv, 5.0, 22.4, 3.6, 1.2, "Pool3", drag=1.0)
     lv.crystal(7.0, 6.0)

@@ -17,7 +17,7 @@ ROUTES = {
     "meadow-04": "50 0.95; 90 0.8; 130 0.5; 130 0.65; 130 0.5; 110 0.5; 70 0.95; 100 0.65",
     "meadow-05": "70 0.95; 120 0.8; 100 0.95; 70 0.65; 110 0.65; 60 0.8",
     "meadow-06": "60 0.8; 110 0.65; 80 0.8; 90 0.95",
-    "meadow-07": "50 0.95; 100 0.65; 50 0.8; 50 0.95; 50 0.95; 80 0.65; 110 0.8; 70 0.95; 110 0.95; 80 0.65",
+    "meadow-07": "50 0.95; 100 0.65; 50 0.8; 50 0.95; 50 0.95; 80 0.65; 110 0.8; 70 0.95; 130 0.65; 140 0.5; 70 0.35; 110 0.65; 70 0.95; 120 0.95; 70 0.95; 60 0.8",
     "meadow-08": "60 0.95; 100 0.8; 70 0.8; 100 0.95; 80 0.95; 100 0.95; 70 0.65; 120 0.65; 70 0.95; 100 0.65",
 }
 
@@ -42,8 +42,9 @@ def meadow02():
     lv.frame()
     common(lv, (1.6, 3.2))
     lv.rect("Props", "Trampoline", 3.2, 2.0, 2.4, 0.5, "Pad", rotation=15, force=650.0)
-    # The pebble leans on the wall and is ground to stand on: the blob never rests on it ungrounded.
-    lv.poly("Solids", "Obstacle", [(6.6, 2.0), (8.6, 2.0), (8.6, 3.0), (6.9, 2.9)], "Pebble", flags=("Floor,Obstacle", "string"))
+    # The pebble leans on the wall and is ground to stand on: the blob never rests on it ungrounded. It
+    # leaves the blob room beside the pad, which would otherwise throw it into the gap on every bounce.
+    lv.poly("Solids", "Obstacle", [(7.5, 2.0), (8.6, 2.0), (8.6, 3.0), (7.8, 2.9)], "Pebble", flags=("Floor,Obstacle", "string"))
     lv.ledge(0, 3.0, 8.5, name="PondBed")
     lv.rect("Props", "DragZone", 0.4, 8.5, 2.6, 1.6, "Pond", linearDrag=1.0, angularDrag=0.3)
     lv.ledge(5.6, 9, 12.5, name="High")
@@ -147,7 +148,7 @@ def meadow07():
     lv = Level("meadow-07", 7, 9, 34, "Windmill Hill")
     lv.frame()
     common(lv, (2.0, 3.2))
-    lv.rect("Props", "Trampoline", 5.6, 2.0, 2.4, 0.5, "Springboard", rotation=12, force=700.0)
+    lv.rect("Props", "Trampoline", 4.3, 2.0, 2.4, 0.5, "Springboard", rotation=12, force=700.0)
     lv.left(3.4, 6.4, "Hillock")
     lv.rect("Props", "Spinner", 6.0, 7.4, 2.4, 0.5, "Windmill1", speed=0.6)
     lv.right(3.4, 10.6, "Barn")

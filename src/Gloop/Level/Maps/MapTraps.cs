@@ -4,8 +4,9 @@ namespace Gloop.Level.Maps;
 
 /// <summary>
 /// Level shapes that trap the blob: a solid, platform or the flag standing beside a wall with a gap
-/// narrower than the blob. The blob wedges in such a gap, or rests on the thing and the wall at once
-/// without touching ground, and cannot get out. Things that touch the wall, or leave the blob room, are fine.
+/// narrower than the blob, or a bounce pad tilted towards such a gap beside a wall or any solid. The blob
+/// wedges in such a gap, rests on the thing and the wall at once without touching ground, or is thrown
+/// back into it on every bounce, and cannot get out. Things that touch, or leave the blob room, are fine.
 /// </summary>
 internal static class MapTraps
 {
@@ -16,6 +17,9 @@ internal static class MapTraps
     private const float Touching = 0.05f;
     private const float MinSharedHeight = 0.3f;
     private const float WidthRounding = 0.005f;
+
+    // A pad this close to level pushes straight up.
+    private const float FlatPad = 0.02f;
 
     // The flag's pole as the level builds it: 0.3 m wide, 1.6 m tall, standing on its position.
     private const float FlagWidth = 0.3f, FlagHeight = 1.6f;
@@ -30,6 +34,17 @@ internal static class MapTraps
         foreach (var f in map.FallingPlatforms) CheckBeside(f, f.Shape.Bounds, walls, file, "the blob wedges in a gap narrower than itself");
         foreach (var m in map.Movers) CheckBeside(m, m.Shape.Bounds, walls, file, "the blob wedges in a gap narrower than itself");
         foreach (var w in map.Wobblers) CheckBeside(w, w.Shape.Bounds, walls, file, "the blob wedges in a gap narrower than itself");
+        // A bounce pad tilted towards a wall or solid standing closer than the blob throws it into that gap
+        // on every bounce: it jitters there, landing again and again, and no drag lasts to its release.
+        foreach (var t in map.Trampolines)
+        {
+            float towards = t.Up.X;
+            if (MathF.Abs(towards) < FlatPad) continue;
+            var pad = t.Shape.Bounds;
+            var ahead = map.Solids.Where(s => s.Shape.Kind != MapShapeKind.Polyline
+                && (towards > 0 ? s.Shape.Bounds.X >= pad.XMax - Touching : s.Shape.Bounds.XMax <= pad.X + Touching)).ToList();
+            CheckBeside(t, pad, ahead, file, "it throws the blob into a gap narrower than itself on every bounce");
+        }
         if (map.Flag is { } flag)
         {
             var pole = new Rect(flag.Position.X - FlagWidth / 2, flag.Position.Y, FlagWidth, FlagHeight);
@@ -37,7 +52,7 @@ internal static class MapTraps
         }
     }
 
-    private static void CheckBeside(MapObjectDef o, Rect a, List<SolidDef> walls, string file, string why)
+    private static void CheckBeside(MapObjectDef o, Rect a, IEnumerable<SolidDef> walls, string file, string why)
     {
         foreach (var w in walls)
         {
@@ -45,10 +60,11 @@ internal static class MapTraps
             if (MathF.Min(a.YMax, b.YMax) - MathF.Max(a.Y, b.Y) < MinSharedHeight) continue;
             float gap = a.X >= b.XMax ? a.X - b.XMax : b.X >= a.XMax ? b.X - a.XMax : -1f;
             // Within rounding of the blob's width is the blob's width: "leave at least 1.84 m" must accept 1.84 m.
-            if (gap > Touching && gap < BlobWidth - WidthRounding)
-                throw new LevelMapException(file,
-                    $"stands {gap.ToString("0.##", System.Globalization.CultureInfo.InvariantCulture)} m from wall {w.Id} \"{w.Name}\": {why}; let it touch the wall or leave at least {BlobWidth.ToString(System.Globalization.CultureInfo.InvariantCulture)} m",
-                    o.Id, o.Name);
+            if (gap <= Touching || gap >= BlobWidth - WidthRounding) continue;
+            string kind = w.Kind.ToString().ToLowerInvariant();
+            throw new LevelMapException(file,
+                $"stands {gap.ToString("0.##", System.Globalization.CultureInfo.InvariantCulture)} m from {kind} {w.Id} \"{w.Name}\": {why}; let it touch the {kind} or leave at least {BlobWidth.ToString(System.Globalization.CultureInfo.InvariantCulture)} m",
+                o.Id, o.Name);
         }
     }
 }
