@@ -44,9 +44,9 @@ def slush(lv, x, y, w, h, name, drag=1.6):
     return lv.rect("Props", "DragZone", x, y, w, h, name, linearDrag=drag, angularDrag=0.4)
 
 
-def level(n, height, title):
+def level(n, height, title, walls_above=6):
     lv = Level(f"frost-{n:02d}", FIRST_INDEX + n - 1, 9, height, title)
-    lv.frame()
+    lv.frame(above=walls_above)
     return lv
 
 
@@ -120,10 +120,11 @@ def frost04():
 
 
 def frost05():
-    lv = level(5, 32, "Slush Pools")
+    lv = level(5, 32, "Slush Pools", walls_above=30)
     common(lv, (2.0, 3.2))
     slush(lv, 5.2, 2.0, 3.4, 1.6, "Pool1")
-    # Throws the blob up and away from the wall beside it, towards the bank.
+    # Throws the blob up and away from the wall beside it, towards the bank; high enough with the air
+    # launches to clear a wall of the usual height, so the walls go on as far as the sky counts.
     lv.rect("Props", "Trampoline", 5.8, 2.0, 2.4, 0.5, "Geyser", rotation=-8, force=720.0)
     lv.left(3.6, 8.0, "Bank")
     slush(lv, 0.4, 8.0, 3.6, 1.4, "Pool2", drag=1.3)

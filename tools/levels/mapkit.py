@@ -77,11 +77,11 @@ class Level:
 
     # ---- level vocabulary ----
 
-    def frame(self, floor_top=2.0):
-        """Side walls up to the top and a floor along the bottom."""
+    def frame(self, floor_top=2.0, above=6):
+        """Side walls up to `above` metres past the top and a floor along the bottom."""
         self.poly("Solids", "Ground", [(0, -6), (self.w, -6), (self.w, floor_top), (0, floor_top)], "Floor")
-        self.rect("Solids", "Wall", -1.2, -6, 1.6, self.h + 12, "WallLeft")
-        self.rect("Solids", "Wall", self.w - 0.4, -6, 1.6, self.h + 12, "WallRight")
+        self.rect("Solids", "Wall", -1.2, -6, 1.6, self.h + 6 + above, "WallLeft")
+        self.rect("Solids", "Wall", self.w - 0.4, -6, 1.6, self.h + 6 + above, "WallRight")
 
     def ledge(self, x0, x1, top, thick=1.4, name="", cls="Ground"):
         return self.poly("Solids", cls, [(x0, top - thick), (x1, top - thick), (x1, top), (x0, top)], name)
