@@ -54,11 +54,11 @@ public static class GameBoot
         return engine;
     }
 
-    /// <summary>True when the scene can be opened by name.</summary>
-    public static bool IsKnownScene(GameEngine engine, string name) => engine.Scenes.Exists(name);
-
     /// <summary>Every scene <see cref="CreateEngine"/> registers, by name; needs no engine.</summary>
     public static IReadOnlyCollection<string> SceneNames() => SceneCatalog.Names().ToArray();
+
+    /// <summary>True when <see cref="CreateEngine"/> registers a scene of that name; needs no engine.</summary>
+    public static bool IsKnownScene(string name) => SceneCatalog.IsKnown(name);
 
     /// <summary>
     /// Starts reading on workers what the first scene <paramref name="scene"/> (null: the default) needs
@@ -80,9 +80,6 @@ public static class GameBoot
         }, null);
         if (scene != null) Gloop.Level.Building.LevelScene.ReadAhead(scene);
     }
-
-    /// <summary>True when <see cref="CreateEngine"/> registers a scene of that name; needs no engine.</summary>
-    public static bool IsKnownScene(string name) => SceneCatalog.IsKnown(name);
 
     /// <summary>
     /// Opens the first scene at once (null: <see cref="SceneCatalog.DefaultScene"/>), before the first frame,

@@ -10,22 +10,6 @@ namespace Gloop.EndToEnd;
 [Collection(WindowCollection.Name)]
 public class AudioOutTests(XServer x)
 {
-    // Two launches in the first level: a launch and a landing each, over the level's music.
-    private const string LaunchTwice = """
-        wait 1
-        press 270 600
-        move 230 700
-        frames 12
-        release 230 700
-        wait 1.5
-        press 270 500
-        move 320 620
-        frames 20
-        release 320 620
-        wait 2
-        dump state.json
-        """;
-
     private static RunResult RunHeadless(TempFolder dir, string scene, string? script, params string[] more)
     {
         var args = new List<string> { "--headless", "--fixed-dt", "0.0333", "--seed", "3", "--scene", scene, "--data-dir", dir.File("saves"), "--audio-out", dir.File("out.wav") };
@@ -42,7 +26,7 @@ public class AudioOutTests(XServer x)
         byte[] Once()
         {
             using var dir = new TempFolder();
-            RunHeadless(dir, "meadow-01", LaunchTwice);
+            RunHeadless(dir, "meadow-01", PlayScripts.LaunchTwice);
             return File.ReadAllBytes(dir.File("out.wav"));
         }
         var first = Once();
@@ -76,7 +60,7 @@ public class AudioOutTests(XServer x)
         SaveSystem.Save("PlayerSaves", new PlayerSaveData { IsBGMOn = false, UserOpenedApplication = 3 });
         SaveSystem.Flush();
 
-        RunHeadless(dir, "meadow-01", LaunchTwice);
+        RunHeadless(dir, "meadow-01", PlayScripts.LaunchTwice);
         var wav = Wav.Read(dir.File("out.wav"));
 
         using var dump = JsonDocument.Parse(File.ReadAllText(dir.File("state.json")));
@@ -93,7 +77,7 @@ public class AudioOutTests(XServer x)
         Assert.InRange(wav.PeakDb(1.4, wav.Seconds), -24, -3);
 
         using var musicOn = new TempFolder();
-        RunHeadless(musicOn, "meadow-01", LaunchTwice);
+        RunHeadless(musicOn, "meadow-01", PlayScripts.LaunchTwice);
         Assert.True(Wav.Read(musicOn.File("out.wav")).PeakDb(0.7, 1.4) > -30, "the same moment with music on is heard");
     }
 
@@ -104,7 +88,7 @@ public class AudioOutTests(XServer x)
     public void A_level_plays_its_worlds_track_by_name_and_never_clips(string scene, string music, string clip)
     {
         using var dir = new TempFolder();
-        RunHeadless(dir, scene, LaunchTwice);
+        RunHeadless(dir, scene, PlayScripts.LaunchTwice);
         var wav = Wav.Read(dir.File("out.wav"));
 
         using var dump = JsonDocument.Parse(File.ReadAllText(dir.File("state.json")));
@@ -137,7 +121,7 @@ public class AudioOutTests(XServer x)
         byte[] Run(bool window)
         {
             using var dir = new TempFolder();
-            var args = new List<string> { "--fixed-dt", "0.0333", "--seed", "3", "--scene", "meadow-01", "--data-dir", dir.File("saves"), "--audio-out", dir.File("out.wav"), "--script", dir.Write("run.txt", LaunchTwice) };
+            var args = new List<string> { "--fixed-dt", "0.0333", "--seed", "3", "--scene", "meadow-01", "--data-dir", dir.File("saves"), "--audio-out", dir.File("out.wav"), "--script", dir.Write("run.txt", PlayScripts.LaunchTwice) };
             args.Add(window ? "--mute" : "--headless");
             var run = DesktopProcess.Run(window ? x.Display : null, dir.Path, 90, args.ToArray());
             Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}; stderr:\n{run.Stderr}");

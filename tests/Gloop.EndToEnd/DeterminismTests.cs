@@ -5,21 +5,6 @@ namespace Gloop.EndToEnd;
 /// <summary>The whole executable, headless: a run is a function of its seed, scene, step and script.</summary>
 public class DeterminismTests
 {
-    private const string LaunchTwice = """
-        wait 1
-        press 270 600
-        move 230 700
-        frames 12
-        release 230 700
-        wait 1.5
-        press 270 500
-        move 320 620
-        frames 20
-        release 320 620
-        wait 2
-        dump state.json
-        """;
-
     private const string SpawnToys = """
         wait 0.5
         press 150 300
@@ -35,7 +20,7 @@ public class DeterminismTests
         """;
 
     [Theory]
-    [InlineData("meadow-01", LaunchTwice)]
+    [InlineData("meadow-01", PlayScripts.LaunchTwice)]
     [InlineData("Toys", SpawnToys)]
     public void The_same_seed_scene_and_script_give_byte_identical_dumps(string scene, string script)
     {
