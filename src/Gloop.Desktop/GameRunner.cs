@@ -73,6 +73,9 @@ internal static class GameRunner
                 PersistentDataPath = dataFolder,
                 Mute = options.Mute,
                 Ads = options.Ads,
+                UrlOpener = options.NoBrowser
+                    ? new Gloop.Menus.RecordingUrlOpener()
+                    : new SystemUrlOpener(text => stderr.WriteLine("gloop: " + text)),
             };
             if (!options.Headless && options.SoakMinutes == null) return RunInWindow(boot, options, script, replay, audioOut, stderr);
 
@@ -188,6 +191,8 @@ internal static class GameRunner
             StartupTrace.Mark("window");
             var engine = started.GetAwaiter().GetResult();
             if (engine == null) return 1;
+            // Made on the worker; from here on it runs on this thread.
+            engine.BindToCurrentThread();
             host.Connect(engine);
             if (Gloop.Replay.ReplayPlayer.Current is { } player) return RunReplay(engine, host, player, stderr);
             return Run(engine, host, options, script, stderr);
@@ -223,9 +228,6 @@ internal static class GameRunner
             return null;
         }
         if (audioOut != null) engine.Audio.AddOutput(audioOut);
-        Gloop.UI.UrlOpener.Current = options.NoBrowser
-            ? new Gloop.Menus.RecordingUrlOpener()
-            : new SystemUrlOpener(text => stderr.WriteLine("gloop: " + text));
         return engine;
     }
 

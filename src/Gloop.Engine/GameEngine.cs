@@ -19,9 +19,21 @@ namespace Gloop.Engine;
 /// Pending Starts run after input, before each physics step and before Update, so a component meets no
 /// pointer event, physics step, contact or Update before its Start. Everything happens on the thread that calls
 /// Tick. Tests drive the same Tick with fixed deltas.
+/// Engines are independent: several may run in one process, each on its own thread. Code that has no
+/// engine at hand (the game's static service lookups) reaches <see cref="Running"/>, the engine that runs
+/// on the calling thread.
 /// </summary>
 public sealed class GameEngine
 {
+    private const string NoEngineMessage =
+        "No game engine runs on this thread. Services, scene controllers, Camera.Main and parentless scene objects " +
+        "belong to an engine: create or tick one on this thread, or call BindToCurrentThread on it.";
+
+    // The engine a thread (and the async flow it started) made or last ticked, and the one whose frame runs
+    // on this thread right now; the latter is what the frame's own lookups find, the cheaper read.
+    private static readonly AsyncLocal<GameEngine?> FlowEngine = new();
+    [ThreadStatic] private static GameEngine? _ticking;
+
     private static readonly List<Action> StaticResets = new();
 
     private readonly List<Component> _updaters = new();
@@ -34,13 +46,14 @@ public sealed class GameEngine
     private static readonly Dictionary<Type, ComponentHooks> HookCache = new();
     private bool _listsDirty;
 
-    /// <summary>Creates an engine and makes it <see cref="Current"/>; per-class registrations of earlier engines are reset.</summary>
+    /// <summary>Creates an engine and makes it the one <see cref="Running"/> finds on the calling thread.</summary>
     /// <param name="seed">Seed of the random service.</param>
     public GameEngine(int seed = 1)
     {
-        Current = this;
+        BindToCurrentThread();
         lock (StaticResets)
             foreach (var reset in StaticResets.ToArray()) reset();
+        Services = new EngineServices(this);
         Time = new GameTime();
         Input = new InputState();
         Screen = new Screen();
@@ -56,19 +69,40 @@ public sealed class GameEngine
     }
 
     /// <summary>
-    /// The engine most recently created. Static service lookups (singletons, scene controllers) and new
-    /// scene objects without a parent use it; component code should prefer its own <see cref="Component.Engine"/>.
+    /// The engine running on the calling thread: the one whose <see cref="Tick"/> is under way here, else the
+    /// one this thread (or the async flow it belongs to) created, ticked or bound last. Static lookups (the
+    /// game's services and scene controllers, <see cref="Rendering.Camera.Main"/>, parentless scene objects)
+    /// use it; code holding a component, object, scene or engine uses that one's engine.
     /// </summary>
-    public static GameEngine? Current { get; private set; }
+    /// <exception cref="InvalidOperationException">No engine runs on this thread.</exception>
+    public static GameEngine Running => _ticking ?? FlowEngine.Value ?? throw new InvalidOperationException(NoEngineMessage);
+
+    /// <summary>The engine <see cref="Running"/> finds, or null when no engine runs on this thread.</summary>
+    public static GameEngine? RunningOrNull => _ticking ?? FlowEngine.Value;
 
     /// <summary>
-    /// Registers an action that clears a static registration whenever a new engine starts, so static
-    /// per-class state never leaks from one engine (or test) into the next.
+    /// Makes this engine the one <see cref="Running"/> finds on the calling thread and in the async flows it
+    /// starts from now on (a host that builds on one thread and ticks on another calls it on the second).
+    /// </summary>
+    public void BindToCurrentThread()
+    {
+        if (FlowEngine.Value != this) FlowEngine.Value = this;
+    }
+
+    /// <summary>
+    /// Registers an action run whenever a new engine starts. Only the save files' process-wide state uses
+    /// it, until their store belongs to an engine; everything else keeps its state in <see cref="Services"/>.
     /// </summary>
     public static void RegisterStaticReset(Action reset)
     {
         lock (StaticResets) StaticResets.Add(reset);
     }
+
+    /// <summary>The game's services and settings that belong to this engine.</summary>
+    public EngineServices Services { get; }
+
+    // Counts parent changes of this engine's transforms, so caches of hierarchy depths are rebuilt only then.
+    internal int HierarchyVersion;
 
     /// <summary>Frame time, time scale and physics step.</summary>
     public GameTime Time { get; }
@@ -117,6 +151,21 @@ public sealed class GameEngine
 
     /// <summary>Runs one frame; <paramref name="realDeltaSeconds"/> is the real time since the previous frame.</summary>
     public void Tick(float realDeltaSeconds)
+    {
+        BindToCurrentThread();
+        var outer = _ticking;
+        _ticking = this;
+        try
+        {
+            RunFrame(realDeltaSeconds);
+        }
+        finally
+        {
+            _ticking = outer;
+        }
+    }
+
+    private void RunFrame(float realDeltaSeconds)
     {
         Time.BeginFrame(realDeltaSeconds);
 

@@ -23,34 +23,47 @@ public sealed class GameBootOptions
 
     /// <summary>How the house ads behave (the executable's --ads).</summary>
     public Gloop.Ads.AdsMode Ads { get; init; } = Gloop.Ads.AdsMode.Interactive;
+
+    /// <summary>Where web addresses are opened; null opens none (tests, headless tools).</summary>
+    public Gloop.UI.IUrlOpener? UrlOpener { get; init; }
 }
 
 /// <summary>
 /// The game's start-up, shared by the executable and by tests that run the whole game: creates the engine,
-/// points it at the save folder and registers every scene. Services that must exist before the first
-/// scene are created here too.
+/// points it at the save folder and registers every scene. Everything the game keeps beside the engine's
+/// own subsystems belongs to that engine (<see cref="GameEngine.Services"/>); <see cref="CreateEngine"/>
+/// sets it up in one place and <see cref="LoadFirstScene"/> makes the services the first scene needs.
 /// </summary>
 public static class GameBoot
 {
-    /// <summary>Creates the engine (it becomes <see cref="GameEngine.Current"/>) with every scene registered.</summary>
+    /// <summary>
+    /// Creates the engine with every scene registered; it becomes the one the game's static lookups find
+    /// on the calling thread (<see cref="GameEngine.Running"/>). What belongs to the engine is set up here,
+    /// in this order: the data folder; the scenes (with the dump's "player", "level" and "run" keys); the
+    /// "Managers/" templates; the dump's "save", "audio" and "content" keys; the language table (shared by
+    /// the process, read once); the ads settings; the dump's "ui" and "ads" keys; the input actions; the
+    /// dump's "view", "focus", "menu", "shop" and "ghost" keys; the URL opener. The dump writes its keys in
+    /// that order.
+    /// </summary>
     public static GameEngine CreateEngine(GameBootOptions options)
     {
         var engine = new GameEngine(options.Seed);
         if (options.PersistentDataPath != null) engine.PersistentDataPath = options.PersistentDataPath;
         SceneCatalog.RegisterAll(engine);
         ManagerTemplates.RegisterAll(engine);
-        StateDump.AddSection("save", static (w, _) => SaveDataJson.WriteSaveJson(w));
-        AudioDump.Register();
-        StateDump.AddSection(ContentDump.Key, static (w, _) => ContentDump.Write(w));
+        StateDump.AddSection(engine, "save", static (w, _) => SaveDataJson.WriteSaveJson(w));
+        AudioDump.Register(engine);
+        StateDump.AddSection(engine, ContentDump.Key, static (w, _) => ContentDump.Write(w));
         // The language table is read now, so a broken one stops the game before its first frame.
         _ = Gloop.UI.LanguageTable.Current;
-        Gloop.Ads.AdsSettings.Mode = options.Ads;
-        Gloop.UI.UiDump.Register();
+        Gloop.Ads.AdsSettings.UseMode(engine, options.Ads);
+        Gloop.UI.UiDump.Register(engine);
         GameActions.Register(engine.Input.Actions);
-        DeviceDump.Register();
-        Gloop.Menus.MenuDump.Register();
-        Gloop.Menus.Shop.ShopDump.Register();
-        Gloop.Replay.GhostDump.Register();
+        DeviceDump.Register(engine);
+        Gloop.Menus.MenuDump.Register(engine);
+        Gloop.Menus.Shop.ShopDump.Register(engine);
+        Gloop.Replay.GhostDump.Register(engine);
+        Gloop.UI.UrlOpener.Use(engine, options.UrlOpener);
         return engine;
     }
 
@@ -88,11 +101,11 @@ public static class GameBoot
     /// <remarks>The game manager starts first: it loads the saves, caps the frame rate and counts this launch; then the audio manager, whose sounds start to be made.</remarks>
     public static void LoadFirstScene(GameEngine engine, string? scene, StageMode mode = StageMode.Normal)
     {
-        GameManager.Instance.CurrStageMode = mode;
-        _ = AudioManager.Instance;
-        _ = Gloop.Ads.ExternalManager.Instance;
+        GameManager.Of(engine).CurrStageMode = mode;
+        _ = AudioManager.Of(engine);
+        _ = Gloop.Ads.ExternalManager.Of(engine);
         // The UI service paints its overlays now rather than at the first pop-up in a level.
-        _ = Gloop.UI.UIUtilityManager.Instance;
+        _ = Gloop.UI.UIUtilityManager.Of(engine);
         engine.Scenes.LoadImmediate(scene ?? SceneCatalog.DefaultScene);
     }
 }

@@ -17,8 +17,11 @@ internal sealed class PhysicsRegistry
     private readonly FixtureWriter _fixtures;
     private int _nextId = 1;
 
-    public PhysicsRegistry(World world)
+    private readonly GameEngine _engine;
+
+    public PhysicsRegistry(GameEngine engine, World world)
     {
+        _engine = engine;
         _world = world;
         _fixtures = new FixtureWriter(Layers);
         _onTransformChanged = NoteMoved;
@@ -473,7 +476,7 @@ internal sealed class PhysicsRegistry
 
     private void SortBodiesByDepth()
     {
-        int version = Transform.HierarchyVersion;
+        int version = _engine.HierarchyVersion;
         if (_bodiesSorted && version == _sortedAtVersion) return;
         _bodiesSorted = true;
         _sortedAtVersion = version;

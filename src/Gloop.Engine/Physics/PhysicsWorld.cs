@@ -26,7 +26,7 @@ public sealed class PhysicsWorld
     internal PhysicsWorld(GameEngine engine)
     {
         _world = new World(new AVec(0, -9.81f));
-        Registry = new PhysicsRegistry(_world);
+        Registry = new PhysicsRegistry(engine, _world);
         _stepper = new PhysicsStepper(_world, Registry);
         _contacts = new ContactTracker(_world);
         _queries = new PhysicsQueries(_world);

@@ -73,7 +73,7 @@ public sealed class Camera : Component
     /// The main camera: the first active, enabled camera tagged "MainCamera" in the live scenes, else the first
     /// active camera, else null.
     /// </summary>
-    public static Camera? Main => GameEngine.Current?.Rendering.MainCamera;
+    public static Camera? Main => GameEngine.RunningOrNull?.Rendering.MainCamera;
 
     /// <summary>Screen point (pixels, origin bottom left) to world; z of the result is the camera's z + screen z.</summary>
     public Vector3 ScreenToWorldPoint(Vector3 screen)

@@ -47,8 +47,7 @@ public sealed class SceneObject
         }
     }
 
-    private static Scene CurrentCreationScene() =>
-        (GameEngine.Current ?? throw new InvalidOperationException("No engine is running.")).Scenes.CreationScene;
+    private static Scene CurrentCreationScene() => GameEngine.Running.Scenes.CreationScene;
 
     /// <summary>Creates an object whose transform is of a derived class (for example a UI rectangle).</summary>
     public static SceneObject Create<TTransform>(string name, Transform? parent = null) where TTransform : Transform, new()

@@ -33,16 +33,9 @@ public class Transform : Component
     /// <summary>Tells the listener of <see cref="Changed"/> that something about this object changed (its layer).</summary>
     internal void NotifyChanged() => Changed?.Invoke(this);
 
-    /// <summary>
-    /// Goes up whenever any transform of any engine changes parent, so a cache of hierarchy depths (the
-    /// physics world's body order) is rebuilt only then. Only ever increased, atomically: engines on other
-    /// threads can cause an extra rebuild, never a missed one.
-    /// </summary>
-    internal static int HierarchyVersion => _hierarchyVersion;
-
-    private static int _hierarchyVersion;
-
-    internal static void NoteHierarchyChanged() => Interlocked.Increment(ref _hierarchyVersion);
+    // The engine's count of parent changes goes up, so its cache of hierarchy depths (the physics
+    // world's body order) is rebuilt only then.
+    internal void NoteHierarchyChanged() => SceneObject.Engine.HierarchyVersion++;
 
     /// <summary>The parent transform, or null for a scene root.</summary>
     public Transform? Parent => _parent;

@@ -4,7 +4,7 @@ namespace Gloop.Ads;
 
 /// <summary>
 /// Settings of the advertising service, set before the first scene (the executable's --ads). They are
-/// read when <see cref="ExternalManager"/> is created, and return to their defaults with each new engine.
+/// read when <see cref="ExternalManager"/> is created, and belong to the engine running on the calling thread: each engine starts from the defaults.
 /// </summary>
 public static class AdsSettings
 {
@@ -20,28 +20,39 @@ public static class AdsSettings
     /// <summary>Seconds after a show ends before its placement is ready again.</summary>
     public const float DefaultReadyDelay = 3f;
 
-    static AdsSettings() => GameEngine.RegisterStaticReset(Reset);
+    /// <summary>How shows end (the executable's --ads), in the engine running on the calling thread.</summary>
+    public static AdsMode Mode { get => Values.Mode; set => Values.Mode = value; }
 
-    public static AdsMode Mode { get; set; } = AdsMode.Interactive;
+    /// <summary>The game's identifier at the advertising service.</summary>
+    public static string GameId { get => Values.GameId; set => Values.GameId = value; }
 
-    public static string GameId { get; set; } = DefaultGameId;
+    /// <summary>Seconds of the interstitial's countdown.</summary>
+    public static float InterstitialSeconds { get => Values.InterstitialSeconds; set => Values.InterstitialSeconds = value; }
 
-    public static float InterstitialSeconds { get; set; } = DefaultInterstitialSeconds;
+    /// <summary>Seconds of a rewarded video's countdown.</summary>
+    public static float RewardedSeconds { get => Values.RewardedSeconds; set => Values.RewardedSeconds = value; }
 
-    public static float RewardedSeconds { get; set; } = DefaultRewardedSeconds;
-
-    public static float ReadyDelay { get; set; } = DefaultReadyDelay;
+    /// <summary>Seconds after a show before its placement is ready again.</summary>
+    public static float ReadyDelay { get => Values.ReadyDelay; set => Values.ReadyDelay = value; }
 
     /// <summary>Makes the service a new <see cref="ExternalManager"/> talks to; tests put their own here.</summary>
-    public static Func<IAdsService>? ServiceFactory { get; set; }
+    public static Func<IAdsService>? ServiceFactory { get => Values.ServiceFactory; set => Values.ServiceFactory = value; }
 
-    private static void Reset()
+    private static Settings Values => For(GameEngine.Running);
+
+    /// <summary>Sets how shows end in <paramref name="engine"/> (the executable's --ads).</summary>
+    public static void UseMode(GameEngine engine, AdsMode mode) => For(engine).Mode = mode;
+
+    private static Settings For(GameEngine engine) => engine.Services.Get<Settings>();
+
+    // One engine's settings; each engine starts from the defaults.
+    private sealed class Settings
     {
-        Mode = AdsMode.Interactive;
-        GameId = DefaultGameId;
-        InterstitialSeconds = DefaultInterstitialSeconds;
-        RewardedSeconds = DefaultRewardedSeconds;
-        ReadyDelay = DefaultReadyDelay;
-        ServiceFactory = null;
+        public AdsMode Mode { get; set; } = AdsMode.Interactive;
+        public string GameId { get; set; } = DefaultGameId;
+        public float InterstitialSeconds { get; set; } = DefaultInterstitialSeconds;
+        public float RewardedSeconds { get; set; } = DefaultRewardedSeconds;
+        public float ReadyDelay { get; set; } = DefaultReadyDelay;
+        public Func<IAdsService>? ServiceFactory { get; set; }
     }
 }

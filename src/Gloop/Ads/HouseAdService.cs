@@ -101,5 +101,5 @@ public sealed class HouseAdService : IAdsService
         foreach (var l in _listeners.ToArray()) l.OnAdsDidFinish(placement, result);
     }
 
-    private static double Now => GameEngine.Current?.Time.UnscaledTime ?? 0;
+    private static double Now => GameEngine.RunningOrNull?.Time.UnscaledTime ?? 0;
 }

@@ -208,7 +208,7 @@ public static class LTAnimationController
             if (obj.Exists()) onDone?.Invoke();
         });
 
-    private static GameEngine? EngineOf(SceneObject? obj) => obj?.Engine ?? GameEngine.Current;
+    private static GameEngine? EngineOf(SceneObject? obj) => obj?.Engine ?? GameEngine.RunningOrNull;
 
     private static Action? ToAction(GameEvent? e) => e == null ? null : e.Invoke;
 

@@ -10,7 +10,7 @@ public static class AudioDump
     public const string Key = "audio";
 
     /// <summary>Adds the key to <see cref="StateDump"/>.</summary>
-    public static void Register() => StateDump.AddSection(Key, Write);
+    public static void Register(GameEngine engine) => StateDump.AddSection(engine, Key, Write);
 
     private static void Write(Utf8JsonWriter w, GameEngine engine)
     {

@@ -39,7 +39,7 @@ public class HomeRewardData
     /// </summary>
     public string[] GetText()
     {
-        var random = GameEngine.Current?.Random;
+        var random = GameEngine.RunningOrNull?.Random;
         string? english = Pick(_rewardTextEnglish, random);
         string? indonesian = Pick(_rewardTextIndonesian, random);
         return [english ?? indonesian ?? FallbackText, indonesian ?? english ?? FallbackText];

@@ -11,10 +11,10 @@ namespace Gloop.Devices;
 /// </summary>
 public static class DeviceDump
 {
-    public static void Register()
+    public static void Register(GameEngine engine)
     {
-        StateDump.AddSection("view", WriteView);
-        StateDump.AddSection("focus", WriteFocus);
+        StateDump.AddSection(engine, "view", WriteView);
+        StateDump.AddSection(engine, "focus", WriteFocus);
     }
 
     private static void WriteView(Utf8JsonWriter w, GameEngine engine)

@@ -9,19 +9,25 @@ namespace Gloop.Diagnostics;
 /// </summary>
 public static class StateDump
 {
-    private static readonly List<(string Key, Action<Utf8JsonWriter, GameEngine> Write)> Sections = new();
-
     /// <summary>
-    /// Adds (or replaces) a top-level key. The writer is called with the JSON writer positioned for the
-    /// key's value and must write exactly one JSON value; it may write null when its subsystem is absent.
+    /// Adds (or replaces, moving it last) a top-level key to the dumps of the engine running on the calling
+    /// thread. The writer is called with the JSON writer positioned for the key's value and must write
+    /// exactly one JSON value; it may write null when its subsystem is absent.
     /// </summary>
-    public static void AddSection(string key, Action<Utf8JsonWriter, GameEngine> write)
+    public static void AddSection(string key, Action<Utf8JsonWriter, GameEngine> write) => AddSection(GameEngine.Running, key, write);
+
+    /// <summary>Adds (or replaces, moving it last) a top-level key to the dumps of <paramref name="engine"/>.</summary>
+    public static void AddSection(GameEngine engine, string key, Action<Utf8JsonWriter, GameEngine> write)
     {
-        lock (Sections)
-        {
-            Sections.RemoveAll(s => s.Key == key);
-            Sections.Add((key, write));
-        }
+        var sections = engine.Services.Get<Sections>().List;
+        sections.RemoveAll(s => s.Key == key);
+        sections.Add((key, write));
+    }
+
+    // Per engine, in the order they were added.
+    private sealed class Sections
+    {
+        public readonly List<(string Key, Action<Utf8JsonWriter, GameEngine> Write)> List = new();
     }
 
     /// <summary>The whole dump as indented JSON.</summary>
@@ -42,9 +48,7 @@ public static class StateDump
                 foreach (var root in scene.Roots)
                     WriteObject(w, root);
             w.WriteEndArray();
-            (string, Action<Utf8JsonWriter, GameEngine>)[] sections;
-            lock (Sections) sections = Sections.ToArray();
-            foreach (var (key, write) in sections)
+            foreach (var (key, write) in engine.Services.Get<Sections>().List.ToArray())
             {
                 w.WritePropertyName(key);
                 write(w, engine);

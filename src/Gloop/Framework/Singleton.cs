@@ -8,96 +8,96 @@ namespace Gloop.Framework;
 /// Base of the global services. <see cref="Instance"/> finds the service in the loaded scenes, else
 /// instantiates the template "Managers/" + class name, else creates a bare one; services live under the
 /// keep-alive root. A template whose root lacks the service is refused with a warning. The first instance wins: a later copy destroys its own object on creation.
-/// The statics exist once per service class and are cleared when a new engine starts.
+/// Each engine has its own service of the class (<see cref="Of"/>); <see cref="Instance"/> is the one of the
+/// engine running on the calling thread.
 /// </summary>
 public abstract class Singleton<T> : Component where T : Singleton<T>
 {
-    private static T? _instance;
-    private static bool _isApplicationShuttingDown;
-    // Monitor locks are re-entrant, which creation needs: a service's Awake asks Instance again.
-    private static readonly object CreationLock = new();
-
     /// <summary>Whether the instance moves itself under the keep-alive root on creation.</summary>
     protected bool _attachGOToDontDestroy = true;
 
-    static Singleton() => GameEngine.RegisterStaticReset(static () =>
-    {
-        _instance = null;
-        _isApplicationShuttingDown = false;
-    });
+    /// <summary>The service of the engine running on the calling thread, found or created on demand; null only once the class has shut down.</summary>
+    /// <exception cref="InvalidOperationException">No engine runs on the calling thread.</exception>
+    public static T Instance => Of(GameEngine.Running);
 
-    /// <summary>The registered instance, found or created on demand; null only once the class has shut down.</summary>
-    public static T Instance
+    /// <summary>The service of <paramref name="engine"/>, found or created on demand; null only once the class has shut down there.</summary>
+    public static T Of(GameEngine engine)
     {
-        get
-        {
-            // The common case, read every frame by many components, needs no lock.
-            var found = _instance;
-            if (found.Exists()) return found!;
-            lock (CreationLock)
-            {
-                if (!_instance.Exists())
-                {
-                    _instance = null;
-                    var engine = GameEngine.Current ?? throw new InvalidOperationException("No engine is running.");
-                    _instance = engine.FindFirstActive<T>();
-                    if (_instance == null)
-                    {
-                        string path = "Managers/" + typeof(T).Name;
-                        var template = engine.Resources.Load(path);
-                        if (template != null && !_isApplicationShuttingDown)
-                        {
-                            var root = template.Instantiate(null);
-                            var onRoot = root.GetComponent<T>();
-                            if (onRoot != null)
-                            {
-                                _instance = onRoot;
-                                DontDestroy.Instance.AttachObject(root);
-                            }
-                            else
-                            {
-                                // Kept, the tree would be an orphan beside the bare service made below, and a
-                                // copy deeper in it (registered by its own Awake) a second service.
-                                Log.Warning($"Template '{path}' has no {typeof(T).Name} on its root; it is not used and a bare {typeof(T).Name} is made instead.");
-                                root.Destroy();
-                                if (_instance.Exists()) _instance!.SceneObject.Destroy();
-                                _instance = null;
-                            }
-                        }
-                    }
-                    if (_instance == null && !_isApplicationShuttingDown)
-                    {
-                        var obj = engine.CreateObject(typeof(T).Name + " (Singleton)");
-                        _instance = obj.AddComponent(Activator.CreateInstance<T>());
-                        DontDestroy.Instance.AttachObject(obj);
-                    }
-                }
-                return _instance!;
-            }
-        }
+        // The common case, read every frame by many components.
+        var state = engine.Services.Get<Registration>();
+        var found = state.Instance;
+        if (found.Exists()) return found!;
+        return Create(engine, state);
     }
 
-    /// <summary>True when an instance is registered; never creates one.</summary>
-    public static bool HasInstance => _instance.Exists();
+    private static T Create(GameEngine engine, Registration state)
+    {
+        state.Instance = engine.FindFirstActive<T>();
+        if (state.Instance == null)
+        {
+            string path = "Managers/" + typeof(T).Name;
+            var template = engine.Resources.Load(path);
+            if (template != null && !state.ShuttingDown)
+            {
+                var root = template.Instantiate(null);
+                var onRoot = root.GetComponent<T>();
+                if (onRoot != null)
+                {
+                    state.Instance = onRoot;
+                    DontDestroy.Of(engine).AttachObject(root);
+                }
+                else
+                {
+                    // Kept, the tree would be an orphan beside the bare service made below, and a
+                    // copy deeper in it (registered by its own Awake) a second service.
+                    Log.Warning($"Template '{path}' has no {typeof(T).Name} on its root; it is not used and a bare {typeof(T).Name} is made instead.");
+                    root.Destroy();
+                    if (state.Instance.Exists()) state.Instance!.SceneObject.Destroy();
+                    state.Instance = null;
+                }
+            }
+        }
+        if (state.Instance == null && !state.ShuttingDown)
+        {
+            var obj = engine.CreateObject(typeof(T).Name + " (Singleton)");
+            state.Instance = obj.AddComponent(Activator.CreateInstance<T>());
+            DontDestroy.Of(engine).AttachObject(obj);
+        }
+        return state.Instance!;
+    }
+
+    /// <summary>True when the engine running on the calling thread has the service; never creates one.</summary>
+    public static bool HasInstance => GameEngine.RunningOrNull is { } engine && IsIn(engine);
+
+    /// <summary>True when <paramref name="engine"/> has the service; never creates one.</summary>
+    public static bool IsIn(GameEngine engine) => engine.Services.Find<Registration>()?.Instance.Exists() == true;
 
     /// <summary>The on-creation step; overrides call the base first.</summary>
     protected override void Awake()
     {
-        if (_instance.Exists() && _instance != this)
+        var state = Engine.Services.Get<Registration>();
+        if (state.Instance.Exists() && state.Instance != this)
         {
             SceneObject.Destroy();
             return;
         }
-        if (!_instance.Exists()) _instance = (T)this;
+        if (!state.Instance.Exists()) state.Instance = (T)this;
 
-        var root = DontDestroy.Instance;
-        if (!ReferenceEquals(_instance, root) && _attachGOToDontDestroy && Transform.Parent != root.Transform)
+        var root = DontDestroy.Of(Engine);
+        if (!ReferenceEquals(state.Instance, root) && _attachGOToDontDestroy && Transform.Parent != root.Transform)
             root.AttachObject(SceneObject);
     }
 
-    /// <summary>Once any component of the class is destroyed, <see cref="Instance"/> stops creating new ones.</summary>
-    protected override void OnDestroy() => _isApplicationShuttingDown = true;
+    /// <summary>Once any component of the class is destroyed, <see cref="Instance"/> stops creating new ones in that engine.</summary>
+    protected override void OnDestroy() => Engine.Services.Get<Registration>().ShuttingDown = true;
 
     /// <summary>True when this component was destroyed as a duplicate during its own creation.</summary>
     protected bool IsDuplicate => IsDestroyed;
+
+    // The class's service in one engine.
+    private sealed class Registration
+    {
+        public T? Instance;
+        public bool ShuttingDown;
+    }
 }

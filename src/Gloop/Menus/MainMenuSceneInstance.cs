@@ -66,7 +66,6 @@ public sealed class MainMenuSceneInstance : SceneInstance<MainMenuSceneInstance>
     /// <summary>The crystal count in the top bar.</summary>
     public Text? _crystalText;
 
-    private static string? _openedUrl;
     private MenuPanel? _settings, _reward, _quit;
     private readonly List<string> _openPanels = new();
     private Routine? _adRoutine;
@@ -74,10 +73,14 @@ public sealed class MainMenuSceneInstance : SceneInstance<MainMenuSceneInstance>
     private Action<int>? _crystalListener;
     private bool _changingScene;
 
-    static MainMenuSceneInstance() => GameEngine.RegisterStaticReset(static () => _openedUrl = null);
+    /// <summary>The address the last <see cref="OpenURL"/> of the engine running on the calling thread asked for (also with --no-browser), or null.</summary>
+    public static string? OpenedUrl => GameEngine.RunningOrNull?.Services.Find<LastUrl>()?.Address;
 
-    /// <summary>The address the last <see cref="OpenURL"/> asked for (also with --no-browser), or null.</summary>
-    public static string? OpenedUrl => _openedUrl;
+    // Per engine; kept beside the menu, which a scene load replaces.
+    private sealed class LastUrl
+    {
+        public string? Address;
+    }
 
     /// <summary>The topmost open panel's name, or null when the menu shows no panel.</summary>
     public string? TopPanel
@@ -280,7 +283,7 @@ public sealed class MainMenuSceneInstance : SceneInstance<MainMenuSceneInstance>
             ui.PopUpTextLanguage(LanguageTable.Texts("menu.link.fail"), -1);
             return;
         }
-        _openedUrl = uri.AbsoluteUri;
+        Engine.Services.Get<LastUrl>().Address = uri.AbsoluteUri;
         if (!UrlOpener.Open(uri.AbsoluteUri)) ui.PopUpTextLanguage(LanguageTable.Texts("menu.link.fail"), -1);
     }
 
@@ -350,5 +353,5 @@ public sealed class MainMenuSceneInstance : SceneInstance<MainMenuSceneInstance>
     }
 
     /// <summary>True when the screen is at least as wide as 0.6 of its height.</summary>
-    public static bool IsScreenSquare() => GameEngine.Current is { } e && e.Screen.Height > 0 && (float)e.Screen.Width / e.Screen.Height >= 0.6f;
+    public static bool IsScreenSquare() => GameEngine.RunningOrNull is { } e && e.Screen.Height > 0 && (float)e.Screen.Width / e.Screen.Height >= 0.6f;
 }

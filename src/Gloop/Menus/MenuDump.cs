@@ -13,7 +13,7 @@ public static class MenuDump
 {
     public const string Key = "menu";
 
-    public static void Register() => StateDump.AddSection(Key, Write);
+    public static void Register(GameEngine engine) => StateDump.AddSection(engine, Key, Write);
 
     public static void Write(Utf8JsonWriter w, GameEngine engine)
     {

@@ -35,20 +35,18 @@ public sealed class GhostBlob : Component
     /// <summary>The ghost's centre now, metres.</summary>
     public Vector2 Position => _ghost == null ? Vector2.Zero : new Vector2(_ghost.SampleOf(_sample).X, _ghost.SampleOf(_sample).Y);
 
-    /// <summary>The ghost of the running level, if any.</summary>
-    public static GhostBlob? Current { get; private set; }
-
-    static GhostBlob() => Gloop.Engine.GameEngine.RegisterStaticReset(() => Current = null);
+    /// <summary>The ghost of the running level in the engine running on the calling thread, if any.</summary>
+    public static GhostBlob? Current => Gloop.Engine.GameEngine.RunningOrNull?.Services.Find<GhostBlob>();
 
     protected override void Start()
     {
-        Current = this;
+        Engine.Services.Set(this);
         _info = Engine.FindFirstActive<LevelInfo>();
         var recorder = GetComponent<RunRecorder>();
         if (_info == null || recorder == null) return;
         if (recorder.Recording.Mode != StageMode.TimeMode || recorder.PreviousBest <= 0) return;
         if (!ReplaySettings.Load(Engine.PersistentDataPath).Ghost) return;
-        _ghost = GhostStore.LoadGhost(Engine.PersistentDataPath, recorder.Recording.Level, recorder.Recording.MapHash);
+        _ghost = GhostStore.LoadGhost(Engine, Engine.PersistentDataPath, recorder.Recording.Level, recorder.Recording.MapHash);
         if (_ghost == null) return;
         var database = DatabaseManager.Instance;
         var body = database.GetBody(_ghost.SkinId) ?? BlobArt.Body(JellyColors.Default, 2f);
@@ -80,6 +78,6 @@ public sealed class GhostBlob : Component
 
     protected override void OnDestroy()
     {
-        if (Current == this) Current = null;
+        if (Engine.Services.Find<GhostBlob>() == this) Engine.Services.Set<GhostBlob>(null);
     }
 }

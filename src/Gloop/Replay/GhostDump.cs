@@ -10,7 +10,7 @@ public static class GhostDump
 {
     public const string Key = "ghost";
 
-    public static void Register() => StateDump.AddSection(Key, Write);
+    public static void Register(GameEngine engine) => StateDump.AddSection(engine, Key, Write);
 
     private static void Write(Utf8JsonWriter w, GameEngine engine)
     {

@@ -14,13 +14,6 @@ public static class GhostStore
     public const string Extension = ".gloopreplay";
     private static readonly object Gate = new();
     private static Task _writes = Task.CompletedTask;
-    private static readonly HashSet<string> Warned = new(StringComparer.Ordinal);
-
-    static GhostStore() => GameEngine.RegisterStaticReset(() =>
-    {
-        Flush();
-        lock (Gate) Warned.Clear();
-    });
 
     public static string GhostPath(string dataFolder, string level) => Path.Combine(dataFolder, "ghosts", level + Extension);
     public static string LastRunPath(string dataFolder, string level) => Path.Combine(dataFolder, "replays", level + Extension);
@@ -29,7 +22,7 @@ public static class GhostStore
     internal static void OnRunWon(RunRecorder recorder)
     {
         // A replay only plays a run again; it keeps nothing.
-        if (ReplayPlayer.Current != null) return;
+        if (ReplayPlayer.Of(recorder.Engine) != null) return;
         var r = recorder.Recording;
         string folder = recorder.Engine.PersistentDataPath;
         byte[] bytes = ReplayFile.ToBytes(r);
@@ -41,7 +34,7 @@ public static class GhostStore
     /// <summary>Called when a level is left before its finish: keeps the run as the level's last run.</summary>
     internal static void OnRunLeft(RunRecorder recorder)
     {
-        if (ReplayPlayer.Current != null) return;
+        if (ReplayPlayer.Of(recorder.Engine) != null) return;
         var r = recorder.Recording;
         Write(LastRunPath(recorder.Engine.PersistentDataPath, r.Level), ReplayFile.ToBytes(r));
     }
@@ -77,9 +70,10 @@ public static class GhostStore
 
     /// <summary>
     /// The ghost of <paramref name="level"/> played on the map whose hash is <paramref name="mapHash"/>, or null
-    /// when there is none or it cannot be used (then one warning names the file and the reason).
+    /// when there is none or it cannot be used (then one warning names the file and the reason, once per
+    /// file in <paramref name="engine"/>).
     /// </summary>
-    public static RunRecording? LoadGhost(string dataFolder, string level, byte[] mapHash)
+    public static RunRecording? LoadGhost(GameEngine engine, string dataFolder, string level, byte[] mapHash)
     {
         Flush();
         string path = GhostPath(dataFolder, level);
@@ -94,10 +88,14 @@ public static class GhostStore
         }
         catch (ReplayException e)
         {
-            bool first;
-            lock (Gate) first = Warned.Add(path);
-            if (first) Log.Warning(e.Message + "; the ghost is ignored");
+            if (engine.Services.Get<WarnedFiles>().Paths.Add(path)) Log.Warning(e.Message + "; the ghost is ignored");
             return null;
         }
+    }
+
+    // Per engine: each warns once about each file it could not use.
+    private sealed class WarnedFiles
+    {
+        public readonly HashSet<string> Paths = new(StringComparer.Ordinal);
     }
 }

@@ -16,16 +16,17 @@ public sealed class ReplayPlayer
     private int _frame;
     private int _input;
 
-    static ReplayPlayer() => GameEngine.RegisterStaticReset(() => Current = null);
-
     private ReplayPlayer(GameEngine engine, RunRecording recording)
     {
         _engine = engine;
         Recording = recording;
     }
 
-    /// <summary>The replay being played in this process, if any.</summary>
-    public static ReplayPlayer? Current { get; private set; }
+    /// <summary>The replay being played by the engine running on the calling thread, if any.</summary>
+    public static ReplayPlayer? Current => GameEngine.RunningOrNull is { } engine ? Of(engine) : null;
+
+    /// <summary>The replay being played by <paramref name="engine"/>, if any.</summary>
+    public static ReplayPlayer? Of(GameEngine engine) => engine.Services.Find<ReplayPlayer>();
 
     public RunRecording Recording { get; }
 
@@ -36,7 +37,7 @@ public sealed class ReplayPlayer
     public bool Finished => _frame >= Recording.FrameCount;
 
     /// <summary>The recording the replay itself makes (to compare with the original).</summary>
-    public RunRecording? Result => RunRecorder.Current?.Recording;
+    public RunRecording? Result => RunRecorder.Of(_engine)?.Recording;
 
     /// <summary>
     /// Refuses a recording this game cannot play exactly: another game version, an unknown level, or a
@@ -58,7 +59,7 @@ public sealed class ReplayPlayer
     public static ReplayPlayer Begin(GameEngine engine, RunRecording recording)
     {
         var player = new ReplayPlayer(engine, recording);
-        Current = player;
+        engine.Services.Set(player);
         if (recording.ScreenWidth > 0 && recording.ScreenHeight > 0) engine.Screen.SetSize(recording.ScreenWidth, recording.ScreenHeight);
         GameBoot.LoadFirstScene(engine, recording.Level, recording.Mode);
         return player;
@@ -123,9 +124,9 @@ public sealed class ReplayPlayer
         }
     }
 
-    /// <summary>Ends the replay's hold on the process (the recorder of the next level records afresh).</summary>
+    /// <summary>Ends the replay's hold on its engine (the recorder of the next level records afresh).</summary>
     public void End()
     {
-        if (Current == this) Current = null;
+        if (Of(_engine) == this) _engine.Services.Set<ReplayPlayer>(null);
     }
 }

@@ -35,10 +35,11 @@ public sealed class RunRecorder : Component
     /// <summary>The level's best TimeMode time before this run (0: none).</summary>
     public float PreviousBest { get; private set; }
 
-    /// <summary>The recorder of the running level, if any.</summary>
-    public static RunRecorder? Current { get; private set; }
+    /// <summary>The recorder of the running level in the engine running on the calling thread, if any.</summary>
+    public static RunRecorder? Current => GameEngine.RunningOrNull is { } engine ? Of(engine) : null;
 
-    static RunRecorder() => GameEngine.RegisterStaticReset(() => Current = null);
+    /// <summary>The recorder of the running level in <paramref name="engine"/>, if any.</summary>
+    public static RunRecorder? Of(GameEngine engine) => engine.Services.Find<RunRecorder>();
 
     /// <summary>Adds the recorder (and the ghost) as the first object of a level being built.</summary>
     public static void AddTo(SceneBuildContext ctx, string mapPath)
@@ -57,7 +58,7 @@ public sealed class RunRecorder : Component
 
     protected override void Start()
     {
-        Current = this;
+        Engine.Services.Set(this);
         _info = Engine.FindFirstActive<LevelInfo>();
         var r = Recording;
         r.Level = _info?.LevelName ?? SceneObject.Scene?.Name ?? "";
@@ -68,7 +69,7 @@ public sealed class RunRecorder : Component
         r.ScreenWidth = Engine.Screen.Width;
         r.ScreenHeight = Engine.Screen.Height;
         r.SkinId = SaveLoadDataManager.Instance.GetCurrentSkinID ?? "";
-        if (ReplayPlayer.Current is { } replay && replay.Recording.Level == r.Level)
+        if (ReplayPlayer.Of(Engine) is { } replay && replay.Recording.Level == r.Level)
         {
             // A replay starts where its recording started, whatever ran before it in this process.
             Engine.Time.RestoreState(replay.Recording.StartTime);
@@ -147,7 +148,7 @@ public sealed class RunRecorder : Component
     protected override void OnDestroy()
     {
         if (!_ended && !Recording.Full && Recording.FrameCount > 0) GhostStore.OnRunLeft(this);
-        if (Current == this) Current = null;
+        if (Of(Engine) == this) Engine.Services.Set<RunRecorder>(null);
     }
 
     /// <summary>The saved best TimeMode time of a stage (0: none).</summary>

@@ -31,9 +31,12 @@ public sealed class SaveLoadDataManager : Singleton<SaveLoadDataManager>, IIniti
     /// <summary>Whether a waiting start-up pass waits for this service (scene data).</summary>
     public bool _waitUntilDone;
 
-    // Separate from the base's registration, which only serves its duplicate check.
-    private static SaveLoadDataManager? _instance;
-    private static bool _instantiatingTemplate;
+    // Per engine, separate from the base's registration, which only serves its duplicate check.
+    private sealed class Registration
+    {
+        public SaveLoadDataManager? Instance;
+        public bool InstantiatingTemplate;
+    }
 
     private ListLevelSaveData _listLevelSaveData = new();
     private PlayerSaveData _playerSaveData = new();
@@ -53,68 +56,64 @@ public sealed class SaveLoadDataManager : Singleton<SaveLoadDataManager>, IIniti
     /// <summary>Raised with the new language, before the write.</summary>
     public LanguageEvent onLanguagedChanged = new();
 
-    static SaveLoadDataManager() => GameEngine.RegisterStaticReset(static () =>
-    {
-        _instance = null;
-        _instantiatingTemplate = false;
-    });
-
     /// <summary>
     /// The service: the one found before, else the first active one in the loaded scenes, else the one
     /// in a new copy of the "Managers/GameManager" template, else a bare one under the keep-alive root.
     /// A service handed out here that start-up has not initialized yet is initialized first, so an
     /// early caller never works on, or writes, default records in place of the saved ones.
     /// </summary>
-    public static new SaveLoadDataManager Instance
+    /// <exception cref="InvalidOperationException">No engine runs on the calling thread.</exception>
+    public static new SaveLoadDataManager Instance => Of(GameEngine.Running);
+
+    /// <summary>The service of <paramref name="engine"/>, as <see cref="Instance"/> finds it.</summary>
+    public static new SaveLoadDataManager Of(GameEngine engine)
     {
-        get
-        {
-            if (!_instance.Exists())
-                _instance = Find();
-            if (!_instance!._loaded)
-                _instance.Initialization();
-            return _instance;
-        }
+        var state = engine.Services.Get<Registration>();
+        if (!state.Instance.Exists())
+            state.Instance = Find(engine, state);
+        if (!state.Instance!._loaded)
+            state.Instance.Initialization();
+        return state.Instance;
     }
 
-    private static SaveLoadDataManager Find()
+    private static SaveLoadDataManager Find(GameEngine engine, Registration state)
     {
-        var engine = GameEngine.Current ?? throw new InvalidOperationException("No engine is running.");
         var found = engine.FindFirstActive<SaveLoadDataManager>();
         if (found != null)
             return found;
 
         // The template's own start-up asks for this service again while it is being built; that
         // nested request must not instantiate the template a second time.
-        if (!_instantiatingTemplate && engine.Resources.Load(TEMPLATE_PATH) is { } template)
+        if (!state.InstantiatingTemplate && engine.Resources.Load(TEMPLATE_PATH) is { } template)
         {
             SceneObject root;
-            _instantiatingTemplate = true;
+            state.InstantiatingTemplate = true;
             try
             {
                 root = template.Instantiate(null);
             }
             finally
             {
-                _instantiatingTemplate = false;
+                state.InstantiatingTemplate = false;
             }
             // The template's start-up may already have settled on a service.
-            if (_instance.Exists())
-                return _instance!;
+            if (state.Instance.Exists())
+                return state.Instance!;
             // A service that attaches itself to the keep-alive root on creation has left the tree.
             found = root.GetComponentInChildren<SaveLoadDataManager>(includeInactive: true) ?? engine.FindFirstActive<SaveLoadDataManager>();
             if (found.Exists())
                 return found!;
         }
 
-        var obj = new SceneObject(nameof(SaveLoadDataManager) + " (Singleton)");
+        var obj = engine.CreateObject(nameof(SaveLoadDataManager) + " (Singleton)");
         var bare = obj.AddComponent(new SaveLoadDataManager());
-        DontDestroy.Instance.AttachObject(obj);
+        DontDestroy.Of(engine).AttachObject(obj);
         return bare;
     }
 
     /// <summary>The service if one is known and alive; never creates one.</summary>
-    internal static SaveLoadDataManager? Current => _instance.Exists() ? _instance : null;
+    internal static SaveLoadDataManager? Current =>
+        GameEngine.RunningOrNull?.Services.Find<Registration>()?.Instance is { } found && found.Exists() ? found : null;
 
     // ---- start-up ----
 
@@ -131,8 +130,9 @@ public sealed class SaveLoadDataManager : Singleton<SaveLoadDataManager>, IIniti
     /// </summary>
     public void Initialization()
     {
-        if (!_instance.Exists())
-            _instance = this;
+        var state = Engine.Services.Get<Registration>();
+        if (!state.Instance.Exists())
+            state.Instance = this;
         _loaded = true;
         SaveSystem.RemoveTemporaryFiles();
         LoadListLevelData();

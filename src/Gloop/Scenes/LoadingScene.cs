@@ -20,15 +20,18 @@ public static class LoadingScene
     /// <summary>The scene loaded when nothing else was asked for.</summary>
     public const string DefaultTarget = ToysScene.Name;
 
-    private static string _nextScene = DefaultTarget;
-
-    static LoadingScene() => GameEngine.RegisterStaticReset(static () => _nextScene = DefaultTarget);
 
     /// <summary>The scene the next loading screen loads.</summary>
     public static string NextScene
     {
-        get => _nextScene;
-        set => _nextScene = value;
+        get => GameEngine.Running.Services.Get<Target>().Scene;
+        set => GameEngine.Running.Services.Get<Target>().Scene = value;
+    }
+
+    // Per engine, starting at the default target.
+    private sealed class Target
+    {
+        public string Scene = DefaultTarget;
     }
 
     public static SceneDefinition Definition { get; } = new(Name, Build);
@@ -36,7 +39,7 @@ public static class LoadingScene
     /// <summary>Opens the loading screen (at the end of this frame), which then loads <paramref name="target"/>.</summary>
     public static void LoadThrough(GameEngine engine, string target)
     {
-        NextScene = target;
+        engine.Services.Get<Target>().Scene = target;
         engine.Scenes.Load(Name);
     }
 
@@ -92,7 +95,7 @@ public static class LoadingScene
         var percentText = percent.SceneObject.AddComponent(new Text { Content = "0%", FontSize = 64, Bold = true, Color = ToyArt.Outline });
 
         var loader = new SceneObject("Loader");
-        var changer = loader.AddComponent(new SceneChanger { _sceneName = NextScene, _loadAsync = true });
+        var changer = loader.AddComponent(new SceneChanger { _sceneName = ctx.Engine.Services.Get<Target>().Scene, _loadAsync = true });
         loader.AddComponent(new LoadingScreen
         {
             Changer = changer,

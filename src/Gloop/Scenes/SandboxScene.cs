@@ -24,7 +24,8 @@ public static class SandboxScene
 
     public static SceneDefinition Definition { get; } = new(Name, Build);
 
-    static SandboxScene() => StateDump.AddSection("player", WritePlayer);
+    /// <summary>Adds the dump's "player" key to <paramref name="engine"/>.</summary>
+    public static void RegisterDump(GameEngine engine) => StateDump.AddSection(engine, "player", WritePlayer);
 
     private static void Build(SceneBuildContext ctx) => BuildContent(ctx.Scene);
 

@@ -16,9 +16,10 @@ public static class SceneCatalog
     /// <summary>Registers every scene definition with the engine.</summary>
     public static void RegisterAll(GameEngine engine)
     {
+        SandboxScene.RegisterDump(engine);
         foreach (var definition in Definitions()) engine.Scenes.Register(definition);
-        LevelScene.HomeFallbackScene = DefaultScene;
-        LevelDump.Register();
+        LevelScene.SetHomeFallbackScene(engine, DefaultScene);
+        LevelDump.Register(engine);
     }
 
     /// <summary>

@@ -110,7 +110,7 @@ public static class ToysScene
         hint.SetKey("toys.hint");
         spawner.SceneObject.AddComponent(new ToyCounter { Spawner = spawner, Counter = counter, Hint = hint });
 
-        StateDump.AddSection("toys", WriteDump);
+        StateDump.AddSection(ctx.Engine, "toys", WriteDump);
         yield return ++step / (float)steps;
     }
 

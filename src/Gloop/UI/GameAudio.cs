@@ -10,9 +10,17 @@ namespace Gloop.UI;
 internal static class GameAudio
 {
     /// <summary>Sees every request ("play NAME", "pause music", "resume music"); tests listen here.</summary>
-    internal static Action<string>? Observer;
+    internal static Action<string>? Observer
+    {
+        get => GameEngine.RunningOrNull?.Services.Find<Hook>()?.Observer;
+        set => GameEngine.Running.Services.Get<Hook>().Observer = value;
+    }
 
-    static GameAudio() => GameEngine.RegisterStaticReset(static () => Observer = null);
+    // Per engine, so a test's observer hears its own engine only.
+    private sealed class Hook
+    {
+        public Action<string>? Observer;
+    }
 
     /// <summary>Plays a named sound through the audio manager.</summary>
     public static void PlayAudio(string name)

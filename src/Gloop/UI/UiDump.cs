@@ -12,10 +12,10 @@ namespace Gloop.UI;
 /// </summary>
 public static class UiDump
 {
-    public static void Register()
+    public static void Register(GameEngine engine)
     {
-        StateDump.AddSection("ui", WriteUi);
-        StateDump.AddSection("ads", WriteAds);
+        StateDump.AddSection(engine, "ui", WriteUi);
+        StateDump.AddSection(engine, "ads", WriteAds);
     }
 
     /// <summary>

@@ -5,21 +5,28 @@ namespace Gloop.UI;
 
 /// <summary>
 /// Where the game opens web addresses. Only absolute http and https addresses are passed on; anything
-/// else is refused with a warning, so a setting can never start another program or open a file.
+/// else is refused with a warning, so a setting can never start another program or open a file. The
+/// opener and the list belong to the engine running on the calling thread.
 /// </summary>
 public static class UrlOpener
 {
-    static UrlOpener() => GameEngine.RegisterStaticReset(static () =>
+    /// <summary>The executable's opener in the engine running on the calling thread; null opens nothing (tests, headless tools).</summary>
+    public static IUrlOpener? Current { get => Of.Opener; set => Of.Opener = value; }
+
+    /// <summary>Every address handed to the opener in the engine running on the calling thread, oldest first.</summary>
+    public static List<string> Opened => Of.Opened;
+
+    /// <summary>Makes <paramref name="opener"/> the opener of <paramref name="engine"/>.</summary>
+    public static void Use(GameEngine engine, IUrlOpener? opener) => engine.Services.Get<State>().Opener = opener;
+
+    private static State Of => GameEngine.Running.Services.Get<State>();
+
+    // Per engine: each starts with no opener and nothing opened.
+    private sealed class State
     {
-        Opened.Clear();
-        Current = null;
-    });
-
-    /// <summary>The executable's opener; null opens nothing (tests, headless tools).</summary>
-    public static IUrlOpener? Current { get; set; }
-
-    /// <summary>Every address handed to the opener, oldest first.</summary>
-    public static List<string> Opened { get; } = new();
+        public IUrlOpener? Opener;
+        public readonly List<string> Opened = new();
+    }
 
     /// <summary>Opens <paramref name="address"/>; false when it is refused or could not be opened.</summary>
     public static bool Open(string? address)

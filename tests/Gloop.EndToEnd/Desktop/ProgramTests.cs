@@ -28,7 +28,7 @@ public class ProgramTests
         Assert.Equal("MainMenu", dump.RootElement.GetProperty("scene").GetString());
         Assert.Equal(100, dump.RootElement.GetProperty("frame").GetInt32());
         Assert.Equal(2.0, dump.RootElement.GetProperty("time").GetDouble(), 4);
-        Assert.Equal(dir.File("saves"), Gloop.Engine.GameEngine.Current!.PersistentDataPath);
+        Assert.Equal(dir.File("saves"), Gloop.Engine.GameEngine.Running.PersistentDataPath);
     }
 
     [Fact]

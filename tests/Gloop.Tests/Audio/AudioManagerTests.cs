@@ -206,7 +206,7 @@ public class AudioManagerTests
     public void The_dump_shows_the_levels_the_music_and_the_last_32_plays_by_name()
     {
         using var rig = new AudioRig();
-        AudioDump.Register();
+        AudioDump.Register(Gloop.Engine.GameEngine.Running);
         rig.Manager.PlayAudio("a");
         for (int i = 0; i < 40; i++)
         {
@@ -241,7 +241,7 @@ public class AudioManagerTests
     public void Without_an_audio_manager_the_dump_shows_no_music()
     {
         using var folder = new Save.TempDataFolder();
-        AudioDump.Register();
+        AudioDump.Register(Gloop.Engine.GameEngine.Running);
         using var doc = JsonDocument.Parse(StateDump.Write(folder.Engine));
         var music = doc.RootElement.GetProperty("audio").GetProperty("music");
         Assert.Equal(JsonValueKind.Null, music.GetProperty("clip").ValueKind);

@@ -56,6 +56,8 @@ public class AudioWiringTests
     [Fact]
     public void Every_world_has_a_track_of_its_music_name_and_its_levels_ask_for_it_by_that_name()
     {
+        // The music of a level is an object of a scene: made in a scratch engine first.
+        _ = new GameEngine();
         var worlds = Gloop.Content.GameContent.Shipped.Worlds;
         int first = 1;
         foreach (var world in worlds)

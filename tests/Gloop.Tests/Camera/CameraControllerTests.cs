@@ -149,7 +149,7 @@ public class CameraControllerTests
 
     private static (float X, float Y, float Size) Follow(float timeScale)
     {
-        var engine = GameEngine.Current!;
+        var engine = GameEngine.Running;
         var rig = new CameraRig();
         rig.Target.Position = new Vector3(4, 5, 0);
         engine.Tick(0.0001f);

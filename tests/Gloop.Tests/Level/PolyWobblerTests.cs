@@ -43,8 +43,8 @@ public class PolyWobblerTests
         _ = new GameEngine();
         var o = new Engine.Scenes.SceneObject("Lonely");
         var w = o.AddComponent<PolyWobbler>();
-        GameEngine.Current!.Tick(0.02f);
-        GameEngine.Current.Tick(0.02f);
+        GameEngine.Running.Tick(0.02f);
+        GameEngine.Running.Tick(0.02f);
         Assert.Empty(w.points);
     }
 }

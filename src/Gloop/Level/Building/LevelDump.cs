@@ -8,10 +8,10 @@ namespace Gloop.Level.Building;
 /// <summary>The "level" key of the state dump: the level's name, index and bounds, and its movers' and falling platforms' states.</summary>
 public static class LevelDump
 {
-    public static void Register()
+    public static void Register(GameEngine engine)
     {
-        StateDump.AddSection("level", Write);
-        Run.RunDump.Register();
+        StateDump.AddSection(engine, "level", Write);
+        Run.RunDump.Register(engine);
     }
 
     private static void Write(Utf8JsonWriter w, GameEngine engine)

@@ -73,11 +73,11 @@ public static class LevelScene
     public const string MainMenuScene = "MainMenu";
 
     /// <summary>Where Home leads while the game has no main menu (the catalogue sets its default scene).</summary>
-    public static string HomeFallbackScene { get; set; } = MainMenuScene;
+    public static void SetHomeFallbackScene(GameEngine engine, string scene) => engine.Services.Get<State>().HomeFallback = scene;
 
     /// <summary>Where Home leads from a level: the main menu, or the fallback while there is no menu.</summary>
     public static string HomeScene(GameEngine engine) =>
-        engine.Scenes.Names.Contains(MainMenuScene) ? MainMenuScene : HomeFallbackScene;
+        engine.Scenes.Names.Contains(MainMenuScene) ? MainMenuScene : engine.Services.Get<State>().HomeFallback;
 
     /// <summary>The registered scene of the stage with 1-based <paramref name="levelIndex"/>, or null.</summary>
     public static string? SceneOfLevel(GameEngine engine, int levelIndex)
@@ -86,13 +86,20 @@ public static class LevelScene
         return scene != null && engine.Scenes.Names.Contains(scene) ? scene : null;
     }
 
-    /// <summary>The last load failure's message (null after a good load); tests and tools read it.</summary>
-    public static string? LastError { get; private set; }
+    /// <summary>The last load failure's message in the engine running on the calling thread (null after a good load); tests and tools read it.</summary>
+    public static string? LastError => GameEngine.RunningOrNull?.Services.Find<State>()?.LastError;
+
+    // Per engine.
+    private sealed class State
+    {
+        public string HomeFallback = MainMenuScene;
+        public string? LastError;
+    }
 
     private static IEnumerable<float> Build(SceneBuildContext ctx, string path)
     {
         string name = Path.GetFileNameWithoutExtension(path);
-        LastError = null;
+        ctx.Engine.Services.Get<State>().LastError = null;
         LevelMap? map = null;
         string? error = null;
         try
@@ -144,7 +151,7 @@ public static class LevelScene
 
     private static void Fail(SceneBuildContext ctx, string name, string message)
     {
-        LastError = message;
+        ctx.Engine.Services.Get<State>().LastError = message;
         Console.Error.WriteLine("gloop: level " + name + ": " + message);
         foreach (var root in ctx.Scene.Roots.ToArray()) root.Destroy();
         ErrorScene.Build(ctx, Gloop.UI.LanguageTable.Current.Get("error.level.title", Gloop.UI.LocalizedText.CurrentLanguage), message);

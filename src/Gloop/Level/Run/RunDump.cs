@@ -17,7 +17,7 @@ public static class RunDump
 {
     public const string Key = "run";
 
-    public static void Register() => StateDump.AddSection(Key, Write);
+    public static void Register(GameEngine engine) => StateDump.AddSection(engine, Key, Write);
 
     private static void Write(Utf8JsonWriter w, GameEngine engine)
     {

@@ -15,7 +15,7 @@ public static class ShopDump
 {
     public const string Key = "shop";
 
-    public static void Register() => StateDump.AddSection(Key, Write);
+    public static void Register(GameEngine engine) => StateDump.AddSection(engine, Key, Write);
 
     public static void Write(Utf8JsonWriter w, GameEngine engine)
     {

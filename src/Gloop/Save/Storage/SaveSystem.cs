@@ -85,8 +85,7 @@ public static class SaveSystem
     }
 
     /// <summary>The running engine's persistent data folder + "/saves", computed anew on every use.</summary>
-    private static string _saveFolder => (GameEngine.Current?.PersistentDataPath
-        ?? throw new InvalidOperationException("No engine is running.")).TrimEnd('/', '\\') + SAVE_FOLDER;
+    private static string _saveFolder => GameEngine.Running.PersistentDataPath.TrimEnd('/', '\\') + SAVE_FOLDER;
 
     /// <summary>
     /// Makes <paramref name="saveData"/> the whole content of the file <paramref name="saveName"/>. The
