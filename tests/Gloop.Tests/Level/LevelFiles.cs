@@ -18,5 +18,20 @@ public static class LevelFiles
         }
     }
 
+    /// <summary>How many parts <see cref="Part"/> splits the levels into.</summary>
+    public const int Parts = 4;
+
+    /// <summary>
+    /// Every <see cref="Parts"/>th level from the <paramref name="index"/>th on, for [Theory] data: a long
+    /// theory over every level declared in one class per part runs its parts in parallel.
+    /// </summary>
+    public static TheoryData<string> Part(int index)
+    {
+        var data = new TheoryData<string>();
+        var all = All;
+        for (int i = index; i < all.Length; i += Parts) data.Add(Path.GetFileNameWithoutExtension(all[i]));
+        return data;
+    }
+
     public static string PathOf(string name) => Path.Combine(LevelScene.LevelsFolder, name + ".tmj");
 }

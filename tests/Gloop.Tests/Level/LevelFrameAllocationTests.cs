@@ -24,9 +24,36 @@ public class LevelFrameAllocationTests
         run.Tick(70);
     }
 
-    [Theory]
-    [MemberData(nameof(LevelFiles.Names), MemberType = typeof(LevelFiles))]
-    public void A_level_frame_with_a_bouncing_blob_allocates_nothing_after_warm_up(string level)
+    // Every level, in parts that run in parallel (one class per part of LevelFiles).
+    public sealed class Part1
+    {
+        [Theory]
+        [MemberData(nameof(LevelFiles.Part), 0, MemberType = typeof(LevelFiles))]
+        public void A_level_frame_with_a_bouncing_blob_allocates_nothing_after_warm_up(string level) => AllocatesNothing(level);
+    }
+
+    public sealed class Part2
+    {
+        [Theory]
+        [MemberData(nameof(LevelFiles.Part), 1, MemberType = typeof(LevelFiles))]
+        public void A_level_frame_with_a_bouncing_blob_allocates_nothing_after_warm_up(string level) => AllocatesNothing(level);
+    }
+
+    public sealed class Part3
+    {
+        [Theory]
+        [MemberData(nameof(LevelFiles.Part), 2, MemberType = typeof(LevelFiles))]
+        public void A_level_frame_with_a_bouncing_blob_allocates_nothing_after_warm_up(string level) => AllocatesNothing(level);
+    }
+
+    public sealed class Part4
+    {
+        [Theory]
+        [MemberData(nameof(LevelFiles.Part), 3, MemberType = typeof(LevelFiles))]
+        public void A_level_frame_with_a_bouncing_blob_allocates_nothing_after_warm_up(string level) => AllocatesNothing(level);
+    }
+
+    private static void AllocatesNothing(string level)
     {
         var run = new RouteRunner(level);
         var start = new Vector3(run.BlobPosition, 0);

@@ -10,9 +10,36 @@ namespace Gloop.Tests.Level;
 /// <summary>Every level's authored route, replayed with a player's inputs, carries the blob to the finish.</summary>
 public class RouteTests
 {
-    [Theory]
-    [MemberData(nameof(LevelFiles.Names), MemberType = typeof(LevelFiles))]
-    public void The_designers_route_reaches_the_finish(string level)
+    // Every level, in parts that run in parallel (one class per part of LevelFiles).
+    public sealed class Part1
+    {
+        [Theory]
+        [MemberData(nameof(LevelFiles.Part), 0, MemberType = typeof(LevelFiles))]
+        public void The_designers_route_reaches_the_finish(string level) => ReachesTheFinish(level);
+    }
+
+    public sealed class Part2
+    {
+        [Theory]
+        [MemberData(nameof(LevelFiles.Part), 1, MemberType = typeof(LevelFiles))]
+        public void The_designers_route_reaches_the_finish(string level) => ReachesTheFinish(level);
+    }
+
+    public sealed class Part3
+    {
+        [Theory]
+        [MemberData(nameof(LevelFiles.Part), 2, MemberType = typeof(LevelFiles))]
+        public void The_designers_route_reaches_the_finish(string level) => ReachesTheFinish(level);
+    }
+
+    public sealed class Part4
+    {
+        [Theory]
+        [MemberData(nameof(LevelFiles.Part), 3, MemberType = typeof(LevelFiles))]
+        public void The_designers_route_reaches_the_finish(string level) => ReachesTheFinish(level);
+    }
+
+    private static void ReachesTheFinish(string level)
     {
         var route = LevelMapReader.Load(LevelFiles.PathOf(level)).Route;
         Assert.NotEmpty(route);

@@ -18,9 +18,36 @@ public class DesignerTimeTests
         return (float)Math.Round(run.FinishTime - (start.ScaledTime - start.DeltaTime), 4);
     }
 
-    [Theory]
-    [MemberData(nameof(LevelFiles.Names), MemberType = typeof(LevelFiles))]
-    public void The_designers_time_is_what_the_route_takes(string level)
+    // Every level, in parts that run in parallel (one class per part of LevelFiles).
+    public sealed class Part1
+    {
+        [Theory]
+        [MemberData(nameof(LevelFiles.Part), 0, MemberType = typeof(LevelFiles))]
+        public void The_designers_time_is_what_the_route_takes(string level) => MatchesTheRoute(level);
+    }
+
+    public sealed class Part2
+    {
+        [Theory]
+        [MemberData(nameof(LevelFiles.Part), 1, MemberType = typeof(LevelFiles))]
+        public void The_designers_time_is_what_the_route_takes(string level) => MatchesTheRoute(level);
+    }
+
+    public sealed class Part3
+    {
+        [Theory]
+        [MemberData(nameof(LevelFiles.Part), 2, MemberType = typeof(LevelFiles))]
+        public void The_designers_time_is_what_the_route_takes(string level) => MatchesTheRoute(level);
+    }
+
+    public sealed class Part4
+    {
+        [Theory]
+        [MemberData(nameof(LevelFiles.Part), 3, MemberType = typeof(LevelFiles))]
+        public void The_designers_time_is_what_the_route_takes(string level) => MatchesTheRoute(level);
+    }
+
+    private static void MatchesTheRoute(string level)
     {
         var kept = DesignerTimes.Load(DesignerTimes.PathIn(Gloop.Content.GameContent.Folder));
         float now = RouteTime(level);

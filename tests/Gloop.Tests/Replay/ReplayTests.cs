@@ -29,9 +29,36 @@ public class ReplayTests
         return result;
     }
 
-    [Theory]
-    [MemberData(nameof(LevelFiles.Names), MemberType = typeof(LevelFiles))]
-    public void A_recorded_route_replays_to_the_same_end_bit_for_bit(string level)
+    // Every level, in parts that run in parallel (one class per part of LevelFiles).
+    public sealed class Part1
+    {
+        [Theory]
+        [MemberData(nameof(LevelFiles.Part), 0, MemberType = typeof(LevelFiles))]
+        public void A_recorded_route_replays_to_the_same_end_bit_for_bit(string level) => ReplaysBitForBit(level);
+    }
+
+    public sealed class Part2
+    {
+        [Theory]
+        [MemberData(nameof(LevelFiles.Part), 1, MemberType = typeof(LevelFiles))]
+        public void A_recorded_route_replays_to_the_same_end_bit_for_bit(string level) => ReplaysBitForBit(level);
+    }
+
+    public sealed class Part3
+    {
+        [Theory]
+        [MemberData(nameof(LevelFiles.Part), 2, MemberType = typeof(LevelFiles))]
+        public void A_recorded_route_replays_to_the_same_end_bit_for_bit(string level) => ReplaysBitForBit(level);
+    }
+
+    public sealed class Part4
+    {
+        [Theory]
+        [MemberData(nameof(LevelFiles.Part), 3, MemberType = typeof(LevelFiles))]
+        public void A_recorded_route_replays_to_the_same_end_bit_for_bit(string level) => ReplaysBitForBit(level);
+    }
+
+    private static void ReplaysBitForBit(string level)
     {
         var original = RecordRoute(level);
         var file = ReplayFile.FromBytes(ReplayFile.ToBytes(original), "route.gloopreplay");

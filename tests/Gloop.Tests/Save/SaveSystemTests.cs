@@ -5,6 +5,7 @@ using static Gloop.Tests.Save.SaveTestData;
 
 namespace Gloop.Tests.Save;
 
+[Collection(Gloop.Tests.Support.SaveFilesCollection.Name)]
 public class SaveSystemTests
 {
     [Fact]
