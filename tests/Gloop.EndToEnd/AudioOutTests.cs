@@ -7,8 +7,7 @@ using Gloop.Save.Storage;
 namespace Gloop.EndToEnd;
 
 /// <summary>What the game plays, written by --audio-out and measured, with or without a window.</summary>
-[Collection(WindowCollection.Name)]
-public class AudioOutTests(XServer x)
+public class AudioOutTests(XServer x) : IClassFixture<XServer>
 {
     private static RunResult RunHeadless(TempFolder dir, string scene, string? script, params string[] more)
     {

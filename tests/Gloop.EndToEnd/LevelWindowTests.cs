@@ -8,8 +8,7 @@ namespace Gloop.EndToEnd;
 /// the finish, the win panel is on screen, and the run's crystals and completion are in the save files
 /// that a second run reads back.
 /// </summary>
-[Collection(WindowCollection.Name)]
-public class LevelWindowTests(XServer x)
+public class LevelWindowTests(XServer x) : IClassFixture<XServer>
 {
     private static (int R, int G, int B) Rgb(uint rgba) => ((int)(rgba >> 24) & 0xFF, (int)(rgba >> 16) & 0xFF, (int)(rgba >> 8) & 0xFF);
 

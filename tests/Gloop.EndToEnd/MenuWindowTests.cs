@@ -4,8 +4,7 @@ using Gloop.EndToEnd.Support;
 namespace Gloop.EndToEnd;
 
 /// <summary>The main menu in a real window: what a player sees at launch and with a panel open.</summary>
-[Collection(WindowCollection.Name)]
-public class MenuWindowTests(XServer x)
+public class MenuWindowTests(XServer x) : IClassFixture<XServer>
 {
     [SkippableFact]
     public void The_menu_and_its_stage_cards_are_drawn_and_a_panel_darkens_what_is_behind_it()

@@ -4,8 +4,7 @@ using Gloop.EndToEnd.Support;
 namespace Gloop.EndToEnd;
 
 /// <summary>The toys scene in a real window: press and hold spawns a growing ball, release drops it.</summary>
-[Collection(WindowCollection.Name)]
-public class ToysWindowTests(XServer x)
+public class ToysWindowTests(XServer x) : IClassFixture<XServer>
 {
     private static (int R, int G, int B) Rgb(uint rgba) => ((int)(rgba >> 24) & 0xFF, (int)(rgba >> 16) & 0xFF, (int)(rgba >> 8) & 0xFF);
 

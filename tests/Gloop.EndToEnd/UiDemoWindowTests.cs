@@ -3,8 +3,7 @@ using Gloop.EndToEnd.Support;
 namespace Gloop.EndToEnd;
 
 /// <summary>The UI demo in a real window: the panel opens over a dark backdrop and its Play button closes it.</summary>
-[Collection(WindowCollection.Name)]
-public class UiDemoWindowTests(XServer x)
+public class UiDemoWindowTests(XServer x) : IClassFixture<XServer>
 {
     private static (int R, int G, int B) Rgb(uint rgba) => ((int)(rgba >> 24) & 0xFF, (int)(rgba >> 16) & 0xFF, (int)(rgba >> 8) & 0xFF);
 

@@ -4,8 +4,7 @@ using Gloop.EndToEnd.Support;
 namespace Gloop.EndToEnd;
 
 /// <summary>Window shapes, the remembered window and the frame-rate setting, in a real window under Xvfb.</summary>
-[Collection(WindowCollection.Name)]
-public class ViewAndDeviceWindowTests(XServer x)
+public class ViewAndDeviceWindowTests(XServer x) : IClassFixture<XServer>
 {
     private static (int R, int G, int B) Rgb(uint rgba) => ((int)(rgba >> 24) & 0xFF, (int)(rgba >> 16) & 0xFF, (int)(rgba >> 8) & 0xFF);
 
@@ -123,8 +122,7 @@ public class ViewAndDeviceWindowTests(XServer x)
 }
 
 /// <summary>Keys sent to the real window by xdotool: F11 goes fullscreen, Esc (unhandled in the toys) closes, the state is remembered.</summary>
-[Collection(WindowCollection.Name)]
-public class FullscreenKeyWindowTests(XServer x)
+public class FullscreenKeyWindowTests(XServer x) : IClassFixture<XServer>
 {
     private static string? Xdotool => new[] { "/usr/bin/xdotool", "/usr/local/bin/xdotool" }.FirstOrDefault(File.Exists);
 

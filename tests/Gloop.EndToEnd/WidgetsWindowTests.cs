@@ -4,8 +4,7 @@ using Gloop.EndToEnd.Support;
 namespace Gloop.EndToEnd;
 
 /// <summary>The Widgets scene in a real window, clicked through by button names and read back from the dump.</summary>
-[Collection(WindowCollection.Name)]
-public class WidgetsWindowTests(XServer x)
+public class WidgetsWindowTests(XServer x) : IClassFixture<XServer>
 {
     private const string ClickThrough = """
         wait 0.5

@@ -4,8 +4,7 @@ using Gloop.EndToEnd.Support;
 namespace Gloop.EndToEnd;
 
 /// <summary>The real executable in a real window (under Xvfb), driven by an input script.</summary>
-[Collection(WindowCollection.Name)]
-public class WindowRunTests(XServer x)
+public class WindowRunTests(XServer x) : IClassFixture<XServer>
 {
     [SkippableFact]
     public void A_scripted_run_draws_the_scene_and_dumps_its_state()

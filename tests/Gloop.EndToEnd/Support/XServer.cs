@@ -3,8 +3,9 @@ using System.Diagnostics;
 namespace Gloop.EndToEnd.Support;
 
 /// <summary>
-/// An X display for the window tests: a private Xvfb started for the test run when Xvfb is installed,
-/// else the display the tests were started on. Without either the window tests report themselves skipped.
+/// An X display for the window tests: a private Xvfb started for each window test class (a class
+/// fixture, so the classes run in parallel, each on a server of its own) when Xvfb is installed, else the
+/// display the tests were started on. Without either the window tests report themselves skipped.
 /// </summary>
 public sealed class XServer : IDisposable
 {
@@ -142,10 +143,4 @@ public sealed class XServer : IDisposable
     {
         if (_xvfb != null) Stop(_xvfb);
     }
-}
-
-[CollectionDefinition(Name)]
-public sealed class WindowCollection : ICollectionFixture<XServer>
-{
-    public const string Name = "window";
 }
