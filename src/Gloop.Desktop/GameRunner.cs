@@ -149,6 +149,8 @@ internal static class GameRunner
             if (replay != null) Gloop.Replay.ReplayPlayer.Begin(engine, replay);
             else GameBoot.LoadFirstScene(engine, options.Scene, options.Mode);
             StartupTrace.Mark("scene");
+            // The pool thread goes back to other work; the engine runs on the main thread.
+            GameEngine.UnbindCurrentThread();
             return engine;
         });
         RaylibHost window;

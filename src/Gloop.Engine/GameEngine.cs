@@ -29,9 +29,8 @@ public sealed class GameEngine
         "No game engine runs on this thread. Services, scene controllers, Camera.Main and parentless scene objects " +
         "belong to an engine: create or tick one on this thread, or call BindToCurrentThread on it.";
 
-    // The engine a thread (and the async flow it started) made or last ticked, and the one whose frame runs
-    // on this thread right now; the latter is what the frame's own lookups find, the cheaper read.
-    private static readonly AsyncLocal<GameEngine?> FlowEngine = new();
+    // The engine this thread made, ticked or bound last, and the one whose frame runs on it right now.
+    [ThreadStatic] private static GameEngine? _bound;
     [ThreadStatic] private static GameEngine? _ticking;
 
     private static readonly List<Action> StaticResets = new();
@@ -70,24 +69,24 @@ public sealed class GameEngine
 
     /// <summary>
     /// The engine running on the calling thread: the one whose <see cref="Tick"/> is under way here, else the
-    /// one this thread (or the async flow it belongs to) created, ticked or bound last. Static lookups (the
+    /// one this thread created, ticked or bound last (a thread started by it does not inherit it). Static lookups (the
     /// game's services and scene controllers, <see cref="Rendering.Camera.Main"/>, parentless scene objects)
     /// use it; code holding a component, object, scene or engine uses that one's engine.
     /// </summary>
     /// <exception cref="InvalidOperationException">No engine runs on this thread.</exception>
-    public static GameEngine Running => _ticking ?? FlowEngine.Value ?? throw new InvalidOperationException(NoEngineMessage);
+    public static GameEngine Running => _ticking ?? _bound ?? throw new InvalidOperationException(NoEngineMessage);
 
     /// <summary>The engine <see cref="Running"/> finds, or null when no engine runs on this thread.</summary>
-    public static GameEngine? RunningOrNull => _ticking ?? FlowEngine.Value;
+    public static GameEngine? RunningOrNull => _ticking ?? _bound;
 
     /// <summary>
-    /// Makes this engine the one <see cref="Running"/> finds on the calling thread and in the async flows it
-    /// starts from now on (a host that builds on one thread and ticks on another calls it on the second).
+    /// Makes this engine the one <see cref="Running"/> finds on the calling thread from now on (a host that
+    /// builds on one thread and ticks on another calls it on the second; a tick does it too).
     /// </summary>
-    public void BindToCurrentThread()
-    {
-        if (FlowEngine.Value != this) FlowEngine.Value = this;
-    }
+    public void BindToCurrentThread() => _bound = this;
+
+    /// <summary>Leaves the calling thread with no engine (a worker that built one and goes back to its pool).</summary>
+    public static void UnbindCurrentThread() => _bound = null;
 
     /// <summary>
     /// Registers an action run whenever a new engine starts. Only the save files' process-wide state uses

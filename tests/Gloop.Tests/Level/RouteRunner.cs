@@ -24,19 +24,34 @@ internal sealed class RouteRunner
     /// <summary>How long the last launch may take to carry the blob into the finish, seconds.</summary>
     public const float FinishTimeout = 8f;
 
-    private static string? _lastFolder;
+    // Runs play side by side, so each run's folder stays until the process ends, under one removed then.
+    private static readonly string Scratch = CreateScratch();
+
+    private static string CreateScratch()
+    {
+        string root = Path.Combine(Path.GetTempPath(), "gloop-routes-" + Environment.ProcessId);
+        Directory.CreateDirectory(root);
+        AppDomain.CurrentDomain.ProcessExit += (_, _) =>
+        {
+            try
+            {
+                Directory.Delete(root, recursive: true);
+            }
+            catch (IOException)
+            {
+            }
+            catch (UnauthorizedAccessException)
+            {
+            }
+        };
+        return root;
+    }
 
     public RouteRunner(string level, int seed = 7, StageMode mode = StageMode.Normal)
     {
         Level = level;
         // Every run starts as a new player: nothing collected or completed by an earlier run in this process.
-        // The previous run's folder goes first (runs are sequential; searches make hundreds).
-        if (_lastFolder != null && Directory.Exists(_lastFolder))
-        {
-            Gloop.Save.Storage.SaveSystem.Flush();
-            try { Directory.Delete(_lastFolder, recursive: true); } catch (IOException) { }
-        }
-        DataFolder = _lastFolder = Path.Combine(Path.GetTempPath(), "gloop-route-" + Guid.NewGuid().ToString("N"));
+        DataFolder = Path.Combine(Scratch, Guid.NewGuid().ToString("N"));
         Engine = GameBoot.CreateEngine(new GameBootOptions { Seed = seed, PersistentDataPath = DataFolder });
         if (mode != StageMode.Normal) Gloop.Framework.GameManager.Instance.CurrStageMode = mode;
         Engine.Scenes.LoadImmediate(level);

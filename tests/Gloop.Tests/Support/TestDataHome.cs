@@ -9,10 +9,13 @@ namespace Gloop.Tests.Support;
 /// </summary>
 internal static class TestDataHome
 {
+    /// <summary>This test process's scratch folder, removed when the process ends.</summary>
+    internal static string Root { get; } = Path.Combine(Path.GetTempPath(), "gloop-tests-" + Environment.ProcessId);
+
     [ModuleInitializer]
     internal static void Redirect()
     {
-        string root = Path.Combine(Path.GetTempPath(), "gloop-tests-" + Environment.ProcessId);
+        string root = Root;
         Directory.CreateDirectory(root);
         Environment.SetEnvironmentVariable("XDG_CONFIG_HOME", root);
         Environment.SetEnvironmentVariable("APPDATA", root);
