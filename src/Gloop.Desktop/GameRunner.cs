@@ -224,7 +224,7 @@ internal static class GameRunner
         {
             engine = GameBoot.CreateEngine(boot);
         }
-        catch (Gloop.UI.LanguageTableException e)
+        catch (Gloop.Content.LanguageTableException e)
         {
             stderr.WriteLine("gloop: " + e.Message);
             return null;

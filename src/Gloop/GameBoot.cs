@@ -6,6 +6,7 @@ using Gloop.Diagnostics;
 using Gloop.Framework;
 using Gloop.Save;
 using Gloop.Scenes;
+using Gloop.Startup;
 
 namespace Gloop;
 
@@ -55,9 +56,10 @@ public static class GameBoot
         AudioDump.Register(engine);
         StateDump.AddSection(engine, ContentDump.Key, static (w, _) => ContentDump.Write(w));
         // The language table is read now, so a broken one stops the game before its first frame.
-        _ = Gloop.UI.LanguageTable.Current;
+        _ = Gloop.Content.LanguageTable.Current;
         Gloop.Ads.AdsSettings.UseMode(engine, options.Ads);
         Gloop.UI.UiDump.Register(engine);
+        Gloop.Ads.AdsDump.Register(engine);
         GameActions.Register(engine.Input.Actions);
         DeviceDump.Register(engine);
         Gloop.Menus.MenuDump.Register(engine);
@@ -98,14 +100,7 @@ public static class GameBoot
     /// Opens the first scene at once (null: <see cref="SceneCatalog.DefaultScene"/>), before the first frame,
     /// in stage mode <paramref name="mode"/> (what a stage card would have chosen).
     /// </summary>
-    /// <remarks>The game manager starts first: it loads the saves, caps the frame rate and counts this launch; then the audio manager, whose sounds start to be made.</remarks>
-    public static void LoadFirstScene(GameEngine engine, string? scene, StageMode mode = StageMode.Normal)
-    {
-        GameManager.Of(engine).CurrStageMode = mode;
-        _ = AudioManager.Of(engine);
-        _ = Gloop.Ads.ExternalManager.Of(engine);
-        // The UI service paints its overlays now rather than at the first pop-up in a level.
-        _ = Gloop.UI.UIUtilityManager.Of(engine);
-        engine.Scenes.LoadImmediate(scene ?? SceneCatalog.DefaultScene);
-    }
+    /// <remarks>The services the scene needs start first (<see cref="FirstScene.Load"/>).</remarks>
+    public static void LoadFirstScene(GameEngine engine, string? scene, StageMode mode = StageMode.Normal) =>
+        FirstScene.Load(engine, scene ?? SceneCatalog.DefaultScene, mode);
 }

@@ -43,7 +43,7 @@ public static class LevelLoadBench
         Console.WriteLine($"{names[^1]} headless frame (movers and falling platforms running, blob at rest): {sw.Elapsed.TotalMilliseconds * 1000 / frames:F1} µs, {(double)bytes / frames:F2} bytes/frame");
 
         // The same level in TimeMode: the run's timer ticks and the HUD shows it every frame.
-        Gloop.Framework.GameManager.Instance.CurrStageMode = StageMode.TimeMode;
+        Gloop.Startup.GameManager.Instance.CurrStageMode = StageMode.TimeMode;
         engine.Scenes.LoadImmediate(names[^1]!);
         for (int i = 0; i < 3000; i++) engine.Tick(0.02f);
         before = GC.GetAllocatedBytesForCurrentThread();

@@ -3,6 +3,7 @@ using Gloop.Engine;
 using Gloop.Framework;
 using Gloop.Menus;
 using Gloop.Scenes;
+using Gloop.Startup;
 
 namespace Gloop.Bench.Menus;
 

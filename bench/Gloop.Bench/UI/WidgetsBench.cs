@@ -6,6 +6,7 @@ using Gloop.Engine.Scenes;
 using Gloop.Framework;
 using Gloop.Scenes;
 using Gloop.UI;
+using Gloop.Startup;
 
 namespace Gloop.Bench.UI;
 

@@ -1,5 +1,6 @@
 using Gloop.Framework;
 using Gloop.UI;
+using Gloop.Content;
 
 namespace Gloop.Ads;
 

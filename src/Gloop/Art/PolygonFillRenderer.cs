@@ -1,7 +1,6 @@
 using System.Numerics;
 using Gloop.Engine;
 using Gloop.Engine.Rendering;
-using Gloop.Level.Props;
 
 namespace Gloop.Art;
 
@@ -11,9 +10,10 @@ namespace Gloop.Art;
 /// </summary>
 public sealed class PolygonFillRenderer : Renderer
 {
-    private static Texture2D? _gradient;
+    // One picture for every engine: painted once, never changed.
+    private static readonly Lazy<Texture2D> SharedGradient = new(PaintGradient);
 
-    public PolyWobbler? Source;
+    public IPolygonSource? Source;
 
     private Vector2[] _world = [];
     private Vector2[] _uv = [];
@@ -21,7 +21,7 @@ public sealed class PolygonFillRenderer : Renderer
 
     public override void Render(RenderContext ctx)
     {
-        var pts = Source?.points;
+        var pts = Source?.Outline;
         if (pts == null || pts.Length < 3) return;
         int n = pts.Length;
         if (_world.Length != n + 1)
@@ -53,12 +53,11 @@ public sealed class PolygonFillRenderer : Renderer
         var c = Vector3.Transform(new Vector3(centroid, 0), m);
         _world[n] = new Vector2(c.X, c.Y);
         _uv[n] = new Vector2(0.5f, (maxY - centroid.Y) / span);
-        ctx.DrawWorldTriangles(Gradient(), _world, _uv, _indices, Color.White);
+        ctx.DrawWorldTriangles(SharedGradient.Value, _world, _uv, _indices, Color.White);
     }
 
-    private static Texture2D Gradient()
+    private static Texture2D PaintGradient()
     {
-        if (_gradient != null) return _gradient;
         var r = new Raster(4, 64);
         r.Fill((_, _) => -1f, (_, y) =>
         {
@@ -66,6 +65,6 @@ public sealed class PolygonFillRenderer : Renderer
             var col = Color.Lerp(Palette.Interactive.Light, Palette.Interactive.Mid, Raster.Smoothstep(0.1f, 0.55f, t));
             return Color.Lerp(col, Palette.Interactive.Dark, Raster.Smoothstep(0.55f, 1f, t));
         });
-        return _gradient = r.ToTexture("wobbler-fill");
+        return r.ToTexture("wobbler-fill");
     }
 }

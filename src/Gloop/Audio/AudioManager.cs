@@ -1,3 +1,4 @@
+using Gloop.Sound;
 using Gloop.Engine;
 using Gloop.Engine.Audio;
 using Gloop.Framework;

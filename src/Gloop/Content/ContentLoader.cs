@@ -104,7 +104,7 @@ public static class ContentLoader
                 var stage = new StageData
                 {
                     _stageName = stageName,
-                    _subtitleName = se.Texts("subtitle") ?? UI.LanguageTable.Texts("content.untitled"),
+                    _subtitleName = se.Texts("subtitle") ?? LanguageTable.Texts("content.untitled"),
                     _sceneReference = scene,
                     _stageModeDatas = ReadModes(se, context),
                 };

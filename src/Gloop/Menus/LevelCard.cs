@@ -5,6 +5,7 @@ using Gloop.Engine.UI;
 using Gloop.Framework;
 using Gloop.Save;
 using Gloop.UI;
+using Gloop.Startup;
 
 namespace Gloop.Menus;
 

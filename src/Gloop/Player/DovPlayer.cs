@@ -11,7 +11,6 @@ using Gloop.Engine.Routines;
 using Gloop.Engine.Scenes;
 using Gloop.Framework;
 using Gloop.Sound;
-using Gloop.Level.Run;
 
 namespace Gloop.Player;
 
@@ -131,7 +130,7 @@ public sealed class DovPlayer : Component
     public Body2D Body => _rb;
 
     // Outside a level (the sandbox, the toys) there is no run to wait for.
-    private static bool IsLevelStarted => LevelSceneInstance.Instance?.IsLevelStarted ?? true;
+    private bool IsLevelStarted => Engine.Services.Find<ILevelRunState>() is not { } run || run.IsLevelStarted;
 
     protected override void Awake()
     {

@@ -4,7 +4,6 @@ using Gloop.Content;
 using Gloop.Engine;
 using Gloop.Engine.Rendering;
 using Gloop.Engine.Scenes;
-using Gloop.Level.Building;
 
 namespace Gloop.Replay;
 
@@ -18,7 +17,10 @@ public sealed class GhostBlob : Component
     /// <summary>How opaque the ghost is drawn.</summary>
     public const float Alpha = 0.4f;
 
-    private LevelInfo? _info;
+    /// <summary>The ghost's sorting order (the level puts it behind the player's blob).</summary>
+    public int SortingOrder { get; init; }
+
+    private IRecordedLevel? _info;
     private SpriteRenderer? _renderer;
     private RunRecording? _ghost;
     private int _sample;
@@ -41,7 +43,7 @@ public sealed class GhostBlob : Component
     protected override void Start()
     {
         Engine.Services.Set(this);
-        _info = Engine.FindFirstActive<LevelInfo>();
+        _info = Engine.FindFirstActive<IRecordedLevel>();
         var recorder = GetComponent<RunRecorder>();
         if (_info == null || recorder == null) return;
         if (recorder.Recording.Mode != StageMode.TimeMode || recorder.PreviousBest <= 0) return;
@@ -55,8 +57,7 @@ public sealed class GhostBlob : Component
         _renderer.Sprite = body;
         _renderer.Size = new Vector2(1.9f, 1.9f);
         _renderer.Color = new Color(1f, 1f, 1f, Alpha);
-        // Behind the player's blob, in front of the level.
-        _renderer.SortingOrder = DrawOrder.Body - 1;
+        _renderer.SortingOrder = SortingOrder;
         Place();
     }
 
@@ -68,7 +69,7 @@ public sealed class GhostBlob : Component
 
     private void Place()
     {
-        float timer = _info?.Run?.Timer ?? 0f;
+        float timer = _info?.Timer ?? 0f;
         _sample = _ghost!.SampleAtTimer(timer, _sample);
         var s = _ghost.SampleOf(_sample);
         if (_renderer == null) return;

@@ -1,6 +1,5 @@
 using Gloop.Engine;
 using Gloop.Engine.Input;
-using Gloop.Level.Building;
 
 namespace Gloop.Replay;
 
@@ -48,7 +47,7 @@ public sealed class ReplayPlayer
     {
         if (recording.GameVersion != ReplayFile.CurrentGameVersion)
             throw new ReplayException($"{name}: recorded by game version {recording.GameVersion}; this is version {ReplayFile.CurrentGameVersion}");
-        string map = Path.Combine(levelsFolder ?? LevelScene.LevelsFolder, recording.Level + ".tmj");
+        string map = Path.Combine(levelsFolder ?? Path.Combine(Gloop.Content.GameContent.Folder, "levels"), recording.Level + ".tmj");
         if (!File.Exists(map))
             throw new ReplayException($"{name}: recorded on level '{recording.Level}', which this game does not have");
         if (!ReplayFile.HashMap(map).AsSpan().SequenceEqual(recording.MapHash))
@@ -61,7 +60,7 @@ public sealed class ReplayPlayer
         var player = new ReplayPlayer(engine, recording);
         engine.Services.Set(player);
         if (recording.ScreenWidth > 0 && recording.ScreenHeight > 0) engine.Screen.SetSize(recording.ScreenWidth, recording.ScreenHeight);
-        GameBoot.LoadFirstScene(engine, recording.Level, recording.Mode);
+        Gloop.Startup.FirstScene.Load(engine, recording.Level, recording.Mode);
         return player;
     }
 

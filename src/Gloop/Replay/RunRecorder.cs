@@ -2,7 +2,6 @@ using Gloop.Content;
 using Gloop.Engine;
 using Gloop.Engine.Input;
 using Gloop.Engine.Scenes;
-using Gloop.Level.Building;
 using Gloop.Save;
 
 namespace Gloop.Replay;
@@ -18,7 +17,7 @@ public sealed class RunRecorder : Component
     private static readonly Key[] Keys = Enum.GetValues<Key>();
     private static readonly GamepadButton[] PadButtons = Enum.GetValues<GamepadButton>();
 
-    private LevelInfo? _info;
+    private IRecordedLevel? _info;
     private System.Numerics.Vector2 _stick;
     private bool _padConnected;
     private bool _ended;
@@ -41,15 +40,15 @@ public sealed class RunRecorder : Component
     /// <summary>The recorder of the running level in <paramref name="engine"/>, if any.</summary>
     public static RunRecorder? Of(GameEngine engine) => engine.Services.Find<RunRecorder>();
 
-    /// <summary>Adds the recorder (and the ghost) as the first object of a level being built.</summary>
-    public static void AddTo(SceneBuildContext ctx, string mapPath)
+    /// <summary>Adds the recorder (and the ghost, drawn at <paramref name="ghostSortingOrder"/>) as the first object of a level being built.</summary>
+    public static void AddTo(SceneBuildContext ctx, string mapPath, int ghostSortingOrder)
     {
         var obj = ctx.CreateObject("Replay");
         var recorder = obj.AddComponent<RunRecorder>();
         recorder.MapPath = mapPath;
         // Hashed now, while the level is built (off the main thread when loading), not in its first frame.
         recorder._mapHash = (mapPath, HashOf(mapPath));
-        obj.AddComponent<GhostBlob>();
+        obj.AddComponent(new GhostBlob { SortingOrder = ghostSortingOrder });
     }
 
     private (string Path, byte[] Hash)? _mapHash;
@@ -59,10 +58,10 @@ public sealed class RunRecorder : Component
     protected override void Start()
     {
         Engine.Services.Set(this);
-        _info = Engine.FindFirstActive<LevelInfo>();
+        _info = Engine.FindFirstActive<IRecordedLevel>();
         var r = Recording;
         r.Level = _info?.LevelName ?? SceneObject.Scene?.Name ?? "";
-        r.Mode = Framework.GameManager.Instance.CurrStageMode;
+        r.Mode = Gloop.Startup.GameManager.Instance.CurrStageMode;
         r.GameVersion = ReplayFile.CurrentGameVersion;
         r.MapHash = _mapHash is var (path, hash) && path == MapPath ? hash : HashOf(MapPath);
         r.Seed = Engine.Random.Seed;
@@ -126,17 +125,16 @@ public sealed class RunRecorder : Component
     protected override void LateUpdate()
     {
         if (_ended || Recording.FrameCount == 0) return;
-        var player = _info?.Player;
-        var run = _info?.Run;
-        float timer = run?.Timer ?? 0;
-        if (player != null)
+        var blob = _info?.Blob;
+        float timer = _info?.Timer ?? 0;
+        if (blob != null)
         {
-            var p = player.Body.Position;
-            Recording.SetSample(new GhostSample(timer, p.X, p.Y, player.Body.Rotation));
+            var p = blob.Position;
+            Recording.SetSample(new GhostSample(timer, p.X, p.Y, blob.Rotation));
             Recording.FinalPosition = p;
         }
         Recording.FinalTime = timer;
-        if (_info?.Hud is { HasWon: true } && !Recording.Full)
+        if (_info is { HasWon: true } && !Recording.Full)
         {
             _ended = true;
             Recording.Won = true;
@@ -152,7 +150,7 @@ public sealed class RunRecorder : Component
     }
 
     /// <summary>The saved best TimeMode time of a stage (0: none).</summary>
-    public static float BestTime(LevelInfo? info)
+    public static float BestTime(IRecordedLevel? info)
     {
         if (info == null) return 0f;
         var data = SaveLoadDataManager.Instance.GetLevelSaveData(info.LevelIndex);

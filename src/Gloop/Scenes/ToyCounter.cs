@@ -9,6 +9,7 @@ using Gloop.Engine.Scenes;
 using Gloop.Engine.UI;
 using Gloop.Toys;
 using Gloop.UI;
+using Gloop.Content;
 
 namespace Gloop.Scenes;
 

@@ -4,6 +4,7 @@ using Gloop.Engine.Scenes;
 using Gloop.Engine.UI;
 using Gloop.Save;
 using Gloop.UI;
+using Gloop.Content;
 
 namespace Gloop.Scenes;
 

@@ -1,4 +1,3 @@
-using Gloop.Audio;
 using Gloop.Engine.Audio;
 using Gloop.Engine.Physics;
 

@@ -1,6 +1,7 @@
 using Gloop.Animation;
 using Gloop.Engine.UI;
 using Gloop.Save;
+using Gloop.Content;
 
 namespace Gloop.UI;
 

@@ -6,6 +6,7 @@ using Gloop.Engine.Rendering;
 using Gloop.Engine.Scenes;
 using Gloop.Engine.Tweening;
 using Gloop.Engine.UI;
+using Gloop.Content;
 
 namespace Gloop.UI;
 

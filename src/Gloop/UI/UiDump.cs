@@ -1,5 +1,4 @@
 using System.Text.Json;
-using Gloop.Ads;
 using Gloop.Diagnostics;
 using Gloop.Engine;
 using Gloop.Save;
@@ -7,15 +6,13 @@ using Gloop.Save;
 namespace Gloop.UI;
 
 /// <summary>
-/// The dump's "ui" and "ads" keys. Neither creates a service: without one, the overlays read as off
-/// and no placement as ready.
+/// The dump's "ui" key. It creates no service: without one, the overlays read as off.
 /// </summary>
 public static class UiDump
 {
     public static void Register(GameEngine engine)
     {
         StateDump.AddSection(engine, "ui", WriteUi);
-        StateDump.AddSection(engine, "ads", WriteAds);
     }
 
     /// <summary>
@@ -55,29 +52,6 @@ public static class UiDump
         w.WriteBoolean("blocker", ui?.IsBlocking ?? false);
         var save = SaveLoadDataManager.Current;
         w.WriteString("language", (save?.GetLanguage ?? Language.English).ToString());
-        w.WriteEndObject();
-    }
-
-    /// <summary>{"showing": placement or null, "ready": {placement: bool}, "results": [{"placement", "result"}]}.</summary>
-    public static void WriteAds(Utf8JsonWriter w, GameEngine engine)
-    {
-        var ads = ExternalManager.HasInstance ? ExternalManager.Instance._AdsHandler : null;
-        w.WriteStartObject();
-        if (ads?.Service.Showing is { } showing) w.WriteString("showing", showing);
-        else w.WriteNull("showing");
-        w.WriteStartObject("ready");
-        foreach (var p in AdsHandler.Placements) w.WriteBoolean(p, ads?.Service.IsReady(p) ?? false);
-        w.WriteEndObject();
-        w.WriteStartArray("results");
-        if (ads != null)
-            foreach (var (placement, result) in ads.Results)
-            {
-                w.WriteStartObject();
-                w.WriteString("placement", placement);
-                w.WriteString("result", result.ToString().ToLowerInvariant());
-                w.WriteEndObject();
-            }
-        w.WriteEndArray();
         w.WriteEndObject();
     }
 }

@@ -1,3 +1,4 @@
+using Gloop.Sound;
 using Gloop.Audio;
 using Gloop.Engine;
 using Gloop.Engine.Audio;

@@ -9,6 +9,7 @@ using Gloop.Save;
 using Gloop.Sound;
 using Gloop.Tests.Player;
 using Gloop.Tests.Save;
+using Gloop.Startup;
 
 namespace Gloop.Tests.Audio;
 

@@ -5,6 +5,7 @@ using Gloop.Save;
 using Gloop.Save.Records;
 using Gloop.Save.Storage;
 using Gloop.Tests.Save;
+using Gloop.Startup;
 
 namespace Gloop.Tests.Framework;
 

@@ -53,7 +53,7 @@ internal sealed class RouteRunner
         // Every run starts as a new player: nothing collected or completed by an earlier run in this process.
         DataFolder = Path.Combine(Scratch, Guid.NewGuid().ToString("N"));
         Engine = GameBoot.CreateEngine(new GameBootOptions { Seed = seed, PersistentDataPath = DataFolder });
-        if (mode != StageMode.Normal) Gloop.Framework.GameManager.Instance.CurrStageMode = mode;
+        if (mode != StageMode.Normal) Gloop.Startup.GameManager.Instance.CurrStageMode = mode;
         Engine.Scenes.LoadImmediate(level);
         Info = Engine.FindFirstActive<LevelInfo>() ?? throw new InvalidOperationException(LevelScene.LastError ?? $"{level} has no level");
         Player = Info.Player!;

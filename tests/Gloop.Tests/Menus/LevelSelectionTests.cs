@@ -3,6 +3,8 @@ using Gloop.Framework;
 using Gloop.Menus;
 using Gloop.Save.Records;
 using Gloop.UI;
+using Gloop.Startup;
+using Gloop.Content;
 
 namespace Gloop.Tests.Menus;
 

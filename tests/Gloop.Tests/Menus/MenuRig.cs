@@ -11,6 +11,7 @@ using Gloop.Save;
 using Gloop.Save.Records;
 using Gloop.Save.Storage;
 using Gloop.UI;
+using Gloop.Startup;
 
 namespace Gloop.Tests.Menus;
 

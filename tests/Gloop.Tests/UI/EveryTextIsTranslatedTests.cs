@@ -6,6 +6,7 @@ using Gloop.Save;
 using Gloop.Scenes;
 using Gloop.Tests.Save;
 using Gloop.UI;
+using Gloop.Content;
 
 namespace Gloop.Tests.UI;
 

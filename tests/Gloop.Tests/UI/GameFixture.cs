@@ -1,5 +1,6 @@
 using Gloop.Engine;
 using Gloop.Framework;
+using Gloop.Startup;
 
 namespace Gloop.Tests.UI;
 

@@ -1,5 +1,6 @@
 using System.Text.RegularExpressions;
 using Gloop.UI;
+using Gloop.Content;
 
 namespace Gloop.Tests.UI;
 

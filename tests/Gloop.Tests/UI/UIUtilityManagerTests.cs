@@ -3,6 +3,7 @@ using Gloop.Engine.Scenes;
 using Gloop.Framework;
 using Gloop.Save;
 using Gloop.UI;
+using Gloop.Content;
 
 namespace Gloop.Tests.UI;
 

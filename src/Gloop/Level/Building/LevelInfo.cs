@@ -1,5 +1,6 @@
 using System.Numerics;
 using Gloop.Engine;
+using Gloop.Engine.Physics;
 using Gloop.Engine.Scenes;
 using Gloop.Level.Maps;
 
@@ -9,7 +10,7 @@ namespace Gloop.Level.Building;
 /// On the level's root object: what the map says about the level as a whole, for the level run, the
 /// HUD and automation (the state dump, route checks). Written by the level builder.
 /// </summary>
-public sealed class LevelInfo : Component
+public sealed class LevelInfo : Component, Replay.IRecordedLevel
 {
     /// <summary>The scene's name (the map file's name without extension).</summary>
     public string LevelName { get; internal set; } = "";
@@ -56,6 +57,10 @@ public sealed class LevelInfo : Component
     /// <summary>Every mover and falling platform of the level, for the state dump.</summary>
     public List<MoverWaypoint> Movers { get; } = new();
     public List<FallingPlatform> FallingPlatforms { get; } = new();
+
+    Body2D? Replay.IRecordedLevel.Blob => Player?.Body;
+    float Replay.IRecordedLevel.Timer => Run?.Timer ?? 0f;
+    bool Replay.IRecordedLevel.HasWon => Hud is { HasWon: true };
 
     /// <summary>The level's marker objects (portals, crystals, destinations) by Tiled object id.</summary>
     public Dictionary<int, LevelMarker> MarkersById { get; } = new();

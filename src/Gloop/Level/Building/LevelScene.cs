@@ -119,7 +119,8 @@ public static class LevelScene
         yield return 0.1f;
         SceneMusic.ForLevel(map.LevelIndex);
         // First of the level's objects, so the run's recording starts before anything else of the level.
-        Replay.RunRecorder.AddTo(ctx, path);
+        // The ghost goes behind the player's blob, in front of the level.
+        Replay.RunRecorder.AddTo(ctx, path, DrawOrder.Body - 1);
 
         var steps = new LevelBuilder(map, name).Build(ctx).GetEnumerator();
         while (true)
@@ -154,6 +155,6 @@ public static class LevelScene
         ctx.Engine.Services.Get<State>().LastError = message;
         Console.Error.WriteLine("gloop: level " + name + ": " + message);
         foreach (var root in ctx.Scene.Roots.ToArray()) root.Destroy();
-        ErrorScene.Build(ctx, Gloop.UI.LanguageTable.Current.Get("error.level.title", Gloop.UI.LocalizedText.CurrentLanguage), message);
+        ErrorScene.Build(ctx, Gloop.Content.LanguageTable.Current.Get("error.level.title", Gloop.UI.LocalizedText.CurrentLanguage), message);
     }
 }

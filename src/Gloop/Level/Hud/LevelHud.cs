@@ -234,7 +234,7 @@ public static class LevelHud
         restart.onClick.AddListener(pause.Restart_ButtonClick);
         home.onClick.AddListener(pause.Home_ButtonClick);
         // A mode line under the buttons: which run is paused.
-        var modeKey = Framework.GameManager.Instance.CurrStageMode switch
+        var modeKey = Gloop.Startup.GameManager.Instance.CurrStageMode switch
         {
             StageMode.Impossible => "hud.mode.impossible",
             StageMode.TimeMode => "hud.mode.timemode",

@@ -11,6 +11,7 @@ using Gloop.Level.Run;
 using Gloop.Player;
 using Gloop.Save;
 using Gloop.UI;
+using Gloop.Startup;
 
 namespace Gloop.Level.Hud;
 

@@ -10,7 +10,7 @@ namespace Gloop.Level.Props;
 /// circle × frame time × <see cref="Wobbles"/>) and the line renderer draws the result. The steps
 /// accumulate, so the outline is a random walk for as long as the component runs.
 /// </summary>
-public sealed class PolyWobbler : Component
+public sealed class PolyWobbler : Component, Gloop.Art.IPolygonSource
 {
     public PolygonCollider2D? Poly;
     public LineRenderer? Line;
@@ -18,6 +18,8 @@ public sealed class PolyWobbler : Component
     public float Wobbles = 1f;
     /// <summary>The polygon's first path as last written.</summary>
     public Vector2[] points = [];
+
+    Vector2[]? Gloop.Art.IPolygonSource.Outline => points;
 
     private readonly List<Vector2> _path = new();
 

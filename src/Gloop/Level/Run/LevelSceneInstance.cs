@@ -14,6 +14,7 @@ using Gloop.Player;
 using Gloop.Save;
 using Gloop.Save.Records;
 using Gloop.UI;
+using Gloop.Startup;
 
 namespace Gloop.Level.Run;
 
@@ -22,7 +23,7 @@ namespace Gloop.Level.Run;
 /// checkpoint flag and returning to it, the TimeMode countdown and timer, and the recording of a
 /// completed run. It holds no UI: the HUD shows its state and calls it.
 /// </summary>
-public sealed class LevelSceneInstance : SceneInstance<LevelSceneInstance>
+public sealed class LevelSceneInstance : SceneInstance<LevelSceneInstance>, Player.ILevelRunState
 {
     /// <summary>Seconds the loader waits for a rewarded video before it gives up.</summary>
     public const float LOADER_DURATION = 10f;
@@ -77,6 +78,18 @@ public sealed class LevelSceneInstance : SceneInstance<LevelSceneInstance>
     }
 
     private static StageMode Mode => GameManager.Instance.CurrStageMode;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        Engine.Services.Set<Player.ILevelRunState>(this);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Engine.Services.Find<Player.ILevelRunState>() == this) Engine.Services.Set<Player.ILevelRunState>(null);
+        base.OnDestroy();
+    }
 
     protected override void Start()
     {

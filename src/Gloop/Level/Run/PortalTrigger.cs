@@ -8,6 +8,7 @@ using Gloop.Framework;
 using Gloop.Level.Hud;
 using Gloop.Player;
 using Gloop.UI;
+using Gloop.Startup;
 
 namespace Gloop.Level.Run;
 

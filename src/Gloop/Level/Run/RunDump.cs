@@ -5,6 +5,7 @@ using Gloop.Engine.Scenes;
 using Gloop.Framework;
 using Gloop.Level.Hud;
 using Gloop.Save;
+using Gloop.Startup;
 
 namespace Gloop.Level.Run;
 

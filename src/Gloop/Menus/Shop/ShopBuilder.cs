@@ -5,6 +5,7 @@ using Gloop.Engine.Rendering;
 using Gloop.Engine.Scenes;
 using Gloop.Engine.UI;
 using Gloop.UI;
+using Gloop.Content;
 
 namespace Gloop.Menus.Shop;
 

@@ -5,6 +5,7 @@ using Gloop.Engine.Input;
 using Gloop.Framework;
 using Gloop.Level.Hud;
 using Gloop.Player;
+using Gloop.Startup;
 
 namespace Gloop.Tests.Level.Run;
 

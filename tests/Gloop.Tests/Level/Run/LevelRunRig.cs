@@ -9,6 +9,7 @@ using Gloop.Level.Run;
 using Gloop.Player;
 using Gloop.Save;
 using Gloop.Save.Storage;
+using Gloop.Startup;
 
 namespace Gloop.Tests.Level.Run;
 

@@ -1,10 +1,11 @@
 using Gloop.Audio;
 using Gloop.Content;
+using Gloop.Framework;
 using Gloop.Engine;
 using Gloop.Engine.Scenes;
 using Gloop.Save;
 
-namespace Gloop.Framework;
+namespace Gloop.Startup;
 
 /// <summary>
 /// The authored templates of the global services under "Managers/". Registered at boot; a service asked

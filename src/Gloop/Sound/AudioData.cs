@@ -1,6 +1,6 @@
 using Gloop.Engine.Audio;
 
-namespace Gloop.Audio;
+namespace Gloop.Sound;
 
 /// <summary>One entry of the sound list: the name callers play it by, its clip, effect or music, and its volume.</summary>
 public sealed class AudioData

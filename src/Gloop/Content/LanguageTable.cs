@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace Gloop.UI;
+namespace Gloop.Content;
 
 /// <summary>
 /// Every text the game shows, in English and Indonesian, read from one tab-separated file that a

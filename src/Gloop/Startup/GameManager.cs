@@ -1,9 +1,10 @@
 using System.Collections;
+using Gloop.Framework;
 using Gloop.Engine.Events;
 using Gloop.Engine.Scenes;
 using Gloop.Save;
 
-namespace Gloop.Framework;
+namespace Gloop.Startup;
 
 /// <summary>
 /// Starts the game once per process: when created it initializes the services under

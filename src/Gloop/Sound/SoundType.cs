@@ -1,4 +1,4 @@
-namespace Gloop.Audio;
+namespace Gloop.Sound;
 
 /// <summary>Whether a named sound is a one-shot effect or a music track.</summary>
 public enum SoundType
