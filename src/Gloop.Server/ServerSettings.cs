@@ -20,6 +20,9 @@ public sealed record ServerSettings
     /// <summary>Verifiers, one engine each.</summary>
     public required int Workers { get; init; }
 
+    /// <summary>Submissions one token or one address may make in a minute (a test bench on one address raises it).</summary>
+    public int SubmissionsPerMinute { get; init; } = 30;
+
     /// <summary>A claimed run not finished after this long (its server stopped) is claimed again.</summary>
     public TimeSpan StaleClaim { get; init; } = TimeSpan.FromMinutes(2);
 
@@ -40,6 +43,9 @@ public sealed record ServerSettings
             if (!int.TryParse(w, out workers) || workers < 0 || workers > 256)
                 throw new ArgumentException($"--workers: '{w}' is not a number of verifiers from 0 to 256");
         }
-        return new ServerSettings { DataDir = dataDir, Database = database, Workers = workers };
+        int perMinute = 30;
+        if (config["submissions-per-minute"] is { } m && (!int.TryParse(m, out perMinute) || perMinute < 1))
+            throw new ArgumentException($"--submissions-per-minute: '{m}' is not a positive number");
+        return new ServerSettings { DataDir = dataDir, Database = database, Workers = workers, SubmissionsPerMinute = perMinute };
     }
 }

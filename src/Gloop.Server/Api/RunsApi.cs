@@ -29,7 +29,7 @@ public static class RunsApi
 
     internal static object Shape(RunStatus run) => new { id = run.Id, status = run.Status, reason = run.Reason, level = run.Level, time = run.Time };
 
-    private static async Task<IResult> Submit(HttpContext http, RunStore store, KnownLevels levels, WorkSignal signal)
+    private static async Task<IResult> Submit(HttpContext http, RunStore store, KnownLevels levels, WorkSignal signal, ServerSettings settings)
     {
         var request = http.Request;
         string? token = request.Headers[TokenHeader];
@@ -61,7 +61,7 @@ public static class RunsApi
         string address = http.Connection.RemoteIpAddress?.ToString() ?? "unknown";
         var outcome = store.Submit(new Submission(id, PlayerToken.Hash(token!), name!, address, recording.Level, recording.FrameCount, file));
         if (outcome.RateLimited)
-            return ApiError.Json(StatusCodes.Status429TooManyRequests, $"more than {RunStore.SubmissionsPerMinute} runs a minute from this player or address; try again in a minute");
+            return ApiError.Json(StatusCodes.Status429TooManyRequests, $"more than {settings.SubmissionsPerMinute} runs a minute from this player or address; try again in a minute");
         signal.RunArrived();
         var run = outcome.Run!;
         return Results.Json(new { id = run.Id, status = run.Status }, statusCode: StatusCodes.Status202Accepted);

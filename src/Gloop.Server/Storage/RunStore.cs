@@ -8,11 +8,8 @@ namespace Gloop.Server.Storage;
 /// requests: what a run is, who claimed it and how often a player sent one is in the database, so any number
 /// of servers can share it.
 /// </summary>
-public sealed class RunStore(RunDatabase database)
+public sealed class RunStore(RunDatabase database, ServerSettings settings)
 {
-    /// <summary>Submissions one token or one address may make in a minute.</summary>
-    public const int SubmissionsPerMinute = 30;
-
     public const string Pending = "pending";
     public const string Verifying = "verifying";
     public const string Accepted = "accepted";
@@ -31,7 +28,7 @@ public sealed class RunStore(RunDatabase database)
         long since = now - 60_000;
         int byToken = c.ExecuteScalar<int>("SELECT COUNT(*) FROM submissions WHERE token_hash = @TokenHash AND at > @since", new { s.TokenHash, since }, t);
         int byAddress = c.ExecuteScalar<int>("SELECT COUNT(*) FROM submissions WHERE address = @Address AND at > @since", new { s.Address, since }, t);
-        if (byToken >= SubmissionsPerMinute || byAddress >= SubmissionsPerMinute)
+        if (byToken >= settings.SubmissionsPerMinute || byAddress >= settings.SubmissionsPerMinute)
         {
             t.Rollback();
             return new SubmitOutcome(true, null);
