@@ -16,6 +16,8 @@ public sealed class RunVerifier(KnownLevels levels, string scratchFolder)
     // Engines of this game still share process-wide services, so one run is played at a time in a process.
     private static readonly Lock EngineGate = new();
 
+    private int _runs;
+
     public Verdict Verify(byte[] file)
     {
         var recording = Screening.Screen(file, levels, out string? refusal);
@@ -31,8 +33,9 @@ public sealed class RunVerifier(KnownLevels levels, string scratchFolder)
         string? difference;
         lock (EngineGate)
         {
-            if (Directory.Exists(scratchFolder)) Directory.Delete(scratchFolder, recursive: true);
-            Directory.CreateDirectory(scratchFolder);
+            // A folder for each run: the game's save writer may still be finishing the last one's files.
+            string folder = Path.Combine(scratchFolder, (++_runs).ToString(CultureInfo.InvariantCulture));
+            Directory.CreateDirectory(folder);
             var previousSink = Log.Sink;
             Log.Sink = static _ => { };
             try
@@ -40,7 +43,7 @@ public sealed class RunVerifier(KnownLevels levels, string scratchFolder)
                 var engine = GameBoot.CreateEngine(new GameBootOptions
                 {
                     Seed = recording.Seed,
-                    PersistentDataPath = scratchFolder,
+                    PersistentDataPath = folder,
                     Mute = true,
                     Ads = AdsMode.Interactive,
                 });
@@ -53,6 +56,7 @@ public sealed class RunVerifier(KnownLevels levels, string scratchFolder)
             finally
             {
                 Log.Sink = previousSink;
+                RemoveQuietly(folder);
             }
         }
         if (difference != null) return Verdict.Reject("the replay did not end as recorded: " + difference);
@@ -63,5 +67,17 @@ public sealed class RunVerifier(KnownLevels levels, string scratchFolder)
         }
         // The time as the game shows it: the float's own shortest digits, not its binary expansion.
         return new Verdict(true, null, double.Parse(recording.FinalTime.ToString(CultureInfo.InvariantCulture), CultureInfo.InvariantCulture));
+    }
+
+    private static void RemoveQuietly(string folder)
+    {
+        try
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Still being written: the next start's sweep of the scratch folders takes it.
+        }
     }
 }

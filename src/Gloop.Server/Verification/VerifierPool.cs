@@ -11,6 +11,15 @@ public sealed class VerifierPool(ServerSettings settings, RunStore store, KnownL
 {
     protected override Task ExecuteAsync(CancellationToken stop)
     {
+        // Scratch folders of this server's earlier lives.
+        string scratch = Path.Combine(settings.DataDir, "verifiers");
+        try
+        {
+            if (Directory.Exists(scratch)) Directory.Delete(scratch, recursive: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
         string server = Environment.MachineName + "-" + Environment.ProcessId + "-" + Guid.NewGuid().ToString("N")[..8];
         var workers = new Task[settings.Workers];
         for (int i = 0; i < workers.Length; i++)
