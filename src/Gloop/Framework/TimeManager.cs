@@ -60,9 +60,6 @@ public sealed class TimeManager : Singleton<TimeManager>
     /// <summary>Gives up <paramref name="holder"/>'s claim, if it has one.</summary>
     public void ReleaseTimeScale(Component holder) => ChangeTimeScale(1f, holder);
 
-    /// <summary>Whether <paramref name="holder"/> holds a claim now.</summary>
-    public bool HoldsTimeScale(Component holder) => IndexOf(holder) >= 0;
-
     /// <summary>The scale time runs at: the slowest claim, else the scale last set outright.</summary>
     public float EffectiveScale
     {
