@@ -92,16 +92,17 @@ public class PauseAndAdRunTests
     // The return that brings the interstitial: the fourth in Impossible, the second in TimeMode (where
     // the return button waits for each countdown to end).
     [Theory]
-    [InlineData("Impossible", ThreeReturns + "\nkey R")]
-    [InlineData("TimeMode", "wait 3.5\nkey R\nwait 3.5\nkey R")]
-    public void Esc_during_an_interstitial_belongs_to_the_ad_and_the_level_runs_on_after_it(string mode, string toTheAd)
+    [InlineData("Impossible", ThreeReturns + "\nkey R", "key Escape")]
+    [InlineData("TimeMode", "wait 3.5\nkey R\nwait 3.5\nkey R", "key Escape")]
+    [InlineData("Impossible", ThreeReturns + "\nkey R", "pad Start")]
+    public void Esc_or_Start_during_an_interstitial_belongs_to_the_ad_and_the_level_runs_on_after_it(string mode, string toTheAd, string pause)
     {
         using var dir = new TempFolder();
-        var run = Play(dir, mode, toTheAd + """
+        var run = Play(dir, mode, toTheAd + $"""
 
             frames 10
             dump ad.json
-            key Escape
+            {pause}
             frames 5
             dump esc.json
             wait 6
