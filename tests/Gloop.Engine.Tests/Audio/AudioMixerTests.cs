@@ -283,7 +283,8 @@ public class AudioMixerTests
             s.Play();
         }
         engine.Audio.AddOutput(new CountingOutput());
-        engine.Audio.Advance(0.1);
+        // Warm past every clip's loop, so no code runs for the first time while measured.
+        engine.Audio.Advance(1.0);
 
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 60; i++) engine.Audio.Advance(1.0 / 30);

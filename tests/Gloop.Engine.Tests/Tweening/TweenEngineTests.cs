@@ -333,7 +333,8 @@ public class TweenEngineTests
             engine.Tweens.Value(objs[i], 0f, 1f, 1000f, onUpdate).SetEase(EaseType.punch);
             engine.Tweens.Scale(objs[i], Vector3.Zero, 1f).SetLoopPingPong();
         }
-        Run(engine, 50, 0.016f);
+        // Warm past the ping-pong's first turn, so no code runs for the first time while measured.
+        Run(engine, 150, 0.016f);
         long before = GC.GetAllocatedBytesForCurrentThread();
         Run(engine, 200, 0.016f);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
