@@ -300,7 +300,8 @@ public class SaveLoadDataManagerTests : IDisposable
         var manager = Manager;
 
         Assert.Equal(Dump(new PlayerSaveData()), Dump(manager.PlayerSaveData));
-        Assert.Equal(kind == "damaged" ? 1 : 0, log.Warnings.Count);
+        // A file holding the other record is as unusable as a damaged one, and says so.
+        Assert.Equal(kind == "missing" ? 0 : 1, log.Warnings.Count);
 
         manager.AddCheckPointAmount(1, true);
 
