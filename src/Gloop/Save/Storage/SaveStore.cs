@@ -448,9 +448,10 @@ public sealed class SaveStore
         }
         catch (Exception e)
         {
-            string why = e.Message.Contains("has no member", StringComparison.Ordinal)
-                ? "it lacks a member this game needs, as a file of an older or other layout does (" + e.Message + ")"
-                : "its content is damaged and does not read as a save (" + e.Message + ")";
+            string said = e.Message.TrimEnd('.');
+            string why = said.Contains("has no member", StringComparison.Ordinal)
+                ? "it lacks a member this game needs, as a file of an older or other layout does (" + said + ")"
+                : "its content is damaged and does not read as a save (" + said + ")";
             return (null, null, why, false);
         }
         if (root is T record)
