@@ -1,0 +1,177 @@
+using Gloop.Engine.Diagnostics;
+using Gloop.Save;
+using Gloop.Save.Records;
+using Gloop.Save.Storage;
+using static Gloop.Tests.Save.SaveTestData;
+
+namespace Gloop.Tests.Save;
+
+/// <summary>
+/// A win's two files commit together: a crash at any step of their write leaves the next start with
+/// both old files or both new ones, never the completion without its reward.
+/// </summary>
+public class SaveTogetherTests
+{
+    private const string LEVELS = SaveLoadDataManager.LEVEL_FILE_NAME;
+    private const string PLAYER = SaveLoadDataManager.PLAYER_FILE_NAME;
+
+    private static readonly PlayerSaveData OldPlayer = new() { CrystalCurrency = 10 };
+    private static readonly PlayerSaveData NewPlayer = new() { CrystalCurrency = 60 };
+    private static ListLevelSaveData OldLevels => ManyLevels(2);
+    private static ListLevelSaveData NewLevels => ManyLevels(3);
+
+    [Fact]
+    public void A_crash_at_every_step_of_the_write_is_finished_or_rolled_back_by_the_next_start()
+    {
+        var seen = new HashSet<string>();
+        for (int crashAt = 0; ; crashAt++)
+        {
+            using var folder = new TempDataFolder();
+            var game = SaveStore.Of(folder.Engine);
+            game.Save(LEVELS, OldLevels);
+            game.Save(PLAYER, OldPlayer);
+            game.WaitForPendingWrites();
+            var steps = new List<string>();
+            game.BeforeStep = step =>
+            {
+                // The process is gone from this step on: nothing it would still do reaches the disk.
+                if (steps.Count >= crashAt)
+                    throw new SimulatedCrash();
+                steps.Add(step);
+            };
+            using (Log.CaptureWarnings())
+            {
+                game.SaveTogether([(LEVELS, NewLevels), (PLAYER, NewPlayer)]);
+                game.Writer.WaitUntilIdle();
+            }
+            bool crashed = steps.Count == crashAt && game.Writer.IsUnwritten(PathOf(folder, PLAYER));
+
+            var nextStart = new SaveStore(() => folder.Root);
+            using var log = Log.CaptureWarnings();
+            nextStart.Open();
+            var levels = nextStart.LoadForStart<ListLevelSaveData>(LEVELS);
+            var player = nextStart.LoadForStart<PlayerSaveData>(PLAYER);
+
+            string pair = Dump(levels) == Dump(NewLevels) && Dump(player) == Dump(NewPlayer) ? "new"
+                : Dump(levels) == Dump(OldLevels) && Dump(player) == Dump(OldPlayer) ? "old"
+                : "mixed";
+            Assert.True(pair != "mixed", $"a crash before step {crashAt} ({(crashAt < steps.Count ? steps[crashAt] : "the end")}) left a mixed pair");
+            Assert.Empty(log.Warnings);
+            Assert.Empty(Directory.GetFiles(folder.SaveFolder, "*.tmp"));
+            Assert.False(File.Exists(folder.SaveFolder + "/" + SaveStore.COMMIT_FILE));
+            seen.Add(pair);
+            if (!crashed)
+            {
+                Assert.Equal("new", pair);
+                break;
+            }
+        }
+        // Both ends were met: crashes before the commit record roll back, crashes after it finish.
+        Assert.Equal(["new", "old"], seen.Order());
+    }
+
+    [Fact]
+    public void The_steps_are_the_temporary_files_the_previous_generations_the_commit_record_and_then_the_renames()
+    {
+        using var folder = new TempDataFolder();
+        var store = SaveStore.Of(folder.Engine);
+        store.Save(LEVELS, OldLevels);
+        store.Save(PLAYER, OldPlayer);
+        store.WaitForPendingWrites();
+        var steps = new List<string>();
+        store.BeforeStep = steps.Add;
+
+        store.SaveTogether([(LEVELS, NewLevels), (PLAYER, NewPlayer)]);
+        store.WaitForPendingWrites();
+
+        string saves = folder.SaveFolder + "/";
+        var kinds = steps.Select(s => s.Split(' ')[0] + " " + Path.GetFileName(s.Split(' ').Last()).Split('.')[0] + (s.Contains(".previous", StringComparison.Ordinal) ? " previous" : "")).ToList();
+        Assert.Equal([
+            "write LevelSaves", "write PlayerSaves",
+            "write LevelSaves previous", "rename LevelSaves previous", "write PlayerSaves previous", "rename PlayerSaves previous",
+            "write saves", "rename saves", "flush folder",
+            "rename LevelSaves", "rename PlayerSaves", "flush folder", "flush folder",
+            "delete saves", "flush folder"], kinds);
+        Assert.Equal(Serialize(OldPlayer), File.ReadAllBytes(saves + "PlayerSaves.savSn.previous"));
+        Assert.Equal(Serialize(NewPlayer), File.ReadAllBytes(saves + "PlayerSaves.savSn"));
+    }
+
+    [Fact]
+    public void A_damaged_commit_record_is_kept_aside_and_the_saves_stay_as_they_were()
+    {
+        using var folder = new TempDataFolder();
+        var store = SaveStore.Of(folder.Engine);
+        store.Save(PLAYER, OldPlayer);
+        store.WaitForPendingWrites();
+        string stray = folder.PathOf(PLAYER) + ".0123456789ab.tmp";
+        File.WriteAllBytes(stray, Serialize(NewPlayer));
+        // A record naming a file outside its own temporary files is not one this game wrote.
+        File.WriteAllText(folder.SaveFolder + "/" + SaveStore.COMMIT_FILE, "gloop saves commit 1\nPlayerSaves\t/etc/passwd\nend\n");
+        using var log = Log.CaptureWarnings();
+
+        var nextStart = new SaveStore(() => folder.Root);
+        nextStart.Open();
+
+        Assert.Equal(Dump(OldPlayer), Dump(nextStart.LoadForStart<PlayerSaveData>(PLAYER)));
+        Assert.False(File.Exists(stray));
+        string warning = Assert.Single(log.Warnings);
+        Assert.StartsWith("The commit record " + folder.SaveFolder + "/saves.commit of the last save cannot be used: line 2 names /etc/passwd, which is not a temporary file of ", warning);
+        Assert.EndsWith("; the saves stay as they were before that save.", warning);
+        Assert.Single(Directory.GetFiles(folder.SaveFolder, "saves.commit.damaged-*"));
+    }
+
+    [Fact]
+    public void A_win_writes_the_level_record_and_the_reward_as_one_commit()
+    {
+        using var rig = new Level.Run.LevelRunRig();
+        var store = SaveStore.Of(rig.Engine);
+        store.WaitForPendingWrites();
+        var steps = new List<string>();
+        store.BeforeStep = steps.Add;
+
+        rig.Hud.ShowWin();
+        store.WaitForPendingWrites();
+
+        Assert.Contains(steps, s => s.StartsWith("rename " + folderOf(rig) + "/saves.commit", StringComparison.Ordinal));
+        Assert.True(rig.Save.IsLevelModeCompleted(rig.Run.LevelData.LevelIndex, StageMode.Normal));
+
+        static string folderOf(Level.Run.LevelRunRig rig) => rig.Root + "/saves";
+    }
+
+    [Fact]
+    public void A_newer_save_of_one_file_of_a_queued_pair_joins_the_pair()
+    {
+        var disk = new List<string>();
+        var gate = new ManualResetEventSlim();
+        var writer = new SaveWriter((path, bytes) =>
+        {
+            gate.Wait();
+            lock (disk)
+                disk.Add(path + " " + bytes[0]);
+        }, entries =>
+        {
+            lock (disk)
+                disk.Add(string.Join(" + ", entries.Select(e => e.Path + " " + e.Bytes[0])));
+        });
+
+        writer.Enqueue("first", [1]);
+        writer.EnqueueTogether([("levels", [1]), ("player", [1])]);
+        writer.Enqueue("player", [2]);
+        writer.Enqueue("levels", [3]);
+        gate.Set();
+        writer.WaitUntilIdle();
+
+        Assert.Equal(["first 1", "levels 3 + player 2"], disk);
+        Assert.Equal(2, writer.Coalesced);
+    }
+
+    private static string PathOf(TempDataFolder folder, string name) => folder.PathOf(name);
+
+    private sealed class SimulatedCrash : Exception
+    {
+        public SimulatedCrash()
+            : base("the process was killed")
+        {
+        }
+    }
+}
