@@ -132,7 +132,8 @@ public sealed class MainMenuSceneInstance : SceneInstance<MainMenuSceneInstance>
         _sfxToggle?.SetToggleWithoutAnimation(save.IsSFXOn);
         AudioManager.Instance.PlayAudio(SoundBank.MenuMusic);
         _adRoutine = StartRoutine(WaitForRewardAds());
-        ChangeLanguage((int)save.GetLanguage);
+        // Shown only: a saved number that names no language stays as stored until the player picks one.
+        ShowLanguage((int)save.GetLanguage);
     }
 
     private void ShowCrystals(int value)
@@ -180,9 +181,14 @@ public sealed class MainMenuSceneInstance : SceneInstance<MainMenuSceneInstance>
     /// <summary>Tints the language buttons and stores the language; the same language again changes nothing.</summary>
     public void ChangeLanguage(int idx)
     {
+        ShowLanguage(idx);
+        SaveLoadDataManager.Instance.SetLanguage((Language)idx, true);
+    }
+
+    private void ShowLanguage(int idx)
+    {
         if (_englishButton.Exists()) _englishButton.Color = idx == 0 ? _activeColor : _disabledColor;
         if (_indonesianButton.Exists()) _indonesianButton.Color = idx != 0 ? _activeColor : _disabledColor;
-        SaveLoadDataManager.Instance.SetLanguage((Language)idx, true);
     }
 
     // ---- home reward ----

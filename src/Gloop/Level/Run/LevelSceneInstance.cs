@@ -226,6 +226,12 @@ public sealed class LevelSceneInstance : SceneInstance<LevelSceneInstance>
     private void CheckSavedCheckpoint()
     {
         _levelData.CheckpointData ??= new CheckpointData { Position = _defaultCheckPointPos };
+        // A file's missing checkpoint reads as one at the origin, which is no place in the level.
+        if (_levelData.CheckpointData.IsStandIn)
+        {
+            _levelData.CheckpointData.Position = _defaultCheckPointPos;
+            return;
+        }
         var p = _levelData.CheckpointData.Position;
         string? problem = !float.IsFinite(p.X) || !float.IsFinite(p.Y) || !float.IsFinite(p.Z)
             ? (float.IsNaN(p.X) || float.IsNaN(p.Y) || float.IsNaN(p.Z) ? "is not a number" : "is infinite")
