@@ -135,7 +135,55 @@ public class SaveRunTests
         Assert.Equal("not a folder", File.ReadAllText(Path.Combine(data, "saves")));
     }
 
-    private static Process Start(string workingDirectory, params string[] args)
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void A_game_killed_right_after_either_file_of_a_win_is_renamed_starts_again_with_the_win_and_its_reward(int rename)
+    {
+        using var dir = new TempFolder();
+        // Impossible mode: no crystals or flags on the way, so the win is the run's only save of two files.
+        string win = dir.Write("win.txt", RouteScript.For("meadow-01") + "\nrest 8\nwait 1\n");
+        string[] level = ["--headless", "--fixed-dt", "0.02", "--mute", "--scene", "meadow-01", "--mode", "Impossible"];
+        string reference = dir.File("reference"), killed = dir.File("killed");
+        var played = DesktopProcess.Run(null, dir.Path, 120, [.. level, "--data-dir", reference, "--script", win]);
+        Assert.True(played.ExitCode == 0, played.Stderr);
+
+        using (var game = Start(dir.Path, new() { ["GLOOP_SAVE_HOLD"] = rename.ToString(System.Globalization.CultureInfo.InvariantCulture) },
+            [.. level, "--data-dir", killed, "--script", win]))
+        {
+            string held = "gloop: save held after rename " + rename + " of 2";
+            var waited = Stopwatch.StartNew();
+            string? line;
+            while ((line = game.StandardError.ReadLine()) != null && line != held && waited.Elapsed < TimeSpan.FromSeconds(120))
+            {
+            }
+            Assert.True(line == held, "the game never reached the hold: " + line);
+            // As a crash or a power cut would end it, between the two renames or right after both.
+            game.Kill();
+            game.WaitForExit();
+        }
+
+        string won = SavedProgress(dir, reference);
+        Assert.EndsWith(" crystals 40 flags 1", won);
+        Assert.Equal(won, SavedProgress(dir, killed));
+    }
+
+    /// <summary>What a fresh start on <paramref name="data"/> finds: the level records and the player's crystals and flags.</summary>
+    private static string SavedProgress(TempFolder dir, string data)
+    {
+        string state = dir.File(Path.GetFileName(data) + "-state.json");
+        var dump = DesktopProcess.Run(null, dir.Path, 60, "--headless", "--fixed-dt", "0.02", "--mute", "--data-dir", data, "--script", dir.Write("dump.txt", $"dump {state}\n"));
+        Assert.True(dump.ExitCode == 0, dump.Stderr);
+        Assert.DoesNotContain("warning:", dump.Stderr);
+        using var json = System.Text.Json.JsonDocument.Parse(File.ReadAllText(state));
+        var save = json.RootElement.GetProperty("save");
+        var player = save.GetProperty("player");
+        return save.GetProperty("levels").ToString() + " crystals " + player.GetProperty("CrystalCurrency") + " flags " + player.GetProperty("CheckPointAmount");
+    }
+
+    private static Process Start(string workingDirectory, params string[] args) => Start(workingDirectory, [], args);
+
+    private static Process Start(string workingDirectory, Dictionary<string, string> environment, params string[] args)
     {
         string dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host && File.Exists(host) ? host : "dotnet";
         var psi = new ProcessStartInfo(dotnet)
@@ -149,6 +197,8 @@ public class SaveRunTests
         foreach (string a in args)
             psi.ArgumentList.Add(a);
         psi.Environment.Remove("DISPLAY");
+        foreach (var (name, value) in environment)
+            psi.Environment[name] = value;
         return Process.Start(psi)!;
     }
 }

@@ -291,8 +291,17 @@ public sealed class LevelSceneInstance : SceneInstance<LevelSceneInstance>
         if (list.Contains(crystal.CrystalIndex)) return;
         list.Add(crystal.CrystalIndex);
         var save = SaveLoadDataManager.Instance;
-        save.SetLevelSaveData(_levelData, true);
-        save.AddCrystalCurrency(crystal.CrystalAmount, true);
+        // The crystal marked collected and its currency reach the disk together: a collected crystal is never paid again.
+        save.BeginSaveTogether();
+        try
+        {
+            save.SetLevelSaveData(_levelData, true);
+            save.AddCrystalCurrency(crystal.CrystalAmount, true);
+        }
+        finally
+        {
+            save.EndSaveTogether();
+        }
         crystal.SceneObject.SetActive(false);
     }
 
@@ -302,8 +311,17 @@ public sealed class LevelSceneInstance : SceneInstance<LevelSceneInstance>
         checkpoint.UsedCheckPoint = SaveCounters.Add(checkpoint.UsedCheckPoint, 1);
         checkpoint.Position = trans.Position;
         var save = SaveLoadDataManager.Instance;
-        save.SetLevelSaveData(_levelData, true);
-        save.AddCheckPointAmount(-1, true);
+        // The planted flag and the one it took from the stock reach the disk together.
+        save.BeginSaveTogether();
+        try
+        {
+            save.SetLevelSaveData(_levelData, true);
+            save.AddCheckPointAmount(-1, true);
+        }
+        finally
+        {
+            save.EndSaveTogether();
+        }
         onUsedCheckPoint.Invoke();
         PlaceFlagCheckpoint(trans.Position, true);
     }

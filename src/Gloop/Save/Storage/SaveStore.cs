@@ -61,6 +61,10 @@ public sealed class SaveStore
     private static PosixSignalRegistration? _terminateHandler;
     private static PosixSignalRegistration? _hangUpHandler;
 
+    // GLOOP_SAVE_HOLD=N (end-to-end tests): a save of several files stops for good right after its N-th
+    // rename and says so on stderr, so that a test can kill the process exactly there.
+    private static readonly int HoldAfterRename = int.TryParse(Environment.GetEnvironmentVariable("GLOOP_SAVE_HOLD"), NumberStyles.None, CultureInfo.InvariantCulture, out int n) ? n : 0;
+
     private readonly Func<string> _dataFolder;
 
     // Files that exist but could not be read: what they hold is unknown, so this run never writes
@@ -799,6 +803,12 @@ public sealed class SaveStore
         {
             string temporary = temporaries[i], target = targets[i];
             Step("rename " + temporary, () => File.Move(temporary, target, overwrite: true));
+            if (HoldAfterRename == i + 1)
+            {
+                Console.Error.WriteLine("gloop: save held after rename " + (i + 1) + " of " + entries.Count);
+                Console.Error.Flush();
+                Thread.Sleep(Timeout.Infinite);
+            }
         }
         for (int i = 0; i < entries.Count; i++)
             FlushFolders(entries[i].Path, targets[i]);
