@@ -97,8 +97,8 @@ public class SaveRunTests
         using var dir = new TempFolder();
         string data = dir.File("data");
         var stderr = new StringWriter();
-        // A slow disk: the start-up save is still on its way when the script quits.
-        SaveSystem.OpenTemporary = path =>
+        // A slow disk under the run's own store: the start-up save is still on its way when the script quits.
+        SaveStore.Made = store => store.OpenTemporary = path =>
         {
             Thread.Sleep(300);
             return new FileStream(path, FileMode.CreateNew);
@@ -112,12 +112,12 @@ public class SaveRunTests
         }
         finally
         {
-            SaveSystem.UseRealFiles();
+            SaveStore.Made = null;
         }
     }
 
     [Fact]
-    public void A_save_folder_that_is_a_file_gives_one_warning_and_the_game_runs_and_ends_normally()
+    public void A_save_folder_that_is_a_file_gives_one_warning_then_says_at_exit_that_the_save_is_lost_and_the_game_ends_normally()
     {
         using var dir = new TempFolder();
         string data = dir.File("data");
@@ -127,8 +127,13 @@ public class SaveRunTests
         var run = DesktopProcess.Run(null, dir.Path, 60, "--headless", "--fixed-dt", "0.02", "--frames", "10", "--data-dir", data);
 
         Assert.True(run.ExitCode == 0, run.Stderr);
-        var warnings = run.Stderr.Split('\n').Where(l => l.StartsWith("warning: Failed to save file at:", StringComparison.Ordinal)).ToList();
-        Assert.Single(warnings);
+        var lines = run.Stderr.Split('\n');
+        var warnings = lines.Where(l => l.StartsWith("warning: Failed to save file at:", StringComparison.Ordinal)).ToList();
+        // Once while it runs ("tries again"), once at the exit, which tries a last time and says the change is lost.
+        Assert.Equal(2, warnings.Count);
+        Assert.Single(lines, l => l.StartsWith("What was saved before is kept; the game tries again with the next save.", StringComparison.Ordinal));
+        Assert.Single(lines, l => l.StartsWith("The game is closing, so the changes since the last good save of this file are lost", StringComparison.Ordinal));
+        Assert.True(run.Stderr.IndexOf("tries again", StringComparison.Ordinal) < run.Stderr.IndexOf("is closing", StringComparison.Ordinal));
         Assert.Contains(Path.Combine(data, "saves", "PlayerSaves.savSn"), run.Stderr);
         Assert.Contains("is a file, not a folder", run.Stderr);
         Assert.DoesNotContain("   at ", run.Stderr);

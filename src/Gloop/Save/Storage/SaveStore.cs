@@ -81,7 +81,14 @@ public sealed class SaveStore
         _dataFolder = dataFolder;
         Writer = new SaveWriter(WriteFile, WriteTogether);
         Register(this);
+        Made?.Invoke(this);
     }
+
+    /// <summary>
+    /// Called with every store as it is made: for a test that runs a whole game in its process and
+    /// puts its file hooks on the store that game makes. Null in the game.
+    /// </summary>
+    internal static Action<SaveStore>? Made { get; set; }
 
     /// <summary>The store of <paramref name="engine"/>: its saves follow the engine's data folder.</summary>
     public static SaveStore Of(GameEngine engine) => ByEngine.GetValue(engine, static e => new SaveStore(() => e.PersistentDataPath));
@@ -733,6 +740,7 @@ public sealed class SaveStore
     private void WriteFile(string path, byte[] bytes, bool keepPrevious)
     {
         CheckFolder(path);
+        FinishCommitLeftBehind();
         string target = ResolveTarget(path);
         string temporary = WriteTemporary(target, bytes);
         try
@@ -761,6 +769,11 @@ public sealed class SaveStore
         var targets = new string[entries.Count];
         var temporaries = new List<string>(entries.Count);
         string marker = SaveFolder + "/" + COMMIT_FILE;
+        if (entries.Count > 0)
+        {
+            CheckFolder(entries[0].Path);
+            FinishCommitLeftBehind();
+        }
         try
         {
             for (int i = 0; i < entries.Count; i++)
@@ -819,6 +832,17 @@ public sealed class SaveStore
             foreach (var (path, bytes) in entries)
                 _good[path] = bytes;
         }
+    }
+
+    /// <summary>
+    /// A commit record still on disk belongs to a save of several files whose renames failed: they are
+    /// completed before anything newer is written, or a later start would complete them over it.
+    /// </summary>
+    private void FinishCommitLeftBehind()
+    {
+        string marker = SaveFolder + "/" + COMMIT_FILE;
+        if (File.Exists(marker))
+            FinishInterruptedCommit();
     }
 
     /// <summary>Writes the bytes last known to be good in <paramref name="path"/> beside it as its previous generation, when they differ from the new ones.</summary>
