@@ -131,7 +131,7 @@ public class SaveStoreTests
 
     public static TheoryData<string, string> NotPlainFiles => new()
     {
-        { "a FIFO", "The save is a FIFO (named pipe), not a regular file." },
+        { "a FIFO", "The save is a named pipe (FIFO), not a regular file." },
         { "a link to /dev/zero", "The save is a character device, not a regular file." },
     };
 

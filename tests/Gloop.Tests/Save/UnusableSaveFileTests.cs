@@ -40,7 +40,7 @@ public class UnusableSaveFileTests
         {
             File.Delete(path);
             MakeFifo(path);
-        }, "it is a FIFO (named pipe), not a regular file"),
+        }, "it is a named pipe (FIFO), not a regular file"),
     };
 
     public static TheoryData<string> Unusable => new(Cases.Keys);

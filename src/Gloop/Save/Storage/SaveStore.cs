@@ -6,6 +6,7 @@ using System.Runtime.Serialization;
 using System.Text;
 using Gloop.Engine;
 using Gloop.Engine.Diagnostics;
+using Gloop.Engine.Files;
 using Gloop.Save.Format;
 using Gloop.Save.Records;
 
@@ -477,11 +478,8 @@ public sealed class SaveStore
     /// <summary>The file's bytes, or why they cannot be had: in words, and as the system said it.</summary>
     private (byte[]? Bytes, string? Problem, string Detail, bool Unreadable) Read(string path)
     {
-        if (SaveFileCheck.WhatElse(path) is { } what)
-        {
-            string problem = "it is " + what + ", not a regular file";
-            return (null, problem, "The save is " + what + ", not a regular file.", false);
-        }
+        if (NotRegular(path) is { } reason)
+            return (null, "it " + reason, "The save " + reason + ".", false);
         try
         {
             using var file = OpenRead(path);
@@ -506,6 +504,24 @@ public sealed class SaveStore
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             return (null, e.Message, e.Message + "\nThe file is left as it is and is not saved over in this run.", true);
+        }
+    }
+
+    /// <summary>
+    /// Why <paramref name="path"/> is not a regular file ("is a named pipe (FIFO), not a regular file"),
+    /// asked before it is opened: a FIFO's open would block, a device reads without end. Null for a
+    /// regular file, or a link to one; the size is checked by the read.
+    /// </summary>
+    private static string? NotRegular(string path)
+    {
+        try
+        {
+            RegularFile.Check(path, long.MaxValue);
+            return null;
+        }
+        catch (RegularFileException e)
+        {
+            return e.Reason;
         }
     }
 
@@ -598,9 +614,9 @@ public sealed class SaveStore
             return;
         string? problem = null;
         List<(string Target, string Temporary)>? renames = null;
-        if (SaveFileCheck.WhatElse(marker) is { } what)
+        if (NotRegular(marker) is { } reason)
         {
-            problem = "it is " + what + ", not a regular file";
+            problem = "it " + reason;
         }
         else
         {
