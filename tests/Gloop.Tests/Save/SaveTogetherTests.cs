@@ -165,6 +165,33 @@ public class SaveTogetherTests
         Assert.Equal(2, writer.Coalesced);
     }
 
+    [Fact]
+    public void A_failed_pair_is_tried_again_as_a_pair_with_the_newer_bytes_of_a_file_saved_since()
+    {
+        var disk = new List<string>();
+        bool failing = true;
+        var writer = new SaveWriter((path, bytes) => disk.Add(path + " " + bytes[0]), entries =>
+        {
+            string write = string.Join(" + ", entries.Select(e => e.Path + " " + e.Bytes[0]));
+            if (failing)
+            {
+                disk.Add(write + " failed");
+                throw new IOException("No space left on device");
+            }
+            disk.Add(write);
+        });
+
+        writer.EnqueueTogether([("levels", [1]), ("player", [1])]);
+        writer.WaitUntilIdle();
+        failing = false;
+        writer.Enqueue("player", [2]);
+        writer.WaitUntilIdle();
+
+        Assert.Equal(["levels 1 + player 1 failed", "levels 1 + player 2"], disk);
+        Assert.False(writer.IsUnwritten("levels"));
+        Assert.Equal([("levels", "No space left on device"), ("player", "No space left on device")], writer.TakeFailures());
+    }
+
     private static string PathOf(TempDataFolder folder, string name) => folder.PathOf(name);
 
     private sealed class SimulatedCrash : Exception
