@@ -137,7 +137,7 @@ public class SaveStoreTests
 
     [Theory]
     [MemberData(nameof(NotPlainFiles))]
-    public void A_save_that_is_not_a_regular_file_is_refused_at_once_with_words(string kind, string words)
+    public async Task A_save_that_is_not_a_regular_file_is_refused_at_once_with_words(string kind, string words)
     {
         using var folder = new TempDataFolder();
         Directory.CreateDirectory(folder.SaveFolder);
@@ -153,11 +153,11 @@ public class SaveStoreTests
             using var log = Log.CaptureWarnings();
             return (Loaded: SaveStore.Of(folder.Engine).Load(PLAYER), log.Warnings);
         });
-        bool done = load.Wait(TimeSpan.FromSeconds(30));
+        // A load that hangs fails here instead of holding the test run.
+        var (loaded, warnings) = await load.WaitAsync(TimeSpan.FromSeconds(30));
 
-        Assert.True(done, "the load did not come back");
-        Assert.Null(load.Result.Loaded);
-        Assert.Equal("Failed to load file at: \n" + path + "\n" + words, Assert.Single(load.Result.Warnings));
+        Assert.Null(loaded);
+        Assert.Equal("Failed to load file at: \n" + path + "\n" + words, Assert.Single(warnings));
     }
 
     private static void MakeFifo(string path)
