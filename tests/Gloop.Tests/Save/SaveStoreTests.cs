@@ -129,6 +129,26 @@ public class SaveStoreTests
         Assert.Equal(["player.bin"], Directory.GetFileSystemEntries(elsewhere).Select(Path.GetFileName));
     }
 
+    [Fact]
+    public void A_save_that_is_a_link_to_nothing_is_no_save_yet_and_the_first_save_creates_its_target()
+    {
+        using var folder = new TempDataFolder();
+        Directory.CreateDirectory(folder.SaveFolder);
+        string target = Path.Combine(folder.Root, "player.bin");
+        File.CreateSymbolicLink(folder.PathOf(PLAYER), target);
+        var store = SaveStore.Of(folder.Engine);
+        using var log = Log.CaptureWarnings();
+
+        Assert.Null(store.LoadForStart<PlayerSaveData>(PLAYER));
+        Assert.False(store.IsFileExist(PLAYER));
+        store.Save(PLAYER, new PlayerSaveData { CrystalCurrency = 4 });
+        store.WaitForPendingWrites();
+
+        Assert.Empty(log.Warnings);
+        Assert.Equal(target, new FileInfo(folder.PathOf(PLAYER)).LinkTarget);
+        Assert.Equal(4, ((PlayerSaveData)Deserialize(File.ReadAllBytes(target))).CrystalCurrency);
+    }
+
     public static TheoryData<string, string> NotPlainFiles => new()
     {
         { "a FIFO", "The save is a named pipe (FIFO), not a regular file." },

@@ -276,7 +276,26 @@ public sealed class SaveStore
     public bool IsFileExist(string fileName)
     {
         Writer.WaitUntilIdle();
-        return File.Exists(PathOf(fileName));
+        return HoldsFile(PathOf(fileName));
+    }
+
+    /// <summary>Whether a file is there (a link counts when what it points at is a file; a link to nothing is no save yet, and a save writes through it).</summary>
+    private static bool HoldsFile(string path)
+    {
+        if (!File.Exists(path))
+            return false;
+        var info = new FileInfo(path);
+        if (info.LinkTarget == null)
+            return true;
+        try
+        {
+            return info.ResolveLinkTarget(returnFinalTarget: true) is { Exists: true };
+        }
+        catch (IOException)
+        {
+            // A loop of links: there, but unreadable, as the read will say.
+            return true;
+        }
     }
 
     /// <summary>Finishes every queued write, trying failed ones once more, and reports what still failed.</summary>
@@ -381,7 +400,7 @@ public sealed class SaveStore
     {
         string path = PathOf(fileName);
         Writer.WaitUntilIdle();
-        if (!File.Exists(path))
+        if (!HoldsFile(path))
             return null;
         var (record, bytes, problem, unreadable) = ReadRecord<T>(path);
         if (record != null)
