@@ -96,8 +96,19 @@ public class SaveTogetherTests
         Assert.Equal(Serialize(NewPlayer), File.ReadAllBytes(saves + "PlayerSaves.savSn"));
     }
 
-    [Fact]
-    public void A_damaged_commit_record_is_kept_aside_and_the_saves_stay_as_they_were()
+    public static TheoryData<string, string, string> HostileRecords => new()
+    {
+        { "another file's first line", "not a commit\nPlayerSaves\t{TMP}\nend\n", "it does not start with \"gloop saves commit 1\"" },
+        { "cut short", "gloop saves commit 1\nPlayerSaves\t{TMP}\n", "it does not end with \"end\"" },
+        { "a line without its temporary file", "gloop saves commit 1\nPlayerSaves\nend\n", "line 2 is not a save's name and a temporary file" },
+        { "a name that leaves the folder", "gloop saves commit 1\n../PlayerSaves\t{TMP}\nend\n", "line 2 is not a save's name and a temporary file" },
+        { "a file outside the saves", "gloop saves commit 1\nPlayerSaves\t/etc/passwd\nend\n", "line 2 names /etc/passwd, which is not a temporary file of " },
+        { "another save's temporary file", "gloop saves commit 1\nLevelSaves\t{TMP}\nend\n", "line 2 names {TMP}, which is not a temporary file of " },
+    };
+
+    [Theory]
+    [MemberData(nameof(HostileRecords))]
+    public void A_commit_record_this_game_did_not_write_is_kept_aside_and_the_saves_stay_as_they_were(string _, string record, string reason)
     {
         using var folder = new TempDataFolder();
         var store = SaveStore.Of(folder.Engine);
@@ -105,8 +116,8 @@ public class SaveTogetherTests
         store.WaitForPendingWrites();
         string stray = folder.PathOf(PLAYER) + ".0123456789ab.tmp";
         File.WriteAllBytes(stray, Serialize(NewPlayer));
-        // A record naming a file outside its own temporary files is not one this game wrote.
-        File.WriteAllText(folder.SaveFolder + "/" + SaveStore.COMMIT_FILE, "gloop saves commit 1\nPlayerSaves\t/etc/passwd\nend\n");
+        string marker = folder.SaveFolder + "/" + SaveStore.COMMIT_FILE;
+        File.WriteAllText(marker, record.Replace("{TMP}", stray, StringComparison.Ordinal));
         using var log = Log.CaptureWarnings();
 
         var nextStart = new SaveStore(() => folder.Root);
@@ -114,10 +125,12 @@ public class SaveTogetherTests
 
         Assert.Equal(Dump(OldPlayer), Dump(nextStart.LoadForStart<PlayerSaveData>(PLAYER)));
         Assert.False(File.Exists(stray));
+        Assert.False(File.Exists(marker));
         string warning = Assert.Single(log.Warnings);
-        Assert.StartsWith("The commit record " + folder.SaveFolder + "/saves.commit of the last save cannot be used: line 2 names /etc/passwd, which is not a temporary file of ", warning);
+        Assert.StartsWith("The commit record " + marker + " of the last save cannot be used: " + reason.Replace("{TMP}", stray, StringComparison.Ordinal), warning);
         Assert.EndsWith("; the saves stay as they were before that save.", warning);
-        Assert.Single(Directory.GetFiles(folder.SaveFolder, "saves.commit.damaged-*"));
+        string aside = Assert.Single(Directory.GetFiles(folder.SaveFolder, "saves.commit.damaged-*"));
+        Assert.Equal(record.Replace("{TMP}", stray, StringComparison.Ordinal), File.ReadAllText(aside));
     }
 
     [Fact]

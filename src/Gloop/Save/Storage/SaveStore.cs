@@ -48,8 +48,6 @@ public sealed class SaveStore
     internal const int MAX_FILE_BYTES = 1024 * 1024;
 
     private const int MAX_COMMIT_BYTES = 64 * 1024;
-    private const string COMMIT_HEADER = "gloop saves commit 1";
-    private const string COMMIT_END = "end";
     private const string LOAD_FAILED = "Failed to load file at: \n";
     private const string SAVE_FAILED = "Failed to save file at: \n";
     private const string TEMPORARY_EXT = ".tmp";
@@ -690,54 +688,22 @@ public sealed class SaveStore
     /// <summary>The renames a commit record asks for, each checked to be a save's own temporary file onto that save; null and why when it is not a record this store wrote.</summary>
     private List<(string Target, string Temporary)>? ParseCommit(string text, out string? problem)
     {
-        problem = null;
-        var lines = text.Split('\n');
-        if (lines.Length < 3 || lines[0] != COMMIT_HEADER)
-        {
-            problem = "it does not start with \"" + COMMIT_HEADER + "\"";
+        var files = SaveCommitRecord.Parse(text, out problem);
+        if (files == null)
             return null;
-        }
-        if (lines[^1] != "" || lines[^2] != COMMIT_END)
+        var renames = new List<(string, string)>(files.Count);
+        for (int i = 0; i < files.Count; i++)
         {
-            problem = "it does not end with \"" + COMMIT_END + "\"";
-            return null;
-        }
-        var renames = new List<(string, string)>();
-        for (int i = 1; i < lines.Length - 2; i++)
-        {
-            var parts = lines[i].Split('\t');
-            if (parts.Length != 2 || !IsPlainName(parts[0]))
+            var (name, temporary) = files[i];
+            string target = ResolveTarget(PathOf(name));
+            if (!SaveCommitRecord.IsTemporaryOf(temporary, target))
             {
-                problem = "line " + (i + 1) + " is not a save's name and a temporary file";
+                problem = "line " + (i + 2) + " names " + temporary + ", which is not a temporary file of " + target;
                 return null;
             }
-            string target = ResolveTarget(PathOf(parts[0]));
-            if (!IsTemporaryOf(parts[1], target))
-            {
-                problem = "line " + (i + 1) + " names " + parts[1] + ", which is not a temporary file of " + target;
-                return null;
-            }
-            renames.Add((target, parts[1]));
+            renames.Add((target, temporary));
         }
         return renames;
-    }
-
-    private static bool IsPlainName(string name) => name.Length > 0 && name != "." && name != ".."
-        && name.IndexOfAny(['/', '\\', '\0', '\t', '\n']) < 0;
-
-    private static bool IsTemporaryOf(string temporary, string target)
-    {
-        if (!temporary.StartsWith(target + ".", StringComparison.Ordinal) || !temporary.EndsWith(TEMPORARY_EXT, StringComparison.Ordinal))
-            return false;
-        var id = temporary.AsSpan(target.Length + 1, temporary.Length - target.Length - 1 - TEMPORARY_EXT.Length);
-        if (id.Length != 12)
-            return false;
-        foreach (char c in id)
-        {
-            if (!char.IsAsciiHexDigitLower(c) && !char.IsAsciiDigit(c))
-                return false;
-        }
-        return true;
     }
 
     // ---- writing, on the writer thread ----
@@ -819,14 +785,10 @@ public sealed class SaveStore
             }
             foreach (var (path, bytes) in entries)
                 KeepPrevious(path, bytes);
-            var record = new StringBuilder(COMMIT_HEADER).Append('\n');
+            var files = new (string Name, string Temporary)[entries.Count];
             for (int i = 0; i < entries.Count; i++)
-            {
-                string name = Path.GetFileName(entries[i].Path)[..^SAVE_EXT.Length];
-                record.Append(name).Append('\t').Append(temporaries[i]).Append('\n');
-            }
-            record.Append(COMMIT_END).Append('\n');
-            string recordTemporary = WriteTemporary(marker, Encoding.UTF8.GetBytes(record.ToString()));
+                files[i] = (Path.GetFileName(entries[i].Path)[..^SAVE_EXT.Length], temporaries[i]);
+            string recordTemporary = WriteTemporary(marker, Encoding.UTF8.GetBytes(SaveCommitRecord.Format(files)));
             try
             {
                 Step("rename " + recordTemporary, () => File.Move(recordTemporary, marker, overwrite: true));
