@@ -140,6 +140,35 @@ public class SaveRunTests
         Assert.Equal("not a folder", File.ReadAllText(Path.Combine(data, "saves")));
     }
 
+    [Fact]
+    public void A_damaged_save_is_kept_aside_and_the_game_starts_on_the_one_before_saying_so()
+    {
+        using var dir = new TempFolder();
+        string data = dir.File("data");
+        string player = Path.Combine(data, "saves", "PlayerSaves.savSn");
+        // Two launches: the file counts 2, its previous generation 1.
+        for (int launch = 1; launch <= 2; launch++)
+        {
+            var run = DesktopProcess.Run(null, dir.Path, 60, "--headless", "--fixed-dt", "0.02", "--frames", "2", "--mute", "--data-dir", data);
+            Assert.True(run.ExitCode == 0, run.Stderr);
+        }
+        var bytes = File.ReadAllBytes(player);
+        bytes[17] = 0x7F;
+        File.WriteAllBytes(player, bytes);
+
+        string state = dir.File("state.json");
+        var started = DesktopProcess.Run(null, dir.Path, 60, "--headless", "--fixed-dt", "0.02", "--mute", "--data-dir", data, "--script", dir.Write("dump.txt", $"dump {state}\n"));
+
+        Assert.True(started.ExitCode == 0, started.Stderr);
+        string aside = Assert.Single(Directory.GetFiles(Path.Combine(data, "saves"), "PlayerSaves.savSn.damaged-*"));
+        Assert.Equal(bytes, File.ReadAllBytes(aside));
+        Assert.Contains("warning: Failed to load file at: \n" + player + "\nThe save file cannot be used: its content is damaged and does not read as a save (", started.Stderr);
+        Assert.Contains("The damaged file is kept as " + aside + ". The previous good save (" + player + ".previous) was restored in its place.", started.Stderr);
+        using var json = System.Text.Json.JsonDocument.Parse(File.ReadAllText(state));
+        // The first launch's count, restored, and this launch.
+        Assert.Equal(2, json.RootElement.GetProperty("save").GetProperty("player").GetProperty("UserOpenedApplication").GetInt32());
+    }
+
     [Theory]
     [InlineData(1)]
     [InlineData(2)]
