@@ -110,6 +110,35 @@ public class BrokenMapTests
         ["two flags"] = (m => m.Add(Point(20, "F1", "Flag", 0, 0), Point(21, "F2", "Checkpoint", 0, 0)),
             F + "object 21 \"F2\": there is already a Flag (object 20); a map has at most one"),
 
+        // Where the blob starts, and what it stands on
+        ["player start left of the level"] = (m => m.Object(1)["x"] = -64,
+            F + "object 1 \"Start\": the PlayerStart lies at (-2, 2) m, outside the level (x 0 to 17 m, y 0 to 30 m)"),
+        ["player start below the level"] = (m => m.Object(1)["y"] = 2000,
+            F + "object 1 \"Start\": the PlayerStart lies at (2, -32.5) m, outside the level (x 0 to 17 m, y 0 to 30 m)"),
+        ["default checkpoint far away"] = (m => m.Add(Point(20, "Far", "Marker", 5000, 80)).Set(0, "defaultCheckpoint", "object", 20),
+            F + "map property \"defaultCheckpoint\" lies at (156.25, 27.5) m, outside the level (x 0 to 17 m, y 0 to 30 m)"),
+        ["no ground"] = (m => m.Remove(4),
+            F + "has no ground: nothing solid for the blob to land on (a Ground, Wall or Obstacle, a tile layer with tiles, a platform or a prop)"),
+        ["only a drag zone"] = (m => m.Remove(4).Add(Rect(20, "Water", "DragZone", 0, 900, 544, 60)),
+            F + "has no ground: nothing solid for the blob to land on (a Ground, Wall or Obstacle, a tile layer with tiles, a platform or a prop)"),
+
+        // Numbers the game can use
+        ["huge camera"] = (m => m.Set(0, "cameraSize", "float", 1e30), F + "map property \"cameraSize\" must lie between 1 and 50 (it is 1E+30)"),
+        ["tiny camera"] = (m => m.Set(0, "cameraSize", "float", 0.001), F + "map property \"cameraSize\" must lie between 1 and 50 (it is 0.001)"),
+        ["huge scale"] = (m => m.Set(0, "pixelsPerMetre", "float", 1e9), F + "map property \"pixelsPerMetre\" must be at most 1024 (it is 1000000000)"),
+        ["scale that makes the level too big"] = (m => m.Set(0, "pixelsPerMetre", "float", 0.5), F + "is a level of 1088 × 1920 m; a level is at most 256 m a side"),
+        ["wild wobbler"] = (m => m.Add(Poly(20, "Jelly", "Wobbler", true, 100, 500, [0, 0, 64, 0, 32, -40], Prop("wobbles", "float", 1e30))),
+            F + "object 20 \"Jelly\": property \"wobbles\" must be at most 10 (it is 1E+30)"),
+        ["wild trampoline"] = (m => m.Add(Rect(20, "Pad", "Trampoline", 0, 0, 64, 16, Prop("force", "float", 1e12))),
+            F + "object 20 \"Pad\": property \"force\" must be at most 100000 (it is 1000000000000)"),
+        ["wild spinner"] = (m => m.Add(Rect(20, "Fan", "Spinner", 100, 500, 96, 16, Prop("speed", "float", -1e6))),
+            F + "object 20 \"Fan\": property \"speed\" must lie between -100 and 100 (it is -1000000)"),
+        ["wild mover"] = (m => m.Add(Mover(20, Prop("speed", "float", 1e7))), F + "object 20 \"Lift\": property \"speed\" must be at most 1000 (it is 10000000)"),
+        ["wild drag"] = (m => m.Add(Rect(20, "Honey", "DragZone", 0, 0, 64, 64, Prop("linearDrag", "float", 1e20))),
+            F + "object 20 \"Honey\": property \"linearDrag\" must be at most 100 (it is 1E+20)"),
+        ["wild parallax"] = (m => m.Add(Rect(20, "Sky", "ParallaxLayer", 0, 0, 544, 960, Prop("factor", "float", 1e9))),
+            F + "object 20 \"Sky\": property \"factor\" must lie between -10 and 10 (it is 1000000000)"),
+
         // Portals
         ["no finish"] = (m => m.Set(3, "portalType", "string", "Teleport"), F + "has no Finish portal (a Portal whose portalType is Finish)"),
         ["unknown portal type"] = (m => m.Set(3, "portalType", "string", "Exit"), F + "object 3 \"Goal\": property \"portalType\" must be one of Finish, Teleport, Trap (it is \"Exit\")"),
