@@ -40,6 +40,14 @@ public static class LevelLimitBench
             m["width"] = 200;
             m["height"] = (int)(MapLimits.MaxLevelArea / 200);
         }));
+        Measure(dir, "the widest backdrop", Map(m =>
+        {
+            // As wide as a level may be, as tall as its area then allows, seen by the widest camera.
+            m["width"] = (int)MapLimits.MaxLevelSide;
+            m["height"] = (int)(MapLimits.MaxLevelArea / MapLimits.MaxLevelSide);
+            Set(m, "cameraSize", 20);
+            Objects(m).Add(Rect(20, "Cam", "CameraBounds", 0, 0, 32 * MapLimits.MaxLevelSide, 960));
+        }));
         Directory.Delete(dir, true);
     }
 

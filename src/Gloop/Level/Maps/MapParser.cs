@@ -103,6 +103,15 @@ internal sealed class MapParser
             }
         }
         if (playerStart == null) throw MapFail("has no PlayerStart object");
+        if (cameraBounds != null)
+        {
+            // The backdrop is painted as wide as the level or its camera's limits, whichever is wider.
+            float camWidth = cameraBounds.Def!.Shape.Bounds.Width;
+            if (camWidth > MaxLevelSide)
+                throw ObjFail(cameraBounds)($"the CameraBounds is {Metres(camWidth)} m wide; it spans at most {Metres(MaxLevelSide)} m");
+            if (MathF.Max(camWidth, levelWidth) * levelHeight > MaxLevelArea)
+                throw ObjFail(cameraBounds)($"the CameraBounds is {Metres(camWidth)} m wide; with the level's height of {Metres(levelHeight)} m the backdrop would cover {Metres(camWidth * levelHeight)} m², more than {Metres(MaxLevelArea)}");
+        }
 
         var map = new LevelMap
         {

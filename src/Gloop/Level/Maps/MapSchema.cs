@@ -100,7 +100,7 @@ internal static class MapSchema
     public static readonly ClassDef Map = new("map", ShapeRule.Any, "The map's properties.",
         new PropertyDef("levelIndex", PropKind.Int, null, "1-based position of the level among all stages; the key of its save record.") { Required = true, Hint = "the level's number among all stages, from 1", Check = PropertyDef.AtLeast(1) },
         new PropertyDef("pixelsPerMetre", PropKind.Float, 32f, "Map pixels per metre.") { Check = PropertyDef.PositiveUpTo(1024) },
-        new PropertyDef("cameraSize", PropKind.Float, 8f, "Half the visible height in metres at the default zoom.") { Check = PropertyDef.Between(1, 50) },
+        new PropertyDef("cameraSize", PropKind.Float, 8f, "Half the visible height in metres at the default zoom.") { Check = PropertyDef.Between(1, 20) },
         new PropertyDef("defaultCheckpoint", PropKind.Object, 0, "The level's start position for checkpoints (the PlayerStart when empty)."),
         new PropertyDef("route", PropKind.String, "", "The designer's route: launches separated by ';', each \"ANGLE CHARGE [WAIT]\"."));
 

@@ -123,10 +123,14 @@ public class BrokenMapTests
             F + "has no ground: nothing solid for the blob to land on (a Ground, Wall or Obstacle, a tile layer with tiles, a platform or a prop)"),
 
         // Numbers the game can use
-        ["huge camera"] = (m => m.Set(0, "cameraSize", "float", 1e30), F + "map property \"cameraSize\" must lie between 1 and 50 (it is 1E+30)"),
-        ["tiny camera"] = (m => m.Set(0, "cameraSize", "float", 0.001), F + "map property \"cameraSize\" must lie between 1 and 50 (it is 0.001)"),
+        ["huge camera"] = (m => m.Set(0, "cameraSize", "float", 1e30), F + "map property \"cameraSize\" must lie between 1 and 20 (it is 1E+30)"),
+        ["tiny camera"] = (m => m.Set(0, "cameraSize", "float", 0.001), F + "map property \"cameraSize\" must lie between 1 and 20 (it is 0.001)"),
         ["huge scale"] = (m => m.Set(0, "pixelsPerMetre", "float", 1e9), F + "map property \"pixelsPerMetre\" must be at most 1024 (it is 1000000000)"),
         ["scale that makes the level too big"] = (m => m.Set(0, "pixelsPerMetre", "float", 0.5), F + "is a level of 1088 × 1920 m; a level is at most 256 m a side"),
+        ["camera bounds too wide"] = (m => m.Add(Rect(20, "Cam", "CameraBounds", 0, 0, 32 * 300, 960)),
+            F + "object 20 \"Cam\": the CameraBounds is 300 m wide; it spans at most 256 m"),
+        ["camera bounds too wide for the height"] = (m => m.Add(Rect(20, "Cam", "CameraBounds", 0, 0, 32 * 250, 960)).Root["height"] = 200,
+            F + "object 20 \"Cam\": the CameraBounds is 250 m wide; with the level's height of 200 m the backdrop would cover 50000 m², more than 40000"),
         ["wild wobbler"] = (m => m.Add(Poly(20, "Jelly", "Wobbler", true, 100, 500, [0, 0, 64, 0, 32, -40], Prop("wobbles", "float", 1e30))),
             F + "object 20 \"Jelly\": property \"wobbles\" must be at most 10 (it is 1E+30)"),
         ["wild trampoline"] = (m => m.Add(Rect(20, "Pad", "Trampoline", 0, 0, 64, 16, Prop("force", "float", 1e12))),
