@@ -38,7 +38,7 @@ public static class MapLimits
     /// <summary>Pixels of one tile's width or height.</summary>
     public const int MaxTileSize = 4096;
 
-    /// <summary>Metres of the level's width or height.</summary>
+    /// <summary>Metres of the level's width or height, of its CameraBounds' width, and of a painted object's side.</summary>
     public const float MaxLevelSide = 256f;
 
     /// <summary>Square metres of the level (its sky is painted over all of it).</summary>

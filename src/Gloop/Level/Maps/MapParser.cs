@@ -91,7 +91,9 @@ internal sealed class MapParser
             if (IsPainted(o.Def!))
             {
                 var b = o.Def!.Shape.Bounds;
-                painted += b.Width * b.Height;
+                if (b.Width > MaxLevelSide || b.Height > MaxLevelSide)
+                    throw ObjFail(o)($"is {Metres(b.Width)} × {Metres(b.Height)} m; a solid, prop or platform is at most {Metres(MaxLevelSide)} m a side");
+                painted += PaintedArea(o.Def!);
                 if (painted > MaxPaintedArea)
                     throw ObjFail(o)($"brings the painted area of the level to {Metres(painted)} m²; a level paints at most {Metres(MaxPaintedArea)} m² (solids, tiles, props and platforms, by bounding box)");
             }
@@ -161,6 +163,15 @@ internal sealed class MapParser
     }
 
     private static string Metres(float v) => MathF.Round(v, 2).ToString(CultureInfo.InvariantCulture);
+
+    // A trampoline's picture is as tall as 0.42 of its width, whatever its height.
+    private static float PaintedArea(MapObjectDef d)
+    {
+        var b = d.Shape.Bounds;
+        if (d is not TrampolineDef) return b.Width * b.Height;
+        float width = d.Shape.Kind == MapShapeKind.Rectangle ? d.Shape.Size.X : b.Width;
+        return MathF.Max(b.Width * b.Height, width * width * 0.42f);
+    }
 
     // What gets a texture of its own, sized by its shape (an edge chain is drawn as a line).
     private static bool IsPainted(MapObjectDef d) => d switch

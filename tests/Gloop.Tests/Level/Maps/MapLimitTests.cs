@@ -38,8 +38,8 @@ public class MapLimitTests
         {
             for (int i = 0; i < n; i++) m.Add(Rect(20 + i, "Sky", "ParallaxLayer", 0, 0, 544, 960));
         }, MaxParallaxLayers, $"object {20 + MaxParallaxLayers} \"Sky\": is background layer {MaxParallaxLayers + 1}; a map has at most {MaxParallaxLayers} (image layers and ParallaxLayer objects)"),
-        // The floor paints 17 m²; the rock the rest, 1 m wide.
-        ["painted area"] = ((m, n) => m.Add(Rect(20, "Rock", "Obstacle", 0, 0, 32, (n - 17) * 32)), (int)MaxPaintedArea,
+        // The floor paints 17 m²; the rock the rest, 8 m wide.
+        ["painted area"] = ((m, n) => m.Add(Rect(20, "Rock", "Obstacle", 0, 0, 256, (n - 17) * 4)), (int)MaxPaintedArea,
             $"object 20 \"Rock\": brings the painted area of the level to {MaxPaintedArea + 1} m²; a level paints at most {MaxPaintedArea} m² (solids, tiles, props and platforms, by bounding box)"),
         // One-pixel-wide tiles keep the level narrow.
         ["tiles across"] = ((m, n) =>
