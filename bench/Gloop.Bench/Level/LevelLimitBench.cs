@@ -55,7 +55,8 @@ public static class LevelLimitBench
     {
         string path = Path.Combine(dir, "limit.tmj");
         File.WriteAllText(path, json);
-        var engine = new GameEngine(seed: 3);
+        // Saves of its own: the generated maps share level index 1 with a real level.
+        var engine = new GameEngine(seed: 3) { PersistentDataPath = Path.Combine(dir, "data") };
         engine.Scenes.Register(LevelScene.Definition(path));
         var sw = Stopwatch.StartNew();
         engine.Scenes.LoadImmediate("limit");
