@@ -12,8 +12,10 @@ namespace Gloop.Engine.UI;
 /// again, so mouse players never see a ring.
 /// <para>
 /// Only controls that can be clicked count: active, interactable, and the topmost thing under their
-/// centre (a panel over a menu hides the menu's buttons from the walk). The focused control wears a ring
-/// drawn on top of its canvas. While a game claims the directions (<see cref="DirectionsClaimed"/>: the
+/// centre (a panel over a menu hides the menu's buttons from the walk), or, inside a
+/// <see cref="ScrollRect"/>'s content, scrolled out of its viewport while the viewport itself can be
+/// reached: the focus scrolls such a control into view as it arrives (and before pressing it). The
+/// focused control wears a ring drawn on top of its canvas. While a game claims the directions (<see cref="DirectionsClaimed"/>: the
 /// arrows and the stick aim a launch), only Tab and Enter move and press.
 /// </para>
 /// </summary>
@@ -38,8 +40,15 @@ public sealed class FocusNavigator
     /// <summary>Colour of the ring.</summary>
     public Color RingColor { get; set; } = new(1f, 0.86f, 0.3f, 1f);
 
-    /// <summary>Gives the focus to a control (null clears it).</summary>
-    public void Focus(Selectable? control) => Focused = control;
+    /// <summary>Canvas units kept between a control scrolled into view and its viewport's edge: the ring's room.</summary>
+    public const float RevealMargin = 40f;
+
+    /// <summary>Gives the focus to a control (null clears it), scrolling it into view inside a scroll view.</summary>
+    public void Focus(Selectable? control)
+    {
+        Focused = control;
+        if (control != null) Reveal(control);
+    }
 
     /// <summary>Every control the walk can reach now, in reading order (top to bottom, then left to right).</summary>
     public IReadOnlyList<Selectable> Candidates()
@@ -73,7 +82,7 @@ public sealed class FocusNavigator
         {
             // The first key only shows where the focus starts.
             Collect();
-            if (_candidates.Count > 0) Focused = _candidates[0];
+            if (_candidates.Count > 0) Focus(_candidates[0]);
             return;
         }
         if (step != 0) Walk(step);
@@ -82,7 +91,11 @@ public sealed class FocusNavigator
             if (Focused is Slider slider && dir.Y == 0) Nudge(slider, dir.X);
             else Move(dir);
         }
-        else if (Focused is Button button) button.Press();
+        else if (Focused is Button button)
+        {
+            Reveal(button);
+            button.OnSubmit();
+        }
     }
 
     private void Walk(int step)
@@ -91,7 +104,7 @@ public sealed class FocusNavigator
         if (_candidates.Count == 0) return;
         int at = Focused != null ? _candidates.IndexOf(Focused) : -1;
         int next = at < 0 ? 0 : (at + step + _candidates.Count) % _candidates.Count;
-        Focused = _candidates[next];
+        Focus(_candidates[next]);
     }
 
     // The nearest control whose centre lies ahead; sideways distance counts double, as the eye expects.
@@ -115,7 +128,7 @@ public sealed class FocusNavigator
                 best = c;
             }
         }
-        if (best != null) Focused = best;
+        if (best != null) Focus(best);
     }
 
     private static void Nudge(Slider slider, float sign)
@@ -151,10 +164,43 @@ public sealed class FocusNavigator
         var rect = rt.WorldRect;
         if (rect.Width <= 0 || rect.Height <= 0) return false;
         // Reachable: a click at its centre would land on it (or on something inside it).
-        var hit = _engine.EventSystem.Raycast(rect.Center);
+        if (HitsWithin(rect.Center, s.Transform)) return true;
+        // Or a scroll would bring it there: it lies outside its scroll view's window, which shows.
+        if (ScrollOf(s) is not { } scroll) return false;
+        var view = scroll.ViewRect;
+        return !view.Contains(rect.Center) && HitsWithin(view.Center, scroll.Transform);
+    }
+
+    private bool HitsWithin(Vector2 point, Scenes.Transform within)
+    {
+        var hit = _engine.EventSystem.Raycast(point);
         for (var h = hit?.Transform; h != null; h = h.Parent)
-            if (h == s.Transform) return true;
+            if (h == within) return true;
         return false;
+    }
+
+    // The scroll view whose content holds the control, or null.
+    private static ScrollRect? ScrollOf(Selectable s)
+    {
+        for (var t = s.Transform.Parent; t != null; t = t.Parent)
+        {
+            var comps = t.SceneObject.Components;
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is ScrollRect scroll && scroll.Content is { } content && IsWithin(s.Transform, content)) return scroll;
+        }
+        return null;
+    }
+
+    private static bool IsWithin(Scenes.Transform t, Scenes.Transform ancestor)
+    {
+        for (var a = t; a != null; a = a.Parent)
+            if (a == ancestor) return true;
+        return false;
+    }
+
+    private static void Reveal(Selectable s)
+    {
+        if (s.Transform is RectTransform rt && ScrollOf(s) is { } scroll) scroll.ScrollIntoView(rt, RevealMargin);
     }
 
     private static Vector2 Center(Selectable s) => ((RectTransform)s.Transform).WorldRect.Center;
