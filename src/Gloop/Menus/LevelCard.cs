@@ -26,6 +26,9 @@ public sealed class LevelCard : Component
     public Text? _crystalText;
     public Text? _timerText;
     public SceneObject?[] _focusButtonArray = [];
+
+    /// <summary>The mode buttons; entry i chooses <see cref="StageMode"/> value i (the keys and the pad walk them).</summary>
+    public Button?[] _modeButtonArray = [];
     public StageMode _stageModeEnum = StageMode.Normal;
     public SceneObject? _normalCompletePanel, _impossibleCompletePanel, _timeTrialCompletePanel;
 

@@ -140,6 +140,7 @@ public static class LevelSelectionBuilder
             (StageMode.TimeMode, UiSprites.Tone.Blue, "menu.mode.time", MenuArt.Icon.Clock),
         ];
         var focus = new SceneObject?[modes.Length];
+        var buttons = new Button?[modes.Length];
         var marks = new SceneObject[modes.Length];
         for (int i = 0; i < modes.Length; i++)
         {
@@ -158,6 +159,7 @@ public static class LevelSelectionBuilder
             MainMenuScene.Icon(button.Transform, MenuArt.Get(icon, Color.White), new Vector2(0, 36), 78);
             int index = (int)mode;
             button.onClick.AddListener(() => card.Mode_ButtonClick(index));
+            buttons[i] = button;
 
             var mark = UiBuild.Picture("Complete" + mode, button.Transform, UiSprites.Round(UiSprites.Tone.Green, false), new Vector2(84, 80), new Vector2(76, 82));
             MainMenuScene.Icon(mark.Transform, MenuArt.Get(MenuArt.Icon.Check, Color.White), new Vector2(0, 4), 50);
@@ -165,6 +167,7 @@ public static class LevelSelectionBuilder
             marks[i] = mark.SceneObject;
         }
         card._focusButtonArray = focus;
+        card._modeButtonArray = buttons;
         card._normalCompletePanel = marks[0];
         card._impossibleCompletePanel = marks[1];
         card._timeTrialCompletePanel = marks[2];
