@@ -92,7 +92,8 @@ public static class LevelSelectionBuilder
         var card = rt.SceneObject.AddComponent<LevelCard>();
 
         var face = UiBuild.Panel("CardPanel", rt, Vector2.Zero, new Vector2(800, 1280));
-        card._worldText = UiBuild.Label("World", face, "", 50, UiArt.Palette.PinkBottom, new Vector2(0, 560), new Vector2(700, 70));
+        card._worldText = UiBuild.Label<LocalizedText>("World", face, 50, UiArt.Palette.PinkBottom, new Vector2(0, 560), new Vector2(700, 70));
+        card._worldText.MinFontSize = 32;
 
         var badge = UiBuild.Picture("Level Badge", face, UiSprites.Round(UiSprites.Tone.Gold, false), new Vector2(0, 420), new Vector2(190, 205));
         card._levelNumberText = UiBuild.Label("Level Number", badge.Transform, "1", 92, Color.White, new Vector2(0, 12), new Vector2(180, 130));
@@ -128,7 +129,9 @@ public static class LevelSelectionBuilder
         var best = UiBuild.Localized("Best Label", face, "menu.levels.best", 54, Ink, new Vector2(-110, -110), new Vector2(300, 80));
         best.Alignment = TextAnchor.MiddleLeft;
         best.MinFontSize = 34;
-        card._timerText = UiBuild.Label("Timer Text", face, "00:00:00", 66, UiArt.Palette.BlueBottom, new Vector2(200, -110), new Vector2(320, 90));
+        // The time leaves the row's right end to the designer's medal (FinishBadge.ShowOnCard), inside the card.
+        card._timerText = UiBuild.Label("Timer Text", face, "00:00:00", 66, UiArt.Palette.BlueBottom, new Vector2(175, -110), new Vector2(260, 90));
+        card._timerText.MinFontSize = 40;
 
         UiBuild.Localized("Mode Label", face, "menu.levels.mode", 48, Ink.WithAlpha(0.75f), new Vector2(0, -230), new Vector2(700, 70)).Bold = false;
 
@@ -174,6 +177,7 @@ public static class LevelSelectionBuilder
 
         card._modeHint = UiBuild.Label<LocalizedText>("Mode Hint", face, 44, Ink.WithAlpha(0.8f), new Vector2(0, -570), new Vector2(720, 90));
         card._modeHint.Bold = false;
+        card._modeHint.MinFontSize = 30; // a longer language's two lines stay inside the card
         card._modeHintKeys = ["menu.mode.normal.hint", "menu.mode.impossible.hint", "menu.mode.time.hint"];
         card.Mode_ButtonClick((int)card._stageModeEnum);
         return card;

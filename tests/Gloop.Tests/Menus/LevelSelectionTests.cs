@@ -98,6 +98,52 @@ public class LevelSelectionTests
     }
 
     [Theory]
+    [InlineData(1, "Meadow", "Padang Rumput")]
+    [InlineData(9, "Frost", "Embun Beku")]
+    [InlineData(24, "Foundry", "Pengecoran")]
+    public void The_card_names_its_world_in_the_players_language_and_follows_a_change(int level, string english, string indonesian)
+    {
+        using var rig = new MenuRig();
+        Open(rig);
+        var world = rig.Levels.Cards[level - 1]._worldText!;
+        Assert.Equal(english, world.Content);
+        rig.Save.SetLanguage(Gloop.Language.Indonesia, false);
+        Assert.Equal(indonesian, world.Content);
+        rig.Save.SetLanguage(Gloop.Language.English, false);
+        Assert.Equal(english, world.Content);
+    }
+
+    [Fact]
+    public void A_world_the_text_table_lacks_shows_its_name_as_written_in_both_languages()
+    {
+        using var rig = ThreeStages();
+        rig.Save.SetLanguage(Gloop.Language.Indonesia, false);
+        Open(rig);
+        Assert.Equal("A", rig.Levels.Cards[0]._worldText!.Content);
+    }
+
+    [Fact]
+    public void The_designers_medal_lies_inside_the_card_clear_of_the_best_time()
+    {
+        using var rig = new MenuRig(beforeMenu: _ =>
+        {
+            var level = new LevelSaveData { LevelIndex = 1 };
+            level.LevelModeCompleted!.Add(new LevelModeCompletedSaveData { StageMode = StageMode.TimeMode, AmountCompleted = 1, CompletionTime = 1.5f });
+            Gloop.Save.SaveLoadDataManager.Instance.SetLevelSaveData(level, true);
+        });
+        Open(rig);
+        var card = rig.Levels.Cards[0];
+        var face = (Gloop.Engine.UI.RectTransform)card._timerText!.Transform.Parent!;
+        var medal = face.Find("DesignerMedal");
+        Assert.True(medal != null && medal.SceneObject.ActiveInHierarchy, "the medal shows for a best under the designer's time");
+        var m = ((Gloop.Engine.UI.RectTransform)medal!).WorldRect;
+        var f = face.WorldRect;
+        Assert.True(m.XMin >= f.XMin && m.XMax <= f.XMax && m.YMin >= f.YMin && m.YMax <= f.YMax, $"medal {m} leaves the card {f}");
+        var t = ((Gloop.Engine.UI.RectTransform)card._timerText.Transform).WorldRect;
+        Assert.True(t.XMax <= m.XMin, $"the time {t} runs under the medal {m}");
+    }
+
+    [Theory]
     [InlineData("ModeNormal", StageMode.Normal)]
     [InlineData("ModeImpossible", StageMode.Impossible)]
     [InlineData("ModeTimeMode", StageMode.TimeMode)]
