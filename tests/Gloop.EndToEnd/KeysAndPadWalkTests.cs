@@ -83,7 +83,7 @@ public class KeysAndPadWalkTests
         /// <summary>Every button that had the focus in some step.</summary>
         public HashSet<string> Focused { get; } = new();
 
-        /// <summary>Every button a step's dump listed on screen (its centre inside the window).</summary>
+        /// <summary>Every button a click could have pressed in some step: interactable, visible, not covered.</summary>
         public HashSet<string> Seen { get; } = new();
 
         public void Verify(TempFolder dir)
@@ -94,11 +94,8 @@ public class KeysAndPadWalkTests
                 var root = JsonDocument.Parse(File.ReadAllText(dir.File(dump))).RootElement;
                 if (Focus(root) is { } focus) Focused.Add(focus);
                 foreach (var b in root.GetProperty("ui").GetProperty("buttons").EnumerateArray())
-                {
-                    var r = b.GetProperty("rect").EnumerateArray().Select(v => v.GetSingle()).ToArray();
-                    float cx = r[0] + r[2] / 2, cy = r[1] + r[3] / 2;
-                    if (cx >= 0 && cx <= 540 && cy >= 0 && cy <= 960) Seen.Add(b.GetProperty("path").GetString()!);
-                }
+                    if (b.GetProperty("interactable").GetBoolean() && b.GetProperty("visible").GetBoolean() && !b.GetProperty("blocked").GetBoolean())
+                        Seen.Add(b.GetProperty("path").GetString()!);
                 try
                 {
                     check(root);
@@ -371,7 +368,7 @@ public class KeysAndPadWalkTests
         Quit(w);
         Play(w);
 
-        // Every button on screen in any step had the focus, but those a deed presses directly: the
+        // Every button a click could press in any step had the focus, but those a deed presses directly: the
         // level selection's arrows (left and right on Play), and on the pad its close (East) and the
         // HUD's buttons (their own buttons: West, North, a shoulder, Start).
         var direct = new List<string> { "/PrevButton", "/NextButton" };
