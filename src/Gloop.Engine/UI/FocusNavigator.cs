@@ -23,6 +23,9 @@ public sealed class FocusNavigator
 {
     private const int ArcPoints = 10;
 
+    // Canvas units: the short side up to which a control's ring is round, and a larger one's corner.
+    private const float RoundControlMax = 260f, CardCorner = 40f;
+
     private static readonly Comparison<Selectable> ByReadingOrder = ReadingOrder;
 
     private readonly GameEngine _engine;
@@ -227,17 +230,19 @@ public sealed class FocusNavigator
         float pad = (14f + 6f * pulse) * scale;
         var ring = new Rect(r.X - pad, r.Y - pad, r.Width + 2 * pad, r.Height + 2 * pad);
         float stroke = MathF.Max(3f, 12f * scale);
+        // Pills and round buttons get a pill or a circle; a large control (a card) a rounded rectangle.
+        float radius = MathF.Min(ring.Width, ring.Height) / 2;
+        if (MathF.Min(r.Width, r.Height) > RoundControlMax * scale) radius = CardCorner * scale + pad;
         // A dark rim under the gold one keeps it readable on light and dark art alike.
-        DrawOutline(ctx, ring, stroke + 4f, new Color(0.05f, 0.05f, 0.12f, 0.5f));
-        DrawOutline(ctx, ring, stroke, RingColor.WithAlpha(0.8f + 0.2f * pulse));
+        DrawOutline(ctx, ring, radius, stroke + 4f, new Color(0.05f, 0.05f, 0.12f, 0.5f));
+        DrawOutline(ctx, ring, radius, stroke, RingColor.WithAlpha(0.8f + 0.2f * pulse));
     }
 
-    // A fully rounded outline (a pill around a pill button, a circle around a round one) of constant
-    // width, its edges feathered over a pixel so it does not look jagged.
-    private void DrawOutline(RenderContext ctx, Rect r, float width, Color color)
+    // A rounded outline of constant width, its edges feathered over a pixel so it does not look jagged.
+    private void DrawOutline(RenderContext ctx, Rect r, float radius, float width, Color color)
     {
         const float feather = 1.2f;
-        float radius = MathF.Min(r.Width, r.Height) / 2;
+        radius = MathF.Min(radius, MathF.Min(r.Width, r.Height) / 2);
         Span<Vector2> centres =
         [
             new(r.XMax - radius, r.YMax - radius), new(r.X + radius, r.YMax - radius),
