@@ -40,7 +40,7 @@ public static class GameBoot
     /// <summary>
     /// Creates the engine with every scene registered; it becomes the one the game's static lookups find
     /// on the calling thread (<see cref="GameEngine.Running"/>). What belongs to the engine is set up here,
-    /// in this order: the data folder; the scenes (with the dump's "player", "level" and "run" keys); the
+    /// in this order: the data folder and its save store; the scenes (with the dump's "player", "level" and "run" keys); the
     /// "Managers/" templates; the dump's "save", "audio" and "content" keys; the language table (shared by
     /// the process, read once); the ads settings; the dump's "ui" and "ads" keys; the input actions; the
     /// dump's "view", "focus", "menu", "shop" and "ghost" keys; the URL opener. The dump writes its keys in
@@ -50,6 +50,7 @@ public static class GameBoot
     {
         var engine = new GameEngine(options.Seed);
         if (options.PersistentDataPath != null) engine.PersistentDataPath = options.PersistentDataPath;
+        _ = Gloop.Save.Storage.SaveStore.Of(engine);
         SceneCatalog.RegisterAll(engine);
         ManagerTemplates.RegisterAll(engine);
         StateDump.AddSection(engine, "save", static (w, _) => SaveDataJson.WriteSaveJson(w));

@@ -21,6 +21,9 @@ public sealed class GameContent
     /// <summary>Where the content files are found: content/ beside the executable.</summary>
     public static string Folder => Path.Combine(AppContext.BaseDirectory, "content");
 
+    /// <summary>Level maps larger than this are refused before they are read (by the map reader, the content check and the replay's map hash alike).</summary>
+    public const long MaxMapFileBytes = 16L << 20;
+
     private static readonly Lazy<GameContent> ShippedContent = new(() => ContentLoader.LoadFolder(Folder));
 
     /// <summary>The shipped content, loaded once per process.</summary>

@@ -1,4 +1,5 @@
 using Gloop.Animation;
+using Gloop.Content;
 using Gloop.Engine;
 using Gloop.Engine.Scenes;
 using Gloop.Engine.Tweening;
@@ -55,6 +56,12 @@ public sealed class UIUtilityManager : Singleton<UIUtilityManager>
             if (!_popUpTextCG.Exists() && _popUpText.Exists()) _popUpTextCG = _popUpText.GetComponent<CanvasGroup>();
             return _popUpTextCG.Exists() ? _popUpTextCG : null;
         }
+    }
+
+    // A page the system's opener gave up on after it started is said here, wherever the player is by then.
+    protected override void Update()
+    {
+        if (UrlOpener.TakeFailure()) PopUpTextLanguage(LanguageTable.Texts("menu.link.fail"), -1);
     }
 
     // ---- state, for automation and tests ----

@@ -26,6 +26,7 @@ public static class UrlOpener
     {
         public IUrlOpener? Opener;
         public readonly List<string> Opened = new();
+        public int Failures;
     }
 
     /// <summary>Opens <paramref name="address"/>; false when it is refused or could not be opened.</summary>
@@ -39,6 +40,37 @@ public static class UrlOpener
         Opened.Add(uri.AbsoluteUri);
         if (Current == null) return false;
         return Current.Open(uri);
+    }
+
+    /// <summary>
+    /// The opener of the engine running on the calling thread started but then failed (the system's opener
+    /// ran and gave up: no browser); the UI says so to the player on its next frame.
+    /// </summary>
+    public static void ReportFailure() => Interlocked.Increment(ref Of.Failures);
+
+    /// <summary>
+    /// How an opener reports, later and from any thread, that it failed after it started: asked on the
+    /// engine's thread when the address is opened, it reports to that engine.
+    /// </summary>
+    public static Action FailureReporter()
+    {
+        var state = Of;
+        return () => Interlocked.Increment(ref state.Failures);
+    }
+
+    /// <summary>Takes one failure reported to the engine running on the calling thread; false when there is none.</summary>
+    public static bool TakeFailure() => TakeFailure(GameEngine.Running);
+
+    /// <summary>Takes one failure reported to <paramref name="engine"/>; false when there is none.</summary>
+    public static bool TakeFailure(GameEngine engine)
+    {
+        var state = engine.Services.Get<State>();
+        while (true)
+        {
+            int n = Volatile.Read(ref state.Failures);
+            if (n == 0) return false;
+            if (Interlocked.CompareExchange(ref state.Failures, n - 1, n) == n) return true;
+        }
     }
 
     /// <summary>True for an absolute http or https address.</summary>

@@ -168,8 +168,9 @@ internal sealed class TempDataFolder : IDisposable
     public void Dispose()
     {
         // A write still queued would recreate the folder after it is gone.
-        SaveSystem.UseRealFiles();
-        SaveSystem.Writer.Reset();
+        var store = SaveStore.Of(Engine);
+        store.UseRealFiles();
+        store.Writer.Reset();
         try
         {
             Directory.Delete(Root, recursive: true);
