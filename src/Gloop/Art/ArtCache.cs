@@ -43,7 +43,12 @@ public static class ArtCache
             }
         }
         var made = make();
-        lock (Items) Items[key] = made;
+        lock (Items)
+        {
+            // Two engines asking at once both paint; every caller gets the one stored first.
+            if (Items.TryGetValue(key, out var first)) return (T)first;
+            Items[key] = made;
+        }
         return made;
     }
 

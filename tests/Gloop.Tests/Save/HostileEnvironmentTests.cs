@@ -12,7 +12,6 @@ namespace Gloop.Tests.Save;
 /// what went wrong once, naming the file and the reason, and keeps what was on disk; once the
 /// trouble is gone the next save writes the whole state.
 /// </summary>
-[Collection(Gloop.Tests.Support.SaveFilesCollection.Name)]
 public class HostileEnvironmentTests
 {
     private const string PLAYER = SaveLoadDataManager.PLAYER_FILE_NAME;

@@ -6,7 +6,6 @@ using static Gloop.Tests.Save.SaveTestData;
 namespace Gloop.Tests.Save;
 
 /// <summary>Damaged and hostile files: each gives null and one warning, stays on disk, and never throws or hangs.</summary>
-[Collection(Gloop.Tests.Support.SaveFilesCollection.Name)]
 public class HostileSaveFileTests
 {
     private const string NAME = "PlayerSaves";

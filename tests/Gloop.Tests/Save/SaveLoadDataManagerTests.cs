@@ -8,7 +8,6 @@ using static Gloop.Tests.Save.SaveTestData;
 
 namespace Gloop.Tests.Save;
 
-[Collection(Gloop.Tests.Support.SaveFilesCollection.Name)]
 public class SaveLoadDataManagerTests : IDisposable
 {
     private const string PLAYER = SaveLoadDataManager.PLAYER_FILE_NAME;

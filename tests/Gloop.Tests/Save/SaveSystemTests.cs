@@ -5,7 +5,6 @@ using static Gloop.Tests.Save.SaveTestData;
 
 namespace Gloop.Tests.Save;
 
-[Collection(Gloop.Tests.Support.SaveFilesCollection.Name)]
 public class SaveSystemTests
 {
     [Fact]
