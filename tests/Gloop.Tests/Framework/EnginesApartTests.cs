@@ -78,7 +78,7 @@ public class EnginesApartTests
     }
 
     [Fact]
-    public void Two_engines_with_different_data_folders_never_write_into_each_others_folder()
+    public void Two_games_booted_on_two_threads_save_through_their_own_engines_into_their_own_folders()
     {
         string[] folders = [NewFolder(), NewFolder()];
         try
