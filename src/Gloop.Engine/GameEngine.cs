@@ -89,8 +89,9 @@ public sealed class GameEngine
     public static void UnbindCurrentThread() => _bound = null;
 
     /// <summary>
-    /// Registers an action run whenever a new engine starts. Only the save files' process-wide state uses
-    /// it, until their store belongs to an engine; everything else keeps its state in <see cref="Services"/>.
+    /// Registers an action run whenever a new engine starts. The save stores use it to finish the writes
+    /// already queued, so a new engine reads what an engine before it wrote; engines keep their own state
+    /// in <see cref="Services"/>.
     /// </summary>
     public static void RegisterStaticReset(Action reset)
     {
