@@ -284,7 +284,7 @@ public sealed class LevelBuilder
             var outline = SolidArt.RoundCorners(w.Shape.PointsAroundCenter(), CornerRadius, 2);
             // The fill is drawn as a fan: keep the outline counter-clockwise.
             Gloop.Engine.Polygon.MakeCounterClockwise(outline);
-            var wobbler = LevelKit.Wobbler(_scene, ObjectName("Wobbler", w), wobblers.Transform, w.Position, outline, Flags(w), w.Wobbles);
+            var wobbler = LevelKit.Wobbler(_scene, ObjectName("Wobbler", w), wobblers.Transform, w.Position, outline, Flags(w), w.Wobbles, w.Id);
             AddDrag(wobbler.SceneObject, w);
             _byId[w.Id] = wobbler.Transform;
         }
