@@ -16,7 +16,7 @@ public class ReplayRunTests
         using var dir = new TempFolder();
         string saves = dir.File("data");
         string script = dir.Write("route.txt", $$"""
-            {{RouteScript.For("meadow-01")}}
+            {{RouteScript.For("meadow-01", StageMode.TimeMode)}}
             rest 8
             wait 1
             dump win.json
