@@ -29,6 +29,8 @@ ROUTES = {
 # (content/designer-times.json, written by the route tool's `times`).
 TIME_ROUTES = {
     "foundry-01": "60 0.95; 100 0.95; 80 0.8; 100 0.8",
+    "foundry-05": "60 0.95; 110 0.8; 60 0.65; 80 0.65; 100 0.65; 100 0.8",
+    "foundry-06": "80 0.8; 100 0.95; 60 0.65; 110 0.95; 70 0.95; 100 0.8",
 }
 IMPOSSIBLE_ROUTES = {
 }

@@ -27,6 +27,7 @@ ROUTES = {
 # and the movers are 3 s further on when it ends; its route's timer at the win is the designer's time
 # (content/designer-times.json, written by the route tool's `times`).
 TIME_ROUTES = {
+    "frost-03": "60 0.95; 100 0.95; 70 0.65; 70 0.5; 100 0.95; 70 0.95",
 }
 IMPOSSIBLE_ROUTES = {
 }
