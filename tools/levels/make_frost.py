@@ -34,6 +34,7 @@ TIME_ROUTES = {
     "frost-08": "70 0.95; 100 0.8; 100 0.65; 100 0.95; 130 0.8; 130 0.8; 130 0.8; 70 0.95; 120 0.95; 70 0.95; 130 0.95; 140 0.35; 80 0.95",
 }
 IMPOSSIBLE_ROUTES = {
+    "frost-06": "70 0.65; 120 0.95; 80 0.8; 130 0.95; 110 0.95; 70 0.8",
 }
 
 CRACK = ("The ice cracked! Back you go.", "Esnya retak! Kembali lagi.")

@@ -59,7 +59,7 @@ public static partial class LevelKit
 
     /// <summary>
     /// A jelly island: a polygon collider whose outline (counter-clockwise, around <paramref name="center"/>)
-    /// wobbles, drawn as a filled, outlined shape. <paramref name="seed"/> seeds its wobble (a map object's id).
+    /// wobbles, drawn as a filled, outlined shape. <paramref name="seed"/> seeds its wobble (a level derives it from the map).
     /// </summary>
     public static PolyWobbler Wobbler(Scene scene, string name, Transform? parent, Vector2 center, Vector2[] outline, EntityEnum flags, float wobbles, int seed)
     {

@@ -10,8 +10,8 @@ namespace Gloop.Level.Props;
 /// Makes its polygon collider's outline drift: every frame each point takes a random step (inside the unit
 /// circle × frame time × <see cref="Wobbles"/>) and the line renderer draws the result. The steps
 /// accumulate, so the outline is a random walk for as long as the component runs.
-/// The steps come from a generator of its own, seeded by <see cref="Seed"/> (a level gives the map object's
-/// id): the island is solid ground, so the way it wobbles belongs to the level, not to the session's seed
+/// The steps come from a generator of its own, seeded by <see cref="Seed"/> (a level derives it from its
+/// index and the map object's id): the island is solid ground, so the way it wobbles belongs to the level, not to the session's seed
 /// or to whatever else drew random numbers before it.
 /// </summary>
 public sealed class PolyWobbler : Component
