@@ -35,6 +35,7 @@ TIME_ROUTES = {
 }
 IMPOSSIBLE_ROUTES = {
     "frost-06": "70 0.65; 120 0.95; 80 0.8; 130 0.95; 110 0.95; 70 0.8",
+    "frost-08": "70 0.65; 120 0.95; 110 0.95; 70 0.95; 110 0.5; 60 0.95; 50 0.65; 110 0.95; 70 0.95; 70 0.8",
 }
 
 CRACK = ("The ice cracked! Back you go.", "Esnya retak! Kembali lagi.")
