@@ -18,8 +18,8 @@ internal static class GameRunner
     /// <summary>Creates the engine and the host, loads the first scene and runs; returns the exit code.</summary>
     public static int BootAndRun(DesktopOptions options, InputScript? script, TextWriter stderr, TextWriter? stdout = null)
     {
-        var previousSink = Log.Sink;
-        Log.Sink = text => stderr.WriteLine("warning: " + text);
+        // This run's warnings, told apart from another run's in the same process (tests run several).
+        using var warnings = Log.SendThisThreadTo(text => stderr.WriteLine("warning: " + text));
         // The glyph atlases take a while to rasterise: start now, while the engine and the window come up.
         if (!options.Headless) RaylibHost.BeginPreparingFonts();
         // A replay, and a soak without --data-dir, play on saves of their own in a scratch folder that is
@@ -109,7 +109,6 @@ internal static class GameRunner
         }
         finally
         {
-            Log.Sink = previousSink;
             if (scratchFolder != null)
             {
                 try
@@ -141,6 +140,7 @@ internal static class GameRunner
         GameBoot.ReadAhead(replay?.Level ?? options.Scene);
         var started = Task.Run(() =>
         {
+            using var warnings = Log.SendThisThreadTo(text => stderr.WriteLine("warning: " + text));
             var engine = CreateEngine(boot, options, audioOut, stderr);
             if (engine == null) return null;
             StartupTrace.Mark("engine");

@@ -7,8 +7,9 @@ namespace Gloop.Engine.Diagnostics;
 public static class Log
 {
     [ThreadStatic] private static List<string>? _captured;
+    [ThreadStatic] private static Action<string>? _threadSink;
 
-    /// <summary>Where warnings go when nothing captures them. The host sets this at start-up.</summary>
+    /// <summary>Where warnings go when nothing captures them and the thread has no sink of its own (<see cref="SendThisThreadTo"/>).</summary>
     public static Action<string> Sink { get; set; } = text => Console.Error.WriteLine("warning: " + text);
 
     /// <summary>Reports a warning. Never throws.</summary>
@@ -19,7 +20,26 @@ public static class Log
             _captured.Add(text);
             return;
         }
-        Sink(text);
+        (_threadSink ?? Sink)(text);
+    }
+
+    /// <summary>
+    /// Sends this thread's warnings to <paramref name="sink"/> until the returned scope is disposed: a run
+    /// of the game inside another program (a test) tells its own warnings apart from another run's.
+    /// </summary>
+    public static IDisposable SendThisThreadTo(Action<string> sink) => new ThreadSink(sink);
+
+    private sealed class ThreadSink : IDisposable
+    {
+        private readonly Action<string>? _previous;
+
+        public ThreadSink(Action<string> sink)
+        {
+            _previous = _threadSink;
+            _threadSink = sink;
+        }
+
+        public void Dispose() => _threadSink = _previous;
     }
 
     /// <summary>Collects this thread's warnings until the returned scope is disposed (for tests).</summary>

@@ -1,17 +1,14 @@
-using Gloop.Diagnostics;
-using Gloop.Level.Maps;
-
 namespace Gloop.Tests.Level;
 
 /// <summary>Engines in one process are independent: routes played side by side end as each does alone.</summary>
 public class ParallelRoutesTests
 {
-    private static string PlayAndDump(string level)
+    // The route played through the executable's own entry, in this process; the dump it ends with, as written.
+    private static byte[] PlayAndDump(string level)
     {
-        var run = new RouteRunner(level);
-        bool done = run.PlayAll(LevelMapReader.Load(LevelFiles.PathOf(level)).Route);
-        Assert.True(done, $"{level}: the route did not finish\n" + string.Join("\n", run.Log));
-        return StateDump.Write(run.Engine);
+        var play = RoutePlay.Map(level, StageMode.Normal);
+        Assert.True(play.ExitCode == 0 && play.Won, play.Describe());
+        return File.ReadAllBytes(Path.Combine(play.DataFolder, "end.json"));
     }
 
     [Fact]
@@ -22,7 +19,7 @@ public class ParallelRoutesTests
         var levels = Enumerable.Range(0, 8).Select(i => all[i * all.Length / 8]!).ToArray();
         Assert.Equal(8, levels.Distinct().Count());
 
-        var together = new string[levels.Length];
+        var together = new byte[levels.Length][];
         var failures = new Exception?[levels.Length];
         using (var start = new Barrier(levels.Length))
         {
@@ -45,8 +42,8 @@ public class ParallelRoutesTests
 
         for (int i = 0; i < levels.Length; i++)
         {
-            string alone = PlayAndDump(levels[i]);
-            Assert.True(alone == together[i], $"{levels[i]}: the dump played beside seven other engines differs from the one played alone");
+            byte[] alone = PlayAndDump(levels[i]);
+            Assert.True(alone.AsSpan().SequenceEqual(together[i]), $"{levels[i]}: the dump played beside seven other engines differs from the one played alone");
         }
     }
 }

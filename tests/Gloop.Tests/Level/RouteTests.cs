@@ -1,5 +1,4 @@
 using Gloop.Content;
-using Gloop.Level.Maps;
 using Gloop.Level.Run;
 using Gloop.Save;
 using Gloop.Save.Records;
@@ -7,54 +6,103 @@ using Gloop.Save.Storage;
 
 namespace Gloop.Tests.Level;
 
-/// <summary>Every level's authored route, replayed with a player's inputs, carries the blob to the finish.</summary>
+/// <summary>
+/// Every level's route for each mode, played as the executable plays its script, wins in that mode
+/// whatever the session's seed.
+/// </summary>
 public class RouteTests
 {
-    // Every level, in parts that run in parallel (one class per part of LevelFiles).
+    private const int Parts = 8;
+
+    /// <summary>Every shipped level in every mode, with two seeds: the <paramref name="part"/>th of <see cref="Parts"/> shares.</summary>
+    public static TheoryData<string, StageMode, int> LevelsModesAndSeeds(int part)
+    {
+        var data = new TheoryData<string, StageMode, int>();
+        int i = 0;
+        foreach (var f in LevelFiles.All)
+            foreach (var mode in new[] { StageMode.Normal, StageMode.Impossible, StageMode.TimeMode })
+                foreach (int seed in new[] { 1, 7 })
+                    if (i++ % Parts == part) data.Add(Path.GetFileNameWithoutExtension(f), mode, seed);
+        return data;
+    }
+
+    // Every case, in parts that run in parallel (one class per part).
     public sealed class Part1
     {
         [Theory]
-        [MemberData(nameof(LevelFiles.Part), 0, MemberType = typeof(LevelFiles))]
-        public void The_designers_route_reaches_the_finish(string level) => ReachesTheFinish(level);
+        [MemberData(nameof(LevelsModesAndSeeds), 0, MemberType = typeof(RouteTests))]
+        public void The_designers_route_wins_in_every_mode_whatever_the_seed(string level, StageMode mode, int seed) => Wins(level, mode, seed);
     }
 
     public sealed class Part2
     {
         [Theory]
-        [MemberData(nameof(LevelFiles.Part), 1, MemberType = typeof(LevelFiles))]
-        public void The_designers_route_reaches_the_finish(string level) => ReachesTheFinish(level);
+        [MemberData(nameof(LevelsModesAndSeeds), 1, MemberType = typeof(RouteTests))]
+        public void The_designers_route_wins_in_every_mode_whatever_the_seed(string level, StageMode mode, int seed) => Wins(level, mode, seed);
     }
 
     public sealed class Part3
     {
         [Theory]
-        [MemberData(nameof(LevelFiles.Part), 2, MemberType = typeof(LevelFiles))]
-        public void The_designers_route_reaches_the_finish(string level) => ReachesTheFinish(level);
+        [MemberData(nameof(LevelsModesAndSeeds), 2, MemberType = typeof(RouteTests))]
+        public void The_designers_route_wins_in_every_mode_whatever_the_seed(string level, StageMode mode, int seed) => Wins(level, mode, seed);
     }
 
     public sealed class Part4
     {
         [Theory]
-        [MemberData(nameof(LevelFiles.Part), 3, MemberType = typeof(LevelFiles))]
-        public void The_designers_route_reaches_the_finish(string level) => ReachesTheFinish(level);
+        [MemberData(nameof(LevelsModesAndSeeds), 3, MemberType = typeof(RouteTests))]
+        public void The_designers_route_wins_in_every_mode_whatever_the_seed(string level, StageMode mode, int seed) => Wins(level, mode, seed);
     }
 
-    private static void ReachesTheFinish(string level)
+    public sealed class Part5
     {
-        var route = LevelMapReader.Load(LevelFiles.PathOf(level)).Route;
-        Assert.NotEmpty(route);
-        var run = new RouteRunner(level);
-        bool done = run.PlayAll(route);
-        Assert.True(done, $"{level}: the blob ended at ({run.BlobPosition.X:F2}, {run.BlobPosition.Y:F2}), finish {run.Info.FinishArea}\n" + string.Join("\n", run.Log));
+        [Theory]
+        [MemberData(nameof(LevelsModesAndSeeds), 4, MemberType = typeof(RouteTests))]
+        public void The_designers_route_wins_in_every_mode_whatever_the_seed(string level, StageMode mode, int seed) => Wins(level, mode, seed);
+    }
 
-        // The win opened its panel and reached the save files: the Normal completion, the crystals the
-        // route collected, and the currency they and the stage's rewards are worth.
+    public sealed class Part6
+    {
+        [Theory]
+        [MemberData(nameof(LevelsModesAndSeeds), 5, MemberType = typeof(RouteTests))]
+        public void The_designers_route_wins_in_every_mode_whatever_the_seed(string level, StageMode mode, int seed) => Wins(level, mode, seed);
+    }
+
+    public sealed class Part7
+    {
+        [Theory]
+        [MemberData(nameof(LevelsModesAndSeeds), 6, MemberType = typeof(RouteTests))]
+        public void The_designers_route_wins_in_every_mode_whatever_the_seed(string level, StageMode mode, int seed) => Wins(level, mode, seed);
+    }
+
+    public sealed class Part8
+    {
+        [Theory]
+        [MemberData(nameof(LevelsModesAndSeeds), 7, MemberType = typeof(RouteTests))]
+        public void The_designers_route_wins_in_every_mode_whatever_the_seed(string level, StageMode mode, int seed) => Wins(level, mode, seed);
+    }
+
+    private static void Wins(string level, StageMode mode, int seed)
+    {
+        var run = RoutePlay.Map(level, mode, seed);
+        Assert.True(run.ExitCode == 0 && run.Won, run.Describe());
+
+        // The win opened its panel, and the dump says so in the run's own mode.
         Assert.True(run.Info.Hud!.IsWinPanelOpen);
+        var dumped = run.Dump!.RootElement.GetProperty("run");
+        Assert.True(dumped.GetProperty("won").GetBoolean());
+        Assert.Equal(mode.ToString(), dumped.GetProperty("mode").GetString());
+
+        // The completion of this mode reached the save file.
         SaveSystem.Flush();
         var levels = Assert.IsType<ListLevelSaveData>(SaveSystem.Load(SaveLoadDataManager.LEVEL_FILE_NAME));
         var record = Assert.Single(levels.LevelSaveData!, r => r.LevelIndex == run.Info.LevelIndex);
-        var normal = Assert.Single(record.LevelModeCompleted!);
-        Assert.Equal((StageMode.Normal, 1), (normal.StageMode, normal.AmountCompleted));
+        var completed = Assert.Single(record.LevelModeCompleted!);
+        Assert.Equal((mode, 1), (completed.StageMode, completed.AmountCompleted));
+        if (mode != StageMode.Normal) return;
+
+        // In Normal, so did the crystals the route collected, and the currency they and the stage's rewards are worth.
         var collected = run.Info.Run!.LevelData.CrystalCollectedIndex!;
         Assert.Equal(collected, record.CrystalCollectedIndex);
         var player = Assert.IsType<PlayerSaveData>(SaveSystem.Load(SaveLoadDataManager.PLAYER_FILE_NAME));
