@@ -90,7 +90,7 @@ internal static class GameRunner
                 finally
                 {
                     // A TimeMode soak keeps ghosts too: written before its scratch folder goes.
-                    FinishRun();
+                    FinishRun(engine);
                 }
             }
             if (options.Window is { } size) engine.Screen.SetSize(size.Width, size.Height);
@@ -104,7 +104,7 @@ internal static class GameRunner
             }
             finally
             {
-                FinishRun();
+                FinishRun(engine);
             }
         }
         finally
@@ -187,11 +187,12 @@ internal static class GameRunner
             Gloop.Sound.SoundBank.Release();
             return 1;
         }
+        GameEngine? engine = null;
         try
         {
             using var host = new WindowHost(window, options.Window == null ? settingsPath : null, settings, stderr);
             StartupTrace.Mark("window");
-            var engine = started.GetAwaiter().GetResult();
+            engine = started.GetAwaiter().GetResult();
             if (engine == null) return 1;
             // Made on the worker; from here on it runs on this thread.
             engine.BindToCurrentThread();
@@ -201,17 +202,19 @@ internal static class GameRunner
         }
         finally
         {
-            FinishRun();
+            FinishRun(engine);
         }
     }
 
     /// <summary>
-    /// Every exit of a played run (window closed, Esc, quit, the script's end, a failure): the pending
-    /// saves and ghosts are written and the sound bank is let go.
+    /// Every exit of a played run (window closed, Esc, quit, the script's end, a failure): the run's
+    /// pending saves and the ghosts are written and the sound bank is let go. Only this run's store: other
+    /// engines of the process (a test's, a server's) finish their own, and the process's exit finishes
+    /// every store still live.
     /// </summary>
-    private static void FinishRun()
+    private static void FinishRun(GameEngine? engine)
     {
-        SaveStore.FinishAll();
+        if (engine != null) SaveStore.Of(engine).FinishForExit();
         Gloop.Replay.GhostStore.Flush();
         Gloop.Sound.SoundBank.Release();
     }

@@ -4,7 +4,7 @@ using Gloop.Engine.Rendering;
 
 namespace Gloop.Tests.Art;
 
-[Collection(Gloop.Tests.Support.ArtCacheCollection.Name)]
+[Collection(Gloop.Tests.Support.ProcessWideCollection.Name)]
 public class ArtCacheTests
 {
     private static Sprite Picture(string name) => new Texture2D(4, 4, name).ToSprite();

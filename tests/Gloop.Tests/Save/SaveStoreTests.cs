@@ -8,6 +8,7 @@ using static Gloop.Tests.Save.SaveTestData;
 namespace Gloop.Tests.Save;
 
 /// <summary>Each engine's own store: its folder, its writer, its hooks; the exits finish them all; files that are not plain files.</summary>
+[Collection(Gloop.Tests.Support.ProcessWideCollection.Name)]
 public class SaveStoreTests
 {
     private const string PLAYER = SaveLoadDataManager.PLAYER_FILE_NAME;
