@@ -15,6 +15,9 @@ namespace Gloop.Desktop;
 /// </summary>
 internal static class GameRunner
 {
+    /// <summary>The crash a test asked for (GLOOP_TEST_CRASH), or null.</summary>
+    public static TestCrash? ForcedCrash { get; set; }
+
     /// <summary>Creates the engine and the host, loads the first scene and runs; returns the exit code.</summary>
     public static int BootAndRun(DesktopOptions options, InputScript? script, TextWriter stderr, TextWriter? stdout = null)
     {
@@ -56,6 +59,9 @@ internal static class GameRunner
                 return 2;
             }
             string dataFolder = options.DataDir != null ? Path.GetFullPath(options.DataDir) : scratchFolder ?? GameEngine.DefaultPersistentDataPath;
+            // A scratch folder goes at the end of the run: a crash file is kept in the player's folder instead.
+            CrashReporter.DataFolder = dataFolder == scratchFolder ? GameEngine.DefaultPersistentDataPath : dataFolder;
+            CrashReporter.Interactive = !options.Headless && script == null && replay == null && options.SoakMinutes == null;
             // One game per data folder, settled before any file is touched.
             using var dataLock = SaveFolderLock.TryAcquire(dataFolder, out string? lockProblem);
             if (dataLock == null)
@@ -330,6 +336,7 @@ internal static class GameRunner
             else engine.Audio.Advance(dt);
             frames++;
             runner?.FrameDone(dt);
+            if (ForcedCrash is { } crash && frames == crash.Frame) crash.Fire();
         }
     }
 

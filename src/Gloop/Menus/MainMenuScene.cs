@@ -156,6 +156,8 @@ public static class MainMenuScene
 
         var ok = UiBuild.PillButton("SettingsOkButton", box, UiSprites.Tone.Green, "menu.ok", new Vector2(0, -420), new Vector2(420, 160), fontSize: 70);
         ok.onClick.AddListener(menu.CloseSettingPanel);
+        // Which build this is, small under the buttons: what a player quotes in a bug report.
+        UiBuild.Label("Version Label", box, BuildVersion.Text, 30, Ink.WithAlpha(0.55f), new Vector2(0, -535), new Vector2(760, 40));
         panel.SceneObject.SetActive(false);
     }
 
