@@ -142,6 +142,8 @@ internal static class GameRunner
         // Pictures are painted on workers while the scene is built and the window opens.
         Gloop.Art.ArtCache.PaintAhead = true;
         GameBoot.ReadAhead(replay?.Level ?? options.Scene);
+        // The title bar's icon, painted while the window opens.
+        var icon = Task.Run(() => (IReadOnlyList<Gloop.Engine.Rendering.Texture2D>)[Gloop.Art.AppIconArt.Paint(32), Gloop.Art.AppIconArt.Paint(64)]);
         var started = Task.Run(() =>
         {
             var engine = CreateEngine(boot, options, audioOut, stderr);
@@ -192,6 +194,7 @@ internal static class GameRunner
         {
             using var host = new WindowHost(window, options.Window == null ? settingsPath : null, settings, stderr);
             StartupTrace.Mark("window");
+            window.SetIcon(icon.GetAwaiter().GetResult());
             var engine = started.GetAwaiter().GetResult();
             if (engine == null) return 1;
             host.Connect(engine);
