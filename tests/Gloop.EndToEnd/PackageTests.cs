@@ -21,7 +21,7 @@ public class PackageTests : IClassFixture<LinuxPackage>
                                         "content/text/strings.tsv", "LICENSE.txt", "README.txt", "licenses/dotnet-LICENSE.txt",
                                         "licenses/raylib-zlib.txt", "licenses/aether-MS-PL.txt", "gloop.desktop", "install-desktop-entry.sh" })
             Assert.True(File.Exists(Path.Combine(dir, file)), file + " is missing from the package");
-        Assert.True(File.GetUnixFileMode(Path.Combine(dir, "Gloop.Desktop")).HasFlag(UnixFileMode.UserExecute));
+        if (!OperatingSystem.IsWindows()) Assert.True(File.GetUnixFileMode(Path.Combine(dir, "Gloop.Desktop")).HasFlag(UnixFileMode.UserExecute));
         Assert.Empty(Directory.GetFiles(dir, "*.pdb"));
         Assert.Contains("Gloop " + Repo.Version, File.ReadAllText(Path.Combine(dir, "README.txt")));
         Assert.DoesNotContain("@VERSION@", File.ReadAllText(Path.Combine(dir, "README.txt")));
