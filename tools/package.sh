@@ -13,6 +13,7 @@ case "$rid" in
     *) echo "usage: tools/package.sh RID   (RID: linux-x64, win-x64 or osx-arm64)" >&2; exit 2 ;;
 esac
 dist=${GLOOP_DIST:-$root/dist}
+if [ "$rid" = win-x64 ] && ! command -v zip >/dev/null; then echo "package.sh: a Windows package is a .zip: install zip" >&2; exit 1; fi
 # The one place the version is set.
 version=$(sed -n 's:.*<Version>\(.*\)</Version>.*:\1:p' "$root/Directory.Build.props" | head -n 1)
 if [ -z "$version" ]; then echo "package.sh: no <Version> in Directory.Build.props" >&2; exit 1; fi
@@ -27,8 +28,8 @@ dotnet run -c Release --project "$root/tools/Gloop.Icons" -- "$work/icons" >/dev
 echo "package: publishing for $rid"
 publish=(-c Release -r "$rid" --self-contained true -o "$work/publish"
          -p:DebugType=none -p:DebugSymbols=false -p:PublishDocumentationFiles=false -p:PublishReferencesDocumentationFiles=false)
-# Windows: the icon inside the .exe, and no console window beside the game's (stderr still reaches a pipe).
-[ "$rid" = win-x64 ] && publish+=("-p:ApplicationIcon=$work/icons/gloop.ico" -p:OutputType=WinExe)
+# Windows: the icon inside the .exe (the project sets ApplicationIcon from it and makes a windowed program).
+[ "$rid" = win-x64 ] && publish+=("-p:GloopIcon=$work/icons/gloop.ico")
 dotnet publish "$root/src/Gloop.Desktop" "${publish[@]}" -v quiet -nologo >"$work/publish.log" 2>&1 || { cat "$work/publish.log" >&2; exit 1; }
 
 stage="$work/$name"
