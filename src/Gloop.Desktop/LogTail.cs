@@ -41,6 +41,14 @@ internal sealed class LogTail : TextWriter
         lock (_gate) Keep(value);
     }
 
+    public override void Write(char[] buffer, int index, int count) => Write(buffer.AsSpan(index, count));
+
+    public override void Write(ReadOnlySpan<char> buffer)
+    {
+        _inner.Write(buffer);
+        lock (_gate) Keep(buffer);
+    }
+
     public override void WriteLine(string? value)
     {
         _inner.WriteLine(value);
@@ -65,18 +73,17 @@ internal sealed class LogTail : TextWriter
         }
     }
 
-    private void Keep(string text)
+    private void Keep(ReadOnlySpan<char> text)
     {
-        int start = 0;
         while (true)
         {
-            int nl = text.IndexOf('\n', start);
-            int end = nl < 0 ? text.Length : nl;
-            int take = Math.Min(end - start, MaxLineLength - _partial.Length);
-            if (take > 0) _partial.Append(text, start, take);
+            int nl = text.IndexOf('\n');
+            var line = nl < 0 ? text : text[..nl];
+            int take = Math.Min(line.Length, MaxLineLength - _partial.Length);
+            if (take > 0) _partial.Append(line[..take]);
             if (nl < 0) return;
             EndLine();
-            start = nl + 1;
+            text = text[(nl + 1)..];
         }
     }
 

@@ -13,7 +13,7 @@ public class CrashReportTests
         for (int i = 0; i < 150; i++) tail.WriteLine("line " + i);
         tail.Write("split ");
         tail.Write('a');
-        tail.Write("cross\r\nnext\n");
+        tail.Write("cross\r\nnext\n".ToCharArray(), 0, 12);
         tail.Write("unfinished");
 
         var lines = tail.Lines();
