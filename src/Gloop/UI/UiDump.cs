@@ -19,7 +19,7 @@ public static class UiDump
     }
 
     /// <summary>
-    /// {"buttons": [{"path", "label", "rect": [x, y, w, h], "interactable"}], "texts": [...], "popup":
+    /// {"buttons": [{"path", "label", "rect": [x, y, w, h], "interactable", "visible", "blocked"}], "texts": [...], "popup":
     /// {"text", "alpha"}, "loader", "fade", "blocker", "language"}; rects in pixels of the 540×960 window.
     /// </summary>
     public static void WriteUi(Utf8JsonWriter w, GameEngine engine)
@@ -38,6 +38,8 @@ public static class UiDump
             w.WriteNumberValue(Math.Round(b.WindowRect.Height, 1));
             w.WriteEndArray();
             w.WriteBoolean("interactable", b.Interactable);
+            w.WriteBoolean("visible", b.Visible);
+            w.WriteBoolean("blocked", b.Blocked);
             w.WriteEndObject();
         }
         w.WriteEndArray();
