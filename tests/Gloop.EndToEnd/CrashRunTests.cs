@@ -20,6 +20,7 @@ public class CrashRunTests
         var crash = new Dictionary<string, string> { ["GLOOP_TEST_CRASH"] = thread + ":1" };
 
         // Each start counts a launch in the player save, written off the main thread as the crash comes.
+        string? firstReport = null;
         for (int launch = 1; launch <= 2; launch++)
         {
             var run = DesktopProcess.RunWith(crash, null, dir.Path, 60, "--headless", "--fixed-dt", "0.02", "--frames", "100", "--data-dir", data);
@@ -27,12 +28,15 @@ public class CrashRunTests
             Assert.Contains("gloop: the game crashed: System.InvalidOperationException: forced crash for a test", run.Stderr);
             Assert.Contains("the crash report is " + Path.Combine(data, "crash-"), run.Stderr);
             Assert.Contains("Your progress was saved.", run.Stderr);
+            firstReport ??= Regex.Match(run.Stderr, "the crash report is (.+); please send it").Groups[1].Value;
         }
 
         var reports = Directory.GetFiles(data, "crash-*.txt").Order().ToList();
         Assert.Equal(2, reports.Count);
         Assert.All(reports, r => Assert.Matches(@"^crash-\d{8}-\d{6}(-\d+)?\.txt$", Path.GetFileName(r)));
-        string report = File.ReadAllText(reports[0]);
+        // The first run's report: the one that saw the damaged save's warning (the run wrote a good one).
+        Assert.Contains(firstReport, reports);
+        string report = File.ReadAllText(firstReport!);
         Assert.Contains("version: " + Gloop.BuildVersion.Text, report);
         Assert.Matches(new Regex(@"^platform: .+linux-x64$", RegexOptions.Multiline), report);
         Assert.Contains("scene: MainMenu\n", report);
