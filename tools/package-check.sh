@@ -16,9 +16,10 @@ tar -C "$work" -xzf "$archive"
 game="$work/$name/Gloop.Desktop"
 [ -x "$game" ] || { echo "package-check: $name/Gloop.Desktop is missing or not executable" >&2; exit 1; }
 
-# The route as a headless script: no screenshot, the dump where this check reads it.
-level="$work/$name/content/levels/meadow-01.tmj"
-python3 "$root/tools/levels/route_script.py" "$level" | grep -v '^screenshot ' | sed "s#^dump .*#dump $work/route.json#" >"$work/route.txt"
+# The route as a headless script, made by the route tool (with the SDK, before the game runs without
+# it): no screenshot, the dump where this check reads it.
+dotnet run -c Release --project "$root/tools/RouteSearch" -- script meadow-01 | grep -v '^screenshot ' | sed "s#^dump .*#dump $work/route.json#" >"$work/route.txt"
+grep -q '^launch ' "$work/route.txt" || { echo "package-check: the route tool gave no launches for meadow-01" >&2; exit 1; }
 
 # A PATH with nothing on it: the game must need neither dotnet nor anything else found there.
 mkdir -p "$work/empty-bin" "$work/home" "$work/cwd"

@@ -64,7 +64,9 @@ public class PackageTests : IClassFixture<LinuxPackage>
         var frames = Bare(dir, game, "--headless", "--frames", "30", "--mute", "--data-dir", dir.File("frames"));
         Assert.True(frames.Code == 0, frames.Err);
 
-        string script = dir.Write("route.txt", $"frames 10\n{RouteScript.For("meadow-01")}\nrest 8\nwait 1\ndump {dir.File("won.json")}\n");
+        // The route read from the package's own map, played as the route tests play it.
+        var steps = Gloop.Desktop.RouteScript.Of(Path.Combine(_package.Folder, "content", "levels", "meadow-01.tmj"), StageMode.Normal);
+        string script = dir.Write("route.txt", Gloop.Desktop.RouteScript.Whole(steps, dir.File("won.json")));
         var route = Bare(dir, game, "--headless", "--mute", "--scene", "meadow-01", "--fixed-dt", "0.02", "--seed", "7", "--data-dir", dir.File("route"), "--script", script);
         Assert.True(route.Code == 0, route.Err);
         using var dump = JsonDocument.Parse(File.ReadAllText(dir.File("won.json")));
