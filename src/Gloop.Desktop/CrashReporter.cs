@@ -80,7 +80,7 @@ internal static class CrashReporter
         {
             try
             {
-                Gloop.Save.Storage.SaveSystem.Flush();
+                Gloop.Save.Storage.SaveStore.FinishAll();
                 Gloop.Replay.GhostStore.Flush();
             }
             catch (Exception e)
