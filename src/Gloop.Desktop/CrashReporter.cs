@@ -26,6 +26,9 @@ internal static class CrashReporter
     /// <summary>Whether a player may be watching: a window without a script or replay. Only then is a message box shown.</summary>
     public static bool Interactive { get; set; }
 
+    /// <summary>The run's engine, for the report's scene when the crash is on a thread that runs none.</summary>
+    public static GameEngine? Engine { get; set; }
+
     /// <summary>Keeps the last lines of stderr and handles exceptions no thread caught. Called first thing in Main.</summary>
     public static void Install()
     {
@@ -98,7 +101,7 @@ internal static class CrashReporter
     {
         try
         {
-            return GameEngine.RunningOrNull?.Scenes.ActiveScene.Name;
+            return (GameEngine.RunningOrNull ?? Engine)?.Scenes.ActiveScene.Name;
         }
         catch (Exception)
         {

@@ -242,6 +242,7 @@ internal static class GameRunner
             return null;
         }
         if (audioOut != null) engine.Audio.AddOutput(audioOut);
+        CrashReporter.Engine = engine;
         return engine;
     }
 
