@@ -51,6 +51,7 @@ public static class GameBoot
         Gloop.Menus.MenuDump.Register();
         Gloop.Menus.Shop.ShopDump.Register();
         Gloop.Replay.GhostDump.Register();
+        Gloop.Tips.TipsDump.Register();
         return engine;
     }
 

@@ -161,11 +161,14 @@ public sealed class SaveLoadDataManager : Singleton<SaveLoadDataManager>, IIniti
     /// <summary>Removes the level file; the records in memory stay.</summary>
     public void DeleteListLevelData() => SaveSystem.Delete(LEVEL_FILE_NAME);
 
-    /// <summary>Replaces the player record with the file's when it holds one; otherwise keeps it.</summary>
+    /// <summary>Replaces the player record with the file's when it holds one; with no file, a new player's flags are given.</summary>
     public void LoadPlayerData()
     {
         if (SaveSystem.Load(PLAYER_FILE_NAME) is PlayerSaveData loaded)
             _playerSaveData = loaded;
+        else if (!SaveSystem.IsFileExist(PLAYER_FILE_NAME))
+            // A new player: the stock to start with is content (a refused file keeps the defaults instead).
+            _playerSaveData.CheckPointAmount = Content.GameContent.Shipped.NewPlayer.StartingFlags;
     }
 
     /// <summary>Writes the player record.</summary>

@@ -30,7 +30,10 @@ public sealed class HudActions : Component
         _onPause ??= () =>
         {
             // Esc skips or closes the ad on screen; the pause must not open under it.
-            if (!ExternalManager.IsAdShowing) _pause?.Toggle();
+            if (ExternalManager.IsAdShowing) return;
+            // Esc answers the flag's question with No.
+            if (_hud is { IsFlagQuestionOpen: true }) _hud.FlagQuestionNo_ButtonClick();
+            else _pause?.Toggle();
         };
         (_flagAction = actions.Get(GameActions.Flag)).onPressed.AddListener(_onFlag);
         (_returnAction = actions.Get(GameActions.Return)).onPressed.AddListener(_onReturn);

@@ -46,6 +46,7 @@ public static class LevelHud
         hud._returnCheckPoint.onClick.AddListener(hud.ReturnCheckPoint);
 
         BuildCountdown(hud, root);
+        BuildFlagQuestion(hud, root);
         BuildWinPanel(hud, root);
         var pause = BuildPausePanel(hud, canvas);
         pauseButton.onClick.AddListener(pause.Pause_ButtonClick);
@@ -110,6 +111,23 @@ public static class LevelHud
             Easing = EaseType.easeInBack,
         };
         text.SceneObject.SetActive(false);
+    }
+
+    // With no flag left the button asks before any video: only Yes starts one.
+    private static void BuildFlagQuestion(PaketSceneInstance hud, Transform root)
+    {
+        var panel = UiBuild.Stretch("FlagQuestion", root);
+        UiBuild.Fill(UiBuild.Stretch("Backdrop", panel), UiArt.Palette.Backdrop, raycast: true);
+        var box = UiBuild.Panel("FlagQuestionBox", panel, new Vector2(0, 60), new Vector2(860, 620));
+        UiBuild.Picture("FlagIcon", box, Icon(HudIcon.Flag, UiArt.Palette.GreenBottom, 128), new Vector2(0, 190), new Vector2(150, 150));
+        var ask = UiBuild.Localized("FlagQuestionText", box, "hud.flag.ask", 60, Ink, new Vector2(0, 20), new Vector2(740, 170));
+        ask.MinFontSize = 40;
+        UiBuild.PillButton("FlagVideoNoButton", box, UiSprites.Tone.Red, "hud.flag.no", new Vector2(-190, -190), new Vector2(320, 150), fontSize: 60)
+            .onClick.AddListener(hud.FlagQuestionNo_ButtonClick);
+        UiBuild.PillButton("FlagVideoYesButton", box, UiSprites.Tone.Green, "hud.flag.yes", new Vector2(190, -190), new Vector2(320, 150), fontSize: 60)
+            .onClick.AddListener(hud.FlagQuestionYes_ButtonClick);
+        hud._flagQuestion = panel.SceneObject;
+        panel.SceneObject.SetActive(false);
     }
 
     private static void BuildWinPanel(PaketSceneInstance hud, Transform root)

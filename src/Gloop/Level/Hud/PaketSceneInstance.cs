@@ -62,6 +62,9 @@ public sealed class PaketSceneInstance : SceneInstance<PaketSceneInstance>
     /// <summary>The win panel's Next-stage button (hidden on the last stage).</summary>
     public Button? _winNextButton;
 
+    /// <summary>The question asked by the flag button with no flag left.</summary>
+    public SceneObject? _flagQuestion;
+
     private Action<int>? _onAmount;
     private bool _listening;
     private bool _started;
@@ -120,12 +123,31 @@ public sealed class PaketSceneInstance : SceneInstance<PaketSceneInstance>
         if (Mode == StageMode.TimeMode) LevelSceneInstance.Instance?.StopTimer();
     }
 
-    /// <summary>Plants the flag where the resting blob is.</summary>
+    /// <summary>True while the flag button's question is up.</summary>
+    public bool IsFlagQuestionOpen => _flagQuestion != null && _flagQuestion.ActiveSelf;
+
+    /// <summary>Plants the flag where the resting blob is; with none left, asks first whether to watch a video for one.</summary>
     public void UseCheckPoint()
     {
         if (_dovPlayer == null || !_dovPlayer.IsPlayerNotMoving) return;
+        if (SaveLoadDataManager.Instance.CheckPointAmount < 1 && _flagQuestion != null)
+        {
+            _flagQuestion.SetActive(true);
+            return;
+        }
         LevelSceneInstance.Instance?.UseCheckPoint(_dovPlayer.Transform);
     }
+
+    /// <summary>Yes: the video, then the flag where the blob is.</summary>
+    public void FlagQuestionYes_ButtonClick()
+    {
+        _flagQuestion?.SetActive(false);
+        if (_dovPlayer == null) return;
+        LevelSceneInstance.Instance?.UseCheckPoint(_dovPlayer.Transform);
+    }
+
+    /// <summary>No: nothing changes.</summary>
+    public void FlagQuestionNo_ButtonClick() => _flagQuestion?.SetActive(false);
 
     /// <summary>Back to the checkpoint; in Impossible and TimeMode every few returns an interstitial comes first.</summary>
     public void ReturnCheckPoint()
