@@ -154,8 +154,10 @@ public static class MainMenuScene
         menu._englishButton = english.GetComponent<Image>();
         menu._indonesianButton = indonesian.GetComponent<Image>();
 
-        var ok = UiBuild.PillButton("SettingsOkButton", box, UiSprites.Tone.Green, "menu.ok", new Vector2(0, -420), new Vector2(420, 160), fontSize: 70);
+        var ok = UiBuild.PillButton("SettingsOkButton", box, UiSprites.Tone.Green, "menu.ok", new Vector2(-195, -420), new Vector2(370, 160), fontSize: 70);
         ok.onClick.AddListener(menu.CloseSettingPanel);
+        var tipsAgain = UiBuild.PillButton("ShowTipsAgainButton", box, UiSprites.Tone.Gold, "menu.tips.again", new Vector2(195, -420), new Vector2(370, 160), fontSize: 46);
+        tipsAgain.onClick.AddListener(tipsAgain.SceneObject.AddComponent<Gloop.Tips.ShowTipsAgain>().ShowTipsAgain_ButtonClick);
         panel.SceneObject.SetActive(false);
     }
 
