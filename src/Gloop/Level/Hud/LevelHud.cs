@@ -36,6 +36,7 @@ public static class LevelHud
         hud._zoomOutButton = RoundButton("ZoomButton", root, new Vector2(1, 1), new Vector2(-Corner, -Corner), 150, UiSprites.Tone.Blue, HudIcon.Zoom);
         hud._zoomOutButton.onClick.AddListener(hud.ZoomOutOrDefaultValue);
         BuildTimer(hud, root);
+        BuildCrystalCounter(hud, root);
 
         // Bottom: plant a flag, return to it.
         hud._flagCheckPoint = RoundButton("FlagButton", root, new Vector2(0, 0), new Vector2(Corner + 10, Corner + 20), 180, UiSprites.Tone.Green, HudIcon.Flag);
@@ -67,26 +68,42 @@ public static class LevelHud
         Anchor(plate, new Vector2(0.5f, 1));
         UiBuild.Sliced(plate, ArtCache.Get("hud-timer-plate", () => HudArt.ChargeFrame()));
         UiBuild.Picture("Clock", plate, Icon(HudIcon.Clock, Color.White), new Vector2(-150, 2), new Vector2(80, 80));
-        // mm:ss:hh from three two-digit texts, so the ticking timer allocates nothing.
+        // m:ss.hh from three texts set from tables, so the ticking timer allocates nothing.
         var digits = plate.SceneObject.AddComponent<TimerDigits>();
-        Text Part(string name, string content, float x, float width)
+        Text Part(string name, string content, float x, float width, TextAnchor align = TextAnchor.MiddleCenter)
         {
             var t = UiBuild.Label(name, plate, content, 64, Color.White, new Vector2(x, 2), new Vector2(width, 100));
             t.ShadowColor = Ink.WithAlpha(0.6f);
+            t.Alignment = align;
             return t;
         }
-        digits._minutes = Part("Minutes", "00", -58, 84);
-        Part("Colon1", ":", -8, 24);
+        digits._minutes = Part("Minutes", "0", -52, 96, TextAnchor.MiddleRight);
+        Part("Colon", ":", -8, 24);
         digits._seconds = Part("Seconds", "00", 42, 84);
-        Part("Colon2", ":", 92, 24);
+        Part("Point", ".", 92, 24);
         digits._hundredths = Part("Hundredths", "00", 142, 84);
         hud._timerDigits = digits;
         hud._timerPlate = plate.SceneObject;
     }
 
+    // Normal: the crystals collected of the stage's own, where TimeMode has its timer.
+    private static void BuildCrystalCounter(PaketSceneInstance hud, Transform root)
+    {
+        var plate = UiBuild.Rect("Crystals", root, new Vector2(0, -Corner), new Vector2(300, 120));
+        Anchor(plate, new Vector2(0.5f, 1));
+        UiBuild.Sliced(plate, ArtCache.Get("hud-timer-plate", () => HudArt.ChargeFrame()));
+        UiBuild.Picture("CrystalIcon", plate, UiSprites.Icon(UiArt.Icon.Crystal, UiArt.Palette.TealTop), new Vector2(-85, 2), new Vector2(84, 84));
+        var count = UiBuild.Label("CrystalCount", plate, "0/0", 64, Color.White, new Vector2(35, 2), new Vector2(170, 100));
+        count.ShadowColor = Ink.WithAlpha(0.6f);
+        count.MinFontSize = 40;
+        hud._crystalPlate = plate.SceneObject;
+        hud._crystalCount = count;
+    }
+
     private static void BuildCountdown(PaketSceneInstance hud, Transform root)
     {
-        var text = UiBuild.Label("Countdown", root, "3", 380, Color.White, new Vector2(0, 160), new Vector2(600, 460));
+        var text = UiBuild.Label("Countdown", root, "3", 380, Color.White, new Vector2(0, 160), new Vector2(960, 460));
+        text.MinFontSize = 160;
         text.ShadowColor = Ink.WithAlpha(0.75f);
         text.ShadowOffset = new Vector2(0, -16);
         hud._countdownText = text;
@@ -99,6 +116,16 @@ public static class LevelHud
             ValueToUsedEnum = ValueUsed.Custom,
             ValueTo = Vector3.One,
             Duration = 0.45f,
+            Easing = EaseType.easeOutBack,
+        };
+        hud._goScaleIn = new LTAnimationData
+        {
+            AnimationTypeEnum = AnimationType.Scale,
+            ValueFromUsedEnum = ValueUsed.Custom,
+            ValueFrom = Vector3.Zero,
+            ValueToUsedEnum = ValueUsed.Custom,
+            ValueTo = Vector3.One,
+            Duration = 0.3f,
             Easing = EaseType.easeOutBack,
         };
         hud._countdownScaleOut = new LTAnimationData
@@ -164,10 +191,10 @@ public static class LevelHud
 
         var timed = UiBuild.Rect("TimeMode", box, new Vector2(0, 210), new Vector2(800, 220));
         UiBuild.Picture("ClockIcon", timed, Icon(HudIcon.Clock, UiArt.Palette.BlueTop), new Vector2(-300, 0), new Vector2(130, 130));
-        UiBuild.Localized("TimeLabel", timed, "hud.win.time", 52, Ink, new Vector2(-60, 55), new Vector2(260, 80)).Alignment = TextAnchor.MiddleLeft;
-        hud._timerCurrentScore = UiBuild.Label("TimeValue", timed, "00:00:00", 68, UiArt.Palette.PinkBottom, new Vector2(190, 55), new Vector2(300, 90));
-        UiBuild.Localized("BestLabel", timed, "hud.win.best", 52, Ink, new Vector2(-60, -55), new Vector2(260, 80)).Alignment = TextAnchor.MiddleLeft;
-        hud._timerHighScore = UiBuild.Label("BestValue", timed, "00:00:00", 68, UiArt.Palette.BlueBottom, new Vector2(190, -55), new Vector2(300, 90));
+        UiBuild.Localized("TimeLabel", timed, "hud.win.time", 52, Ink, new Vector2(-60, 85), new Vector2(260, 80)).Alignment = TextAnchor.MiddleLeft;
+        hud._timerCurrentScore = UiBuild.Label("TimeValue", timed, "0:00.00", 68, UiArt.Palette.PinkBottom, new Vector2(190, 85), new Vector2(340, 90));
+        UiBuild.Localized("BestLabel", timed, "hud.win.best", 52, Ink, new Vector2(-60, -15), new Vector2(260, 80)).Alignment = TextAnchor.MiddleLeft;
+        hud._timerHighScore = UiBuild.Label("BestValue", timed, "0:00.00", 68, UiArt.Palette.BlueBottom, new Vector2(190, -15), new Vector2(340, 90));
         hud._winTimerMode = timed.SceneObject;
         normal.SceneObject.SetActive(false);
         impossible.SceneObject.SetActive(false);

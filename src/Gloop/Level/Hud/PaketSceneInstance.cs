@@ -1,5 +1,7 @@
 using System.Globalization;
 using Gloop.Ads;
+using Gloop.Audio;
+using Gloop.Sound;
 using Gloop.Animation;
 using Gloop.Cameras;
 using Gloop.Content;
@@ -40,6 +42,9 @@ public sealed class PaketSceneInstance : SceneInstance<PaketSceneInstance>
     public TimerDigits? _timerDigits;
     public LTAnimationData _countdownScaleIn = new();
     public LTAnimationData _countdownScaleOut = new();
+    /// <summary>The pop of "Go!", quicker than a digit's so it is gone as the blob flies.</summary>
+    public LTAnimationData _goScaleIn = new();
+    private string[]? _goTexts;
     public SceneObject? _winPanel;
     public SceneObject? _winContentPanel;
     public CanvasGroup? _winBlackBlockerCG;
@@ -61,6 +66,11 @@ public sealed class PaketSceneInstance : SceneInstance<PaketSceneInstance>
     public Text? _winCrystalsText;
     /// <summary>The win panel's Next-stage button (hidden on the last stage).</summary>
     public Button? _winNextButton;
+
+    /// <summary>Normal's crystal counter: its plate and its "collected/total" text.</summary>
+    public SceneObject? _crystalPlate;
+    public Text? _crystalCount;
+    private int _crystalsShown = -1, _crystalsTotal = -1;
 
     /// <summary>The question asked by the flag button with no flag left.</summary>
     public SceneObject? _flagQuestion;
@@ -87,6 +97,7 @@ public sealed class PaketSceneInstance : SceneInstance<PaketSceneInstance>
         CheckPointAmountText(SaveLoadDataManager.Instance.CheckPointAmount);
         Listen(true);
         (_timerPlate ?? _timerText?.SceneObject)?.SetActive(Mode == StageMode.TimeMode);
+        _crystalPlate?.SetActive(Mode == StageMode.Normal);
         _started = true;
     }
 
@@ -109,6 +120,7 @@ public sealed class PaketSceneInstance : SceneInstance<PaketSceneInstance>
 
     protected override void LateUpdate()
     {
+        ShowCrystals();
         if (_dovPlayer == null || !_dovPlayer.SceneObject.ActiveInHierarchy) return;
         bool canAct = !_dovPlayer.IsPlayerCharging && _dovPlayer.IsPlayerNotMoving;
         if (_flagCheckPoint != null) _flagCheckPoint.Interactable = canAct;
@@ -197,14 +209,18 @@ public sealed class PaketSceneInstance : SceneInstance<PaketSceneInstance>
         });
     }
 
-    /// <summary>The countdown's tick: a digit pops in and out; input and the return button wait for the end.</summary>
+    /// <summary>
+    /// The countdown's tick: a digit pops in and out with a sound; at 0 "Go!" pops with its own sound and
+    /// input and the return button are given back at once, as the timer starts.
+    /// </summary>
     public void OnCountdownTickedCallback(int value)
     {
         if (_countdownText == null) return;
         var obj = _countdownText.SceneObject;
+        obj.SetActive(true);
+        if (AudioManager.HasInstance) AudioManager.Instance.PlayAudio(value != 0 ? SoundBank.Count : SoundBank.Go);
         if (value != 0)
         {
-            obj.SetActive(true);
             // A lock rather than switching input off: a pause or a landing meanwhile switches it back on.
             if (InputSceneInstance.Instance is { } input) input.IsLocked = true;
             if (_returnCheckPoint != null) _returnCheckPoint.Interactable = false;
@@ -212,16 +228,16 @@ public sealed class PaketSceneInstance : SceneInstance<PaketSceneInstance>
             LTAnimationController.AnimateWithEvents(obj, _countdownScaleIn, null, null, () => LTAnimationController.Animate(obj, _countdownScaleOut, false, false));
             return;
         }
-        LTAnimationController.AnimateWithEvents(obj, _countdownScaleOut, null, null, () =>
+        _goTexts ??= LanguageTable.Texts("hud.go");
+        _countdownText.Content = _goTexts[Math.Clamp((int)SaveLoadDataManager.Instance.GetLanguage, 0, _goTexts.Length - 1)];
+        if (InputSceneInstance.Instance is { } unlocked)
         {
-            obj.SetActive(false);
-            if (InputSceneInstance.Instance is { } input)
-            {
-                input.IsLocked = false;
-                input.IsReceivingInput = true;
-            }
-            if (_returnCheckPoint != null) _returnCheckPoint.Interactable = true;
-        });
+            unlocked.IsLocked = false;
+            unlocked.IsReceivingInput = true;
+        }
+        if (_returnCheckPoint != null) _returnCheckPoint.Interactable = true;
+        LTAnimationController.AnimateWithEvents(obj, _goScaleIn, null, null,
+            () => LTAnimationController.AnimateWithEvents(obj, _countdownScaleOut, null, null, () => obj.SetActive(false)));
     }
 
     /// <summary>The TimeMode timer's tick.</summary>
@@ -317,6 +333,20 @@ public sealed class PaketSceneInstance : SceneInstance<PaketSceneInstance>
         var run = LevelSceneInstance.Instance;
         if (run == null) return null;
         return LevelScene.SceneOfLevel(Engine, run.LevelData.LevelIndex + 1);
+    }
+
+    // Written only when the count changes, so a frame without a crystal allocates nothing.
+    private void ShowCrystals()
+    {
+        if (_crystalCount == null || _crystalPlate == null || !_crystalPlate.ActiveSelf) return;
+        if (LevelSceneInstance.Instance is not { } run || !run.IsLevelLoaded) return;
+        int total = run._crystalsParent?.ChildCount ?? 0;
+        // A hand-edited save may name crystals the map lacks (warned about at the start): not counted.
+        int collected = Math.Min(run.LevelData.CrystalCollected, total);
+        if (collected == _crystalsShown && total == _crystalsTotal) return;
+        _crystalsShown = collected;
+        _crystalsTotal = total;
+        _crystalCount.Content = string.Create(CultureInfo.InvariantCulture, $"{collected}/{total}");
     }
 
     private void CheckPointAmountText(int amount)
