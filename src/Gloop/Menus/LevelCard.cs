@@ -15,8 +15,8 @@ namespace Gloop.Menus;
 /// </summary>
 public sealed class LevelCard : Component
 {
-    /// <summary>The count the crystal text shows the collected crystals out of, whatever the stage.</summary>
-    public const string CrystalTotalText = "/200";
+    /// <summary>What the best time reads for a stage never timed.</summary>
+    public const string NoTimeText = "\u2014";
 
     public StageData? _stageData;
     public int _indexLevel;
@@ -43,6 +43,10 @@ public sealed class LevelCard : Component
     public string[] _modeHintKeys = [];
 
     private int _shownCrystals = -1;
+    private int _crystalTotal = 1;
+
+    /// <summary>The crystals of the stage's own map, which the bar and the text count up to.</summary>
+    public int CrystalTotal => _crystalTotal;
 
     public StageData? StageData => _stageData;
     public int IndexLevel => _indexLevel;
@@ -59,11 +63,19 @@ public sealed class LevelCard : Component
             _subtitle.ChangeLanguage(SaveLoadDataManager.Instance.GetLanguage);
         }
         var save = SaveLoadDataManager.Instance;
-        if (_crystalSlider.Exists()) _crystalSlider.SetValueWithoutNotify(save.GetLevelCrystalCollected(indexLevel));
+        // The stage's own total (its Normal mode's), not one figure for every stage.
+        _crystalTotal = Math.Max(0, sd.GetStageModeData(StageMode.Normal)?.MaxCrystal ?? 0);
+        _shownCrystals = -1;
+        if (_crystalSlider.Exists())
+        {
+            _crystalSlider.MaxValue = Math.Max(1, _crystalTotal);
+            _crystalSlider.SetValueWithoutNotify(Math.Min(save.GetLevelCrystalCollected(indexLevel), _crystalTotal));
+        }
         _normalCompletePanel?.SetActive(save.IsLevelModeCompleted(indexLevel, StageMode.Normal));
         _impossibleCompletePanel?.SetActive(save.IsLevelModeCompleted(indexLevel, StageMode.Impossible));
         _timeTrialCompletePanel?.SetActive(save.IsLevelModeCompleted(indexLevel, StageMode.TimeMode));
-        if (_timerText.Exists()) _timerText.Content = TimeManager.ChangeFloatTimeToString(save.GetLevelTimer(indexLevel, StageMode.TimeMode));
+        float best = save.GetLevelTimer(indexLevel, StageMode.TimeMode);
+        if (_timerText.Exists()) _timerText.Content = best > 0 ? TimeManager.ChangeFloatTimeToString(best) : NoTimeText;
         Gloop.Replay.FinishBadge.ShowOnCard(_timerText, sd.ScenePathString, save.GetLevelTimer(indexLevel, StageMode.TimeMode));
         _indexLevel = indexLevel;
         SceneObject.Name = "LevelCard" + indexLevel.ToString(CultureInfo.InvariantCulture);
@@ -92,7 +104,7 @@ public sealed class LevelCard : Component
         int n = _crystalSlider.Exists() ? (int)MathF.Round(_crystalSlider.Value) : 0;
         if (n == _shownCrystals && _crystalText.Content.Length > 0) return;
         _shownCrystals = n;
-        _crystalText.Content = n.ToString(CultureInfo.InvariantCulture) + CrystalTotalText;
+        _crystalText.Content = string.Create(CultureInfo.InvariantCulture, $"{n}/{_crystalTotal}");
     }
 
     /// <summary>Chooses the mode of <paramref name="index"/> (a <see cref="StageMode"/> value) and highlights its button.</summary>

@@ -104,7 +104,7 @@ public static class LevelSelectionBuilder
         card._subtitle = UiBuild.Label<LocalizedText>("Subtitle", face, 62, UiArt.Palette.PinkBottom, new Vector2(0, 150), new Vector2(720, 90));
         card._subtitle.MinFontSize = 36;
 
-        // Crystals: a filled bar 0..200 and "n/200".
+        // Crystals: a bar filled to the stage's own total and "n/total".
         UiBuild.Picture("Crystal Icon", face, UiSprites.Icon(UiArt.Icon.Crystal, UiArt.Palette.TealTop), new Vector2(-315, 20), new Vector2(96, 96));
         var track = UiBuild.Rect("Crystal Slider", face, new Vector2(-30, 20), new Vector2(420, 64));
         UiBuild.Sliced(track, UiSprites.Track);
@@ -120,7 +120,7 @@ public static class LevelSelectionBuilder
         slider.MaxValue = 200;
         slider.FillRect = fill;
         card._crystalSlider = slider;
-        var crystalText = UiBuild.Label("Crystal Text", face, "0/200", 56, Ink, new Vector2(290, 20), new Vector2(180, 80));
+        var crystalText = UiBuild.Label("Crystal Text", face, "0/0", 56, Ink, new Vector2(290, 20), new Vector2(180, 80));
         crystalText.MinFontSize = 34;
         card._crystalText = crystalText;
 
@@ -130,7 +130,7 @@ public static class LevelSelectionBuilder
         best.Alignment = TextAnchor.MiddleLeft;
         best.MinFontSize = 34;
         // The time leaves the row's right end to the designer's medal (FinishBadge.ShowOnCard), inside the card.
-        card._timerText = UiBuild.Label("Timer Text", face, "00:00:00", 66, UiArt.Palette.BlueBottom, new Vector2(175, -110), new Vector2(260, 90));
+        card._timerText = UiBuild.Label("Timer Text", face, LevelCard.NoTimeText, 66, UiArt.Palette.BlueBottom, new Vector2(175, -110), new Vector2(260, 90));
         card._timerText.MinFontSize = 40;
 
         UiBuild.Localized("Mode Label", face, "menu.levels.mode", 48, Ink.WithAlpha(0.75f), new Vector2(0, -230), new Vector2(700, 70)).Bold = false;

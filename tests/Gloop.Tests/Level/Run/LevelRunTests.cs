@@ -125,6 +125,24 @@ public class LevelRunTests
         if (planted) Assert.Equal(rig.Player.Transform.Position, rig.Run.LevelData.CheckpointData.Position);
     }
 
+    [Theory]
+    [InlineData(StageMode.Normal, true)]
+    [InlineData(StageMode.Impossible, false)]
+    [InlineData(StageMode.TimeMode, false)]
+    public void Normal_counts_the_crystals_collected_of_the_stage_in_the_HUD(StageMode mode, bool shown)
+    {
+        using var rig = new LevelRunRig(mode: mode);
+        Assert.Equal(shown, rig.Hud._crystalPlate!.ActiveInHierarchy);
+        if (!shown) return;
+        Assert.Equal("0/3", rig.Hud._crystalCount!.Content);
+        for (int i = 0; i < 3; i++)
+        {
+            Crystal(rig, i).OnTriggerEnter2D(BlobSensor(rig));
+            rig.Tick();
+            Assert.Equal($"{i + 1}/3", rig.Hud._crystalCount.Content);
+        }
+    }
+
     [Fact]
     public void A_new_player_starts_with_the_flags_the_content_gives()
     {
