@@ -33,6 +33,9 @@ public static class LanguageKeys
 
         ["hud.win.title"] = 0,
         ["hud.go"] = 0,
+        ["hud.stars.crystals"] = 2,
+        ["hud.stars.designer"] = 1,
+        ["hud.stars.returns"] = 1,
         ["hud.flag.ask"] = 0,
         ["hud.flag.yes"] = 0,
         ["hud.flag.no"] = 0,

@@ -77,7 +77,7 @@ public static class LevelHud
             t.Alignment = align;
             return t;
         }
-        digits._minutes = Part("Minutes", "0", -52, 96, TextAnchor.MiddleRight);
+        digits._minutes = Part("Minutes", "0", -74, 96, TextAnchor.MiddleRight);
         Part("Colon", ":", -8, 24);
         digits._seconds = Part("Seconds", "00", 42, 84);
         Part("Point", ".", 92, 24);
@@ -169,27 +169,46 @@ public static class LevelHud
         var box = UiBuild.Panel("WinContent", panel, new Vector2(0, 40), new Vector2(920, 1240));
         hud._winContentPanel = box.SceneObject;
         Ribbon(box, "hud.win.title", 640);
+        // The stars: empty outlines, the earned ones filling in over them one by one (StarReveal).
+        var stars = new RectTransform[3];
         for (int i = 0; i < 3; i++)
         {
-            var star = UiBuild.Picture("Star" + i, box, Icon(HudIcon.Star, UiArt.Hex(0xFFC83A), 128), new Vector2((i - 1) * 190, i == 1 ? 430 : 400), new Vector2(i == 1 ? 190 : 150, i == 1 ? 190 : 150));
-            _ = star;
+            var at = new Vector2((i - 1) * 190, i == 1 ? 440 : 410);
+            var size = new Vector2(i == 1 ? 190 : 150, i == 1 ? 190 : 150);
+            UiBuild.Picture("StarEmpty" + i, box, Icon(HudIcon.Star, UiArt.Hex(0xD8C6B0), 128), at, size);
+            stars[i] = UiBuild.Picture("Star" + i, box, Icon(HudIcon.Star, UiArt.Hex(0xFFC83A), 128), at, size).RectTransform!;
         }
+        var reason = UiBuild.Label("StarsReason", box, "", 46, Ink.WithAlpha(0.8f), new Vector2(0, 300), new Vector2(800, 64));
+        reason.MinFontSize = 32;
+        hud._winStarsReason = reason;
+        Color[] confettiColors = [UiArt.Hex(0xFFC83A), UiArt.Palette.PinkTop, UiArt.Palette.TealTop, UiArt.Palette.GreenTop, UiArt.Palette.BlueTop];
+        const int pieces = 40;
+        var confetti = new RectTransform[pieces];
+        var confettiImages = new Image[pieces];
+        for (int i = 0; i < pieces; i++)
+        {
+            var piece = UiBuild.Rect("Confetti" + i, box, Vector2.Zero, new Vector2(22, 34));
+            confettiImages[i] = UiBuild.Fill(piece, confettiColors[i % confettiColors.Length], raycast: false);
+            confetti[i] = piece;
+            piece.SceneObject.SetActive(false);
+        }
+        hud._starReveal = box.SceneObject.AddComponent(new StarReveal { _stars = stars, _confetti = confetti, _confettiImages = confettiImages });
 
         // Normal: the crystals of this level.
-        var normal = UiBuild.Rect("Normal", box, new Vector2(0, 210), new Vector2(800, 200));
+        var normal = UiBuild.Rect("Normal", box, new Vector2(0, 180), new Vector2(800, 200));
         UiBuild.Picture("CrystalIcon", normal, UiSprites.Icon(UiArt.Icon.Crystal, UiArt.Palette.TealTop), new Vector2(-250, 0), new Vector2(120, 120));
         UiBuild.Localized("CrystalsLabel", normal, "hud.win.crystals", 60, Ink, new Vector2(-30, 40), new Vector2(320, 80)).Alignment = TextAnchor.MiddleLeft;
         hud._winCrystalsText = UiBuild.Label("CrystalsValue", normal, "0 / 0", 76, UiArt.Palette.PinkBottom, new Vector2(-30, -40), new Vector2(320, 90));
         hud._winCrystalsText.Alignment = TextAnchor.MiddleLeft;
         hud._winNormalMode = normal.SceneObject;
 
-        var impossible = UiBuild.Rect("Impossible", box, new Vector2(0, 210), new Vector2(800, 200));
+        var impossible = UiBuild.Rect("Impossible", box, new Vector2(0, 180), new Vector2(800, 200));
         UiBuild.Localized("ImpossibleTitle", impossible, "hud.win.impossible", 72, UiArt.Palette.RedBottom, new Vector2(0, 40), new Vector2(800, 100));
         var sub = UiBuild.Localized("ImpossibleSub", impossible, "hud.win.impossible.sub", 48, Ink, new Vector2(0, -40), new Vector2(800, 80));
         sub.Bold = false;
         hud._winImpossibleMode = impossible.SceneObject;
 
-        var timed = UiBuild.Rect("TimeMode", box, new Vector2(0, 210), new Vector2(800, 220));
+        var timed = UiBuild.Rect("TimeMode", box, new Vector2(0, 145), new Vector2(800, 220));
         UiBuild.Picture("ClockIcon", timed, Icon(HudIcon.Clock, UiArt.Palette.BlueTop), new Vector2(-300, 0), new Vector2(130, 130));
         UiBuild.Localized("TimeLabel", timed, "hud.win.time", 52, Ink, new Vector2(-60, 85), new Vector2(260, 80)).Alignment = TextAnchor.MiddleLeft;
         hud._timerCurrentScore = UiBuild.Label("TimeValue", timed, "0:00.00", 68, UiArt.Palette.PinkBottom, new Vector2(190, 85), new Vector2(340, 90));

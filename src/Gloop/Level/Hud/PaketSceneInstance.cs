@@ -64,6 +64,17 @@ public sealed class PaketSceneInstance : SceneInstance<PaketSceneInstance>
     public WinRewardList? _winRewards;
     /// <summary>The crystals line of the Normal win ("collected / total").</summary>
     public Text? _winCrystalsText;
+    /// <summary>The win panel's stars, filled in one by one, and the line that says why that many.</summary>
+    public StarReveal? _starReveal;
+    public Text? _winStarsReason;
+    private int _returnsThisRun;
+
+    /// <summary>Returns made in this load of the level (Impossible and TimeMode), the Impossible stars' measure.</summary>
+    public int ReturnsThisRun => _returnsThisRun;
+
+    /// <summary>The stars of the last win (1 to 3), 0 before one.</summary>
+    public int StarsEarned { get; private set; }
+
     /// <summary>The win panel's Next-stage button (hidden on the last stage).</summary>
     public Button? _winNextButton;
 
@@ -172,6 +183,7 @@ public sealed class PaketSceneInstance : SceneInstance<PaketSceneInstance>
             run.ReturnCheckPoint(_dovPlayer.Transform);
             return;
         }
+        _returnsThisRun++;
         int max = (int)mode < _returnMaxAds.Length ? _returnMaxAds[(int)mode] : 0;
         if (_returnCounter < max)
         {
@@ -294,7 +306,36 @@ public sealed class PaketSceneInstance : SceneInstance<PaketSceneInstance>
                 Gloop.Replay.FinishBadge.Show(_winTimerMode.Transform, run.Timer, recorder.PreviousBest, Gloop.Replay.DesignerTimes.Of(recorder.Recording.Level));
         }
         _winNextButton?.SceneObject.SetActive(NextStageScene() != null);
+        ShowStars(run, mode);
         OpenWinPanel();
+    }
+
+    // The stars say what counted in this mode, and the line under them says how this run did.
+    private void ShowStars(LevelSceneInstance run, StageMode mode)
+    {
+        var language = SaveLoadDataManager.Instance.GetLanguage;
+        string Text(string key, params object[] values) =>
+            string.Format(CultureInfo.InvariantCulture, LanguageTable.Current.Get(key, language), values);
+        switch (mode)
+        {
+            case StageMode.Normal:
+                int total = run._crystalsParent?.ChildCount ?? 0;
+                int collected = Math.Min(run.LevelData.CrystalCollected, total);
+                StarsEarned = WinStars.ForCrystals(collected, total);
+                if (_winStarsReason != null) _winStarsReason.Content = Text("hud.stars.crystals", collected, total);
+                break;
+            case StageMode.TimeMode:
+                float? designer = Gloop.Replay.DesignerTimes.Of(Engine.Scenes.ActiveScene.Name);
+                StarsEarned = WinStars.ForTime(run.Timer, designer);
+                if (_winStarsReason != null)
+                    _winStarsReason.Content = designer is float d ? Text("hud.stars.designer", TimeManager.ChangeFloatTimeToString(d)) : "";
+                break;
+            default:
+                StarsEarned = WinStars.ForReturns(_returnsThisRun);
+                if (_winStarsReason != null) _winStarsReason.Content = Text("hud.stars.returns", _returnsThisRun);
+                break;
+        }
+        _starReveal?.Play(StarsEarned);
     }
 
     public void OpenWinPanel()
