@@ -102,11 +102,16 @@ public static class LevelHud
 
     private static void BuildCountdown(PaketSceneInstance hud, Transform root)
     {
-        var text = UiBuild.Label("Countdown", root, "3", 380, Color.White, new Vector2(0, 160), new Vector2(960, 460));
-        text.MinFontSize = 160;
+        var text = UiBuild.Label("Countdown", root, "3", 380, Color.White, new Vector2(0, 160), new Vector2(600, 460));
         text.ShadowColor = Ink.WithAlpha(0.75f);
         text.ShadowOffset = new Vector2(0, -16);
         hud._countdownText = text;
+        var go = UiBuild.Label("Go", root, "Go!", 300, UiArt.Hex(0xFFD54A), new Vector2(0, 160), new Vector2(960, 460));
+        go.MinFontSize = 140;
+        go.ShadowColor = Ink.WithAlpha(0.75f);
+        go.ShadowOffset = new Vector2(0, -16);
+        go.SceneObject.SetActive(false);
+        hud._goText = go;
         // Pops in past its size and settles (0 → 1.2 → 1), then shrinks away before the next digit.
         hud._countdownScaleIn = new LTAnimationData
         {

@@ -45,6 +45,8 @@ public sealed class PaketSceneInstance : SceneInstance<PaketSceneInstance>
     /// <summary>The pop of "Go!", quicker than a digit's so it is gone as the blob flies.</summary>
     public LTAnimationData _goScaleIn = new();
     private string[]? _goTexts;
+    /// <summary>The "Go!" after the countdown's last digit.</summary>
+    public Text? _goText;
     public SceneObject? _winPanel;
     public SceneObject? _winContentPanel;
     public CanvasGroup? _winBlackBlockerCG;
@@ -222,17 +224,17 @@ public sealed class PaketSceneInstance : SceneInstance<PaketSceneInstance>
     }
 
     /// <summary>
-    /// The countdown's tick: a digit pops in and out with a sound; at 0 "Go!" pops with its own sound and
-    /// input and the return button are given back at once, as the timer starts.
+    /// The countdown's tick: a digit pops in and out with a sound; at 0 "Go!" pops with its own sound while
+    /// input and the return button wait, as ever, for the last digit's shrinking to end.
     /// </summary>
     public void OnCountdownTickedCallback(int value)
     {
         if (_countdownText == null) return;
         var obj = _countdownText.SceneObject;
-        obj.SetActive(true);
         if (AudioManager.HasInstance) AudioManager.Instance.PlayAudio(value != 0 ? SoundBank.Count : SoundBank.Go);
         if (value != 0)
         {
+            obj.SetActive(true);
             // A lock rather than switching input off: a pause or a landing meanwhile switches it back on.
             if (InputSceneInstance.Instance is { } input) input.IsLocked = true;
             if (_returnCheckPoint != null) _returnCheckPoint.Interactable = false;
@@ -240,16 +242,29 @@ public sealed class PaketSceneInstance : SceneInstance<PaketSceneInstance>
             LTAnimationController.AnimateWithEvents(obj, _countdownScaleIn, null, null, () => LTAnimationController.Animate(obj, _countdownScaleOut, false, false));
             return;
         }
-        _goTexts ??= LanguageTable.Texts("hud.go");
-        _countdownText.Content = _goTexts[Math.Clamp((int)SaveLoadDataManager.Instance.GetLanguage, 0, _goTexts.Length - 1)];
-        if (InputSceneInstance.Instance is { } unlocked)
+        ShowGo();
+        LTAnimationController.AnimateWithEvents(obj, _countdownScaleOut, null, null, () =>
         {
-            unlocked.IsLocked = false;
-            unlocked.IsReceivingInput = true;
-        }
-        if (_returnCheckPoint != null) _returnCheckPoint.Interactable = true;
-        LTAnimationController.AnimateWithEvents(obj, _goScaleIn, null, null,
-            () => LTAnimationController.AnimateWithEvents(obj, _countdownScaleOut, null, null, () => obj.SetActive(false)));
+            obj.SetActive(false);
+            if (InputSceneInstance.Instance is { } input)
+            {
+                input.IsLocked = false;
+                input.IsReceivingInput = true;
+            }
+            if (_returnCheckPoint != null) _returnCheckPoint.Interactable = true;
+        });
+    }
+
+    // "Go!" is a text of its own, so the digit's timing, which gives input back, stays as it was.
+    private void ShowGo()
+    {
+        if (_goText == null) return;
+        var go = _goText.SceneObject;
+        _goTexts ??= LanguageTable.Texts("hud.go");
+        _goText.Content = _goTexts[Math.Clamp((int)SaveLoadDataManager.Instance.GetLanguage, 0, _goTexts.Length - 1)];
+        go.SetActive(true);
+        LTAnimationController.AnimateWithEvents(go, _goScaleIn, null, null,
+            () => LTAnimationController.AnimateWithEvents(go, _countdownScaleOut, null, null, () => go.SetActive(false)));
     }
 
     /// <summary>The TimeMode timer's tick.</summary>
