@@ -36,7 +36,9 @@ public static class ContentLoader
         var context = new RewardContext(groups.Length > 0 ? items : null);
         WorldDataAsset[] worlds = Try(errors, () => ReadWorlds(Path.Combine(folder, GameContent.WorldsFile), sceneExists, scene => MapLevelIndex(Path.Combine(levels, scene + ".tmj")), context)) ?? [];
         HomeRewardData[] home = Try(errors, () => ReadHomeRewards(Path.Combine(folder, GameContent.HomeRewardsFile), context)) ?? [];
-        NewPlayerData newPlayer = Try(errors, () => ReadNewPlayer(Path.Combine(folder, GameContent.NewPlayerFile))) ?? new NewPlayerData();
+        // Optional: without the file a new player starts with nothing extra.
+        string newPlayerPath = Path.Combine(folder, GameContent.NewPlayerFile);
+        NewPlayerData newPlayer = (File.Exists(newPlayerPath) || Directory.Exists(newPlayerPath) ? Try(errors, () => ReadNewPlayer(newPlayerPath)) : null) ?? new NewPlayerData();
         foreach (var e in errors) Log.Warning(e);
         return new GameContent { Worlds = worlds, Groups = groups, HomeRewards = home, NewPlayer = newPlayer, Errors = errors };
     }

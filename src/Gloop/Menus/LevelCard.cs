@@ -38,6 +38,12 @@ public sealed class LevelCard : Component
     /// <summary>The world's name, in the player's language when the text table has <c>world.NAME</c>.</summary>
     public LocalizedText? _worldText;
 
+    /// <summary>The world's band on the card: its sky, hills and icon; the subtitle takes its colour.</summary>
+    public Image? _worldSky, _worldHills, _worldIcon;
+
+    /// <summary>The look (meadow, frost, foundry) the card shows, from its stage's world.</summary>
+    public string WorldLook { get; private set; } = "meadow";
+
     /// <summary>A line that tells what the chosen mode asks of the player; entry i is the text key of mode i.</summary>
     public LocalizedText? _modeHint;
     public string[] _modeHintKeys = [];
@@ -80,7 +86,11 @@ public sealed class LevelCard : Component
         _indexLevel = indexLevel;
         SceneObject.Name = "LevelCard" + indexLevel.ToString(CultureInfo.InvariantCulture);
         if (_levelNumberText.Exists()) _levelNumberText.Content = indexLevel.ToString(CultureInfo.InvariantCulture);
-        if (_worldText.Exists() && DatabaseManager.HasInstance) ShowWorldName(DatabaseManager.Instance.GetWorldOfLevel(indexLevel)?.WorldName ?? "");
+        if (DatabaseManager.HasInstance && DatabaseManager.Instance.GetWorldOfLevel(indexLevel) is { } world)
+        {
+            if (_worldText.Exists()) ShowWorldName(world.WorldName ?? "");
+            ShowWorldLook(world.Look);
+        }
         ShowCrystalText();
     }
 
@@ -92,6 +102,15 @@ public sealed class LevelCard : Component
         string key = WorldKey(name);
         _worldText!.stringText = LanguageTable.Current.Contains(key) ? LanguageTable.Texts(key) : [name, name];
         _worldText.ChangeLanguage(SaveLoadDataManager.Instance.GetLanguage);
+    }
+
+    private void ShowWorldLook(string? look)
+    {
+        WorldLook = look is { Length: > 0 } ? look : "meadow";
+        if (_worldSky.Exists()) _worldSky.Sprite = WorldCardArt.Sky(WorldLook);
+        if (_worldHills.Exists()) _worldHills.Sprite = WorldCardArt.Hills(WorldLook);
+        if (_worldIcon.Exists()) _worldIcon.Sprite = WorldCardArt.Icon(WorldLook);
+        if (_subtitle.Exists()) _subtitle.Color = WorldCardArt.Ink(WorldLook);
     }
 
     /// <summary>The text-table key that translates a world's name.</summary>

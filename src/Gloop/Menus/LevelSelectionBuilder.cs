@@ -58,6 +58,25 @@ public static class LevelSelectionBuilder
         enter.onClick.AddListener(controller.EnterButton);
         MainMenuScene.CloseButton("LevelSelectionCloseButton", content, new Vector2(450, 800)).onClick.AddListener(controller.CloseLevelSelectionPanel_BtnClick);
 
+        // A tab per world: straight to its first stage, without paging through the ones before.
+        int count = worlds.Length;
+        float tabWidth = count > 0 ? MathF.Min(320f, 1000f / count - 20f) : 0f;
+        UiSprites.Tone[] tones = [UiSprites.Tone.Green, UiSprites.Tone.Blue, UiSprites.Tone.Gold, UiSprites.Tone.Pink, UiSprites.Tone.Red];
+        for (int w = 0; w < count; w++)
+        {
+            var world = worlds[w];
+            var tab = UiBuild.PillButton("WorldTab" + (w + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), content, tones[w % tones.Length],
+                "menu.levels.title", new Vector2((w - (count - 1) / 2f) * (tabWidth + 20f), -895), new Vector2(tabWidth, 100), fontSize: 44);
+            if (tab.GetComponentInChildren<LocalizedText>(includeInactive: true) is { } label)
+            {
+                string key = LevelCard.WorldKey(world.WorldName ?? "");
+                label.stringText = LanguageTable.Current.Contains(key) ? LanguageTable.Texts(key) : [world.WorldName ?? "", world.WorldName ?? ""];
+                label.ChangeLanguage(LocalizedText.CurrentLanguage);
+            }
+            int index = w;
+            tab.onClick.AddListener(() => controller.JumpToWorld(index));
+        }
+
         controller.WorldData = worlds;
         controller._levelSelectionParent = strip.SceneObject;
         controller._levelSelectionDataRight = Slide();
@@ -92,7 +111,15 @@ public static class LevelSelectionBuilder
         var card = rt.SceneObject.AddComponent<LevelCard>();
 
         var face = UiBuild.Panel("CardPanel", rt, Vector2.Zero, new Vector2(800, 1280));
-        card._worldText = UiBuild.Label<LocalizedText>("World", face, 50, UiArt.Palette.PinkBottom, new Vector2(0, 560), new Vector2(700, 70));
+        // The world's band: its sky and hills, its icon and its name, set by the card for its stage.
+        card._worldSky = UiBuild.Picture("World Sky", face, WorldCardArt.Sky("meadow"), new Vector2(0, 500), new Vector2(740, 250));
+        card._worldSky.PreserveAspect = false;
+        card._worldHills = UiBuild.Picture("World Hills", face, WorldCardArt.Hills("meadow"), new Vector2(0, 420), new Vector2(740, 90));
+        card._worldHills.PreserveAspect = false;
+        card._worldIcon = UiBuild.Picture("World Icon", face, WorldCardArt.Icon("meadow"), new Vector2(-300, 560), new Vector2(96, 96));
+        card._worldText = UiBuild.Label<LocalizedText>("World", face, 50, Color.White, new Vector2(0, 560), new Vector2(500, 70));
+        card._worldText.ShadowColor = Ink.WithAlpha(0.7f);
+        card._worldText.ShadowOffset = new Vector2(0, -4);
         card._worldText.MinFontSize = 32;
 
         var badge = UiBuild.Picture("Level Badge", face, UiSprites.Round(UiSprites.Tone.Gold, false), new Vector2(0, 420), new Vector2(190, 205));

@@ -152,6 +152,28 @@ public sealed class LevelSelectionController : Component
 
     public void EnterButton() => CurrentCard?.EnterLevel();
 
+    /// <summary>The card index of the first stage of world <paramref name="world"/> (0-based), or -1 when it has none.</summary>
+    public int FirstCardOfWorld(int world)
+    {
+        int index = 0;
+        for (int w = 0; w < WorldData.Length; w++)
+        {
+            int stages = WorldData[w]?.StageDatas.Length ?? 0;
+            if (w == world) return stages > 0 ? index : -1;
+            index += stages;
+        }
+        return -1;
+    }
+
+    /// <summary>A world tab: shows the first stage of world <paramref name="world"/> at once (not during a slide).</summary>
+    public void JumpToWorld(int world)
+    {
+        int card = FirstCardOfWorld(world);
+        if (card < 0 || IsSliding || !_levelSelectionParent.Exists() || _levelSelectionParent.Transform is not RectTransform strip) return;
+        indexCard = card;
+        strip.AnchoredPosition = new System.Numerics.Vector2(-card * _cardWidth, strip.AnchoredPosition.Y);
+    }
+
     /// <summary>Makes the next, previous and enter buttons interactable (true) or resting (false).</summary>
     public void AturInputButtons(bool state)
     {

@@ -183,9 +183,11 @@ public sealed class SaveLoadDataManager : Singleton<SaveLoadDataManager>, IIniti
     /// </summary>
     public void LoadPlayerData()
     {
+        // Asked first: a damaged file is moved aside by the load, and its player is not new.
+        bool existed = Store.IsFileExist(PLAYER_FILE_NAME);
         if (Store.LoadForStart<PlayerSaveData>(PLAYER_FILE_NAME) is { } loaded)
             _playerSaveData = loaded;
-        else if (!Store.IsFileExist(PLAYER_FILE_NAME))
+        else if (!existed)
             // A new player: the stock to start with is content (a refused file keeps the defaults instead).
             _playerSaveData.CheckPointAmount = Content.GameContent.Shipped.NewPlayer.StartingFlags;
     }

@@ -114,6 +114,42 @@ public class LevelSelectionTests
     }
 
     [Theory]
+    [InlineData(0, 0)]
+    [InlineData(1, 8)]
+    [InlineData(2, 16)]
+    public void A_world_tab_shows_the_first_stage_of_its_world_at_once(int world, int card)
+    {
+        using var rig = new MenuRig();
+        Open(rig);
+        rig.Click("NextButton");
+        rig.Wait(LevelSelectionBuilder.SlideSeconds);
+        rig.Click("WorldTab" + (world + 1));
+        rig.Tick();
+        Assert.Equal(card, rig.Levels.indexCard);
+        Assert.Equal(card + 1, rig.Levels.CurrentCard!.IndexLevel);
+        Assert.Equal(-card * rig.Levels.CardWidth, ((Gloop.Engine.UI.RectTransform)rig.Levels._levelSelectionParent!.Transform).AnchoredPosition.X, 2);
+        // Paging goes on from there.
+        rig.Click("NextButton");
+        rig.Wait(LevelSelectionBuilder.SlideSeconds);
+        Assert.Equal(card + 1, rig.Levels.indexCard);
+    }
+
+    [Theory]
+    [InlineData(1, "meadow")]
+    [InlineData(9, "frost")]
+    [InlineData(17, "foundry")]
+    public void A_card_shows_its_worlds_sky_colour_and_icon(int level, string look)
+    {
+        using var rig = new MenuRig();
+        Open(rig);
+        var card = rig.Levels.Cards[level - 1];
+        Assert.Equal(look, card.WorldLook);
+        Assert.Same(WorldCardArt.Sky(look), card._worldSky!.Sprite);
+        Assert.Same(WorldCardArt.Icon(look), card._worldIcon!.Sprite);
+        Assert.Equal(WorldCardArt.Ink(look), card._subtitle!.Color);
+    }
+
+    [Theory]
     [InlineData(1, "Meadow", "Padang Rumput")]
     [InlineData(9, "Frost", "Embun Beku")]
     [InlineData(24, "Foundry", "Pengecoran")]

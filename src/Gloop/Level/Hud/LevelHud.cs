@@ -106,7 +106,7 @@ public static class LevelHud
         text.ShadowColor = Ink.WithAlpha(0.75f);
         text.ShadowOffset = new Vector2(0, -16);
         hud._countdownText = text;
-        var go = UiBuild.Label("Go", root, "Go!", 300, UiArt.Hex(0xFFD54A), new Vector2(0, 160), new Vector2(960, 460));
+        var go = UiBuild.Localized("Go", root, "hud.go", 300, UiArt.Hex(0xFFD54A), new Vector2(0, 160), new Vector2(960, 460));
         go.MinFontSize = 140;
         go.ShadowColor = Ink.WithAlpha(0.75f);
         go.ShadowOffset = new Vector2(0, -16);

@@ -44,7 +44,6 @@ public sealed class PaketSceneInstance : SceneInstance<PaketSceneInstance>
     public LTAnimationData _countdownScaleOut = new();
     /// <summary>The pop of "Go!", quicker than a digit's so it is gone as the blob flies.</summary>
     public LTAnimationData _goScaleIn = new();
-    private string[]? _goTexts;
     /// <summary>The "Go!" after the countdown's last digit.</summary>
     public Text? _goText;
     public SceneObject? _winPanel;
@@ -260,8 +259,6 @@ public sealed class PaketSceneInstance : SceneInstance<PaketSceneInstance>
     {
         if (_goText == null) return;
         var go = _goText.SceneObject;
-        _goTexts ??= LanguageTable.Texts("hud.go");
-        _goText.Content = _goTexts[Math.Clamp((int)SaveLoadDataManager.Instance.GetLanguage, 0, _goTexts.Length - 1)];
         go.SetActive(true);
         LTAnimationController.AnimateWithEvents(go, _goScaleIn, null, null,
             () => LTAnimationController.AnimateWithEvents(go, _countdownScaleOut, null, null, () => go.SetActive(false)));
