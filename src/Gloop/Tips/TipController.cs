@@ -43,6 +43,7 @@ public sealed class TipController : Component
     public RectTransform? _hand;
     public Image? _handImage;
     public Image? _flagRing, _returnRing;
+    public SceneObject? _flagIcon, _clockIcon;
 
     private TipsRecord _record = new();
     private string? _showing;
@@ -182,6 +183,8 @@ public sealed class TipController : Component
             _text.ChangeLanguage(LocalizedText.CurrentLanguage);
         }
         _hand?.SceneObject.SetActive(id is TipIds.Launch or TipIds.AirLaunch);
+        _flagIcon?.SetActive(id == TipIds.Flag);
+        _clockIcon?.SetActive(id == TipIds.Countdown);
         _flagRing?.SceneObject.SetActive(id == TipIds.Flag);
         _returnRing?.SceneObject.SetActive(id == TipIds.Flag);
         _cardOnTop = !BlobInUpperHalf();

@@ -31,6 +31,9 @@ public static class TipPanel
         var handArea = UiBuild.Rect("HandArea", card, new Vector2(-360, -10), new Vector2(200, 280));
         hand.Transform.SetParent(handArea, false);
         hand.RaycastTarget = false;
+        // Tips without the hand show what they speak of there: the flag, the clock.
+        controller._flagIcon = UiBuild.Picture("FlagIcon", handArea, HudIcon(Art.HudIcon.Flag, UiArt.Palette.GreenBottom), Vector2.Zero, new Vector2(150, 150)).SceneObject;
+        controller._clockIcon = UiBuild.Picture("ClockIcon", handArea, HudIcon(Art.HudIcon.Clock, UiArt.Palette.BlueBottom), Vector2.Zero, new Vector2(150, 150)).SceneObject;
         controller._hand = hand.RectTransform;
         controller._handImage = hand;
         var text = UiBuild.Localized("TipText", card, "tips.launch", 48, UiArt.Palette.Ink, new Vector2(110, 35), new Vector2(640, 190));
@@ -50,6 +53,9 @@ public static class TipPanel
         if (hud._winPanel != null) tips.SetSiblingIndex(hud._winPanel.Transform.SiblingIndex);
         return controller;
     }
+
+    private static Engine.Rendering.Sprite HudIcon(Art.HudIcon icon, Color color) =>
+        ArtCache.Get(ArtCache.Key("hud-icon", icon, color.R, color.G, color.B, 128), () => HudArt.Icon(icon, color, 128));
 
     private static bool IsUnder(Transform t, Transform ancestor)
     {

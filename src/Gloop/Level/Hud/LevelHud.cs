@@ -77,7 +77,7 @@ public static class LevelHud
             t.Alignment = align;
             return t;
         }
-        digits._minutes = Part("Minutes", "0", -74, 96, TextAnchor.MiddleRight);
+        digits._minutes = Part("Minutes", "0", -62, 96, TextAnchor.MiddleRight);
         Part("Colon", ":", -8, 24);
         digits._seconds = Part("Seconds", "00", 42, 84);
         Part("Point", ".", 92, 24);
