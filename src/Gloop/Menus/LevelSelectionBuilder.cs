@@ -62,6 +62,7 @@ public static class LevelSelectionBuilder
         int count = worlds.Length;
         float tabWidth = count > 0 ? MathF.Min(320f, 1000f / count - 20f) : 0f;
         UiSprites.Tone[] tones = [UiSprites.Tone.Green, UiSprites.Tone.Blue, UiSprites.Tone.Gold, UiSprites.Tone.Pink, UiSprites.Tone.Red];
+        var tabs = new Button?[count];
         for (int w = 0; w < count; w++)
         {
             var world = worlds[w];
@@ -75,7 +76,9 @@ public static class LevelSelectionBuilder
             }
             int index = w;
             tab.onClick.AddListener(() => controller.JumpToWorld(index));
+            tabs[w] = tab;
         }
+        controller._worldTabs = tabs;
 
         controller.WorldData = worlds;
         controller._levelSelectionParent = strip.SceneObject;

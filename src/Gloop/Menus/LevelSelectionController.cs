@@ -30,6 +30,8 @@ public sealed class LevelSelectionController : Component
     public CanvasGroup? _blackBlockerCG;
     public SceneObject? _levelSelectionContent;
     public Button? _nextBtn, _prevBtn, _enterBtn;
+    /// <summary>The world tabs, one per world in order (below the Play button).</summary>
+    public Button?[] _worldTabs = [];
     public ComponentPool<LevelCard> _poolLevelCard = new();
 
     private MenuPanel? _panel;
@@ -199,16 +201,48 @@ public sealed class LevelSelectionController : Component
     private Button? ChosenModeButton() =>
         CurrentCard is { } card && (int)card.StageModeEnum < card._modeButtonArray.Length ? card._modeButtonArray[(int)card.StageModeEnum] : null;
 
+    private int FocusedTab()
+    {
+        if (Navigator.Focused is not { } focused) return -1;
+        for (int i = 0; i < _worldTabs.Length; i++)
+            if (ReferenceEquals(_worldTabs[i], focused)) return i;
+        return -1;
+    }
+
+    // The world of the card in view, for the tab the focus comes down to.
+    private int WorldOfCard(int card)
+    {
+        for (int w = 0; w < WorldData.Length; w++)
+        {
+            int stages = WorldData[w]?.StageDatas.Length ?? 0;
+            if (card < stages) return w;
+            card -= stages;
+        }
+        return 0;
+    }
+
     internal void UpKey()
     {
-        if (!IsTopmost || IsSliding || FocusedMode() >= 0) return;
+        if (!IsTopmost || IsSliding) return;
+        if (FocusedTab() >= 0)
+        {
+            Navigator.Focus(_enterBtn);
+            return;
+        }
+        if (FocusedMode() >= 0) return;
         Navigator.Focus(ChosenModeButton());
     }
 
     internal void DownKey()
     {
         if (!IsTopmost || IsSliding) return;
-        Navigator.Focus(_enterBtn);
+        // Below Play, the tabs: the focus lands on the tab of the world in view.
+        if (ReferenceEquals(Navigator.Focused, _enterBtn) && _worldTabs.Length > 0)
+        {
+            Navigator.Focus(_worldTabs[Math.Clamp(WorldOfCard(indexCard), 0, _worldTabs.Length - 1)]);
+            return;
+        }
+        if (FocusedTab() < 0) Navigator.Focus(_enterBtn);
     }
 
     internal void LeftKey() => Along(-1);
@@ -219,6 +253,12 @@ public sealed class LevelSelectionController : Component
     private void Along(int step)
     {
         if (!IsTopmost) return;
+        int tab = FocusedTab();
+        if (tab >= 0)
+        {
+            if (_worldTabs[Math.Clamp(tab + step, 0, _worldTabs.Length - 1)] is { } other) Navigator.Focus(other);
+            return;
+        }
         int at = FocusedMode();
         if (at < 0)
         {

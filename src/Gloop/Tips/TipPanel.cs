@@ -22,8 +22,8 @@ public static class TipPanel
         var tips = UiBuild.Stretch("Tips", root);
         var controller = tips.SceneObject.AddComponent(new TipController { _player = player, _hud = hud, _run = run, _canvas = canvas });
 
-        controller._flagRing = Ring("FlagRing", tips, new Vector2(0, 0), new Vector2(125, 135));
-        controller._returnRing = Ring("ReturnRing", tips, new Vector2(1, 0), new Vector2(-125, 135));
+        controller._flagRing = Ring("FlagRing", tips, new Vector2(0, 0), new Vector2(100, 110));
+        controller._returnRing = Ring("ReturnRing", tips, new Vector2(1, 0), new Vector2(-100, 110));
 
         var card = UiBuild.Panel("TipCard", tips, new Vector2(0, 560), new Vector2(960, 330));
         var hand = UiBuild.Picture("Hand", card, TipArt.Hand, Vector2.Zero, new Vector2(TipArt.HandWidth, TipArt.HandHeight));
@@ -66,7 +66,7 @@ public static class TipPanel
 
     private static Image Ring(string name, RectTransform parent, Vector2 anchor, Vector2 position)
     {
-        var ring = UiBuild.Picture(name, parent, TipArt.Ring, position, new Vector2(250, 250));
+        var ring = UiBuild.Picture(name, parent, TipArt.Ring, position, new Vector2(230, 230));
         ring.RectTransform!.SetAnchors(anchor, anchor);
         ring.RectTransform.AnchoredPosition = position;
         ring.Color = UiArt.Palette.GoldTop;

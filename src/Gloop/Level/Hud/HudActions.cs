@@ -24,7 +24,12 @@ public sealed class HudActions : Component
     protected override void OnEnable()
     {
         var actions = Engine.Input.Actions;
-        _onFlag ??= () => PressUnlessBlocked(_flag);
+        _onFlag ??= () =>
+        {
+            PressUnlessBlocked(_flag);
+            // Asked by a key or a button: the answer is a key or a button away.
+            _hud?.FocusFlagQuestion();
+        };
         _onReturn ??= () => PressUnlessBlocked(_return);
         _onZoom ??= () => PressUnlessBlocked(_zoom);
         _onPause ??= () =>

@@ -39,11 +39,13 @@ public static class LevelHud
         BuildCrystalCounter(hud, root);
 
         // Bottom: plant a flag, return to it.
-        hud._flagCheckPoint = RoundButton("FlagButton", root, new Vector2(0, 0), new Vector2(Corner + 10, Corner + 20), 180, UiSprites.Tone.Green, HudIcon.Flag);
+        // Low in the corners and a little smaller than the top ones: the blob often rests just above them.
+        hud._flagCheckPoint = RoundButton("FlagButton", root, new Vector2(0, 0), new Vector2(Corner - 15, Corner - 5), 160, UiSprites.Tone.Green, HudIcon.Flag);
         hud._flagCheckPoint.onClick.AddListener(hud.UseCheckPoint);
-        var badge = UiBuild.Picture("Badge", hud._flagCheckPoint.Transform, ArtCache.Get("hud-badge", () => HudArt.Badge()), new Vector2(62, 62), new Vector2(78, 78));
-        hud._flagCheckPointAmount = UiBuild.Label("FlagAmount", badge.Transform, "0", 44, Ink, new Vector2(0, 2), new Vector2(78, 70));
-        hud._returnCheckPoint = RoundButton("ReturnButton", root, new Vector2(1, 0), new Vector2(-Corner - 10, Corner + 20), 180, UiSprites.Tone.Gold, HudIcon.Return);
+        // The count sits towards the screen's edge, away from where the blob stands.
+        var badge = UiBuild.Picture("Badge", hud._flagCheckPoint.Transform, ArtCache.Get("hud-badge", () => HudArt.Badge()), new Vector2(-56, 58), new Vector2(74, 74));
+        hud._flagCheckPointAmount = UiBuild.Label("FlagAmount", badge.Transform, "0", 42, Ink, new Vector2(0, 2), new Vector2(74, 66));
+        hud._returnCheckPoint = RoundButton("ReturnButton", root, new Vector2(1, 0), new Vector2(-Corner + 15, Corner - 5), 160, UiSprites.Tone.Gold, HudIcon.Return);
         hud._returnCheckPoint.onClick.AddListener(hud.ReturnCheckPoint);
 
         BuildCountdown(hud, root);
@@ -156,8 +158,9 @@ public static class LevelHud
         ask.MinFontSize = 40;
         UiBuild.PillButton("FlagVideoNoButton", box, UiSprites.Tone.Red, "hud.flag.no", new Vector2(-190, -190), new Vector2(320, 150), fontSize: 60)
             .onClick.AddListener(hud.FlagQuestionNo_ButtonClick);
-        UiBuild.PillButton("FlagVideoYesButton", box, UiSprites.Tone.Green, "hud.flag.yes", new Vector2(190, -190), new Vector2(320, 150), fontSize: 60)
-            .onClick.AddListener(hud.FlagQuestionYes_ButtonClick);
+        var yes = UiBuild.PillButton("FlagVideoYesButton", box, UiSprites.Tone.Green, "hud.flag.yes", new Vector2(190, -190), new Vector2(320, 150), fontSize: 60);
+        yes.onClick.AddListener(hud.FlagQuestionYes_ButtonClick);
+        hud._flagQuestionYes = yes;
         hud._flagQuestion = panel.SceneObject;
         panel.SceneObject.SetActive(false);
     }

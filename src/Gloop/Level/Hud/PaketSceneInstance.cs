@@ -86,6 +86,7 @@ public sealed class PaketSceneInstance : SceneInstance<PaketSceneInstance>
 
     /// <summary>The question asked by the flag button with no flag left.</summary>
     public SceneObject? _flagQuestion;
+    public Button? _flagQuestionYes;
 
     private Action<int>? _onAmount;
     private bool _listening;
@@ -157,21 +158,37 @@ public sealed class PaketSceneInstance : SceneInstance<PaketSceneInstance>
         if (SaveLoadDataManager.Instance.CheckPointAmount < 1 && _flagQuestion != null)
         {
             _flagQuestion.SetActive(true);
+            // No launch under the question (the keys and the pad walk its buttons meanwhile).
+            if (InputSceneInstance.Instance is { } input) input.IsReceivingInput = false;
+            if (Engine.EventSystem.Navigator.Focused != null) FocusFlagQuestion();
             return;
         }
         LevelSceneInstance.Instance?.UseCheckPoint(_dovPlayer.Transform);
     }
 
+    /// <summary>Gives the keyboard and pad focus to the question's Yes.</summary>
+    public void FocusFlagQuestion()
+    {
+        if (IsFlagQuestionOpen && _flagQuestionYes != null) Engine.EventSystem.Navigator.Focus(_flagQuestionYes);
+    }
+
+    private void CloseFlagQuestion()
+    {
+        if (!IsFlagQuestionOpen) return;
+        _flagQuestion!.SetActive(false);
+        if (InputSceneInstance.Instance is { } input && LevelSceneInstance.Instance is { IsLevelStarted: true }) input.IsReceivingInput = true;
+    }
+
     /// <summary>Yes: the video, then the flag where the blob is.</summary>
     public void FlagQuestionYes_ButtonClick()
     {
-        _flagQuestion?.SetActive(false);
+        CloseFlagQuestion();
         if (_dovPlayer == null) return;
         LevelSceneInstance.Instance?.UseCheckPoint(_dovPlayer.Transform);
     }
 
     /// <summary>No: nothing changes.</summary>
-    public void FlagQuestionNo_ButtonClick() => _flagQuestion?.SetActive(false);
+    public void FlagQuestionNo_ButtonClick() => CloseFlagQuestion();
 
     /// <summary>Back to the checkpoint; in Impossible and TimeMode every few returns an interstitial comes first.</summary>
     public void ReturnCheckPoint()
