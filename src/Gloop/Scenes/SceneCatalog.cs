@@ -28,12 +28,15 @@ public static class SceneCatalog
     public static IEnumerable<string> Names() => Named.Concat(LevelScene.LevelFiles().Select(Path.GetFileNameWithoutExtension))!;
 
     /// <summary>True when <see cref="Names"/> holds <paramref name="name"/>; a level is looked for by its file alone.</summary>
-    public static bool IsKnown(string name) => Array.IndexOf(Named, name) >= 0 || LevelScene.HasLevelFile(name);
+    public static bool IsKnown(string name) => IsBuiltIn(name);
+
+    /// <summary>True for the game's own scenes and levels (names a player's level may not take).</summary>
+    public static bool IsBuiltIn(string name) => Array.IndexOf(Named, name) >= 0 || LevelScene.HasLevelFile(name);
 
     private static readonly string[] Named =
     [
         Gloop.Menus.MainMenuScene.Name, Gloop.Menus.Shop.ShopScene.Name, UiDemoScene.Name, SandboxScene.Name,
-        LoadingScene.Name, ToysScene.Name, JellyScene.Name, WidgetsScene.Name,
+        LoadingScene.Name, ToysScene.Name, JellyScene.Name, WidgetsScene.Name, Gloop.Editor.EditorScene.Name,
     ];
 
     private static IEnumerable<SceneDefinition> Definitions()
