@@ -63,6 +63,17 @@ internal static class GameRunner
                 stderr.WriteLine($"gloop: the game is already running for the data folder {dataFolder}; close it first, or start this one with another --data-dir");
                 return 1;
             }
+            if (options.Edit != null)
+            {
+                string? toEdit = Gloop.Editor.UserLevels.FindToEdit(dataFolder, options.Edit);
+                if (toEdit == null)
+                {
+                    stderr.WriteLine($"gloop: --edit: there is no level '{options.Edit}' in {Gloop.Editor.UserLevels.Folder(dataFolder)} or in content/levels");
+                    return 2;
+                }
+                Gloop.Editor.EditorScene.OpenOnStart = (options.Edit, toEdit);
+                options = options with { Scene = Gloop.Editor.EditorScene.Name };
+            }
             if (lockProblem != null)
                 Log.Warning("Could not lock the data folder " + dataFolder + " (" + lockProblem + "); a second game on it would not be stopped.");
             using var audioOut = OpenAudioOut(options, stderr, out bool audioOutFailed);

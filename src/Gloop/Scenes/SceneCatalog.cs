@@ -19,6 +19,7 @@ public static class SceneCatalog
         foreach (var definition in Definitions()) engine.Scenes.Register(definition);
         LevelScene.HomeFallbackScene = DefaultScene;
         LevelDump.Register();
+        Gloop.Diagnostics.StateDump.AddSection("editor", Gloop.Editor.EditorDump.Write);
     }
 
     /// <summary>
@@ -50,5 +51,7 @@ public static class SceneCatalog
         yield return ToysScene.Definition;
         yield return JellyScene.Definition;
         yield return WidgetsScene.Definition;
+        yield return Gloop.Editor.EditorScene.Definition;
+        yield return Gloop.Editor.EditorTestPlay.Definition;
     }
 }
