@@ -103,7 +103,8 @@ public static class EditorCommands
         if (UserLevels.NameProblem(name) is { } problem) return problem;
         try
         {
-            UserLevels.Save(s, engine.PersistentDataPath, name);
+            string path = UserLevels.Save(s, engine.PersistentDataPath, name);
+            UserLevels.Register(engine, name, path, s.DesignerTime, s.Verified && s.Errors.Count == 0);
             return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -130,6 +130,45 @@ public static partial class UserLevels
         return path;
     }
 
+    /// <summary>
+    /// Registers every verified level of the data folder as a scene of its own name (so it plays,
+    /// records and keeps ghosts like a stage of the game) and its run's time as its designer's time.
+    /// </summary>
+    public static List<Entry> RegisterScenes(Engine.GameEngine engine)
+    {
+        var entries = List(engine.PersistentDataPath);
+        foreach (var e in entries) Register(engine, e.Name, e.Path, e.Verified ? e.DesignerTime : null, e.Verified && e.Map != null);
+        return entries;
+    }
+
+    internal static void Register(Engine.GameEngine engine, string name, string path, float? seconds, bool playable)
+    {
+        DesignerTimes.SetPlayerLevel(name, playable ? seconds : null);
+        if (playable) engine.Scenes.Register(LevelScene.Definition(path));
+    }
+
+    /// <summary>
+    /// The world "My levels" of the level selection: a stage for every verified level of the data
+    /// folder, and for every other .tmj one that names it and says why it cannot be played.
+    /// </summary>
+    public static List<(Content.StageData Stage, int LevelIndex)> Stages(Engine.GameEngine engine)
+    {
+        var stages = new List<(Content.StageData, int)>();
+        var table = UI.LanguageTable.Current;
+        string[] world = table.Get("menu.mylevels");
+        foreach (var e in RegisterScenes(engine))
+        {
+            if (e.Map != null && e.Verified)
+            {
+                stages.Add((new Content.StageData { _stageName = e.Name, _subtitleName = world, _sceneReference = e.Name }, e.Map.LevelIndex));
+                continue;
+            }
+            string[] why = e.Error != null ? [e.Error, e.Error] : table.Get("menu.mylevels.unverified");
+            stages.Add((new Content.StageData { _stageName = e.Name, _subtitleName = why, _sceneReference = null }, 0));
+        }
+        return stages;
+    }
+
     /// <summary>The first level index from <see cref="FirstLevelIndex"/> that no level of the folder uses.</summary>
     public static int FreeLevelIndex(string dataFolder)
     {

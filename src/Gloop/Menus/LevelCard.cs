@@ -60,10 +60,12 @@ public sealed class LevelCard : Component
         if (_timerText.Exists()) _timerText.Content = TimeManager.ChangeFloatTimeToString(save.GetLevelTimer(indexLevel, StageMode.TimeMode));
         Gloop.Replay.FinishBadge.ShowOnCard(_timerText, sd.ScenePathString, save.GetLevelTimer(indexLevel, StageMode.TimeMode));
         _indexLevel = indexLevel;
-        SceneObject.Name = "LevelCard" + indexLevel.ToString(CultureInfo.InvariantCulture);
+        // A player's level that cannot be played has no index: its card is named after its file.
+        SceneObject.Name = indexLevel > 0 ? "LevelCard" + indexLevel.ToString(CultureInfo.InvariantCulture) : "LevelCard_" + sd.StageName;
         if (_levelNumberText.Exists()) _levelNumberText.Content = indexLevel.ToString(CultureInfo.InvariantCulture);
         if (_worldText.Exists() && DatabaseManager.HasInstance)
-            _worldText.Content = DatabaseManager.Instance.GetWorldOfLevel(indexLevel)?.WorldName ?? "";
+            _worldText.Content = DatabaseManager.Instance.GetWorldOfLevel(indexLevel)?.WorldName
+                ?? (indexLevel >= Gloop.Editor.UserLevels.FirstLevelIndex || indexLevel == 0 ? Gloop.UI.LanguageTable.Current.Get("menu.mylevels", SaveLoadDataManager.Instance.GetLanguage) : "");
         ShowCrystalText();
     }
 

@@ -17,6 +17,8 @@ public static class SceneCatalog
     public static void RegisterAll(GameEngine engine)
     {
         foreach (var definition in Definitions()) engine.Scenes.Register(definition);
+        // Players' verified levels are scenes too, after the game's own (whose names they may not take).
+        Gloop.Editor.UserLevels.RegisterScenes(engine);
         LevelScene.HomeFallbackScene = DefaultScene;
         LevelDump.Register();
         Gloop.Diagnostics.StateDump.AddSection("editor", Gloop.Editor.EditorDump.Write);
