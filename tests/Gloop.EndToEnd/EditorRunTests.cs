@@ -73,17 +73,18 @@ public class EditorRunTests
     }
 
     [Theory]
-    [InlineData("editor-place Lava 1 1", "editor-place: \"Lava\" is not a kind the editor places")]
-    [InlineData("editor-delete", "editor-delete: nothing is selected")]
-    [InlineData("editor-save ../out", "editor-save: \"../out\" is not a level name")]
-    [InlineData("editor-save meadow-01", "is the name of one of the game's own scenes or levels")]
-    public void An_editor_command_that_cannot_be_done_stops_the_run_with_its_reason(string line, string reason)
+    [InlineData("editor-place Lava 1 1", "editor-place", "\"Lava\" is not a kind the editor places")]
+    [InlineData("editor-delete", "editor-delete", "nothing is selected")]
+    [InlineData("editor-save ../out", "editor-save", "\"../out\" is not a level name")]
+    [InlineData("editor-save meadow-01", "editor-save", "is the name of one of the game's own scenes or levels")]
+    public void An_editor_command_that_cannot_be_done_stops_the_run_with_its_reason(string line, string verb, string reason)
     {
         using var dir = new TempFolder();
         var run = RunHeadless(dir, "wait 0.2\n" + line + "\n", "--scene", "Editor");
         Assert.Equal(1, run.ExitCode);
-        Assert.Contains("run.txt:2: " + reason.Split(':')[0], run.Stderr);
-        Assert.Contains(reason.Contains(':') ? reason[(reason.IndexOf(':') + 2)..] : reason, run.Stderr);
+        Assert.Contains("run.txt:2: " + verb + ": ", run.Stderr);
+        Assert.Contains(reason, run.Stderr);
+        Assert.False(Directory.Exists(Path.Combine(dir.File("data"), "out.tmj")));
     }
 
     [Fact]
