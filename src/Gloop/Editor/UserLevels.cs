@@ -155,12 +155,11 @@ public static partial class UserLevels
     {
         var stages = new List<(Content.StageData, int)>();
         var table = UI.LanguageTable.Current;
-        string[] world = table.Get("menu.mylevels");
         foreach (var e in RegisterScenes(engine))
         {
             if (e.Map != null && e.Verified)
             {
-                stages.Add((new Content.StageData { _stageName = e.Name, _subtitleName = world, _sceneReference = e.Name }, e.Map.LevelIndex));
+                stages.Add((new Content.StageData { _stageName = e.Name, _subtitleName = table.Get("menu.mylevels.verified"), _sceneReference = e.Name }, e.Map.LevelIndex));
                 continue;
             }
             string[] why = e.Error != null ? [e.Error, e.Error] : table.Get("menu.mylevels.unverified");

@@ -62,7 +62,9 @@ public sealed class LevelCard : Component
         _indexLevel = indexLevel;
         // A player's level that cannot be played has no index: its card is named after its file.
         SceneObject.Name = indexLevel > 0 ? "LevelCard" + indexLevel.ToString(CultureInfo.InvariantCulture) : "LevelCard_" + sd.StageName;
-        if (_levelNumberText.Exists()) _levelNumberText.Content = indexLevel.ToString(CultureInfo.InvariantCulture);
+        // A player's level shows its number among the player's levels; one that cannot be played, a mark.
+        int shown = indexLevel >= Gloop.Editor.UserLevels.FirstLevelIndex ? indexLevel - Gloop.Editor.UserLevels.FirstLevelIndex + 1 : indexLevel;
+        if (_levelNumberText.Exists()) _levelNumberText.Content = indexLevel == 0 ? "!" : shown.ToString(CultureInfo.InvariantCulture);
         if (_worldText.Exists() && DatabaseManager.HasInstance)
             _worldText.Content = DatabaseManager.Instance.GetWorldOfLevel(indexLevel)?.WorldName
                 ?? (indexLevel >= Gloop.Editor.UserLevels.FirstLevelIndex || indexLevel == 0 ? Gloop.UI.LanguageTable.Current.Get("menu.mylevels", SaveLoadDataManager.Instance.GetLanguage) : "");

@@ -39,7 +39,7 @@ public static class SceneCatalog
     private static readonly string[] Named =
     [
         Gloop.Menus.MainMenuScene.Name, Gloop.Menus.Shop.ShopScene.Name, UiDemoScene.Name, SandboxScene.Name,
-        LoadingScene.Name, ToysScene.Name, JellyScene.Name, WidgetsScene.Name, Gloop.Editor.EditorScene.Name,
+        LoadingScene.Name, ToysScene.Name, JellyScene.Name, WidgetsScene.Name, Gloop.Editor.EditorScene.Name, Gloop.Editor.EditorTestPlay.SceneName,
     ];
 
     private static IEnumerable<SceneDefinition> Definitions()
