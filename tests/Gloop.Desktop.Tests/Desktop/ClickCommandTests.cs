@@ -202,4 +202,21 @@ public class ClickCommandTests
         Assert.False(psi.UseShellExecute);
         Assert.Equal(["https://example.com/a%20b?x=1;rm%20-rf%20/"], psi.ArgumentList);
     }
+
+    [Theory]
+    [InlineData("false", true, "could not open https://example.com/: false exited with code 1")]
+    [InlineData("true", true, null)]
+    [InlineData("/no/such/opener", false, "could not open https://example.com/: ")]
+    public async Task An_opener_that_is_missing_or_fails_after_it_started_is_reported(string program, bool started, string? notice)
+    {
+        _ = new Gloop.Engine.GameEngine();
+        var notices = new List<string>();
+        var opener = new SystemUrlOpener(notices.Add, program);
+        Assert.Equal(started, opener.Open(new Uri("https://example.com/")));
+        await opener.LastWatch;
+        if (notice == null) Assert.Empty(notices);
+        else Assert.StartsWith(notice, Assert.Single(notices));
+        // The game tells the player on its next frame when the opener gave up after starting.
+        Assert.Equal(program == "false", Gloop.UI.UrlOpener.TakeFailure());
+    }
 }

@@ -50,6 +50,6 @@ public sealed class HudActions : Component
     private void PressUnlessBlocked(Button? button)
     {
         if (button == null || (_pause != null && _pause.IsPaused) || (_hud != null && _hud.HasWon) || ExternalManager.IsAdShowing) return;
-        button.Press();
+        button.OnSubmit();
     }
 }

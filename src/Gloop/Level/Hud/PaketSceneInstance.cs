@@ -225,9 +225,20 @@ public sealed class PaketSceneInstance : SceneInstance<PaketSceneInstance>
         if (run == null) return;
         var mode = Mode;
         _won = true;
-        run.LevelCompleted(mode);
         var rewards = run.GetCurrLevelRewardData();
-        RewardSystem.ReceiveRewards(rewards, true);
+        // The completion and its rewards reach the disk together: a crash between them would keep
+        // the one and lose the other for good, since a completed level is not rewarded again.
+        var save = SaveLoadDataManager.Instance;
+        save.BeginSaveTogether();
+        try
+        {
+            run.LevelCompleted(mode);
+            RewardSystem.ReceiveRewards(rewards, true);
+        }
+        finally
+        {
+            save.EndSaveTogether();
+        }
         _winRewards?.Show(rewards);
         _dovPlayer?.SceneObject.SetActive(false);
         _winNormalMode?.SetActive(mode == StageMode.Normal);
