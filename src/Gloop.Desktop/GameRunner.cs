@@ -50,7 +50,9 @@ internal static class GameRunner
                     Window = replay.ScreenWidth > 0 ? new WindowSize(Math.Max(replay.ScreenWidth, WindowSize.MinWidth), Math.Max(replay.ScreenHeight, WindowSize.MinHeight)) : options.Window,
                 };
             }
-            if (options.Scene != null && !GameBoot.IsKnownScene(options.Scene))
+            // A player's verified level of the data folder is a scene too.
+            string dataFolderFirst = options.DataDir != null ? Path.GetFullPath(options.DataDir) : scratchFolder ?? GameEngine.DefaultPersistentDataPath;
+            if (options.Scene != null && !GameBoot.IsKnownScene(options.Scene) && !Gloop.Editor.UserLevels.IsPlayable(dataFolderFirst, options.Scene))
             {
                 stderr.WriteLine($"gloop: --scene: unknown scene '{options.Scene}' (known: {string.Join(", ", GameBoot.SceneNames().Order())})");
                 return 2;

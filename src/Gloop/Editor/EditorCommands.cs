@@ -85,6 +85,15 @@ public static class EditorCommands
         return done ?? error;
     }
 
+    /// <summary>Sets one of the level's own properties (levelIndex, cameraSize, world, ...) from text.</summary>
+    public static string? SetLevelProperty(string name, string text)
+    {
+        if (Session is not { } s) return NoEditor;
+        bool ok = true;
+        s.Edit(m => ok = m.SetMapPropertyText(name, text));
+        return ok ? null : $"\"{text}\" is no value of the level's property \"{name}\"";
+    }
+
     public static string? Undo()
     {
         if (Session is not { } s) return NoEditor;

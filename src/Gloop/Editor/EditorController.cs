@@ -177,6 +177,7 @@ public sealed class EditorController : Component, IPointerDownHandler
         if (Down(Key.P)) EditorCommands.SetTool("Polygon");
         if (Down(Key.Enter) && s.PolygonPoints.Count > 0) EditorCommands.FinishPolygon();
         if (Down(Key.G)) s.Grid = !s.Grid;
+        if (Down(Key.O)) s.ShowLevel = !s.ShowLevel;
         if (Down(Key.R)) EditorCommands.Rotate(shift ? -EditorCommands.RotateStep : EditorCommands.RotateStep);
         if (Down(Key.D)) EditorCommands.Duplicate();
         if (Down(Key.Delete)) EditorCommands.Delete();

@@ -22,6 +22,9 @@ public sealed class EditorHud : Component
     public EditorPanel Panel { get; set; } = null!;
     public List<(string Tool, Button Button)> ToolButtons { get; set; } = new();
     public Button? GridButton { get; set; }
+    public EditorView? View { get; set; }
+    public Camera? Camera { get; set; }
+    private string _look = "";
 
     private readonly StringBuilder _sb = new();
     private string _flash = "";
@@ -54,6 +57,14 @@ public sealed class EditorHud : Component
     {
         if (EditorSession.Current is not { } s) return;
         Panel.Refresh();
+        // The level's world may change under the editor: its colours follow.
+        string look = s.Map.MapPropertyText("world") is { Length: > 0 } own ? own : Content.GameContent.LookOfLevel(s.Map.LevelIndex);
+        if (look != _look && View != null)
+        {
+            _look = look;
+            View.World = Art.Palette.World(look);
+            if (Camera != null) Camera.BackgroundColor = View.World.SkyTop;
+        }
         _sb.Clear();
         _sb.Append(s.Name);
         if (s.Dirty) _sb.Append(" *");

@@ -85,6 +85,27 @@ public sealed class EditorMap
 
     private JsonNode? MapProperty(string name) => FindProperty(_root, name)?["value"];
 
+    /// <summary>A map property's own value as text ("" when the map leaves it out).</summary>
+    public string MapPropertyText(string name) => ValueText(FindProperty(_root, name)?["value"]);
+
+    /// <summary>Sets a map property from text in its type ("" takes it out); false when the text is no value of that type.</summary>
+    public bool SetMapPropertyText(string name, string text)
+    {
+        var def = MapSchema.Map.Find(name);
+        if (def == null) return false;
+        bool ok = SetFromText(_root, def, name, text);
+        Refresh();
+        return ok;
+    }
+
+    private static string ValueText(JsonNode? value) => value switch
+    {
+        null => "",
+        JsonValue v when v.TryGetValue<string>(out var s) => s,
+        JsonValue v when v.TryGetValue<JsonElement>(out var e) && e.ValueKind == JsonValueKind.String => e.GetString()!,
+        _ => value.ToJsonString(),
+    };
+
     // ---- objects ----
 
     public EditorObject? Find(int id)
@@ -254,14 +275,7 @@ public sealed class EditorMap
     /// <summary>The object's own value of a property as text ("" when the map leaves it out).</summary>
     public string PropertyText(int id, string name)
     {
-        var value = FindProperty(Require(id).Node, name)?["value"];
-        return value switch
-        {
-            null => "",
-            JsonValue v when v.TryGetValue<string>(out var s) => s,
-            JsonValue v when v.TryGetValue<JsonElement>(out var e) && e.ValueKind == JsonValueKind.String => e.GetString()!,
-            _ => value.ToJsonString(),
-        };
+        return ValueText(FindProperty(Require(id).Node, name)?["value"]);
     }
 
     /// <summary>
@@ -273,9 +287,16 @@ public sealed class EditorMap
         var o = Require(id);
         var def = MapSchema.FindClass(o.Kind)?.Find(name);
         if (def == null) return false;
+        bool ok = SetFromText(o.Node, def, name, text);
+        Refresh();
+        return ok;
+    }
+
+    private static bool SetFromText(JsonObject owner, PropertyDef def, string name, string text)
+    {
         if (text.Length == 0)
         {
-            RemoveProperty(o.Node, name);
+            RemoveProperty(owner, name);
             return true;
         }
         var inv = CultureInfo.InvariantCulture;
@@ -283,25 +304,24 @@ public sealed class EditorMap
         {
             case PropKind.Int:
                 if (!int.TryParse(text, NumberStyles.Integer, inv, out int i)) return false;
-                SetProperty(o.Node, name, "int", JsonValue.Create(i));
+                SetProperty(owner, name, "int", JsonValue.Create(i));
                 break;
             case PropKind.Object:
                 if (!int.TryParse(text, NumberStyles.None, inv, out int r)) return false;
-                SetProperty(o.Node, name, "object", JsonValue.Create(r));
+                SetProperty(owner, name, "object", JsonValue.Create(r));
                 break;
             case PropKind.Float:
                 if (!double.TryParse(text, NumberStyles.Float, inv, out double d) || !double.IsFinite(d)) return false;
-                SetProperty(o.Node, name, "float", Num(d));
+                SetProperty(owner, name, "float", Num(d));
                 break;
             case PropKind.Bool:
                 if (text is not ("true" or "false")) return false;
-                SetProperty(o.Node, name, "bool", JsonValue.Create(text == "true"));
+                SetProperty(owner, name, "bool", JsonValue.Create(text == "true"));
                 break;
             default:
-                SetProperty(o.Node, name, "string", JsonValue.Create(text));
+                SetProperty(owner, name, "string", JsonValue.Create(text));
                 break;
         }
-        Refresh();
         return true;
     }
 

@@ -73,14 +73,19 @@ public sealed class EditorPanel : Component
     {
         var s = EditorSession.Current;
         var o = s?.Selected is { } id ? s.Map.Find(id) : null;
-        if (o == null || s == null)
+        if (s == null || (o == null && !s.ShowLevel))
         {
             if (_box.ActiveSelf) _box.SetActive(false);
             _boundId = null;
             return;
         }
         if (!_box.ActiveSelf) _box.SetActive(true);
-        if (_boundId != o.Id || !ReferenceEquals(_boundJson, s.Json)) Bind(s, o);
+        int bindId = o?.Id ?? 0;
+        if (_boundId != bindId || !ReferenceEquals(_boundJson, s.Json))
+        {
+            if (o != null) Bind(s, o);
+            else BindLevel(s);
+        }
         for (int i = 0; i < Rows; i++)
             if (_captions[i] is { } caption)
             {
@@ -122,6 +127,49 @@ public sealed class EditorPanel : Component
                 var def = p;
                 Add(() => def.Name + "  " + Shown(s, id, def), StepperFor(s, id, def));
             }
+        for (int i = n; i < Rows; i++)
+        {
+            _captions[i] = null;
+            _steps[i] = null;
+            _rows[i].SetActive(false);
+        }
+    }
+
+    // The level's own properties: its number, the camera's size, its world (looks and music), its route.
+    private void BindLevel(EditorSession s)
+    {
+        _boundId = 0;
+        _boundJson = s.Json;
+        _title.Content = s.Name;
+        var inv = CultureInfo.InvariantCulture;
+        string[] names = ["levelIndex", "cameraSize", "world", "route"];
+        int n = 0;
+        foreach (var name in names)
+        {
+            var def = MapSchema.Map.Find(name)!;
+            _captions[n] = () => def.Name + "  " + (s.Map.MapPropertyText(def.Name) is { Length: > 0 } v ? v : "(" + MapSchema.Show(def.Default) + ")");
+            _steps[n] = name switch
+            {
+                "levelIndex" => d => EditorCommands.SetLevelProperty(name, Math.Max(1, s.Map.LevelIndex + d).ToString(inv)),
+                "cameraSize" => d =>
+                {
+                    double now = double.TryParse(s.Map.MapPropertyText(name), NumberStyles.Float, inv, out var x) ? x : 8;
+                    EditorCommands.SetLevelProperty(name, Math.Clamp(now + d * 0.5, 1, 20).ToString("R", inv));
+                }
+                ,
+                "world" => d =>
+                {
+                    string[] worlds = ["", .. MapSchema.Worlds];
+                    int i = Array.IndexOf(worlds, s.Map.MapPropertyText(name));
+                    EditorCommands.SetLevelProperty(name, worlds[((i < 0 ? 0 : i + d) % worlds.Length + worlds.Length) % worlds.Length]);
+                }
+                ,
+                _ => null,
+            };
+            _rows[n].SetActive(true);
+            _steppers[n].SetActive(_steps[n] != null);
+            n++;
+        }
         for (int i = n; i < Rows; i++)
         {
             _captions[i] = null;

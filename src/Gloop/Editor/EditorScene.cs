@@ -79,7 +79,7 @@ public static class EditorScene
             }
         }
         var session = EditorSession.Current ?? NewSession(engine);
-        var world = Palette.World(Content.GameContent.LookOfLevel(session.Map.LevelIndex));
+        var world = Palette.World(session.Map.MapPropertyText("world") is { Length: > 0 } own ? own : Content.GameContent.LookOfLevel(session.Map.LevelIndex));
 
         var camObj = ctx.CreateObject("Main Camera");
         camObj.Tag = "MainCamera";
@@ -87,7 +87,7 @@ public static class EditorScene
         cam.BackgroundColor = world.SkyTop;
         cam.OrthographicSize = 8;
         cam.Transform.Position = new Vector3(session.ViewCenter, -10);
-        ctx.CreateObject("Level View").AddComponent(new EditorView { World = world, SortingOrder = 0 });
+        var view = ctx.CreateObject("Level View").AddComponent(new EditorView { World = world, SortingOrder = 0 });
         yield return 0.3f;
 
         var canvas = UiBuild.Canvas("Editor Canvas", 10);
@@ -119,6 +119,7 @@ public static class EditorScene
         var toolButtons = new List<(string Tool, Button Button)>();
         var names = new List<string> { "Select", "Polygon" };
         names.AddRange(EditorPalette.Items.Select(i => i.Name));
+        names.Add("Level");
         const int columns = 7;
         for (int i = 0; i < names.Count; i++)
         {
@@ -126,6 +127,12 @@ public static class EditorScene
             var pos = new Vector2(-462 + col * 154, 120 - row * 80);
             var b = UiBuild.PillButton("EditorTool_" + names[i], palette, UiSprites.Tone.Blue, "editor.kind." + names[i], pos, new Vector2(148, 74), fontSize: 26);
             string tool = names[i];
+            if (tool == "Level")
+            {
+                // Not a tool: it shows the level's own properties in the panel.
+                b.onClick.AddListener(() => session.ShowLevel = !session.ShowLevel);
+                continue;
+            }
             b.onClick.AddListener(() => EditorCommands.SetTool(tool));
             toolButtons.Add((tool, b));
         }
@@ -139,6 +146,8 @@ public static class EditorScene
             Panel = panel,
             ToolButtons = toolButtons,
             GridButton = buttons["Grid"],
+            View = view,
+            Camera = cam,
         });
         controller.Play = hub.Play;
         controller.Leave = hub.Leave;

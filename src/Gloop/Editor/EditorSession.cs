@@ -43,6 +43,9 @@ public sealed class EditorSession
     /// <summary>"Select", "Polygon" or the name of a palette item being placed.</summary>
     public string Tool { get; set; } = "Select";
 
+    /// <summary>The panel shows the level's own properties while nothing is selected.</summary>
+    public bool ShowLevel { get; set; }
+
     /// <summary>Placing and dragging keep to a grid of <see cref="GridStep"/> metres while on.</summary>
     public bool Grid { get; set; } = true;
 

@@ -50,7 +50,7 @@ public static class EditorTestPlay
         }
         yield return 0.1f;
         SetRecordAside(map.LevelIndex);
-        SceneMusic.ForLevel(s.Map.LevelIndex);
+        SceneMusic.ForMap(map);
         Replay.RunRecorder.AddTo(ctx, "");
         foreach (var p in new LevelBuilder(map, s.Name).Build(ctx)) yield return 0.1f + 0.9f * p;
         ctx.CreateObject("Editor Test Play").AddComponent<TestPlayWatch>();

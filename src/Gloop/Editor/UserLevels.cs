@@ -78,6 +78,10 @@ public static partial class UserLevels
         return list;
     }
 
+    /// <summary>True when the data folder holds <paramref name="name"/> as a verified level that passes the rules (a scene the game registers).</summary>
+    public static bool IsPlayable(string dataFolder, string name) =>
+        NameProblem(name) == null && File.Exists(MapPath(dataFolder, name)) && List(dataFolder).Any(e => e.Name == name && e.Map != null && e.Verified);
+
     /// <summary>Whether the level's winning run was recorded on the map as it is now, and the run's time.</summary>
     public static (bool Verified, float? Seconds) Verify(string dataFolder, string name)
     {

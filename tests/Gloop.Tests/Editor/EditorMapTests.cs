@@ -219,15 +219,15 @@ public class EditorMapTests
     {
         var session = EditorSession.ForNew("proud", 1001);
         var run = new Gloop.Replay.RunRecording(4, 4) { Won = true };
-        run.BeginFrame(0.5f);
-        session.Won(run, "90 1", 0.5f);
+        run.BeginFrame(0.25f);
+        session.Won(run, "90 1", 0.25f);
         Assert.True(session.Verified);
         Assert.Equal("90 1", session.Map.Route);
         string folder = Path.Combine(Path.GetTempPath(), "gloop-editor-" + Guid.NewGuid().ToString("N"));
         try
         {
             UserLevels.Save(session, folder, "proud");
-            Assert.Equal((true, 0.5f), UserLevels.Verify(folder, "proud"));
+            Assert.Equal((true, 0.25f), UserLevels.Verify(folder, "proud"));
 
             session.Edit(m => m.Move(m.Objects.First(o => o.Kind == "PlayerStart").Id, new Vector2(0.5f, 0)));
             Assert.False(session.Verified);
@@ -240,6 +240,19 @@ public class EditorMapTests
         {
             if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
         }
+    }
+
+    [Fact]
+    public void A_map_takes_the_world_it_names_and_refuses_a_world_there_is_not()
+    {
+        var map = EditorMap.CreateNew("new.tmj", 1001);
+        Assert.Equal("meadow", LevelMapReader.Parse(map.ToJson(), "new.tmj").Look);
+        Assert.True(map.SetMapPropertyText("world", "frost"));
+        Assert.Equal("frost", LevelMapReader.Parse(map.ToJson(), "new.tmj").Look);
+        Assert.True(map.SetMapPropertyText("world", "lava"));
+        var e = Assert.Throws<LevelMapException>(() => LevelMapReader.Parse(map.ToJson(), "new.tmj"));
+        Assert.Contains("map property \"world\" is \"lava\"", e.Message);
+        Assert.False(map.SetMapPropertyText("cameraSize", "big"));
     }
 
     [Theory]

@@ -1,4 +1,6 @@
+using System.Globalization;
 using System.Numerics;
+using System.Text.Json;
 using Gloop.Editor;
 using Gloop.Level.Maps;
 using Gloop.Replay;
@@ -9,61 +11,65 @@ namespace Gloop.Tests.Editor;
 /// <summary>A level made in the editor, won in its test-play, saved, and played again from its file.</summary>
 public class EditorTestPlayTests
 {
-    // A new level with the start moved under the finish: one launch straight up wins it.
-    private static EditorSession Climb()
+    private static void CopyLevels(string from, string to)
     {
-        var s = EditorSession.Current = EditorSession.ForNew("climb", UserLevels.FirstLevelIndex);
-        var start = s.Map.Objects.First(o => o.Kind == "PlayerStart");
-        s.Edit(m => m.Move(start.Id, new Vector2(4.5f, 3) - start.Center));
-        return s;
+        Directory.CreateDirectory(UserLevels.Folder(to));
+        foreach (var f in Directory.GetFiles(UserLevels.Folder(from)))
+            File.Copy(f, Path.Combine(UserLevels.Folder(to), Path.GetFileName(f)), overwrite: true);
     }
 
     [Fact]
     public void A_level_won_in_test_play_and_saved_passes_the_map_rules_and_its_route_and_replay_win_again()
     {
-        EditorSession? session = null;
-        var play = new RouteRunner(EditorTestPlay.SceneName, beforeLoad: _ => session = Climb());
-        Assert.False(session!.Verified);
-        Assert.True(play.PlayAll([new RouteStep(90, 0.9f, null)]), string.Join("\n", play.Log));
-        play.Tick(2);
-        Assert.True(session.Verified);
-        Assert.NotNull(session.DesignerTime);
-        Assert.StartsWith("90 0.", session.Map.Route);
-
-        // Saved beside its winning run; the copy outlives the test-play's folder.
-        string keep = Path.Combine(Path.GetTempPath(), "gloop-editor-" + Guid.NewGuid().ToString("N"));
+        string folder = Path.Combine(Path.GetTempPath(), "gloop-editor-" + Guid.NewGuid().ToString("N"));
         try
         {
-            string path = UserLevels.Save(session, keep, "climb");
-            var map = LevelMapReader.Load(path);
-            Assert.Single(map.Route);
-            Assert.True(UserLevels.Verify(keep, "climb").Verified);
-            var run = ReplayFile.Load(UserLevels.RunPath(keep, "climb"));
+            // Made and won through the executable: the start moved under the finish, Space, a launch straight up, a save.
+            Directory.CreateDirectory(folder);
+            string script = Path.Combine(folder, "make.txt");
+            File.WriteAllText(script, """
+                wait 0.3
+                editor-select 2 3
+                editor-move 2.5 0
+                key Space
+                wait 1
+                launch 90 0.9
+                rest 6
+                wait 4
+                dump won.json
+                editor-save climb
+                """.Replace("won.json", Path.Combine(folder, "won.json")));
+            var stderr = new StringWriter();
+            int code = Gloop.Desktop.Program.Run(["--headless", "--scene", "Editor", "--fixed-dt", "0.02", "--seed", "7", "--data-dir", Path.Combine(folder, "data"), "--script", script], new StringWriter(), stderr);
+            Assert.True(code == 0, stderr.ToString());
+            var won = JsonDocument.Parse(File.ReadAllText(Path.Combine(folder, "won.json"))).RootElement;
+            Assert.Equal(EditorScene.Name, won.GetProperty("scene").GetString());
+            Assert.True(won.GetProperty("editor").GetProperty("verified").GetBoolean());
 
-            var again = new RouteRunner("climb", beforeLoad: engine =>
-            {
-                Directory.CreateDirectory(UserLevels.Folder(engine.PersistentDataPath));
-                foreach (var f in Directory.GetFiles(UserLevels.Folder(keep)))
-                    File.Copy(f, Path.Combine(UserLevels.Folder(engine.PersistentDataPath), Path.GetFileName(f)));
-                var entry = Assert.Single(UserLevels.RegisterScenes(engine));
-                Assert.True(entry.Verified);
-            });
-            Assert.True(again.PlayAll(map.Route), string.Join("\n", again.Log));
-            Assert.Equal(session.DesignerTime, DesignerTimes.Of("climb"));
+            string data = Path.Combine(folder, "data");
+            var map = LevelMapReader.Load(UserLevels.MapPath(data, "climb"));
+            var step = Assert.Single(map.Route);
+            Assert.Equal(90f, step.AngleDegrees, 1);
+            var (verified, seconds) = UserLevels.Verify(data, "climb");
+            Assert.True(verified);
+            Assert.True(seconds > 0);
 
-            // The winning run itself plays back exactly on the saved level, on saves that never finished it.
-            string fresh = Path.Combine(keep, "fresh");
-            Directory.CreateDirectory(UserLevels.Folder(fresh));
-            foreach (var f in Directory.GetFiles(UserLevels.Folder(keep)))
-                File.Copy(f, Path.Combine(UserLevels.Folder(fresh), Path.GetFileName(f)));
+            // Its route, played headless from the saved file as every route is, wins.
+            var again = RoutePlay.Whole("climb", StageMode.Normal, 7, map.Route, to => CopyLevels(data, to));
+            Assert.True(again.Won, again.Describe());
+            Assert.Equal(seconds, DesignerTimes.Of("climb"));
+
+            // And the winning run itself plays back exactly on the saved level, on saves that never finished it.
+            string fresh = Path.Combine(folder, "fresh");
+            CopyLevels(data, fresh);
             var engine = GameBoot.CreateEngine(new GameBootOptions { Seed = 7, PersistentDataPath = fresh });
-            var player = ReplayPlayer.Begin(engine, run);
+            var player = ReplayPlayer.Begin(engine, ReplayFile.Load(UserLevels.RunPath(data, "climb")));
             while (player.Step()) { }
             Assert.Null(player.Difference());
         }
         finally
         {
-            if (Directory.Exists(keep)) Directory.Delete(keep, recursive: true);
+            if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
         }
     }
 

@@ -110,7 +110,7 @@ public static class LevelScene
             yield break;
         }
         yield return 0.1f;
-        SceneMusic.ForLevel(map.LevelIndex);
+        SceneMusic.ForMap(map);
         // First of the level's objects, so the run's recording starts before anything else of the level.
         Replay.RunRecorder.AddTo(ctx, path);
 

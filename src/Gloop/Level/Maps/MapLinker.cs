@@ -103,7 +103,6 @@ internal sealed class MapLinker
         foreach (var p in map.Portals) hasFinish |= p.PortalType == MapPortalType.Finish;
         if (!hasFinish) throw MapFail("has no Finish portal (a Portal whose portalType is Finish)");
         MapTraps.Check(map, _file);
-        MapBounds.Check(map, _file);
     }
 
     private void LinkMover(RawObject o, MoverDef mover, List<(RawObject Raw, int Mover)> waypoints, Fail fail)
