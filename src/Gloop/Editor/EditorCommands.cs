@@ -128,13 +128,17 @@ public static class EditorCommands
         if (tool is not ("Select" or "Polygon") && EditorPalette.Find(tool) == null) return $"\"{tool}\" is no tool";
         s.Tool = tool;
         s.PolygonPoints.Clear();
+        // The polygon tool draws the area kind chosen last, in that kind's looks.
+        if (EditorPalette.Find(tool) is { ClassName: "Ground" or "Wall" or "Obstacle" or "DragZone" or "Wobbler" or "FallingPlatform" or "Trampoline" or "Spinner" } item
+            && item.Shape != EditorShape.Polyline) s.PolygonKind = item.ClassName;
         return null;
     }
 
-    /// <summary>Closes the polygon being drawn into a solid of the current solid kind.</summary>
-    public static string? FinishPolygon(string kind = "Ground")
+    /// <summary>Closes the polygon being drawn into an object of the polygon kind.</summary>
+    public static string? FinishPolygon()
     {
         if (Session is not { } s) return NoEditor;
+        string kind = s.PolygonKind;
         if (s.PolygonPoints.Count < 3) return "a polygon needs at least three points";
         var points = s.PolygonPoints.ToArray();
         int? id = null;

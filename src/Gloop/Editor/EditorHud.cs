@@ -45,7 +45,19 @@ public sealed class EditorHud : Component
         Flash(why ?? T(s.Errors.Count > 0 ? "editor.saved-draft" : s.Verified ? "editor.saved-verified" : "editor.saved"));
     }
 
-    public void Leave() => Engine.Scenes.Load(LevelScene.HomeScene(Engine));
+    private double _leaveArmedUntil = -1;
+
+    /// <summary>Back to the menu; with unsaved changes only when asked twice within <see cref="FlashSeconds"/>.</summary>
+    public void Leave()
+    {
+        if (EditorSession.Current is { Dirty: true } && Engine.Time.UnscaledTime > _leaveArmedUntil)
+        {
+            _leaveArmedUntil = Engine.Time.UnscaledTime + FlashSeconds;
+            Flash(T("editor.leave-unsaved"));
+            return;
+        }
+        Engine.Scenes.Load(LevelScene.HomeScene(Engine));
+    }
 
     public void Flash(string text)
     {

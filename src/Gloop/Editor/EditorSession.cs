@@ -56,6 +56,9 @@ public sealed class EditorSession
 
     public float Zoom { get; set; } = 1f;
 
+    /// <summary>The class the polygon tool draws: the last area kind chosen (Ground at first).</summary>
+    public string PolygonKind { get; set; } = "Ground";
+
     /// <summary>Points of the polygon being drawn, metres.</summary>
     public List<Vector2> PolygonPoints { get; } = new();
 
