@@ -88,15 +88,18 @@ public class EditorRunTests
     }
 
     [Fact]
-    public void Edit_opens_a_content_level_and_an_unknown_name_is_refused()
+    public void Edit_opens_a_content_level_that_saves_byte_for_byte_and_an_unknown_name_is_refused()
     {
         using var dir = new TempFolder();
-        var run = RunHeadless(dir, "wait 0.2\ndump open.json\n", "--edit", "meadow-01");
+        var run = RunHeadless(dir, "wait 0.2\ndump open.json\neditor-save copy\n", "--edit", "meadow-01");
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}; stderr:\n{run.Stderr}");
         var open = Editor(dir, "open.json");
         Assert.Equal("meadow-01-copy", open.GetProperty("level").GetString());
         Assert.False(open.GetProperty("dirty").GetBoolean());
         Assert.NotEmpty(open.GetProperty("objects").EnumerateArray());
+        // Opened and saved unchanged: the same bytes as the game's own file.
+        Assert.Equal(File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "content", "levels", "meadow-01.tmj")),
+            File.ReadAllBytes(Path.Combine(dir.File("data"), "levels", "copy.tmj")));
 
         var missing = RunHeadless(dir, "wait 0.2\n", "--edit", "nowhere");
         Assert.Equal(2, missing.ExitCode);
