@@ -75,6 +75,8 @@ public class EditorRunTests
     [Theory]
     [InlineData("editor-place Lava 1 1", "editor-place", "\"Lava\" is not a kind the editor places")]
     [InlineData("editor-delete", "editor-delete", "nothing is selected")]
+    [InlineData("editor-place Crystal 1e30 2", "editor-place", "metres are numbers within ±10000 m")]
+    [InlineData("editor-undo", "editor-undo", "there is nothing to undo")]
     [InlineData("editor-save ../out", "editor-save", "\"../out\" is not a level name")]
     [InlineData("editor-save meadow-01", "editor-save", "is the name of one of the game's own scenes or levels")]
     public void An_editor_command_that_cannot_be_done_stops_the_run_with_its_reason(string line, string verb, string reason)

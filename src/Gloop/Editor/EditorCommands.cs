@@ -12,7 +12,14 @@ public static class EditorCommands
     /// <summary>Rotation step of the rotate tool, degrees.</summary>
     public const float RotateStep = 15f;
 
+    /// <summary>Metres a position, size or move may reach either way (far past any level the rules allow).</summary>
+    public const float Reach = 10_000f;
+
     private static EditorSession? Session => EditorSession.Current;
+
+    private static bool InReach(Vector2 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && MathF.Abs(v.X) <= Reach && MathF.Abs(v.Y) <= Reach;
+
+    private static string OutOfReach => $"metres are numbers within ±{Reach:0} m";
 
     private static string NoEditor => "the editor is not open (open it with --scene Editor or --edit NAME)";
 
@@ -20,7 +27,8 @@ public static class EditorCommands
     {
         if (Session is not { } s) return NoEditor;
         if (EditorPalette.Find(kind) == null) return $"\"{kind}\" is not a kind the editor places (kinds: {EditorPalette.KindList})";
-        if (size is { } sz && (sz.X < 0 || sz.Y < 0 || !float.IsFinite(sz.X) || !float.IsFinite(sz.Y))) return "a size is two numbers of metres, not negative";
+        if (!InReach(center)) return OutOfReach;
+        if (size is { } sz && (sz.X < 0 || sz.Y < 0 || !InReach(sz))) return "a size is two numbers of metres, not negative";
         int id = 0;
         s.Edit(m => id = m.Place(kind, center, size, s.Selected).Id);
         s.Selected = id;
@@ -43,7 +51,7 @@ public static class EditorCommands
         return null;
     }
 
-    public static string? Move(Vector2 delta) => WithSelected((s, id) => s.Edit(m => m.Move(id, delta)));
+    public static string? Move(Vector2 delta) => !InReach(delta) ? OutOfReach : WithSelected((s, id) => s.Edit(m => m.Move(id, delta)));
 
     public static string? Rotate(float degrees) => WithSelected((s, id) => s.Edit(m => m.Rotate(id, degrees)));
 
