@@ -153,19 +153,20 @@ public static partial class UserLevels
 
     /// <summary>
     /// The world "My levels" of the level selection: a stage for every verified level of the data
-    /// folder, and for every other .tmj one that names it and says why it cannot be played.
+    /// folder first, then for every other .tmj one that names it and says why it cannot be played.
     /// </summary>
     public static List<(Content.StageData Stage, int LevelIndex)> Stages(Engine.GameEngine engine)
     {
         var stages = new List<(Content.StageData, int)>();
         var table = UI.LanguageTable.Current;
-        foreach (var e in RegisterScenes(engine))
-        {
+        var entries = RegisterScenes(engine);
+        // The playable ones first, in name order; then those that cannot be played, each saying why.
+        foreach (var e in entries)
             if (e.Map != null && e.Verified)
-            {
                 stages.Add((new Content.StageData { _stageName = e.Name, _subtitleName = table.Get("menu.mylevels.verified"), _sceneReference = e.Name }, e.Map.LevelIndex));
-                continue;
-            }
+        foreach (var e in entries)
+        {
+            if (e.Map != null && e.Verified) continue;
             string[] why = e.Error != null ? [e.Error, e.Error] : table.Get("menu.mylevels.unverified");
             stages.Add((new Content.StageData { _stageName = e.Name, _subtitleName = why, _sceneReference = null }, 0));
         }

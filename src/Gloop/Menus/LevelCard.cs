@@ -75,6 +75,22 @@ public sealed class LevelCard : Component
         if (_worldText.Exists() && DatabaseManager.HasInstance)
             ShowWorldName(DatabaseManager.Instance.GetWorldOfLevel(indexLevel)?.WorldName ?? (mine ? "My levels" : ""));
         ShowCrystalText();
+        if (indexLevel == 0 && sd.ScenePathString == null) HidePlayParts();
+    }
+
+    // A player's level that cannot be played shows its name and why: no crystals, best time or modes.
+    private static readonly string[] PlayParts = ["Crystal Slider", "Crystal Text", "Crystal Icon", "Best Label", "Clock Icon", "Timer Text", "Mode Label", "Mode Hint"];
+
+    private void HidePlayParts()
+    {
+        for (int i = 0; i < Transform.ChildCount; i++)
+        {
+            var child = Transform.GetChild(i);
+            string name = child.SceneObject.Name;
+            if (name.StartsWith("Mode", StringComparison.Ordinal) || name.StartsWith("Focus", StringComparison.Ordinal)) child.SceneObject.SetActive(false);
+            for (int j = 0; j < child.ChildCount; j++)
+                if (Array.IndexOf(PlayParts, child.GetChild(j).SceneObject.Name) >= 0) child.GetChild(j).SceneObject.SetActive(false);
+        }
     }
 
     protected override void Update() => ShowCrystalText();
