@@ -460,9 +460,13 @@ public sealed class EditorMap
         if (off.LengthSquared() > 1e-10f) Move(id, off);
     }
 
+    /// <summary>Counts the changes of the map (every edit and every step of a drag), for views that redraw on change.</summary>
+    public int Version { get; private set; }
+
     /// <summary>Reads the objects again from the tree.</summary>
     private void Refresh()
     {
+        Version++;
         _objects.Clear();
         double ppm = 32;
         if (FindProperty(_root, "pixelsPerMetre")?["value"] is JsonValue pv && pv.TryGetValue<JsonElement>(out var pe) && pe.ValueKind == JsonValueKind.Number) ppm = pe.GetDouble();

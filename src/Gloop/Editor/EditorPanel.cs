@@ -31,6 +31,8 @@ public sealed class EditorPanel : Component
     private Text _title = null!;
     private string _boundJson = "";
     private int? _boundId;
+    private EditorMap? _shownMap;
+    private int _shownVersion = -1;
 
     public static EditorPanel Build(Transform parent)
     {
@@ -83,9 +85,14 @@ public sealed class EditorPanel : Component
         int bindId = o?.Id ?? 0;
         if (_boundId != bindId || !ReferenceEquals(_boundJson, s.Json))
         {
+            _shownVersion = -1;
             if (o != null) Bind(s, o);
             else BindLevel(s);
         }
+        // The captions are made again only when the map changed (an edit, or a drag's step).
+        if (ReferenceEquals(_shownMap, s.Map) && _shownVersion == s.Map.Version) return;
+        _shownMap = s.Map;
+        _shownVersion = s.Map.Version;
         for (int i = 0; i < Rows; i++)
             if (_captions[i] is { } caption)
             {

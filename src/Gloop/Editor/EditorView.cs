@@ -18,6 +18,8 @@ public sealed class EditorView : Renderer
     private Vector2[] _fill = new Vector2[16];
     private Vector2[] _uv = new Vector2[16];
     private int[] _indices = new int[48];
+    private readonly Vector2[] _box = new Vector2[4];
+    private readonly Vector2[] _ellipse = new Vector2[24];
 
     private static readonly Color Selection = new(1f, 0.86f, 0.2f, 1f);
     private static readonly Color Broken = new(1f, 0.25f, 0.25f, 1f);
@@ -39,7 +41,12 @@ public sealed class EditorView : Renderer
 
         int? broken = s.Errors.Count > 0 ? s.Errors[0].ObjectId : null;
         foreach (var o in map.Objects) DrawObject(ctx, map, o, o.Id == s.Selected, o.Id == broken);
-        foreach (var o in map.Objects) DrawLinks(ctx, map, o);
+        if (!ReferenceEquals(_linksOf, map) || _linksVersion != map.Version) FindLinks(map);
+        foreach (var (from, to) in _links)
+        {
+            Segment(ctx, from, to, 0.05f, Link);
+            Dot(ctx, to, 0.1f, Link);
+        }
 
         var pts = s.PolygonPoints;
         for (int i = 0; i < pts.Count; i++)
@@ -90,13 +97,22 @@ public sealed class EditorView : Renderer
         }
     }
 
-    private void DrawLinks(RenderContext ctx, EditorMap map, EditorObject o)
+    // Portal to destination, waypoint to mover, mover to path: found again only when the map changed.
+    private readonly List<(Vector2 From, Vector2 To)> _links = new();
+    private EditorMap? _linksOf;
+    private int _linksVersion = -1;
+
+    private void FindLinks(EditorMap map)
     {
-        string key = o.Kind switch { "Portal" => "destination", "Waypoint" => "mover", "Mover" => "path", _ => "" };
-        if (key.Length == 0) return;
-        if (!int.TryParse(map.PropertyText(o.Id, key), out int target) || map.Find(target) is not { } other) return;
-        Segment(ctx, o.Center, other.Center, 0.05f, Link);
-        Dot(ctx, other.Center, 0.1f, Link);
+        _linksOf = map;
+        _linksVersion = map.Version;
+        _links.Clear();
+        foreach (var o in map.Objects)
+        {
+            string key = o.Kind switch { "Portal" => "destination", "Waypoint" => "mover", "Mover" => "path", _ => "" };
+            if (key.Length == 0) continue;
+            if (int.TryParse(map.PropertyText(o.Id, key), out int target) && map.Find(target) is { } other) _links.Add((o.Center, other.Center));
+        }
     }
 
     private (Color Fill, Color Edge) ColoursOf(string kind)
@@ -168,16 +184,15 @@ public sealed class EditorView : Renderer
 
     private void Ellipse(RenderContext ctx, Vector2 c, Vector2 r, Color fill, Color edge, float width)
     {
-        const int n = 24;
+        int n = _ellipse.Length;
         Ensure(n);
-        var pts = new Vector2[n];
         for (int i = 0; i < n; i++)
         {
             float a = i * MathF.Tau / n;
-            pts[i] = c + new Vector2(MathF.Cos(a) * r.X, MathF.Sin(a) * r.Y);
+            _ellipse[i] = c + new Vector2(MathF.Cos(a) * r.X, MathF.Sin(a) * r.Y);
         }
-        Polygon(ctx, pts, fill);
-        Outline(ctx, pts, edge, width);
+        Polygon(ctx, _ellipse, fill);
+        Outline(ctx, _ellipse, edge, width);
     }
 
     private void Dot(RenderContext ctx, Vector2 c, float r, Color color)
@@ -206,9 +221,16 @@ public sealed class EditorView : Renderer
         ctx.DrawWorldLine(_line, width, color, color);
     }
 
-    private void Box(RenderContext ctx, Vector2 min, Vector2 max, Color color) =>
-        Polygon(ctx, [min, new Vector2(max.X, min.Y), max, new Vector2(min.X, max.Y)], color);
+    private Vector2[] Corners(Vector2 min, Vector2 max)
+    {
+        _box[0] = min;
+        _box[1] = new Vector2(max.X, min.Y);
+        _box[2] = max;
+        _box[3] = new Vector2(min.X, max.Y);
+        return _box;
+    }
 
-    private void Frame(RenderContext ctx, Vector2 min, Vector2 max, Color color, float width) =>
-        Outline(ctx, [min, new Vector2(max.X, min.Y), max, new Vector2(min.X, max.Y)], color, width);
+    private void Box(RenderContext ctx, Vector2 min, Vector2 max, Color color) => Polygon(ctx, Corners(min, max), color);
+
+    private void Frame(RenderContext ctx, Vector2 min, Vector2 max, Color color, float width) => Outline(ctx, Corners(min, max), color, width);
 }
