@@ -69,6 +69,9 @@ public class EditorTestPlayTests
         }
         finally
         {
+            // The replay's saves and ghosts are written off the main thread: done before the folder goes.
+            Gloop.Save.Storage.SaveSystem.Flush();
+            GhostStore.Flush();
             if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
         }
     }
