@@ -22,7 +22,18 @@ public static class EditorTestPlay
     private static int _keptIndex;
     private static bool _aside;
 
+    // Each test-play's number: a Retry builds the next one before the last one's watch goes, and only
+    // the watch of the running one may put the record back.
+    private static int _generation;
+
     public static SceneDefinition Definition { get; } = new(SceneName, Build);
+
+    static EditorTestPlay() => GameEngine.RegisterStaticReset(() =>
+    {
+        _aside = false;
+        _keptRecord = null;
+        LevelScene.HomeOverride = null;
+    });
 
     /// <summary>Starts the test-play; null, or why the level cannot be played.</summary>
     public static string? Start(GameEngine engine)
@@ -53,24 +64,28 @@ public static class EditorTestPlay
         SceneMusic.ForMap(map);
         Replay.RunRecorder.AddTo(ctx, "");
         foreach (var p in new LevelBuilder(map, s.Name).Build(ctx)) yield return 0.1f + 0.9f * p;
-        ctx.CreateObject("Editor Test Play").AddComponent<TestPlayWatch>();
+        ctx.CreateObject("Editor Test Play").AddComponent(new TestPlayWatch { Generation = _generation });
     }
 
     private static void SetRecordAside(int levelIndex)
     {
         var list = SaveLoadDataManager.Instance.GetListLevelSaveData.LevelSaveData;
-        if (_aside) PutRecordBack();
+        if (_aside) PutRecordBack(_generation);
         _aside = true;
+        _generation++;
+        // Home from the test-play's pause or win panel goes back to the editor, not the menu.
+        LevelScene.HomeOverride = EditorScene.Name;
         _keptIndex = levelIndex;
         _keptRecord = list?.Find(l => l.LevelIndex == levelIndex);
         if (_keptRecord != null) list!.Remove(_keptRecord);
     }
 
-    /// <summary>Drops the test-play's record and puts the level's own back.</summary>
-    internal static void PutRecordBack()
+    /// <summary>Drops the test-play's record and puts the level's own back, when <paramref name="generation"/> is the running test-play.</summary>
+    internal static void PutRecordBack(int generation)
     {
-        if (!_aside) return;
+        if (!_aside || generation != _generation) return;
         _aside = false;
+        LevelScene.HomeOverride = null;
         var save = SaveLoadDataManager.Instance;
         save.GetListLevelSaveData.LevelSaveData?.RemoveAll(l => l.LevelIndex == _keptIndex);
         if (_keptRecord != null) save.SetLevelSaveData(_keptRecord, true);

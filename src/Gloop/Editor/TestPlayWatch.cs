@@ -28,6 +28,9 @@ public sealed class TestPlayWatch : Component
     private double _wonAt = -1;
     private bool _leaving;
 
+    /// <summary>The number of the test-play it watches.</summary>
+    public int Generation { get; init; }
+
     /// <summary>The route written so far.</summary>
     public string Route => _route.ToString();
 
@@ -48,7 +51,7 @@ public sealed class TestPlayWatch : Component
             if (_onPress != null) input.onPointerDown.RemoveListener(_onPress);
             if (_onLaunch != null) input.onPointerUp.RemoveListener(_onLaunch);
         }
-        EditorTestPlay.PutRecordBack();
+        EditorTestPlay.PutRecordBack(Generation);
     }
 
     private void Launched(System.Numerics.Vector3 direction)

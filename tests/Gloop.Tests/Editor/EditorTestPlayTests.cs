@@ -86,6 +86,23 @@ public class EditorTestPlayTests
     }
 
     [Fact]
+    public void Home_in_a_test_play_leads_back_to_the_editor_and_after_it_to_the_menu_again()
+    {
+        var engine = GameBoot.CreateEngine(new GameBootOptions { Seed = 1 });
+        EditorSession.Current = EditorSession.ForNew("home", UserLevels.FirstLevelIndex);
+        engine.Scenes.LoadImmediate(EditorScene.Name);
+        Assert.Equal(Gloop.Level.Building.LevelScene.MainMenuScene, Gloop.Level.Building.LevelScene.HomeScene(engine));
+        Assert.Null(EditorTestPlay.Start(engine));
+        for (int i = 0; i < 3; i++) engine.Tick(0.02f);
+        // The pause's and the win panel's Home lead there.
+        Assert.Equal(EditorScene.Name, Gloop.Level.Building.LevelScene.HomeScene(engine));
+        engine.Input.QueueKey(Gloop.Engine.Input.Key.Escape, true);
+        for (int i = 0; i < 3; i++) engine.Tick(0.02f);
+        Assert.Equal(EditorScene.Name, engine.Scenes.ActiveScene.Name);
+        Assert.Equal(Gloop.Level.Building.LevelScene.MainMenuScene, Gloop.Level.Building.LevelScene.HomeScene(engine));
+    }
+
+    [Fact]
     public void Esc_in_test_play_brings_the_editor_back_exactly_as_it_was()
     {
         var engine = GameBoot.CreateEngine(new GameBootOptions { Seed = 1 });
