@@ -157,7 +157,9 @@ public sealed class EditorPanel : Component
             _captions[n] = () => def.Name + "  " + (s.Map.MapPropertyText(def.Name) is { Length: > 0 } v ? v : "(" + MapSchema.Show(def.Default) + ")");
             _steps[n] = name switch
             {
-                "levelIndex" => d => EditorCommands.SetLevelProperty(name, Math.Max(1, s.Map.LevelIndex + d).ToString(inv)),
+                // A copy of one of the game's levels steps up straight to the players' indices.
+                "levelIndex" => d => EditorCommands.SetLevelProperty(name,
+                    (d > 0 && s.Map.LevelIndex < UserLevels.FirstLevelIndex ? UserLevels.FirstLevelIndex : Math.Max(1, s.Map.LevelIndex + d)).ToString(inv)),
                 "cameraSize" => d =>
                 {
                     double now = double.TryParse(s.Map.MapPropertyText(name), NumberStyles.Float, inv, out var x) ? x : 8;

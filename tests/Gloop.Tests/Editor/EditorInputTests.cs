@@ -104,7 +104,7 @@ public class EditorInputTests
     }
 
     [Fact]
-    public void Arrows_pan_the_wheel_zooms_and_Esc_drops_the_selection()
+    public void Arrows_and_a_right_drag_pan_the_wheel_zooms_and_Esc_drops_the_selection()
     {
         var (engine, s) = Open();
         var start = s.ViewCenter;
@@ -117,6 +117,22 @@ public class EditorInputTests
         engine.Input.QueueScroll(2);
         Tick(engine);
         Assert.True(s.Zoom > zoom);
+
+        // The level point grabbed with the right button stays under the pointer as it moves.
+        var grab = new Vector2(4, 8);
+        var at = Screen(grab);
+        engine.Input.SetPointerPosition(at);
+        engine.Input.QueuePointer(PointerButton.Secondary, true, at);
+        Tick(engine);
+        for (int i = 1; i <= 5; i++)
+        {
+            engine.Input.SetPointerPosition(at + new Vector2(0, -20 * i));
+            Tick(engine);
+        }
+        var moved = EngineCamera.Main!.ScreenToWorldPoint(new Vector3(at + new Vector2(0, -100), 0));
+        Assert.Equal(grab.Y, moved.Y, 2);
+        engine.Input.QueuePointer(PointerButton.Secondary, false, at);
+        Tick(engine);
 
         EditorCommands.Select(s.Map.Objects.First(o => o.Kind == "PlayerStart").Center);
         Assert.NotNull(s.Selected);
