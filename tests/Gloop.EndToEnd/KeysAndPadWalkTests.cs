@@ -175,6 +175,7 @@ public class KeysAndPadWalkTests
         w.To(Act.Down, "SettingsButton");
         w.To(Act.Down, "PlayButton");
         w.To(Act.Down, "ShopButton");
+        w.To(Act.Down, "CreateButton");
         w.To(Act.Down, "WatchVideoButton");
         w.Press("asks for the video", d => Assert.Equal("HomeRewarded", AdShowing(d)));
         w.Wait(1.5f);
@@ -188,6 +189,7 @@ public class KeysAndPadWalkTests
         w.To(Act.Down, "SettingsButton");
         w.To(Act.Down, "PlayButton");
         w.To(Act.Down, "ShopButton");
+        w.To(Act.Down, "CreateButton");
         w.To(Act.Down, "WatchVideoButton");
         w.Press("asks for it again", d => Assert.Equal("HomeRewarded", AdShowing(d)));
         w.Wait(15.5f);
@@ -203,11 +205,13 @@ public class KeysAndPadWalkTests
         w.To(Act.Down, "SettingsButton");
         w.To(Act.Down, "PlayButton");
         w.To(Act.Down, "ShopButton");
+        w.To(Act.Down, "CreateButton");
         w.To(Act.Down, "WatchVideoButton");
         w.To(Act.Right, "LinkButton");
         w.Press("asks for the channel's page", d => Assert.Equal(JsonValueKind.String, d.GetProperty("menu").GetProperty("openedUrl").ValueKind));
 
         // ---- the shop: a skin offered and declined, offered and bought (or refused), the worn one, the list ----
+        w.To(Act.Up, "CreateButton");
         w.To(Act.Up, "ShopButton");
         w.Press("opens the shop", d => Assert.Equal("shop", Panel(d)));
         w.Wait(0.8f);

@@ -84,14 +84,39 @@ public sealed class LevelCard : Component
         if (_timerText.Exists()) _timerText.Content = best > 0 ? TimeManager.ChangeFloatTimeToString(best) : NoTimeText;
         Gloop.Replay.FinishBadge.ShowOnCard(_timerText, sd.ScenePathString, save.GetLevelTimer(indexLevel, StageMode.TimeMode));
         _indexLevel = indexLevel;
-        SceneObject.Name = "LevelCard" + indexLevel.ToString(CultureInfo.InvariantCulture);
-        if (_levelNumberText.Exists()) _levelNumberText.Content = indexLevel.ToString(CultureInfo.InvariantCulture);
+        // A player's level that cannot be played has no index: its card is named after its file.
+        SceneObject.Name = indexLevel > 0 ? "LevelCard" + indexLevel.ToString(CultureInfo.InvariantCulture) : "LevelCard_" + sd.StageName;
+        // A player's level shows its number among the player's levels; one that cannot be played, a mark.
+        int shown = indexLevel >= Gloop.Editor.UserLevels.FirstLevelIndex ? indexLevel - Gloop.Editor.UserLevels.FirstLevelIndex + 1 : indexLevel;
+        if (_levelNumberText.Exists()) _levelNumberText.Content = indexLevel == 0 ? "!" : shown.ToString(CultureInfo.InvariantCulture);
+        bool mine = indexLevel >= Gloop.Editor.UserLevels.FirstLevelIndex || indexLevel == 0;
         if (DatabaseManager.HasInstance && DatabaseManager.Instance.GetWorldOfLevel(indexLevel) is { } world)
         {
             if (_worldText.Exists()) ShowWorldName(world.WorldName ?? "");
             ShowWorldLook(world.Look);
         }
+        else if (_worldText.Exists() && DatabaseManager.HasInstance)
+        {
+            ShowWorldName(mine ? "My levels" : "");
+            ShowWorldLook(null);
+        }
         ShowCrystalText();
+        if (indexLevel == 0 && sd.ScenePathString == null) HidePlayParts();
+    }
+
+    // A player's level that cannot be played shows its name and why: no crystals, best time or modes.
+    private static readonly string[] PlayParts = ["Crystal Slider", "Crystal Text", "Crystal Icon", "Best Label", "Clock Icon", "Timer Text", "Mode Label", "Mode Hint"];
+
+    private void HidePlayParts()
+    {
+        for (int i = 0; i < Transform.ChildCount; i++)
+        {
+            var child = Transform.GetChild(i);
+            string name = child.SceneObject.Name;
+            if (name.StartsWith("Mode", StringComparison.Ordinal) || name.StartsWith("Focus", StringComparison.Ordinal)) child.SceneObject.SetActive(false);
+            for (int j = 0; j < child.ChildCount; j++)
+                if (Array.IndexOf(PlayParts, child.GetChild(j).SceneObject.Name) >= 0) child.GetChild(j).SceneObject.SetActive(false);
+        }
     }
 
     protected override void Update() => ShowCrystalText();

@@ -36,6 +36,7 @@ public sealed class LevelSelectionController : Component
 
     private MenuPanel? _panel;
     private readonly List<StageData> _stages = new();
+    private readonly List<int> _indices = new();
     private float _cardWidth;
     // Where the focus goes back to when a slide ends: the resting buttons drop it meanwhile.
     private Selectable? _focusAfterSlide;
@@ -59,10 +60,18 @@ public sealed class LevelSelectionController : Component
     protected override void Awake()
     {
         _stages.Clear();
+        _indices.Clear();
         foreach (var world in WorldData)
             if (world != null) _stages.AddRange(world.StageDatas);
+        for (int i = 0; i < _stages.Count; i++) _indices.Add(i + 1);
+        // After the game's worlds, "My levels": the player's verified levels, and the broken ones with their error.
+        foreach (var (stage, index) in Gloop.Editor.UserLevels.Stages(Engine))
+        {
+            _stages.Add(stage);
+            _indices.Add(index);
+        }
         if (_levelCardTemplate != null)
-            _poolLevelCard.InitializePool(_stages.Count, _levelCardTemplate, _levelSelectionParent?.Transform, (i, card) => card.AssignData(_stages[i], i + 1));
+            _poolLevelCard.InitializePool(_stages.Count, _levelCardTemplate, _levelSelectionParent?.Transform, (i, card) => card.AssignData(_stages[i], _indices[i]));
     }
 
     // Made on first use: the panel starts closed, so its own Awake only comes with the first opening.

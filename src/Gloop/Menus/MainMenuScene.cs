@@ -96,6 +96,14 @@ public static class MainMenuScene
         ShiftLabel(shop, 40);
         shop.onClick.AddListener(menu.OpenShopPanel_BtnClick);
 
+        // The level editor, on a new level.
+        var create = UiBuild.PillButton("CreateButton", root, UiSprites.Tone.Pink, "menu.create", new Vector2(0, -300), new Vector2(440, 140), fontSize: 60);
+        create.onClick.AddListener(() =>
+        {
+            Gloop.Editor.EditorScene.NewSession(menu.Engine);
+            menu.Engine.Scenes.Load(Gloop.Editor.EditorScene.Name);
+        });
+
         // Top bar: settings on the left, the crystal count on the right.
         var settings = RoundButton("SettingsButton", root, UiSprites.Tone.Blue, UiSprites.Icon(UiArt.Icon.Gear, Color.White), 150);
         Corner(settings.Transform, new Vector2(0, 1), new Vector2(115, -115));
