@@ -66,6 +66,7 @@ public static class GameBoot
         Gloop.Menus.MenuDump.Register(engine);
         Gloop.Menus.Shop.ShopDump.Register(engine);
         Gloop.Replay.GhostDump.Register(engine);
+        Gloop.Tips.TipsDump.Register(engine);
         Gloop.UI.UrlOpener.Use(engine, options.UrlOpener);
         return engine;
     }

@@ -11,7 +11,7 @@ namespace Gloop.Startup;
 /// <see cref="InitializeOnStartUp"/>, raises <see cref="OnInitializeDone"/>, caps the frame rate at 30
 /// and counts one more launch in the player save. Also carries the mode of the stage being played.
 /// </summary>
-public sealed class GameManager : Singleton<GameManager>, IInitialization
+public sealed class GameManager : Singleton<GameManager>, IInitialization, IStageModeHolder
 {
     private const int TARGET_FRAME_RATE = 30;
 
@@ -41,6 +41,7 @@ public sealed class GameManager : Singleton<GameManager>, IInitialization
     protected override void Awake()
     {
         base.Awake();
+        if (!IsDuplicate) Engine.Services.Set<IStageModeHolder>(this);
         Initialization();
     }
 

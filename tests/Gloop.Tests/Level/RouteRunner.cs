@@ -37,13 +37,14 @@ internal sealed class RouteRunner
         return root;
     }
 
-    public RouteRunner(string level, int seed = 7, StageMode mode = StageMode.Normal)
+    public RouteRunner(string level, int seed = 7, StageMode mode = StageMode.Normal, Action<GameEngine>? beforeLoad = null)
     {
         Level = level;
         // Every run starts as a new player: nothing collected or completed by an earlier run in this process.
         DataFolder = Path.Combine(Scratch, Guid.NewGuid().ToString("N"));
         Engine = GameBoot.CreateEngine(new GameBootOptions { Seed = seed, PersistentDataPath = DataFolder });
         if (mode != StageMode.Normal) Gloop.Startup.GameManager.Instance.CurrStageMode = mode;
+        beforeLoad?.Invoke(Engine);
         Engine.Scenes.LoadImmediate(level);
         Info = Engine.FindFirstActive<LevelInfo>() ?? throw new InvalidOperationException(LevelScene.LastError ?? $"{level} has no level");
         Player = Info.Player!;

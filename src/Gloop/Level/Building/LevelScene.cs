@@ -77,7 +77,15 @@ public static class LevelScene
 
     /// <summary>Where Home leads from a level: the main menu, or the fallback while there is no menu.</summary>
     public static string HomeScene(GameEngine engine) =>
-        engine.Scenes.Names.Contains(MainMenuScene) ? MainMenuScene : engine.Services.Get<State>().HomeFallback;
+        engine.Services.Get<State>() is { HomeOverride: { } own } && engine.Scenes.Names.Contains(own) ? own
+        : engine.Scenes.Names.Contains(MainMenuScene) ? MainMenuScene : engine.Services.Get<State>().HomeFallback;
+
+    /// <summary>Where Home leads instead while it is set, in the engine running on the calling thread (a test-play's Home goes back to the editor).</summary>
+    public static string? HomeOverride
+    {
+        get => GameEngine.Running.Services.Get<State>().HomeOverride;
+        set => GameEngine.Running.Services.Get<State>().HomeOverride = value;
+    }
 
     /// <summary>The registered scene of the stage with 1-based <paramref name="levelIndex"/>, or null.</summary>
     public static string? SceneOfLevel(GameEngine engine, int levelIndex)
@@ -93,6 +101,7 @@ public static class LevelScene
     private sealed class State
     {
         public string HomeFallback = MainMenuScene;
+        public string? HomeOverride;
         public string? LastError;
     }
 
@@ -117,7 +126,7 @@ public static class LevelScene
             yield break;
         }
         yield return 0.1f;
-        SceneMusic.ForLevel(map.LevelIndex);
+        SceneMusic.ForMap(map.World, map.LevelIndex);
         // First of the level's objects, so the run's recording starts before anything else of the level.
         // The ghost goes behind the player's blob, in front of the level.
         Replay.RunRecorder.AddTo(ctx, path, DrawOrder.Body - 1);
