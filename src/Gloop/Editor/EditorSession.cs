@@ -25,10 +25,13 @@ public sealed class EditorSession
         Check();
     }
 
-    /// <summary>The session of this process's editor (null until the editor first opens).</summary>
-    public static EditorSession? Current { get; set; }
+    /// <summary>The session of the editor of the engine running on the calling thread (null until the editor first opens).</summary>
+    public static EditorSession? Current
+    {
+        get => GameEngine.RunningOrNull?.Services.Find<EditorSession>();
+        set => GameEngine.Running.Services.Set(value);
+    }
 
-    static EditorSession() => GameEngine.RegisterStaticReset(() => Current = null);
 
     /// <summary>The level's name: its file in the data folder's levels/ without ".tmj".</summary>
     public string Name { get; private set; }

@@ -18,22 +18,19 @@ public static class EditorTestPlay
 
     // The level's saved record, kept aside while a test-play runs from a fresh one (a completed Normal
     // would make its finish a teleport, collected crystals would be missing), and put back after.
-    private static Save.Records.LevelSaveData? _keptRecord;
-    private static int _keptIndex;
-    private static bool _aside;
-
     // Each test-play's number: a Retry builds the next one before the last one's watch goes, and only
-    // the watch of the running one may put the record back.
-    private static int _generation;
+    // the watch of the running one may put the record back. Per engine, each starting with nothing aside.
+    private sealed class Aside
+    {
+        public Save.Records.LevelSaveData? KeptRecord;
+        public int KeptIndex;
+        public bool IsAside;
+        public int Generation;
+    }
+
+    private static Aside Kept => GameEngine.Running.Services.Get<Aside>();
 
     public static SceneDefinition Definition { get; } = new(SceneName, Build);
-
-    static EditorTestPlay() => GameEngine.RegisterStaticReset(() =>
-    {
-        _aside = false;
-        _keptRecord = null;
-        LevelScene.HomeOverride = null;
-    });
 
     /// <summary>Starts the test-play; null, or why the level cannot be played.</summary>
     public static string? Start(GameEngine engine)
@@ -64,32 +61,32 @@ public static class EditorTestPlay
         SceneMusic.ForMap(map.World, map.LevelIndex);
         Replay.RunRecorder.AddTo(ctx, "", DrawOrder.Body - 1);
         foreach (var p in new LevelBuilder(map, s.Name).Build(ctx)) yield return 0.1f + 0.9f * p;
-        ctx.CreateObject("Editor Test Play").AddComponent(new TestPlayWatch { Generation = _generation });
+        ctx.CreateObject("Editor Test Play").AddComponent(new TestPlayWatch { Generation = Kept.Generation });
     }
 
     private static void SetRecordAside(int levelIndex)
     {
         var list = SaveLoadDataManager.Instance.GetListLevelSaveData.LevelSaveData;
-        if (_aside) PutRecordBack(_generation);
-        _aside = true;
-        _generation++;
+        if (Kept.IsAside) PutRecordBack(Kept.Generation);
+        Kept.IsAside = true;
+        Kept.Generation++;
         // Home from the test-play's pause or win panel goes back to the editor, not the menu.
         LevelScene.HomeOverride = EditorScene.Name;
-        _keptIndex = levelIndex;
-        _keptRecord = list?.Find(l => l.LevelIndex == levelIndex);
-        if (_keptRecord != null) list!.Remove(_keptRecord);
+        Kept.KeptIndex = levelIndex;
+        Kept.KeptRecord = list?.Find(l => l.LevelIndex == levelIndex);
+        if (Kept.KeptRecord != null) list!.Remove(Kept.KeptRecord);
     }
 
     /// <summary>Drops the test-play's record and puts the level's own back, when <paramref name="generation"/> is the running test-play.</summary>
     internal static void PutRecordBack(int generation)
     {
-        if (!_aside || generation != _generation) return;
-        _aside = false;
+        if (!Kept.IsAside || generation != Kept.Generation) return;
+        Kept.IsAside = false;
         LevelScene.HomeOverride = null;
         var save = SaveLoadDataManager.Instance;
-        save.GetListLevelSaveData.LevelSaveData?.RemoveAll(l => l.LevelIndex == _keptIndex);
-        if (_keptRecord != null) save.SetLevelSaveData(_keptRecord, true);
+        save.GetListLevelSaveData.LevelSaveData?.RemoveAll(l => l.LevelIndex == Kept.KeptIndex);
+        if (Kept.KeptRecord != null) save.SetLevelSaveData(Kept.KeptRecord, true);
         else save.SaveListLevelData();
-        _keptRecord = null;
+        Kept.KeptRecord = null;
     }
 }

@@ -32,9 +32,8 @@ public sealed class TipController : Component
     /// <summary>Seconds of one round of the hand's press, drag and release.</summary>
     public const float HandCycle = 2.2f;
 
-    public static TipController? Current { get; private set; }
+    public static TipController? Current => GameEngine.RunningOrNull?.Services.Find<TipController>();
 
-    static TipController() => GameEngine.RegisterStaticReset(() => Current = null);
 
     public DovPlayer? _player;
     public PaketSceneInstance? _hud;
@@ -62,7 +61,7 @@ public sealed class TipController : Component
 
     public TipsRecord Record => _record;
 
-    protected override void Awake() => Current = this;
+    protected override void Awake() => Engine.Services.Set(this);
 
     protected override void Start()
     {
@@ -82,7 +81,7 @@ public sealed class TipController : Component
     {
         if (_onLaunch != null) _player?.onLaunch.RemoveListener(_onLaunch);
         if (_onFlag != null) _run?.onUsedCheckPoint.RemoveListener(_onFlag);
-        if (Current == this) Current = null;
+        if (Engine.Services.Find<TipController>() == this) Engine.Services.Set<TipController>(null);
     }
 
     /// <summary>The Skip button: the tip on screen is done.</summary>
