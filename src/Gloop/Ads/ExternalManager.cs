@@ -14,7 +14,7 @@ public sealed class ExternalManager : Singleton<ExternalManager>
     public const string TemplatePath = "Managers/ExternalManager";
 
     /// <summary>The one handler of the game.</summary>
-    public readonly AdsHandler _AdsHandler;
+    public AdsHandler _AdsHandler { get; }
 
     /// <summary>Message for a rewarded video that was skipped, failed or not ready, indexed by <see cref="Language"/>.</summary>
     public static string[] TEXT_ADS_FAIL => LanguageTable.Texts("ads.fail");

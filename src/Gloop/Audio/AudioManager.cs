@@ -32,10 +32,10 @@ public sealed class AudioManager : Singleton<AudioManager>
     /// <summary>How many plays by name the dump shows.</summary>
     internal const int PLAYED_HISTORY = 32;
 
-    public List<AudioData> _listAudioData = new();
-    public AudioSource? _audioSourceSFX;
-    public AudioSource? _audioSourceBGM;
-    public AudioMixer? _audioMixer;
+    public List<AudioData> _listAudioData { get; set; } = new();
+    public AudioSource? _audioSourceSFX { get; set; }
+    public AudioSource? _audioSourceBGM { get; set; }
+    public AudioMixer? _audioMixer { get; set; }
     private bool _isSFXOn = true;
     private bool _isBGMOn = true;
     private bool _isMasterOn = true;

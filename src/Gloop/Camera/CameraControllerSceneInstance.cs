@@ -17,30 +17,30 @@ public sealed class CameraControllerSceneInstance : SceneInstance<CameraControll
     private CameraZoomEnum _currentCameraZoom = CameraZoomEnum.Default;
 
     /// <summary>The level camera (scene data).</summary>
-    public EngineCamera _cam = null!;
+    public EngineCamera _cam { get; set; } = null!;
     /// <summary>The followed object (the character); none keeps the camera still.</summary>
-    public Transform? _target;
+    public Transform? _target { get; set; }
     /// <summary>Horizontal catch-up rate per real second.</summary>
-    public float _speedX = 5f;
+    public float _speedX { get; set; } = 5f;
     /// <summary>Vertical catch-up rate per scaled second when the target is below the dead zone.</summary>
-    public float _speedYDown = 15f;
+    public float _speedYDown { get; set; } = 15f;
     /// <summary>Vertical catch-up rate per scaled second when the target is above the dead zone.</summary>
-    public float _speedYUp = 5f;
+    public float _speedYUp { get; set; } = 5f;
     /// <summary>Its local y is the dead zone's lower edge, as an offset from the camera's y.</summary>
-    public Transform _minYPosRange = null!;
+    public Transform _minYPosRange { get; set; } = null!;
     /// <summary>Its local y is the dead zone's upper edge.</summary>
-    public Transform _maxYPosRange = null!;
+    public Transform _maxYPosRange { get; set; } = null!;
     /// <summary>Its world x is the left bound of the camera's x.</summary>
-    public Transform _minXTransform = null!;
+    public Transform _minXTransform { get; set; } = null!;
     /// <summary>Its world x is the right bound of the camera's x.</summary>
-    public Transform _maxXTransform = null!;
-    public float _zoomInCameraSizeValue = 6f;
+    public Transform _maxXTransform { get; set; } = null!;
+    public float _zoomInCameraSizeValue { get; set; } = 6f;
     /// <summary>Seconds (real) to zoom in or back to the default size.</summary>
-    public float _zoomInOutCameraDuration = 1f;
-    public EaseType _zoomInOutCameraEasing = EaseType.easeOutSine;
-    public float _zoomOutCameraSizeValue = 16f;
+    public float _zoomInOutCameraDuration { get; set; } = 1f;
+    public EaseType _zoomInOutCameraEasing { get; set; } = EaseType.easeOutSine;
+    public float _zoomOutCameraSizeValue { get; set; } = 16f;
     /// <summary>Seconds (real) to zoom out.</summary>
-    public float _zoomOutCameraDuration = 1f;
+    public float _zoomOutCameraDuration { get; set; } = 1f;
 
     private float _cameraSizeStartValue = 8f;
     private Vector2 _cameraYMinMaxRangeYStartPos;

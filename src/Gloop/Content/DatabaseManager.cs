@@ -15,15 +15,15 @@ public sealed class DatabaseManager : Singleton<DatabaseManager>
     public const string StartingSkinID = "skin-0";
 
     /// <summary>Every shop item, searched by identifier.</summary>
-    public ShopItemData[] _shopItemData = [];
+    public ShopItemData[] _shopItemData { get; set; } = [];
     private Sprite? _currentEquippedBody;
     private Sprite[]? _currentEquippedEyes;
     /// <summary>All worlds in play order.</summary>
-    public WorldDataAsset[] _worldDatas = [];
+    public WorldDataAsset[] _worldDatas { get; set; } = [];
     /// <summary>The shop's groups in display order.</summary>
-    public ShopGroupData[] _shopGroupDatas = [];
+    public ShopGroupData[] _shopGroupDatas { get; set; } = [];
     /// <summary>The rewards the main menu can grant.</summary>
-    public HomeRewardData[] _homeRewardDatas = [];
+    public HomeRewardData[] _homeRewardDatas { get; set; } = [];
 
     /// <summary>Body sprite of the equipped skin; null keeps the blob's own look.</summary>
     public Sprite? CurrentEquippedBody

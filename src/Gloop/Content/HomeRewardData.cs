@@ -7,12 +7,12 @@ namespace Gloop.Content;
 /// <summary>A reward the main menu grants after a rewarded video, with its picture and a choice of texts.</summary>
 public class HomeRewardData
 {
-    public RewardData _rewardData = new();
-    public Sprite? _spriteReward;
+    public RewardData _rewardData { get; set; } = new();
+    public Sprite? _spriteReward { get; set; }
     /// <summary>The name of the picture drawn for the reward (a crystal, a flag, a skin's id).</summary>
-    public string _pictureName = "";
-    public string[] _rewardTextEnglish = [];
-    public string[] _rewardTextIndonesian = [];
+    public string _pictureName { get; set; } = "";
+    public string[] _rewardTextEnglish { get; set; } = [];
+    public string[] _rewardTextIndonesian { get; set; } = [];
 
     /// <summary>The pictures a home reward may name.</summary>
     public static readonly string[] Pictures = ["crystal", "crystals", "flag"];

@@ -3,8 +3,8 @@ namespace Gloop.Content;
 /// <summary>One reward: what it grants and how much (a number as text) or which item.</summary>
 public class RewardData
 {
-    public RewardType _rewardType = RewardType.Crystal;
-    public string _rewardValue = "";
+    public RewardType _rewardType { get; set; } = RewardType.Crystal;
+    public string _rewardValue { get; set; } = "";
 
     public RewardData()
     {

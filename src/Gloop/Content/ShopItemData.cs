@@ -9,10 +9,10 @@ namespace Gloop.Content;
 /// </summary>
 public abstract class ShopItemData
 {
-    public string _itemID = "";
-    public string _itemName = "";
-    public Sprite? _icon;
-    public int _price;
+    public string _itemID { get; set; } = "";
+    public string _itemName { get; set; } = "";
+    public Sprite? _icon { get; set; }
+    public int _price { get; set; }
 
     /// <summary>Result of <see cref="CheckPurchase"/> without a parameter array.</summary>
     public const int PurchaseNoParameter = -99;

@@ -10,15 +10,15 @@ namespace Gloop.Content;
 /// </summary>
 public class ShopItemSkinData : ShopItemData
 {
-    public Sprite[]? _eyes;
-    public int _indexOpenEye;
-    public bool _isSpecial;
+    public Sprite[]? _eyes { get; set; }
+    public int _indexOpenEye { get; set; }
+    public bool _isSpecial { get; set; }
     /// <summary>Indexed by <see cref="Language"/>.</summary>
-    public string[] _specialText = [];
+    public string[] _specialText { get; set; } = [];
     /// <summary>The painted look, when the sprites are not set directly.</summary>
-    public SkinLook? _look;
+    public SkinLook? _look { get; set; }
     /// <summary>The group the item is shown in (for listings).</summary>
-    public string _groupName = "";
+    public string _groupName { get; set; } = "";
 
     public override Sprite? Icon => _icon ??= _look is { } look ? SkinArt.Body(look) : null;
 

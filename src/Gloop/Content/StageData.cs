@@ -3,11 +3,11 @@ namespace Gloop.Content;
 /// <summary>One stage of a world: its card's title and subtitle, the level scene it opens, its modes.</summary>
 public class StageData
 {
-    public string _stageName = "World ";
+    public string _stageName { get; set; } = "World ";
     /// <summary>Indexed by <see cref="Language"/>.</summary>
-    public string[] _subtitleName = ["untitled", "gak ada"];
-    public string? _sceneReference;
-    public StageModeData[] _stageModeDatas = [];
+    public string[] _subtitleName { get; set; } = ["untitled", "gak ada"];
+    public string? _sceneReference { get; set; }
+    public StageModeData[] _stageModeDatas { get; set; } = [];
 
     /// <summary>Title on the stage's card.</summary>
     public virtual string StageName => _stageName;

@@ -9,15 +9,15 @@ namespace Gloop.Content;
 public class WorldDataAsset
 {
     /// <summary>Authored; nothing reads it.</summary>
-    public int _worldPrice = 250;
+    public int _worldPrice { get; set; } = 250;
     /// <summary>Authored; nothing reads it.</summary>
-    public Sprite? _backgroundSprite;
-    public StageData[] _stageDatas = [];
-    public string _worldName = "";
+    public Sprite? _backgroundSprite { get; set; }
+    public StageData[] _stageDatas { get; set; } = [];
+    public string _worldName { get; set; } = "";
     /// <summary>The art of its levels: palette, ground and parallax ("meadow", "frost", "foundry").</summary>
-    public string _look = "meadow";
+    public string _look { get; set; } = "meadow";
     /// <summary>The music its levels ask for; the audio side plays its level track for a name it does not know.</summary>
-    public string _musicName = "";
+    public string _musicName { get; set; } = "";
 
     public virtual int WorldPrice => _worldPrice;
     public virtual Sprite? BackgroundSprite => _backgroundSprite;

@@ -13,10 +13,10 @@ namespace Gloop.Framework;
 public class SceneChanger : Component
 {
     /// <summary>The scene loaded when <see cref="ChangeScene"/> gets no name. Scene data.</summary>
-    public string _sceneName = "";
+    public string _sceneName { get; set; } = "";
 
     /// <summary>Load asynchronously with progress reports. Scene data.</summary>
-    public bool _loadAsync;
+    public bool _loadAsync { get; set; }
 
     /// <summary>Raised when a change starts, before the load is requested.</summary>
     public GameEvent onStartChangingScene = new();

@@ -12,7 +12,7 @@ namespace Gloop.Framework;
 public sealed class TimeManager : Singleton<TimeManager>
 {
     /// <summary>The time scale used when <see cref="ChangeTimeScale(float)"/> is given −1.</summary>
-    public float _defaultSlowMoTime = 0.2f;
+    public float _defaultSlowMoTime { get; set; } = 0.2f;
 
     private readonly List<(Component Holder, float Scale)> _claims = new(4);
     private float _baseScale = 1f;

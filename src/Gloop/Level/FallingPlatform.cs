@@ -18,7 +18,7 @@ namespace Gloop.Level;
 public class FallingPlatform : Engine.Scenes.Component
 {
     /// <summary>The platform body; its object also carries the platform's sprite renderer.</summary>
-    public Body2D? _rb2D;
+    public Body2D? _rb2D { get; set; }
     private SpriteRenderer? _sr;
     private Color _initialColor = Color.White;
     private bool _isPlatformFalling;
@@ -27,13 +27,13 @@ public class FallingPlatform : Engine.Scenes.Component
     private Quaternion _initialRotation = Quaternion.Identity;
     private Vector3 _initialScale = Vector3.Zero;
     /// <summary>Seconds between the landing and the drop.</summary>
-    public float _platformWaitToFallTimer = 4f;
+    public float _platformWaitToFallTimer { get; set; } = 4f;
     /// <summary>Seconds of darkening and shrinking while dropping.</summary>
-    public float _scaleFallTimer = 2.5f;
+    public float _scaleFallTimer { get; set; } = 2.5f;
     /// <summary>Seconds between the disappearance and the return.</summary>
-    public float _platformWaitForRespawnTimer = 4f;
+    public float _platformWaitForRespawnTimer { get; set; } = 4f;
     /// <summary>Seconds of growing and brightening on return.</summary>
-    public float _scaleRespawnTimer = 2.5f;
+    public float _scaleRespawnTimer { get; set; } = 2.5f;
 
     // Cached so that a cycle allocates no closures.
     private readonly Action<float> _fadeToBlack, _fadeFromBlack, _shrink, _grow;

@@ -16,17 +16,17 @@ public class MoverWaypoint : Component
     public enum MoverState { Idle, Moving, Waiting, Stopped }
 
     /// <summary>The object that moves.</summary>
-    public Transform? _moverTransform;
-    public MoverMovementType _movementType = MoverMovementType.Transform;
+    public Transform? _moverTransform { get; set; }
+    public MoverMovementType _movementType { get; set; } = MoverMovementType.Transform;
     /// <summary>Units per second; must be positive.</summary>
-    public float _moverSpeed = 5f;
-    public EaseType _moverEasing = EaseType.linear;
-    public MoverReachEndWaypoint _onMoverReachEnd = MoverReachEndWaypoint.ReverseMovement;
-    public bool _moveOnStart = true;
+    public float _moverSpeed { get; set; } = 5f;
+    public EaseType _moverEasing { get; set; } = EaseType.linear;
+    public MoverReachEndWaypoint _onMoverReachEnd { get; set; } = MoverReachEndWaypoint.ReverseMovement;
+    public bool _moveOnStart { get; set; } = true;
     /// <summary>Parent of the waypoint objects, for authoring tools; the run-time logic does not read it.</summary>
-    public Transform? _waypointParent;
+    public Transform? _waypointParent { get; set; }
     /// <summary>The waypoints in travel order; index 0 is the starting point. At least two.</summary>
-    public WaypointData[] _waypointData = [];
+    public WaypointData[] _waypointData { get; set; } = [];
     private int _currWaypointIndex;
     private Body2D? _moverRB;
     private bool _isMovingReverse;

@@ -7,13 +7,13 @@ namespace Gloop.Level;
 public sealed class WaypointData
 {
     /// <summary>The waypoint; its world position is the target.</summary>
-    public Transform? _waypointTransform;
+    public Transform? _waypointTransform { get; set; }
 
     /// <summary>Seconds (scaled) to wait after arriving here.</summary>
-    public float _delayInWaypoint;
+    public float _delayInWaypoint { get; set; }
 
     /// <summary>Units per second of the move that ends here when greater than 0; otherwise the mover's speed.</summary>
-    public float _overrideMoverSpeed;
+    public float _overrideMoverSpeed { get; set; }
 
     public WaypointData() { }
 

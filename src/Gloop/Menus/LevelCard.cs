@@ -19,35 +19,39 @@ public sealed class LevelCard : Component
     /// <summary>What the best time reads for a stage never timed.</summary>
     public const string NoTimeText = "\u2014";
 
-    public StageData? _stageData;
-    public int _indexLevel;
-    public Text? _title;
-    public LocalizedText? _subtitle;
-    public Slider? _crystalSlider;
-    public Text? _crystalText;
-    public Text? _timerText;
-    public SceneObject?[] _focusButtonArray = [];
+    public StageData? _stageData { get; set; }
+    public int _indexLevel { get; set; }
+    public Text? _title { get; set; }
+    public LocalizedText? _subtitle { get; set; }
+    public Slider? _crystalSlider { get; set; }
+    public Text? _crystalText { get; set; }
+    public Text? _timerText { get; set; }
+    public SceneObject?[] _focusButtonArray { get; set; } = [];
 
     /// <summary>The mode buttons; entry i chooses <see cref="StageMode"/> value i (the keys and the pad walk them).</summary>
-    public Button?[] _modeButtonArray = [];
-    public StageMode _stageModeEnum = StageMode.Normal;
-    public SceneObject? _normalCompletePanel, _impossibleCompletePanel, _timeTrialCompletePanel;
+    public Button?[] _modeButtonArray { get; set; } = [];
+    public StageMode _stageModeEnum { get; set; } = StageMode.Normal;
+    public SceneObject? _normalCompletePanel { get; set; }
+    public SceneObject? _impossibleCompletePanel { get; set; }
+    public SceneObject? _timeTrialCompletePanel { get; set; }
 
     /// <summary>The card's level-number badge (beyond the title and subtitle).</summary>
-    public Text? _levelNumberText;
+    public Text? _levelNumberText { get; set; }
 
     /// <summary>The world's name, in the player's language when the text table has <c>world.NAME</c>.</summary>
-    public LocalizedText? _worldText;
+    public LocalizedText? _worldText { get; set; }
 
     /// <summary>The world's band on the card: its sky, hills and icon; the subtitle takes its colour.</summary>
-    public Image? _worldSky, _worldHills, _worldIcon;
+    public Image? _worldSky { get; set; }
+    public Image? _worldHills { get; set; }
+    public Image? _worldIcon { get; set; }
 
     /// <summary>The look (meadow, frost, foundry) the card shows, from its stage's world.</summary>
     public string WorldLook { get; private set; } = "meadow";
 
     /// <summary>A line that tells what the chosen mode asks of the player; entry i is the text key of mode i.</summary>
-    public LocalizedText? _modeHint;
-    public string[] _modeHintKeys = [];
+    public LocalizedText? _modeHint { get; set; }
+    public string[] _modeHintKeys { get; set; } = [];
 
     private int _shownCrystals = -1;
     private int _crystalTotal = 1;

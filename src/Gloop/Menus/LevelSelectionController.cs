@@ -20,19 +20,22 @@ namespace Gloop.Menus;
 public sealed class LevelSelectionController : Component
 {
     public WorldDataAsset[] WorldData = [];
-    public SceneObject? _levelSelectionParent;
-    public LTAnimationData _levelSelectionDataRight = new();
-    public LTAnimationData _levelSelectionDataLeft = new();
-    public LTAnimationData _levelSelectionScaleIn = new(), _levelSelectionScaleOut = new();
-    public Template<LevelCard>? _levelCardTemplate;
+    public SceneObject? _levelSelectionParent { get; set; }
+    public LTAnimationData _levelSelectionDataRight { get; set; } = new();
+    public LTAnimationData _levelSelectionDataLeft { get; set; } = new();
+    public LTAnimationData _levelSelectionScaleIn { get; set; } = new();
+    public LTAnimationData _levelSelectionScaleOut { get; set; } = new();
+    public Template<LevelCard>? _levelCardTemplate { get; set; }
     public int indexCard;
-    public RectTransform? _mainMenuUI;
-    public CanvasGroup? _blackBlockerCG;
-    public SceneObject? _levelSelectionContent;
-    public Button? _nextBtn, _prevBtn, _enterBtn;
+    public RectTransform? _mainMenuUI { get; set; }
+    public CanvasGroup? _blackBlockerCG { get; set; }
+    public SceneObject? _levelSelectionContent { get; set; }
+    public Button? _nextBtn { get; set; }
+    public Button? _prevBtn { get; set; }
+    public Button? _enterBtn { get; set; }
     /// <summary>The world tabs, one per world in order (below the Play button).</summary>
-    public Button?[] _worldTabs = [];
-    public ComponentPool<LevelCard> _poolLevelCard = new();
+    public Button?[] _worldTabs { get; set; } = [];
+    public ComponentPool<LevelCard> _poolLevelCard { get; set; } = new();
 
     private MenuPanel? _panel;
     private readonly List<StageData> _stages = new();

@@ -33,38 +33,42 @@ public sealed class MainMenuSceneInstance : SceneInstance<MainMenuSceneInstance>
     /// <summary>How long the loader shows while a home-reward video is asked for, seconds.</summary>
     public const float RewardLoaderSeconds = 10f;
 
-    public RectTransform? _settingPanel;
-    public RectTransform? _settingPopup;
-    public CanvasGroup? _settingBlackBlockerCG;
-    public LTAnimationData _settingScaleIn = new(), _settingScaleOut = new();
-    public UIToggleAnimation? _bgmToggle, _sfxToggle;
-    public Image? _englishButton, _indonesianButton;
-    public Color32 _disabledColor = new(50, 50, 50, 255);
-    public Color32 _activeColor = new(255, 255, 255, 255);
-    public SceneObject? _watchVideoButton;
-    public SceneObject? _rewardPanel;
-    public Image? _rewardImage;
-    public LocalizedText? _rewardText;
-    public HomeRewardData[] _homeRewardData = [];
+    public RectTransform? _settingPanel { get; set; }
+    public RectTransform? _settingPopup { get; set; }
+    public CanvasGroup? _settingBlackBlockerCG { get; set; }
+    public LTAnimationData _settingScaleIn { get; set; } = new();
+    public LTAnimationData _settingScaleOut { get; set; } = new();
+    public UIToggleAnimation? _bgmToggle { get; set; }
+    public UIToggleAnimation? _sfxToggle { get; set; }
+    public Image? _englishButton { get; set; }
+    public Image? _indonesianButton { get; set; }
+    public Color32 _disabledColor { get; set; } = new(50, 50, 50, 255);
+    public Color32 _activeColor { get; set; } = new(255, 255, 255, 255);
+    public SceneObject? _watchVideoButton { get; set; }
+    public SceneObject? _rewardPanel { get; set; }
+    public Image? _rewardImage { get; set; }
+    public LocalizedText? _rewardText { get; set; }
+    public HomeRewardData[] _homeRewardData { get; set; } = [];
 
     /// <summary>The web page <see cref="OpenURL"/> opens; only an https address is opened.</summary>
-    public string _linkAddress = MenuSettings.LinkAddress;
+    public string _linkAddress { get; set; } = MenuSettings.LinkAddress;
 
     /// <summary>The reward panel's box and backdrop; it opens and closes with copies of the settings' animations.</summary>
-    public SceneObject? _rewardPopup;
-    public CanvasGroup? _rewardBlackBlockerCG;
+    public SceneObject? _rewardPopup { get; set; }
+    public CanvasGroup? _rewardBlackBlockerCG { get; set; }
 
     /// <summary>The "leave the game?" panel that Esc opens.</summary>
-    public SceneObject? _quitPanel, _quitPopup;
-    public CanvasGroup? _quitBlackBlockerCG;
+    public SceneObject? _quitPanel { get; set; }
+    public SceneObject? _quitPopup { get; set; }
+    public CanvasGroup? _quitBlackBlockerCG { get; set; }
 
-    public LevelSelectionController? _levelSelection;
+    public LevelSelectionController? _levelSelection { get; set; }
 
     /// <summary>What the reward gives, under its picture ("+25", or the skin's name).</summary>
-    public Text? _rewardAmountText;
+    public Text? _rewardAmountText { get; set; }
 
     /// <summary>The crystal count in the top bar.</summary>
-    public Text? _crystalText;
+    public Text? _crystalText { get; set; }
 
     private MenuPanel? _settings, _reward, _quit;
     private readonly List<string> _openPanels = new();

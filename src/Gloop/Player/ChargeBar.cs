@@ -10,12 +10,12 @@ namespace Gloop.Player;
 public sealed class ChargeBar : Component
 {
     /// <summary>Sweeps per real second (a sweep is 0 to 1 or 1 to 0).</summary>
-    public float _chargeSpeed = 1f;
+    public float _chargeSpeed { get; set; } = 1f;
     private float _chargeMagnitude;
     /// <summary>The bar's visual: active exactly while charging.</summary>
-    public SceneObject? _chargeBar;
+    public SceneObject? _chargeBar { get; set; }
     /// <summary>Its fill amount shows the charge.</summary>
-    public Image? _chargeBarFillImage;
+    public Image? _chargeBarFillImage { get; set; }
     private bool _isCharging;
     private bool _isChargePositive = true;
 

@@ -27,23 +27,23 @@ public sealed class DovPlayer : Component
     /// <summary>Longest wait between blinks, seconds.</summary>
     public const float BLINK_DURATION_MAX = 5.0f;
 
-    public ChargeBar _chargeBar = null!;
+    public ChargeBar _chargeBar { get; set; } = null!;
     /// <summary>Added to the charge at launch, so even an empty bar launches.</summary>
-    public float _chargeBarAdditionalCharge = 0.1f;
-    public SoftBody2D? _softBody;
+    public float _chargeBarAdditionalCharge { get; set; } = 0.1f;
+    public SoftBody2D? _softBody { get; set; }
     private Body2D _rb = null!;
     private float _startLinearDrag;
     private float _startAngularDrag;
     /// <summary>Force per unit of charge, newtons.</summary>
-    public float _defaultJumpForce = 300f;
+    public float _defaultJumpForce { get; set; } = 300f;
     /// <summary>Launches allowed between leaving the ground and landing.</summary>
-    public int _maxAirJump = 2;
+    public int _maxAirJump { get; set; } = 2;
     /// <summary>Real seconds one slow motion lasts at most.</summary>
-    public float _slowMoDuration = 5f;
+    public float _slowMoDuration { get; set; } = 5f;
     /// <summary>Bound on the squared linear speed in the not-moving test.</summary>
-    public float _minVelocityNotMoving = 0.15f;
+    public float _minVelocityNotMoving { get; set; } = 0.15f;
     /// <summary>Bound on the signed angular velocity (degrees per second) in the not-moving test.</summary>
-    public float _minAngularVelocityNotMoving = 30f;
+    public float _minAngularVelocityNotMoving { get; set; } = 30f;
     private PlayerSpaceStateEnum _playerSpaceStateEnum = PlayerSpaceStateEnum.Airborne;
     /// <summary>Raised when slow motion starts.</summary>
     public readonly GameEvent onSlowTimeEvent = new();
@@ -59,14 +59,14 @@ public sealed class DovPlayer : Component
     private readonly Collider2D?[] _groundContacts = new Collider2D?[8];
     private int _groundContactCount;
     /// <summary>The dust effect placed at collisions.</summary>
-    public Transform? _dustParticle;
+    public Transform? _dustParticle { get; set; }
     /// <summary>Draws the eyes.</summary>
-    public SpriteRenderer? _eyesDov;
+    public SpriteRenderer? _eyesDov { get; set; }
     /// <summary>The afterimage trail.</summary>
-    public ParticleSystem? _trailParticle;
+    public ParticleSystem? _trailParticle { get; set; }
     /// <summary>The blink frames in order; the equipped eyes replace them.</summary>
-    public Sprite[] _eyesArray = [];
-    public bool _canBlink = true;
+    public Sprite[] _eyesArray { get; set; } = [];
+    public bool _canBlink { get; set; } = true;
     private float _waitBlink;
     private float _currentBlinkTime;
     private Sprite? _equippedShading;

@@ -20,9 +20,9 @@ public sealed class InputSceneInstance : SceneInstance<InputSceneInstance>
 {
     private Vector3 _direction;
     /// <summary>The aim line (scene data): 0 points when hidden, 1 at the press, 2 while dragging.</summary>
-    public LineRenderer? _aimLine;
+    public LineRenderer? _aimLine { get; set; }
     /// <summary>Where the aim line starts (the blob), carrying the drag from there; null: at the press.</summary>
-    public Transform? _aimOrigin;
+    public Transform? _aimOrigin { get; set; }
     private Vector3 _dragStartPos;
     private Vector3 _initialStartPos;
     /// <summary>Raised when a press is accepted.</summary>

@@ -29,7 +29,7 @@ public sealed class SaveLoadDataManager : Singleton<SaveLoadDataManager>, IIniti
     private bool _loaded;
 
     /// <summary>Whether a waiting start-up pass waits for this service (scene data).</summary>
-    public bool _waitUntilDone;
+    public bool _waitUntilDone { get; set; }
 
     // Per engine, separate from the base's registration, which only serves its duplicate check.
     private sealed class Registration

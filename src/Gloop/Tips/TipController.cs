@@ -35,16 +35,18 @@ public sealed class TipController : Component
     public static TipController? Current => GameEngine.RunningOrNull?.Services.Find<TipController>();
 
 
-    public DovPlayer? _player;
-    public PaketSceneInstance? _hud;
-    public LevelSceneInstance? _run;
-    public Canvas? _canvas;
-    public RectTransform? _card;
-    public LocalizedText? _text;
-    public RectTransform? _hand;
-    public Image? _handImage;
-    public Image? _flagRing, _returnRing;
-    public SceneObject? _flagIcon, _clockIcon;
+    public DovPlayer? _player { get; set; }
+    public PaketSceneInstance? _hud { get; set; }
+    public LevelSceneInstance? _run { get; set; }
+    public Canvas? _canvas { get; set; }
+    public RectTransform? _card { get; set; }
+    public LocalizedText? _text { get; set; }
+    public RectTransform? _hand { get; set; }
+    public Image? _handImage { get; set; }
+    public Image? _flagRing { get; set; }
+    public Image? _returnRing { get; set; }
+    public SceneObject? _flagIcon { get; set; }
+    public SceneObject? _clockIcon { get; set; }
 
     private TipsRecord _record = new();
     private string? _showing;

@@ -9,7 +9,7 @@ namespace Gloop.UI;
 public class ImageChangeColor : Component
 {
     /// <summary>The image; the one on this object when unset or destroyed.</summary>
-    public Image? _image;
+    public Image? _image { get; set; }
 
     private Image? Target
     {

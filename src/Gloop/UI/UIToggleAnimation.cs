@@ -12,15 +12,18 @@ namespace Gloop.UI;
 /// </summary>
 public class UIToggleAnimation : Component
 {
-    public Image? _toggleImg;
-    public Image? _handleImg;
-    public Sprite? _toggleOnSprite, _toggleOffSprite;
-    public Sprite? _handleOnSprite, _handleOffSprite;
+    public Image? _toggleImg { get; set; }
+    public Image? _handleImg { get; set; }
+    public Sprite? _toggleOnSprite { get; set; }
+    public Sprite? _toggleOffSprite { get; set; }
+    public Sprite? _handleOnSprite { get; set; }
+    public Sprite? _handleOffSprite { get; set; }
 
     /// <summary>Handle movement to the on and off places; their ValueTo is the resting local position of each state.</summary>
-    public LTAnimationData _handleOnAnimation = new(), _handleOffAnimation = new();
+    public LTAnimationData _handleOnAnimation { get; set; } = new();
+    public LTAnimationData _handleOffAnimation { get; set; } = new();
 
-    public bool _isToggleOn;
+    public bool _isToggleOn { get; set; }
 
     /// <summary>Raised with the new value.</summary>
     public BoolEvent onToggleValueChanged = new();

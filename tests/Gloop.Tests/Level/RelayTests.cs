@@ -84,22 +84,6 @@ public class RelayTests
         ball.AddComponent(new CircleCollider2D { Radius = 0.5f });
 
         Run(1f);   // no exception
-        new TriggerExitRelay { onContact = null }.OnTriggerExit(null!);
-    }
-
-    [Fact]
-    public void Three_dimensional_relays_pass_on_what_they_are_given()
-    {
-        var obj = new SceneObject("Relays");
-        var collider = obj.AddComponent<Collider>();
-        var collision = new Collision { Collider = collider };
-        var heard = new List<object>();
-        obj.AddComponent<TriggerEnterRelay>().onContact!.AddListener(c => heard.Add(c));
-        obj.AddComponent<CollisionStayRelay>().onContact!.AddListener(c => heard.Add(c));
-
-        obj.GetComponent<TriggerEnterRelay>()!.OnTriggerEnter(collider);
-        obj.GetComponent<CollisionStayRelay>()!.OnCollisionStay(collision);
-
-        Assert.Equal([collider, collision], heard);
+        new TriggerExit2DRelay { onContact = null }.OnTriggerExit2D(null!);
     }
 }

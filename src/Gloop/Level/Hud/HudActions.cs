@@ -14,9 +14,11 @@ namespace Gloop.Level.Hud;
 /// </summary>
 public sealed class HudActions : Component
 {
-    public PaketSceneInstance? _hud;
-    public PausePanel? _pause;
-    public Button? _flag, _return, _zoom;
+    public PaketSceneInstance? _hud { get; set; }
+    public PausePanel? _pause { get; set; }
+    public Button? _flag { get; set; }
+    public Button? _return { get; set; }
+    public Button? _zoom { get; set; }
 
     private InputAction? _flagAction, _returnAction, _zoomAction, _pauseAction;
     private Action? _onFlag, _onReturn, _onZoom, _onPause;

@@ -31,44 +31,44 @@ public sealed class PaketSceneInstance : SceneInstance<PaketSceneInstance>
     /// <summary>Shown when the loader before a return's interstitial times out.</summary>
     public static readonly string[] TEXT_LOADER_FAIL = ["Something went wrong. Please try again.", "Terjadi kesalahan, silahkan coba lagi."];
 
-    public Button? _flagCheckPoint;
-    public Text? _flagCheckPointAmount;
-    public Button? _returnCheckPoint;
-    public Button? _zoomOutButton;
-    public Text? _countdownText;
-    public Text? _timerText;
+    public Button? _flagCheckPoint { get; set; }
+    public Text? _flagCheckPointAmount { get; set; }
+    public Button? _returnCheckPoint { get; set; }
+    public Button? _zoomOutButton { get; set; }
+    public Text? _countdownText { get; set; }
+    public Text? _timerText { get; set; }
     /// <summary>The plate behind the timer text, shown and hidden with it.</summary>
-    public SceneObject? _timerPlate;
+    public SceneObject? _timerPlate { get; set; }
     /// <summary>The timer's digits; when set they show the time instead of <see cref="_timerText"/>.</summary>
-    public TimerDigits? _timerDigits;
-    public LTAnimationData _countdownScaleIn = new();
-    public LTAnimationData _countdownScaleOut = new();
+    public TimerDigits? _timerDigits { get; set; }
+    public LTAnimationData _countdownScaleIn { get; set; } = new();
+    public LTAnimationData _countdownScaleOut { get; set; } = new();
     /// <summary>The pop of "Go!", quicker than a digit's so it is gone as the blob flies.</summary>
-    public LTAnimationData _goScaleIn = new();
+    public LTAnimationData _goScaleIn { get; set; } = new();
     /// <summary>The "Go!" after the countdown's last digit.</summary>
-    public Text? _goText;
-    public SceneObject? _winPanel;
-    public SceneObject? _winContentPanel;
-    public CanvasGroup? _winBlackBlockerCG;
-    public SceneObject? _winNormalMode;
-    public SceneObject? _winImpossibleMode;
-    public SceneObject? _winTimerMode;
-    public Text? _timerHighScore;
-    public Text? _timerCurrentScore;
-    public LTAnimationData _winScaleIn = new();
-    public LTAnimationData _winScaleOut = new();
-    public DovPlayer? _dovPlayer;
+    public Text? _goText { get; set; }
+    public SceneObject? _winPanel { get; set; }
+    public SceneObject? _winContentPanel { get; set; }
+    public CanvasGroup? _winBlackBlockerCG { get; set; }
+    public SceneObject? _winNormalMode { get; set; }
+    public SceneObject? _winImpossibleMode { get; set; }
+    public SceneObject? _winTimerMode { get; set; }
+    public Text? _timerHighScore { get; set; }
+    public Text? _timerCurrentScore { get; set; }
+    public LTAnimationData _winScaleIn { get; set; } = new();
+    public LTAnimationData _winScaleOut { get; set; } = new();
+    public DovPlayer? _dovPlayer { get; set; }
     private int _returnCounter;
     /// <summary>Free returns before an advertisement, by mode (Normal is not consulted).</summary>
-    public int[] _returnMaxAds = [0, 3, 1];
+    public int[] _returnMaxAds { get; set; } = [0, 3, 1];
 
     /// <summary>The rewards granted by the last win, as the win panel lists them.</summary>
-    public WinRewardList? _winRewards;
+    public WinRewardList? _winRewards { get; set; }
     /// <summary>The crystals line of the Normal win ("collected / total").</summary>
-    public Text? _winCrystalsText;
+    public Text? _winCrystalsText { get; set; }
     /// <summary>The win panel's stars, filled in one by one, and the line that says why that many.</summary>
-    public StarReveal? _starReveal;
-    public Text? _winStarsReason;
+    public StarReveal? _starReveal { get; set; }
+    public Text? _winStarsReason { get; set; }
     private int _returnsThisRun;
 
     /// <summary>Returns made in this load of the level (Impossible and TimeMode), the Impossible stars' measure.</summary>
@@ -78,16 +78,16 @@ public sealed class PaketSceneInstance : SceneInstance<PaketSceneInstance>
     public int StarsEarned { get; private set; }
 
     /// <summary>The win panel's Next-stage button (hidden on the last stage).</summary>
-    public Button? _winNextButton;
+    public Button? _winNextButton { get; set; }
 
     /// <summary>Normal's crystal counter: its plate and its "collected/total" text.</summary>
-    public SceneObject? _crystalPlate;
-    public Text? _crystalCount;
+    public SceneObject? _crystalPlate { get; set; }
+    public Text? _crystalCount { get; set; }
     private int _crystalsShown = -1, _crystalsTotal = -1;
 
     /// <summary>The question asked by the flag button with no flag left.</summary>
-    public SceneObject? _flagQuestion;
-    public Button? _flagQuestionYes;
+    public SceneObject? _flagQuestion { get; set; }
+    public Button? _flagQuestionYes { get; set; }
 
     private Action<int>? _onAmount;
     private bool _listening;

@@ -15,13 +15,13 @@ namespace Gloop.Level.Hud;
 public sealed class PausePanel : Component
 {
     /// <summary>The panel's root: the backdrop and the box.</summary>
-    public SceneObject? _panel;
+    public SceneObject? _panel { get; set; }
     /// <summary>The box, scaled in and out.</summary>
-    public SceneObject? _box;
-    public CanvasGroup? _backdrop;
-    public PaketSceneInstance? _hud;
+    public SceneObject? _box { get; set; }
+    public CanvasGroup? _backdrop { get; set; }
+    public PaketSceneInstance? _hud { get; set; }
     /// <summary>Seconds of the panel's appearing and leaving (real time).</summary>
-    public float _duration = 0.3f;
+    public float _duration { get; set; } = 0.3f;
 
     private int _ltBox = -1, _ltBackdrop = -1;
 

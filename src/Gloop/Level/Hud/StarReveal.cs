@@ -19,9 +19,9 @@ public sealed class StarReveal : Component
     /// <summary>Seconds a star takes to pop in; confetti falls for <see cref="ConfettiSeconds"/>.</summary>
     public const float PopSeconds = 0.35f, ConfettiSeconds = 2.4f;
 
-    public RectTransform[] _stars = [];
-    public RectTransform[] _confetti = [];
-    public Image[] _confettiImages = [];
+    public RectTransform[] _stars { get; set; } = [];
+    public RectTransform[] _confetti { get; set; } = [];
+    public Image[] _confettiImages { get; set; } = [];
 
     private int _earned;
     private float _clock = -1;

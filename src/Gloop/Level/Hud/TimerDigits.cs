@@ -13,7 +13,11 @@ public sealed class TimerDigits : Component
     private static readonly string[] TwoDigits = Enumerable.Range(0, 100).Select(i => i.ToString("00", CultureInfo.InvariantCulture)).ToArray();
     private static readonly string[] Minutes = Enumerable.Range(0, 100).Select(i => i.ToString(CultureInfo.InvariantCulture)).ToArray();
 
-    public Text? _minutes, _seconds, _hundredths;
+    public Text? _minutes { get; set; }
+
+    public Text? _seconds { get; set; }
+
+    public Text? _hundredths { get; set; }
 
     /// <summary>Shows <paramref name="time"/> seconds, cut down to hundredths as the game's time strings are.</summary>
     public void Show(float time)

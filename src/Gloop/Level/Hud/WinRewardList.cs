@@ -11,12 +11,14 @@ namespace Gloop.Level.Hud;
 public sealed class WinRewardList : Component
 {
     /// <summary>The rows, in order; rows beyond the rewards are hidden.</summary>
-    public SceneObject[] _rows = [];
-    public Image[] _icons = [];
-    public Text[] _amounts = [];
+    public SceneObject[] _rows { get; set; } = [];
+    public Image[] _icons { get; set; } = [];
+    public Text[] _amounts { get; set; } = [];
     /// <summary>Shown when the win grants nothing.</summary>
-    public SceneObject? _nothing;
-    public Sprite? _crystalIcon, _flagIcon, _skinIcon;
+    public SceneObject? _nothing { get; set; }
+    public Sprite? _crystalIcon { get; set; }
+    public Sprite? _flagIcon { get; set; }
+    public Sprite? _skinIcon { get; set; }
     /// <summary>Canvas units between the centres of two rows.</summary>
     public float RowSpacing = 250f;
 

@@ -71,6 +71,4 @@ public static class LevelMapReader
         }
         using (doc) return new MapParser(fileName).Read(doc.RootElement);
     }
-
-    private delegate LevelMapException Fail(string rule);
 }

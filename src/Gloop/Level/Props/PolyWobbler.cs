@@ -50,6 +50,5 @@ public sealed class PolyWobbler : Component, Gloop.Art.IPolygonSource
             Line.SetPosition(i, new Vector3(points[i].X, points[i].Y, 0));
         }
         Poly.SetPath(0, points);
-        Lighting2D.RefreshColliderShape(Poly);
     }
 }

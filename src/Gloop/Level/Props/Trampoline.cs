@@ -11,9 +11,9 @@ namespace Gloop.Level.Props;
 /// </summary>
 public sealed class Trampoline : Component
 {
-    public TrampolineModeEnum _trampolineModeEnum = TrampolineModeEnum.StopForce;
+    public TrampolineModeEnum _trampolineModeEnum { get; set; } = TrampolineModeEnum.StopForce;
     /// <summary>Strength of the push, newtons on every soft-body point over one physics step.</summary>
-    public float _forceAmount = 800f;
+    public float _forceAmount { get; set; } = 800f;
     /// <summary>Raised after every push.</summary>
     public readonly GameEvent OnEntityJumped = new();
 

@@ -11,11 +11,11 @@ namespace Gloop.Level.Run;
 public class CrystalTrigger : Component, ITriggerEnter2D
 {
     /// <summary>The tag the touching collider's object must carry.</summary>
-    public string _dovTag = "Player";
+    public string _dovTag { get; set; } = "Player";
     /// <summary>The crystal currency this crystal is worth.</summary>
-    public int _crystalAmount = 1;
+    public int _crystalAmount { get; set; } = 1;
     /// <summary>Given by the level run: the child index under its crystals' parent; −1 until registered.</summary>
-    public int _crystalIndex = -1;
+    public int _crystalIndex { get; set; } = -1;
     /// <summary>Raised with this crystal when the blob touches it.</summary>
     public CrystalEvent onDovTriggerCrystal = new();
 

@@ -30,18 +30,18 @@ public sealed class LevelSceneInstance : SceneInstance<LevelSceneInstance>, Play
     public const float LOADER_DURATION = 10f;
 
     /// <summary>This level's record: authored (index, start checkpoint), replaced at start by the saved one.</summary>
-    public LevelSaveData _levelData = new();
+    public LevelSaveData _levelData { get; set; } = new();
     private bool _isLevelLoaded;
     private bool _isLevelStarted;
     /// <summary>Its direct children are the level's crystals, in index order.</summary>
-    public Transform? _crystalsParent;
+    public Transform? _crystalsParent { get; set; }
     public GameEvent onUsedCheckPoint = new();
     public GameEvent onReturnCheckPoint = new();
     public GameEvent onDoneInitializing = new();
     public FloatEvent onTimeTicked = new();
     public IntEvent onCountdownTimerTicked = new();
     /// <summary>The checkpoint flag, a physical object of the level.</summary>
-    public Body2D? _flagObject;
+    public Body2D? _flagObject { get; set; }
     /// <summary>Upward force given to the flag each time it is placed.</summary>
     public float FlagForce = 250f;
     private float _timer;
@@ -49,9 +49,9 @@ public sealed class LevelSceneInstance : SceneInstance<LevelSceneInstance>, Play
     private Routine? _countdownRoutine;
     private int _countdownTimer;
     /// <summary>The level's start position.</summary>
-    public Vector3 _defaultCheckPointPos;
+    public Vector3 _defaultCheckPointPos { get; set; }
     /// <summary>The map's extent in metres; a saved checkpoint outside it is not used (empty: not known, only finite values are asked for).</summary>
-    public Rect _levelBounds;
+    public Rect _levelBounds { get; set; }
 
     private Action<CrystalTrigger>? _onCrystal;
     private Action? _playFlagSound;

@@ -23,15 +23,15 @@ public class PortalTrigger : Component, ITriggerEnter2D
     public const float TRAP_TEXT_DURATION = 4f;
 
     /// <summary>The tag the entering collider's object must carry.</summary>
-    public string _dovTag = "Player";
+    public string _dovTag { get; set; } = "Player";
     /// <summary>Where Teleport and Trap send the blob (and a spent finish).</summary>
-    public Transform? _destination;
+    public Transform? _destination { get; set; }
     private Vector3 _targetPosition;
-    public PortalType _portalType = PortalType.Finish;
+    public PortalType _portalType { get; set; } = PortalType.Finish;
     /// <summary>Shown while this finish is spent (the mode already completed); hidden otherwise.</summary>
-    public SceneObject? _finalPortalStart;
+    public SceneObject? _finalPortalStart { get; set; }
     /// <summary>The trap's message per language.</summary>
-    public string[] _trapText = [];
+    public string[] _trapText { get; set; } = [];
     /// <summary>Raised with this portal after it has acted on the blob.</summary>
     public PortalEvent onDovTriggerPortal = new();
 

@@ -9,13 +9,16 @@ namespace Gloop.Menus.Shop;
 /// <summary>The box that follows a purchase: its success panel or its fail panel, and a close button.</summary>
 public sealed class ShopAlertHolder : Component
 {
-    public SceneObject? _successPanel, _failPanel;
-    public CanvasGroup? _blockerCG;
-    public SceneObject? _shopAlertContent;
-    public LTAnimationData _shopScaleIn = new(), _shopScaleOut = new();
+    public SceneObject? _successPanel { get; set; }
+    public SceneObject? _failPanel { get; set; }
+    public CanvasGroup? _blockerCG { get; set; }
+    public SceneObject? _shopAlertContent { get; set; }
+    public LTAnimationData _shopScaleIn { get; set; } = new();
+    public LTAnimationData _shopScaleOut { get; set; } = new();
     /// <summary>The box's title, and its texts for a success and a failure.</summary>
-    public LocalizedText? _titleText;
-    public string[] _successTitle = [], _failTitle = [];
+    public LocalizedText? _titleText { get; set; }
+    public string[] _successTitle { get; set; } = [];
+    public string[] _failTitle { get; set; } = [];
 
     private MenuPanel? _panel;
     private bool _open;

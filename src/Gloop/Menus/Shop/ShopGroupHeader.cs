@@ -6,8 +6,8 @@ namespace Gloop.Menus.Shop;
 /// <summary>The heading of one catalogue group and the container of its rows of cards.</summary>
 public sealed class ShopGroupHeader : Component
 {
-    public Text? _groupName;
-    public Transform? _groupParent;
+    public Text? _groupName { get; set; }
+    public Transform? _groupParent { get; set; }
 
     public Text? GroupName => _groupName;
 

@@ -16,14 +16,15 @@ namespace Gloop.Menus.Shop;
 /// </summary>
 public sealed class ShopItemCard : Component
 {
-    public ShopItemSkinData? _shopItemSkinData;
-    public Text? _itemText;
-    public Image? _bodySprite, _eyeSprite;
-    public Button? _buttonItem;
-    public Text? _priceText;
-    public LocalizedText? _specialText;
+    public ShopItemSkinData? _shopItemSkinData { get; set; }
+    public Text? _itemText { get; set; }
+    public Image? _bodySprite { get; set; }
+    public Image? _eyeSprite { get; set; }
+    public Button? _buttonItem { get; set; }
+    public Text? _priceText { get; set; }
+    public LocalizedText? _specialText { get; set; }
     /// <summary>The body's light and shade, drawn over the body when the skin art has one.</summary>
-    public Image? _shadingSprite;
+    public Image? _shadingSprite { get; set; }
 
     public GameEvent OnItemNotOwned = new();
     public GameEvent OnItemSpecialNotOwned = new();

@@ -7,14 +7,16 @@ namespace Gloop.Menus.Shop;
 /// <summary>The purchase confirmation box: a preview of the skin, its price, Buy and Cancel.</summary>
 public sealed class ShopPopupHolder : Component
 {
-    public Image? _bodySprite, _eyeSprite;
+    public Image? _bodySprite { get; set; }
+    public Image? _eyeSprite { get; set; }
     /// <summary>The previewed body's light and shade.</summary>
-    public Image? _shadingSprite;
-    public Text? _priceText;
-    public Button? _buttonPurchase;
-    public CanvasGroup? _blockerCG;
-    public SceneObject? _shopPopupContent;
-    public LTAnimationData _shopScaleIn = new(), _shopScaleOut = new();
+    public Image? _shadingSprite { get; set; }
+    public Text? _priceText { get; set; }
+    public Button? _buttonPurchase { get; set; }
+    public CanvasGroup? _blockerCG { get; set; }
+    public SceneObject? _shopPopupContent { get; set; }
+    public LTAnimationData _shopScaleIn { get; set; } = new();
+    public LTAnimationData _shopScaleOut { get; set; } = new();
 
     private MenuPanel? _panel;
     private bool _open;

@@ -20,23 +20,24 @@ namespace Gloop.Menus.Shop;
 /// </summary>
 public sealed class ShopSceneInstance : SceneInstance<ShopSceneInstance>
 {
-    public Text? _crystalText;
-    public CanvasGroup[] _alphaGroups = [];
-    public SceneObject? _shopContent;
-    public LTAnimationData _shopScaleIn = new(), _shopScaleOut = new();
-    public ShopGroupData[] _shopGroupData = [];
-    public Transform? _contentParent;
-    public Template<ShopGroupHeader>? _groupHeaderTemplate;
-    public Template? _rowTemplate;
-    public Template<ShopItemCard>? _itemCardTemplate;
-    public ShopPopupHolder? _shopPopupHolder;
-    public ShopAlertHolder? _shopAlertHolder;
+    public Text? _crystalText { get; set; }
+    public CanvasGroup[] _alphaGroups { get; set; } = [];
+    public SceneObject? _shopContent { get; set; }
+    public LTAnimationData _shopScaleIn { get; set; } = new();
+    public LTAnimationData _shopScaleOut { get; set; } = new();
+    public ShopGroupData[] _shopGroupData { get; set; } = [];
+    public Transform? _contentParent { get; set; }
+    public Template<ShopGroupHeader>? _groupHeaderTemplate { get; set; }
+    public Template? _rowTemplate { get; set; }
+    public Template<ShopItemCard>? _itemCardTemplate { get; set; }
+    public ShopPopupHolder? _shopPopupHolder { get; set; }
+    public ShopAlertHolder? _shopAlertHolder { get; set; }
 
     /// <summary>When set, Esc (the Back action) closes the shop's topmost box itself; in the main menu the menu routes Esc.</summary>
-    public bool _handleBack;
+    public bool _handleBack { get; set; }
 
     /// <summary>The scroll view of the list, brought back to the top when the panel opens.</summary>
-    public ScrollRect? _scroll;
+    public ScrollRect? _scroll { get; set; }
 
     private ShopItemCard? _currentItemEquipped;
     private readonly List<ShopItemCard> _cards = new();
