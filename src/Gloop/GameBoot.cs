@@ -51,6 +51,7 @@ public static class GameBoot
         Gloop.Menus.MenuDump.Register();
         Gloop.Menus.Shop.ShopDump.Register();
         Gloop.Replay.GhostDump.Register();
+        Gloop.Assist.AssistDump.Register();
         return engine;
     }
 
@@ -89,6 +90,8 @@ public static class GameBoot
     public static void LoadFirstScene(GameEngine engine, string? scene, StageMode mode = StageMode.Normal)
     {
         GameManager.Instance.CurrStageMode = mode;
+        // The player's controls and volumes before the first frame (a replay's own, in a replay).
+        _ = Gloop.Assist.AssistManager.Instance;
         _ = AudioManager.Instance;
         _ = Gloop.Ads.ExternalManager.Instance;
         // The UI service paints its overlays now rather than at the first pop-up in a level.

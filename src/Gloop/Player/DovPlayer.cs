@@ -121,6 +121,16 @@ public sealed class DovPlayer : Component
         && _rb.AngularVelocity <= _minAngularVelocityNotMoving
         && _rb.Velocity.LengthSquared() <= _minVelocityNotMoving;
 
+    /// <summary>Launches allowed in the air: <see cref="_maxAirJump"/> plus the extra-launches assist.</summary>
+    public int MaxAirJumps
+    {
+        get
+        {
+            int extra = Gloop.Assist.AssistManager.InForce.AirLaunches;
+            return extra == Gloop.Assist.AssistSettings.Unlimited ? int.MaxValue : _maxAirJump + extra;
+        }
+    }
+
     /// <summary>Launches made since leaving the ground.</summary>
     public int AirJumpAmount => _airJumpAmount;
 
@@ -196,7 +206,7 @@ public sealed class DovPlayer : Component
     {
         if (_playerSpaceStateEnum == PlayerSpaceStateEnum.Airborne)
         {
-            if (_airJumpAmount >= _maxAirJump) return;
+            if (_airJumpAmount >= MaxAirJumps) return;
             _chargeBar.IsCharging = true;
             SlowMotion();
         }
@@ -235,7 +245,7 @@ public sealed class DovPlayer : Component
     /// <summary>The drag was released with <paramref name="direction"/> (world metres): launch.</summary>
     public void OnPointerUpCallback(Vector3 direction)
     {
-        if (_airJumpAmount >= _maxAirJump) return;
+        if (_airJumpAmount >= MaxAirJumps) return;
         _chargeBar.IsCharging = false;
 
         var d = Mathf.NormalizedOrZero(direction);
@@ -260,8 +270,8 @@ public sealed class DovPlayer : Component
         }
 
         if (AudioManager.HasInstance) AudioManager.Instance.PlayAudio(SoundBank.Launch, 0.55f + 0.45f * c);
-        if (_playerSpaceStateEnum == PlayerSpaceStateEnum.Airborne) _airJumpAmount++;
-        if (_airJumpAmount >= _maxAirJump && InputSceneInstance.Instance is { } input) input.IsReceivingInput = false;
+        if (_playerSpaceStateEnum == PlayerSpaceStateEnum.Airborne && _airJumpAmount < int.MaxValue) _airJumpAmount++;
+        if (_airJumpAmount >= MaxAirJumps && InputSceneInstance.Instance is { } input) input.IsReceivingInput = false;
     }
 
     /// <summary>Each physics step while the character's trigger overlaps <paramref name="other"/>.</summary>

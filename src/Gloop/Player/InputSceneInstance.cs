@@ -96,10 +96,18 @@ public sealed class InputSceneInstance : SceneInstance<InputSceneInstance>
     /// <summary>Bound to the release of the level's input surface.</summary>
     public void DragRelease(PointerEventData eventData) => DragRelease(eventData.Position);
 
-    /// <summary>Press at a screen point (pixels, origin bottom left).</summary>
+    /// <summary>
+    /// Press at a screen point (pixels, origin bottom left). With the charge-without-holding assist a press
+    /// during a drag is the launch, at that point.
+    /// </summary>
     public void DragStart(Vector2 screenPosition)
     {
         if (!IsReceivingInput) return;
+        if (IsPointerDown && ToggleCharge)
+        {
+            FinishDrag(screenPosition);
+            return;
+        }
         _dragStartPos = ToWorld(EngineCamera.Main, screenPosition);
         if (_aimLine != null)
         {
@@ -111,8 +119,18 @@ public sealed class InputSceneInstance : SceneInstance<InputSceneInstance>
         IsPointerDown = true;
     }
 
-    /// <summary>Release at a screen point (pixels, origin bottom left).</summary>
+    /// <summary>Release at a screen point (pixels, origin bottom left); nothing with the charge-without-holding assist, where the next press launches.</summary>
     public void DragRelease(Vector2 screenPosition)
+    {
+        if (ToggleCharge) return;
+        FinishDrag(screenPosition);
+    }
+
+    /// <summary>Charge without holding: the first press starts the charge, the second launches.</summary>
+    public static bool ToggleCharge => Gloop.Assist.AssistManager.InForce.ToggleCharge;
+
+    /// <summary>Ends the drag at a screen point with a launch (the release, or the second press when charging without holding).</summary>
+    public void FinishDrag(Vector2 screenPosition)
     {
         if (!IsReceivingInput) return;
         if (IsPointerDown)

@@ -34,7 +34,8 @@ public static class GhostStore
         string folder = recorder.Engine.PersistentDataPath;
         byte[] bytes = ReplayFile.ToBytes(r);
         Write(LastRunPath(folder, r.Level), bytes);
-        if (r.Mode == StageMode.TimeMode && IsNewBest(r.FinalTime, recorder.PreviousBest))
+        // An assisted run is never the ghost to race: the ghost is the best of the player's own runs.
+        if (r.Mode == StageMode.TimeMode && !r.Assisted && IsNewBest(r.FinalTime, recorder.PreviousBest))
             Write(GhostPath(folder, r.Level), bytes);
     }
 

@@ -251,9 +251,13 @@ public sealed class PaketSceneInstance : SceneInstance<PaketSceneInstance>
             _winTimerMode?.SetActive(true);
             if (_timerCurrentScore != null) _timerCurrentScore.Content = TimeManager.ChangeFloatTimeToString(run.Timer);
             var best = run.LevelData.LevelModeCompleted?.Find(e => e.StageMode == StageMode.TimeMode);
-            if (_timerHighScore != null) _timerHighScore.Content = TimeManager.ChangeFloatTimeToString(best?.CompletionTime ?? 0f);
+            float shownBest = best?.CompletionTime ?? 0f;
+            // An assisted run is shown against the assisted best, kept apart from the player's own.
+            if (Gloop.Replay.RunRecorder.Current is { Recording.Assisted: true } assisted)
+                shownBest = Gloop.Assist.AssistedTimes.Of(Engine.PersistentDataPath, assisted.Recording.Level);
+            if (_timerHighScore != null) _timerHighScore.Content = TimeManager.ChangeFloatTimeToString(shownBest);
             if (_winTimerMode != null && Gloop.Replay.RunRecorder.Current is { } recorder)
-                Gloop.Replay.FinishBadge.Show(_winTimerMode.Transform, run.Timer, recorder.PreviousBest, Gloop.Replay.DesignerTimes.Of(recorder.Recording.Level));
+                Gloop.Replay.FinishBadge.Show(_winTimerMode.Transform, run.Timer, recorder.PreviousBest, Gloop.Replay.DesignerTimes.Of(recorder.Recording.Level), recorder.Recording.Assisted);
         }
         _winNextButton?.SceneObject.SetActive(NextStageScene() != null);
         OpenWinPanel();
