@@ -248,8 +248,7 @@ public sealed class DovPlayer : Component
         if (_airJumpAmount >= MaxAirJumps) return;
         _chargeBar.IsCharging = false;
 
-        var d = Mathf.NormalizedOrZero(direction);
-        float c = _chargeBar.ChargeMagnitude, a = _chargeBarAdditionalCharge, j = jumpForce;
+        float c = _chargeBar.ChargeMagnitude;
 
         // Normal time first, so the force acts over a full 0.02 s step.
         TimeManager.Instance.ReleaseTimeScale(this);
@@ -261,7 +260,7 @@ public sealed class DovPlayer : Component
         }
 
         _rb.Velocity = Vector2.Zero;
-        var force = new Vector2(d.X * j * (c + a), d.Y * j * (c + a));
+        var force = LaunchForce(new Vector2(direction.X, direction.Y), c);
         _rb.AddForce(force, ForceMode2D.Force);
         if (_softBody != null)
         {
@@ -272,6 +271,14 @@ public sealed class DovPlayer : Component
         if (AudioManager.HasInstance) AudioManager.Instance.PlayAudio(SoundBank.Launch, 0.55f + 0.45f * c);
         if (_playerSpaceStateEnum == PlayerSpaceStateEnum.Airborne && _airJumpAmount < int.MaxValue) _airJumpAmount++;
         if (_airJumpAmount >= MaxAirJumps && InputSceneInstance.Instance is { } input) input.IsReceivingInput = false;
+    }
+
+    /// <summary>The force a launch along <paramref name="direction"/> with <paramref name="charge"/> puts on the body and on each soft-body point, newtons over one step.</summary>
+    public Vector2 LaunchForce(Vector2 direction, float charge)
+    {
+        var d = Mathf.NormalizedOrZero(new Vector3(direction.X, direction.Y, 0));
+        float c = charge, a = _chargeBarAdditionalCharge, j = jumpForce;
+        return new Vector2(d.X * j * (c + a), d.Y * j * (c + a));
     }
 
     /// <summary>Each physics step while the character's trigger overlaps <paramref name="other"/>.</summary>

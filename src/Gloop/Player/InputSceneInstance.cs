@@ -82,6 +82,11 @@ public sealed class InputSceneInstance : SceneInstance<InputSceneInstance>
     /// <summary>True while an accepted press lasts.</summary>
     internal bool PointerHeld => IsPointerDown;
 
+    private Vector3 _currentDrag;
+
+    /// <summary>The drag vector a release now would give (world metres), as last projected.</summary>
+    internal Vector3 CurrentDragVector => _currentDrag;
+
     /// <summary>The press point in world coordinates, as last projected.</summary>
     internal Vector3 DragStartPosition => _dragStartPos;
 
@@ -157,6 +162,7 @@ public sealed class InputSceneInstance : SceneInstance<InputSceneInstance>
         var cam = CameraControllerSceneInstance.Instance?.Cam ?? EngineCamera.Main;
         _dragStartPos = ToWorld(cam, new Vector2(_initialStartPos.X, _initialStartPos.Y));
         var current = ToWorld(cam, AimSource?.AimScreenPoint ?? Engine.Input.PointerPosition);
+        _currentDrag = new Vector3(current.X - _dragStartPos.X, current.Y - _dragStartPos.Y, 0);
         if (_aimLine == null) return;
         _aimLine.PositionCount = 2;
         _aimLine.SetPosition(0, _dragStartPos);

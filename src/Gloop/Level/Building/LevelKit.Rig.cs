@@ -78,6 +78,7 @@ public static partial class LevelKit
         line.PositionCount = 0;
         var input = obj.AddComponent(new InputSceneInstance { _aimLine = line });
         obj.AddComponent<DeviceAim>();
+        obj.AddComponent<FlightPreview>();
         surface.onPointerDown.AddListener(input.DragStart);
         surface.onPointerUp.AddListener(input.DragRelease);
         return input;
