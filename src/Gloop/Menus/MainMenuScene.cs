@@ -130,33 +130,44 @@ public static class MainMenuScene
 
     private static void BuildSettings(RectTransform root, MainMenuSceneInstance menu)
     {
-        var (panel, box, backdrop) = PanelFrame(root, "SettingsPanel", new Vector2(880, 1160), "menu.settings", UiSprites.Tone.Pink);
+        var (panel, box, backdrop) = PanelFrame(root, "SettingsPanel", new Vector2(880, 1560), "menu.settings", UiSprites.Tone.Pink);
         menu._settingPanel = panel;
         menu._settingPopup = box;
         menu._settingBlackBlockerCG = backdrop;
-        CloseButton("SettingsCloseButton", box, new Vector2(400, 540)).onClick.AddListener(menu.CloseSettingPanel);
+        CloseButton("SettingsCloseButton", box, new Vector2(400, 740)).onClick.AddListener(menu.CloseSettingPanel);
 
-        SettingRow(box, "Music", UiArt.Icon.MusicNote, "menu.music", 385, out var musicRow);
+        // Each switch mutes; the slider under it sets how loud.
+        SettingRow(box, "Music", UiArt.Icon.MusicNote, "menu.music", 580, out var musicRow);
         menu._bgmToggle = Toggle("MusicToggle", musicRow);
         menu._bgmToggle.onToggleValueChanged.AddListener(menu.OnToggleBGM);
-        SettingRow(box, "Sound", UiArt.Icon.Speaker, "menu.sound", 220, out var soundRow);
+        Gloop.Assist.VolumeSlider.Build(box, "MusicVolumeSlider", "assist.music.volume", music: true, 465);
+        SettingRow(box, "Sound", UiArt.Icon.Speaker, "menu.sound", 340, out var soundRow);
         menu._sfxToggle = Toggle("SoundToggle", soundRow);
         menu._sfxToggle.onToggleValueChanged.AddListener(menu.OnToggleSFX);
+        Gloop.Assist.VolumeSlider.Build(box, "EffectsVolumeSlider", "assist.effects.volume", music: false, 225);
         // TimeMode's ghost of the best run; the switch keeps its own settings file.
-        SettingRow(box, "Ghost", UiArt.Icon.Play, "menu.ghost", 55, out var ghostRow);
+        SettingRow(box, "Ghost", UiArt.Icon.Play, "menu.ghost", 100, out var ghostRow);
         Toggle("GhostToggle", ghostRow).SceneObject.AddComponent<Gloop.Replay.GhostSwitch>();
 
-        UiBuild.Localized("Language Label", box, "menu.language", 56, Ink, new Vector2(0, -75), new Vector2(760, 80));
-        var english = UiBuild.PillButton("EnglishButton", box, UiSprites.Tone.Blue, "menu.lang.english", new Vector2(-195, -210), new Vector2(370, 150), fontSize: 54);
+        UiBuild.Localized("Language Label", box, "menu.language", 56, Ink, new Vector2(0, -25), new Vector2(760, 80));
+        var english = UiBuild.PillButton("EnglishButton", box, UiSprites.Tone.Blue, "menu.lang.english", new Vector2(-195, -150), new Vector2(370, 140), fontSize: 54);
         english.onClick.AddListener(() => menu.ChangeLanguage((int)Language.English));
-        var indonesian = UiBuild.PillButton("IndonesianButton", box, UiSprites.Tone.Blue, "menu.lang.indonesian", new Vector2(195, -210), new Vector2(370, 150), fontSize: 54);
+        var indonesian = UiBuild.PillButton("IndonesianButton", box, UiSprites.Tone.Blue, "menu.lang.indonesian", new Vector2(195, -150), new Vector2(370, 140), fontSize: 54);
         indonesian.onClick.AddListener(() => menu.ChangeLanguage((int)Language.Indonesia));
         menu._englishButton = english.GetComponent<Image>();
         menu._indonesianButton = indonesian.GetComponent<Image>();
 
-        var ok = UiBuild.PillButton("SettingsOkButton", box, UiSprites.Tone.Green, "menu.ok", new Vector2(0, -420), new Vector2(420, 160), fontSize: 70);
+        UiBuild.PillButton("AssistButton", box, UiSprites.Tone.Gold, "assist.open", new Vector2(-195, -330), new Vector2(370, 140), fontSize: 54)
+            .onClick.AddListener(menu.OpenAssistPanel);
+        UiBuild.PillButton("ControlsButton", box, UiSprites.Tone.Gold, "controls.open", new Vector2(195, -330), new Vector2(370, 140), fontSize: 54)
+            .onClick.AddListener(menu.OpenControlsPanel);
+
+        var ok = UiBuild.PillButton("SettingsOkButton", box, UiSprites.Tone.Green, "menu.ok", new Vector2(0, -570), new Vector2(420, 160), fontSize: 70);
         ok.onClick.AddListener(menu.CloseSettingPanel);
         panel.SceneObject.SetActive(false);
+        // Above the settings, below nothing else: opened from it.
+        menu._assistPanel = Gloop.Assist.AssistPanel.Build(root);
+        menu._controlsPanel = Gloop.Assist.ControlsPanel.Build(root);
     }
 
     private static void SettingRow(RectTransform box, string name, UiArt.Icon icon, string key, float y, out RectTransform row)
@@ -242,6 +253,7 @@ public static class MainMenuScene
     {
         var rt = UiBuild.Stretch("Backdrop", panel);
         UiBuild.Fill(rt, UiArt.Palette.Backdrop, raycast: true);
+        rt.SceneObject.AddComponent<Gloop.Assist.ContrastBackdrop>();
         var group = rt.SceneObject.AddComponent<CanvasGroup>();
         group.Alpha = 0;
         return group;

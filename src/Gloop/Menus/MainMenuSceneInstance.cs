@@ -56,6 +56,9 @@ public sealed class MainMenuSceneInstance : SceneInstance<MainMenuSceneInstance>
 
     /// <summary>The "leave the game?" panel that Esc opens.</summary>
     public SceneObject? _quitPanel, _quitPopup;
+    /// <summary>The Assist and Controls panels, opened from the settings.</summary>
+    public Gloop.Assist.AssistPanel? _assistPanel;
+    public Gloop.Assist.ControlsPanel? _controlsPanel;
     public CanvasGroup? _quitBlackBlockerCG;
 
     public LevelSelectionController? _levelSelection;
@@ -326,10 +329,31 @@ public sealed class MainMenuSceneInstance : SceneInstance<MainMenuSceneInstance>
         Engine.Quit();
     }
 
+    public const string AssistPanelName = "assist";
+    public const string ControlsPanelName = "controls";
+
+    /// <summary>Opens the Assist panel over the settings.</summary>
+    public void OpenAssistPanel()
+    {
+        if (_assistPanel == null) return;
+        _assistPanel.Open();
+        Push(AssistPanelName);
+    }
+
+    /// <summary>Opens the Controls panel over the settings.</summary>
+    public void OpenControlsPanel()
+    {
+        if (_controlsPanel == null) return;
+        _controlsPanel.Open();
+        Push(ControlsPanelName);
+    }
+
     /// <summary>Esc (and the pad's back button): closes the topmost panel, or with none open asks whether to quit.</summary>
     public void Back_ButtonClick()
     {
         if (_changingScene) return;
+        // The Controls panel is waiting for a key: Esc or Backspace may be the one the player wants.
+        if (Gloop.Assist.ControlsPanel.Listening) return;
         // An advertisement or the loader owns the screen until it ends.
         if (ExternalManager.HasInstance && ExternalManager.Instance._AdsHandler.Service.Showing != null) return;
         if (UIUtilityManager.HasInstance && UIUtilityManager.Instance.IsLoaderShowing) return;
@@ -340,6 +364,8 @@ public sealed class MainMenuSceneInstance : SceneInstance<MainMenuSceneInstance>
             case LevelSelectionPanel: _levelSelection?.CloseLevelSelectionPanel_BtnClick(); break;
             case ShopPanel: ShopSeam.Close(); break; // the stack drops the shop once its panel is closed
             case QuitPanel: CloseQuitPanel(); break;
+            case AssistPanelName: _assistPanel?.Close(); break;
+            case ControlsPanelName: _controlsPanel?.Close(); break;
             default: OpenQuitPanel(); break;
         }
     }
@@ -360,6 +386,9 @@ public sealed class MainMenuSceneInstance : SceneInstance<MainMenuSceneInstance>
     private void Prune()
     {
         if (ShopSeam.Exists && !ShopSeam.IsOpen) _openPanels.Remove(ShopPanel);
+        // The Assist and Controls panels close themselves with their own buttons too.
+        if (_assistPanel != null && !_assistPanel.IsOpen) _openPanels.Remove(AssistPanelName);
+        if (_controlsPanel != null && !_controlsPanel.IsOpen) _openPanels.Remove(ControlsPanelName);
     }
 
     /// <summary>True when the screen is at least as wide as 0.6 of its height.</summary>

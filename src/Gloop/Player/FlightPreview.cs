@@ -50,6 +50,15 @@ public sealed class FlightPreview : Component
                 Color = Color.White.WithAlpha(0.9f - 0.05f * i),
                 SortingOrder = DrawOrder.AimLine,
             });
+            // A dark rim under each dot, so the path reads on a pale sky as on dark rock.
+            var rim = new SceneObject("Rim", obj.Transform);
+            rim.AddComponent(new SpriteRenderer
+            {
+                Sprite = UiSprites.Disc,
+                Size = new Vector2(size + 0.07f, size + 0.07f),
+                Color = Gloop.Art.UiArt.Palette.Ink.WithAlpha(0.75f - 0.04f * i),
+                SortingOrder = DrawOrder.AimLine - 1,
+            });
             obj.SetActive(false);
         }
     }

@@ -222,14 +222,19 @@ public static class LevelHud
         var panel = UiBuild.Stretch("PausePanel", canvas.Transform);
         var backdrop = UiBuild.Stretch("Backdrop", panel);
         UiBuild.Fill(backdrop, UiArt.Palette.Backdrop, raycast: true);
+        backdrop.SceneObject.AddComponent<Gloop.Assist.ContrastBackdrop>();
         var group = backdrop.SceneObject.AddComponent<CanvasGroup>();
         group.Alpha = 0;
         var box = UiBuild.Panel("PauseContent", panel, new Vector2(0, 20), new Vector2(760, 940));
         Ribbon(box, "hud.pause.title", 500);
-        var resume = UiBuild.PillButton("ResumeButton", box, UiSprites.Tone.Green, "hud.resume", new Vector2(0, 170), new Vector2(540, 150));
-        var restart = UiBuild.PillButton("RestartButton", box, UiSprites.Tone.Gold, "hud.restart", new Vector2(0, -20), new Vector2(540, 150));
-        var home = UiBuild.PillButton("HomeButton", box, UiSprites.Tone.Blue, "hud.home", new Vector2(0, -210), new Vector2(540, 150));
-        var pause = canvas.SceneObject.AddComponent(new PausePanel { _panel = panel.SceneObject, _box = box.SceneObject, _backdrop = group, _hud = hud });
+        var resume = UiBuild.PillButton("ResumeButton", box, UiSprites.Tone.Green, "hud.resume", new Vector2(0, 250), new Vector2(540, 140));
+        var restart = UiBuild.PillButton("RestartButton", box, UiSprites.Tone.Gold, "hud.restart", new Vector2(0, 90), new Vector2(540, 140));
+        var home = UiBuild.PillButton("HomeButton", box, UiSprites.Tone.Blue, "hud.home", new Vector2(0, -70), new Vector2(540, 140));
+        var assistButton = UiBuild.PillButton("AssistButton", box, UiSprites.Tone.Pink, "assist.open", new Vector2(0, -230), new Vector2(540, 140));
+        // Over the pause panel: opened from it, closed back to it.
+        var assist = Gloop.Assist.AssistPanel.Build(canvas.Transform);
+        var pause = canvas.SceneObject.AddComponent(new PausePanel { _panel = panel.SceneObject, _box = box.SceneObject, _backdrop = group, _hud = hud, _assist = assist });
+        assistButton.onClick.AddListener(pause.Assist_ButtonClick);
         resume.onClick.AddListener(pause.Resume_ButtonClick);
         restart.onClick.AddListener(pause.Restart_ButtonClick);
         home.onClick.AddListener(pause.Home_ButtonClick);
@@ -240,7 +245,7 @@ public static class LevelHud
             StageMode.TimeMode => "hud.mode.timemode",
             _ => "hud.mode.normal",
         };
-        var mode = UiBuild.Localized("Mode", box, modeKey, 46, Ink.WithAlpha(0.7f), new Vector2(0, -360), new Vector2(600, 70));
+        var mode = UiBuild.Localized("Mode", box, modeKey, 46, Ink.WithAlpha(0.7f), new Vector2(0, -375), new Vector2(600, 70));
         mode.Bold = false;
         panel.SceneObject.SetActive(false);
         return pause;
