@@ -142,12 +142,17 @@ public sealed class ControlsPanel : Component
         _status.stringText = (string[])LanguageTable.Texts(key).Clone();
         if (conflictAction != null)
         {
-            var names = LanguageTable.Texts("controls.action." + conflictAction);
+            var names = LanguageTable.Texts(ActionKey(conflictAction));
             for (int i = 0; i < _status.stringText.Length; i++)
                 _status.stringText[i] = string.Format(System.Globalization.CultureInfo.InvariantCulture, _status.stringText[i], names[i]);
         }
         _status.ChangeLanguage(LocalizedText.CurrentLanguage);
     }
+
+    /// <summary>The language table's name of an action ("controls.action.Flag").</summary>
+    public static string ActionKey(string action) => ActionKeyPrefix + action;
+
+    private const string ActionKeyPrefix = "controls.action.";
 
     /// <summary>The line under the title (a conflict, or the wait for a key), null when none shows.</summary>
     public string? Status => _status != null && _status.SceneObject.ActiveSelf ? _status.Content : null;
@@ -205,7 +210,7 @@ public sealed class ControlsPanel : Component
         {
             var row = UiBuild.Rect(action + " Row", box, new Vector2(0, y), new Vector2(880, 100));
             UiBuild.Sliced(row, UiSprites.Track).Color = new Color(1f, 1f, 1f, 0.55f);
-            var label = UiBuild.Localized(action + " Label", row, "controls.action." + action, 42, UiArt.Palette.Ink, new Vector2(-270, 2), new Vector2(320, 90));
+            var label = UiBuild.Localized(action + " Label", row, ActionKey(action), 42, UiArt.Palette.Ink, new Vector2(-270, 2), new Vector2(320, 90));
             label.Alignment = TextAnchor.MiddleLeft;
             label.MinFontSize = 26;
             string a = action;
