@@ -25,6 +25,7 @@ public static class Forgery
             SlowCharge = source.SlowCharge,
             ToggleCharge = source.ToggleCharge,
             AimPreview = source.AimPreview,
+            ReducedMotion = source.ReducedMotion,
             Assisted = source.Assisted,
             Controls = source.Controls,
             StartTime = source.StartTime,

@@ -48,6 +48,7 @@ public sealed class AssistManager : Singleton<AssistManager>
             SlowCharge = recording.SlowCharge,
             ToggleCharge = recording.ToggleCharge,
             AimPreview = recording.AimPreview,
+            ReducedMotion = recording.ReducedMotion,
             Controls = recording.Controls?.Clone() ?? new ControlBindings(),
         };
         _settings = s;

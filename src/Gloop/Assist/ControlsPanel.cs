@@ -238,9 +238,9 @@ public sealed class ControlsPanel : Component
         button.PressOffset = UiSprites.Lip;
         button.AudioName = "click";
         button.onClick.AddListener(click);
-        var text = UiBuild.Label(name + " Text", rt, "", 36, Color.White, new Vector2(0, 6), size - new Vector2(30, 20));
+        var text = UiBuild.Label(name + " Text", rt, "", 36, UiBuild.OnTone, new Vector2(0, 6), size - new Vector2(30, 20));
         text.MinFontSize = 20;
-        text.ShadowColor = UiArt.Palette.Ink.WithAlpha(0.7f);
+        text.ShadowColor = UiBuild.OnToneShadow;
         text.ShadowOffset = new Vector2(0, -4);
         return text;
     }

@@ -35,8 +35,8 @@ public static class LevelSelectionBuilder
 
         var ribbon = UiBuild.Rect("Ribbon", content, new Vector2(0, 800), new Vector2(680, 160));
         UiBuild.Sliced(ribbon, UiSprites.Pill(UiSprites.Tone.Blue, false));
-        var title = UiBuild.Localized("Ribbon Title", ribbon, "menu.levels.title", 72, Color.White, new Vector2(0, 8), new Vector2(620, 130));
-        title.ShadowColor = Ink.WithAlpha(0.6f);
+        var title = UiBuild.Localized("Ribbon Title", ribbon, "menu.levels.title", 72, UiBuild.OnTone, new Vector2(0, 8), new Vector2(620, 130));
+        title.ShadowColor = UiBuild.OnToneShadow;
         title.ShadowOffset = new Vector2(0, -6);
         title.MinFontSize = 40;
 
@@ -96,8 +96,8 @@ public static class LevelSelectionBuilder
         card._worldText.MinFontSize = 32;
 
         var badge = UiBuild.Picture("Level Badge", face, UiSprites.Round(UiSprites.Tone.Gold, false), new Vector2(0, 420), new Vector2(190, 205));
-        card._levelNumberText = UiBuild.Label("Level Number", badge.Transform, "1", 92, Color.White, new Vector2(0, 12), new Vector2(180, 130));
-        card._levelNumberText.ShadowColor = Ink.WithAlpha(0.6f);
+        card._levelNumberText = UiBuild.Label("Level Number", badge.Transform, "1", 92, UiBuild.OnTone, new Vector2(0, 12), new Vector2(180, 130));
+        card._levelNumberText.ShadowColor = UiBuild.OnToneShadow;
         card._levelNumberText.ShadowOffset = new Vector2(0, -5);
 
         card._title = UiBuild.Label("Title", face, "", 116, Ink, new Vector2(0, 255), new Vector2(720, 140));

@@ -83,8 +83,9 @@ public static class MainMenuScene
         title.ShadowColor = Color.White.WithAlpha(0.85f);
         title.ShadowOffset = new Vector2(0, -12);
         title.SceneObject.AddComponent<Float>();
-        var subtitle = UiBuild.Localized("Subtitle", root, "menu.subtitle", 62, Color.White, new Vector2(0, 400), new Vector2(1000, 100));
-        subtitle.ShadowColor = Ink.WithAlpha(0.55f);
+        // Dark on the pale sky: white there read at 1.9:1.
+        var subtitle = UiBuild.Localized("Subtitle", root, "menu.subtitle", 62, TextContrast.OnSky, new Vector2(0, 400), new Vector2(1000, 100));
+        subtitle.ShadowColor = Color.White.WithAlpha(0.6f);
         subtitle.ShadowOffset = new Vector2(0, -5);
 
         var play = UiBuild.PillButton("PlayButton", root, UiSprites.Tone.Green, "menu.play", new Vector2(0, 120), new Vector2(640, 200), fontSize: 92);
@@ -242,8 +243,8 @@ public static class MainMenuScene
         var box = UiBuild.Panel(name.Replace("Panel", "Box"), panel, Vector2.Zero, size);
         var ribbon = UiBuild.Rect("Ribbon", box, new Vector2(0, size.Y / 2f), new Vector2(MathF.Min(660, size.X - 120), 150));
         UiBuild.Sliced(ribbon, UiSprites.Pill(tone, false));
-        var title = UiBuild.Localized("Ribbon Title", ribbon, titleKey, 70, Color.White, new Vector2(0, 8), new Vector2(ribbon.SizeDelta.X - 60, 120));
-        title.ShadowColor = Ink.WithAlpha(0.6f);
+        var title = UiBuild.Localized("Ribbon Title", ribbon, titleKey, 70, UiBuild.OnTone, new Vector2(0, 8), new Vector2(ribbon.SizeDelta.X - 60, 120));
+        title.ShadowColor = UiBuild.OnToneShadow;
         title.ShadowOffset = new Vector2(0, -6);
         title.MinFontSize = 40;
         return (panel, box, backdrop);
@@ -313,7 +314,7 @@ public static class MainMenuScene
         protected override void Start() => _rest = ((RectTransform)Transform).AnchoredPosition;
 
         protected override void Update() =>
-            ((RectTransform)Transform).AnchoredPosition = _rest + new Vector2(0, 12f * MathF.Sin(Engine.Time.UnscaledTime * 1.6f));
+            ((RectTransform)Transform).AnchoredPosition = _rest + new Vector2(0, Gloop.Assist.AssistManager.InForce.ReducedMotion ? 0f : 12f * MathF.Sin(Engine.Time.UnscaledTime * 1.6f));
     }
 
     /// <summary>A gentle breathing scale (the reward's rays, the gift).</summary>
@@ -321,7 +322,7 @@ public static class MainMenuScene
     {
         protected override void Update()
         {
-            float s = 1f + 0.06f * MathF.Sin(Engine.Time.UnscaledTime * 3f);
+            float s = Gloop.Assist.AssistManager.InForce.ReducedMotion ? 1f : 1f + 0.06f * MathF.Sin(Engine.Time.UnscaledTime * 3f);
             Transform.LocalScale = new Vector3(s, s, 1);
         }
     }

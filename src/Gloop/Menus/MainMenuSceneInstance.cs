@@ -39,7 +39,8 @@ public sealed class MainMenuSceneInstance : SceneInstance<MainMenuSceneInstance>
     public LTAnimationData _settingScaleIn = new(), _settingScaleOut = new();
     public UIToggleAnimation? _bgmToggle, _sfxToggle;
     public Image? _englishButton, _indonesianButton;
-    public Color32 _disabledColor = new(50, 50, 50, 255);
+    /// <summary>The language not chosen: dimmed, yet its dark words still read on it.</summary>
+    public Color32 _disabledColor = new(190, 190, 200, 255);
     public Color32 _activeColor = new(255, 255, 255, 255);
     public SceneObject? _watchVideoButton;
     public SceneObject? _rewardPanel;

@@ -197,6 +197,10 @@ public sealed class DovPlayer : Component
 
     protected override void Update()
     {
+        // Reduced motion thins the trail and the dust; only their drawing, so a run plays the same.
+        int every = Gloop.Assist.AssistManager.InForce.ReducedMotion ? 3 : 1;
+        if (_trailParticle != null) _trailParticle.DrawEvery = every;
+        if (_dustParticle?.SceneObject.GetComponent<ParticleSystem>() is { } dust) dust.DrawEvery = every;
         AdvanceBlink();
         UpdateBlink();
     }

@@ -14,7 +14,8 @@ namespace Gloop.Replay;
 /// </summary>
 public static class FinishBadge
 {
-    public static readonly Color Faster = new(0.16f, 0.62f, 0.27f);
+    // Dark enough to read on the panel (3:1 for its large figures).
+    public static readonly Color Faster = new(0.1f, 0.5f, 0.2f);
     public static readonly Color Slower = new(0.85f, 0.2f, 0.2f);
     public static readonly Color Gold = new(0.95f, 0.72f, 0.12f);
     /// <summary>The assist mark's ink (dark blue on the panel's cream).</summary>

@@ -167,6 +167,7 @@ public static class ReplayFile
                 ToggleCharge = assists.ToggleCharge,
                 AimPreview = assists.AimPreview,
                 Assisted = assists.Assisted,
+                ReducedMotion = assists.ReducedMotion,
                 Controls = assists.Controls,
                 StartTime = time,
                 StartRandom = random,
@@ -226,7 +227,7 @@ public static class ReplayFile
     {
         w.Write(r.Speed);
         w.Write((sbyte)r.AirLaunches);
-        w.Write((byte)((r.SlowCharge ? 1 : 0) | (r.ToggleCharge ? 2 : 0) | (r.AimPreview ? 4 : 0) | (r.Assisted ? 8 : 0)));
+        w.Write((byte)((r.SlowCharge ? 1 : 0) | (r.ToggleCharge ? 2 : 0) | (r.AimPreview ? 4 : 0) | (r.Assisted ? 8 : 0) | (r.ReducedMotion ? 16 : 0)));
         var controls = r.Controls ?? new Gloop.Assist.ControlBindings();
         var actions = Gloop.Devices.GameActions.All;
         w.Write((byte)actions.Length);
@@ -251,13 +252,14 @@ public static class ReplayFile
         if (air is not (0 or 1 or 2 or Gloop.Assist.AssistSettings.Unlimited))
             throw new ReplayException($"{name}: {air} extra air launches; a run has 0, 1, 2 or -1 (unlimited)");
         byte flags = r.ReadByte();
-        if ((flags & ~15) != 0) throw new ReplayException($"{name}: unknown assist flags {flags}");
+        if ((flags & ~31) != 0) throw new ReplayException($"{name}: unknown assist flags {flags}");
         into.Speed = speed;
         into.AirLaunches = air;
         into.SlowCharge = (flags & 1) != 0;
         into.ToggleCharge = (flags & 2) != 0;
         into.AimPreview = (flags & 4) != 0;
         into.Assisted = (flags & 8) != 0;
+        into.ReducedMotion = (flags & 16) != 0;
         var controls = new Gloop.Assist.ControlBindings();
         int count = r.ReadByte();
         for (int i = 0; i < count; i++)

@@ -76,6 +76,7 @@ public sealed class RunRecorder : Component
         r.SlowCharge = assists.SlowCharge;
         r.ToggleCharge = assists.ToggleCharge;
         r.AimPreview = assists.AimPreview;
+        r.ReducedMotion = assists.ReducedMotion;
         r.Assisted = assists.IsAssisted;
         r.Controls = assists.Controls.Clone();
         Framework.TimeManager.Instance.SetGameSpeed(assists.Speed, this);

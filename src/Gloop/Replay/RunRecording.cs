@@ -48,6 +48,8 @@ public sealed class RunRecording
     public bool SlowCharge { get; set; }
     public bool ToggleCharge { get; set; }
     public bool AimPreview { get; set; }
+    /// <summary>Reduced motion: shorter zooms, which decide when a zoomed blob takes input again.</summary>
+    public bool ReducedMotion { get; set; }
     /// <summary>True when any assist was on at any point of the run: such a run is never ranked.</summary>
     public bool Assisted { get; set; }
     /// <summary>The keys and pad buttons the run was played with; null for the defaults.</summary>

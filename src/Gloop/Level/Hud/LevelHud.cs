@@ -85,8 +85,9 @@ public static class LevelHud
 
     private static void BuildCountdown(PaketSceneInstance hud, Transform root)
     {
-        var text = UiBuild.Label("Countdown", root, "3", 380, Color.White, new Vector2(0, 160), new Vector2(600, 460));
-        text.ShadowColor = Ink.WithAlpha(0.75f);
+        // Dark digits with a light rim: over a pale sky white ones read at under 2:1.
+        var text = UiBuild.Label("Countdown", root, "3", 380, TextContrast.OnSky, new Vector2(0, 160), new Vector2(600, 460));
+        text.ShadowColor = Color.White.WithAlpha(0.8f);
         text.ShadowOffset = new Vector2(0, -16);
         hud._countdownText = text;
         // Pops in past its size and settles (0 → 1.2 → 1), then shrinks away before the next digit.
@@ -255,8 +256,8 @@ public static class LevelHud
     {
         var ribbon = UiBuild.Rect("Ribbon", box, new Vector2(0, box.SizeDelta.Y / 2f), new Vector2(width, 150));
         UiBuild.Sliced(ribbon, UiSprites.Pill(UiSprites.Tone.Pink, false));
-        var title = UiBuild.Localized("Title", ribbon, key, 72, Color.White, new Vector2(0, 8), new Vector2(width - 60, 120));
-        title.ShadowColor = Ink.WithAlpha(0.6f);
+        var title = UiBuild.Localized("Title", ribbon, key, 72, UiBuild.OnTone, new Vector2(0, 8), new Vector2(width - 60, 120));
+        title.ShadowColor = UiBuild.OnToneShadow;
         title.ShadowOffset = new Vector2(0, -6);
     }
 
