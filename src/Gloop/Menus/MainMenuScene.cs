@@ -208,6 +208,7 @@ public static class MainMenuScene
         amount.ShadowOffset = new Vector2(0, -7);
         menu._rewardAmountText = amount;
         var text = UiBuild.Label<LocalizedText>("Reward Text", box, 56, Ink, new Vector2(0, -200), new Vector2(740, 160));
+        text.SceneObject.AddComponent<Gloop.Assist.ScaledText>();
         menu._rewardText = text;
         var collect = UiBuild.PillButton("RewardCollectButton", box, UiSprites.Tone.Green, "menu.reward.collect", new Vector2(0, -380), new Vector2(460, 160), fontSize: 68);
         collect.onClick.AddListener(menu.CloseRewardPanel);
@@ -222,7 +223,7 @@ public static class MainMenuScene
         menu._quitPanel = panel.SceneObject;
         menu._quitPopup = box.SceneObject;
         menu._quitBlackBlockerCG = backdrop;
-        UiBuild.Localized("Quit Text", box, "menu.quit.text", 60, Ink, new Vector2(0, 60), new Vector2(700, 200));
+        UiBuild.Localized("Quit Text", box, "menu.quit.text", 60, Ink, new Vector2(0, 60), new Vector2(700, 200)).SceneObject.AddComponent<Gloop.Assist.ScaledText>();
         UiBuild.PillButton("QuitNoButton", box, UiSprites.Tone.Green, "menu.quit.no", new Vector2(-185, -200), new Vector2(330, 160), fontSize: 64)
             .onClick.AddListener(menu.CloseQuitPanel);
         UiBuild.PillButton("QuitYesButton", box, UiSprites.Tone.Red, "menu.quit.yes", new Vector2(185, -200), new Vector2(330, 160), fontSize: 64)
