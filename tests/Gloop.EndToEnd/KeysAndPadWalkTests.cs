@@ -110,6 +110,37 @@ public class KeysAndPadWalkTests
 
     private static string? Focus(JsonElement d) => d.GetProperty("focus").GetString();
 
+    // Every control of the Assist panel gets the focus; pressed, each is put back as it was.
+    private static void AssistWalk(Walk w, bool press)
+    {
+        w.To(Act.Down, "AssistCloseButton");
+        w.To(Act.Down, "AssistSpeedUp");
+        w.To(Act.Left, "AssistSpeedDown");
+        if (press) w.Press("the game a step slower", d => Assert.Equal(0.9, Assist(d, "speed"), 3));
+        w.To(Act.Right, "AssistSpeedUp");
+        if (press) w.Press("back to full speed", d => Assert.Equal(1.0, Assist(d, "speed"), 3));
+        w.To(Act.Down, "AssistAirUp");
+        if (press) w.Press("an extra air launch", d => Assert.Equal(1, Assist(d, "airLaunches")));
+        w.To(Act.Left, "AssistAirDown");
+        if (press) w.Press("no extra air launch", d => Assert.Equal(0, Assist(d, "airLaunches")));
+        w.To(Act.Right, "AssistAirUp");
+        foreach (var (toggle, key) in new[] { ("AssistSlowToggle", "slowCharge"), ("AssistToggleChargeToggle", "toggleCharge"), ("AssistPreviewToggle", "aimPreview"), ("AssistContrastToggle", "highContrast"), ("AssistMotionToggle", "reducedMotion") })
+        {
+            w.To(Act.Down, toggle);
+            if (!press) continue;
+            w.Press(key + " on", d => Assert.True(d.GetProperty("assist").GetProperty(key).GetBoolean()));
+            w.Press(key + " off", d => Assert.False(d.GetProperty("assist").GetProperty(key).GetBoolean()));
+        }
+        w.To(Act.Down, "AssistOkButton");
+        w.To(Act.Up, "AssistTextDown");
+        w.To(Act.Right, "AssistTextUp");
+        if (press) w.Press("larger text", d => Assert.Equal(1.25, Assist(d, "textScale"), 3));
+        w.To(Act.Left, "AssistTextDown");
+        if (press) w.Press("the text as it was", d => Assert.Equal(1.0, Assist(d, "textScale"), 3));
+    }
+
+    private static double Assist(JsonElement d, string key) => d.GetProperty("assist").GetProperty(key).GetDouble();
+
     private static string? Panel(JsonElement d) => d.GetProperty("menu").GetProperty("panel").GetString();
 
     private static string? RunPanel(JsonElement d) => d.GetProperty("run").ValueKind == JsonValueKind.Null ? null : d.GetProperty("run").GetProperty("panel").GetString();
@@ -158,6 +189,43 @@ public class KeysAndPadWalkTests
         w.Press("Indonesian", d => Assert.Equal("Indonesia", d.GetProperty("ui").GetProperty("language").GetString()));
         w.To(Act.Left, "EnglishButton");
         w.Press("English", d => Assert.Equal("English", d.GetProperty("ui").GetProperty("language").GetString()));
+
+        // ---- assist: every control pressed, and each put back ----
+        w.To(Act.Down, "AssistButton");
+        w.Press("opens the assist panel", d => Assert.Equal("assist", Panel(d)));
+        AssistWalk(w, press: true);
+        w.Do(Act.Back, "closes the assist panel, back to the settings", d => Assert.Equal("settings", Panel(d)));
+        w.To(Act.Down, "SettingsCloseButton");
+        w.To(Act.Down, "MusicToggle");
+        w.To(Act.Down, "SoundToggle");
+        w.To(Act.Down, "GhostToggle");
+        w.To(Act.Down, "IndonesianButton");
+
+        // ---- controls: the launch given its own key again, by the device alone ----
+        w.To(Act.Down, "ControlsButton");
+        w.Press("opens the controls", d => Assert.Equal("controls", Panel(d)));
+        w.To(Act.Down, "ControlsCloseButton");
+        w.To(Act.Down, "ControlsLaunchPad");
+        if (device == Device.Keys) w.To(Act.Left, "ControlsLaunchKey");
+        w.Press("waits for the launch's key or button", _ => { });
+        w.Raw(device == Device.Pad ? "pad South" : "key Space", "the launch keeps its own", d => Assert.Equal("controls", Panel(d)));
+        if (device == Device.Pad) w.To(Act.Left, "ControlsLaunchKey");
+        foreach (var action in new[] { "AimLeft", "AimRight", "AimUp", "Flag", "Return", "Zoom", "Pause", "Back" })
+            w.To(Act.Down, "Controls" + action + "Key");
+        w.To(Act.Down, "ControlsOkButton");
+        w.To(Act.Left, "ControlsResetButton");
+        w.Press("the default controls", d => Assert.Equal("controls", Panel(d)));
+        w.To(Act.Up, "ControlsBackKey");
+        w.To(Act.Right, "ControlsBackPad");
+        foreach (var action in new[] { "Pause", "Zoom", "Return", "Flag", "AimUp", "AimRight", "AimLeft" })
+            w.To(Act.Up, "Controls" + action + "Pad");
+        w.Do(Act.Back, "closes the controls, back to the settings", d => Assert.Equal("settings", Panel(d)));
+        w.To(Act.Down, "SettingsCloseButton");
+        w.To(Act.Down, "MusicToggle");
+        w.To(Act.Down, "SoundToggle");
+        w.To(Act.Down, "GhostToggle");
+        w.To(Act.Down, "IndonesianButton");
+        w.To(Act.Down, "ControlsButton");
         w.To(Act.Down, "SettingsOkButton");
         w.Press("closes the settings", d => Assert.Null(Panel(d)));
         w.Wait(0.5f);
@@ -347,6 +415,13 @@ public class KeysAndPadWalkTests
         w.Do(Act.Pause, "pauses again", d => Assert.Equal("pause", RunPanel(d)));
         w.Wait(0.5f);
         w.To(Act.Down, "ResumeButton");
+        w.To(Act.Down, "RestartButton");
+        w.To(Act.Down, "HomeButton");
+        w.To(Act.Down, "AssistButton");
+        w.Press("the assist panel over the pause", d => Assert.Equal(0.0, d.GetProperty("timeScale").GetDouble()));
+        AssistWalk(w, press: false);
+        w.Do(Act.Pause, "closes it, still paused", d => Assert.Equal("pause", RunPanel(d)));
+        w.To(Act.Up, "ResumeButton");
         w.To(Act.Down, "RestartButton");
         Interstitial(w, "restarts after an interstitial");
         w.Check("the level is loaded again", d => Assert.Equal("meadow-01", Scene(d)));
