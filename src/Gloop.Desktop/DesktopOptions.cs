@@ -32,4 +32,6 @@ public sealed record DesktopOptions
     /// <summary>--soak: simulated minutes of random play on each level (headless only); null: no soak.</summary>
     public float? SoakMinutes { get; init; }
     public bool Help { get; init; }
+    /// <summary>--version: print "Gloop VERSION (COMMIT)" and exit.</summary>
+    public bool Version { get; init; }
 }
