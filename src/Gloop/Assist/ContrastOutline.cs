@@ -24,6 +24,7 @@ public sealed class ContrastOutline : Component
     public int SortingOrder;
 
     private LineRenderer? _line;
+    private Vector3 _ringAt;
 
     protected override void Awake()
     {
@@ -63,8 +64,11 @@ public sealed class ContrastOutline : Component
             }
             return;
         }
-        if (_line.PositionCount != RingPoints) _line.PositionCount = RingPoints;
         var c = Transform.Position;
+        // A ring is written again only when it moved (the finish and the traps stand still).
+        if (_line.PositionCount == RingPoints && c == _ringAt) return;
+        _ringAt = c;
+        _line.PositionCount = RingPoints;
         for (int i = 0; i < RingPoints; i++)
         {
             float a = i * MathF.Tau / RingPoints;

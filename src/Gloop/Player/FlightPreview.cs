@@ -124,50 +124,60 @@ public sealed class FlightPreview : Component
         return one[0];
     }
 
-    // Fills path[k] with the centre of mass's displacement after (k + 1) × stepsPerPoint steps.
+    // Fills path[k] with the centre of mass's displacement after (k + 1) × stepsPerPoint steps. Bodies
+    // with the same drag and gravity scale move their momentum alike, so they are stepped as one group:
+    // the ring's points are one, the centre another.
     private static void Predict(DovPlayer player, Vector2 direction, float charge, Span<Vector2> path, int stepsPerPoint)
     {
-        Span<Vector2> velocity = stackalloc Vector2[MaxBodies];
+        Span<Vector2> momentum = stackalloc Vector2[MaxBodies];
         Span<float> mass = stackalloc float[MaxBodies];
         Span<float> keep = stackalloc float[MaxBodies];
         Span<float> gravityScale = stackalloc float[MaxBodies];
         var force = player.LaunchForce(direction, charge);
-        int n = 0;
+        int groups = 0;
         float total = 0;
         var gravity = player.Engine.Physics.Gravity;
 
-        void Add(Body2D b, bool pushed, Span<Vector2> v, Span<float> m, Span<float> k, Span<float> g)
+        void Add(Body2D b, bool pushed, Span<Vector2> p, Span<float> m, Span<float> k, Span<float> g)
         {
-            if (n >= MaxBodies || b.BodyType != BodyType2D.Dynamic) return;
-            m[n] = b.Mass;
-            k[n] = MathF.Max(0f, 1f - Step * b.Drag);
-            g[n] = b.GravityScale;
+            if (b.BodyType != BodyType2D.Dynamic) return;
+            float bodyKeep = MathF.Max(0f, 1f - Step * b.Drag);
+            int i = 0;
+            while (i < groups && (k[i] != bodyKeep || g[i] != b.GravityScale)) i++;
+            if (i == groups)
+            {
+                if (groups == MaxBodies) return;
+                groups++;
+                k[i] = bodyKeep;
+                g[i] = b.GravityScale;
+                m[i] = 0;
+                p[i] = Vector2.Zero;
+            }
+            m[i] += b.Mass;
             // The launch zeroes every velocity, then the force acts over the first step.
-            v[n] = pushed ? force * (Step / b.Mass) : Vector2.Zero;
+            if (pushed) p[i] += force * Step;
             total += b.Mass;
-            n++;
         }
 
-        Add(player.Body, true, velocity, mass, keep, gravityScale);
+        Add(player.Body, true, momentum, mass, keep, gravityScale);
         if (player._softBody is { } soft)
         {
-            if (soft.CenterBody is { } centre && !ReferenceEquals(centre, player.Body)) Add(centre, false, velocity, mass, keep, gravityScale);
+            if (soft.CenterBody is { } centre && !ReferenceEquals(centre, player.Body)) Add(centre, false, momentum, mass, keep, gravityScale);
             var points = soft.Points;
-            for (int i = 0; i < points.Count; i++) Add(points[i], true, velocity, mass, keep, gravityScale);
+            for (int i = 0; i < points.Count; i++) Add(points[i], true, momentum, mass, keep, gravityScale);
         }
         var x = Vector2.Zero;
         for (int k = 0; k < path.Length; k++)
         {
             for (int s = 0; s < stepsPerPoint; s++)
             {
-                var momentum = Vector2.Zero;
-                for (int i = 0; i < n; i++)
+                var sum = Vector2.Zero;
+                for (int i = 0; i < groups; i++)
                 {
-                    velocity[i] = (velocity[i] + gravity * (gravityScale[i] * Step)) * keep[i];
-                    momentum += velocity[i] * mass[i];
-                    // The launch force was the first step's alone.
+                    momentum[i] = (momentum[i] + gravity * (gravityScale[i] * mass[i] * Step)) * keep[i];
+                    sum += momentum[i];
                 }
-                x += momentum / total * Step;
+                x += sum / total * Step;
             }
             path[k] = x;
         }
