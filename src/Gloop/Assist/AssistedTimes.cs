@@ -21,11 +21,41 @@ public static class AssistedTimes
 
     public static string PathIn(string dataFolder) => Path.Combine(dataFolder, FileName);
 
-    /// <summary>Every level's assisted best, seconds.</summary>
+    // The last file read, by its path, time and length: every stage card asks, and a damaged file warns once.
+    private static (string Path, DateTime Written, long Length, Dictionary<string, float> Times)? _cache;
+    private static readonly object CacheLock = new();
+
+    /// <summary>Every level's assisted best, seconds (a copy).</summary>
     public static Dictionary<string, float> Load(string dataFolder)
     {
-        var times = new Dictionary<string, float>(StringComparer.Ordinal);
         string path = PathIn(dataFolder);
+        DateTime written = default;
+        long length = -1;
+        try
+        {
+            var info = new FileInfo(path);
+            if (info.Exists)
+            {
+                written = info.LastWriteTimeUtc;
+                length = info.Length;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
+        lock (CacheLock)
+        {
+            if (_cache is var (p, w, l, cached) && p == path && w == written && l == length)
+                return new Dictionary<string, float>(cached, StringComparer.Ordinal);
+        }
+        var times = Read(path);
+        lock (CacheLock) _cache = (path, written, length, new Dictionary<string, float>(times, StringComparer.Ordinal));
+        return times;
+    }
+
+    private static Dictionary<string, float> Read(string path)
+    {
+        var times = new Dictionary<string, float>(StringComparer.Ordinal);
         try
         {
             if (!File.Exists(path)) return times;

@@ -25,6 +25,9 @@ public sealed class LevelCard : Component
     public Slider? _crystalSlider;
     public Text? _crystalText;
     public Text? _timerText;
+    /// <summary>The row of the assisted best time (shown when there is one) and its time.</summary>
+    public SceneObject? _assistedRow;
+    public Text? _assistedTimerText;
     public SceneObject?[] _focusButtonArray = [];
 
     /// <summary>The mode buttons; entry i chooses <see cref="StageMode"/> value i (the keys and the pad walk them).</summary>
@@ -65,6 +68,10 @@ public sealed class LevelCard : Component
         _timeTrialCompletePanel?.SetActive(save.IsLevelModeCompleted(indexLevel, StageMode.TimeMode));
         if (_timerText.Exists()) _timerText.Content = TimeManager.ChangeFloatTimeToString(save.GetLevelTimer(indexLevel, StageMode.TimeMode));
         Gloop.Replay.FinishBadge.ShowOnCard(_timerText, sd.ScenePathString, save.GetLevelTimer(indexLevel, StageMode.TimeMode));
+        // The best of the runs made with an assist, apart and marked as such.
+        float assisted = sd.ScenePathString is { } scene ? Gloop.Assist.AssistedTimes.Of(Engine.PersistentDataPath, scene) : 0f;
+        _assistedRow?.SetActive(assisted > 0);
+        if (assisted > 0 && _assistedTimerText.Exists()) _assistedTimerText!.Content = TimeManager.ChangeFloatTimeToString(assisted);
         _indexLevel = indexLevel;
         SceneObject.Name = "LevelCard" + indexLevel.ToString(CultureInfo.InvariantCulture);
         if (_levelNumberText.Exists()) _levelNumberText.Content = indexLevel.ToString(CultureInfo.InvariantCulture);

@@ -132,6 +132,13 @@ public static class LevelSelectionBuilder
         // The time leaves the row's right end to the designer's medal (FinishBadge.ShowOnCard), inside the card.
         card._timerText = UiBuild.Label("Timer Text", face, "00:00:00", 66, UiArt.Palette.BlueBottom, new Vector2(175, -110), new Vector2(260, 90));
         card._timerText.MinFontSize = 40;
+        // Under it, the best of the runs made with an assist, when there is one.
+        var assisted = UiBuild.Rect("Assisted Best", face, new Vector2(0, -176), new Vector2(720, 44));
+        var assistMark = UiBuild.Localized("AssistMark", assisted, "assist.mark", 36, Gloop.Replay.FinishBadge.AssistInk, new Vector2(-110, 0), new Vector2(300, 44));
+        assistMark.Alignment = TextAnchor.MiddleLeft;
+        card._assistedTimerText = UiBuild.Label("Assisted Timer Text", assisted, "00:00:00", 38, Gloop.Replay.FinishBadge.AssistInk, new Vector2(175, 0), new Vector2(260, 44));
+        card._assistedRow = assisted.SceneObject;
+        assisted.SceneObject.SetActive(false);
 
         UiBuild.Localized("Mode Label", face, "menu.levels.mode", 48, Ink.WithAlpha(0.75f), new Vector2(0, -230), new Vector2(700, 70)).Bold = false;
 

@@ -44,6 +44,7 @@ public static class TextContrast
             new("the controls' refusal", Gloop.Assist.ControlsPanel.FinishStatusInk, t, true),
             new("faster than the best", FinishBadge.Faster, p, true),
             new("slower than the best", FinishBadge.Slower, p, true),
+            new("the stage card's best time", UiArt.Palette.BlueBottom, t, true),
             new("the stage card's world", UiArt.Palette.PinkBottom, t, true),
             new("the subtitle on the sky, top", OnSky, UiArt.Palette.SkyTop, true),
             new("the subtitle on the sky, bottom", OnSky, UiArt.Palette.SkyBottom, true),
