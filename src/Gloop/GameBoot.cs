@@ -52,6 +52,7 @@ public static class GameBoot
         Gloop.Menus.Shop.ShopDump.Register();
         Gloop.Replay.GhostDump.Register();
         Gloop.Assist.AssistDump.Register();
+        Gloop.Tips.TipsDump.Register();
         return engine;
     }
 

@@ -15,6 +15,9 @@ public static class TextContrast
     /// <summary>Words straight on the sky (the menu's subtitle, the countdown).</summary>
     public static readonly Color OnSky = UiArt.Palette.Ink;
 
+    /// <summary>Small print on a panel (the version line): faded ink, still 4.5:1.</summary>
+    public static readonly Color SmallPrint = UiArt.Palette.Ink.WithAlpha(0.7f);
+
     public sealed record Pair(string Where, Color Text, Color Background, bool Large)
     {
         public float Ratio => Contrast(Text, Background);
@@ -40,6 +43,7 @@ public static class TextContrast
             new("panel text, low", UiArt.Palette.Ink, p, false),
             new("settings and assist rows", UiArt.Palette.Ink, row, false),
             new("the pause's mode line", Over(UiArt.Palette.Ink.WithAlpha(0.7f), p), p, true),
+            new("the version line", Over(SmallPrint, p), p, false),
             new("the assist mark", FinishBadge.AssistInk, p, false),
             new("the controls' refusal", Gloop.Assist.ControlsPanel.FinishStatusInk, t, true),
             new("faster than the best", FinishBadge.Faster, p, true),
