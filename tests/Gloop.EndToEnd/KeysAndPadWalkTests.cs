@@ -226,8 +226,7 @@ public class KeysAndPadWalkTests
         w.To(Act.Down, "GhostToggle");
         w.To(Act.Down, "IndonesianButton");
         w.To(Act.Down, "ControlsButton");
-        w.To(Act.Down, "SettingsOkButton");
-        w.To(Act.Right, "ShowTipsAgainButton");
+        w.To(Act.Down, "ShowTipsAgainButton");
         w.Press("the tips show again", d => Assert.Empty(d.GetProperty("tips").GetProperty("seen").EnumerateArray()));
         w.To(Act.Left, "SettingsOkButton");
         w.Press("closes the settings", d => Assert.Null(Panel(d)));

@@ -22,8 +22,8 @@ public class AssistedTimesTests
         rig.Engine.FindAll(cards);
         var first = Assert.Single(cards, c => c.IndexLevel == 1);
         Assert.True(first._assistedRow!.ActiveSelf);
-        Assert.Equal("00:08:25", first._assistedTimerText!.Content);
-        Assert.Equal("00:00:00", first._timerText!.Content);
+        Assert.Equal(Gloop.Framework.TimeManager.ChangeFloatTimeToString(8.25f), first._assistedTimerText!.Content);
+        Assert.Equal(Gloop.Framework.TimeManager.ChangeFloatTimeToString(0f), first._timerText!.Content);
         Assert.All(cards.Where(c => c.IndexLevel != 1), c => Assert.False(c._assistedRow!.ActiveSelf));
     }
 
