@@ -42,7 +42,7 @@ public static class FinishBadge
         var mark = Find(panel, "AssistMark");
         if (mark == null && assisted)
         {
-            mark = UiBuild.Label<LocalizedText>("AssistMark", panel, 40, AssistInk, new Vector2(-190, -138), new Vector2(300, 60));
+            mark = UiBuild.Label<LocalizedText>("AssistMark", panel, 36, AssistInk, new Vector2(-130, -92), new Vector2(260, 44));
             ((LocalizedText)mark).SetKey("assist.mark");
         }
         mark?.SceneObject.SetActive(assisted);

@@ -241,6 +241,8 @@ public class AssistPlayTests
             Assert.True(FinishBadge.AssistMarkShown(panel));
             Assert.Equal(time, AssistedTimes.Of(rig.Root, "meadow-01"));
             Assert.True(RunRecorder.Current!.Recording.Assisted);
+            // The third star is the medal's: two at most.
+            Assert.Equal(2, rig.Hud.StarsEarned);
         }
         else
         {
@@ -248,6 +250,7 @@ public class AssistPlayTests
             Assert.True(FinishBadge.MedalShown(panel));
             Assert.False(FinishBadge.AssistMarkShown(panel));
             Assert.Equal(0f, AssistedTimes.Of(rig.Root, "meadow-01"));
+            Assert.Equal(3, rig.Hud.StarsEarned);
         }
     }
 

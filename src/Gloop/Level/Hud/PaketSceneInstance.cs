@@ -360,6 +360,8 @@ public sealed class PaketSceneInstance : SceneInstance<PaketSceneInstance>
             case StageMode.TimeMode:
                 float? designer = Gloop.Replay.DesignerTimes.Of(Engine.Scenes.ActiveScene.Name);
                 StarsEarned = WinStars.ForTime(run.Timer, designer);
+                // The third star is the designer's medal, which an assisted run does not earn.
+                if (Gloop.Replay.RunRecorder.Current is { Recording.Assisted: true }) StarsEarned = Math.Min(StarsEarned, 2);
                 if (_winStarsReason != null)
                     _winStarsReason.Content = designer is float d ? Text("hud.stars.designer", TimeManager.ChangeFloatTimeToString(d)) : "";
                 break;
