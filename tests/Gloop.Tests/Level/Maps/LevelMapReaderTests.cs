@@ -334,4 +334,30 @@ public class LevelMapReaderTests
         var e = Assert.Throws<LevelMapException>(() => LevelMapReader.Load(Path.Combine(Path.GetTempPath(), "no-such-level.tmj")));
         Assert.Equal("no-such-level.tmj: does not exist", e.Message);
     }
+
+    [Theory]
+    [InlineData("fifo", "is a named pipe (FIFO), not a regular file")]
+    [InlineData("/dev/zero", "is a character device, not a regular file")]
+    [InlineData("folder", "is a directory, not a regular file")]
+    [InlineData("huge", "is 16777217 bytes; files read here may hold at most 16777216 bytes")]
+    public void A_map_that_is_not_a_regular_file_of_a_map_size_is_refused_at_once(string kind, string rule)
+    {
+        var dir = Directory.CreateTempSubdirectory("gloop-maps-");
+        string path = Path.Combine(dir.FullName, "odd.tmj");
+        switch (kind)
+        {
+            case "fifo":
+                using (var p = System.Diagnostics.Process.Start("mkfifo", [path])) p.WaitForExit();
+                break;
+            case "folder": Directory.CreateDirectory(path); break;
+            case "huge":
+                using (var f = File.Create(path)) f.SetLength(LevelMapReader.MaxFileBytes + 1);
+                break;
+            default: File.CreateSymbolicLink(path, kind); break;
+        }
+        // Nothing writes to the pipe: a reader that opened it would wait for good.
+        var e = Assert.Throws<LevelMapException>(() => LevelMapReader.Load(path));
+        Assert.Equal("odd.tmj: " + rule, e.Message);
+        dir.Delete(recursive: true);
+    }
 }
