@@ -177,16 +177,24 @@ public sealed class LevelSelectionController : Component
     private Button? ChosenModeButton() =>
         CurrentCard is { } card && (int)card.StageModeEnum < card._modeButtonArray.Length ? card._modeButtonArray[(int)card.StageModeEnum] : null;
 
+    // The card's leaderboard button sits above its modes: up from the modes, down back to them.
+    private bool BoardFocused() => CurrentCard?._leaderboardButton is { } board && ReferenceEquals(Navigator.Focused, board);
+
     internal void UpKey()
     {
-        if (!IsTopmost || IsSliding || FocusedMode() >= 0) return;
+        if (!IsTopmost || IsSliding || BoardFocused()) return;
+        if (FocusedMode() >= 0)
+        {
+            if (CurrentCard?._leaderboardButton is { } board) Navigator.Focus(board);
+            return;
+        }
         Navigator.Focus(ChosenModeButton());
     }
 
     internal void DownKey()
     {
         if (!IsTopmost || IsSliding) return;
-        Navigator.Focus(_enterBtn);
+        Navigator.Focus(BoardFocused() ? ChosenModeButton() : _enterBtn);
     }
 
     internal void LeftKey() => Along(-1);
@@ -215,7 +223,7 @@ public sealed class LevelSelectionController : Component
     private void Page(Button? button)
     {
         if (!IsTopmost || !button.Exists() || !button.IsInteractable()) return;
-        _modesAfterSlide = FocusedMode() >= 0;
+        _modesAfterSlide = FocusedMode() >= 0 || BoardFocused();
         _focusAfterSlide = Navigator.Focused;
         PressByKey(button);
     }

@@ -1,0 +1,133 @@
+using System.Globalization;
+using Gloop.Engine.Scenes;
+using Gloop.Engine.UI;
+using Gloop.Framework;
+using Gloop.Menus;
+using Gloop.UI;
+
+namespace Gloop.Leaderboard;
+
+/// <summary>
+/// The leaderboard panel, on the main menu's canvas and on a level's: a level's top 10 (rank, name, time and a
+/// Race button per row) and the player's rank, a spinner while the server is asked, a line in words when it
+/// cannot be reached. It shows what <see cref="LeaderboardService"/> holds and rebuilds its texts only when that
+/// changes.
+/// </summary>
+public sealed class LeaderboardPanel : Component
+{
+    public MenuPanel? _frame;
+    public Text? _levelText;
+    public LocalizedText? _statusText;
+    public SceneObject? _spinner;
+    public LocalizedText? _rankText;
+    public SceneObject?[] _rows = [];
+    public Text?[] _rowRanks = [], _rowNames = [], _rowTimes = [];
+    public Button?[] _raceButtons = [];
+    public Button? _closeButton;
+
+    /// <summary>Runs when a raced run has come (the level's name): the caller starts that level in TimeMode.</summary>
+    public Action<string>? _onRaceReady;
+
+    /// <summary>Runs when the panel closes (the menu drops it from its stack).</summary>
+    public Action? _onClosed;
+
+    private BoardPage? _shownPage;
+    private BoardState _shownState = (BoardState)(-1);
+    private bool _shownRaceFailed;
+
+    public bool IsOpen => _frame?.IsOpen ?? SceneObject.ActiveSelf;
+
+    /// <summary>Opens the panel on <paramref name="level"/>'s board and asks the server for it.</summary>
+    public void Open(string level)
+    {
+        LeaderboardService.Instance.Show(level);
+        if (_levelText.Exists()) _levelText.Content = level;
+        _shownPage = null;
+        _shownState = (BoardState)(-1);
+        if (_frame != null) _frame.Open();
+        else SceneObject.SetActive(true);
+        Refresh();
+        // A player on keys or a pad lands on the close button; a mouse player sees no ring.
+        var navigator = Engine.EventSystem.Navigator;
+        if (navigator.Focused != null && _closeButton.Exists()) navigator.Focus(_closeButton);
+    }
+
+    public void Close()
+    {
+        if (!IsOpen) return;
+        LeaderboardService.Instance.Hide();
+        if (_frame != null) _frame.Close();
+        else SceneObject.SetActive(false);
+        _onClosed?.Invoke();
+    }
+
+    /// <summary>Races the run of row <paramref name="index"/>: fetched, then its level starts in TimeMode with it as the ghost.</summary>
+    public void Race(int index)
+    {
+        var service = LeaderboardService.Instance;
+        if (service.Page is not { } page || index < 0 || index >= page.Rows.Count || service.Level is not { } level) return;
+        service.Race(page.Rows[index], () =>
+        {
+            GameManager.Instance.CurrStageMode = StageMode.TimeMode;
+            _onRaceReady?.Invoke(level);
+        });
+    }
+
+    protected override void Update()
+    {
+        if (IsOpen) Refresh();
+    }
+
+    private void Refresh()
+    {
+        var service = LeaderboardService.Instance;
+        var state = service.State;
+        bool busy = state == BoardState.Loading;
+        if (_spinner.Exists() && _spinner.ActiveSelf != busy) _spinner.SetActive(busy);
+        if (state == _shownState && ReferenceEquals(service.Page, _shownPage) && service.RaceFailed == _shownRaceFailed) return;
+        _shownState = state;
+        _shownPage = service.Page;
+        _shownRaceFailed = service.RaceFailed;
+
+        var page = state == BoardState.Shown || service.Racing ? service.Page : null;
+        for (int i = 0; i < _rows.Length; i++)
+        {
+            bool has = page != null && i < page.Rows.Count;
+            _rows[i]?.SetActive(has);
+            if (!has) continue;
+            var row = page!.Rows[i];
+            if (_rowRanks[i].Exists()) _rowRanks[i]!.Content = row.Rank.ToString(CultureInfo.InvariantCulture);
+            if (_rowNames[i].Exists()) _rowNames[i]!.Content = row.Name;
+            if (_rowTimes[i].Exists()) _rowTimes[i]!.Content = TimeManager.ChangeFloatTimeToString(row.Time);
+        }
+        foreach (var race in _raceButtons)
+            if (race.Exists()) race!.Interactable = !service.Racing;
+
+        string? status = state switch
+        {
+            BoardState.Loading when page == null => "board.loading",
+            BoardState.Error => service.RaceFailed ? "board.race.failed" : "board.unreachable",
+            BoardState.Shown when page is { Rows.Count: 0 } => "board.empty",
+            _ => null,
+        };
+        if (_statusText.Exists())
+        {
+            _statusText.SceneObject.SetActive(status != null);
+            if (status != null) _statusText.SetKey(status);
+        }
+        if (_rankText.Exists())
+        {
+            bool shown = page != null;
+            _rankText.SceneObject.SetActive(shown);
+            if (shown && page!.Rank is int rank)
+            {
+                var texts = LanguageTable.Texts("board.rank");
+                var filled = new string[texts.Length];
+                for (int i = 0; i < texts.Length; i++) filled[i] = string.Format(CultureInfo.InvariantCulture, texts[i], rank);
+                _rankText.stringText = filled;
+                _rankText.ChangeLanguage(LocalizedText.CurrentLanguage);
+            }
+            else if (shown) _rankText.SetKey("board.unranked");
+        }
+    }
+}
