@@ -27,8 +27,21 @@ public sealed class LeaderboardClient : IDisposable
     public async Task<BoardPage> Top(string level, int n, string? token, CancellationToken cancel = default)
     {
         string escaped = Uri.EscapeDataString(level);
-        using var top = await Json($"levels/{escaped}/top?n={n}", null, cancel);
-        using var mine = token != null ? await Json($"levels/{escaped}/rank", token, cancel) : null;
+        // Both at once, so a silent server costs one 3-second wait, not two.
+        var topTask = Json($"levels/{escaped}/top?n={n}", null, cancel);
+        var mineTask = token != null ? Json($"levels/{escaped}/rank", token, cancel) : null;
+        try
+        {
+            await Task.WhenAll(mineTask == null ? [topTask] : [topTask, mineTask]);
+        }
+        catch (LeaderboardException)
+        {
+            if (mineTask is { IsCompletedSuccessfully: true }) mineTask.Result.Dispose();
+            if (topTask.IsCompletedSuccessfully) topTask.Result.Dispose();
+            throw;
+        }
+        using var top = topTask.Result;
+        using var mine = mineTask?.Result;
         try
         {
             var rows = new List<BoardEntry>();

@@ -37,6 +37,13 @@ public static class PlayerSecret
         token = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(32));
         Directory.CreateDirectory(dataFolder);
         string path = PathIn(dataFolder);
+        // A secret that cannot be read is the player's name on the board: kept aside, never written over.
+        if (File.Exists(path))
+        {
+            string aside = path + ".damaged-" + Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(4));
+            File.Move(path, aside);
+            Gloop.Engine.Diagnostics.Log.Warning($"{path}: not a secret this game made (64 hex digits); moved aside as {aside}, and a new one is made");
+        }
         string temp = path + ".tmp";
         var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write, Share = FileShare.None };
         if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
