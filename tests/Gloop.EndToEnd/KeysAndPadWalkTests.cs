@@ -472,9 +472,9 @@ public class KeysAndPadWalkTests
     }
 
     // A stage's route to its finish, then the win panel.
-    private static void Win(Walk w, string level = "meadow-01")
+    private static void Win(Walk w, string level = "meadow-01", StageMode mode = StageMode.Normal)
     {
-        foreach (var line in RouteScript.For(level).Split('\n')) w.Line(line);
+        foreach (var line in RouteScript.For(level, mode).Split('\n')) w.Line(line);
         w.Line("rest 5");
         w.Wait(1);
         w.Check("the stage is won", d => Assert.Equal("win", RunPanel(d)));

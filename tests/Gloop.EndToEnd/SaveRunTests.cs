@@ -176,7 +176,7 @@ public class SaveRunTests
     {
         using var dir = new TempFolder();
         // Impossible mode: no crystals or flags on the way, so the win is the run's only save of two files.
-        string win = dir.Write("win.txt", RouteScript.For("meadow-01") + "\nrest 8\nwait 1\n");
+        string win = dir.Write("win.txt", RouteScript.For("meadow-01", StageMode.Impossible) + "\nrest 8\nwait 1\n");
         string[] level = ["--headless", "--fixed-dt", "0.02", "--mute", "--scene", "meadow-01", "--mode", "Impossible"];
         string reference = dir.File("reference"), killed = dir.File("killed");
         var played = DesktopProcess.Run(null, dir.Path, 120, [.. level, "--data-dir", reference, "--script", win]);

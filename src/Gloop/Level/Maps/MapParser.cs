@@ -157,7 +157,9 @@ internal sealed class MapParser
         // Far layers first, then map order within a depth.
         foreach (var p in _parallax.OrderBy(p => p.Layer.Depth).ThenBy(p => p.Order)) map.ParallaxLayers.Add(p.Layer);
 
-        ReadRoute(mapProps.String("route"), map.Route);
+        ReadRoute("route", mapProps.String("route"), map.Route);
+        ReadRoute("routeImpossible", mapProps.String("routeImpossible"), map.RouteImpossible);
+        ReadRoute("routeTimeMode", mapProps.String("routeTimeMode"), map.RouteTimeMode);
         CheckPlayable(map, playerStart);
         return map;
     }
@@ -445,7 +447,7 @@ internal sealed class MapParser
 
     // ---- route ----
 
-    private void ReadRoute(string text, List<RouteStep> route)
+    private void ReadRoute(string name, string text, List<RouteStep> route)
     {
         if (string.IsNullOrWhiteSpace(text)) return;
         var parts = text.Split(';');
@@ -457,13 +459,13 @@ internal sealed class MapParser
             n++;
             var fields = step.Split([' ', '\t', ','], StringSplitOptions.RemoveEmptyEntries);
             if (fields.Length is < 2 or > 3)
-                throw MapFail($"map property \"route\": launch {n} (\"{step}\") must be \"ANGLE CHARGE\" or \"ANGLE CHARGE WAIT\"");
+                throw MapFail($"map property \"{name}\": launch {n} (\"{step}\") must be \"ANGLE CHARGE\" or \"ANGLE CHARGE WAIT\"");
             var values = new float[fields.Length];
             for (int i = 0; i < fields.Length; i++)
                 if (!float.TryParse(fields[i], NumberStyles.Float, CultureInfo.InvariantCulture, out values[i]) || !float.IsFinite(values[i]))
-                    throw MapFail($"map property \"route\": launch {n} (\"{step}\") has \"{fields[i]}\", which is not a number");
-            if (values[1] is < 0 or > 1) throw MapFail($"map property \"route\": launch {n} has the charge {fields[1]}; a charge lies between 0 and 1");
-            if (values.Length == 3 && values[2] < 0) throw MapFail($"map property \"route\": launch {n} waits {fields[2]} seconds; a wait must not be negative");
+                    throw MapFail($"map property \"{name}\": launch {n} (\"{step}\") has \"{fields[i]}\", which is not a number");
+            if (values[1] is < 0 or > 1) throw MapFail($"map property \"{name}\": launch {n} has the charge {fields[1]}; a charge lies between 0 and 1");
+            if (values.Length == 3 && values[2] < 0) throw MapFail($"map property \"{name}\": launch {n} waits {fields[2]} seconds; a wait must not be negative");
             route.Add(new RouteStep(values[0], values[1], values.Length == 3 ? values[2] : null));
         }
     }

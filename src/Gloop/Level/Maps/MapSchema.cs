@@ -102,7 +102,9 @@ internal static class MapSchema
         new PropertyDef("pixelsPerMetre", PropKind.Float, 32f, "Map pixels per metre.") { Check = PropertyDef.PositiveUpTo(1024) },
         new PropertyDef("cameraSize", PropKind.Float, 8f, "Half the visible height in metres at the default zoom.") { Check = PropertyDef.Between(1, 20) },
         new PropertyDef("defaultCheckpoint", PropKind.Object, 0, "The level's start position for checkpoints (the PlayerStart when empty)."),
-        new PropertyDef("route", PropKind.String, "", "The designer's route: launches separated by ';', each \"ANGLE CHARGE [WAIT]\"."));
+        new PropertyDef("route", PropKind.String, "", "The designer's route: launches separated by ';', each \"ANGLE CHARGE [WAIT]\"."),
+        new PropertyDef("routeImpossible", PropKind.String, "", "The route in Impossible mode, where it differs from route (empty: route)."),
+        new PropertyDef("routeTimeMode", PropKind.String, "", "The route in TimeMode, from the end of the countdown (empty: route); its timer at the win is the designer's time."));
 
     /// <summary>Properties of a tile layer (its class is Ground, Wall or Obstacle).</summary>
     public static readonly ClassDef TileLayer = new("tile layer", ShapeRule.Any, "A tile layer's properties.", Flags(MapEntityFlags.Floor));

@@ -42,7 +42,7 @@ public class BrokenMapTests
             F + "map needs the property \"levelIndex\" (the level's number among all stages, from 1)"),
         ["level index 0"] = (m => m.Set(0, "levelIndex", "int", 0), F + "map property \"levelIndex\" must be at least 1 (it is 0)"),
         ["unknown map property"] = (m => m.Set(0, "gravity", "float", 2),
-            F + "map has the unknown property \"gravity\" (a map takes levelIndex, pixelsPerMetre, cameraSize, defaultCheckpoint, route)"),
+            F + "map has the unknown property \"gravity\" (a map takes levelIndex, pixelsPerMetre, cameraSize, defaultCheckpoint, route, routeImpossible, routeTimeMode)"),
         ["scale given as text"] = (m => m.Set(0, "pixelsPerMetre", "string", "32"), F + "map property \"pixelsPerMetre\" must be a float (it is a string)"),
         ["zero scale"] = (m => m.Set(0, "pixelsPerMetre", "float", 0), F + "map property \"pixelsPerMetre\" must be greater than 0 (it is 0)"),
         ["default checkpoint missing"] = (m => m.Set(0, "defaultCheckpoint", "object", 77),
@@ -224,6 +224,8 @@ public class BrokenMapTests
         ["route charge too high"] = (m => m.Set(0, "route", "string", "45 1.5"), F + "map property \"route\": launch 1 has the charge 1.5; a charge lies between 0 and 1"),
         ["route word"] = (m => m.Set(0, "route", "string", "up 1"), F + "map property \"route\": launch 1 (\"up 1\") has \"up\", which is not a number"),
         ["route negative wait"] = (m => m.Set(0, "route", "string", "80 1 -2"), F + "map property \"route\": launch 1 waits -2 seconds; a wait must not be negative"),
+        ["TimeMode route word"] = (m => m.Set(0, "routeTimeMode", "string", "80 1; up 1"), F + "map property \"routeTimeMode\": launch 2 (\"up 1\") has \"up\", which is not a number"),
+        ["Impossible route charge too high"] = (m => m.Set(0, "routeImpossible", "string", "45 2"), F + "map property \"routeImpossible\": launch 1 has the charge 2; a charge lies between 0 and 1"),
 
         // Layers
         ["unknown layer type"] = (m => m.AddLayer(Layer(5, "Odd", "shapes")), F + "layer \"Odd\": has the unknown layer type \"shapes\""),

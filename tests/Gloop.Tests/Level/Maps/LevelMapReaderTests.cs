@@ -43,6 +43,10 @@ public class LevelMapReaderTests
         Assert.Equal("Checkpoint", m.Flag!.ClassName);
         Near(m.Flag.Position, m.DefaultCheckpoint); // the map names the flag as its default checkpoint
         Assert.Equal([new RouteStep(60, 0.8f, null), new RouteStep(95, 1f, 0.4f), new RouteStep(120, 0.6f, null)], m.Route);
+        // TimeMode has a route of its own; Impossible, without one, plays the map's route.
+        Assert.Equal([new RouteStep(70, 0.8f, null), new RouteStep(120, 0.6f, null)], m.RouteFor(StageMode.TimeMode));
+        Assert.Same(m.Route, m.RouteFor(StageMode.Impossible));
+        Assert.Same(m.Route, m.RouteFor(StageMode.Normal));
         Assert.Null(m.FindObject(29)); // the note is not part of the level
         Assert.Same(m.PlayerStart, m.FindObject(10));
     }
@@ -293,6 +297,7 @@ public class LevelMapReaderTests
         Assert.Equal(1, m.Crystals[0].Amount);
         Assert.Equal((4f, 2.5f, 4f, 2.5f), (m.FallingPlatforms[0].WaitToFall, m.FallingPlatforms[0].FallDuration, m.FallingPlatforms[0].WaitForRespawn, m.FallingPlatforms[0].RespawnDuration));
         Assert.Empty(m.Route);
+        Assert.Empty(m.RouteTimeMode);
         Assert.Empty(m.TileLayers);
         Assert.Empty(m.ParallaxLayers);
     }
