@@ -31,6 +31,14 @@ public sealed class LeaderboardPanel : Component
     /// <summary>Runs when the panel closes (the menu drops it from its stack).</summary>
     public Action? _onClosed;
 
+    /// <summary>Whether the game's Back (Esc, Backspace, East) closes the panel itself: in a level; the menu's panel stack does it there.</summary>
+    public bool _closeOnBack;
+
+    private Gloop.Engine.Input.InputAction? _back;
+    private Action? _onBack;
+
+    private Selectable? _opener;
+    private bool _refocus;
     private BoardPage? _shownPage;
     private BoardState _shownState = (BoardState)(-1);
     private bool _shownRaceFailed;
@@ -47,9 +55,12 @@ public sealed class LeaderboardPanel : Component
         if (_frame != null) _frame.Open();
         else SceneObject.SetActive(true);
         Refresh();
-        // A player on keys or a pad lands on the close button; a mouse player sees no ring.
+        // A player on keys or a pad lands on the close button, and back on the opener at the close; a
+        // mouse player sees no ring.
         var navigator = Engine.EventSystem.Navigator;
-        if (navigator.Focused != null && _closeButton.Exists()) navigator.Focus(_closeButton);
+        _opener = navigator.Focused;
+        _refocus = false;
+        if (_opener != null && _closeButton.Exists()) navigator.Focus(_closeButton);
     }
 
     public void Close()
@@ -58,6 +69,8 @@ public sealed class LeaderboardPanel : Component
         LeaderboardService.Instance.Hide();
         if (_frame != null) _frame.Close();
         else SceneObject.SetActive(false);
+        // The opener takes the focus back once the panel is gone (covered, it could not hold it).
+        _refocus = Engine.EventSystem.Navigator.Focused != null;
         _onClosed?.Invoke();
     }
 
@@ -71,6 +84,23 @@ public sealed class LeaderboardPanel : Component
             GameManager.Instance.CurrStageMode = StageMode.TimeMode;
             _onRaceReady?.Invoke(level);
         });
+    }
+
+    protected override void OnEnable()
+    {
+        _refocus = false;
+        if (!_closeOnBack) return;
+        _onBack ??= Close;
+        (_back = Engine.Input.Actions.Get(Gloop.Devices.GameActions.Back)).onPressed.AddListener(_onBack);
+    }
+
+    protected override void OnDisable()
+    {
+        if (_refocus && _opener.Exists() && _opener!.SceneObject.ActiveInHierarchy) Engine.EventSystem.Navigator.Focus(_opener);
+        _refocus = false;
+        _opener = null;
+        if (_back != null && _onBack != null) _back.onPressed.RemoveListener(_onBack);
+        _back = null;
     }
 
     protected override void Update()

@@ -29,7 +29,7 @@ public sealed class LeaderboardPanelTests : IDisposable
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void Up_from_the_modes_reaches_the_cards_leaderboard_which_opens_on_its_level_and_Esc_closes_it(bool pad)
+    public void Up_from_the_modes_reaches_the_cards_leaderboard_which_opens_on_its_level_and_Esc_closes_it_back_to_its_button(bool pad)
     {
         using var rig = Rig();
         var input = rig.Engine.Input;
@@ -70,6 +70,7 @@ public sealed class LeaderboardPanelTests : IDisposable
         Assert.Equal(MainMenuSceneInstance.LevelSelectionPanel, rig.Menu.TopPanel);
         Assert.Equal(BoardState.Off, service.State);
         Assert.Null(service.Level);
+        Assert.Equal("LeaderboardButton", Focus()); // back where the board was opened from
     }
 
     [Fact]

@@ -191,6 +191,7 @@ public static class LevelHud
         panel.SceneObject.SetActive(false);
         // Above the win panel; a raced run plays this level again, in TimeMode.
         hud._leaderboard = Gloop.Leaderboard.LeaderboardPanelBuilder.Build((RectTransform)root, _ => hud.Retry_ButtonClick());
+        hud._leaderboard._closeOnBack = true;
     }
 
     private static void BuildRewards(PaketSceneInstance hud, RectTransform box)
