@@ -31,7 +31,7 @@ public sealed class GameLeaderboardTests : IDisposable
         dump DUMPS/win-board.json
         """;
 
-    // The first stage's card, its leaderboard button, then the first row's Race; on the real clock.
+    // The first stage's card, its leaderboard button, then the second row's Race; on the real clock.
     private const string BoardAndRace = """
         wait 1
         dump DUMPS/menu.json
@@ -40,9 +40,19 @@ public sealed class GameLeaderboardTests : IDisposable
         click LevelCard1/LeaderboardButton
         wait 3
         dump DUMPS/board.json
-        click Row0/RaceButton
-        wait 5
-        dump DUMPS/raced.json
+        click Row1/RaceButton
+        wait 6
+        dump DUMPS/raced0.json
+        wait 0.5
+        dump DUMPS/raced1.json
+        wait 0.5
+        dump DUMPS/raced2.json
+        wait 0.5
+        dump DUMPS/raced3.json
+        wait 0.5
+        dump DUMPS/raced4.json
+        wait 0.5
+        dump DUMPS/raced5.json
         """;
 
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "gloop-board-" + Guid.NewGuid().ToString("N")[..12]);
@@ -72,7 +82,7 @@ public sealed class GameLeaderboardTests : IDisposable
         ["--scene", "meadow-01", "--mode", "TimeMode", "--fixed-dt", "0.02", "--seed", "7", "--leaderboard", server];
 
     [Fact]
-    public async Task A_shared_win_is_ranked_on_the_board_and_its_race_is_the_next_TimeMode_ghost()
+    public async Task A_shared_win_is_ranked_on_the_board_and_a_raced_run_is_the_next_TimeMode_ghost_instead_of_the_own_best()
     {
         await using var server = await LiveServer.Start(workers: 1);
         string url = server.Client.BaseAddress!.ToString();
@@ -95,17 +105,19 @@ public sealed class GameLeaderboardTests : IDisposable
         var row = await Ranked(server);
         Assert.Equal("Ann", row.GetProperty("name").GetString());
 
-        // Another data folder with the same secret: no ghost of its own, yet the same player on the board.
-        string racer = Data("racer");
-        Directory.CreateDirectory(racer);
-        File.Copy(secret, Path.Combine(racer, "leaderboard-token"));
-        var race = GameProcess.Run(racer, BoardAndRace.Replace("DUMPS", _folder + "/2"), "--leaderboard", url);
+        // Another player's slower run below it; the player races that one from a folder holding a best of
+        // its own, which that run replaces as the ghost.
+        var other = HonestRuns.Get().Slow;
+        Assert.Equal("accepted", (await server.SubmitAndVerify(other, token: "token-of-player-bob", name: "Bob")).GetProperty("status").GetString());
+        Assert.True(File.Exists(Path.Combine(player, "ghosts", "meadow-01.gloopreplay")), "the player has no ghost of its own");
+        var race = GameProcess.Run(player, BoardAndRace.Replace("DUMPS", _folder + "/2"), "--leaderboard", url);
         race.AssertSucceeded();
 
         var idle = GameProcess.Dump(Path.Combine(_folder, "2", "menu.json")).GetProperty("leaderboard");
         Assert.Equal("off", idle.GetProperty("state").GetString());
         Assert.Equal(JsonValueKind.Null, idle.GetProperty("level").ValueKind);
         Assert.Empty(idle.GetProperty("rows").EnumerateArray());
+        Assert.Equal(JsonValueKind.Null, idle.GetProperty("rank").ValueKind);
 
         var dump = GameProcess.Dump(Path.Combine(_folder, "2", "board.json"));
         var board = dump.GetProperty("leaderboard");
@@ -113,20 +125,48 @@ public sealed class GameLeaderboardTests : IDisposable
         Assert.Equal("shown", board.GetProperty("state").GetString());
         Assert.Equal("meadow-01", board.GetProperty("level").GetString());
         Assert.Equal(1, board.GetProperty("rank").GetInt32());
-        var shown = Assert.Single(board.GetProperty("rows").EnumerateArray());
-        Assert.Equal(["rank", "name", "time"], shown.EnumerateObject().Select(p => p.Name).ToArray());
-        Assert.Equal(1, shown.GetProperty("rank").GetInt32());
-        Assert.Equal("Ann", shown.GetProperty("name").GetString());
-        Assert.Equal(Math.Round(row.GetProperty("time").GetDouble(), 4), shown.GetProperty("time").GetDouble(), 4);
+        var shown = board.GetProperty("rows").EnumerateArray().ToArray();
+        Assert.Equal(2, shown.Length);
+        Assert.Equal(["rank", "name", "time"], shown[0].EnumerateObject().Select(p => p.Name).ToArray());
+        Assert.Equal((1, "Ann"), (shown[0].GetProperty("rank").GetInt32(), shown[0].GetProperty("name").GetString()));
+        Assert.Equal((2, "Bob"), (shown[1].GetProperty("rank").GetInt32(), shown[1].GetProperty("name").GetString()));
+        Assert.Equal(Math.Round(row.GetProperty("time").GetDouble(), 4), shown[0].GetProperty("time").GetDouble(), 4);
+        Assert.Equal(Math.Round(HonestRuns.Read(other).FinalTime, 4), shown[1].GetProperty("time").GetDouble(), 4);
         Assert.Equal("leaderboard", dump.GetProperty("menu").GetProperty("panel").GetString());
         Assert.DoesNotContain(File.ReadAllText(secret).Trim(), File.ReadAllText(Path.Combine(_folder, "2", "board.json")));
 
-        var raced = GameProcess.Dump(Path.Combine(_folder, "2", "raced.json"));
-        Assert.Equal("meadow-01", raced.GetProperty("scene").GetString());
-        Assert.Equal("TimeMode", raced.GetProperty("run").GetProperty("mode").GetString());
-        Assert.True(raced.GetProperty("ghost").GetProperty("visible").GetBoolean(), "the raced run is not shown as the ghost");
-        Assert.False(File.Exists(Path.Combine(racer, "ghosts", "meadow-01.gloopreplay")), "the racer had a ghost of its own");
-        Assert.Equal("off", raced.GetProperty("leaderboard").GetProperty("state").GetString());
+        // The next TimeMode run shows Bob's run as the ghost, where Bob's blob was at each timer; the player's
+        // own best is elsewhere at least once.
+        var bob = HonestRuns.Read(other);
+        var own = HonestRuns.Read(File.ReadAllBytes(Path.Combine(player, "ghosts", "meadow-01.gloopreplay")));
+        bool elsewhere = false;
+        for (int i = 0; i < RacedDumps; i++)
+        {
+            var raced = GameProcess.Dump(Path.Combine(_folder, "2", $"raced{i}.json"));
+            Assert.Equal("meadow-01", raced.GetProperty("scene").GetString());
+            Assert.Equal("TimeMode", raced.GetProperty("run").GetProperty("mode").GetString());
+            Assert.Equal("off", raced.GetProperty("leaderboard").GetProperty("state").GetString());
+            var ghost = raced.GetProperty("ghost");
+            Assert.True(ghost.GetProperty("visible").GetBoolean(), "the raced run is not shown as the ghost");
+            Assert.True(IsSampleOf(bob, ghost), $"the ghost is not Bob's run at {ghost}");
+            elsewhere |= !IsSampleOf(own, ghost);
+        }
+        Assert.True(elsewhere, "the ghost never left the player's own best");
+    }
+
+    private const int RacedDumps = 6;
+
+    // The dumped ghost (timer and centre, rounded to 4 places) is one of the run's samples.
+    private static bool IsSampleOf(Gloop.Replay.RunRecording run, JsonElement ghost)
+    {
+        double time = ghost.GetProperty("time").GetDouble();
+        double x = ghost.GetProperty("position")[0].GetDouble(), y = ghost.GetProperty("position")[1].GetDouble();
+        for (int f = 0; f < run.FrameCount; f++)
+        {
+            var s = run.SampleOf(f);
+            if (Math.Round(s.Timer, 4) == time && Math.Round(s.X, 4) == x && Math.Round(s.Y, 4) == y) return true;
+        }
+        return false;
     }
 
     // Waits (a minute at most) for the server to rank the game's run; returns its row.
