@@ -1,4 +1,5 @@
 using System.Globalization;
+using Gloop.Content;
 using Gloop.Engine.Scenes;
 using Gloop.Engine.UI;
 using Gloop.Framework;
@@ -16,7 +17,7 @@ namespace Gloop.Leaderboard;
 public sealed class LeaderboardPanel : Component
 {
     public MenuPanel? _frame;
-    public Text? _levelText;
+    public LocalizedText? _levelText;
     public LocalizedText? _statusText;
     public SceneObject? _spinner;
     public LocalizedText? _rankText;
@@ -49,7 +50,11 @@ public sealed class LeaderboardPanel : Component
     public void Open(string level)
     {
         LeaderboardService.Instance.Show(level);
-        if (_levelText.Exists()) _levelText.Content = level;
+        if (_levelText.Exists())
+        {
+            _levelText.stringText = Title(level);
+            _levelText.ChangeLanguage(LocalizedText.CurrentLanguage);
+        }
         _shownPage = null;
         _shownState = (BoardState)(-1);
         if (_frame != null) _frame.Open();
@@ -61,6 +66,23 @@ public sealed class LeaderboardPanel : Component
         _opener = navigator.Focused;
         _refocus = false;
         if (_opener != null && _closeButton.Exists()) navigator.Focus(_closeButton);
+    }
+
+    // The stage's names as its card shows them ("1-1 First Hops", per language), else the level's own.
+    private static string[] Title(string level)
+    {
+        if (DatabaseManager.HasInstance)
+            foreach (var world in DatabaseManager.Instance.WorldDatas)
+                foreach (var stage in world._stageDatas)
+                    if (stage.ScenePathString == level)
+                    {
+                        var subtitles = stage.SubtitleName;
+                        var titles = new string[Enum.GetValues<Language>().Length];
+                        for (int i = 0; i < titles.Length; i++)
+                            titles[i] = subtitles.Length == 0 ? stage.StageName : stage.StageName + " " + subtitles[Math.Min(i, subtitles.Length - 1)];
+                        return titles;
+                    }
+        return [level, level];
     }
 
     public void Close()

@@ -27,7 +27,7 @@ public static class LeaderboardPanelBuilder
         close.onClick.AddListener(board.Close);
         board._closeButton = close;
 
-        board._levelText = UiBuild.Label("Level", box, "", 56, UiArt.Palette.PinkBottom, new Vector2(0, 610), new Vector2(640, 80));
+        board._levelText = UiBuild.Label<LocalizedText>("Level", box, 56, UiArt.Palette.PinkBottom, new Vector2(0, 610), new Vector2(700, 80));
         board._levelText.MinFontSize = 34;
 
         const int rows = LeaderboardService.TopCount;
