@@ -25,6 +25,7 @@ public static class CommandLine
                            MINUTES of simulated time each; one line per level, then the totals
           --no-browser     never open a web page; the request is only recorded (dump "menu"."openedUrl")
           --leaderboard URL the leaderboard server for this run (http or https), over leaderboard.json's
+          --version        print "Gloop VERSION (COMMIT)" and exit
           --help           this text
         script commands, one a line ('#' starts a comment):
           wait S | frames N | press X Y | move X Y | release X Y
@@ -48,6 +49,9 @@ public static class CommandLine
             {
                 case "--help" or "-h":
                     options = options with { Help = true };
+                    break;
+                case "--version":
+                    options = options with { Version = true };
                     break;
                 case "--fullscreen":
                     options = options with { Fullscreen = true };

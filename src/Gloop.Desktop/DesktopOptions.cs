@@ -34,4 +34,6 @@ public sealed record DesktopOptions
     /// <summary>--leaderboard: the leaderboard server for this run; null: leaderboard.json's.</summary>
     public Uri? Leaderboard { get; init; }
     public bool Help { get; init; }
+    /// <summary>--version: print "Gloop VERSION (COMMIT)" and exit.</summary>
+    public bool Version { get; init; }
 }

@@ -15,6 +15,9 @@ namespace Gloop.Desktop;
 /// </summary>
 internal static class GameRunner
 {
+    /// <summary>The crash a test asked for (GLOOP_TEST_CRASH), or null.</summary>
+    public static TestCrash? ForcedCrash { get; set; }
+
     /// <summary>Creates the engine and the host, loads the first scene and runs; returns the exit code.</summary>
     public static int BootAndRun(DesktopOptions options, InputScript? script, TextWriter stderr, TextWriter? stdout = null)
     {
@@ -56,6 +59,9 @@ internal static class GameRunner
                 return 2;
             }
             string dataFolder = options.DataDir != null ? Path.GetFullPath(options.DataDir) : scratchFolder ?? GameEngine.DefaultPersistentDataPath;
+            // A scratch folder goes at the end of the run: a crash file is kept in the player's folder instead.
+            CrashReporter.DataFolder = dataFolder == scratchFolder ? GameEngine.DefaultPersistentDataPath : dataFolder;
+            CrashReporter.Interactive = !options.Headless && script == null && replay == null && options.SoakMinutes == null;
             // One game per data folder, settled before any file is touched.
             using var dataLock = SaveFolderLock.TryAcquire(dataFolder, out string? lockProblem);
             if (dataLock == null)
@@ -137,6 +143,8 @@ internal static class GameRunner
         // Pictures are painted on workers while the scene is built and the window opens.
         Gloop.Art.ArtCache.PaintAhead = true;
         GameBoot.ReadAhead(replay?.Level ?? options.Scene);
+        // The title bar's icon, painted while the window opens.
+        var icon = Task.Run(() => (IReadOnlyList<Gloop.Engine.Rendering.Texture2D>)[Gloop.Art.AppIconArt.Paint(32), Gloop.Art.AppIconArt.Paint(64)]);
         var started = Task.Run(() =>
         {
             var engine = CreateEngine(boot, options, audioOut, stderr);
@@ -187,6 +195,7 @@ internal static class GameRunner
         {
             using var host = new WindowHost(window, options.Window == null ? settingsPath : null, settings, stderr);
             StartupTrace.Mark("window");
+            window.SetIcon(icon.GetAwaiter().GetResult());
             var engine = started.GetAwaiter().GetResult();
             if (engine == null) return 1;
             host.Connect(engine);
@@ -333,6 +342,7 @@ internal static class GameRunner
             else engine.Audio.Advance(dt);
             frames++;
             runner?.FrameDone(dt);
+            if (ForcedCrash is { } crash && frames == crash.Frame) crash.Fire();
         }
     }
 

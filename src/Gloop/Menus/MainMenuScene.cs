@@ -162,6 +162,12 @@ public static class MainMenuScene
 
         var ok = UiBuild.PillButton("SettingsOkButton", box, UiSprites.Tone.Green, "menu.ok", new Vector2(0, -590), new Vector2(420, 160), fontSize: 70);
         ok.onClick.AddListener(menu.CloseSettingPanel);
+        // Which build this is, small under the buttons: what a player quotes in a bug report ("Gloop VERSION (COMMIT)", as --version prints it).
+        var version = UiBuild.Label<LocalizedText>("Version Label", box, 30, Ink.WithAlpha(0.55f), new Vector2(0, -700), new Vector2(760, 40));
+        var versionTexts = LanguageTable.Texts("menu.version");
+        for (int i = 0; i < versionTexts.Length; i++) versionTexts[i] = string.Format(System.Globalization.CultureInfo.InvariantCulture, versionTexts[i], $"{BuildVersion.Version} ({BuildVersion.Commit})");
+        version.stringText = versionTexts;
+        version.ChangeLanguage(LocalizedText.CurrentLanguage);
         panel.SceneObject.SetActive(false);
     }
 

@@ -103,6 +103,7 @@ public static class LanguageKeys
         ["menu.lang.english"] = 0,
         ["menu.lang.indonesian"] = 0,
         ["menu.ok"] = 0,
+        ["menu.version"] = 1,
         ["menu.reward.title"] = 0,
         ["menu.reward.collect"] = 0,
         ["menu.quit.title"] = 0,
