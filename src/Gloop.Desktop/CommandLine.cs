@@ -9,6 +9,7 @@ public static class CommandLine
         usage: Gloop.Desktop [options]
           --data-dir DIR   where saves live (default: the per-user application data folder + "Gloop")
           --scene NAME     start in that scene instead of the default one
+          --edit NAME      open the level editor on the level NAME of the data folder's levels/ (else of content/levels)
           --replay FILE    play a recorded run (a .gloopreplay file) and print "time S.SSSS"; with --headless as fast as it goes
           --mode MODE      stage mode of the first scene: Normal (default), Impossible or TimeMode
           --fullscreen     borderless window over the whole screen
@@ -32,6 +33,8 @@ public static class CommandLine
           key NAME | keydown NAME | keyup NAME
           pad BUTTON | paddown BUTTON | padup BUTTON | stick X Y
           launch ANGLE CHARGE | rest [MAX] | click NAME | screenshot PATH | dump PATH | quit
+          editor-place KIND X Y [W H] | editor-select X Y | editor-move DX DY | editor-delete |
+          editor-undo | editor-redo | editor-save NAME   (the editor; metres of the level)
           press/move/release X Y are pixels of the window (540x960 unless --window), origin top left.
           BUTTON: South, East, West, North, DPadUp/Down/Left/Right, LeftShoulder, RightShoulder, Start,
           Select, or raylib's names (RightFaceDown, ...). stick X Y: -1..1 each, y up, held until changed.
@@ -78,6 +81,10 @@ public static class CommandLine
                 case "--scene":
                     if (!TakeValue(args, ref i, out string scene, out error)) return false;
                     options = options with { Scene = scene };
+                    break;
+                case "--edit":
+                    if (!TakeValue(args, ref i, out string edit, out error)) return false;
+                    options = options with { Edit = edit };
                     break;
                 case "--mode":
                     {
@@ -162,6 +169,8 @@ public static class CommandLine
         // A replay plays its recorded input alone, in the level and mode it was recorded in.
         if (options.Replay != null && (options.ScriptPath != null || options.SoakMinutes != null))
             return Fail($"--replay plays its recorded input alone: it cannot run with {(options.ScriptPath != null ? "--script" : "--soak")}", out error);
+        if (options.Edit != null && (options.Scene != null || options.Replay != null || options.SoakMinutes != null))
+            return Fail($"--edit opens the editor: it cannot run with {(options.Scene != null ? "--scene" : options.Replay != null ? "--replay" : "--soak")}", out error);
         if (options.Replay != null && options.Scene != null)
             return Fail("--replay opens the level it was recorded in: it cannot run with --scene", out error);
         return true;

@@ -7,6 +7,8 @@ public sealed record DesktopOptions
 {
     public string? DataDir { get; init; }
     public string? Scene { get; init; }
+    /// <summary>--edit: the level to open in the editor.</summary>
+    public string? Edit { get; init; }
     /// <summary>The stage mode of the first scene (--mode).</summary>
     public StageMode Mode { get; init; } = StageMode.Normal;
     public bool Fullscreen { get; init; }

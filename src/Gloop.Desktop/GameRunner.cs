@@ -53,7 +53,9 @@ internal static class GameRunner
                     Window = replay.ScreenWidth > 0 ? new WindowSize(Math.Max(replay.ScreenWidth, WindowSize.MinWidth), Math.Max(replay.ScreenHeight, WindowSize.MinHeight)) : options.Window,
                 };
             }
-            if (options.Scene != null && !GameBoot.IsKnownScene(options.Scene))
+            // A player's verified level of the data folder is a scene too.
+            string dataFolderFirst = options.DataDir != null ? Path.GetFullPath(options.DataDir) : scratchFolder ?? GameEngine.DefaultPersistentDataPath;
+            if (options.Scene != null && !GameBoot.IsKnownScene(options.Scene) && !Gloop.Editor.UserLevels.IsPlayable(dataFolderFirst, options.Scene))
             {
                 stderr.WriteLine($"gloop: --scene: unknown scene '{options.Scene}' (known: {string.Join(", ", GameBoot.SceneNames().Order())})");
                 return 2;
@@ -68,6 +70,17 @@ internal static class GameRunner
             {
                 stderr.WriteLine($"gloop: the game is already running for the data folder {dataFolder}; close it first, or start this one with another --data-dir");
                 return 1;
+            }
+            if (options.Edit != null)
+            {
+                string? toEdit = Gloop.Editor.UserLevels.FindToEdit(dataFolder, options.Edit);
+                if (toEdit == null)
+                {
+                    stderr.WriteLine($"gloop: --edit: there is no level '{options.Edit}' in {Gloop.Editor.UserLevels.Folder(dataFolder)} or in content/levels");
+                    return 2;
+                }
+                Gloop.Editor.EditorScene.OpenOnStart = (options.Edit, toEdit);
+                options = options with { Scene = Gloop.Editor.EditorScene.Name };
             }
             if (lockProblem != null)
                 Log.Warning("Could not lock the data folder " + dataFolder + " (" + lockProblem + "); a second game on it would not be stopped.");

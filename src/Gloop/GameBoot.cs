@@ -56,6 +56,7 @@ public static class GameBoot
         Gloop.Replay.GhostDump.Register();
         Gloop.Leaderboard.LeaderboardDump.Register();
         Gloop.Leaderboard.LeaderboardService.ServerOverride = options.Leaderboard;
+        Gloop.Tips.TipsDump.Register();
         return engine;
     }
 

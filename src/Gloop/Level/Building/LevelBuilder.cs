@@ -38,7 +38,7 @@ public sealed class LevelBuilder
         _map = map;
         _name = name;
         // The world the stage belongs to gives the level its palette and scenery.
-        _art.World = Palette.World(Content.GameContent.LookOfLevel(map.LevelIndex));
+        _art.World = Palette.World(map.Look);
     }
 
     /// <summary>The colours and scenery of the level's world.</summary>
