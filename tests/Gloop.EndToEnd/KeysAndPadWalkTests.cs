@@ -304,6 +304,8 @@ public class KeysAndPadWalkTests
         {
             w.To(Act.Up, "EnterButton");
             w.To(Act.Up, $"LevelCard{level}/ModeNormal");
+            w.To(Act.Up, $"LevelCard{level}/LeaderboardButton");
+            w.To(Act.Down, $"LevelCard{level}/ModeNormal");
             w.To(Act.Right, $"LevelCard{level}/ModeImpossible");
             w.To(Act.Right, $"LevelCard{level}/ModeTimeMode");
             w.To(Act.Down, "EnterButton");

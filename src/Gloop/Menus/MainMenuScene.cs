@@ -170,7 +170,7 @@ public static class MainMenuScene
 
         var ok = UiBuild.PillButton("SettingsOkButton", box, UiSprites.Tone.Green, "menu.ok", new Vector2(-195, -590), new Vector2(370, 160), fontSize: 70);
         ok.onClick.AddListener(menu.CloseSettingPanel);
-        var tipsAgain = UiBuild.PillButton("ShowTipsAgainButton", box, UiSprites.Tone.Gold, "menu.tips.again", new Vector2(195, -420), new Vector2(370, 160), fontSize: 46);
+        var tipsAgain = UiBuild.PillButton("ShowTipsAgainButton", box, UiSprites.Tone.Gold, "menu.tips.again", new Vector2(195, -590), new Vector2(370, 160), fontSize: 46);
         tipsAgain.onClick.AddListener(tipsAgain.SceneObject.AddComponent<Gloop.Tips.ShowTipsAgain>().ShowTipsAgain_ButtonClick);
         // Which build this is, small under the buttons: what a player quotes in a bug report ("Gloop VERSION (COMMIT)", as --version prints it).
         var version = UiBuild.Label<LocalizedText>("Version Label", box, 30, Ink.WithAlpha(0.55f), new Vector2(0, -700), new Vector2(760, 40));
