@@ -203,6 +203,8 @@ public class KeysAndPadWalkTests
         w.To(Act.Down, "MusicToggle");
         w.To(Act.Down, "SoundToggle");
         w.To(Act.Down, "GhostToggle");
+        w.To(Act.Down, "ShareToggle");
+        w.To(Act.Down, "NameButton");
         w.To(Act.Down, "IndonesianButton");
 
         // ---- controls: the launch given its own key again, by the device alone ----
@@ -228,6 +230,8 @@ public class KeysAndPadWalkTests
         w.To(Act.Down, "MusicToggle");
         w.To(Act.Down, "SoundToggle");
         w.To(Act.Down, "GhostToggle");
+        w.To(Act.Down, "ShareToggle");
+        w.To(Act.Down, "NameButton");
         w.To(Act.Down, "IndonesianButton");
         w.To(Act.Down, "ControlsButton");
         w.To(Act.Down, "ShowTipsAgainButton");

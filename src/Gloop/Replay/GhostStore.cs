@@ -37,7 +37,8 @@ public static class GhostStore
         // An assisted run is never the ghost to race: the ghost is the best of the player's own runs.
         if (r.Mode == StageMode.TimeMode && !r.Assisted && IsNewBest(r.FinalTime, recorder.PreviousBest))
             Write(GhostPath(folder, r.Level), bytes);
-        Gloop.Leaderboard.LeaderboardService.OnRunWon(recorder.Engine, r, bytes, assisted: false);
+        // An assisted run is never offered to the leaderboard.
+        Gloop.Leaderboard.LeaderboardService.OnRunWon(recorder.Engine, r, bytes, assisted: r.Assisted);
     }
 
     /// <summary>Called when a level is left before its finish: keeps the run as the level's last run.</summary>
