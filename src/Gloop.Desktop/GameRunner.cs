@@ -95,6 +95,7 @@ internal static class GameRunner
                 UrlOpener = options.NoBrowser
                     ? new Gloop.Menus.RecordingUrlOpener()
                     : new SystemUrlOpener(text => stderr.WriteLine("gloop: " + text)),
+                Leaderboard = options.Leaderboard,
             };
             if (!options.Headless && options.SoakMinutes == null) return RunInWindow(boot, options, script, replay, audioOut, stderr);
 
@@ -238,6 +239,8 @@ internal static class GameRunner
     {
         if (engine != null) SaveStore.Of(engine).FinishForExit();
         Gloop.Replay.GhostStore.Flush();
+        // A run won just before the end is still sent; each try gives up after the client's 3 s.
+        Gloop.Leaderboard.LeaderboardService.FlushSubmissions(TimeSpan.FromSeconds(8));
         Gloop.Sound.SoundBank.Release();
     }
 

@@ -158,7 +158,7 @@ internal sealed class SoakRunner
                 if (gesture != null) continue;
                 sinceLaunch += _dt;
                 airborne = player.PlayerSpaceStateEnum == PlayerSpaceStateEnum.Airborne ? airborne + _dt : 0;
-                bool canLaunch = player.AirJumpAmount < player._maxAirJump;
+                bool canLaunch = player.AirJumpAmount < player.MaxAirJumps;
                 bool stalled = stuck.Update(player, _dt);
                 if (stalled && (!canLaunch || stuck.Stalled(player.Body.Position) > MaxStallLaunches))
                 {

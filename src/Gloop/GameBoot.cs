@@ -27,6 +27,9 @@ public sealed class GameBootOptions
 
     /// <summary>Where web addresses are opened; null opens none (tests, headless tools).</summary>
     public Gloop.UI.IUrlOpener? UrlOpener { get; init; }
+
+    /// <summary>The leaderboard server for this run (the executable's --leaderboard); null: the settings file's.</summary>
+    public Uri? Leaderboard { get; init; }
 }
 
 /// <summary>
@@ -66,6 +69,9 @@ public static class GameBoot
         Gloop.Menus.MenuDump.Register(engine);
         Gloop.Menus.Shop.ShopDump.Register(engine);
         Gloop.Replay.GhostDump.Register(engine);
+        Gloop.Assist.AssistDump.Register(engine);
+        Gloop.Leaderboard.LeaderboardDump.Register(engine);
+        Gloop.Leaderboard.LeaderboardService.ServerOverride = options.Leaderboard;
         Gloop.Tips.TipsDump.Register(engine);
         Gloop.UI.UrlOpener.Use(engine, options.UrlOpener);
         return engine;

@@ -110,6 +110,37 @@ public class KeysAndPadWalkTests
 
     private static string? Focus(JsonElement d) => d.GetProperty("focus").GetString();
 
+    // Every control of the Assist panel gets the focus; pressed, each is put back as it was.
+    private static void AssistWalk(Walk w, bool press)
+    {
+        w.To(Act.Down, "AssistCloseButton");
+        w.To(Act.Down, "AssistSpeedUp");
+        w.To(Act.Left, "AssistSpeedDown");
+        if (press) w.Press("the game a step slower", d => Assert.Equal(0.9, Assist(d, "speed"), 3));
+        w.To(Act.Right, "AssistSpeedUp");
+        if (press) w.Press("back to full speed", d => Assert.Equal(1.0, Assist(d, "speed"), 3));
+        w.To(Act.Down, "AssistAirUp");
+        if (press) w.Press("an extra air launch", d => Assert.Equal(1, Assist(d, "airLaunches")));
+        w.To(Act.Left, "AssistAirDown");
+        if (press) w.Press("no extra air launch", d => Assert.Equal(0, Assist(d, "airLaunches")));
+        w.To(Act.Right, "AssistAirUp");
+        foreach (var (toggle, key) in new[] { ("AssistSlowToggle", "slowCharge"), ("AssistToggleChargeToggle", "toggleCharge"), ("AssistPreviewToggle", "aimPreview"), ("AssistContrastToggle", "highContrast"), ("AssistMotionToggle", "reducedMotion") })
+        {
+            w.To(Act.Down, toggle);
+            if (!press) continue;
+            w.Press(key + " on", d => Assert.True(d.GetProperty("assist").GetProperty(key).GetBoolean()));
+            w.Press(key + " off", d => Assert.False(d.GetProperty("assist").GetProperty(key).GetBoolean()));
+        }
+        w.To(Act.Down, "AssistOkButton");
+        w.To(Act.Up, "AssistTextDown");
+        w.To(Act.Right, "AssistTextUp");
+        if (press) w.Press("larger text", d => Assert.Equal(1.25, Assist(d, "textScale"), 3));
+        w.To(Act.Left, "AssistTextDown");
+        if (press) w.Press("the text as it was", d => Assert.Equal(1.0, Assist(d, "textScale"), 3));
+    }
+
+    private static double Assist(JsonElement d, string key) => d.GetProperty("assist").GetProperty(key).GetDouble();
+
     private static string? Panel(JsonElement d) => d.GetProperty("menu").GetProperty("panel").GetString();
 
     private static string? RunPanel(JsonElement d) => d.GetProperty("run").ValueKind == JsonValueKind.Null ? null : d.GetProperty("run").GetProperty("panel").GetString();
@@ -154,12 +185,56 @@ public class KeysAndPadWalkTests
         w.Press("effects on", d => Assert.True(Db(d, "SFXVol") > -80));
         w.To(Act.Down, "GhostToggle");
         w.Press("the ghost switch", _ => { });
+        // Sharing stays off (no run is sent); the name moves on.
+        w.To(Act.Down, "ShareToggle");
+        w.To(Act.Down, "NameButton");
+        w.Press("the next name", _ => { });
         w.To(Act.Down, "IndonesianButton");
         w.Press("Indonesian", d => Assert.Equal("Indonesia", d.GetProperty("ui").GetProperty("language").GetString()));
         w.To(Act.Left, "EnglishButton");
         w.Press("English", d => Assert.Equal("English", d.GetProperty("ui").GetProperty("language").GetString()));
-        w.To(Act.Down, "SettingsOkButton");
-        w.To(Act.Right, "ShowTipsAgainButton");
+
+        // ---- assist: every control pressed, and each put back ----
+        w.To(Act.Down, "AssistButton");
+        w.Press("opens the assist panel", d => Assert.Equal("assist", Panel(d)));
+        AssistWalk(w, press: true);
+        w.Do(Act.Back, "closes the assist panel, back to the settings", d => Assert.Equal("settings", Panel(d)));
+        w.To(Act.Down, "SettingsCloseButton");
+        w.To(Act.Down, "MusicToggle");
+        w.To(Act.Down, "SoundToggle");
+        w.To(Act.Down, "GhostToggle");
+        w.To(Act.Down, "ShareToggle");
+        w.To(Act.Down, "NameButton");
+        w.To(Act.Down, "IndonesianButton");
+
+        // ---- controls: the launch given its own key again, by the device alone ----
+        w.To(Act.Down, "ControlsButton");
+        w.Press("opens the controls", d => Assert.Equal("controls", Panel(d)));
+        w.To(Act.Down, "ControlsCloseButton");
+        w.To(Act.Down, "ControlsLaunchPad");
+        if (device == Device.Keys) w.To(Act.Left, "ControlsLaunchKey");
+        w.Press("waits for the launch's key or button", _ => { });
+        w.Raw(device == Device.Pad ? "pad South" : "key Space", "the launch keeps its own", d => Assert.Equal("controls", Panel(d)));
+        if (device == Device.Pad) w.To(Act.Left, "ControlsLaunchKey");
+        foreach (var action in new[] { "AimLeft", "AimRight", "AimUp", "Flag", "Return", "Zoom", "Pause", "Back" })
+            w.To(Act.Down, "Controls" + action + "Key");
+        w.To(Act.Down, "ControlsOkButton");
+        w.To(Act.Left, "ControlsResetButton");
+        w.Press("the default controls", d => Assert.Equal("controls", Panel(d)));
+        w.To(Act.Up, "ControlsBackKey");
+        w.To(Act.Right, "ControlsBackPad");
+        foreach (var action in new[] { "Pause", "Zoom", "Return", "Flag", "AimUp", "AimRight", "AimLeft" })
+            w.To(Act.Up, "Controls" + action + "Pad");
+        w.Do(Act.Back, "closes the controls, back to the settings", d => Assert.Equal("settings", Panel(d)));
+        w.To(Act.Down, "SettingsCloseButton");
+        w.To(Act.Down, "MusicToggle");
+        w.To(Act.Down, "SoundToggle");
+        w.To(Act.Down, "GhostToggle");
+        w.To(Act.Down, "ShareToggle");
+        w.To(Act.Down, "NameButton");
+        w.To(Act.Down, "IndonesianButton");
+        w.To(Act.Down, "ControlsButton");
+        w.To(Act.Down, "ShowTipsAgainButton");
         w.Press("the tips show again", d => Assert.Empty(d.GetProperty("tips").GetProperty("seen").EnumerateArray()));
         w.To(Act.Left, "SettingsOkButton");
         w.Press("closes the settings", d => Assert.Null(Panel(d)));
@@ -266,12 +341,22 @@ public class KeysAndPadWalkTests
         w.Raw(device == Device.Pad ? "pad RightShoulder" : "key E", "a shoulder pages", d => Assert.Equal(1, d.GetProperty("menu").GetProperty("card").GetInt32()));
         w.Wait(0.4f);
         w.To(Act.Up, "LevelCard2/ModeNormal");
+        w.To(Act.Up, "LevelCard2/LeaderboardButton");
+        w.To(Act.Down, "LevelCard2/ModeNormal");
         w.To(Act.Right, "LevelCard2/ModeImpossible");
         w.To(Act.Right, "LevelCard2/ModeTimeMode");
         w.Raw(device == Device.Pad ? "pad LeftShoulder" : "key Q", "a shoulder pages back from the modes", d => Assert.Equal(0, d.GetProperty("menu").GetProperty("card").GetInt32()));
         w.Wait(0.4f);
         w.Check("the focus is on the modes of the card in view", d => Assert.EndsWith("/LevelCard1/ModeNormal", Focus(d)));
-        w.To(Act.Up, "LevelCard1/ModeNormal");
+        // Up from the modes: the card's leaderboard.
+        w.To(Act.Up, "LevelCard1/LeaderboardButton");
+        w.Press("opens the stage's leaderboard", d => Assert.Equal("leaderboard", Panel(d)));
+        w.Wait(0.5f);
+        w.Check("the board's close button has the focus", d => Assert.EndsWith("/LeaderboardCloseButton", Focus(d)));
+        w.Do(Act.Back, "closes the leaderboard", d => Assert.Equal("levelSelection", Panel(d)));
+        w.Wait(0.5f);
+        w.Check("the focus is back on the card's leaderboard button", d => Assert.EndsWith("/LevelCard1/LeaderboardButton", Focus(d)));
+        w.To(Act.Down, "LevelCard1/ModeNormal");
         w.To(Act.Right, "LevelCard1/ModeImpossible");
         w.Press("Impossible", d => Assert.Equal("Impossible", d.GetProperty("menu").GetProperty("mode").GetString()));
         w.To(Act.Right, "LevelCard1/ModeTimeMode");
@@ -290,6 +375,8 @@ public class KeysAndPadWalkTests
         {
             w.To(Act.Up, "EnterButton");
             w.To(Act.Up, $"LevelCard{level}/ModeNormal");
+            w.To(Act.Up, $"LevelCard{level}/LeaderboardButton");
+            w.To(Act.Down, $"LevelCard{level}/ModeNormal");
             w.To(Act.Right, $"LevelCard{level}/ModeImpossible");
             w.To(Act.Right, $"LevelCard{level}/ModeTimeMode");
             w.To(Act.Down, "EnterButton");
@@ -399,6 +486,13 @@ public class KeysAndPadWalkTests
         w.Wait(0.5f);
         w.To(Act.Down, "ResumeButton");
         w.To(Act.Down, "RestartButton");
+        w.To(Act.Down, "HomeButton");
+        w.To(Act.Down, "AssistButton");
+        w.Press("the assist panel over the pause", d => Assert.Equal(0.0, d.GetProperty("timeScale").GetDouble()));
+        AssistWalk(w, press: false);
+        w.Do(Act.Pause, "closes it, still paused", d => Assert.Equal("pause", RunPanel(d)));
+        w.To(Act.Up, "ResumeButton");
+        w.To(Act.Down, "RestartButton");
         Interstitial(w, "restarts after an interstitial");
         w.Check("the level is loaded again", d => Assert.Equal("meadow-01", Scene(d)));
 
@@ -483,6 +577,10 @@ public class KeysAndPadWalkTests
     private static void Play(Walk w)
     {
         using var dir = new TempFolder();
+        // The stage card's leaderboard asks a port of this test's own, which never answers.
+        using var board = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        board.Start();
+        string boardUrl = $"http://127.0.0.1:{((System.Net.IPEndPoint)board.LocalEndpoint).Port}/";
         var first = DesktopProcess.Run(null, dir.Path, 120, "--headless", "--frames", "3", "--mute", "--data-dir", dir.File("data"));
         Assert.True(first.ExitCode == 0, $"exit {first.ExitCode}; stderr:\n{first.Stderr}");
         // A player whose flags are spent (a new one starts with three), so the flag asks for a video.
@@ -490,7 +588,7 @@ public class KeysAndPadWalkTests
         Gloop.Save.Storage.SaveSystem.Save("PlayerSaves", new Gloop.Save.Records.PlayerSaveData { CheckPointAmount = 0, UserOpenedApplication = 1 });
         Gloop.Save.Storage.SaveSystem.Flush();
         var run = DesktopProcess.Run(null, dir.Path, 300, "--headless", "--fixed-dt", "0.02", "--seed", "7", "--mute",
-            "--ads", "interactive", "--no-browser", "--data-dir", dir.File("data"), "--script", dir.Write("walk.txt", w.Script));
+            "--ads", "interactive", "--no-browser", "--leaderboard", boardUrl, "--data-dir", dir.File("data"), "--script", dir.Write("walk.txt", w.Script));
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}; stderr:\n{run.Stderr}");
         w.Verify(dir);
         if (w.QuitsAtTheEnd) Assert.False(File.Exists(dir.File("after-quit.json")), "Yes did not quit");

@@ -20,6 +20,14 @@ public static class Forgery
             ScreenWidth = source.ScreenWidth,
             ScreenHeight = source.ScreenHeight,
             SkinId = source.SkinId,
+            Speed = source.Speed,
+            AirLaunches = source.AirLaunches,
+            SlowCharge = source.SlowCharge,
+            ToggleCharge = source.ToggleCharge,
+            AimPreview = source.AimPreview,
+            ReducedMotion = source.ReducedMotion,
+            Assisted = source.Assisted,
+            Controls = source.Controls,
             StartTime = source.StartTime,
             StartRandom = source.StartRandom,
             Won = source.Won,
@@ -51,6 +59,18 @@ public static class Forgery
         using var r = new BinaryReader(new MemoryStream(bytes, 10, bytes.Length - 10), System.Text.Encoding.UTF8);
         r.ReadString(); r.ReadString(); r.ReadByte(); r.ReadBytes(32);
         r.ReadInt32(); r.ReadInt32(); r.ReadInt32(); r.ReadString();
+        if (BitConverter.ToUInt16(bytes, 8) >= 2)
+        {
+            // The assists and the controls.
+            r.ReadSingle(); r.ReadSByte(); r.ReadByte();
+            int actions = r.ReadByte();
+            for (int i = 0; i < actions; i++)
+            {
+                r.ReadString();
+                r.ReadBytes(r.ReadByte());
+                r.ReadBytes(r.ReadByte());
+            }
+        }
         for (int i = 0; i < 4; i++) r.ReadSingle();
         for (int i = 0; i < 3; i++) r.ReadDouble();
         r.ReadInt32(); r.ReadSingle();

@@ -120,6 +120,7 @@ public class RunVerificationTests
         { "level", 400, "level this server does not have" },
         { "long", 400, "more than 30 minutes" },
         { "frames", 400, "frame" },
+        { "assisted", 400, "assisted runs are not ranked" },
         { "huge", 413, "at most 1048576 bytes" },
     };
 
@@ -136,6 +137,7 @@ public class RunVerificationTests
             case "truncated": return fast[..(fast.Length / 2)];
             case "garbage": return "<html>not a run</html>"u8.ToArray();
             case "level": return Forgery.Copy(fast, header: r => r.Level = "meadow-99");
+            case "assisted": return Forgery.Copy(fast, header: r => r.Assisted = true);
             // Frames of 0.3 s (the longest the engine takes) for more than half an hour, still under 1 MiB.
             case "long": return Forgery.Copy(fast, frames: 6100, delta: (_, _) => 0.3f);
             case "frames": return Forgery.WithFrameCount(fast, recording.FrameCount + 1);

@@ -55,6 +55,18 @@ public sealed class InputAction
         return this;
     }
 
+    /// <summary>
+    /// Replaces every binding (a remap). A binding held now stays held until let go, so the action does
+    /// not go up under a finger that rebinds it mid-press.
+    /// </summary>
+    public void SetBindings(IEnumerable<Key> keys, IEnumerable<GamepadButton> buttons)
+    {
+        _keys = [];
+        _buttons = [];
+        foreach (var k in keys) Bind(k);
+        foreach (var b in buttons) Bind(b);
+    }
+
     /// <summary>Forgets the held state without raising anything (the listeners' scene went away).</summary>
     internal void Reset()
     {

@@ -222,6 +222,12 @@ public sealed class ParticleSystem : Renderer
         }
     }
 
+    /// <summary>
+    /// Draws every N-th particle only (1: all), for a screen with less going on. The simulation, and the
+    /// random numbers it draws, stay exactly as they are.
+    /// </summary>
+    public int DrawEvery { get; set; } = 1;
+
     public override void Render(RenderContext ctx)
     {
         if (_count == 0) return;
@@ -241,7 +247,7 @@ public sealed class ParticleSystem : Renderer
         {
             ref var p = ref _particles[i];
             float t = p.Age / p.Life;
-            float size = p.Size * Mathf.LerpUnclamped(1f, SizeOverLifetime, t);
+            float size = DrawEvery > 1 && i % DrawEvery != 0 ? 0f : p.Size * Mathf.LerpUnclamped(1f, SizeOverLifetime, t);
             Color32 c = StartColor * Color.LerpUnclamped(Color.White, ColorOverLifetime, t);
             var pos = p.Position;
             if (local)

@@ -4,7 +4,7 @@ namespace Gloop.Server.Verification;
 
 /// <summary>
 /// The checks a submission passes before it is stored, all of them cheap: a readable, undamaged replay
-/// (checksum, frame count and frame times that fit the file) of a level this server has, no longer than
+/// (checksum, frame count and frame times that fit the file) of a level this server has, played without an assist, no longer than
 /// <see cref="MaxRunSeconds"/>. What needs the run played is left to the verifiers.
 /// </summary>
 public static class Screening
@@ -27,6 +27,12 @@ public static class Screening
         if (!levels.Contains(recording.Level))
         {
             refusal = "the run is of a level this server does not have";
+            return null;
+        }
+        // Runs made with an assist are the player's own; they are never ranked.
+        if (recording.Assisted)
+        {
+            refusal = "the run was played with an assist (game speed, extra air launches, slower charge, charge without holding or aim preview); assisted runs are not ranked";
             return null;
         }
         double seconds = 0;

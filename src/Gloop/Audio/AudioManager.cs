@@ -118,6 +118,29 @@ public sealed class AudioManager : Singleton<AudioManager>
         _onBGMChanged ??= OnIsBGMOnEventCallback;
         save.onBGMValueChanged.AddListener(_onBGMChanged);
         _subscribedSave = save;
+        // The volume sliders set the level of a switch that is on.
+        _subscribedAssist = Gloop.Assist.AssistManager.Instance;
+        _onVolumesChanged ??= OnVolumesChanged;
+        _subscribedAssist.onChanged.AddListener(_onVolumesChanged);
+    }
+
+    private Gloop.Assist.AssistManager? _subscribedAssist;
+    private Action? _onVolumesChanged;
+
+    private void OnVolumesChanged()
+    {
+        MuteUnMuteSound(AudioVolumeType.SFX);
+        MuteUnMuteSound(AudioVolumeType.BGM);
+    }
+
+    /// <summary>
+    /// The group level (0..1 of the mixer's span) of a slider volume: by loudness, not linearly in
+    /// decibels, so half the slider sounds half as loud (−6 dB) rather than near silence.
+    /// </summary>
+    public static float SliderLevel(float volume, float span)
+    {
+        if (!(volume > 0f)) return 0f;
+        return Math.Clamp(1f + 20f * MathF.Log10(MathF.Min(volume, 1f)) / span, 0f, 1f);
     }
 
     protected override void OnDestroy()
@@ -127,6 +150,8 @@ public sealed class AudioManager : Singleton<AudioManager>
         _subscribedSave.onSFXValueChanged.RemoveListener(_onSFXChanged!);
         _subscribedSave.onBGMValueChanged.RemoveListener(_onBGMChanged!);
         _subscribedSave = null;
+        _subscribedAssist?.onChanged.RemoveListener(_onVolumesChanged!);
+        _subscribedAssist = null;
     }
 
     /// <summary>Sets the group's level from its switch: full when on, silent when off.</summary>
@@ -144,7 +169,14 @@ public sealed class AudioManager : Singleton<AudioManager>
             AudioVolumeType.BGM => _isBGMOn,
             _ => _isMasterOn,
         };
-        SetVolume(audioType, on ? 1f : 0f);
+        var assist = Gloop.Assist.AssistManager.InForce;
+        float level = audioType switch
+        {
+            AudioVolumeType.SFX => SliderLevel(assist.EffectsVolume, MAX_SFX_VOLUME),
+            AudioVolumeType.BGM => SliderLevel(assist.MusicVolume, MAX_BGM_VOLUME),
+            _ => 1f,
+        };
+        SetVolume(audioType, on ? level : 0f);
     }
 
     /// <summary>Sets the group's mixer parameter to clamp(volume, 0, 1) × 80 − 80 dB; nothing without a mixer.</summary>
@@ -250,7 +282,7 @@ public sealed class AudioManager : Singleton<AudioManager>
         {
             case FadePhase.None:
                 if (same) return;
-                _fadeBaseDb = _isBGMOn && _audioMixer != null && _audioMixer.GetFloat(BGM_VOLUME, out float db) ? db : 0f;
+                _fadeBaseDb = _isBGMOn && _audioMixer != null && _audioMixer.GetFloat(BGM_VOLUME, out float db) ? db : ToDecibels(SliderLevel(Gloop.Assist.AssistManager.InForce.MusicVolume, MAX_BGM_VOLUME), MAX_BGM_VOLUME);
                 _fadeLevel = 1f;
                 _pendingBGM = record;
                 StartFade(FadePhase.Out);

@@ -18,6 +18,8 @@ public sealed class TimeManager : Singleton<TimeManager>
     private float _baseScale = 1f;
     private bool _outright;
     private float _applied = float.NaN;
+    private float _speed = 1f;
+    private Component? _speedHolder;
 
     /// <summary>
     /// Sets the time scale outright (−1 means <see cref="_defaultSlowMoTime"/>), dropping every claim, and
@@ -57,10 +59,31 @@ public sealed class TimeManager : Singleton<TimeManager>
         Apply();
     }
 
+    /// <summary>
+    /// The game speed (an assist, 0.5 to 1) that every scale above multiplies while
+    /// <paramref name="holder"/>'s object lives (a level run). Unlike the claims it leaves the physics step
+    /// at 0.02 s: a slower game takes fewer steps of the same length, so a run plays the same at any speed.
+    /// </summary>
+    public void SetGameSpeed(float speed, Component holder)
+    {
+        AdoptOutsideScale();
+        _speed = float.IsFinite(speed) ? Math.Clamp(speed, 0.05f, 1f) : 1f;
+        _speedHolder = _speed == 1f ? null : holder;
+        if (_speedHolder != null)
+        {
+            var hold = holder.GetComponent<TimeScaleHold>() ?? holder.SceneObject.AddComponent(new TimeScaleHold());
+            hold.Manager = this;
+        }
+        Apply();
+    }
+
+    /// <summary>The game speed in force (1 outside a level run or without the assist).</summary>
+    public float GameSpeed => _speed;
+
     /// <summary>Gives up <paramref name="holder"/>'s claim, if it has one.</summary>
     public void ReleaseTimeScale(Component holder) => ChangeTimeScale(1f, holder);
 
-    /// <summary>The scale time runs at: the slowest claim, else the scale last set outright.</summary>
+    /// <summary>The scale the claims ask for: the slowest claim, else the scale last set outright (the game speed not included).</summary>
     public float EffectiveScale
     {
         get
@@ -76,6 +99,12 @@ public sealed class TimeManager : Singleton<TimeManager>
     {
         AdoptOutsideScale();
         bool changed = false;
+        if (_speedHolder != null && ReferenceEquals(_speedHolder.SceneObject, hold.SceneObject))
+        {
+            _speedHolder = null;
+            _speed = 1f;
+            changed = true;
+        }
         for (int i = _claims.Count - 1; i >= 0; i--)
         {
             if (!ReferenceEquals(_claims[i].Holder.SceneObject, hold.SceneObject)) continue;
@@ -90,7 +119,7 @@ public sealed class TimeManager : Singleton<TimeManager>
     {
         float now = Engine.Time.TimeScale;
         if (now == _applied) return;
-        _baseScale = now;
+        _baseScale = now / _speed;
         _outright = false;
     }
 
@@ -106,9 +135,10 @@ public sealed class TimeManager : Singleton<TimeManager>
     private void Apply()
     {
         float scale = EffectiveScale;
-        Engine.Time.TimeScale = scale;
+        Engine.Time.TimeScale = scale * _speed;
         _applied = Engine.Time.TimeScale;
-        // Stopped time takes no steps; the step stays as it was for when time runs again.
+        // Stopped time takes no steps; the step stays as it was for when time runs again. Slow motion
+        // shortens the step with the scale (the same steps a real second); the game speed does not.
         if (scale > 0) Engine.Time.FixedDeltaTime = scale * 0.02f;
     }
 

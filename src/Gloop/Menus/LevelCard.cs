@@ -26,6 +26,9 @@ public sealed class LevelCard : Component
     public Slider? _crystalSlider { get; set; }
     public Text? _crystalText { get; set; }
     public Text? _timerText { get; set; }
+    /// <summary>The row of the assisted best time (shown when there is one) and its time.</summary>
+    public SceneObject? _assistedRow { get; set; }
+    public Text? _assistedTimerText { get; set; }
     public SceneObject?[] _focusButtonArray { get; set; } = [];
 
     /// <summary>The mode buttons; entry i chooses <see cref="StageMode"/> value i (the keys and the pad walk them).</summary>
@@ -52,6 +55,9 @@ public sealed class LevelCard : Component
     /// <summary>A line that tells what the chosen mode asks of the player; entry i is the text key of mode i.</summary>
     public LocalizedText? _modeHint { get; set; }
     public string[] _modeHintKeys { get; set; } = [];
+
+    /// <summary>Opens the stage's leaderboard.</summary>
+    public Button? _leaderboardButton { get; set; }
 
     private int _shownCrystals = -1;
     private int _crystalTotal = 1;
@@ -88,6 +94,10 @@ public sealed class LevelCard : Component
         float best = save.GetLevelTimer(indexLevel, StageMode.TimeMode);
         if (_timerText.Exists()) _timerText.Content = best > 0 ? TimeManager.ChangeFloatTimeToString(best) : NoTimeText;
         Gloop.Replay.FinishBadge.ShowOnCard(_timerText, sd.ScenePathString, save.GetLevelTimer(indexLevel, StageMode.TimeMode));
+        // The best of the runs made with an assist, apart and marked as such.
+        float assisted = sd.ScenePathString is { } scene ? Gloop.Assist.AssistedTimes.Of(Engine.PersistentDataPath, scene) : 0f;
+        _assistedRow?.SetActive(assisted > 0);
+        if (assisted > 0 && _assistedTimerText.Exists()) _assistedTimerText!.Content = TimeManager.ChangeFloatTimeToString(assisted);
         _indexLevel = indexLevel;
         // A player's level that cannot be played has no index: its card is named after its file.
         SceneObject.Name = indexLevel > 0 ? "LevelCard" + indexLevel.ToString(CultureInfo.InvariantCulture) : "LevelCard_" + sd.StageName;
@@ -163,6 +173,9 @@ public sealed class LevelCard : Component
         _stageModeEnum = (StageMode)index;
         if (_modeHint.Exists() && index >= 0 && index < _modeHintKeys.Length) _modeHint.SetKey(_modeHintKeys[index]);
     }
+
+    /// <summary>Opens the leaderboard of this stage's level.</summary>
+    public void ShowLeaderboard() => MainMenuSceneInstance.Instance?.ShowLeaderboard(_stageData?.ScenePathString);
 
     /// <summary>Starts the stage in the chosen mode: the mode goes to the game manager, the menu fades into the stage.</summary>
     public void EnterLevel()

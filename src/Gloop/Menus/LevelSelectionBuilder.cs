@@ -35,8 +35,8 @@ public static class LevelSelectionBuilder
 
         var ribbon = UiBuild.Rect("Ribbon", content, new Vector2(0, 800), new Vector2(680, 160));
         UiBuild.Sliced(ribbon, UiSprites.Pill(UiSprites.Tone.Blue, false));
-        var title = UiBuild.Localized("Ribbon Title", ribbon, "menu.levels.title", 72, Color.White, new Vector2(0, 8), new Vector2(620, 130));
-        title.ShadowColor = Ink.WithAlpha(0.6f);
+        var title = UiBuild.Localized("Ribbon Title", ribbon, "menu.levels.title", 72, UiBuild.OnTone, new Vector2(0, 8), new Vector2(620, 130));
+        title.ShadowColor = UiBuild.OnToneShadow;
         title.ShadowOffset = new Vector2(0, -6);
         title.MinFontSize = 40;
 
@@ -93,6 +93,7 @@ public static class LevelSelectionBuilder
         controller._nextBtn = next;
         controller._prevBtn = prev;
         controller._enterBtn = enter;
+        menu._leaderboard = Gloop.Leaderboard.LeaderboardPanelBuilder.Build(root, menu.RaceLevel);
         return controller;
     }
 
@@ -126,9 +127,15 @@ public static class LevelSelectionBuilder
         card._worldText.MinFontSize = 32;
 
         var badge = UiBuild.Picture("Level Badge", face, UiSprites.Round(UiSprites.Tone.Gold, false), new Vector2(0, 420), new Vector2(190, 205));
-        card._levelNumberText = UiBuild.Label("Level Number", badge.Transform, "1", 92, Color.White, new Vector2(0, 12), new Vector2(180, 130));
-        card._levelNumberText.ShadowColor = Ink.WithAlpha(0.6f);
+        card._levelNumberText = UiBuild.Label("Level Number", badge.Transform, "1", 92, UiBuild.OnTone, new Vector2(0, 12), new Vector2(180, 130));
+        card._levelNumberText.ShadowColor = UiBuild.OnToneShadow;
         card._levelNumberText.ShadowOffset = new Vector2(0, -5);
+
+        // The stage's leaderboard, in the card's top corner.
+        var board = MainMenuScene.RoundButton("LeaderboardButton", rt, UiSprites.Tone.Gold, MenuArt.Get(MenuArt.Icon.Podium, Color.White), 130);
+        ((RectTransform)board.Transform).AnchoredPosition = new Vector2(300, 450);
+        board.onClick.AddListener(card.ShowLeaderboard);
+        card._leaderboardButton = board;
 
         card._title = UiBuild.Label("Title", face, "", 116, Ink, new Vector2(0, 255), new Vector2(720, 140));
         card._subtitle = UiBuild.Label<LocalizedText>("Subtitle", face, 62, UiArt.Palette.PinkBottom, new Vector2(0, 150), new Vector2(720, 90));
@@ -162,6 +169,13 @@ public static class LevelSelectionBuilder
         // The time leaves the row's right end to the designer's medal (FinishBadge.ShowOnCard), inside the card.
         card._timerText = UiBuild.Label("Timer Text", face, LevelCard.NoTimeText, 66, UiArt.Palette.BlueBottom, new Vector2(175, -110), new Vector2(260, 90));
         card._timerText.MinFontSize = 40;
+        // Under it, the best of the runs made with an assist, when there is one.
+        var assisted = UiBuild.Rect("Assisted Best", face, new Vector2(0, -176), new Vector2(720, 44));
+        var assistMark = UiBuild.Localized("AssistMark", assisted, "assist.mark", 36, Gloop.Replay.FinishBadge.AssistInk, new Vector2(-110, 0), new Vector2(300, 44));
+        assistMark.Alignment = TextAnchor.MiddleLeft;
+        card._assistedTimerText = UiBuild.Label("Assisted Timer Text", assisted, "00:00:00", 38, Gloop.Replay.FinishBadge.AssistInk, new Vector2(175, 0), new Vector2(260, 44));
+        card._assistedRow = assisted.SceneObject;
+        assisted.SceneObject.SetActive(false);
 
         UiBuild.Localized("Mode Label", face, "menu.levels.mode", 48, Ink.WithAlpha(0.75f), new Vector2(0, -230), new Vector2(700, 70)).Bold = false;
 
@@ -206,6 +220,7 @@ public static class LevelSelectionBuilder
         card._timeTrialCompletePanel = marks[2];
 
         card._modeHint = UiBuild.Label<LocalizedText>("Mode Hint", face, 44, Ink.WithAlpha(0.8f), new Vector2(0, -570), new Vector2(720, 90));
+        card._modeHint.SceneObject.AddComponent<Gloop.Assist.ScaledText>();
         card._modeHint.Bold = false;
         card._modeHint.MinFontSize = 30; // a longer language's two lines stay inside the card
         card._modeHintKeys = ["menu.mode.normal.hint", "menu.mode.impossible.hint", "menu.mode.time.hint"];

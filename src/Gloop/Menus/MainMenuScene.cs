@@ -83,8 +83,9 @@ public static class MainMenuScene
         title.ShadowColor = Color.White.WithAlpha(0.85f);
         title.ShadowOffset = new Vector2(0, -12);
         title.SceneObject.AddComponent<Float>();
-        var subtitle = UiBuild.Localized("Subtitle", root, "menu.subtitle", 62, Color.White, new Vector2(0, 400), new Vector2(1000, 100));
-        subtitle.ShadowColor = Ink.WithAlpha(0.55f);
+        // Dark on the pale sky: white there read at 1.9:1.
+        var subtitle = UiBuild.Localized("Subtitle", root, "menu.subtitle", 62, TextContrast.OnSky, new Vector2(0, 400), new Vector2(1000, 100));
+        subtitle.ShadowColor = Color.White.WithAlpha(0.6f);
         subtitle.ShadowOffset = new Vector2(0, -5);
 
         var play = UiBuild.PillButton("PlayButton", root, UiSprites.Tone.Green, "menu.play", new Vector2(0, 120), new Vector2(640, 200), fontSize: 92);
@@ -138,50 +139,85 @@ public static class MainMenuScene
 
     private static void BuildSettings(RectTransform root, MainMenuSceneInstance menu)
     {
-        var (panel, box, backdrop) = PanelFrame(root, "SettingsPanel", new Vector2(880, 1160), "menu.settings", UiSprites.Tone.Pink);
+        var (panel, box, backdrop) = PanelFrame(root, "SettingsPanel", new Vector2(880, 1760), "menu.settings", UiSprites.Tone.Pink);
         menu._settingPanel = panel;
         menu._settingPopup = box;
         menu._settingBlackBlockerCG = backdrop;
-        CloseButton("SettingsCloseButton", box, new Vector2(400, 540)).onClick.AddListener(menu.CloseSettingPanel);
+        CloseButton("SettingsCloseButton", box, new Vector2(400, 850)).onClick.AddListener(menu.CloseSettingPanel);
 
-        SettingRow(box, "Music", UiArt.Icon.MusicNote, "menu.music", 385, out var musicRow);
+        // Each switch mutes; the slider under it sets how loud.
+        SettingRow(box, "Music", UiArt.Icon.MusicNote, "menu.music", 690, out var musicRow);
         menu._bgmToggle = Toggle("MusicToggle", musicRow);
         menu._bgmToggle.onToggleValueChanged.AddListener(menu.OnToggleBGM);
-        SettingRow(box, "Sound", UiArt.Icon.Speaker, "menu.sound", 220, out var soundRow);
+        Gloop.Assist.VolumeSlider.Build(box, "MusicVolumeSlider", "assist.music.volume", music: true, 568);
+        SettingRow(box, "Sound", UiArt.Icon.Speaker, "menu.sound", 445, out var soundRow);
         menu._sfxToggle = Toggle("SoundToggle", soundRow);
         menu._sfxToggle.onToggleValueChanged.AddListener(menu.OnToggleSFX);
+        Gloop.Assist.VolumeSlider.Build(box, "EffectsVolumeSlider", "assist.effects.volume", music: false, 323);
         // TimeMode's ghost of the best run; the switch keeps its own settings file.
-        SettingRow(box, "Ghost", UiArt.Icon.Play, "menu.ghost", 55, out var ghostRow);
+        SettingRow(box, "Ghost", UiArt.Icon.Play, "menu.ghost", 200, out var ghostRow);
         Toggle("GhostToggle", ghostRow).SceneObject.AddComponent<Gloop.Replay.GhostSwitch>();
+        // The leaderboard: sharing (off until turned on) and the name the board shows.
+        SettingRow(box, "Share", MenuArt.Get(MenuArt.Icon.Podium, UiArt.Palette.PinkTop), "menu.share", 35, out var shareRow);
+        var share = Toggle("ShareToggle", shareRow);
+        share.SetToggleWithoutAnimation(false);
+        share.SceneObject.AddComponent<Gloop.Leaderboard.ShareSwitch>();
+        NameRow(box, -130);
 
-        UiBuild.Localized("Language Label", box, "menu.language", 56, Ink, new Vector2(0, -75), new Vector2(760, 80));
-        var english = UiBuild.PillButton("EnglishButton", box, UiSprites.Tone.Blue, "menu.lang.english", new Vector2(-195, -210), new Vector2(370, 150), fontSize: 54);
+        UiBuild.Localized("Language Label", box, "menu.language", 56, Ink, new Vector2(0, -250), new Vector2(760, 80));
+        var english = UiBuild.PillButton("EnglishButton", box, UiSprites.Tone.Blue, "menu.lang.english", new Vector2(-195, -355), new Vector2(370, 140), fontSize: 54);
         english.onClick.AddListener(() => menu.ChangeLanguage((int)Language.English));
-        var indonesian = UiBuild.PillButton("IndonesianButton", box, UiSprites.Tone.Blue, "menu.lang.indonesian", new Vector2(195, -210), new Vector2(370, 150), fontSize: 54);
+        var indonesian = UiBuild.PillButton("IndonesianButton", box, UiSprites.Tone.Blue, "menu.lang.indonesian", new Vector2(195, -355), new Vector2(370, 140), fontSize: 54);
         indonesian.onClick.AddListener(() => menu.ChangeLanguage((int)Language.Indonesia));
         menu._englishButton = english.GetComponent<Image>();
         menu._indonesianButton = indonesian.GetComponent<Image>();
 
-        var ok = UiBuild.PillButton("SettingsOkButton", box, UiSprites.Tone.Green, "menu.ok", new Vector2(-195, -420), new Vector2(370, 160), fontSize: 70);
+        UiBuild.PillButton("AssistButton", box, UiSprites.Tone.Gold, "assist.open", new Vector2(-195, -510), new Vector2(370, 140), fontSize: 54)
+            .onClick.AddListener(menu.OpenAssistPanel);
+        UiBuild.PillButton("ControlsButton", box, UiSprites.Tone.Gold, "controls.open", new Vector2(195, -510), new Vector2(370, 140), fontSize: 54)
+            .onClick.AddListener(menu.OpenControlsPanel);
+
+        var ok = UiBuild.PillButton("SettingsOkButton", box, UiSprites.Tone.Green, "menu.ok", new Vector2(-195, -670), new Vector2(370, 150), fontSize: 70);
         ok.onClick.AddListener(menu.CloseSettingPanel);
-        var tipsAgain = UiBuild.PillButton("ShowTipsAgainButton", box, UiSprites.Tone.Gold, "menu.tips.again", new Vector2(195, -420), new Vector2(370, 160), fontSize: 46);
+        var tipsAgain = UiBuild.PillButton("ShowTipsAgainButton", box, UiSprites.Tone.Gold, "menu.tips.again", new Vector2(195, -670), new Vector2(370, 150), fontSize: 46);
         tipsAgain.onClick.AddListener(tipsAgain.SceneObject.AddComponent<Gloop.Tips.ShowTipsAgain>().ShowTipsAgain_ButtonClick);
         // Which build this is, small under the buttons: what a player quotes in a bug report ("Gloop VERSION (COMMIT)", as --version prints it).
-        var version = UiBuild.Label<LocalizedText>("Version Label", box, 30, Ink.WithAlpha(0.55f), new Vector2(0, -535), new Vector2(760, 40));
+        var version = UiBuild.Label<LocalizedText>("Version Label", box, 30, TextContrast.SmallPrint, new Vector2(0, -790), new Vector2(760, 40));
         var versionTexts = LanguageTable.Texts("menu.version");
         for (int i = 0; i < versionTexts.Length; i++) versionTexts[i] = string.Format(System.Globalization.CultureInfo.InvariantCulture, versionTexts[i], $"{BuildVersion.Version} ({BuildVersion.Commit})");
         version.stringText = versionTexts;
         version.ChangeLanguage(LocalizedText.CurrentLanguage);
         panel.SceneObject.SetActive(false);
+        // Above the settings, below nothing else: opened from it.
+        menu._assistPanel = Gloop.Assist.AssistPanel.Build(root);
+        menu._controlsPanel = Gloop.Assist.ControlsPanel.Build(root);
     }
 
-    private static void SettingRow(RectTransform box, string name, UiArt.Icon icon, string key, float y, out RectTransform row)
+    private static void SettingRow(RectTransform box, string name, UiArt.Icon icon, string key, float y, out RectTransform row) =>
+        SettingRow(box, name, UiSprites.Icon(icon, UiArt.Palette.PinkTop), key, y, out row);
+
+    private static void SettingRow(RectTransform box, string name, Sprite icon, string key, float y, out RectTransform row)
     {
         row = UiBuild.Rect(name + " Row", box, new Vector2(0, y), new Vector2(760, 150));
         UiBuild.Sliced(row, UiSprites.Track).Color = new Color(1f, 1f, 1f, 0.55f);
-        UiBuild.Picture(name + " Icon", row, UiSprites.Icon(icon, UiArt.Palette.PinkTop), new Vector2(-300, 0), new Vector2(96, 96));
+        UiBuild.Picture(name + " Icon", row, icon, new Vector2(-300, 0), new Vector2(96, 96));
         var label = UiBuild.Localized(name + " Label", row, key, 60, Ink, new Vector2(-80, 4), new Vector2(300, 100));
         label.Alignment = TextAnchor.MiddleLeft;
+        label.MinFontSize = 34;
+    }
+
+    // The board's name: a button that moves on to the next name to pick from (no typing, so a pad reaches it).
+    private static void NameRow(RectTransform box, float y)
+    {
+        var row = UiBuild.Rect("Name Row", box, new Vector2(0, y), new Vector2(760, 150));
+        UiBuild.Sliced(row, UiSprites.Track).Color = new Color(1f, 1f, 1f, 0.55f);
+        UiBuild.Picture("Name Icon", row, MenuArt.Get(MenuArt.Icon.Star, UiArt.Palette.PinkTop), new Vector2(-300, 0), new Vector2(96, 96));
+        var label = UiBuild.Localized("Name Label", row, "menu.name", 60, Ink, new Vector2(-150, 4), new Vector2(160, 100));
+        label.Alignment = TextAnchor.MiddleLeft;
+        label.MinFontSize = 34;
+        var button = UiBuild.PillButton("NameButton", row, UiSprites.Tone.Blue, "menu.name.none", new Vector2(155, 0), new Vector2(410, 120), fontSize: 48);
+        var chooser = button.SceneObject.AddComponent<Gloop.Leaderboard.NameChooser>();
+        chooser._label = button.GetComponentInChildren<LocalizedText>(includeInactive: true);
     }
 
     // A switch: the track turns green, the knob slides; the whole switch is one button.
@@ -212,6 +248,7 @@ public static class MainMenuScene
         amount.ShadowOffset = new Vector2(0, -7);
         menu._rewardAmountText = amount;
         var text = UiBuild.Label<LocalizedText>("Reward Text", box, 56, Ink, new Vector2(0, -200), new Vector2(740, 160));
+        text.SceneObject.AddComponent<Gloop.Assist.ScaledText>();
         menu._rewardText = text;
         var collect = UiBuild.PillButton("RewardCollectButton", box, UiSprites.Tone.Green, "menu.reward.collect", new Vector2(0, -380), new Vector2(460, 160), fontSize: 68);
         collect.onClick.AddListener(menu.CloseRewardPanel);
@@ -226,7 +263,7 @@ public static class MainMenuScene
         menu._quitPanel = panel.SceneObject;
         menu._quitPopup = box.SceneObject;
         menu._quitBlackBlockerCG = backdrop;
-        UiBuild.Localized("Quit Text", box, "menu.quit.text", 60, Ink, new Vector2(0, 60), new Vector2(700, 200));
+        UiBuild.Localized("Quit Text", box, "menu.quit.text", 60, Ink, new Vector2(0, 60), new Vector2(700, 200)).SceneObject.AddComponent<Gloop.Assist.ScaledText>();
         UiBuild.PillButton("QuitNoButton", box, UiSprites.Tone.Green, "menu.quit.no", new Vector2(-185, -200), new Vector2(330, 160), fontSize: 64)
             .onClick.AddListener(menu.CloseQuitPanel);
         UiBuild.PillButton("QuitYesButton", box, UiSprites.Tone.Red, "menu.quit.yes", new Vector2(185, -200), new Vector2(330, 160), fontSize: 64)
@@ -247,8 +284,8 @@ public static class MainMenuScene
         var box = UiBuild.Panel(name.Replace("Panel", "Box"), panel, Vector2.Zero, size);
         var ribbon = UiBuild.Rect("Ribbon", box, new Vector2(0, size.Y / 2f), new Vector2(MathF.Min(660, size.X - 120), 150));
         UiBuild.Sliced(ribbon, UiSprites.Pill(tone, false));
-        var title = UiBuild.Localized("Ribbon Title", ribbon, titleKey, 70, Color.White, new Vector2(0, 8), new Vector2(ribbon.SizeDelta.X - 60, 120));
-        title.ShadowColor = Ink.WithAlpha(0.6f);
+        var title = UiBuild.Localized("Ribbon Title", ribbon, titleKey, 70, UiBuild.OnTone, new Vector2(0, 8), new Vector2(ribbon.SizeDelta.X - 60, 120));
+        title.ShadowColor = UiBuild.OnToneShadow;
         title.ShadowOffset = new Vector2(0, -6);
         title.MinFontSize = 40;
         return (panel, box, backdrop);
@@ -258,6 +295,7 @@ public static class MainMenuScene
     {
         var rt = UiBuild.Stretch("Backdrop", panel);
         UiBuild.Fill(rt, UiArt.Palette.Backdrop, raycast: true);
+        rt.SceneObject.AddComponent<Gloop.Assist.ContrastBackdrop>();
         var group = rt.SceneObject.AddComponent<CanvasGroup>();
         group.Alpha = 0;
         return group;
@@ -317,7 +355,7 @@ public static class MainMenuScene
         protected override void Start() => _rest = ((RectTransform)Transform).AnchoredPosition;
 
         protected override void Update() =>
-            ((RectTransform)Transform).AnchoredPosition = _rest + new Vector2(0, 12f * MathF.Sin(Engine.Time.UnscaledTime * 1.6f));
+            ((RectTransform)Transform).AnchoredPosition = _rest + new Vector2(0, Gloop.Assist.AssistManager.InForce.ReducedMotion ? 0f : 12f * MathF.Sin(Engine.Time.UnscaledTime * 1.6f));
     }
 
     /// <summary>A gentle breathing scale (the reward's rays, the gift).</summary>
@@ -325,7 +363,7 @@ public static class MainMenuScene
     {
         protected override void Update()
         {
-            float s = 1f + 0.06f * MathF.Sin(Engine.Time.UnscaledTime * 3f);
+            float s = Gloop.Assist.AssistManager.InForce.ReducedMotion ? 1f : 1f + 0.06f * MathF.Sin(Engine.Time.UnscaledTime * 3f);
             Transform.LocalScale = new Vector3(s, s, 1);
         }
     }

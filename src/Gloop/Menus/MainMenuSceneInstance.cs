@@ -28,7 +28,7 @@ namespace Gloop.Menus;
 public sealed class MainMenuSceneInstance : SceneInstance<MainMenuSceneInstance>
 {
     /// <summary>Panel names, as the state dump and the panel stack name them.</summary>
-    public const string SettingsPanel = "settings", RewardPanel = "reward", LevelSelectionPanel = "levelSelection", ShopPanel = "shop", QuitPanel = "quit";
+    public const string SettingsPanel = "settings", RewardPanel = "reward", LevelSelectionPanel = "levelSelection", ShopPanel = "shop", QuitPanel = "quit", LeaderboardPanel = "leaderboard";
 
     /// <summary>How long the loader shows while a home-reward video is asked for, seconds.</summary>
     public const float RewardLoaderSeconds = 10f;
@@ -42,7 +42,8 @@ public sealed class MainMenuSceneInstance : SceneInstance<MainMenuSceneInstance>
     public UIToggleAnimation? _sfxToggle { get; set; }
     public Image? _englishButton { get; set; }
     public Image? _indonesianButton { get; set; }
-    public Color32 _disabledColor { get; set; } = new(50, 50, 50, 255);
+    /// <summary>The language not chosen: dimmed, yet its dark words still read on it.</summary>
+    public Color32 _disabledColor { get; set; } = new(190, 190, 200, 255);
     public Color32 _activeColor { get; set; } = new(255, 255, 255, 255);
     public SceneObject? _watchVideoButton { get; set; }
     public SceneObject? _rewardPanel { get; set; }
@@ -60,9 +61,15 @@ public sealed class MainMenuSceneInstance : SceneInstance<MainMenuSceneInstance>
     /// <summary>The "leave the game?" panel that Esc opens.</summary>
     public SceneObject? _quitPanel { get; set; }
     public SceneObject? _quitPopup { get; set; }
+    /// <summary>The Assist and Controls panels, opened from the settings.</summary>
+    public Gloop.Assist.AssistPanel? _assistPanel { get; set; }
+    public Gloop.Assist.ControlsPanel? _controlsPanel { get; set; }
     public CanvasGroup? _quitBlackBlockerCG { get; set; }
 
     public LevelSelectionController? _levelSelection { get; set; }
+
+    /// <summary>The leaderboard panel the stage cards open.</summary>
+    public Gloop.Leaderboard.LeaderboardPanel? _leaderboard { get; set; }
 
     /// <summary>What the reward gives, under its picture ("+25", or the skin's name).</summary>
     public Text? _rewardAmountText { get; set; }
@@ -170,6 +177,24 @@ public sealed class MainMenuSceneInstance : SceneInstance<MainMenuSceneInstance>
         _changingScene = true;
         var engine = Engine;
         UIUtilityManager.Instance.FadeTransition(() => engine.Scenes.LoadImmediate(scene));
+    }
+
+    // ---- leaderboard ----
+
+    /// <summary>Opens the leaderboard of <paramref name="level"/> above the level selection.</summary>
+    public void ShowLeaderboard(string? level)
+    {
+        if (_changingScene || string.IsNullOrEmpty(level) || !_leaderboard.Exists()) return;
+        _leaderboard._onClosed ??= () => Pop(LeaderboardPanel);
+        _leaderboard.Open(level);
+        Push(LeaderboardPanel);
+    }
+
+    /// <summary>A run to race has come: the board closes and the level starts (in TimeMode, set by the board).</summary>
+    public void RaceLevel(string level)
+    {
+        _leaderboard?.Close();
+        ChangeScene(level);
     }
 
     // ---- settings ----
@@ -333,10 +358,31 @@ public sealed class MainMenuSceneInstance : SceneInstance<MainMenuSceneInstance>
         Engine.Quit();
     }
 
+    public const string AssistPanelName = "assist";
+    public const string ControlsPanelName = "controls";
+
+    /// <summary>Opens the Assist panel over the settings.</summary>
+    public void OpenAssistPanel()
+    {
+        if (_assistPanel == null) return;
+        _assistPanel.Open();
+        Push(AssistPanelName);
+    }
+
+    /// <summary>Opens the Controls panel over the settings.</summary>
+    public void OpenControlsPanel()
+    {
+        if (_controlsPanel == null) return;
+        _controlsPanel.Open();
+        Push(ControlsPanelName);
+    }
+
     /// <summary>Esc (and the pad's back button): closes the topmost panel, or with none open asks whether to quit.</summary>
     public void Back_ButtonClick()
     {
         if (_changingScene) return;
+        // The Controls panel is waiting for a key: Esc or Backspace may be the one the player wants.
+        if (Gloop.Assist.ControlsPanel.Listening) return;
         // An advertisement or the loader owns the screen until it ends.
         if (ExternalManager.HasInstance && ExternalManager.Instance._AdsHandler.Service.Showing != null) return;
         if (UIUtilityManager.HasInstance && UIUtilityManager.Instance.IsLoaderShowing) return;
@@ -347,6 +393,9 @@ public sealed class MainMenuSceneInstance : SceneInstance<MainMenuSceneInstance>
             case LevelSelectionPanel: _levelSelection?.CloseLevelSelectionPanel_BtnClick(); break;
             case ShopPanel: ShopSeam.Close(); break; // the stack drops the shop once its panel is closed
             case QuitPanel: CloseQuitPanel(); break;
+            case AssistPanelName: _assistPanel?.Close(); break;
+            case ControlsPanelName: _controlsPanel?.Close(); break;
+            case LeaderboardPanel: _leaderboard?.Close(); break;
             default: OpenQuitPanel(); break;
         }
     }
@@ -367,6 +416,9 @@ public sealed class MainMenuSceneInstance : SceneInstance<MainMenuSceneInstance>
     private void Prune()
     {
         if (ShopSeam.Exists && !ShopSeam.IsOpen) _openPanels.Remove(ShopPanel);
+        // The Assist and Controls panels close themselves with their own buttons too.
+        if (_assistPanel != null && !_assistPanel.IsOpen) _openPanels.Remove(AssistPanelName);
+        if (_controlsPanel != null && !_controlsPanel.IsOpen) _openPanels.Remove(ControlsPanelName);
     }
 
     /// <summary>True when the screen is at least as wide as 0.6 of its height.</summary>

@@ -41,13 +41,16 @@ public sealed class ChargeBar : Component
         }
     }
 
+    /// <summary>Sweeps per real second now: the slower-charge assist halves <see cref="_chargeSpeed"/>.</summary>
+    public float SweepSpeed => Gloop.Assist.AssistManager.InForce.SlowCharge ? _chargeSpeed * 0.5f : _chargeSpeed;
+
     /// <summary>True while the charge rises.</summary>
     public bool IsChargePositive => _isChargePositive;
 
     protected override void Update()
     {
         if (!_isCharging) return;
-        ChargeMagnitude = _chargeMagnitude + Engine.Time.UnscaledDeltaTime * _chargeSpeed * (_isChargePositive ? 1f : -1f);
+        ChargeMagnitude = _chargeMagnitude + Engine.Time.UnscaledDeltaTime * SweepSpeed * (_isChargePositive ? 1f : -1f);
         if (_chargeMagnitude >= 1f)
         {
             ChargeMagnitude = 1f;

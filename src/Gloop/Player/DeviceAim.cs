@@ -105,16 +105,18 @@ public sealed class DeviceAim : Component, IAimSource
             _aim = Vector2.Normalize(stick);
             _lastAimed = now;
         }
+        // The turn keys are actions, so a remapped key turns the aim and the old one no longer does.
+        var actions = input.Actions;
         float turn = 0;
-        if (input.GetKey(Key.Left) || input.GetKey(Key.A)) turn += 1;
-        if (input.GetKey(Key.Right) || input.GetKey(Key.D)) turn -= 1;
+        if (actions.Find(GameActions.AimLeft)?.IsHeld == true) turn += 1;
+        if (actions.Find(GameActions.AimRight)?.IsHeld == true) turn -= 1;
         if (turn != 0)
         {
             float a = MathF.Atan2(_aim.Y, _aim.X) + turn * TurnSpeed * Mathf.Deg2Rad * Engine.Time.UnscaledDeltaTime;
             _aim = new Vector2(MathF.Cos(a), MathF.Sin(a));
             _lastAimed = now;
         }
-        if (input.GetKeyDown(Key.Up) || input.GetKeyDown(Key.W))
+        if (actions.Find(GameActions.AimUp)?.WasPressed == true)
         {
             _aim = Vector2.UnitY;
             _lastAimed = now;
@@ -147,6 +149,13 @@ public sealed class DeviceAim : Component, IAimSource
     private void OnLaunchPressed()
     {
         if (_input == null || !_input.IsReceivingInput || Engine.Time.TimeScale <= 0) return;
+        // Charging without holding: the second press launches along the aim.
+        if (InputSceneInstance.ToggleCharge && IsCharging)
+        {
+            _input.FinishDrag(AimScreenPoint);
+            _input.AimSource = null;
+            return;
+        }
         Target ??= Engine.FindFirstActive<DovPlayer>()?.Transform;
         var cam = EngineCamera.Main;
         _pressScreen = Target != null && cam != null
@@ -158,8 +167,9 @@ public sealed class DeviceAim : Component, IAimSource
 
     private void OnLaunchReleased()
     {
-        // A mouse press in between took the drag over: it is the mouse's to release.
-        if (_input == null || _input.AimSource != this) return;
+        // A mouse press in between took the drag over: it is the mouse's to release. Charging without
+        // holding, the release does nothing; the next press launches.
+        if (_input == null || _input.AimSource != this || InputSceneInstance.ToggleCharge) return;
         _input.DragRelease(AimScreenPoint);
         _input.AimSource = null;
     }

@@ -122,6 +122,16 @@ public sealed class DovPlayer : Component
         && _rb.AngularVelocity <= _minAngularVelocityNotMoving
         && _rb.Velocity.LengthSquared() <= _minVelocityNotMoving;
 
+    /// <summary>Launches allowed in the air: <see cref="_maxAirJump"/> plus the extra-launches assist.</summary>
+    public int MaxAirJumps
+    {
+        get
+        {
+            int extra = Gloop.Assist.AssistManager.InForce.AirLaunches;
+            return extra == Gloop.Assist.AssistSettings.Unlimited ? int.MaxValue : _maxAirJump + extra;
+        }
+    }
+
     /// <summary>Launches made since leaving the ground.</summary>
     public int AirJumpAmount => _airJumpAmount;
 
@@ -188,6 +198,10 @@ public sealed class DovPlayer : Component
 
     protected override void Update()
     {
+        // Reduced motion thins the trail and the dust; only their drawing, so a run plays the same.
+        int every = Gloop.Assist.AssistManager.InForce.ReducedMotion ? 3 : 1;
+        if (_trailParticle != null) _trailParticle.DrawEvery = every;
+        if (_dustParticle?.SceneObject.GetComponent<ParticleSystem>() is { } dust) dust.DrawEvery = every;
         AdvanceBlink();
         UpdateBlink();
     }
@@ -197,7 +211,7 @@ public sealed class DovPlayer : Component
     {
         if (_playerSpaceStateEnum == PlayerSpaceStateEnum.Airborne)
         {
-            if (_airJumpAmount >= _maxAirJump) return;
+            if (_airJumpAmount >= MaxAirJumps) return;
             _chargeBar.IsCharging = true;
             SlowMotion();
         }
@@ -236,11 +250,10 @@ public sealed class DovPlayer : Component
     /// <summary>The drag was released with <paramref name="direction"/> (world metres): launch.</summary>
     public void OnPointerUpCallback(Vector3 direction)
     {
-        if (_airJumpAmount >= _maxAirJump) return;
+        if (_airJumpAmount >= MaxAirJumps) return;
         _chargeBar.IsCharging = false;
 
-        var d = Mathf.NormalizedOrZero(direction);
-        float c = _chargeBar.ChargeMagnitude, a = _chargeBarAdditionalCharge, j = jumpForce;
+        float c = _chargeBar.ChargeMagnitude;
 
         // Normal time first, so the force acts over a full 0.02 s step.
         TimeManager.Instance.ReleaseTimeScale(this);
@@ -252,7 +265,7 @@ public sealed class DovPlayer : Component
         }
 
         _rb.Velocity = Vector2.Zero;
-        var force = new Vector2(d.X * j * (c + a), d.Y * j * (c + a));
+        var force = LaunchForce(new Vector2(direction.X, direction.Y), c);
         _rb.AddForce(force, ForceMode2D.Force);
         if (_softBody != null)
         {
@@ -261,9 +274,17 @@ public sealed class DovPlayer : Component
         }
 
         if (AudioManager.HasInstance) AudioManager.Instance.PlayAudio(SoundBank.Launch, 0.55f + 0.45f * c);
-        if (_playerSpaceStateEnum == PlayerSpaceStateEnum.Airborne) _airJumpAmount++;
-        if (_airJumpAmount >= _maxAirJump && InputSceneInstance.Instance is { } input) input.IsReceivingInput = false;
+        if (_playerSpaceStateEnum == PlayerSpaceStateEnum.Airborne && _airJumpAmount < int.MaxValue) _airJumpAmount++;
+        if (_airJumpAmount >= MaxAirJumps && InputSceneInstance.Instance is { } input) input.IsReceivingInput = false;
         onLaunch.Invoke();
+    }
+
+    /// <summary>The force a launch along <paramref name="direction"/> with <paramref name="charge"/> puts on the body and on each soft-body point, newtons over one step.</summary>
+    public Vector2 LaunchForce(Vector2 direction, float charge)
+    {
+        var d = Mathf.NormalizedOrZero(new Vector3(direction.X, direction.Y, 0));
+        float c = charge, a = _chargeBarAdditionalCharge, j = jumpForce;
+        return new Vector2(d.X * j * (c + a), d.Y * j * (c + a));
     }
 
     /// <summary>Each physics step while the character's trigger overlaps <paramref name="other"/>.</summary>

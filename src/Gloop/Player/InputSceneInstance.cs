@@ -84,6 +84,11 @@ public sealed class InputSceneInstance : SceneInstance<InputSceneInstance>
     /// <summary>True while an accepted press lasts.</summary>
     internal bool PointerHeld => IsPointerDown;
 
+    private Vector3 _currentDrag;
+
+    /// <summary>The drag vector a release now would give (world metres), as last projected.</summary>
+    internal Vector3 CurrentDragVector => _currentDrag;
+
     /// <summary>The press point in world coordinates, as last projected.</summary>
     internal Vector3 DragStartPosition => _dragStartPos;
 
@@ -98,10 +103,18 @@ public sealed class InputSceneInstance : SceneInstance<InputSceneInstance>
     /// <summary>Bound to the release of the level's input surface.</summary>
     public void DragRelease(PointerEventData eventData) => DragRelease(eventData.Position);
 
-    /// <summary>Press at a screen point (pixels, origin bottom left).</summary>
+    /// <summary>
+    /// Press at a screen point (pixels, origin bottom left). With the charge-without-holding assist a press
+    /// during a drag is the launch, at that point.
+    /// </summary>
     public void DragStart(Vector2 screenPosition)
     {
         if (!IsReceivingInput) return;
+        if (IsPointerDown && ToggleCharge)
+        {
+            FinishDrag(screenPosition);
+            return;
+        }
         _dragStartPos = ToWorld(EngineCamera.Main, screenPosition);
         if (_aimLine != null)
         {
@@ -113,8 +126,18 @@ public sealed class InputSceneInstance : SceneInstance<InputSceneInstance>
         IsPointerDown = true;
     }
 
-    /// <summary>Release at a screen point (pixels, origin bottom left).</summary>
+    /// <summary>Release at a screen point (pixels, origin bottom left); nothing with the charge-without-holding assist, where the next press launches.</summary>
     public void DragRelease(Vector2 screenPosition)
+    {
+        if (ToggleCharge) return;
+        FinishDrag(screenPosition);
+    }
+
+    /// <summary>Charge without holding: the first press starts the charge, the second launches.</summary>
+    public static bool ToggleCharge => Gloop.Assist.AssistManager.InForce.ToggleCharge;
+
+    /// <summary>Ends the drag at a screen point with a launch (the release, or the second press when charging without holding).</summary>
+    public void FinishDrag(Vector2 screenPosition)
     {
         if (!IsReceivingInput) return;
         if (IsPointerDown)
@@ -141,6 +164,7 @@ public sealed class InputSceneInstance : SceneInstance<InputSceneInstance>
         var cam = CameraControllerSceneInstance.Instance?.Cam ?? EngineCamera.Main;
         _dragStartPos = ToWorld(cam, new Vector2(_initialStartPos.X, _initialStartPos.Y));
         var current = ToWorld(cam, AimSource?.AimScreenPoint ?? Engine.Input.PointerPosition);
+        _currentDrag = new Vector3(current.X - _dragStartPos.X, current.Y - _dragStartPos.Y, 0);
         if (_aimLine == null) return;
         // From the blob, the line shows the launch itself: the drag's direction and length, where it starts.
         var from = _aimOrigin != null && _aimOrigin.SceneObject.ActiveInHierarchy ? new Vector3(_aimOrigin.Position.X, _aimOrigin.Position.Y, 0) : _dragStartPos;

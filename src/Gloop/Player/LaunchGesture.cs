@@ -33,7 +33,7 @@ public sealed class LaunchGesture
         new(370f / 540, 560f / 960), new(270f / 540, 760f / 960), new(270f / 540, 300f / 960),
     ];
 
-    private enum Phase { WaitInput, Press, Drag, Hold, Release, Done }
+    private enum Phase { WaitInput, Press, Drag, Hold, ToggleRelease, Release, Done }
 
     private readonly float _charge;
     private readonly Vector2 _direction; // window pixels, y down
@@ -89,7 +89,7 @@ public sealed class LaunchGesture
         {
             case Phase.WaitInput:
                 // A countdown or a panel holds the gesture back; so does a blob out of air launches.
-                if (!input.IsReceivingInput || player.AirJumpAmount >= player._maxAirJump)
+                if (!input.IsReceivingInput || player.AirJumpAmount >= player.MaxAirJumps)
                 {
                     _waited += lastFrameSeconds;
                     if (_waited > WaitLimit)
@@ -129,7 +129,15 @@ public sealed class LaunchGesture
                 if (ShouldRelease(bar, lastFrameSeconds))
                 {
                     ReleasedCharge = bar.ChargeMagnitude;
-                    engine.Input.QueuePointer(PointerButton.Primary, false, _toScreen(_press + _direction * DragPixels));
+                    var end = _toScreen(_press + _direction * DragPixels);
+                    engine.Input.QueuePointer(PointerButton.Primary, false, end);
+                    // Charging without holding: the release was taken as nothing; a second press launches.
+                    if (Gloop.Assist.AssistManager.InForce.ToggleCharge)
+                    {
+                        engine.Input.QueuePointer(PointerButton.Primary, true, end);
+                        _phase = Phase.ToggleRelease;
+                        return true;
+                    }
                     _phase = Phase.Release;
                     return true;
                 }
@@ -139,6 +147,10 @@ public sealed class LaunchGesture
                     return false;
                 }
                 engine.Input.SetPointerPosition(_toScreen(_press + _direction * DragPixels));
+                return true;
+            case Phase.ToggleRelease:
+                engine.Input.QueuePointer(PointerButton.Primary, false, _toScreen(_press + _direction * DragPixels));
+                _phase = Phase.Release;
                 return true;
             case Phase.Release:
                 _phase = Phase.Done;
@@ -155,7 +167,7 @@ public sealed class LaunchGesture
         float now = bar.ChargeMagnitude;
         float err = MathF.Abs(now - _charge);
         if (err > ChargeTolerance) return false;
-        float step = frameSeconds * bar._chargeSpeed * (bar.IsChargePositive ? 1f : -1f);
+        float step = frameSeconds * bar.SweepSpeed * (bar.IsChargePositive ? 1f : -1f);
         float next = Math.Clamp(now + step, 0f, 1f);
         return MathF.Abs(next - _charge) >= err || MathF.Abs(next - _charge) > ChargeTolerance;
     }

@@ -14,9 +14,15 @@ namespace Gloop.Replay;
 /// </summary>
 public static class FinishBadge
 {
-    public static readonly Color Faster = new(0.16f, 0.62f, 0.27f);
+    // Dark enough to read on the panel (3:1 for its large figures).
+    public static readonly Color Faster = new(0.1f, 0.5f, 0.2f);
     public static readonly Color Slower = new(0.85f, 0.2f, 0.2f);
     public static readonly Color Gold = new(0.95f, 0.72f, 0.12f);
+    /// <summary>The assist mark's ink (dark blue on the panel's cream).</summary>
+    public static readonly Color AssistInk = new(0.16f, 0.32f, 0.62f);
+
+    /// <summary>The assist mark's text under <paramref name="panel"/>, if shown.</summary>
+    public static bool AssistMarkShown(Transform panel) => Find(panel, "AssistMark") is { } t && t.SceneObject.ActiveSelf;
 
     /// <summary>"−m:ss.hh" or "+m:ss.hh" of a difference in seconds (negative: faster), to the hundredth, in the game's time format.</summary>
     public static string FormatDifference(float difference)
@@ -30,8 +36,22 @@ public static class FinishBadge
     /// Fills the badge under <paramref name="panel"/> (the TimeMode part of the win panel) for a run of
     /// <paramref name="time"/> seconds; <paramref name="previousBest"/> 0 means this was the first finish.
     /// </summary>
-    public static void Show(Transform panel, float time, float previousBest, float? designerTime)
+    public static void Show(Transform panel, float time, float previousBest, float? designerTime, bool assisted = false)
     {
+        // An assisted run says so beside its time, and earns no medal.
+        var mark = Find(panel, "AssistMark");
+        if (mark == null && assisted)
+        {
+            mark = UiBuild.Label<LocalizedText>("AssistMark", panel, 36, AssistInk, new Vector2(-130, -92), new Vector2(260, 44));
+            ((LocalizedText)mark).SetKey("assist.mark");
+        }
+        mark?.SceneObject.SetActive(assisted);
+        if (assisted)
+        {
+            Find(panel, "BestDifference")?.SceneObject.SetActive(false);
+            ShowMedal(panel, new Vector2(375, -55), 96, false);
+            return;
+        }
         var diff = Find(panel, "BestDifference") ?? UiBuild.Label("BestDifference", panel, "", 68, Faster, new Vector2(190, -118), new Vector2(340, 90));
         diff.SceneObject.SetActive(previousBest > 0);
         if (previousBest > 0)

@@ -27,8 +27,11 @@ public static class GhostStore
         string folder = recorder.Engine.PersistentDataPath;
         byte[] bytes = ReplayFile.ToBytes(r);
         Write(LastRunPath(folder, r.Level), bytes);
-        if (r.Mode == StageMode.TimeMode && IsNewBest(r.FinalTime, recorder.PreviousBest))
+        // An assisted run is never the ghost to race: the ghost is the best of the player's own runs.
+        if (r.Mode == StageMode.TimeMode && !r.Assisted && IsNewBest(r.FinalTime, recorder.PreviousBest))
             Write(GhostPath(folder, r.Level), bytes);
+        // An assisted run is never offered to the leaderboard.
+        Gloop.Leaderboard.LeaderboardService.OnRunWon(recorder.Engine, r, bytes, assisted: r.Assisted);
     }
 
     /// <summary>Called when a level is left before its finish: keeps the run as the level's last run.</summary>
@@ -58,6 +61,12 @@ public static class GhostStore
                 }
             }, TaskScheduler.Default);
         }
+    }
+
+    /// <summary>A task that ends when every write queued so far is done (never faults).</summary>
+    public static Task WhenWritten()
+    {
+        lock (Gate) return _writes;
     }
 
     /// <summary>Waits until every queued write is done.</summary>

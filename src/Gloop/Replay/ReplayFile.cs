@@ -16,7 +16,10 @@ namespace Gloop.Replay;
 /// </summary>
 public static class ReplayFile
 {
-    public const ushort FormatVersion = 1;
+    public const ushort FormatVersion = 2;
+
+    /// <summary>The first format, without the assists and controls; still read (as a run at full speed on the default controls).</summary>
+    public const ushort FirstFormatVersion = 1;
     private static readonly byte[] Magic = "GLOOPRPL"u8.ToArray();
     private const int ChecksumBytes = 8;
 
@@ -41,6 +44,7 @@ public static class ReplayFile
             w.Write(r.ScreenWidth);
             w.Write(r.ScreenHeight);
             w.Write(r.SkinId);
+            WriteAssists(w, r);
             var t = r.StartTime;
             w.Write(t.TimeScale); w.Write(t.FixedDeltaTime); w.Write(t.DeltaTime); w.Write(t.UnscaledDeltaTime);
             w.Write(t.ScaledTime); w.Write(t.UnscaledTime); w.Write(t.Realtime); w.Write(t.FrameCount); w.Write(t.FixedAccumulator);
@@ -107,8 +111,8 @@ public static class ReplayFile
         if (bytes.Length < Magic.Length + 2 || !bytes.AsSpan(0, Magic.Length).SequenceEqual(Magic))
             throw new ReplayException($"{name}: not a Gloop replay (it does not start with GLOOPRPL)");
         ushort version = BitConverter.ToUInt16(bytes, Magic.Length);
-        if (version != FormatVersion)
-            throw new ReplayException($"{name}: replay format version {version}; this game reads version {FormatVersion}");
+        if (version != FormatVersion && version != FirstFormatVersion)
+            throw new ReplayException($"{name}: replay format version {version}; this game reads versions {FirstFormatVersion} and {FormatVersion}");
         if (bytes.Length < Magic.Length + 2 + ChecksumBytes)
             throw new ReplayException($"{name}: the file is damaged (cut short)");
         int bodyLength = bytes.Length - ChecksumBytes;
@@ -130,6 +134,8 @@ public static class ReplayFile
             if (width is < 0 or > MaxScreenSide || height is < 0 or > MaxScreenSide)
                 throw new ReplayException($"{name}: the screen of {width}×{height} pixels is outside 0..{MaxScreenSide} a side");
             string skin = ReadText(r, name, "skin");
+            var assists = new RunRecording(1, 1);
+            if (version >= 2) ReadAssists(r, name, assists);
             var time = new GameTimeState(r.ReadSingle(), r.ReadSingle(), r.ReadSingle(), r.ReadSingle(),
                 r.ReadDouble(), r.ReadDouble(), r.ReadDouble(), r.ReadInt32(), r.ReadSingle());
             CheckClocks(time, name);
@@ -153,6 +159,14 @@ public static class ReplayFile
                 ScreenWidth = width,
                 ScreenHeight = height,
                 SkinId = skin,
+                Speed = assists.Speed,
+                AirLaunches = assists.AirLaunches,
+                SlowCharge = assists.SlowCharge,
+                ToggleCharge = assists.ToggleCharge,
+                AimPreview = assists.AimPreview,
+                Assisted = assists.Assisted,
+                ReducedMotion = assists.ReducedMotion,
+                Controls = assists.Controls,
                 StartTime = time,
                 StartRandom = random,
                 Won = won,
@@ -204,6 +218,70 @@ public static class ReplayFile
         {
             throw new ReplayException($"{name}: the file is damaged (it ends inside the replay)");
         }
+    }
+
+    // Version 2: the assists the run started with, whether any was on during it, and its controls.
+    private static void WriteAssists(BinaryWriter w, RunRecording r)
+    {
+        w.Write(r.Speed);
+        w.Write((sbyte)r.AirLaunches);
+        w.Write((byte)((r.SlowCharge ? 1 : 0) | (r.ToggleCharge ? 2 : 0) | (r.AimPreview ? 4 : 0) | (r.Assisted ? 8 : 0) | (r.ReducedMotion ? 16 : 0)));
+        var controls = r.Controls ?? new Gloop.Assist.ControlBindings();
+        var actions = Gloop.Devices.GameActions.All;
+        w.Write((byte)actions.Length);
+        foreach (var a in actions)
+        {
+            w.Write(a);
+            var keys = controls.KeysOf(a);
+            w.Write((byte)keys.Count);
+            foreach (var k in keys) w.Write((byte)k);
+            var buttons = controls.ButtonsOf(a);
+            w.Write((byte)buttons.Count);
+            foreach (var b in buttons) w.Write((byte)b);
+        }
+    }
+
+    private static void ReadAssists(BinaryReader r, string name, RunRecording into)
+    {
+        float speed = r.ReadSingle();
+        if (!(speed >= Gloop.Assist.AssistSettings.MinSpeed && speed <= 1f))
+            throw new ReplayException($"{name}: the game speed {speed} is outside {Gloop.Assist.AssistSettings.MinSpeed}..1");
+        int air = r.ReadSByte();
+        if (air is not (0 or 1 or 2 or Gloop.Assist.AssistSettings.Unlimited))
+            throw new ReplayException($"{name}: {air} extra air launches; a run has 0, 1, 2 or -1 (unlimited)");
+        byte flags = r.ReadByte();
+        if ((flags & ~31) != 0) throw new ReplayException($"{name}: unknown assist flags {flags}");
+        into.Speed = speed;
+        into.AirLaunches = air;
+        into.SlowCharge = (flags & 1) != 0;
+        into.ToggleCharge = (flags & 2) != 0;
+        into.AimPreview = (flags & 4) != 0;
+        into.Assisted = (flags & 8) != 0;
+        into.ReducedMotion = (flags & 16) != 0;
+        var controls = new Gloop.Assist.ControlBindings();
+        int count = r.ReadByte();
+        for (int i = 0; i < count; i++)
+        {
+            string action = ReadText(r, name, "action name");
+            int keyCount = r.ReadByte();
+            if (keyCount > 8) throw new ReplayException($"{name}: action '{action}' has {keyCount} keys; an action has at most 8");
+            var keys = new Gloop.Engine.Input.Key[keyCount];
+            for (int k = 0; k < keyCount; k++)
+            {
+                keys[k] = (Gloop.Engine.Input.Key)r.ReadByte();
+                if (!Enum.IsDefined(keys[k]) || keys[k] == Gloop.Engine.Input.Key.None) throw new ReplayException($"{name}: action '{action}' is bound to unknown key {(int)keys[k]}");
+            }
+            int buttonCount = r.ReadByte();
+            if (buttonCount > 8) throw new ReplayException($"{name}: action '{action}' has {buttonCount} buttons; an action has at most 8");
+            var buttons = new GamepadButton[buttonCount];
+            for (int b = 0; b < buttonCount; b++)
+            {
+                buttons[b] = (GamepadButton)r.ReadByte();
+                if (!Enum.IsDefined(buttons[b]) || buttons[b] == GamepadButton.None) throw new ReplayException($"{name}: action '{action}' is bound to unknown gamepad button {(int)buttons[b]}");
+            }
+            if (!controls.Set(action, keys, buttons)) throw new ReplayException($"{name}: '{action}' is not an action of this game");
+        }
+        into.Controls = controls;
     }
 
     // Strings are length-prefixed (7 bits a byte), as BinaryWriter writes them; the prefix is checked here.

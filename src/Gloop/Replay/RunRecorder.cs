@@ -68,6 +68,18 @@ public sealed class RunRecorder : Component
         r.ScreenWidth = Engine.Screen.Width;
         r.ScreenHeight = Engine.Screen.Height;
         r.SkinId = SaveLoadDataManager.Instance.GetCurrentSkinID ?? "";
+        // The assists the run starts with; the speed is set before the clocks are taken, so a replay that
+        // sets the recorded speed finds the clocks as they were.
+        var assists = Gloop.Assist.AssistManager.Instance.Settings;
+        r.Speed = assists.Speed;
+        r.AirLaunches = assists.AirLaunches;
+        r.SlowCharge = assists.SlowCharge;
+        r.ToggleCharge = assists.ToggleCharge;
+        r.AimPreview = assists.AimPreview;
+        r.ReducedMotion = assists.ReducedMotion;
+        r.Assisted = assists.IsAssisted;
+        r.Controls = assists.Controls.Clone();
+        Framework.TimeManager.Instance.SetGameSpeed(assists.Speed, this);
         if (ReplayPlayer.Of(Engine) is { } replay && replay.Recording.Level == r.Level)
         {
             // A replay starts where its recording started, whatever ran before it in this process.
@@ -81,6 +93,14 @@ public sealed class RunRecorder : Component
         _stick = System.Numerics.Vector2.Zero;
         _padConnected = false;
         PreviousBest = BestTime(_info);
+    }
+
+    /// <summary>The assists changed during the run (the pause panel): the speed follows, and an assist once on marks the run.</summary>
+    internal void OnAssistsChanged(Gloop.Assist.AssistSettings settings)
+    {
+        if (_ended) return;
+        if (settings.IsAssisted) Recording.Assisted = true;
+        Framework.TimeManager.Instance.SetGameSpeed(settings.Speed, this);
     }
 
     protected override void Update()

@@ -41,6 +41,19 @@ public sealed class RunRecording
     public int ScreenHeight { get; set; }
     /// <summary>The skin the blob wore (shop item id), empty for its own look.</summary>
     public string SkinId { get; set; } = "";
+    /// <summary>The game speed the run started at (an assist; 1 at full speed).</summary>
+    public float Speed { get; set; } = 1f;
+    /// <summary>Extra air launches the run started with (0, 1, 2, −1 unlimited).</summary>
+    public int AirLaunches { get; set; }
+    public bool SlowCharge { get; set; }
+    public bool ToggleCharge { get; set; }
+    public bool AimPreview { get; set; }
+    /// <summary>Reduced motion: shorter zooms, which decide when a zoomed blob takes input again.</summary>
+    public bool ReducedMotion { get; set; }
+    /// <summary>True when any assist was on at any point of the run: such a run is never ranked.</summary>
+    public bool Assisted { get; set; }
+    /// <summary>The keys and pad buttons the run was played with; null for the defaults.</summary>
+    public Gloop.Assist.ControlBindings? Controls { get; set; }
     public GameTimeState StartTime { get; set; }
     public (uint S0, uint S1, uint S2, uint S3) StartRandom { get; set; }
 

@@ -17,6 +17,8 @@ public static class FirstScene
     public static void Load(GameEngine engine, string scene, StageMode mode)
     {
         GameManager.Of(engine).CurrStageMode = mode;
+        // The player's controls and volumes before the first frame (a replay's own, in a replay).
+        _ = Gloop.Assist.AssistManager.Of(engine);
         _ = AudioManager.Of(engine);
         _ = ExternalManager.Of(engine);
         _ = UIUtilityManager.Of(engine);

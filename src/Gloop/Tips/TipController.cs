@@ -122,7 +122,7 @@ public sealed class TipController : Component
         }
         if (!_record.HasSeen(TipIds.AirLaunch) && _groundLaunches > 0 && !_airCounted
             && _player!.PlayerSpaceStateEnum == PlayerSpaceStateEnum.Airborne
-            && _player.AirJumpAmount < _player._maxAirJump && _player.Body.Velocity.Y < 0f)
+            && _player.AirJumpAmount < _player.MaxAirJumps && _player.Body.Velocity.Y < 0f)
         {
             _airCounted = true;
             Show(TipIds.AirLaunch);

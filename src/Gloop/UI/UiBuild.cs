@@ -76,6 +76,13 @@ public static class UiBuild
         return box;
     }
 
+    /// <summary>
+    /// The ink of words on the coloured pills, ribbons and badges: dark, since white on their bright faces
+    /// reads below 3:1 (<see cref="TextContrast"/>); a light shadow keeps the candy look.
+    /// </summary>
+    public static readonly Color OnTone = UiArt.Palette.Ink;
+    public static readonly Color OnToneShadow = Color.White.WithAlpha(0.5f);
+
     /// <summary>A text in the game's bold face.</summary>
     public static T Label<T>(string name, Transform parent, float size, Color color, Vector2 position, Vector2 box) where T : Text, new()
     {
@@ -116,8 +123,8 @@ public static class UiBuild
         button.PressOffset = UiSprites.Lip;
         button.PressedColor = new Color(0.95f, 0.95f, 0.95f, 1f);
         button.AudioName = sound;
-        var label = Localized(name + " Label", rt, key, fontSize, Color.White, new Vector2(0, 8), size - new Vector2(44, 24));
-        label.ShadowColor = UiArt.Palette.Ink.WithAlpha(0.55f);
+        var label = Localized(name + " Label", rt, key, fontSize, OnTone, new Vector2(0, 8), size - new Vector2(44, 24));
+        label.ShadowColor = OnToneShadow;
         label.ShadowOffset = new Vector2(0, -5);
         label.MinFontSize = fontSize * 0.6f;
         var squash = rt.SceneObject.AddComponent<AnimationClickDownAndUp>();

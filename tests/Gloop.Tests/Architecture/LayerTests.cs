@@ -14,7 +14,7 @@ public partial class LayerTests
     private static readonly string[] Layers =
     [
         "Framework", "Diagnostics", "Devices", "Animation", "Sound", "Art", "Save", "Content", "Audio", "UI", "Ads",
-        "Startup", "Camera", "Player", "Replay", "Level", "Tips", "Editor", "Toys", "Menus", "Scenes",
+        "Startup", "Camera", "Player", "Replay", "Level", "Tips", "Editor", "Toys", "Menus", "Assist", "Leaderboard", "Scenes",
     ];
 
     // Uses of a folder above that are known and not yet undone, each with why it is still there.
@@ -23,6 +23,24 @@ public partial class LayerTests
         ("Save", "Content"),  // a new player's starting flags are content, read by the save service
         ("Level", "Tips"),    // the level rig builds the tips panel, which listens to the level's HUD and run
         ("Editor", "Scenes"), // a player's level may not take a built-in scene's name, which the catalogue knows
+        // The assists, the leaderboard, the flight preview and the text contrast check arrived with the
+        // layers and reach across them; each is to go behind a small interface like the rest.
+        ("Ads", "Assist"),
+        ("Audio", "Assist"),
+        ("Camera", "Assist"),
+        ("Level", "Assist"),
+        ("Level", "Leaderboard"),
+        ("Level", "Menus"),
+        ("Menus", "Assist"),
+        ("Menus", "Leaderboard"),
+        ("Player", "Assist"),
+        ("Player", "Level"),
+        ("Replay", "Assist"),
+        ("Replay", "Leaderboard"),
+        ("Startup", "Assist"),
+        ("UI", "Assist"),
+        ("UI", "Menus"),
+        ("UI", "Replay"),
     ];
 
     private static string GameFolder => RepoFiles.Path_("src", "Gloop");

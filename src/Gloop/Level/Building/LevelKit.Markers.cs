@@ -65,6 +65,14 @@ public static partial class LevelKit
             spent.SetActive(false);
             trigger._finalPortalStart = spent;
         }
+        if (type is MapPortalType.Finish or MapPortalType.Trap)
+            obj.AddComponent(new Gloop.Assist.ContrastOutline
+            {
+                Radius = diameter * 0.5f + 0.08f,
+                Color = type == MapPortalType.Trap ? new Gloop.Engine.Color(0.55f, 0.05f, 0.08f) : Gloop.Art.UiArt.Palette.Ink,
+                Width = 0.14f,
+                SortingOrder = DrawOrder.PortalSpent + 1,
+            });
         var ring = obj.AddComponent(new SpriteRenderer { SortingOrder = DrawOrder.Portal });
         var swirlObj = new SceneObject("Swirl", obj.Transform);
         var swirl = swirlObj.AddComponent(new SpriteRenderer { SortingOrder = DrawOrder.PortalSwirl });

@@ -78,6 +78,7 @@ public static partial class LevelKit
         line.PositionCount = 0;
         var input = obj.AddComponent(new InputSceneInstance { _aimLine = line });
         obj.AddComponent<DeviceAim>();
+        obj.AddComponent<FlightPreview>();
         surface.onPointerDown.AddListener(input.DragStart);
         surface.onPointerUp.AddListener(input.DragRelease);
         return input;
@@ -197,6 +198,8 @@ public static partial class LevelKit
             _eyesArray = eyeFrames,
         });
         obj.AddComponent(new GhostController { GhostParticle = trail });
+        // The high-contrast rim runs through the ring points' outer edges.
+        obj.AddComponent(new Gloop.Assist.ContrastOutline { Soft = soft, Radius = tuning.PointRadius, Width = 0.09f, SortingOrder = DrawOrder.Eyes + 1 });
         obj.AddComponent(new JellyLook
         {
             Body = soft,

@@ -104,8 +104,9 @@ public static class LevelHud
 
     private static void BuildCountdown(PaketSceneInstance hud, Transform root)
     {
-        var text = UiBuild.Label("Countdown", root, "3", 380, Color.White, new Vector2(0, 160), new Vector2(600, 460));
-        text.ShadowColor = Ink.WithAlpha(0.75f);
+        // Dark digits with a light rim: over a pale sky white ones read at under 2:1.
+        var text = UiBuild.Label("Countdown", root, "3", 380, TextContrast.OnSky, new Vector2(0, 160), new Vector2(600, 460));
+        text.ShadowColor = Color.White.WithAlpha(0.8f);
         text.ShadowOffset = new Vector2(0, -16);
         hud._countdownText = text;
         var go = UiBuild.Localized("Go", root, "hud.go", 300, UiArt.Hex(0xFFD54A), new Vector2(0, 160), new Vector2(960, 460));
@@ -223,6 +224,10 @@ public static class LevelHud
         UiBuild.Localized("BestLabel", timed, "hud.win.best", 52, Ink, new Vector2(-60, -15), new Vector2(260, 80)).Alignment = TextAnchor.MiddleLeft;
         hud._timerHighScore = UiBuild.Label("BestValue", timed, "0:00.00", 68, UiArt.Palette.BlueBottom, new Vector2(190, -15), new Vector2(340, 90));
         hud._winTimerMode = timed.SceneObject;
+        // The level's leaderboard, beside the times (TimeMode only, as the times are).
+        var board = Gloop.Menus.MainMenuScene.RoundButton("LeaderboardButton", timed, UiSprites.Tone.Gold, Gloop.Menus.MenuArt.Get(Gloop.Menus.MenuArt.Icon.Podium, Color.White), 130);
+        ((RectTransform)board.Transform).AnchoredPosition = new Vector2(360, 230);
+        board.onClick.AddListener(hud.Leaderboard_ButtonClick);
         normal.SceneObject.SetActive(false);
         impossible.SceneObject.SetActive(false);
         timed.SceneObject.SetActive(false);
@@ -257,6 +262,9 @@ public static class LevelHud
         };
         hud._winPanel = panel.SceneObject;
         panel.SceneObject.SetActive(false);
+        // Above the win panel; a raced run plays this level again, in TimeMode.
+        hud._leaderboard = Gloop.Leaderboard.LeaderboardPanelBuilder.Build((RectTransform)root, _ => hud.Retry_ButtonClick());
+        hud._leaderboard._closeOnBack = true;
     }
 
     private static void BuildRewards(PaketSceneInstance hud, RectTransform box)
@@ -294,14 +302,19 @@ public static class LevelHud
         var panel = UiBuild.Stretch("PausePanel", canvas.Transform);
         var backdrop = UiBuild.Stretch("Backdrop", panel);
         UiBuild.Fill(backdrop, UiArt.Palette.Backdrop, raycast: true);
+        backdrop.SceneObject.AddComponent<Gloop.Assist.ContrastBackdrop>();
         var group = backdrop.SceneObject.AddComponent<CanvasGroup>();
         group.Alpha = 0;
         var box = UiBuild.Panel("PauseContent", panel, new Vector2(0, 20), new Vector2(760, 940));
         Ribbon(box, "hud.pause.title", 500);
-        var resume = UiBuild.PillButton("ResumeButton", box, UiSprites.Tone.Green, "hud.resume", new Vector2(0, 170), new Vector2(540, 150));
-        var restart = UiBuild.PillButton("RestartButton", box, UiSprites.Tone.Gold, "hud.restart", new Vector2(0, -20), new Vector2(540, 150));
-        var home = UiBuild.PillButton("HomeButton", box, UiSprites.Tone.Blue, "hud.home", new Vector2(0, -210), new Vector2(540, 150));
-        var pause = canvas.SceneObject.AddComponent(new PausePanel { _panel = panel.SceneObject, _box = box.SceneObject, _backdrop = group, _hud = hud });
+        var resume = UiBuild.PillButton("ResumeButton", box, UiSprites.Tone.Green, "hud.resume", new Vector2(0, 250), new Vector2(540, 140));
+        var restart = UiBuild.PillButton("RestartButton", box, UiSprites.Tone.Gold, "hud.restart", new Vector2(0, 90), new Vector2(540, 140));
+        var home = UiBuild.PillButton("HomeButton", box, UiSprites.Tone.Blue, "hud.home", new Vector2(0, -70), new Vector2(540, 140));
+        var assistButton = UiBuild.PillButton("AssistButton", box, UiSprites.Tone.Pink, "assist.open", new Vector2(0, -230), new Vector2(540, 140));
+        // Over the pause panel: opened from it, closed back to it.
+        var assist = Gloop.Assist.AssistPanel.Build(canvas.Transform);
+        var pause = canvas.SceneObject.AddComponent(new PausePanel { _panel = panel.SceneObject, _box = box.SceneObject, _backdrop = group, _hud = hud, _assist = assist });
+        assistButton.onClick.AddListener(pause.Assist_ButtonClick);
         resume.onClick.AddListener(pause.Resume_ButtonClick);
         restart.onClick.AddListener(pause.Restart_ButtonClick);
         home.onClick.AddListener(pause.Home_ButtonClick);
@@ -312,7 +325,7 @@ public static class LevelHud
             StageMode.TimeMode => "hud.mode.timemode",
             _ => "hud.mode.normal",
         };
-        var mode = UiBuild.Localized("Mode", box, modeKey, 46, Ink.WithAlpha(0.7f), new Vector2(0, -360), new Vector2(600, 70));
+        var mode = UiBuild.Localized("Mode", box, modeKey, 46, Ink.WithAlpha(0.7f), new Vector2(0, -375), new Vector2(600, 70));
         mode.Bold = false;
         panel.SceneObject.SetActive(false);
         return pause;
@@ -322,8 +335,8 @@ public static class LevelHud
     {
         var ribbon = UiBuild.Rect("Ribbon", box, new Vector2(0, box.SizeDelta.Y / 2f), new Vector2(width, 150));
         UiBuild.Sliced(ribbon, UiSprites.Pill(UiSprites.Tone.Pink, false));
-        var title = UiBuild.Localized("Title", ribbon, key, 72, Color.White, new Vector2(0, 8), new Vector2(width - 60, 120));
-        title.ShadowColor = Ink.WithAlpha(0.6f);
+        var title = UiBuild.Localized("Title", ribbon, key, 72, UiBuild.OnTone, new Vector2(0, 8), new Vector2(width - 60, 120));
+        title.ShadowColor = UiBuild.OnToneShadow;
         title.ShadowOffset = new Vector2(0, -6);
     }
 

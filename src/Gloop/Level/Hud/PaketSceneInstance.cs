@@ -48,6 +48,9 @@ public sealed class PaketSceneInstance : SceneInstance<PaketSceneInstance>
     /// <summary>The "Go!" after the countdown's last digit.</summary>
     public Text? _goText { get; set; }
     public SceneObject? _winPanel { get; set; }
+
+    /// <summary>The leaderboard panel the win panel's button opens.</summary>
+    public Gloop.Leaderboard.LeaderboardPanel? _leaderboard { get; set; }
     public SceneObject? _winContentPanel { get; set; }
     public CanvasGroup? _winBlackBlockerCG { get; set; }
     public SceneObject? _winNormalMode { get; set; }
@@ -331,9 +334,13 @@ public sealed class PaketSceneInstance : SceneInstance<PaketSceneInstance>
             _winTimerMode?.SetActive(true);
             if (_timerCurrentScore != null) _timerCurrentScore.Content = TimeManager.ChangeFloatTimeToString(run.Timer);
             var best = run.LevelData.LevelModeCompleted?.Find(e => e.StageMode == StageMode.TimeMode);
-            if (_timerHighScore != null) _timerHighScore.Content = TimeManager.ChangeFloatTimeToString(best?.CompletionTime ?? 0f);
+            float shownBest = best?.CompletionTime ?? 0f;
+            // An assisted run is shown against the assisted best, kept apart from the player's own.
+            if (Gloop.Replay.RunRecorder.Current is { Recording.Assisted: true } assisted)
+                shownBest = Gloop.Assist.AssistedTimes.Of(Engine.PersistentDataPath, assisted.Recording.Level);
+            if (_timerHighScore != null) _timerHighScore.Content = TimeManager.ChangeFloatTimeToString(shownBest);
             if (_winTimerMode != null && Gloop.Replay.RunRecorder.Current is { } recorder)
-                Gloop.Replay.FinishBadge.Show(_winTimerMode.Transform, run.Timer, recorder.PreviousBest, Gloop.Replay.DesignerTimes.Of(recorder.Recording.Level));
+                Gloop.Replay.FinishBadge.Show(_winTimerMode.Transform, run.Timer, recorder.PreviousBest, Gloop.Replay.DesignerTimes.Of(recorder.Recording.Level), recorder.Recording.Assisted);
         }
         _winNextButton?.SceneObject.SetActive(NextStageScene() != null);
         ShowStars(run, mode);
@@ -357,6 +364,8 @@ public sealed class PaketSceneInstance : SceneInstance<PaketSceneInstance>
             case StageMode.TimeMode:
                 float? designer = Gloop.Replay.DesignerTimes.Of(Engine.Scenes.ActiveScene.Name);
                 StarsEarned = WinStars.ForTime(run.Timer, designer);
+                // The third star is the designer's medal, which an assisted run does not earn.
+                if (Gloop.Replay.RunRecorder.Current is { Recording.Assisted: true }) StarsEarned = Math.Min(StarsEarned, 2);
                 if (_winStarsReason != null)
                     _winStarsReason.Content = designer is float d ? Text("hud.stars.designer", TimeManager.ChangeFloatTimeToString(d)) : "";
                 break;
@@ -401,6 +410,9 @@ public sealed class PaketSceneInstance : SceneInstance<PaketSceneInstance>
     }
 
     /// <summary>Plays this level again in the same mode.</summary>
+    /// <summary>Opens this level's leaderboard over the win panel.</summary>
+    public void Leaderboard_ButtonClick() => _leaderboard?.Open(Engine.Scenes.ActiveScene.Name);
+
     public void Retry_ButtonClick() => ChangeScene(Engine.Scenes.ActiveScene.Name);
 
     /// <summary>On to the following level index, in the same mode.</summary>

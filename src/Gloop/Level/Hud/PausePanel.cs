@@ -20,6 +20,8 @@ public sealed class PausePanel : Component
     public SceneObject? _box { get; set; }
     public CanvasGroup? _backdrop { get; set; }
     public PaketSceneInstance? _hud { get; set; }
+    /// <summary>The Assist panel the pause opens over itself.</summary>
+    public Gloop.Assist.AssistPanel? _assist { get; set; }
     /// <summary>Seconds of the panel's appearing and leaving (real time).</summary>
     public float _duration { get; set; } = 0.3f;
 
@@ -28,10 +30,11 @@ public sealed class PausePanel : Component
     /// <summary>True while the game is paused.</summary>
     public bool IsPaused { get; private set; }
 
-    /// <summary>Esc or the pad's Start: pause, or resume when paused.</summary>
+    /// <summary>Esc or the pad's Start: pause, or resume when paused; with the Assist panel open, back to the pause.</summary>
     public void Toggle()
     {
-        if (IsPaused) Resume_ButtonClick();
+        if (_assist != null && _assist.IsOpen) _assist.Close();
+        else if (IsPaused) Resume_ButtonClick();
         else Pause_ButtonClick();
     }
 
@@ -59,6 +62,13 @@ public sealed class PausePanel : Component
         Animate(Vector3.Zero, 0f, EaseType.easeInBack, () => panel?.SetActive(false));
     }
 
+    /// <summary>Opens the Assist panel over the pause; a change there applies when the game runs again.</summary>
+    public void Assist_ButtonClick()
+    {
+        if (!IsPaused) return;
+        _assist?.Open();
+    }
+
     /// <summary>Plays the level again from its start, in the same mode.</summary>
     public void Restart_ButtonClick()
     {
@@ -78,6 +88,7 @@ public sealed class PausePanel : Component
     private void Unpause()
     {
         IsPaused = false;
+        _assist?.Close();
         TimeManager.Instance.ReleaseTimeScale(this);
     }
 

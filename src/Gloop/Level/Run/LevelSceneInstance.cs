@@ -193,7 +193,10 @@ public sealed class LevelSceneInstance : SceneInstance<LevelSceneInstance>, Play
         if (mode == StageMode.TimeMode)
         {
             _isTimerTicking = false;
-            if (entry.CompletionTime == 0 || entry.CompletionTime > _timer) entry.CompletionTime = _timer;
+            // A run made with an assist keeps its time apart: the saved best stays the player's own.
+            if (Gloop.Replay.RunRecorder.Current is { Recording.Assisted: true } assisted)
+                Gloop.Assist.AssistedTimes.Record(Engine.PersistentDataPath, assisted.Recording.Level, _timer);
+            else if (entry.CompletionTime == 0 || entry.CompletionTime > _timer) entry.CompletionTime = _timer;
         }
         SaveLoadDataManager.Instance.SetLevelSaveData(_levelData, true);
     }

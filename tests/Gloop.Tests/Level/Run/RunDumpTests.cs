@@ -10,7 +10,7 @@ public class RunDumpTests
         rig.Hud.ReturnCheckPoint();
         using var doc = System.Text.Json.JsonDocument.Parse(Gloop.Diagnostics.StateDump.Write(rig.Engine));
         var run = doc.RootElement.GetProperty("run");
-        Assert.Equal(["mode", "levelIndex", "loaded", "started", "timer", "countdown", "crystals", "flags", "checkpoint", "returns", "portals", "best", "designerTime", "won", "panel"],
+        Assert.Equal(["mode", "levelIndex", "loaded", "started", "timer", "countdown", "crystals", "flags", "checkpoint", "returns", "assisted", "portals", "best", "designerTime", "won", "panel"],
             run.EnumerateObject().Select(p => p.Name));
         Assert.Equal(["total", "collected"], run.GetProperty("crystals").EnumerateObject().Select(p => p.Name));
         Assert.Equal("Impossible", run.GetProperty("mode").GetString());
