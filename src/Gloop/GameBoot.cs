@@ -71,7 +71,7 @@ public static class GameBoot
         Gloop.Replay.GhostDump.Register(engine);
         Gloop.Assist.AssistDump.Register(engine);
         Gloop.Leaderboard.LeaderboardDump.Register(engine);
-        Gloop.Leaderboard.LeaderboardService.ServerOverride = options.Leaderboard;
+        Gloop.Leaderboard.LeaderboardService.UseServer(engine, options.Leaderboard);
         Gloop.Tips.TipsDump.Register(engine);
         Gloop.UI.UrlOpener.Use(engine, options.UrlOpener);
         return engine;

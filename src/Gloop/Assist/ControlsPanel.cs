@@ -30,9 +30,18 @@ public sealed class ControlsPanel : Component
     private int _listenFrom;
 
     /// <summary>True while the panel waits for a key or button: the menu's Back leaves the key to it.</summary>
-    public static bool Listening { get; private set; }
+    public static bool Listening
+    {
+        get => GameEngine.RunningOrNull?.Services.Find<KeyWait>()?.On ?? false;
+        private set => GameEngine.Running.Services.Get<KeyWait>().On = value;
+    }
 
-    static ControlsPanel() => GameEngine.RegisterStaticReset(static () => Listening = false);
+    // Per engine: whether its controls panel waits for a key.
+    private sealed class KeyWait
+    {
+        public bool On;
+    }
+
 
     /// <summary>The action waiting for its key or button, or null.</summary>
     public string? ListeningFor => _listenAction;

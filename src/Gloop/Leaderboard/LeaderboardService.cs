@@ -28,10 +28,22 @@ public sealed class LeaderboardService : Singleton<LeaderboardService>
     private Action? _onRaceReady;
     private RunRecording? _raced;
 
-    static LeaderboardService() => GameEngine.RegisterStaticReset(() => ServerOverride = null);
 
     /// <summary>The executable's --leaderboard: the server for this run, over the settings file's.</summary>
-    public static Uri? ServerOverride { get; set; }
+    public static Uri? ServerOverride
+    {
+        get => GameEngine.RunningOrNull?.Services.Find<Override>()?.Server;
+        set => GameEngine.Running.Services.Get<Override>().Server = value;
+    }
+
+    /// <summary>Sets <see cref="ServerOverride"/> for <paramref name="engine"/>.</summary>
+    public static void UseServer(GameEngine engine, Uri? server) => engine.Services.Get<Override>().Server = server;
+
+    // Per engine: each starts with the settings file's server.
+    private sealed class Override
+    {
+        public Uri? Server;
+    }
 
     public BoardState State { get; private set; } = BoardState.Off;
 
@@ -51,7 +63,7 @@ public sealed class LeaderboardService : Singleton<LeaderboardService>
     public LeaderboardSettings Settings => _settings ??= LeaderboardSettings.Load(Engine.PersistentDataPath);
 
     /// <summary>The server asked: the --leaderboard address, else the settings file's.</summary>
-    public Uri Server => ServerOverride ?? LeaderboardSettings.ParseServer(Settings.Server) ?? new Uri(LeaderboardSettings.DefaultServer);
+    public Uri Server => Engine.Services.Find<Override>()?.Server ?? LeaderboardSettings.ParseServer(Settings.Server) ?? new Uri(LeaderboardSettings.DefaultServer);
 
     private LeaderboardClient Client
     {
