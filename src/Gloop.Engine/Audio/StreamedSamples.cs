@@ -1,0 +1,169 @@
+namespace Gloop.Engine.Audio;
+
+/// <summary>
+/// The samples of a clip made as it plays: a few segments at a time in buffers of their own, the one
+/// being read and the next (made ahead on a worker). A segment is a pure function of its index, so a
+/// segment made again is the same, whichever thread makes it and whenever. Read by one mixer at a time.
+/// </summary>
+internal sealed class StreamedSamples
+{
+    private const int SlotCount = 3;
+
+    private readonly Action<Span<float>, int, int> _fill;
+    private readonly int _frames;
+    private readonly int _channels;
+    private readonly int _segmentFrames;
+    private readonly int _segments;
+    private readonly Slot[] _slots = new Slot[SlotCount];
+    private readonly object _gate = new();
+    private long _uses;
+    private volatile Exception? _failure;
+
+    public StreamedSamples(int frames, int channels, int segmentFrames, Action<Span<float>, int, int> fill)
+    {
+        _frames = frames;
+        _channels = channels;
+        _segmentFrames = Math.Max(1, segmentFrames);
+        _segments = (frames + _segmentFrames - 1) / _segmentFrames;
+        _fill = fill;
+        for (int i = 0; i < SlotCount; i++) _slots[i] = new Slot(this);
+    }
+
+    public int SegmentFrames => _segmentFrames;
+
+    /// <summary>Bytes of sample buffers held now.</summary>
+    public long BufferBytes
+    {
+        get
+        {
+            long bytes = 0;
+            foreach (var s in _slots) bytes += (long)(s.Buffer?.Length ?? 0) * sizeof(float);
+            return bytes;
+        }
+    }
+
+    /// <summary>The first segment's making failed or not yet known; thrown by reads.</summary>
+    public Exception? Failure => _failure;
+
+    /// <summary>
+    /// The samples of frames [start, start + frames) where frames ≤ <paramref name="count"/> ends at
+    /// <paramref name="start"/>'s segment; the segment is made first if it is not (the next one is then
+    /// started on a worker). A failed making is thrown as an <see cref="AggregateException"/>.
+    /// </summary>
+    public ReadOnlySpan<float> Read(int start, int count, out int frames)
+    {
+        int segment = start / _segmentFrames;
+        var slot = Made(segment);
+        // The one after it (the loop's start after the last) is made while this one plays.
+        if (_segments > 1) Ahead((segment + 1) % _segments);
+        int first = segment * _segmentFrames;
+        int length = Math.Min(_segmentFrames, _frames - first);
+        frames = Math.Min(count, first + length - start);
+        return slot.Buffer.AsSpan((start - first) * _channels, frames * _channels);
+    }
+
+    /// <summary>Starts making <paramref name="segment"/> on a worker unless it is made or under way.</summary>
+    public void Ahead(int segment)
+    {
+        Slot? slot;
+        lock (_gate)
+        {
+            if (Find(segment) != null) return;
+            slot = Free();
+            if (slot == null) return;
+            slot.Begin(segment);
+            slot.LastUse = _uses;
+        }
+        ThreadPool.UnsafeQueueUserWorkItem(slot, preferLocal: false);
+    }
+
+    /// <summary>Blocks until the first segment is made (or its making failed, which is thrown).</summary>
+    public void WaitForStart()
+    {
+        if (_segments == 0) return;
+        Made(0);
+    }
+
+    // The slot holding the segment, made: waits for a worker making it, or makes it here.
+    private Slot Made(int segment)
+    {
+        Slot? slot;
+        bool makeHere = false;
+        lock (_gate)
+        {
+            slot = Find(segment);
+            if (slot == null)
+            {
+                slot = Free() ?? throw new InvalidOperationException("Every buffer of the streamed clip is in use.");
+                slot.Begin(segment);
+                makeHere = true;
+            }
+            slot.LastUse = ++_uses;
+        }
+        if (makeHere) slot.Make();
+        else slot.Done.Wait();
+        if (slot.Error != null) throw new AggregateException(slot.Error);
+        return slot;
+    }
+
+    // Called under the gate.
+    private Slot? Find(int segment)
+    {
+        foreach (var s in _slots)
+            if (s.Segment == segment) return s;
+        return null;
+    }
+
+    // The least recently read slot that is not being made, for a new segment. Called under the gate.
+    private Slot? Free()
+    {
+        Slot? best = null;
+        foreach (var s in _slots)
+        {
+            if (!s.Done.IsSet) continue;
+            if (best == null || s.LastUse < best.LastUse) best = s;
+        }
+        return best;
+    }
+
+    private sealed class Slot(StreamedSamples owner) : IThreadPoolWorkItem
+    {
+        public readonly ManualResetEventSlim Done = new(initialState: true);
+        public int Segment = -1;
+        public float[] Buffer = null!;
+        public long LastUse;
+        public Exception? Error;
+
+        // Called under the owner's gate.
+        public void Begin(int segment)
+        {
+            Segment = segment;
+            Error = null;
+            Done.Reset();
+        }
+
+        public void Execute() => Make();
+
+        public void Make()
+        {
+            try
+            {
+                Buffer ??= new float[owner._segmentFrames * owner._channels];
+                int first = Segment * owner._segmentFrames;
+                int length = Math.Min(owner._segmentFrames, owner._frames - first);
+                var into = Buffer.AsSpan(0, length * owner._channels);
+                into.Clear();
+                owner._fill(into, first, length);
+            }
+            catch (Exception e)
+            {
+                Error = e;
+                owner._failure ??= e;
+            }
+            finally
+            {
+                Done.Set();
+            }
+        }
+    }
+}
