@@ -97,6 +97,7 @@ public sealed class LevelBuilder
             }
             LevelArtStore.CountPainted(painting.Length);
             lease.Set = LevelArtStore.Keep(key, painted);
+            lease.Painted = true;
         }
         yield return 0.95f;
         LevelRig.Build(this);
