@@ -204,7 +204,7 @@ internal static class GameRunner
     /// </summary>
     private static void FinishRun()
     {
-        SaveSystem.Flush();
+        SaveStore.FinishAll();
         Gloop.Replay.GhostStore.Flush();
         Gloop.Sound.SoundBank.Release();
     }

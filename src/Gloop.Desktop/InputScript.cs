@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Gloop.Engine.Files;
 using Gloop.Engine.Input;
 
 namespace Gloop.Desktop;
@@ -10,6 +11,9 @@ namespace Gloop.Desktop;
 /// </summary>
 public sealed class InputScript
 {
+    /// <summary>Larger scripts are refused unread.</summary>
+    public const long MaxFileBytes = 16L << 20;
+
     /// <summary>The size of the window that script coordinates refer to when the run sets none.</summary>
     public const float WindowWidth = 540, WindowHeight = 960;
 
@@ -34,7 +38,11 @@ public sealed class InputScript
         string text;
         try
         {
-            text = File.ReadAllText(path);
+            text = RegularFile.ReadAllText(path, MaxFileBytes);
+        }
+        catch (RegularFileException e)
+        {
+            throw new ScriptException($"{path}: cannot read the script: it {e.Reason}");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {

@@ -133,13 +133,20 @@ internal sealed class ScriptRunner(InputScript script, GameEngine engine, IFrame
                         var button = Gloop.UI.UiProbe.Find(engine, cmd.Name!);
                         if (button is not { Interactable: true } target)
                         {
-                            var clickable = Gloop.UI.UiProbe.Buttons(engine).Where(b => b.Interactable && b.Visible).Select(b => b.Button.SceneObject.Name).Distinct().ToList();
+                            var clickable = Gloop.UI.UiProbe.Buttons(engine).Where(b => b.Clickable).Select(b => b.Button.SceneObject.Name).Distinct().ToList();
                             string list = clickable.Count == 0 ? "none" : string.Join(", ", clickable);
                             string reason = button == null ? "no active button is called" : "the button is not interactable:";
                             return Fail(cmd, $"click: {reason} '{cmd.Name}' (clickable buttons: {list})");
                         }
-                        if (!target.Visible)
+                        if (!target.OnScreen)
+                            return Fail(cmd, $"click: '{cmd.Name}' is off screen (its centre is outside the window)");
+                        if (!target.Unmasked)
                             return Fail(cmd, $"click: '{cmd.Name}' is scrolled out of view (its centre is outside its scroll view's mask)");
+                        // A press there would land on whatever is on top: the click would do nothing, so the run says so.
+                        if (target.CoveredBy != null)
+                            return Fail(cmd, $"click: '{cmd.Name}' is covered by '{target.CoveredBy}', which takes a press at its centre");
+                        if (!target.TakesPress)
+                            return Fail(cmd, $"click: '{cmd.Name}' takes no press at its centre (nothing there is a raycast target)");
                         // The probe measures in the 540×960 automation window; the script's window may be another size.
                         var probeWindow = new Vector2(Gloop.UI.UiProbe.WindowWidth, Gloop.UI.UiProbe.WindowHeight);
                         var at = ToScreen(target.WindowCentre / probeWindow * script.Window);

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Gloop.Engine.Files;
 
 namespace Gloop.Desktop;
 
@@ -10,6 +11,9 @@ namespace Gloop.Desktop;
 public sealed record WindowSettings
 {
     public const string FileName = "window.json";
+
+    /// <summary>Larger files are refused unread.</summary>
+    public const long MaxFileBytes = 64 * 1024;
 
     /// <summary>The frame rates a player may pick; physics keeps its own step at either.</summary>
     public static readonly int[] FrameRates = [30, 60];
@@ -33,7 +37,12 @@ public sealed record WindowSettings
         try
         {
             if (!File.Exists(path)) return new WindowSettings();
-            text = File.ReadAllText(path);
+            text = RegularFile.ReadAllText(path, MaxFileBytes);
+        }
+        catch (RegularFileException e)
+        {
+            warn($"{path}: cannot read the window settings (it {e.Reason}); using the defaults");
+            return new WindowSettings();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

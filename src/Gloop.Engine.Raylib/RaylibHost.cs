@@ -97,7 +97,7 @@ public sealed unsafe class RaylibHost : IDisposable
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         RL.SetConfigFlags(ConfigFlags.ResizableWindow);
         byte[] title = Encoding.UTF8.GetBytes(_options.Title + "\0");
-        fixed (byte* t = title) RL.InitWindow(_options.Width, _options.Height, (sbyte*)t);
+        fixed (byte* t = title) RaylibLog.InitWindow(_options.Width, _options.Height, (sbyte*)t, CannotOpen);
         if (!RL.IsWindowReady())
             throw new InvalidOperationException("cannot open a window (is a display available? set DISPLAY or use --headless)");
         RL.SetWindowMinSize(90, 160);
@@ -110,6 +110,14 @@ public sealed unsafe class RaylibHost : IDisposable
         _fonts = FontSet.Load(_options.Notice);
         _renderer = new DrawListRenderer(_fonts);
         OpenAudioDevice();
+    }
+
+    // Said once, just before the process ends: raylib cannot go on from here (see RaylibLog).
+    private void CannotOpen(string why)
+    {
+        string? display = OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD() ? Environment.GetEnvironmentVariable("DISPLAY") : null;
+        string where = string.IsNullOrEmpty(display) ? "" : $" on the display '{display}'";
+        _options.Notice($"cannot open a window{where}: {why} (a window needs OpenGL 3.3; use another display, or --headless)");
     }
 
     /// <summary>

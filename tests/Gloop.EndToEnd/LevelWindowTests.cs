@@ -18,10 +18,9 @@ public class LevelWindowTests(XServer x)
     {
         Skip.If(x.Display == null, x.SkipReason);
         using var dir = new TempFolder();
-        // The route of content/levels/meadow-02.tmj, as tools/levels/route_script.py writes it.
+        // The route of content/levels/meadow-02.tmj, as the route tool's script command writes it.
         string script = dir.Write("route.txt", $$"""
-            frames 10
-            {{Support.RouteScript.For("meadow-02")}}
+            {{Support.RouteScript.For("meadow-02", StageMode.Normal)}}
             rest 8
             wait 1
             screenshot win.png

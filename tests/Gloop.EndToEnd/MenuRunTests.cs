@@ -63,29 +63,18 @@ public class MenuRunTests
         string pages = string.Concat(Enumerable.Repeat("click NextButton\nwait 0.5\n", level - 1));
         return "wait 0.5\nclick PlayButton\nwait 0.5\n" + pages
             + $"click LevelCard{level}/ModeTimeMode\nclick EnterButton\nwait 1\n"
-            + RouteScript.For($"meadow-{level:00}")
+            + RouteScript.For($"meadow-{level:00}", StageMode.TimeMode)
             + "\nrest\nwait 2\ndump won.json\nclick HomeButton\nwait 2\nclick PlayButton\nwait 0.5\n" + pages + "dump back.json\n";
     }
 
     [Fact]
     public void A_stage_won_in_TimeMode_from_the_menu_shows_on_its_card_and_in_the_saves()
     {
-        // The designer routes are searched in Normal, and TimeMode starts later (after its countdown), so
-        // a route need not win there: the first Meadow stage whose route wins in TimeMode is the one played.
-        TempFolder? dir = null;
-        RunResult? run = null;
-        int level = 0;
-        for (int n = 1; n <= 6 && level == 0; n++)
-        {
-            dir?.Dispose();
-            dir = new TempFolder();
-            run = RunHeadless(dir, PlayFromTheMenu(n), "--ads", "finish");
-            var played = JsonDocument.Parse(File.ReadAllText(dir.File("won.json"))).RootElement.GetProperty("run");
-            if (played.GetProperty("won").GetBoolean()) level = n;
-        }
-        using var folder = dir!;
-        Assert.True(level > 0, "no Meadow route wins in TimeMode");
-        Assert.True(run!.ExitCode == 0, $"exit {run.ExitCode}; stderr:\n{run.Stderr}");
+        // The second stage: its card is a page away, and its TimeMode route wins.
+        const int level = 2;
+        using var folder = new TempFolder();
+        var run = RunHeadless(folder, PlayFromTheMenu(level), "--ads", "finish");
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}; stderr:\n{run.Stderr}");
 
         var won = JsonDocument.Parse(File.ReadAllText(folder.File("won.json"))).RootElement;
         Assert.Equal($"meadow-{level:00}", won.GetProperty("scene").GetString());

@@ -16,7 +16,7 @@ public class ReplayRunTests
         using var dir = new TempFolder();
         string saves = dir.File("data");
         string script = dir.Write("route.txt", $$"""
-            {{RouteScript.For("meadow-01")}}
+            {{RouteScript.For("meadow-01", StageMode.TimeMode)}}
             rest 8
             wait 1
             dump win.json
@@ -28,7 +28,8 @@ public class ReplayRunTests
         Assert.True(state.GetProperty("won").GetBoolean(), state.ToString());
         double timer = state.GetProperty("timer").GetDouble();
         Assert.Equal(timer, state.GetProperty("best").GetDouble());
-        Assert.Equal(8.816, state.GetProperty("designerTime").GetDouble());
+        // The designer's time is this very route's timer at its win: the medal is proven in TimeMode.
+        Assert.Equal(timer, state.GetProperty("designerTime").GetDouble());
         Assert.False(win.RootElement.GetProperty("ghost").GetProperty("visible").GetBoolean());
 
         string ghost = Path.Combine(saves, "ghosts", "meadow-01.gloopreplay");

@@ -96,4 +96,20 @@ public class BadStartTests
         Assert.Equal(1, run.ExitCode);
         Assert.Contains("DISPLAY is not set", run.Stderr);
     }
+
+    [SkippableFact]
+    public void On_a_display_without_OpenGL_the_window_run_fails_with_one_message_instead_of_crashing()
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "X displays are a Linux matter");
+        using var noGlx = XServer.StartPrivate("-extension", "GLX");
+        Skip.If(noGlx.Display == null, noGlx.SkipReason);
+        using var dir = new TempFolder();
+        var run = DesktopProcess.Run(noGlx.Display, dir.Path, 60, "--frames", "5", "--mute", "--data-dir", dir.File("data"));
+
+        Assert.True(run.ExitCode == 1, $"exit {run.ExitCode}; stdout:\n{run.Stdout}\nstderr:\n{run.Stderr}");
+        string[] lines = run.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        string line = Assert.Single(lines);
+        Assert.Equal($"gloop: cannot open a window on the display '{noGlx.Display}': GLX: GLX extension not found (a window needs OpenGL 3.3; use another display, or --headless)", line);
+        Assert.DoesNotContain("GLFW", run.Stdout);
+    }
 }

@@ -24,6 +24,23 @@ ROUTES = {
     "foundry-08": "70 0.95; 80 0.65; 60 0.5; 50 0.65; 60 0.8; 80 0.8; 100 0.95; 80 0.95; 100 0.95; 40 0.35; 100 0.8",
 }
 
+# Where a mode needs a route of its own. TimeMode starts with the countdown: the blob drifts from its start
+# and the movers are 3 s further on when it ends; its route's timer at the win is the designer's time
+# (content/designer-times.json, written by the route tool's `times`).
+TIME_ROUTES = {
+    "foundry-01": "60 0.95; 100 0.95; 80 0.8; 100 0.8",
+    "foundry-05": "60 0.95; 110 0.8; 60 0.65; 80 0.65; 100 0.65; 100 0.8",
+    "foundry-06": "80 0.8; 100 0.95; 60 0.65; 110 0.95; 70 0.95; 100 0.8",
+    "foundry-03": "60 0.65; 110 0.95; 70 0.95; 110 0.95; 70 0.8; 100 0.95",
+    "foundry-04": "60 0.95; 50 0.5; 130 0.8; 90 0.95; 110 0.5; 140 0.8; 80 0.95; 100 0.8",
+    "foundry-02": "70 0.65; 120 0.8; 50 0.95; 90 0.8; 100 0.65; 80 0.95",
+    "foundry-07": "70 0.65; 80 0.65; 110 0.95; 80 0.65; 120 0.95; 60 0.8; 100 0.8",
+    "foundry-08": "70 0.95; 80 0.65; 60 0.5; 50 0.65; 60 0.8; 80 0.8; 100 0.95; 50 0.65; 100 0.95; 140 0.65; 70 0.8; 100 0.65; 80 0.8; 110 0.95; 80 0.8; 120 0.8; 100 0.8",
+}
+IMPOSSIBLE_ROUTES = {
+    "foundry-03": "60 0.65; 50 0.65; 130 0.65; 70 0.8; 140 0.8; 70 0.95; 120 0.95; 100 0.8; 110 0.65; 70 0.8; 100 0.95",
+}
+
 SLAG = ("Hot slag! Back you go.", "Terak panas! Kembali lagi.")
 
 
@@ -63,7 +80,7 @@ def foundry01():
     lv.crystal(2.0, 12.6)
     lv.crystal(7.0, 17.0)
     lv.finish(2.0, 21.3)
-    lv.write(ROUTES[lv.name], "foundry")
+    lv.write(ROUTES[lv.name], "foundry", TIME_ROUTES.get(lv.name, ""), IMPOSSIBLE_ROUTES.get(lv.name, ""))
 
 
 def foundry02():
@@ -79,7 +96,7 @@ def foundry02():
     lv.crystal(7.0, 16.6)
     lv.crystal(4.5, 20.8)
     lv.finish(6.8, 24.3)
-    lv.write(ROUTES[lv.name], "foundry")
+    lv.write(ROUTES[lv.name], "foundry", TIME_ROUTES.get(lv.name, ""), IMPOSSIBLE_ROUTES.get(lv.name, ""))
 
 
 def foundry03():
@@ -98,7 +115,7 @@ def foundry03():
     lv.crystal(2.0, 18.6)
     lv.crystal(7.0, 23.0)
     lv.finish(2.0, 27.1)
-    lv.write(ROUTES[lv.name], "foundry")
+    lv.write(ROUTES[lv.name], "foundry", TIME_ROUTES.get(lv.name, ""), IMPOSSIBLE_ROUTES.get(lv.name, ""))
 
 
 def foundry04():
@@ -116,7 +133,7 @@ def foundry04():
     lv.crystal(7.0, 17.0)
     lv.crystal(7.0, 25.2)
     lv.finish(2.0, 29.3)
-    lv.write(ROUTES[lv.name], "foundry")
+    lv.write(ROUTES[lv.name], "foundry", TIME_ROUTES.get(lv.name, ""), IMPOSSIBLE_ROUTES.get(lv.name, ""))
 
 
 def foundry05():
@@ -137,7 +154,7 @@ def foundry05():
     lv.crystal(7.0, 17.2)
     lv.crystal(4.5, 22.6)
     lv.finish(2.0, 31.5)
-    lv.write(ROUTES[lv.name], "foundry")
+    lv.write(ROUTES[lv.name], "foundry", TIME_ROUTES.get(lv.name, ""), IMPOSSIBLE_ROUTES.get(lv.name, ""))
 
 
 def foundry06():
@@ -156,7 +173,7 @@ def foundry06():
     lv.crystal(2.0, 24.4)
     lv.crystal(4.5, 29.0)
     lv.finish(2.0, 33.5)
-    lv.write(ROUTES[lv.name], "foundry")
+    lv.write(ROUTES[lv.name], "foundry", TIME_ROUTES.get(lv.name, ""), IMPOSSIBLE_ROUTES.get(lv.name, ""))
 
 
 def foundry07():
@@ -181,7 +198,7 @@ def foundry07():
     lv.crystal(2.0, 27.0)
     lv.crystal(7.0, 32.0)
     lv.finish(2.0, 36.3)
-    lv.write(ROUTES[lv.name], "foundry")
+    lv.write(ROUTES[lv.name], "foundry", TIME_ROUTES.get(lv.name, ""), IMPOSSIBLE_ROUTES.get(lv.name, ""))
 
 
 def foundry08():
@@ -206,7 +223,7 @@ def foundry08():
     lv.crystal(7.0, 29.0)
     lv.crystal(7.0, 38.6)
     lv.finish(2.0, 42.7)
-    lv.write(ROUTES[lv.name], "foundry")
+    lv.write(ROUTES[lv.name], "foundry", TIME_ROUTES.get(lv.name, ""), IMPOSSIBLE_ROUTES.get(lv.name, ""))
 
 
 if __name__ == "__main__":

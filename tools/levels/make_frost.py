@@ -20,7 +20,22 @@ ROUTES = {
     "frost-05": "60 0.65; 130 0.8; 70 0.8; 80 0.65; 100 0.65",
     "frost-06": "70 0.65; 120 0.95; 80 0.95; 100 0.8; 120 0.95; 50 0.95",
     "frost-07": "60 0.95; 50 0.5; 110 0.95; 60 0.8; 80 0.95; 120 0.95; 70 0.95; 100 0.8; 70 0.8",
-    "frost-08": "70 0.95; 100 0.8; 100 0.65; 100 0.95; 130 0.8; 80 0.95; 120 0.5; 60 0.95; 100 0.95; 50 0.65; 80 0.5",
+    "frost-08": "70 0.95; 100 0.8; 100 0.65; 100 0.95; 130 0.8; 80 0.95; 110 0.95; 120 0.95; 110 0.65; 70 0.95; 100 0.95; 70 0.95; 40 0.8; 50 0.65; 100 0.95; 70 0.95",
+}
+
+# Where a mode needs a route of its own. TimeMode starts with the countdown: the blob drifts from its start
+# and the movers are 3 s further on when it ends; its route's timer at the win is the designer's time
+# (content/designer-times.json, written by the route tool's `times`).
+TIME_ROUTES = {
+    "frost-03": "60 0.95; 100 0.95; 70 0.65; 70 0.5; 100 0.95; 70 0.95",
+    "frost-04": "70 0.65; 80 0.95; 110 0.95; 90 0.95; 70 0.5; 70 0.95; 50 0.95; 80 0.95; 100 0.95",
+    "frost-06": "70 0.65; 120 0.95; 80 0.95; 110 0.95; 80 0.8; 110 0.65; 110 0.95; 80 0.8",
+    "frost-07": "60 0.95; 50 0.5; 120 0.5; 110 0.95; 80 0.95; 120 0.5; 60 0.95; 110 0.95; 80 0.8",
+    "frost-08": "60 0.8; 110 0.95; 120 0.8; 80 0.95; 130 0.95; 70 0.95; 80 0.5; 50 0.65; 110 0.95; 140 0.35; 60 0.95",
+}
+IMPOSSIBLE_ROUTES = {
+    "frost-06": "70 0.65; 120 0.95; 80 0.8; 130 0.95; 110 0.95; 70 0.8",
+    "frost-08": "70 0.65; 120 0.95; 110 0.95; 70 0.95; 110 0.5; 60 0.95; 50 0.65; 110 0.95; 70 0.95; 70 0.8",
 }
 
 CRACK = ("The ice cracked! Back you go.", "Esnya retak! Kembali lagi.")
@@ -61,7 +76,7 @@ def frost01():
     lv.crystal(2.2, 12.4)
     lv.crystal(6.8, 16.6)
     lv.finish(2.0, 20.9)
-    lv.write(ROUTES[lv.name], "frost")
+    lv.write(ROUTES[lv.name], "frost", TIME_ROUTES.get(lv.name, ""), IMPOSSIBLE_ROUTES.get(lv.name, ""))
 
 
 def frost02():
@@ -77,7 +92,7 @@ def frost02():
     lv.crystal(2.2, 13.0)
     lv.crystal(6.8, 17.0)
     lv.finish(2.0, 21.3)
-    lv.write(ROUTES[lv.name], "frost")
+    lv.write(ROUTES[lv.name], "frost", TIME_ROUTES.get(lv.name, ""), IMPOSSIBLE_ROUTES.get(lv.name, ""))
 
 
 def frost03():
@@ -96,7 +111,7 @@ def frost03():
     lv.crystal(7.0, 17.0)
     lv.crystal(4.5, 22.0)
     lv.finish(6.8, 25.9)
-    lv.write(ROUTES[lv.name], "frost")
+    lv.write(ROUTES[lv.name], "frost", TIME_ROUTES.get(lv.name, ""), IMPOSSIBLE_ROUTES.get(lv.name, ""))
 
 
 def frost04():
@@ -116,7 +131,7 @@ def frost04():
     lv.crystal(7.0, 21.8)
     lv.crystal(2.2, 25.6)
     lv.finish(2.0, 29.5)
-    lv.write(ROUTES[lv.name], "frost")
+    lv.write(ROUTES[lv.name], "frost", TIME_ROUTES.get(lv.name, ""), IMPOSSIBLE_ROUTES.get(lv.name, ""))
 
 
 def frost05():
@@ -138,7 +153,7 @@ def frost05():
     lv.crystal(7.0, 14.6)
     lv.crystal(4.5, 20.0)
     lv.finish(6.8, 24.6)
-    lv.write(ROUTES[lv.name], "frost")
+    lv.write(ROUTES[lv.name], "frost", TIME_ROUTES.get(lv.name, ""), IMPOSSIBLE_ROUTES.get(lv.name, ""))
 
 
 def frost06():
@@ -159,7 +174,7 @@ def frost06():
     lv.crystal(4.5, 25.0)
     lv.crystal(2.2, 33.4)
     lv.finish(6.8, 37.3)
-    lv.write(ROUTES[lv.name], "frost")
+    lv.write(ROUTES[lv.name], "frost", TIME_ROUTES.get(lv.name, ""), IMPOSSIBLE_ROUTES.get(lv.name, ""))
 
 
 def frost07():
@@ -182,7 +197,7 @@ def frost07():
     lv.crystal(2.0, 22.4)
     lv.crystal(4.5, 31.6)
     lv.finish(6.8, 35.3)
-    lv.write(ROUTES[lv.name], "frost")
+    lv.write(ROUTES[lv.name], "frost", TIME_ROUTES.get(lv.name, ""), IMPOSSIBLE_ROUTES.get(lv.name, ""))
 
 
 def frost08():
@@ -208,7 +223,7 @@ def frost08():
     lv.crystal(2.0, 30.6)
     lv.crystal(4.5, 35.6)
     lv.finish(6.8, 40.7)
-    lv.write(ROUTES[lv.name], "frost")
+    lv.write(ROUTES[lv.name], "frost", TIME_ROUTES.get(lv.name, ""), IMPOSSIBLE_ROUTES.get(lv.name, ""))
 
 
 if __name__ == "__main__":

@@ -15,10 +15,24 @@ ROUTES = {
     "meadow-02": "70 0.35; 70 0.8",
     "meadow-03": "70 0.95; 100 0.8; 60 0.8; 110 0.8; 110 0.65",
     "meadow-04": "50 0.95; 90 0.8; 130 0.5; 130 0.65; 130 0.5; 110 0.5; 70 0.95; 100 0.65",
-    "meadow-05": "70 0.95; 120 0.8; 100 0.95; 70 0.65; 110 0.65; 60 0.8",
-    "meadow-06": "60 0.8; 110 0.65; 80 0.8; 90 0.95",
+    "meadow-05": "70 0.95; 120 0.8; 100 0.95; 70 0.65; 110 0.65; 60 0.8; 70 0.8",
+    "meadow-06": "60 0.8; 110 0.65; 80 0.8; 100 0.65; 50 0.95; 130 0.95; 100 0.65",
     "meadow-07": "50 0.95; 100 0.65; 50 0.8; 50 0.95; 50 0.95; 80 0.65; 110 0.8; 70 0.95; 130 0.65; 140 0.5; 70 0.35; 110 0.65; 70 0.95; 120 0.95; 70 0.95; 60 0.8",
-    "meadow-08": "60 0.95; 100 0.8; 70 0.8; 100 0.95; 80 0.95; 100 0.95; 70 0.65; 120 0.65; 70 0.95; 100 0.65",
+    "meadow-08": "60 0.95; 100 0.8; 70 0.8; 100 0.95; 80 0.95; 110 0.8; 70 0.65; 100 0.65",
+}
+
+# Where a mode needs a route of its own. TimeMode starts with the countdown: the blob drifts from its start
+# and the movers are 3 s further on when it ends; its route's timer at the win is the designer's time
+# (content/designer-times.json, written by the route tool's `times`).
+TIME_ROUTES = {
+    "meadow-02": "70 0.35; 140 0.65; 60 0.95",
+    "meadow-05": "70 0.95; 110 0.95; 50 0.95; 110 0.65; 80 0.65; 110 0.65; 50 0.95",
+    "meadow-08": "60 0.95; 100 0.8; 70 0.8; 100 0.95; 80 0.95; 140 0.8; 70 0.95; 100 0.95; 40 0.65; 120 0.95; 70 0.65; 100 0.65",
+    "meadow-04": "50 0.95; 90 0.8; 130 0.5; 130 0.65; 130 0.5; 110 0.5; 70 0.95; 80 0.95; 110 0.65; 90 0.8; 60 0.35; 90 0.95",
+    "meadow-06": "60 0.8; 110 0.65; 80 0.8; 80 0.95; 120 0.8; 70 0.8; 100 0.65",
+    "meadow-07": "60 0.8; 70 0.95; 110 0.8; 70 0.95; 60 0.8",
+}
+IMPOSSIBLE_ROUTES = {
 }
 
 
@@ -34,7 +48,7 @@ def meadow01():
     lv.crystal(1.9, 12.1)
     lv.crystal(4.5, 14.0)
     lv.finish(6.6, 16.9)
-    lv.write(ROUTES[lv.name])
+    lv.write(ROUTES[lv.name], "meadow", TIME_ROUTES.get(lv.name, ""), IMPOSSIBLE_ROUTES.get(lv.name, ""))
 
 
 def meadow02():
@@ -52,7 +66,7 @@ def meadow02():
     lv.crystal(1.7, 9.8)
     lv.crystal(4.6, 13.0)
     lv.finish(7.4, 14.4)
-    lv.write(ROUTES[lv.name])
+    lv.write(ROUTES[lv.name], "meadow", TIME_ROUTES.get(lv.name, ""), IMPOSSIBLE_ROUTES.get(lv.name, ""))
 
 
 def meadow03():
@@ -72,7 +86,7 @@ def meadow03():
     lv.crystal(6.7, 15.8)
     lv.crystal(4.5, 28.0)
     lv.finish(1.8, 30.9)
-    lv.write(ROUTES[lv.name])
+    lv.write(ROUTES[lv.name], "meadow", TIME_ROUTES.get(lv.name, ""), IMPOSSIBLE_ROUTES.get(lv.name, ""))
 
 
 def meadow04():
@@ -92,7 +106,7 @@ def meadow04():
     lv.crystal(1.8, 14.0)
     lv.crystal(4.6, 18.6)
     lv.finish(2.0, 25.4)
-    lv.write(ROUTES[lv.name])
+    lv.write(ROUTES[lv.name], "meadow", TIME_ROUTES.get(lv.name, ""), IMPOSSIBLE_ROUTES.get(lv.name, ""))
 
 
 def meadow05():
@@ -114,7 +128,7 @@ def meadow05():
     lv.crystal(7.0, 16.4)
     lv.crystal(1.8, 20.8)
     lv.finish(7.2, 25.3)
-    lv.write(ROUTES[lv.name])
+    lv.write(ROUTES[lv.name], "meadow", TIME_ROUTES.get(lv.name, ""), IMPOSSIBLE_ROUTES.get(lv.name, ""))
 
 
 def meadow06():
@@ -141,7 +155,7 @@ def meadow06():
     lv.crystal(2.0, 24.2)
     lv.crystal(6.9, 27.4)
     lv.finish(2.1, 31.3)
-    lv.write(ROUTES[lv.name])
+    lv.write(ROUTES[lv.name], "meadow", TIME_ROUTES.get(lv.name, ""), IMPOSSIBLE_ROUTES.get(lv.name, ""))
 
 
 def meadow07():
@@ -164,7 +178,7 @@ def meadow07():
     lv.crystal(1.8, 16.6)
     lv.crystal(7.0, 20.8)
     lv.finish(6.8, 29.3)
-    lv.write(ROUTES[lv.name])
+    lv.write(ROUTES[lv.name], "meadow", TIME_ROUTES.get(lv.name, ""), IMPOSSIBLE_ROUTES.get(lv.name, ""))
 
 
 def meadow08():
@@ -190,7 +204,7 @@ def meadow08():
     lv.crystal(4.6, 27.0)
     lv.crystal(7.0, 35.0)
     lv.finish(2.0, 39.3)
-    lv.write(ROUTES[lv.name])
+    lv.write(ROUTES[lv.name], "meadow", TIME_ROUTES.get(lv.name, ""), IMPOSSIBLE_ROUTES.get(lv.name, ""))
 
 
 if __name__ == "__main__":

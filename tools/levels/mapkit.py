@@ -95,8 +95,13 @@ class Level:
             dest = self.point("Markers", "Marker", x, y - 1.2, "FinishReturn")
         return self.circle("Portals", "Portal", x, y, 1.0, "Finish", portalType=("Finish", "string"), destination=(dest["id"], "object"))
 
-    def write(self, route, world="meadow"):
+    def write(self, route, world="meadow", time_route="", impossible_route=""):
+        """Writes the map; a mode whose route differs from `route` gets its own (routeTimeMode, routeImpossible)."""
         self.props.append(prop("route", route))
+        if impossible_route:
+            self.props.append(prop("routeImpossible", impossible_route))
+        if time_route:
+            self.props.append(prop("routeTimeMode", time_route))
         layers = []
         lid = 1
         names = LAYERS[world]

@@ -54,7 +54,34 @@ public static class SaveBench
             SaveSystem.Save(name, record);
             SaveSystem.Flush();
         });
+        // The same bytes again keep no previous generation: the write as it was before generations, the baseline of the two below.
+        var other = SaveSystem.GetSerializer().Deserialize(bytes);
+        bool flip = false;
+        Report(label + " written, previous generation kept", 500, () =>
+        {
+            flip = !flip;
+            SaveSystem.Save(name, flip ? other : Changed(record));
+            SaveSystem.Flush();
+        });
+        var store = SaveStore.Current;
+        Report(label + " written with the other file, committed together", 500, () =>
+        {
+            flip = !flip;
+            store.SaveTogether([(name, flip ? other : Changed(record)), (name + "-pair", flip ? other : Changed(record))]);
+            store.Flush();
+        });
         Report(label + " Load (file)", 2000, () => SaveSystem.Load(name));
+    }
+
+    /// <summary>A copy of the record that serializes to other bytes (one more launch, or one more level).</summary>
+    private static object Changed(object record)
+    {
+        var copy = SaveSystem.GetSerializer().Deserialize(SaveSystem.GetSerializer().Serialize(record));
+        if (copy is PlayerSaveData p)
+            p.UserOpenedApplication++;
+        else if (copy is ListLevelSaveData l)
+            l.LevelSaveData!.Add(new LevelSaveData { LevelIndex = 1000 });
+        return copy;
     }
 
     private static void Report(string label, int runs, Action action)

@@ -18,6 +18,12 @@ public class Button : Selectable, IPointerClickHandler
         Press();
     }
 
+    /// <summary>
+    /// A press by a key or a pad button (the focus's Enter or South, a shortcut): a click without a
+    /// pointer. Derived buttons add what a click of theirs adds (a sound) and call the base.
+    /// </summary>
+    public virtual void OnSubmit() => Press();
+
     /// <summary>Clicks the button from code (nothing happens when it is inactive or not interactable).</summary>
     public void Press()
     {

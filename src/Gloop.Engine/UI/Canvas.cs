@@ -9,8 +9,9 @@ namespace Gloop.Engine.UI;
 /// A screen-space UI layer. Its object (a <see cref="UI.RectTransform"/>, normally a scene root) covers the
 /// screen's <see cref="Screen.GameRect"/> (all of a 9:16 or taller screen, the centred 9:16 column of a
 /// wider one) in canvas units: the <see cref="ReferenceResolution"/> (1080 × 1920) scaled to that area by
-/// one factor, blended between matching the width and the height by <see cref="MatchWidthOrHeight"/> (on
-/// 9:16 both agree). Anchors follow the real shape: on a taller screen corner anchors stay in the corners.
+/// one factor, by default the largest that keeps the whole reference inside (<see cref="CanvasScaleMode.Expand"/>:
+/// a taller screen gives a taller canvas 1080 wide, so nothing laid out within the reference leaves the
+/// screen). Anchors follow the real shape: on a taller screen corner anchors stay in the corners.
 /// Everything below it is laid out in canvas units and lands in screen pixels.
 /// <para>
 /// Drawing: canvases by <see cref="OverlayRenderer.SortingOrder"/>, then in hierarchy order (a parent before
@@ -31,7 +32,10 @@ public sealed class Canvas : OverlayRenderer
     /// <summary>The layout size in canvas units the UI is authored for.</summary>
     public Vector2 ReferenceResolution { get; set; } = new(1080, 1920);
 
-    /// <summary>0 scales to match the width, 1 the height, between blends them logarithmically.</summary>
+    /// <summary>How the reference layout is scaled to the screen.</summary>
+    public CanvasScaleMode ScaleMode { get; set; } = CanvasScaleMode.Expand;
+
+    /// <summary>With <see cref="CanvasScaleMode.MatchWidthOrHeight"/>: 0 scales to match the width, 1 the height, between blends them logarithmically.</summary>
     public float MatchWidthOrHeight { get; set; } = 0.5f;
 
     /// <summary>Screen pixels per canvas unit (valid after the first layout).</summary>
@@ -80,7 +84,9 @@ public sealed class Canvas : OverlayRenderer
         var screen = area.Size;
         var refRes = ReferenceResolution;
         float scale = 1f;
-        if (refRes.X > 0 && refRes.Y > 0)
+        if (refRes.X > 0 && refRes.Y > 0 && ScaleMode == CanvasScaleMode.Expand)
+            scale = MathF.Min(screen.X / refRes.X, screen.Y / refRes.Y);
+        else if (refRes.X > 0 && refRes.Y > 0)
         {
             float m = Math.Clamp(MatchWidthOrHeight, 0f, 1f);
             float logW = MathF.Log2(screen.X / refRes.X), logH = MathF.Log2(screen.Y / refRes.Y);

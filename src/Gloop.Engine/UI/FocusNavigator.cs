@@ -12,14 +12,19 @@ namespace Gloop.Engine.UI;
 /// again, so mouse players never see a ring.
 /// <para>
 /// Only controls that can be clicked count: active, interactable, and the topmost thing under their
-/// centre (a panel over a menu hides the menu's buttons from the walk). The focused control wears a ring
-/// drawn on top of its canvas. While a game claims the directions (<see cref="DirectionsClaimed"/>: the
+/// centre (a panel over a menu hides the menu's buttons from the walk), or, inside a
+/// <see cref="ScrollRect"/>'s content, scrolled out of its viewport while the viewport itself can be
+/// reached: the focus scrolls such a control into view as it arrives (and before pressing it). The
+/// focused control wears a ring drawn on top of its canvas. While a game claims the directions (<see cref="DirectionsClaimed"/>: the
 /// arrows and the stick aim a launch), only Tab and Enter move and press.
 /// </para>
 /// </summary>
 public sealed class FocusNavigator
 {
     private const int ArcPoints = 10;
+
+    // Canvas units: the short side up to which a control's ring is round, and a larger one's corner.
+    private const float RoundControlMax = 260f, CardCorner = 40f;
 
     private static readonly Comparison<Selectable> ByReadingOrder = ReadingOrder;
 
@@ -38,8 +43,15 @@ public sealed class FocusNavigator
     /// <summary>Colour of the ring.</summary>
     public Color RingColor { get; set; } = new(1f, 0.86f, 0.3f, 1f);
 
-    /// <summary>Gives the focus to a control (null clears it).</summary>
-    public void Focus(Selectable? control) => Focused = control;
+    /// <summary>Canvas units kept between a control scrolled into view and its viewport's edge: the ring's room.</summary>
+    public const float RevealMargin = 40f;
+
+    /// <summary>Gives the focus to a control (null clears it), scrolling it into view inside a scroll view.</summary>
+    public void Focus(Selectable? control)
+    {
+        Focused = control;
+        if (control != null) Reveal(control);
+    }
 
     /// <summary>Every control the walk can reach now, in reading order (top to bottom, then left to right).</summary>
     public IReadOnlyList<Selectable> Candidates()
@@ -73,7 +85,7 @@ public sealed class FocusNavigator
         {
             // The first key only shows where the focus starts.
             Collect();
-            if (_candidates.Count > 0) Focused = _candidates[0];
+            if (_candidates.Count > 0) Focus(_candidates[0]);
             return;
         }
         if (step != 0) Walk(step);
@@ -82,7 +94,11 @@ public sealed class FocusNavigator
             if (Focused is Slider slider && dir.Y == 0) Nudge(slider, dir.X);
             else Move(dir);
         }
-        else if (Focused is Button button) button.Press();
+        else if (Focused is Button button)
+        {
+            Reveal(button);
+            button.OnSubmit();
+        }
     }
 
     private void Walk(int step)
@@ -91,7 +107,7 @@ public sealed class FocusNavigator
         if (_candidates.Count == 0) return;
         int at = Focused != null ? _candidates.IndexOf(Focused) : -1;
         int next = at < 0 ? 0 : (at + step + _candidates.Count) % _candidates.Count;
-        Focused = _candidates[next];
+        Focus(_candidates[next]);
     }
 
     // The nearest control whose centre lies ahead; sideways distance counts double, as the eye expects.
@@ -115,7 +131,7 @@ public sealed class FocusNavigator
                 best = c;
             }
         }
-        if (best != null) Focused = best;
+        if (best != null) Focus(best);
     }
 
     private static void Nudge(Slider slider, float sign)
@@ -151,10 +167,43 @@ public sealed class FocusNavigator
         var rect = rt.WorldRect;
         if (rect.Width <= 0 || rect.Height <= 0) return false;
         // Reachable: a click at its centre would land on it (or on something inside it).
-        var hit = _engine.EventSystem.Raycast(rect.Center);
+        if (HitsWithin(rect.Center, s.Transform)) return true;
+        // Or a scroll would bring it there: it lies outside its scroll view's window, which shows.
+        if (ScrollOf(s) is not { } scroll) return false;
+        var view = scroll.ViewRect;
+        return !view.Contains(rect.Center) && HitsWithin(view.Center, scroll.Transform);
+    }
+
+    private bool HitsWithin(Vector2 point, Scenes.Transform within)
+    {
+        var hit = _engine.EventSystem.Raycast(point);
         for (var h = hit?.Transform; h != null; h = h.Parent)
-            if (h == s.Transform) return true;
+            if (h == within) return true;
         return false;
+    }
+
+    // The scroll view whose content holds the control, or null.
+    private static ScrollRect? ScrollOf(Selectable s)
+    {
+        for (var t = s.Transform.Parent; t != null; t = t.Parent)
+        {
+            var comps = t.SceneObject.Components;
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is ScrollRect scroll && scroll.Content is { } content && IsWithin(s.Transform, content)) return scroll;
+        }
+        return null;
+    }
+
+    private static bool IsWithin(Scenes.Transform t, Scenes.Transform ancestor)
+    {
+        for (var a = t; a != null; a = a.Parent)
+            if (a == ancestor) return true;
+        return false;
+    }
+
+    private static void Reveal(Selectable s)
+    {
+        if (s.Transform is RectTransform rt && ScrollOf(s) is { } scroll) scroll.ScrollIntoView(rt, RevealMargin);
     }
 
     private static Vector2 Center(Selectable s) => ((RectTransform)s.Transform).WorldRect.Center;
@@ -181,17 +230,19 @@ public sealed class FocusNavigator
         float pad = (14f + 6f * pulse) * scale;
         var ring = new Rect(r.X - pad, r.Y - pad, r.Width + 2 * pad, r.Height + 2 * pad);
         float stroke = MathF.Max(3f, 12f * scale);
+        // Pills and round buttons get a pill or a circle; a large control (a card) a rounded rectangle.
+        float radius = MathF.Min(ring.Width, ring.Height) / 2;
+        if (MathF.Min(r.Width, r.Height) > RoundControlMax * scale) radius = CardCorner * scale + pad;
         // A dark rim under the gold one keeps it readable on light and dark art alike.
-        DrawOutline(ctx, ring, stroke + 4f, new Color(0.05f, 0.05f, 0.12f, 0.5f));
-        DrawOutline(ctx, ring, stroke, RingColor.WithAlpha(0.8f + 0.2f * pulse));
+        DrawOutline(ctx, ring, radius, stroke + 4f, new Color(0.05f, 0.05f, 0.12f, 0.5f));
+        DrawOutline(ctx, ring, radius, stroke, RingColor.WithAlpha(0.8f + 0.2f * pulse));
     }
 
-    // A fully rounded outline (a pill around a pill button, a circle around a round one) of constant
-    // width, its edges feathered over a pixel so it does not look jagged.
-    private void DrawOutline(RenderContext ctx, Rect r, float width, Color color)
+    // A rounded outline of constant width, its edges feathered over a pixel so it does not look jagged.
+    private void DrawOutline(RenderContext ctx, Rect r, float radius, float width, Color color)
     {
         const float feather = 1.2f;
-        float radius = MathF.Min(r.Width, r.Height) / 2;
+        radius = MathF.Min(radius, MathF.Min(r.Width, r.Height) / 2);
         Span<Vector2> centres =
         [
             new(r.XMax - radius, r.YMax - radius), new(r.X + radius, r.YMax - radius),

@@ -100,6 +100,42 @@ public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBe
         if (clamped != Content.AnchoredPosition) Content.AnchoredPosition = clamped;
     }
 
+    /// <summary>The visible window's rectangle in screen pixels.</summary>
+    public Rect ViewRect => View?.WorldRect ?? default;
+
+    /// <summary>
+    /// Moves the content (along the enabled axes, kept within reach) the least that shows
+    /// <paramref name="target"/>, a rectangle inside it, whole inside the viewport with
+    /// <paramref name="margin"/> canvas units to spare; a target larger than the viewport shows its top
+    /// (or left) edge. Stops a glide.
+    /// </summary>
+    public void ScrollIntoView(RectTransform target, float margin = 0)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        if (Content == null || View is not { } view || Content.Parent is not { } parent) return;
+        var m = parent.LocalToWorldMatrix;
+        float sx = MathF.Sqrt(m.M11 * m.M11 + m.M12 * m.M12), sy = MathF.Sqrt(m.M21 * m.M21 + m.M22 * m.M22);
+        if (sx <= 0 || sy <= 0) return;
+        var r = target.WorldRect;
+        var v = view.WorldRect;
+        // In screen pixels, y up: the content moves up (positive) to bring what is below into view.
+        float dx = 0, dy = 0;
+        if (Horizontal)
+        {
+            float pad = margin * sx;
+            if (r.XMin - pad < v.XMin || r.Width + 2 * pad > v.Width) dx = v.XMin - (r.XMin - pad);
+            else if (r.XMax + pad > v.XMax) dx = v.XMax - (r.XMax + pad);
+        }
+        if (Vertical)
+        {
+            float pad = margin * sy;
+            if (r.YMax + pad > v.YMax || r.Height + 2 * pad > v.Height) dy = v.YMax - (r.YMax + pad);
+            else if (r.YMin - pad < v.YMin) dy = v.YMin - (r.YMin - pad);
+        }
+        _velocity = Vector2.Zero;
+        MoveBy(new Vector2(dx / sx, dy / sy));
+    }
+
     // The anchored positions along an axis that keep the content's edges outside the viewport's.
     private (float Min, float Max) Range(int axis)
     {

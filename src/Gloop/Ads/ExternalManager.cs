@@ -36,9 +36,23 @@ public sealed class ExternalManager : Singleton<ExternalManager>
         _AdsHandler.Activate();
     }
 
-    /// <summary>Shows an interstitial; <paramref name="onClose"/> runs when it ends, or at once when none is ready.</summary>
+    /// <summary>True while an advertisement is on screen.</summary>
+    public bool IsShowing => _AdsHandler.Service.Showing != null;
+
+    /// <summary>Whether an advertisement is on screen, without making the facade.</summary>
+    public static bool IsAdShowing => HasInstance && Instance.IsShowing;
+
+    /// <summary>
+    /// Shows an interstitial; <paramref name="onClose"/> runs when it ends, or at once when none is ready.
+    /// Asked while another advertisement shows, it runs at once and leaves that one's music alone.
+    /// </summary>
     public void ShowInterstitial(Action? onClose)
     {
+        if (IsShowing)
+        {
+            onClose?.Invoke();
+            return;
+        }
         GameAudio.PauseMusic();
         Action close = () =>
         {
@@ -52,9 +66,12 @@ public sealed class ExternalManager : Singleton<ExternalManager>
     /// <summary>
     /// Shows the rewarded video of <paramref name="_adType"/>: <paramref name="actionSuccess"/> when it was watched
     /// to the end, <paramref name="actionFail"/> when it was skipped, failed or was not ready (then at once).
+    /// Asked again while an advertisement shows (the flag key pressed during the flag video), it is ignored:
+    /// the one on screen keeps its callbacks, its music pause and the caller's loader.
     /// </summary>
     public void ShowRewardedVideo(Action? actionSuccess, Action? actionFail, AdType _adType)
     {
+        if (IsShowing) return;
         GameAudio.PauseMusic();
         Action success = () =>
         {

@@ -23,7 +23,6 @@ public sealed class HouseAdOverlay : Component
     public const float SkipAfter = 1f;
 
     private Action<ShowResult>? _onEnd;
-    private float _pausedScale = 1f;
     private int _shownSecond = -1;
 
     public string Placement { get; private set; } = "";
@@ -48,9 +47,8 @@ public sealed class HouseAdOverlay : Component
         overlay.Seconds = MathF.Max(0f, seconds);
         overlay._onEnd = onEnd;
         DontDestroy.Instance.AttachObject(overlay.SceneObject);
-        var time = overlay.Engine.Time;
-        overlay._pausedScale = time.TimeScale;
-        time.TimeScale = 0f;
+        // The ad's claim on time: what else starts or ends meanwhile (slow motion, the pause) has its own.
+        TimeManager.Instance.ChangeTimeScale(0f, overlay);
         overlay.Refresh();
         if (overlay.SkipButton != null) overlay.SkipButton.onClick.AddListener(overlay.Skip);
         if (overlay.CloseButton != null) overlay.CloseButton.onClick.AddListener(overlay.Close);
@@ -126,7 +124,7 @@ public sealed class HouseAdOverlay : Component
         var onEnd = _onEnd;
         if (onEnd == null) return;
         _onEnd = null;
-        Engine.Time.TimeScale = _pausedScale;
+        TimeManager.Instance.ReleaseTimeScale(this);
         SceneObject.SetActive(false);
         SceneObject.Destroy();
         onEnd(result);

@@ -19,7 +19,7 @@ public static class AudioDump
         foreach (string name in new[] { AudioManager.MASTER_VOLUME, AudioManager.SFX_VOLUME, AudioManager.BGM_VOLUME })
         {
             mixer.GetFloat(name, out float db);
-            w.WriteNumber(name, StateDump.Round(db));
+            w.WriteNumberOrNull(name, StateDump.Round(db));
         }
         var manager = AudioManager.HasInstance ? AudioManager.Instance : null;
         var music = manager?.MusicSource;
@@ -28,7 +28,7 @@ public static class AudioDump
         else w.WriteNull("clip");
         w.WriteBoolean("playing", music?.isPlaying ?? false);
         w.WriteBoolean("paused", music?.IsPaused ?? false);
-        w.WriteNumber("time", StateDump.Round(music?.Time ?? 0f));
+        w.WriteNumberOrNull("time", StateDump.Round(music?.Time ?? 0f));
         w.WriteEndObject();
         w.WriteStartArray("played");
         if (manager != null)

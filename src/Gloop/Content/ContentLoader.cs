@@ -1,3 +1,4 @@
+using Gloop.Engine.Files;
 using System.Globalization;
 using System.Text.Json;
 using Gloop.Art;
@@ -167,8 +168,7 @@ public static class ContentLoader
     {
         try
         {
-            using var stream = File.OpenRead(mapPath);
-            using var doc = JsonDocument.Parse(stream);
+            using var doc = JsonDocument.Parse(RegularFile.ReadAllBytes(mapPath, Level.Maps.LevelMapReader.MaxFileBytes));
             if (!doc.RootElement.TryGetProperty("properties", out var props) || props.ValueKind != JsonValueKind.Array) return null;
             foreach (var p in props.EnumerateArray())
                 if (p.TryGetProperty("name", out var n) && n.ValueEquals("levelIndex") && p.TryGetProperty("value", out var v) && v.TryGetInt32(out int i))
@@ -296,10 +296,12 @@ public static class ContentLoader
         byte[] bytes;
         try
         {
-            var info = new FileInfo(path);
-            if (!info.Exists) throw new ContentException(file, "", "the file is missing");
-            if (info.Length > MaxFileBytes) throw new ContentException(file, "", $"the file is larger than {MaxFileBytes >> 20} MiB");
-            bytes = File.ReadAllBytes(path);
+            if (!File.Exists(path) && !Directory.Exists(path)) throw new ContentException(file, "", "the file is missing");
+            bytes = RegularFile.ReadAllBytes(path, MaxFileBytes);
+        }
+        catch (RegularFileException e)
+        {
+            throw new ContentException(file, "", "the file " + e.Reason);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

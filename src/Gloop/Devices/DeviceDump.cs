@@ -34,7 +34,7 @@ public static class DeviceDump
         w.WriteNumberValue(game.Height);
         w.WriteEndArray();
         w.WritePropertyName("visibleHeight");
-        if (engine.Rendering.MainCamera is EngineCamera cam) w.WriteNumberValue(StateDump.Round(2f * cam.OrthographicSize));
+        if (engine.Rendering.MainCamera is EngineCamera cam) w.WriteNumberOrNullValue(StateDump.Round(2f * cam.OrthographicSize));
         else w.WriteNullValue();
         w.WriteEndObject();
     }

@@ -33,10 +33,10 @@ public static class StateDump
             w.WriteStartObject();
             w.WriteString("scene", engine.Scenes.ActiveScene.Name);
             w.WriteNumber("frame", engine.Time.FrameCount);
-            w.WriteNumber("time", engine.Time.Time);
-            w.WriteNumber("unscaledTime", engine.Time.UnscaledTime);
-            w.WriteNumber("timeScale", engine.Time.TimeScale);
-            w.WriteNumber("fixedDeltaTime", engine.Time.FixedDeltaTime);
+            w.WriteNumberOrNull("time", engine.Time.Time);
+            w.WriteNumberOrNull("unscaledTime", engine.Time.UnscaledTime);
+            w.WriteNumberOrNull("timeScale", engine.Time.TimeScale);
+            w.WriteNumberOrNull("fixedDeltaTime", engine.Time.FixedDeltaTime);
             w.WriteStartArray("objects");
             foreach (var scene in new[] { engine.Scenes.ActiveScene, engine.Scenes.KeepAliveScene })
                 foreach (var root in scene.Roots)
@@ -62,9 +62,9 @@ public static class StateDump
         w.WriteBoolean("active", o.ActiveInHierarchy);
         var p = o.Transform.Position;
         w.WriteStartArray("position");
-        w.WriteNumberValue(Round(p.X));
-        w.WriteNumberValue(Round(p.Y));
-        w.WriteNumberValue(Round(p.Z));
+        w.WriteNumberOrNullValue(Round(p.X));
+        w.WriteNumberOrNullValue(Round(p.Y));
+        w.WriteNumberOrNullValue(Round(p.Z));
         w.WriteEndArray();
         w.WriteEndObject();
         for (int i = 0; i < o.Transform.ChildCount; i++) WriteObject(w, o.Transform.GetChild(i).SceneObject);

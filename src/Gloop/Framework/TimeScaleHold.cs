@@ -3,8 +3,8 @@ using Gloop.Engine.Scenes;
 namespace Gloop.Framework;
 
 /// <summary>
-/// Rides on the object that last changed the time scale through <see cref="TimeManager"/>; when the
-/// object goes, so does its slow motion.
+/// Rides on an object that holds a claim on time through <see cref="TimeManager"/>; when the object goes,
+/// so do its claims.
 /// </summary>
 internal sealed class TimeScaleHold : Component
 {

@@ -26,11 +26,17 @@ public sealed class LevelCard : Component
     public Text? _crystalText;
     public Text? _timerText;
     public SceneObject?[] _focusButtonArray = [];
+
+    /// <summary>The mode buttons; entry i chooses <see cref="StageMode"/> value i (the keys and the pad walk them).</summary>
+    public Button?[] _modeButtonArray = [];
     public StageMode _stageModeEnum = StageMode.Normal;
     public SceneObject? _normalCompletePanel, _impossibleCompletePanel, _timeTrialCompletePanel;
 
-    /// <summary>The card's level-number badge and world name (beyond the title and subtitle).</summary>
-    public Text? _levelNumberText, _worldText;
+    /// <summary>The card's level-number badge (beyond the title and subtitle).</summary>
+    public Text? _levelNumberText;
+
+    /// <summary>The world's name, in the player's language when the text table has <c>world.NAME</c>.</summary>
+    public LocalizedText? _worldText;
 
     /// <summary>A line that tells what the chosen mode asks of the player; entry i is the text key of mode i.</summary>
     public LocalizedText? _modeHint;
@@ -62,12 +68,22 @@ public sealed class LevelCard : Component
         _indexLevel = indexLevel;
         SceneObject.Name = "LevelCard" + indexLevel.ToString(CultureInfo.InvariantCulture);
         if (_levelNumberText.Exists()) _levelNumberText.Content = indexLevel.ToString(CultureInfo.InvariantCulture);
-        if (_worldText.Exists() && DatabaseManager.HasInstance)
-            _worldText.Content = DatabaseManager.Instance.GetWorldOfLevel(indexLevel)?.WorldName ?? "";
+        if (_worldText.Exists() && DatabaseManager.HasInstance) ShowWorldName(DatabaseManager.Instance.GetWorldOfLevel(indexLevel)?.WorldName ?? "");
         ShowCrystalText();
     }
 
     protected override void Update() => ShowCrystalText();
+
+    // The content names a world once; the text table holds it in both languages, else it shows as written.
+    private void ShowWorldName(string name)
+    {
+        string key = WorldKey(name);
+        _worldText!.stringText = LanguageTable.Current.Contains(key) ? LanguageTable.Texts(key) : [name, name];
+        _worldText.ChangeLanguage(SaveLoadDataManager.Instance.GetLanguage);
+    }
+
+    /// <summary>The text-table key that translates a world's name.</summary>
+    public static string WorldKey(string worldName) => "world." + worldName.Trim().ToLowerInvariant().Replace(' ', '-');
 
     // Every frame, as the slider may move; the text is only rebuilt when the number changes.
     private void ShowCrystalText()

@@ -92,7 +92,8 @@ public static class LevelSelectionBuilder
         var card = rt.SceneObject.AddComponent<LevelCard>();
 
         var face = UiBuild.Panel("CardPanel", rt, Vector2.Zero, new Vector2(800, 1280));
-        card._worldText = UiBuild.Label("World", face, "", 50, UiArt.Palette.PinkBottom, new Vector2(0, 560), new Vector2(700, 70));
+        card._worldText = UiBuild.Label<LocalizedText>("World", face, 50, UiArt.Palette.PinkBottom, new Vector2(0, 560), new Vector2(700, 70));
+        card._worldText.MinFontSize = 32;
 
         var badge = UiBuild.Picture("Level Badge", face, UiSprites.Round(UiSprites.Tone.Gold, false), new Vector2(0, 420), new Vector2(190, 205));
         card._levelNumberText = UiBuild.Label("Level Number", badge.Transform, "1", 92, Color.White, new Vector2(0, 12), new Vector2(180, 130));
@@ -128,7 +129,9 @@ public static class LevelSelectionBuilder
         var best = UiBuild.Localized("Best Label", face, "menu.levels.best", 54, Ink, new Vector2(-110, -110), new Vector2(300, 80));
         best.Alignment = TextAnchor.MiddleLeft;
         best.MinFontSize = 34;
-        card._timerText = UiBuild.Label("Timer Text", face, "00:00:00", 66, UiArt.Palette.BlueBottom, new Vector2(200, -110), new Vector2(320, 90));
+        // The time leaves the row's right end to the designer's medal (FinishBadge.ShowOnCard), inside the card.
+        card._timerText = UiBuild.Label("Timer Text", face, "00:00:00", 66, UiArt.Palette.BlueBottom, new Vector2(175, -110), new Vector2(260, 90));
+        card._timerText.MinFontSize = 40;
 
         UiBuild.Localized("Mode Label", face, "menu.levels.mode", 48, Ink.WithAlpha(0.75f), new Vector2(0, -230), new Vector2(700, 70)).Bold = false;
 
@@ -140,6 +143,7 @@ public static class LevelSelectionBuilder
             (StageMode.TimeMode, UiSprites.Tone.Blue, "menu.mode.time", MenuArt.Icon.Clock),
         ];
         var focus = new SceneObject?[modes.Length];
+        var buttons = new Button?[modes.Length];
         var marks = new SceneObject[modes.Length];
         for (int i = 0; i < modes.Length; i++)
         {
@@ -158,6 +162,7 @@ public static class LevelSelectionBuilder
             MainMenuScene.Icon(button.Transform, MenuArt.Get(icon, Color.White), new Vector2(0, 36), 78);
             int index = (int)mode;
             button.onClick.AddListener(() => card.Mode_ButtonClick(index));
+            buttons[i] = button;
 
             var mark = UiBuild.Picture("Complete" + mode, button.Transform, UiSprites.Round(UiSprites.Tone.Green, false), new Vector2(84, 80), new Vector2(76, 82));
             MainMenuScene.Icon(mark.Transform, MenuArt.Get(MenuArt.Icon.Check, Color.White), new Vector2(0, 4), 50);
@@ -165,12 +170,14 @@ public static class LevelSelectionBuilder
             marks[i] = mark.SceneObject;
         }
         card._focusButtonArray = focus;
+        card._modeButtonArray = buttons;
         card._normalCompletePanel = marks[0];
         card._impossibleCompletePanel = marks[1];
         card._timeTrialCompletePanel = marks[2];
 
         card._modeHint = UiBuild.Label<LocalizedText>("Mode Hint", face, 44, Ink.WithAlpha(0.8f), new Vector2(0, -570), new Vector2(720, 90));
         card._modeHint.Bold = false;
+        card._modeHint.MinFontSize = 30; // a longer language's two lines stay inside the card
         card._modeHintKeys = ["menu.mode.normal.hint", "menu.mode.impossible.hint", "menu.mode.time.hint"];
         card.Mode_ButtonClick((int)card._stageModeEnum);
         return card;

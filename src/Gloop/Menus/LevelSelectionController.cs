@@ -1,7 +1,7 @@
 using Gloop.Animation;
-using Gloop.Audio;
 using Gloop.Content;
 using Gloop.Engine;
+using Gloop.Engine.Input;
 using Gloop.Engine.Scenes;
 using Gloop.Engine.UI;
 using Gloop.Framework;
@@ -11,8 +11,11 @@ namespace Gloop.Menus;
 /// <summary>
 /// The level selection: one stage card at a time on a strip that slides by one card width. The next and
 /// previous buttons page (no wrap-around; during a slide all three buttons rest), the enter button starts
-/// the card in view. Cards are numbered by level index across all worlds. On the desktop, Left/Right
-/// (and the mouse wheel) page and Enter enters while the panel is the topmost one.
+/// the card in view. Cards are numbered by level index across all worlds. On the desktop, while the panel
+/// is the topmost one, the keys and the pad have two places to be: Play (where a fresh panel starts),
+/// where left and right page and Enter or South plays; and the card's mode buttons, reached with up,
+/// where left and right move along the modes and Enter or South chooses; down returns to Play. The
+/// shoulders (Q/E) and the mouse wheel always page; Start always plays.
 /// </summary>
 public sealed class LevelSelectionController : Component
 {
@@ -32,6 +35,9 @@ public sealed class LevelSelectionController : Component
     private MenuPanel? _panel;
     private readonly List<StageData> _stages = new();
     private float _cardWidth;
+    // Where the focus goes back to when a slide ends: the resting buttons drop it meanwhile.
+    private Selectable? _focusAfterSlide;
+    private bool _modesAfterSlide;
 
     /// <summary>The cards, in level-index order.</summary>
     public IReadOnlyList<LevelCard> Cards => _poolLevelCard.ListPooled;
@@ -97,6 +103,9 @@ public sealed class LevelSelectionController : Component
 
     public void OpenLevelSelectionPanel_BtnClick()
     {
+        // A player on keys or a pad arrives on Play; a mouse player sees no ring.
+        var navigator = Engine.EventSystem.Navigator;
+        if (navigator.Focused != null) navigator.Focus(_enterBtn);
         if (Panel is { } panel) panel.Open();
         else SceneObject.SetActive(true);
         MainMenuSceneInstance.Instance?.Push(MainMenuSceneInstance.LevelSelectionPanel);
@@ -134,6 +143,10 @@ public sealed class LevelSelectionController : Component
         {
             IsSliding = false;
             AturInputButtons(true);
+            // Paged from the modes, the focus stays on the modes, now those of the card in view.
+            if (IsTopmost && (_modesAfterSlide ? ChosenModeButton() : _focusAfterSlide) is { } back) Engine.EventSystem.Navigator.Focus(back);
+            _modesAfterSlide = false;
+            _focusAfterSlide = null;
         });
     }
 
@@ -147,26 +160,93 @@ public sealed class LevelSelectionController : Component
         if (_enterBtn.Exists()) _enterBtn.Interactable = state;
     }
 
-    // ---- keys: they act as the buttons do, so a slide blocks them the same way ----
+    // ---- keys and pad: they act through the buttons, so a slide blocks them the same way ----
 
-    internal void PreviousKey() => PressByKey(_prevBtn);
+    private FocusNavigator Navigator => Engine.EventSystem.Navigator;
 
-    internal void NextKey() => PressByKey(_nextBtn);
+    /// <summary>The focused mode button's index on the card in view, or −1 when the focus is elsewhere.</summary>
+    private int FocusedMode()
+    {
+        var buttons = CurrentCard?._modeButtonArray;
+        if (buttons == null || Navigator.Focused is not { } focused) return -1;
+        for (int i = 0; i < buttons.Length; i++)
+            if (ReferenceEquals(buttons[i], focused)) return i;
+        return -1;
+    }
+
+    private Button? ChosenModeButton() =>
+        CurrentCard is { } card && (int)card.StageModeEnum < card._modeButtonArray.Length ? card._modeButtonArray[(int)card.StageModeEnum] : null;
+
+    internal void UpKey()
+    {
+        if (!IsTopmost || IsSliding || FocusedMode() >= 0) return;
+        Navigator.Focus(ChosenModeButton());
+    }
+
+    internal void DownKey()
+    {
+        if (!IsTopmost || IsSliding) return;
+        Navigator.Focus(_enterBtn);
+    }
+
+    internal void LeftKey() => Along(-1);
+
+    internal void RightKey() => Along(1);
+
+    // Along the modes while one has the focus (no wrap-around), else through the cards.
+    private void Along(int step)
+    {
+        if (!IsTopmost) return;
+        int at = FocusedMode();
+        if (at < 0)
+        {
+            Page(step < 0 ? _prevBtn : _nextBtn);
+            return;
+        }
+        var buttons = CurrentCard!._modeButtonArray;
+        int to = Math.Clamp(at + step, 0, buttons.Length - 1);
+        if (buttons[to] is { } next) Navigator.Focus(next);
+    }
+
+    internal void PreviousKey() => Page(_prevBtn);
+
+    internal void NextKey() => Page(_nextBtn);
+
+    private void Page(Button? button)
+    {
+        if (!IsTopmost || !button.Exists() || !button.IsInteractable()) return;
+        _modesAfterSlide = FocusedMode() >= 0;
+        _focusAfterSlide = Navigator.Focused;
+        PressByKey(button);
+    }
 
     internal void EnterKey()
     {
-        // With a control focused, Enter presses that control instead (the navigator does it). The pad's
-        // South is the navigator's press only while the directions are free, so here it presses the focus.
-        var focused = Engine.EventSystem.Navigator.Focused;
-        if (focused == null) PressByKey(_enterBtn);
-        else if (IsTopmost && focused is Button button && Engine.Input.GetGamepadButtonDown(Gloop.Engine.Input.GamepadButton.RightFaceDown)) button.Press();
+        if (!IsTopmost) return;
+        var input = Engine.Input;
+        var focused = Navigator.Focused;
+        // Start plays whatever has the focus.
+        if (input.GetGamepadButtonDown(GamepadButton.MiddleRight) && !input.GetGamepadButtonDown(GamepadButton.RightFaceDown) && !input.GetKeyDown(Key.Enter))
+        {
+            PressByKey(_enterBtn);
+            return;
+        }
+        // Enter presses the focused control through the navigator; with nothing focused it goes to Play
+        // first, so the one press it makes there sounds and shows the ring.
+        if (input.GetKeyDown(Key.Enter))
+        {
+            if (focused == null && _enterBtn.Exists()) Navigator.Focus(_enterBtn);
+            return;
+        }
+        // South is left to us while the directions are claimed: it presses the focus, or plays.
+        if (focused is Button button) PressByKey(button);
+        else PressByKey(_enterBtn);
     }
 
     private void PressByKey(Button? button)
     {
         if (!IsTopmost || !button.Exists() || !button.IsInteractable()) return;
-        if (button is Gloop.UI.ButtonWithSound { AudioName.Length: > 0 } withSound) AudioManager.Instance.PlayAudio(withSound.AudioName);
-        button.Press();
+        button.OnSubmit();
     }
 
     /// <summary>The distance one slide moves the strip (the menu's width), canvas units.</summary>

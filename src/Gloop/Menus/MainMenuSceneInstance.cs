@@ -70,7 +70,8 @@ public sealed class MainMenuSceneInstance : SceneInstance<MainMenuSceneInstance>
     private MenuPanel? _settings, _reward, _quit;
     private readonly List<string> _openPanels = new();
     private Routine? _adRoutine;
-    private Action? _back, _previous, _next, _enter;
+    private Action? _back;
+    private (string Action, Action Listener)[]? _levelKeys;
     private Action<int>? _crystalListener;
     private bool _changingScene;
 
@@ -108,9 +109,17 @@ public sealed class MainMenuSceneInstance : SceneInstance<MainMenuSceneInstance>
     {
         var actions = Engine.Input.Actions;
         actions.Get(GameActions.Back).onPressed.AddListener(_back ??= Back_ButtonClick);
-        actions.Get(MenuActions.Previous).onPressed.AddListener(_previous ??= () => _levelSelection?.PreviousKey());
-        actions.Get(MenuActions.Next).onPressed.AddListener(_next ??= () => _levelSelection?.NextKey());
-        actions.Get(MenuActions.Enter).onPressed.AddListener(_enter ??= () => _levelSelection?.EnterKey());
+        _levelKeys ??=
+        [
+            (MenuActions.Previous, () => _levelSelection?.LeftKey()),
+            (MenuActions.Next, () => _levelSelection?.RightKey()),
+            (MenuActions.PagePrevious, () => _levelSelection?.PreviousKey()),
+            (MenuActions.PageNext, () => _levelSelection?.NextKey()),
+            (MenuActions.Up, () => _levelSelection?.UpKey()),
+            (MenuActions.Down, () => _levelSelection?.DownKey()),
+            (MenuActions.Enter, () => _levelSelection?.EnterKey()),
+        ];
+        foreach (var (action, listener) in _levelKeys) actions.Get(action).onPressed.AddListener(listener);
         SaveLoadDataManager.Instance.onCrystalCurrencyChanges.AddListener(_crystalListener ??= ShowCrystals);
         ShowCrystals(SaveLoadDataManager.Instance.CrystalCurrency);
     }
@@ -119,9 +128,7 @@ public sealed class MainMenuSceneInstance : SceneInstance<MainMenuSceneInstance>
     {
         var actions = Engine.Input.Actions;
         if (_back != null) actions.Get(GameActions.Back).onPressed.RemoveListener(_back);
-        if (_previous != null) actions.Get(MenuActions.Previous).onPressed.RemoveListener(_previous);
-        if (_next != null) actions.Get(MenuActions.Next).onPressed.RemoveListener(_next);
-        if (_enter != null) actions.Get(MenuActions.Enter).onPressed.RemoveListener(_enter);
+        foreach (var (action, listener) in _levelKeys ?? []) actions.Get(action).onPressed.RemoveListener(listener);
         if (_crystalListener != null) SaveLoadDataManager.Current?.onCrystalCurrencyChanges.RemoveListener(_crystalListener);
     }
 
@@ -132,7 +139,8 @@ public sealed class MainMenuSceneInstance : SceneInstance<MainMenuSceneInstance>
         _sfxToggle?.SetToggleWithoutAnimation(save.IsSFXOn);
         AudioManager.Instance.PlayAudio(SoundBank.MenuMusic);
         _adRoutine = StartRoutine(WaitForRewardAds());
-        ChangeLanguage((int)save.GetLanguage);
+        // Shown only: a saved number that names no language stays as stored until the player picks one.
+        ShowLanguage((int)save.GetLanguage);
     }
 
     private void ShowCrystals(int value)
@@ -180,9 +188,14 @@ public sealed class MainMenuSceneInstance : SceneInstance<MainMenuSceneInstance>
     /// <summary>Tints the language buttons and stores the language; the same language again changes nothing.</summary>
     public void ChangeLanguage(int idx)
     {
+        ShowLanguage(idx);
+        SaveLoadDataManager.Instance.SetLanguage((Language)idx, true);
+    }
+
+    private void ShowLanguage(int idx)
+    {
         if (_englishButton.Exists()) _englishButton.Color = idx == 0 ? _activeColor : _disabledColor;
         if (_indonesianButton.Exists()) _indonesianButton.Color = idx != 0 ? _activeColor : _disabledColor;
-        SaveLoadDataManager.Instance.SetLanguage((Language)idx, true);
     }
 
     // ---- home reward ----

@@ -119,7 +119,9 @@ public sealed class DeviceAim : Component, IAimSource
             _aim = Vector2.UnitY;
             _lastAimed = now;
         }
-        Engine.EventSystem.Navigator.DirectionsClaimed = _input != null && _input.IsReceivingInput && Engine.Time.TimeScale > 0;
+        // A hidden blob (the win panel is up) aims nothing: the pad walks the panel's buttons then.
+        Engine.EventSystem.Navigator.DirectionsClaimed = _input != null && _input.IsReceivingInput && Engine.Time.TimeScale > 0 &&
+            (Target == null || Target.SceneObject.ActiveInHierarchy);
     }
 
     // After the camera's follow, like the aim line, so the preview sits on the blob in the drawn view.

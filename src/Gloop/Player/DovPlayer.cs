@@ -103,7 +103,7 @@ public sealed class DovPlayer : Component
                 }
                 if (_ltSlowTime != -1)
                 {
-                    TimeManager.Instance.ChangeTimeScale(1);
+                    TimeManager.Instance.ReleaseTimeScale(this);
                     Engine.Tweens.Cancel(_ltSlowTime);
                     onNormalFromSlowTimeEvent.Invoke();
                 }
@@ -208,7 +208,8 @@ public sealed class DovPlayer : Component
 
     private void SlowMotion()
     {
-        // Held by the blob and owned by its object: leaving the scene ends slow motion with it.
+        // The blob's claim on time, owned by its object: leaving the scene ends slow motion with it, and
+        // its end leaves the claims of others (a pause, an ad) standing.
         TimeManager.Instance.ChangeTimeScale(-1, this);
         onSlowTimeEvent.Invoke();
         if (_ltSlowTime != -1) Engine.Tweens.Cancel(_ltSlowTime);
@@ -216,7 +217,7 @@ public sealed class DovPlayer : Component
         _ltSlowTime = Engine.Tweens.DelayedCall(SceneObject, _slowMoDuration, _onSlowMoEnded).SetIgnoreTimeScale(true).Id;
     }
 
-    /// <summary>Ends a slow motion in progress now (the pause stops time itself and must not be undone by it).</summary>
+    /// <summary>Ends a slow motion in progress now (a pause ends it, so the game resumes on normal time).</summary>
     public void EndSlowMotion()
     {
         if (_ltSlowTime == -1) return;
@@ -226,7 +227,7 @@ public sealed class DovPlayer : Component
 
     private void OnSlowMotionEnded()
     {
-        TimeManager.Instance.ChangeTimeScale(1);
+        TimeManager.Instance.ReleaseTimeScale(this);
         _ltSlowTime = -1;
         onNormalFromSlowTimeEvent.Invoke();
     }
@@ -241,7 +242,7 @@ public sealed class DovPlayer : Component
         float c = _chargeBar.ChargeMagnitude, a = _chargeBarAdditionalCharge, j = jumpForce;
 
         // Normal time first, so the force acts over a full 0.02 s step.
-        TimeManager.Instance.ChangeTimeScale(1);
+        TimeManager.Instance.ReleaseTimeScale(this);
         if (_ltSlowTime != -1)
         {
             // The id is kept on purpose: the next landing raises the normal-time event once more.

@@ -13,7 +13,8 @@ namespace Gloop.Player;
 /// The level's drag gesture: a press on the input surface starts a drag, the aim line runs from the press
 /// point to the pointer while it lasts, and the release raises <see cref="onPointerUp"/> with the drag
 /// vector (release minus press, world metres). Switching <see cref="IsReceivingInput"/> off ends a drag
-/// without raising anything; off and on again is how a drag is cancelled.
+/// without raising anything; off and on again is how a drag is cancelled. <see cref="IsLocked"/> (the
+/// TimeMode countdown) keeps input off whatever is switched meanwhile.
 /// </summary>
 public sealed class InputSceneInstance : SceneInstance<InputSceneInstance>
 {
@@ -27,24 +28,45 @@ public sealed class InputSceneInstance : SceneInstance<InputSceneInstance>
     /// <summary>Raised on release with the drag vector.</summary>
     public readonly Vector3Event onPointerUp = new();
     private bool _isReceivingInput = true;
+    private bool _locked;
     // The design's own name for this field, kept as it is.
 #pragma warning disable IDE1006
     private bool IsPointerDown;
 #pragma warning restore IDE1006
 
-    /// <summary>Whether presses and releases are accepted. Setting false ends a press in progress and hides the line.</summary>
+    /// <summary>
+    /// Whether presses and releases are accepted (never while <see cref="IsLocked"/>). Setting false ends a
+    /// press in progress and hides the line.
+    /// </summary>
     public bool IsReceivingInput
     {
-        get => _isReceivingInput;
+        get => _isReceivingInput && !_locked;
         set
         {
-            if (!value)
-            {
-                IsPointerDown = false;
-                HideAimLine();
-            }
+            if (!value) CancelDrag();
             _isReceivingInput = value;
         }
+    }
+
+    /// <summary>
+    /// A lock above <see cref="IsReceivingInput"/>: while it holds no press is taken, whoever switches input
+    /// on meanwhile (a pause, a landing, a teleport). Locking ends a press in progress.
+    /// </summary>
+    public bool IsLocked
+    {
+        get => _locked;
+        set
+        {
+            if (value) CancelDrag();
+            _locked = value;
+        }
+    }
+
+    /// <summary>Ends a press in progress without a launch and hides the line; whether input is on stays as it was.</summary>
+    public void CancelDrag()
+    {
+        IsPointerDown = false;
+        HideAimLine();
     }
 
     /// <summary>The last drag vector (world metres, z = 0).</summary>
@@ -77,7 +99,7 @@ public sealed class InputSceneInstance : SceneInstance<InputSceneInstance>
     /// <summary>Press at a screen point (pixels, origin bottom left).</summary>
     public void DragStart(Vector2 screenPosition)
     {
-        if (!_isReceivingInput) return;
+        if (!IsReceivingInput) return;
         _dragStartPos = ToWorld(EngineCamera.Main, screenPosition);
         if (_aimLine != null)
         {
@@ -92,7 +114,7 @@ public sealed class InputSceneInstance : SceneInstance<InputSceneInstance>
     /// <summary>Release at a screen point (pixels, origin bottom left).</summary>
     public void DragRelease(Vector2 screenPosition)
     {
-        if (!_isReceivingInput) return;
+        if (!IsReceivingInput) return;
         if (IsPointerDown)
         {
             HideAimLine();

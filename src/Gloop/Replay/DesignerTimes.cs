@@ -1,3 +1,4 @@
+using Gloop.Engine.Files;
 using System.Globalization;
 using System.Text.Json;
 using Gloop.Content;
@@ -13,6 +14,9 @@ namespace Gloop.Replay;
 /// </summary>
 public static class DesignerTimes
 {
+    /// <summary>Larger files are refused unread.</summary>
+    public const long MaxFileBytes = 1024 * 1024;
+
     public const string FileName = "designer-times.json";
     private static Dictionary<string, float>? _times;
     private static readonly object Gate = new();
@@ -46,7 +50,7 @@ public static class DesignerTimes
         if (!File.Exists(path)) return times;
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllText(path));
+            using var doc = JsonDocument.Parse(RegularFile.ReadAllText(path, MaxFileBytes));
             if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("the file is not a JSON object");
             foreach (var p in doc.RootElement.EnumerateObject())
             {
@@ -57,7 +61,7 @@ public static class DesignerTimes
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
         {
-            Log.Warning($"{path}: ignored ({e.Message}); no stage shows a designer's medal");
+            Log.Warning($"{path}: ignored ({(e as RegularFileException)?.Reason ?? e.Message}); no stage shows a designer's medal");
             times.Clear();
         }
         return times;

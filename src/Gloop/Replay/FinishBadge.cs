@@ -61,7 +61,8 @@ public static class FinishBadge
     public static void ShowOnCard(Text? timerText, string? level, float best)
     {
         if (timerText == null || !timerText.Exists() || timerText.Transform.Parent is not { } face) return;
-        ShowMedal(face, new Vector2(395, -110), 76, DesignerTimes.EarnsMedal(best, DesignerTimes.Of(level)));
+        // At the time's row's right end, inside the card's 800-wide face.
+        ShowMedal(face, new Vector2(345, -110), 64, DesignerTimes.EarnsMedal(best, DesignerTimes.Of(level)));
     }
 
     /// <summary>The medal's text under <paramref name="panel"/>, if shown.</summary>

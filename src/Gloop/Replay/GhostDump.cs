@@ -22,11 +22,11 @@ public static class GhostDump
         }
         w.WriteStartObject();
         w.WriteBoolean("visible", ghost.Visible);
-        w.WriteNumber("time", StateDump.Round(ghost.Time));
+        w.WriteNumberOrNull("time", StateDump.Round(ghost.Time));
         var p = ghost.Position;
         w.WriteStartArray("position");
-        w.WriteNumberValue(StateDump.Round(p.X));
-        w.WriteNumberValue(StateDump.Round(p.Y));
+        w.WriteNumberOrNullValue(StateDump.Round(p.X));
+        w.WriteNumberOrNullValue(StateDump.Round(p.Y));
         w.WriteEndArray();
         w.WriteEndObject();
     }

@@ -2,6 +2,8 @@ using System.Numerics;
 using System.Reflection;
 using System.Security.Cryptography;
 using System.Text;
+using Gloop.Engine.Files;
+using Gloop.Engine.Input;
 using Gloop.Engine.Timing;
 
 namespace Gloop.Replay;
@@ -24,7 +26,7 @@ public static class ReplayFile
         ?? typeof(ReplayFile).Assembly.GetName().Version?.ToString() ?? "unknown";
 
     /// <summary>SHA-256 of a map file's bytes.</summary>
-    public static byte[] HashMap(string mapPath) => SHA256.HashData(File.ReadAllBytes(mapPath));
+    public static byte[] HashMap(string mapPath) => SHA256.HashData(RegularFile.ReadAllBytes(mapPath, Gloop.Level.Maps.LevelMapReader.MaxFileBytes));
 
     public static byte[] ToBytes(RunRecording r)
     {
@@ -88,6 +90,18 @@ public static class ReplayFile
         }
     }
 
+    /// <summary>The largest replay file read: a full recording takes about 1.1 MB.</summary>
+    public const long MaxFileBytes = 16L * 1024 * 1024;
+
+    /// <summary>The longest text field (game version, level, skin) a replay holds, in bytes.</summary>
+    public const int MaxTextBytes = 1024;
+
+    /// <summary>The widest and tallest screen a replay may ask for, pixels.</summary>
+    public const int MaxScreenSide = 16384;
+
+    // No clock of a run this game recorded reaches a billion seconds (31 years).
+    private const double MaxClockSeconds = 1e9;
+
     /// <summary>Reads a replay; <paramref name="name"/> names the file in errors.</summary>
     /// <exception cref="ReplayException">The bytes are not a replay this game reads, or are damaged.</exception>
     public static RunRecording FromBytes(byte[] bytes, string name)
@@ -106,22 +120,31 @@ public static class ReplayFile
         try
         {
             using var r = new BinaryReader(new MemoryStream(bytes, Magic.Length + 2, bodyLength - Magic.Length - 2), Encoding.UTF8);
-            string gameVersion = r.ReadString();
-            string level = r.ReadString();
+            string gameVersion = ReadText(r, name, "game version");
+            string level = ReadText(r, name, "level name");
+            // The level names a map file: only a plain file name, never a path elsewhere.
+            if (level.Length == 0 || level is "." or ".." || level.IndexOfAny(['/', '\\', '\0', ':']) >= 0 || Path.GetFileName(level) != level)
+                throw new ReplayException($"{name}: the level name '{level}' is not a level's file name");
             var mode = (StageMode)r.ReadByte();
             if (!Enum.IsDefined(mode)) throw new ReplayException($"{name}: unknown stage mode {(int)mode}");
             var hash = r.ReadBytes(32);
             int seed = r.ReadInt32(), width = r.ReadInt32(), height = r.ReadInt32();
-            string skin = r.ReadString();
+            if (width is < 0 or > MaxScreenSide || height is < 0 or > MaxScreenSide)
+                throw new ReplayException($"{name}: the screen of {width}×{height} pixels is outside 0..{MaxScreenSide} a side");
+            string skin = ReadText(r, name, "skin");
             var time = new GameTimeState(r.ReadSingle(), r.ReadSingle(), r.ReadSingle(), r.ReadSingle(),
                 r.ReadDouble(), r.ReadDouble(), r.ReadDouble(), r.ReadInt32(), r.ReadSingle());
+            CheckClocks(time, name);
             var random = (r.ReadUInt32(), r.ReadUInt32(), r.ReadUInt32(), r.ReadUInt32());
             bool won = r.ReadBoolean();
             float finalTime = r.ReadSingle();
             var finalPos = new Vector2(r.ReadSingle(), r.ReadSingle());
+            if (!float.IsFinite(finalTime) || !float.IsFinite(finalPos.X) || !float.IsFinite(finalPos.Y))
+                throw new ReplayException($"{name}: the run's end (timer {finalTime}, position {finalPos}) is not a number");
             int frames = r.ReadInt32();
             // Each frame takes 16 bytes of samples: a count beyond the file is damage, not a huge run.
             if (frames < 0 || (long)frames * 16 > bodyLength) throw new ReplayException($"{name}: frame count {frames} does not fit the file");
+            if (frames > RunRecording.MaxFrames) throw new ReplayException($"{name}: {frames} frames; a run holds at most {RunRecording.MaxFrames}");
             var rec = new RunRecording(Math.Max(frames, 1), 64)
             {
                 GameVersion = gameVersion,
@@ -140,17 +163,26 @@ public static class ReplayFile
             };
             var deltas = new float[frames];
             int runs = r.ReadInt32(), filled = 0;
+            if (runs < 0 || runs > frames) throw new ReplayException($"{name}: {runs} runs of frame times for {frames} frames");
             for (int i = 0; i < runs; i++)
             {
                 int count = r.ReadInt32();
                 float d = r.ReadSingle();
                 if (count <= 0 || count > frames - filled) throw new ReplayException($"{name}: the frame times do not add up to {frames} frames");
+                // The recorder keeps the engine's clamped frame time: a time outside it was never recorded.
+                if (!float.IsFinite(d) || d < 0 || d > GameTime.MaximumDeltaTime)
+                    throw new ReplayException($"{name}: frame {filled} lasts {d} s; a frame lasts 0 to {GameTime.MaximumDeltaTime} s");
                 deltas.AsSpan(filled, count).Fill(d);
                 filled += count;
             }
             if (filled != frames) throw new ReplayException($"{name}: the frame times do not add up to {frames} frames");
             for (int i = 0; i < frames; i++)
-                rec.AppendFrame(deltas[i], new GhostSample(r.ReadSingle(), r.ReadSingle(), r.ReadSingle(), r.ReadSingle()));
+            {
+                var sample = new GhostSample(r.ReadSingle(), r.ReadSingle(), r.ReadSingle(), r.ReadSingle());
+                if (!float.IsFinite(sample.Timer) || !float.IsFinite(sample.X) || !float.IsFinite(sample.Y) || !float.IsFinite(sample.Angle))
+                    throw new ReplayException($"{name}: the blob's place after frame {i} is not a number ({sample})");
+                rec.AppendFrame(deltas[i], sample);
+            }
             int inputs = r.ReadInt32();
             if (inputs < 0 || (long)inputs * 14 > bodyLength) throw new ReplayException($"{name}: input count {inputs} does not fit the file");
             int lastFrame = 0;
@@ -159,6 +191,11 @@ public static class ReplayFile
                 var e = new ReplayInput(r.ReadInt32(), (ReplayInputKind)r.ReadByte(), r.ReadByte(), r.ReadSingle(), r.ReadSingle());
                 if (e.Frame < lastFrame || e.Frame >= frames) throw new ReplayException($"{name}: input {i} falls on frame {e.Frame}, outside the run's order");
                 if (!Enum.IsDefined(e.Kind)) throw new ReplayException($"{name}: input {i} is of unknown kind {(int)e.Kind}");
+                if (e.Kind is ReplayInputKind.PointerDown or ReplayInputKind.PointerUp)
+                {
+                    if (!Enum.IsDefined((PointerButton)e.Code)) throw new ReplayException($"{name}: input {i} is of unknown pointer button {e.Code}");
+                    if (!float.IsFinite(e.X) || !float.IsFinite(e.Y)) throw new ReplayException($"{name}: input {i} points at ({e.X}, {e.Y}), not a screen position");
+                }
                 lastFrame = e.Frame;
                 rec.AppendInput(e);
             }
@@ -171,6 +208,44 @@ public static class ReplayFile
         }
     }
 
+    // Strings are length-prefixed (7 bits a byte), as BinaryWriter writes them; the prefix is checked here.
+    private static string ReadText(BinaryReader r, string name, string field)
+    {
+        int length;
+        try
+        {
+            length = r.Read7BitEncodedInt();
+        }
+        catch (FormatException)
+        {
+            throw new ReplayException($"{name}: the {field} is damaged (its length prefix runs past five bytes)");
+        }
+        if (length < 0 || length > MaxTextBytes)
+            throw new ReplayException($"{name}: the {field} is damaged (its length prefix says {length} bytes; a text here holds at most {MaxTextBytes})");
+        long left = r.BaseStream.Length - r.BaseStream.Position;
+        if (length > left)
+            throw new ReplayException($"{name}: the {field} is damaged (its length prefix says {length} bytes; {left} are left in the file)");
+        var text = r.ReadBytes(length);
+        return Encoding.UTF8.GetString(text);
+    }
+
+    // The clocks the run started from, as the engine keeps them: finite, never negative. The time scale
+    // and the physics step are put right by the engine's own setters.
+    private static void CheckClocks(GameTimeState t, string name)
+    {
+        static bool Ok(double v, double max) => double.IsFinite(v) && v >= 0 && v <= max;
+        string? wrong =
+            !Ok(t.UnscaledDeltaTime, GameTime.MaximumDeltaTime) ? $"frame time {t.UnscaledDeltaTime} s"
+            : !Ok(t.DeltaTime, float.MaxValue) ? $"scaled frame time {t.DeltaTime} s"
+            : !Ok(t.ScaledTime, MaxClockSeconds) ? $"scaled clock {t.ScaledTime} s"
+            : !Ok(t.UnscaledTime, MaxClockSeconds) ? $"clock {t.UnscaledTime} s"
+            : !Ok(t.Realtime, MaxClockSeconds) ? $"real clock {t.Realtime} s"
+            : t.FrameCount < 0 ? $"frame count {t.FrameCount}"
+            : !float.IsFinite(t.FixedAccumulator) || Math.Abs(t.FixedAccumulator) > MaxClockSeconds ? $"physics time owed {t.FixedAccumulator} s"
+            : null;
+        if (wrong != null) throw new ReplayException($"{name}: the run starts from a {wrong}, which the engine never keeps");
+    }
+
     /// <summary>Reads a replay file.</summary>
     /// <exception cref="ReplayException">It cannot be read or is not a replay this game reads.</exception>
     public static RunRecording Load(string path)
@@ -178,7 +253,11 @@ public static class ReplayFile
         byte[] bytes;
         try
         {
-            bytes = File.ReadAllBytes(path);
+            bytes = RegularFile.ReadAllBytes(path, MaxFileBytes);
+        }
+        catch (RegularFileException e)
+        {
+            throw new ReplayException($"{path}: cannot be read: it {e.Reason}");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

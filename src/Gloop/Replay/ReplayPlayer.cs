@@ -50,7 +50,16 @@ public sealed class ReplayPlayer
         string map = Path.Combine(levelsFolder ?? LevelScene.LevelsFolder, recording.Level + ".tmj");
         if (!File.Exists(map))
             throw new ReplayException($"{name}: recorded on level '{recording.Level}', which this game does not have");
-        if (!ReplayFile.HashMap(map).AsSpan().SequenceEqual(recording.MapHash))
+        byte[] hash;
+        try
+        {
+            hash = ReplayFile.HashMap(map);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new ReplayException($"{name}: the map of level '{recording.Level}' cannot be read: {e.Message}");
+        }
+        if (!hash.AsSpan().SequenceEqual(recording.MapHash))
             throw new ReplayException($"{name}: the map of level '{recording.Level}' has changed since the run was recorded ({Path.GetFileName(map)})");
     }
 

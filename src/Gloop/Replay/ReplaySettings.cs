@@ -1,3 +1,4 @@
+using Gloop.Engine.Files;
 using System.Text.Json;
 using Gloop.Engine.Diagnostics;
 
@@ -9,6 +10,9 @@ namespace Gloop.Replay;
 /// </summary>
 public sealed class ReplaySettings
 {
+    /// <summary>Larger files are refused unread.</summary>
+    public const long MaxFileBytes = 64 * 1024;
+
     public const string FileName = "replay-settings.json";
 
     /// <summary>Whether TimeMode shows the best run's ghost.</summary>
@@ -22,7 +26,7 @@ public sealed class ReplaySettings
         if (!File.Exists(path)) return new ReplaySettings();
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllText(path));
+            using var doc = JsonDocument.Parse(RegularFile.ReadAllText(path, MaxFileBytes));
             if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("the file is not a JSON object");
             var settings = new ReplaySettings();
             if (doc.RootElement.TryGetProperty("ghost", out var ghost))
@@ -34,7 +38,7 @@ public sealed class ReplaySettings
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
         {
-            Log.Warning($"{path}: ignored ({e.Message}); the defaults hold");
+            Log.Warning($"{path}: ignored ({(e as RegularFileException)?.Reason ?? e.Message}); the defaults hold");
             return new ReplaySettings();
         }
     }

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Gloop.Engine;
 using Gloop.Engine.Diagnostics;
 using Gloop.Engine.Events;
@@ -12,7 +13,7 @@ namespace Gloop.Save;
 /// The one way to read and change saved state. Owns the player and level save roots, loads them at
 /// start-up, saves a file whenever a setter is called with <c>saved</c> true (false keeps the change in
 /// memory until the next save of that file) and announces changes through its events. A save takes a
-/// snapshot of the records at once; the file is written off the main thread (<see cref="SaveSystem"/>).
+/// snapshot of the records at once; the file is written off the main thread (<see cref="SaveStore"/>).
 /// Getters hand out the live records, not copies. Main thread only.
 /// </summary>
 public sealed class SaveLoadDataManager : Singleton<SaveLoadDataManager>, IInitialization
@@ -31,12 +32,17 @@ public sealed class SaveLoadDataManager : Singleton<SaveLoadDataManager>, IIniti
     /// <summary>Whether a waiting start-up pass waits for this service (scene data).</summary>
     public bool _waitUntilDone;
 
-    // Separate from the base's registration, which only serves its duplicate check.
-    private static SaveLoadDataManager? _instance;
-    private static bool _instantiatingTemplate;
+    // Each engine's service and its re-entry guard, apart from the base's registration (which only
+    // serves its duplicate check).
+    private static readonly ConditionalWeakTable<GameEngine, Slot> Slots = new();
 
     private ListLevelSaveData _listLevelSaveData = new();
     private PlayerSaveData _playerSaveData = new();
+
+    // While above zero, saves wait for the end of the group and then commit together.
+    private int _togetherDepth;
+    private bool _levelsAsked;
+    private bool _playerAsked;
 
     /// <summary>Raised with the new checkpoint stock, after the write.</summary>
     public IntEvent onCheckPointAmountChanges = new();
@@ -53,54 +59,50 @@ public sealed class SaveLoadDataManager : Singleton<SaveLoadDataManager>, IIniti
     /// <summary>Raised with the new language, before the write.</summary>
     public LanguageEvent onLanguagedChanged = new();
 
-    static SaveLoadDataManager() => GameEngine.RegisterStaticReset(static () =>
-    {
-        _instance = null;
-        _instantiatingTemplate = false;
-    });
-
     /// <summary>
-    /// The service: the one found before, else the first active one in the loaded scenes, else the one
-    /// in a new copy of the "Managers/GameManager" template, else a bare one under the keep-alive root.
-    /// A service handed out here that start-up has not initialized yet is initialized first, so an
-    /// early caller never works on, or writes, default records in place of the saved ones.
+    /// The running engine's service: the one found before, else the first active one in the loaded
+    /// scenes, else the one in a new copy of the "Managers/GameManager" template, else a bare one under
+    /// the keep-alive root. A service handed out here that start-up has not initialized yet is
+    /// initialized first, so an early caller never works on, or writes, default records in place of
+    /// the saved ones.
     /// </summary>
     public static new SaveLoadDataManager Instance
     {
         get
         {
-            if (!_instance.Exists())
-                _instance = Find();
-            if (!_instance!._loaded)
-                _instance.Initialization();
-            return _instance;
+            var engine = GameEngine.Current ?? throw new InvalidOperationException("No engine is running.");
+            var slot = Slots.GetOrCreateValue(engine);
+            if (!slot.Service.Exists())
+                slot.Service = Find(engine, slot);
+            if (!slot.Service!._loaded)
+                slot.Service.Initialization();
+            return slot.Service;
         }
     }
 
-    private static SaveLoadDataManager Find()
+    private static SaveLoadDataManager Find(GameEngine engine, Slot slot)
     {
-        var engine = GameEngine.Current ?? throw new InvalidOperationException("No engine is running.");
         var found = engine.FindFirstActive<SaveLoadDataManager>();
         if (found != null)
             return found;
 
         // The template's own start-up asks for this service again while it is being built; that
         // nested request must not instantiate the template a second time.
-        if (!_instantiatingTemplate && engine.Resources.Load(TEMPLATE_PATH) is { } template)
+        if (!slot.InstantiatingTemplate && engine.Resources.Load(TEMPLATE_PATH) is { } template)
         {
             SceneObject root;
-            _instantiatingTemplate = true;
+            slot.InstantiatingTemplate = true;
             try
             {
                 root = template.Instantiate(null);
             }
             finally
             {
-                _instantiatingTemplate = false;
+                slot.InstantiatingTemplate = false;
             }
             // The template's start-up may already have settled on a service.
-            if (_instance.Exists())
-                return _instance!;
+            if (slot.Service.Exists())
+                return slot.Service!;
             // A service that attaches itself to the keep-alive root on creation has left the tree.
             found = root.GetComponentInChildren<SaveLoadDataManager>(includeInactive: true) ?? engine.FindFirstActive<SaveLoadDataManager>();
             if (found.Exists())
@@ -113,8 +115,12 @@ public sealed class SaveLoadDataManager : Singleton<SaveLoadDataManager>, IIniti
         return bare;
     }
 
-    /// <summary>The service if one is known and alive; never creates one.</summary>
-    internal static SaveLoadDataManager? Current => _instance.Exists() ? _instance : null;
+    /// <summary>The running engine's service if one is known and alive; never creates one.</summary>
+    internal static SaveLoadDataManager? Current
+        => GameEngine.Current is { } engine && Slots.TryGetValue(engine, out var slot) && slot.Service.Exists() ? slot.Service : null;
+
+    /// <summary>The save files this service reads and writes: its engine's store.</summary>
+    public SaveStore Store => SaveStore.Of(Engine);
 
     // ---- start-up ----
 
@@ -131,10 +137,11 @@ public sealed class SaveLoadDataManager : Singleton<SaveLoadDataManager>, IIniti
     /// </summary>
     public void Initialization()
     {
-        if (!_instance.Exists())
-            _instance = this;
+        var slot = Slots.GetOrCreateValue(Engine);
+        if (!slot.Service.Exists())
+            slot.Service = this;
         _loaded = true;
-        SaveSystem.RemoveTemporaryFiles();
+        Store.Open();
         LoadListLevelData();
         LoadPlayerData();
         _done = true;
@@ -144,35 +151,72 @@ public sealed class SaveLoadDataManager : Singleton<SaveLoadDataManager>, IIniti
     public void UnInitialization() => _done = false;
 
     /// <summary>Reports save writes that failed on the writer thread, in the frame after they failed.</summary>
-    protected override void Update() => SaveSystem.ReportWriteFailures();
+    protected override void Update() => Store.ReportWriteFailures();
 
     // ---- files ----
 
-    /// <summary>Replaces the level records with the file's when it holds level records; otherwise keeps them.</summary>
+    /// <summary>
+    /// Replaces the level records with the file's when it holds level records; otherwise keeps them. A
+    /// file that cannot be used is moved aside and its previous good generation taken, with one warning.
+    /// </summary>
     public void LoadListLevelData()
     {
-        if (SaveSystem.Load(LEVEL_FILE_NAME) is ListLevelSaveData loaded)
+        if (Store.LoadForStart<ListLevelSaveData>(LEVEL_FILE_NAME) is { } loaded)
             _listLevelSaveData = loaded;
     }
 
-    /// <summary>Writes the level records.</summary>
-    public void SaveListLevelData() => SaveSystem.Save(LEVEL_FILE_NAME, _listLevelSaveData);
+    /// <summary>Writes the level records (at the end of a <see cref="BeginSaveTogether"/> group, with the other file).</summary>
+    public void SaveListLevelData()
+    {
+        if (_togetherDepth > 0)
+            _levelsAsked = true;
+        else
+            Store.Save(LEVEL_FILE_NAME, _listLevelSaveData);
+    }
 
     /// <summary>Removes the level file; the records in memory stay.</summary>
-    public void DeleteListLevelData() => SaveSystem.Delete(LEVEL_FILE_NAME);
+    public void DeleteListLevelData() => Store.Delete(LEVEL_FILE_NAME);
 
-    /// <summary>Replaces the player record with the file's when it holds one; otherwise keeps it.</summary>
+    /// <summary>Replaces the player record with the file's when it holds one; otherwise keeps it (see <see cref="LoadListLevelData"/>).</summary>
     public void LoadPlayerData()
     {
-        if (SaveSystem.Load(PLAYER_FILE_NAME) is PlayerSaveData loaded)
+        if (Store.LoadForStart<PlayerSaveData>(PLAYER_FILE_NAME) is { } loaded)
             _playerSaveData = loaded;
     }
 
-    /// <summary>Writes the player record.</summary>
-    public void SavePlayerData() => SaveSystem.Save(PLAYER_FILE_NAME, _playerSaveData);
+    /// <summary>Writes the player record (at the end of a <see cref="BeginSaveTogether"/> group, with the other file).</summary>
+    public void SavePlayerData()
+    {
+        if (_togetherDepth > 0)
+            _playerAsked = true;
+        else
+            Store.Save(PLAYER_FILE_NAME, _playerSaveData);
+    }
 
     /// <summary>Removes the player file; the record in memory stays.</summary>
-    public void DeletePlayerData() => SaveSystem.Delete(PLAYER_FILE_NAME);
+    public void DeletePlayerData() => Store.Delete(PLAYER_FILE_NAME);
+
+    /// <summary>
+    /// Starts a group of changes whose saves commit together (a win: the level's completion and its
+    /// rewards): until the matching <see cref="EndSaveTogether"/>, saves are only noted; then the files
+    /// asked for are written as one, so a crash keeps both or neither. Groups nest.
+    /// </summary>
+    public void BeginSaveTogether() => _togetherDepth++;
+
+    /// <summary>Ends a group started by <see cref="BeginSaveTogether"/>; the outermost end writes what the group asked for.</summary>
+    public void EndSaveTogether()
+    {
+        if (_togetherDepth == 0 || --_togetherDepth > 0)
+            return;
+        bool levels = _levelsAsked, player = _playerAsked;
+        _levelsAsked = _playerAsked = false;
+        if (levels && player)
+            Store.SaveTogether([(LEVEL_FILE_NAME, _listLevelSaveData), (PLAYER_FILE_NAME, _playerSaveData)]);
+        else if (levels)
+            Store.Save(LEVEL_FILE_NAME, _listLevelSaveData);
+        else if (player)
+            Store.Save(PLAYER_FILE_NAME, _playerSaveData);
+    }
 
     // ---- level records ----
 
@@ -247,8 +291,8 @@ public sealed class SaveLoadDataManager : Singleton<SaveLoadDataManager>, IIniti
         onCheckPointAmountChanges.Invoke(value);
     }
 
-    /// <summary>Adds to the flag stock (no clamping).</summary>
-    public void AddCheckPointAmount(int valueAdded, bool saved) => SetCheckPointAmount(_playerSaveData.CheckPointAmount + valueAdded, saved);
+    /// <summary>Adds to the flag stock; the sum stops at the ends of <see cref="int"/> instead of wrapping.</summary>
+    public void AddCheckPointAmount(int valueAdded, bool saved) => SetCheckPointAmount(SaveCounters.Add(_playerSaveData.CheckPointAmount, valueAdded), saved);
 
     /// <summary>Crystal currency balance.</summary>
     public int CrystalCurrency => _playerSaveData.CrystalCurrency;
@@ -264,11 +308,11 @@ public sealed class SaveLoadDataManager : Singleton<SaveLoadDataManager>, IIniti
         onCrystalCurrencyChanges.Invoke(value);
     }
 
-    /// <summary>Adds to the balance (no clamping).</summary>
-    public void AddCrystalCurrency(int valueAdded, bool saved) => SetCrystalCurrency(_playerSaveData.CrystalCurrency + valueAdded, saved);
+    /// <summary>Adds to the balance; the sum stops at the ends of <see cref="int"/> instead of wrapping.</summary>
+    public void AddCrystalCurrency(int valueAdded, bool saved) => SetCrystalCurrency(SaveCounters.Add(_playerSaveData.CrystalCurrency, valueAdded), saved);
 
-    /// <summary>Subtracts from the balance (no clamping: callers check it is enough).</summary>
-    public void DecreaseCrystalCurrency(int valueDecreased, bool saved) => AddCrystalCurrency(-valueDecreased, saved);
+    /// <summary>Subtracts from the balance (not below the end of <see cref="int"/>: callers check it is enough).</summary>
+    public void DecreaseCrystalCurrency(int valueDecreased, bool saved) => SetCrystalCurrency(SaveCounters.Subtract(_playerSaveData.CrystalCurrency, valueDecreased), saved);
 
     /// <summary>Music on.</summary>
     public bool IsBGMOn => _playerSaveData.IsBGMOn;
@@ -294,8 +338,11 @@ public sealed class SaveLoadDataManager : Singleton<SaveLoadDataManager>, IIniti
             SavePlayerData();
     }
 
-    /// <summary>Language of all texts.</summary>
-    public Language GetLanguage => _playerSaveData.LanguageUsed;
+    /// <summary>
+    /// Language of all texts. A saved number that names no language (a hand-edited or newer file) is
+    /// shown as English and kept in the record as stored, so no table is ever indexed with it.
+    /// </summary>
+    public Language GetLanguage => Enum.IsDefined(_playerSaveData.LanguageUsed) ? _playerSaveData.LanguageUsed : Language.English;
 
     /// <summary>Sets the language; an unchanged value does nothing. Raises <see cref="onLanguagedChanged"/>, then writes.</summary>
     public void SetLanguage(Language lang, bool saved)
@@ -362,8 +409,15 @@ public sealed class SaveLoadDataManager : Singleton<SaveLoadDataManager>, IIniti
     /// <summary>Adds to the launch count.</summary>
     public void AddUserOpenedApplication(int value, bool saved)
     {
-        _playerSaveData.UserOpenedApplication += value;
+        _playerSaveData.UserOpenedApplication = SaveCounters.Add(_playerSaveData.UserOpenedApplication, value);
         if (saved)
             SavePlayerData();
+    }
+
+    /// <summary>One engine's service and whether its template is being instantiated.</summary>
+    private sealed class Slot
+    {
+        public SaveLoadDataManager? Service;
+        public bool InstantiatingTemplate;
     }
 }

@@ -77,20 +77,20 @@ public static class SandboxScene
         var p = player.Transform.Position;
         var v = player.Body.Velocity;
         w.WriteStartArray("position");
-        w.WriteNumberValue(StateDump.Round(p.X));
-        w.WriteNumberValue(StateDump.Round(p.Y));
+        w.WriteNumberOrNullValue(StateDump.Round(p.X));
+        w.WriteNumberOrNullValue(StateDump.Round(p.Y));
         w.WriteEndArray();
         w.WriteStartArray("velocity");
-        w.WriteNumberValue(StateDump.Round(v.X));
-        w.WriteNumberValue(StateDump.Round(v.Y));
+        w.WriteNumberOrNullValue(StateDump.Round(v.X));
+        w.WriteNumberOrNullValue(StateDump.Round(v.Y));
         w.WriteEndArray();
         w.WriteString("state", player.PlayerSpaceStateEnum.ToString());
         w.WriteNumber("airLaunches", player.AirJumpAmount);
-        w.WriteNumber("charge", StateDump.Round(player._chargeBar.ChargeMagnitude));
+        w.WriteNumberOrNull("charge", StateDump.Round(player._chargeBar.ChargeMagnitude));
         w.WriteBoolean("charging", player.IsPlayerCharging);
-        w.WriteNumber("timeScale", StateDump.Round(engine.Time.TimeScale));
+        w.WriteNumberOrNull("timeScale", StateDump.Round(engine.Time.TimeScale));
         w.WriteBoolean("receivingInput", InputSceneInstance.Instance?.IsReceivingInput ?? false);
-        w.WriteNumber("cameraSize", StateDump.Round(CameraControllerSceneInstance.Instance?.Cam.OrthographicSize ?? 0));
+        w.WriteNumberOrNull("cameraSize", StateDump.Round(CameraControllerSceneInstance.Instance?.Cam.OrthographicSize ?? 0));
         w.WriteEndObject();
     }
 }

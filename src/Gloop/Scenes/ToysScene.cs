@@ -161,11 +161,11 @@ public static class ToysScene
             w.WriteString("path", g.SceneObject.Path);
             var p = g.Transform.Position;
             w.WriteStartArray("position");
-            w.WriteNumberValue(StateDump.Round(p.X));
-            w.WriteNumberValue(StateDump.Round(p.Y));
+            w.WriteNumberOrNullValue(StateDump.Round(p.X));
+            w.WriteNumberOrNullValue(StateDump.Round(p.Y));
             w.WriteEndArray();
-            w.WriteNumber("scale", StateDump.Round(g.Transform.LocalScale.X));
-            w.WriteNumber("mass", StateDump.Round(g.Mass));
+            w.WriteNumberOrNull("scale", StateDump.Round(g.Transform.LocalScale.X));
+            w.WriteNumberOrNull("mass", StateDump.Round(g.Mass));
             w.WriteBoolean("growing", g.growing);
             w.WriteEndObject();
         }

@@ -31,4 +31,11 @@ public class ButtonWithSound : Button, ICustomEditor
             GameAudio.PlayAudio(AudioName);
         base.OnPointerClick(eventData);
     }
+
+    // A key or pad press sounds like a click, but only when it presses: a resting button stays silent.
+    public override void OnSubmit()
+    {
+        if (!string.IsNullOrEmpty(AudioName) && IsActiveAndEnabled && IsInteractable()) GameAudio.PlayAudio(AudioName);
+        base.OnSubmit();
+    }
 }

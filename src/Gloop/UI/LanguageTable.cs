@@ -1,4 +1,5 @@
 using System.Text;
+using Gloop.Engine.Files;
 
 namespace Gloop.UI;
 
@@ -15,6 +16,9 @@ namespace Gloop.UI;
 /// </summary>
 public sealed class LanguageTable
 {
+    /// <summary>Larger table files are refused unread.</summary>
+    public const long MaxFileBytes = 4L << 20;
+
     /// <summary>Where the game's table lives, relative to the content folder beside the executable.</summary>
     public const string DefaultRelativePath = "content/text/strings.tsv";
 
@@ -43,7 +47,7 @@ public sealed class LanguageTable
         {
             var t = Volatile.Read(ref _current);
             if (t != null) return t;
-            t = Load(DefaultPath);
+            t = LoadGame(DefaultPath);
             Interlocked.CompareExchange(ref _current, t, null);
             return _current!;
         }
@@ -78,13 +82,30 @@ public sealed class LanguageTable
         string text;
         try
         {
-            text = File.ReadAllText(path, Encoding.UTF8);
+            text = RegularFile.ReadAllText(path, MaxFileBytes);
+        }
+        catch (RegularFileException e)
+        {
+            throw new LanguageTableException($"{path}: cannot read the language table: it {e.Reason}");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             throw new LanguageTableException($"{path}: cannot read the language table: {e.Message}");
         }
         return Parse(path, text);
+    }
+
+    /// <summary>
+    /// Reads the game's table: as <see cref="Load"/>, and it must hold every key of
+    /// <see cref="LanguageKeys.Required"/>.
+    /// </summary>
+    public static LanguageTable LoadGame(string path)
+    {
+        var table = Load(path);
+        foreach (var key in LanguageKeys.Required.Keys)
+            if (!table.Contains(key))
+                throw new LanguageTableException($"{path}: no line holds the key '{key}', which the game shows; add a line \"{key}<TAB>English<TAB>Indonesian\"");
+        return table;
     }
 
     /// <summary>Parses table text; <paramref name="fileName"/> names it in messages.</summary>
@@ -118,12 +139,59 @@ public sealed class LanguageTable
                 throw new LanguageTableException($"{fileName}:{lineNo}: key '{key}' has no English text");
             if (indonesian.Length == 0)
                 throw new LanguageTableException($"{fileName}:{lineNo}: key '{key}' has no Indonesian text");
+            int arguments = LanguageKeys.ArgumentsOf(key);
+            foreach (var (language, t) in new[] { ("English", english), ("Indonesian", indonesian) })
+                if (PlaceholderProblem(t, arguments) is { } problem)
+                    throw new LanguageTableException($"{fileName}:{lineNo}: key '{key}': the {language} text \"{t}\" {problem}");
             if (!entries.TryAdd(key, [english, indonesian]))
                 throw new LanguageTableException($"{fileName}:{lineNo}: key '{key}' appears twice");
         }
         if (!header)
             throw new LanguageTableException($"{fileName}: the file is empty; the first line must be the header \"key<TAB>English<TAB>Indonesian\"");
         return new LanguageTable(fileName, entries);
+    }
+
+    // A text the game formats with values follows .NET's composite format: {0}, {0,5}, {0:0.0};
+    // a brace of its own is written twice. Texts shown as they are may hold any brace.
+    internal static string? PlaceholderProblem(string text, int arguments)
+    {
+        if (arguments == 0) return null;
+        for (int i = 0; i < text.Length; i++)
+        {
+            char c = text[i];
+            if (c == '}')
+            {
+                if (i + 1 < text.Length && text[i + 1] == '}')
+                {
+                    i++;
+                    continue;
+                }
+                return "has a \"}\" that closes no placeholder (write a brace of its own as }})";
+            }
+            if (c != '{') continue;
+            if (i + 1 < text.Length && text[i + 1] == '{')
+            {
+                i++;
+                continue;
+            }
+            int close = text.IndexOf('}', i + 1);
+            int open = text.IndexOf('{', i + 1);
+            if (close < 0 || (open >= 0 && open < close))
+                return $"has the placeholder \"{text[i..(open >= 0 && (close < 0 || open < close) ? open : text.Length)]}\", which is not closed (write a brace of its own as {{{{)";
+            string inside = text[(i + 1)..close];
+            int end = 0;
+            while (end < inside.Length && char.IsAsciiDigit(inside[end])) end++;
+            string rest = inside[end..].TrimStart();
+            bool wellFormed = end > 0 && end <= 6 && (rest.Length == 0 || rest[0] == ':' ||
+                (rest[0] == ',' && System.Text.RegularExpressions.Regex.IsMatch(rest, @"^,\s*-?\d{1,6}\s*(:.*)?$")));
+            if (!wellFormed)
+                return $"has \"{{{inside}}}\", which is not a placeholder (a placeholder is {{0}}; write a brace of its own as {{{{)";
+            int index = int.Parse(inside[..end], System.Globalization.CultureInfo.InvariantCulture);
+            if (index >= arguments)
+                return $"has the placeholder {{{index}}}, but the game fills in {(arguments == 1 ? "{0} only" : $"{{0}} to {{{arguments - 1}}}")}";
+            i = close;
+        }
+        return null;
     }
 
     private static string Unescape(string cell)

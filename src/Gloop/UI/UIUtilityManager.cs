@@ -57,6 +57,12 @@ public sealed class UIUtilityManager : Singleton<UIUtilityManager>
         }
     }
 
+    // A page the system's opener gave up on after it started is said here, wherever the player is by then.
+    protected override void Update()
+    {
+        if (UrlOpener.TakeFailure()) PopUpTextLanguage(LanguageTable.Texts("menu.link.fail"), -1);
+    }
+
     // ---- state, for automation and tests ----
 
     /// <summary>The pop-up's current line ("" when idle).</summary>

@@ -19,7 +19,7 @@ public static class UiDump
     }
 
     /// <summary>
-    /// {"buttons": [{"path", "label", "rect": [x, y, w, h], "interactable"}], "texts": [...], "popup":
+    /// {"buttons": [{"path", "label", "rect": [x, y, w, h], "interactable", "visible", "blocked"}], "texts": [...], "popup":
     /// {"text", "alpha"}, "loader", "fade", "blocker", "language"}; rects in pixels of the 540×960 window.
     /// </summary>
     public static void WriteUi(Utf8JsonWriter w, GameEngine engine)
@@ -32,12 +32,14 @@ public static class UiDump
             w.WriteString("path", b.Path);
             w.WriteString("label", b.Label);
             w.WriteStartArray("rect");
-            w.WriteNumberValue(Math.Round(b.WindowRect.X, 1));
-            w.WriteNumberValue(Math.Round(b.WindowRect.Y, 1));
-            w.WriteNumberValue(Math.Round(b.WindowRect.Width, 1));
-            w.WriteNumberValue(Math.Round(b.WindowRect.Height, 1));
+            w.WriteNumberOrNullValue(Math.Round(b.WindowRect.X, 1));
+            w.WriteNumberOrNullValue(Math.Round(b.WindowRect.Y, 1));
+            w.WriteNumberOrNullValue(Math.Round(b.WindowRect.Width, 1));
+            w.WriteNumberOrNullValue(Math.Round(b.WindowRect.Height, 1));
             w.WriteEndArray();
             w.WriteBoolean("interactable", b.Interactable);
+            w.WriteBoolean("visible", b.Visible);
+            w.WriteBoolean("blocked", b.Blocked);
             w.WriteEndObject();
         }
         w.WriteEndArray();
@@ -48,7 +50,7 @@ public static class UiDump
         var ui = UIUtilityManager.HasInstance ? UIUtilityManager.Instance : null;
         w.WriteStartObject("popup");
         w.WriteString("text", ui?.PopUpMessage ?? "");
-        w.WriteNumber("alpha", Math.Round(ui?.PopUpAlpha ?? 0f, 3));
+        w.WriteNumberOrNull("alpha", Math.Round(ui?.PopUpAlpha ?? 0f, 3));
         w.WriteEndObject();
         w.WriteBoolean("loader", ui?.IsLoaderShowing ?? false);
         w.WriteString("fade", (ui?.Fade ?? FadeState.None) switch { FadeState.In => "in", FadeState.Out => "out", _ => "none" });

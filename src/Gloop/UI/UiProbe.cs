@@ -7,7 +7,9 @@ namespace Gloop.UI;
 
 /// <summary>
 /// Reads the UI for automation: the active buttons of every canvas in drawing order (the topmost last)
-/// and the texts shown, in pixels of the 540×960 script window (origin top left, y down).
+/// and the texts shown, in pixels of the 540×960 script window (origin top left, y down). A button's
+/// press is tested as the event system tests it: the topmost raycast target at its centre must be the
+/// button or inside it.
 /// </summary>
 public static class UiProbe
 {
@@ -23,7 +25,7 @@ public static class UiProbe
             {
                 foreach (var c in obj.Components)
                     if (c is Button b && b.IsActiveAndEnabled)
-                        list.Add(new ProbedButton(b, obj.Path, LabelOf(obj), ToWindow(engine, b.Transform as RectTransform), b.IsInteractable(), CentreUnmasked(b.Transform as RectTransform)));
+                        list.Add(Probe(engine, b, obj));
             });
         return list;
     }
@@ -81,6 +83,29 @@ public static class UiProbe
         var r = rt.WorldRect;
         float sx = WindowWidth / engine.Screen.Width, sy = WindowHeight / engine.Screen.Height;
         return new Rect(r.X * sx, (engine.Screen.Height - r.YMax) * sy, r.Width * sx, r.Height * sy);
+    }
+
+    private static ProbedButton Probe(GameEngine engine, Button b, SceneObject obj)
+    {
+        var rt = b.Transform as RectTransform;
+        bool onScreen = false, takesPress = false;
+        string? coveredBy = null;
+        if (rt != null)
+        {
+            var centre = rt.WorldRect.Center;
+            onScreen = centre.X >= 0 && centre.Y >= 0 && centre.X <= engine.Screen.Width && centre.Y <= engine.Screen.Height;
+            var hit = engine.EventSystem.Raycast(centre);
+            takesPress = hit != null && IsWithin(hit.Transform, b.Transform);
+            if (hit != null && !takesPress) coveredBy = hit.Path;
+        }
+        return new ProbedButton(b, obj.Path, LabelOf(obj), ToWindow(engine, rt), b.IsInteractable(), onScreen, CentreUnmasked(rt), takesPress, coveredBy);
+    }
+
+    private static bool IsWithin(Transform? t, Transform ancestor)
+    {
+        for (; t != null; t = t.Parent)
+            if (t == ancestor) return true;
+        return false;
     }
 
     // False when a mask above the button hides its centre (a list item scrolled out of view).

@@ -13,6 +13,7 @@ public static class UrlOpener
     {
         Opened.Clear();
         Current = null;
+        Interlocked.Exchange(ref _failures, 0);
     });
 
     /// <summary>The executable's opener; null opens nothing (tests, headless tools).</summary>
@@ -32,6 +33,25 @@ public static class UrlOpener
         Opened.Add(uri.AbsoluteUri);
         if (Current == null) return false;
         return Current.Open(uri);
+    }
+
+    private static int _failures;
+
+    /// <summary>
+    /// The opener started but then failed (the system's opener ran and gave up: no browser). Called from
+    /// any thread; the UI says so to the player on its next frame.
+    /// </summary>
+    public static void ReportFailure() => Interlocked.Increment(ref _failures);
+
+    /// <summary>Takes one reported failure; false when there is none.</summary>
+    public static bool TakeFailure()
+    {
+        while (true)
+        {
+            int n = Volatile.Read(ref _failures);
+            if (n == 0) return false;
+            if (Interlocked.CompareExchange(ref _failures, n - 1, n) == n) return true;
+        }
     }
 
     /// <summary>True for an absolute http or https address.</summary>

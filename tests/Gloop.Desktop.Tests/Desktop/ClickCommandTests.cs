@@ -118,6 +118,76 @@ public class ClickCommandTests
         Assert.Empty(_clicks);
     }
 
+    private RectTransform Cover(string name, Vector2 size, Vector2 position, Transform? parent = null)
+    {
+        var rt = (RectTransform)SceneObject.Create<RectTransform>(name, parent ?? _canvas).Transform;
+        rt.SizeDelta = size;
+        rt.AnchoredPosition = position;
+        rt.SceneObject.AddComponent<Image>();
+        return rt;
+    }
+
+    public enum Covering { PanelAbove, BlockerCanvas }
+
+    [Theory]
+    [InlineData(Covering.PanelAbove, "Canvas/Pause Panel")]
+    [InlineData(Covering.BlockerCanvas, "Blocker Canvas/Blocker")]
+    public void Clicking_a_button_under_a_panel_or_a_blocker_fails_naming_what_covers_it_and_clicks_nothing(Covering covering, string cover)
+    {
+        Button("Play", new Vector2(0, 300));
+        Button("Quit", new Vector2(0, -600));
+        if (covering == Covering.PanelAbove)
+        {
+            Cover("Pause Panel", new Vector2(1080, 600), new Vector2(0, 300));
+        }
+        else
+        {
+            var top = SceneObject.Create<RectTransform>("Blocker Canvas");
+            top.AddComponent<Canvas>().SortingOrder = 900;
+            Cover("Blocker", new Vector2(1080, 1920), Vector2.Zero, top.Transform);
+        }
+
+        var (end, error) = Play("frames 1\nclick Play\nframes 2");
+
+        Assert.Equal(ScriptStep.Failed, end);
+        Assert.Equal($"t.txt:2: click: 'Play' is covered by '{cover}', which takes a press at its centre", error);
+        Assert.Empty(_clicks);
+        var play = Gloop.UI.UiProbe.Find(_engine, "Play")!.Value;
+        Assert.True(play.Blocked);
+        Assert.True(play.Visible);
+        Assert.Equal(covering == Covering.PanelAbove, Gloop.UI.UiProbe.Find(_engine, "Quit")!.Value.Clickable);
+    }
+
+    [Fact]
+    public void A_button_pushed_off_the_screen_is_not_visible_and_its_click_fails()
+    {
+        Button("Play", new Vector2(0, 300));
+        Button("Away", new Vector2(900, 0));
+
+        var (end, error) = Play("frames 1\nclick Away");
+
+        Assert.Equal(ScriptStep.Failed, end);
+        Assert.Equal("t.txt:2: click: 'Away' is off screen (its centre is outside the window)", error);
+        var away = Gloop.UI.UiProbe.Find(_engine, "Away")!.Value;
+        Assert.False(away.Visible);
+        Assert.False(away.Blocked);
+        Assert.True(Gloop.UI.UiProbe.Find(_engine, "Play")!.Value.Clickable);
+    }
+
+    [Fact]
+    public void A_label_inside_a_button_does_not_cover_it()
+    {
+        var play = Button("Play", new Vector2(0, 300));
+        Cover("Label", new Vector2(100, 40), Vector2.Zero, play.Transform);
+
+        var (end, error) = Play("frames 1\nclick Play\nframes 2");
+
+        Assert.Null(error);
+        Assert.Equal(ScriptStep.Quit, end);
+        Assert.Single(_clicks);
+        Assert.False(Gloop.UI.UiProbe.Find(_engine, "Play")!.Value.Blocked);
+    }
+
     [Fact]
     public void With_no_clickable_button_the_list_says_none()
     {
@@ -131,5 +201,22 @@ public class ClickCommandTests
         var psi = SystemUrlOpener.StartInfo(new Uri("https://example.com/a b?x=1;rm -rf /"));
         Assert.False(psi.UseShellExecute);
         Assert.Equal(["https://example.com/a%20b?x=1;rm%20-rf%20/"], psi.ArgumentList);
+    }
+
+    [Theory]
+    [InlineData("false", true, "could not open https://example.com/: false exited with code 1")]
+    [InlineData("true", true, null)]
+    [InlineData("/no/such/opener", false, "could not open https://example.com/: ")]
+    public async Task An_opener_that_is_missing_or_fails_after_it_started_is_reported(string program, bool started, string? notice)
+    {
+        _ = new Gloop.Engine.GameEngine();
+        var notices = new List<string>();
+        var opener = new SystemUrlOpener(notices.Add, program);
+        Assert.Equal(started, opener.Open(new Uri("https://example.com/")));
+        await opener.LastWatch;
+        if (notice == null) Assert.Empty(notices);
+        else Assert.StartsWith(notice, Assert.Single(notices));
+        // The game tells the player on its next frame when the opener gave up after starting.
+        Assert.Equal(program == "false", Gloop.UI.UrlOpener.TakeFailure());
     }
 }

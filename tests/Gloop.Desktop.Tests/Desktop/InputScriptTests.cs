@@ -120,4 +120,22 @@ public class InputScriptTests
         var e = Assert.Throws<ScriptException>(() => InputScript.Load(path));
         Assert.StartsWith(path + ": cannot read the script", e.Message);
     }
+
+    [Theory]
+    [InlineData("fifo", "is a named pipe (FIFO), not a regular file")]
+    [InlineData("/dev/zero", "is a character device, not a regular file")]
+    public void A_script_that_is_a_pipe_or_a_device_is_refused_at_once(string kind, string reason)
+    {
+        string dir = Directory.CreateTempSubdirectory("gloop-script-").FullName;
+        string path = Path.Combine(dir, "run.txt");
+        if (kind == "fifo")
+        {
+            using var p = System.Diagnostics.Process.Start("mkfifo", [path]);
+            p.WaitForExit();
+        }
+        else File.CreateSymbolicLink(path, kind);
+        var e = Assert.Throws<ScriptException>(() => InputScript.Load(path));
+        Assert.Equal($"{path}: cannot read the script: it {reason}", e.Message);
+        Directory.Delete(dir, true);
+    }
 }

@@ -25,6 +25,24 @@ public class WindowSettingsTests : IDisposable
         Assert.Equal(Path.Combine(_dir, "saves", "window.json"), path);
     }
 
+    [Theory]
+    [InlineData("fifo", "is a named pipe (FIFO), not a regular file")]
+    [InlineData("/dev/zero", "is a character device, not a regular file")]
+    public void A_settings_file_that_is_a_pipe_or_a_device_gives_the_defaults_at_once_with_a_warning(string kind, string reason)
+    {
+        string path = WindowSettings.PathIn(_dir);
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        if (kind == "fifo")
+        {
+            using var p = System.Diagnostics.Process.Start("mkfifo", [path]);
+            p.WaitForExit();
+        }
+        else File.CreateSymbolicLink(path, kind);
+        var warnings = new List<string>();
+        Assert.Equal(new WindowSettings(), WindowSettings.Load(path, warnings.Add));
+        Assert.Equal($"{path}: cannot read the window settings (it {reason}); using the defaults", Assert.Single(warnings));
+    }
+
     [Fact]
     public void A_missing_file_gives_the_defaults_without_a_warning()
     {

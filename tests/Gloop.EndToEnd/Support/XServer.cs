@@ -10,7 +10,11 @@ public sealed class XServer : IDisposable
 {
     private readonly Process? _xvfb;
 
-    public XServer()
+    public XServer() : this([])
+    {
+    }
+
+    private XServer(string[] extraArgs)
     {
         string? xvfb = FindOnPath("Xvfb");
         if (xvfb != null)
@@ -18,7 +22,7 @@ public sealed class XServer : IDisposable
             for (int n = 70; n < 170 && _xvfb == null; n++)
             {
                 if (IsHeld(n)) continue;
-                var p = Start(xvfb, n);
+                var p = Start(xvfb, n, extraArgs);
                 if (p != null)
                 {
                     _xvfb = p;
@@ -42,15 +46,21 @@ public sealed class XServer : IDisposable
         }
     }
 
+    /// <summary>
+    /// A private Xvfb of its own with extra arguments (<c>-extension GLX</c>: a display without OpenGL); its
+    /// <see cref="Display"/> is null when Xvfb is missing or would not start.
+    /// </summary>
+    public static XServer StartPrivate(params string[] extraArgs) => new(extraArgs);
+
     /// <summary>The DISPLAY value for child processes, or null when there is none.</summary>
     public string? Display { get; }
 
     /// <summary>Why there is no display.</summary>
     public string? SkipReason { get; }
 
-    private static Process? Start(string xvfb, int n)
+    private static Process? Start(string xvfb, int n, string[] extraArgs)
     {
-        var psi = new ProcessStartInfo(xvfb, [":" + n, "-screen", "0", "1600x1300x24", "-nolisten", "tcp", "-noreset"])
+        var psi = new ProcessStartInfo(xvfb, [":" + n, "-screen", "0", "1600x1300x24", "-nolisten", "tcp", "-noreset", .. extraArgs])
         {
             UseShellExecute = false,
             RedirectStandardOutput = true,

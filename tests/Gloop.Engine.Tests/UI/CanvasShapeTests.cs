@@ -20,6 +20,25 @@ public class CanvasShapeTests
     }
 
     [Theory]
+    [InlineData(540, 1260, 1080, 2520)]  // 9:21
+    [InlineData(540, 1170, 1080, 2340)]  // 9:19.5
+    [InlineData(540, 960, 1080, 1920)]   // 9:16
+    [InlineData(960, 1280, 1080, 1920)]  // 3:4, a 9:16 column
+    [InlineData(1280, 720, 1080, 1920)]  // 16:9, a 9:16 column
+    public void The_canvas_holds_the_whole_reference_layout_at_every_shape(int w, int h, float cw, float ch)
+    {
+        var ui = new UiFixture();
+        ui.Engine.Screen.SetSize(w, h);
+        ui.Canvas.UpdateLayout();
+        Assert.Equal(cw, ui.Canvas.Size.X, 0);
+        Assert.Equal(ch, ui.Canvas.Size.Y, 0);
+        // A rectangle at the reference layout's edge lies inside the screen.
+        var edge = UiFixture.Rect("Edge", ui.Canvas.Transform, new Vector2(540 - 70, 0), new Vector2(140, 140));
+        var r = edge.WorldRect;
+        Assert.True(r.XMax <= ui.Engine.Screen.GameRect.XMax + 0.01f, $"{r} leaves {ui.Engine.Screen.GameRect}");
+    }
+
+    [Theory]
     [InlineData(540, 1170)]
     [InlineData(540, 960)]
     [InlineData(1280, 720)]

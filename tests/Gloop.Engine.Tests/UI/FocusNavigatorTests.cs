@@ -185,6 +185,31 @@ public class FocusNavigatorTests
     }
 
     [Fact]
+    public void A_cards_ring_runs_round_its_edge_and_never_over_its_face()
+    {
+        var ui = new UiFixture();
+        var card = ui.Image("Card", null, new Vector2(0, -500), new Vector2(400, 430)).SceneObject.AddComponent<Button>();
+        ui.Engine.Rendering.BuildDrawList = true;
+        ui.Engine.Tick(0.02f);
+        int without = ui.Engine.Rendering.DrawList.VertexCount;
+        ui.Engine.EventSystem.Navigator.Focus(card);
+        ui.Engine.Tick(0.02f);
+        var list = ui.Engine.Rendering.DrawList;
+        // View pixels, y down: the card's rectangle there.
+        var r = ((RectTransform)card.Transform).WorldRect;
+        float top = ui.Engine.Screen.Height - r.YMax, bottom = ui.Engine.Screen.Height - r.Y;
+        // A card's own corners are rounded: its face is its rectangle 10 pixels (20 canvas units) in.
+        const float corner = 10;
+        var verts = list.Vertices;
+        for (int i = without; i < list.VertexCount; i++)
+        {
+            var p = verts[i].Position;
+            bool inside = p.X > r.X + corner && p.X < r.XMax - corner && p.Y > top + corner && p.Y < bottom - corner;
+            Assert.False(inside, $"ring point {p} over the card {r}");
+        }
+    }
+
+    [Fact]
     public void A_frame_with_a_focused_control_and_its_ring_allocates_nothing()
     {
         var m = new Menu();

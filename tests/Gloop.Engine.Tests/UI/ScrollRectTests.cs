@@ -118,4 +118,46 @@ public class ScrollRectTests
         _scroll.MoveBy(new Vector2(0, 300));
         Assert.Equal(0f, _content.AnchoredPosition.Y);
     }
+
+    [Theory]
+    [InlineData(7, 800f + 40f - 300f)]   // below: its bottom edge (800 down) comes up to the window's, with the margin
+    [InlineData(0, 0f)]                  // already whole in view at the top: nothing moves
+    public void Scrolling_a_row_into_view_moves_the_least_that_shows_it_whole_with_the_margin(int row, float expectedY)
+    {
+        _f.Engine.Tick(0.02f);
+        _scroll.ScrollIntoView((RectTransform)_content.GetChild(row), margin: 40);
+        Assert.Equal(expectedY, _content.AnchoredPosition.Y, 1);
+    }
+
+    [Fact]
+    public void A_focus_walk_reaches_rows_scrolled_out_of_the_window_and_scrolls_each_into_view()
+    {
+        _f.Engine.Tick(0.02f);
+        var nav = _f.Engine.EventSystem.Navigator;
+        var names = nav.Candidates().Select(c => c.SceneObject.Name).ToList();
+        Assert.Equal(Enumerable.Range(0, 10).Select(i => "Row " + i), names);
+
+        nav.Focus(nav.Candidates()[0]);
+        for (int i = 1; i < 10; i++)
+        {
+            _f.Engine.Input.QueueKey(Gloop.Engine.Input.Key.Down, true);
+            _f.Engine.Tick(0.02f);
+            _f.Engine.Input.QueueKey(Gloop.Engine.Input.Key.Down, false);
+            _f.Engine.Tick(0.02f);
+            Assert.Equal("Row " + i, nav.Focused!.SceneObject.Name);
+            var r = ((RectTransform)nav.Focused.Transform).WorldRect;
+            Assert.True(_scroll.ViewRect.Contains(r.Min) && _scroll.ViewRect.Contains(r.Max), $"row {i} {r} outside {_scroll.ViewRect}");
+        }
+        _f.Engine.Input.QueueKey(Gloop.Engine.Input.Key.Enter, true);
+        _f.Engine.Tick(0.02f);
+        Assert.Equal(["Row 9"], _clicked);
+    }
+
+    [Fact]
+    public void Rows_scrolled_away_under_a_panel_that_covers_the_list_are_not_reached()
+    {
+        _f.Image("Cover", null, Vector2.Zero, new Vector2(600, 600));
+        _f.Engine.Tick(0.02f);
+        Assert.Empty(_f.Engine.EventSystem.Navigator.Candidates());
+    }
 }

@@ -156,6 +156,35 @@ public class ExternalManagerTests : IDisposable
     }
 
     [Fact]
+    public void A_second_rewarded_request_while_a_video_shows_is_ignored_and_the_first_keeps_its_callbacks()
+    {
+        _service.Ready.Add(AdsHandler.REWARD_FLAG_ID);
+        _ads.ShowRewardedVideo(Note("first success"), Note("first fail"), AdType.Flag);
+
+        _ads.ShowRewardedVideo(Note("second success"), Note("second fail"), AdType.Flag);
+        _ads.ShowRewardedVideo(Note("home success"), Note("home fail"), AdType.HomeReward);
+
+        Assert.Equal(["pause music"], _log);
+        Assert.Single(_service.Calls, c => c.StartsWith("show", StringComparison.Ordinal));
+        _service.Finish(ShowResult.Finished);
+        Assert.Equal(["pause music", "first success", "resume music"], _log);
+    }
+
+    [Fact]
+    public void An_interstitial_asked_while_a_video_shows_closes_at_once_and_leaves_the_music_paused()
+    {
+        _service.Ready.Add(AdsHandler.REWARD_FLAG_ID);
+        _service.Ready.Add(AdsHandler.INTERSTITIAL_ID);
+        _ads.ShowRewardedVideo(Note("success"), Note("fail"), AdType.Flag);
+
+        _ads.ShowInterstitial(Note("closed"));
+
+        Assert.Equal(["pause music", "closed"], _log);
+        _service.Finish(ShowResult.Finished);
+        Assert.Equal(["pause music", "closed", "success", "resume music"], _log);
+    }
+
+    [Fact]
     public void The_failure_message_comes_from_the_table_in_both_languages()
     {
         Assert.Equal(["Sorry, something wrong when showing the ads", "Maaf, ada kesalahan saat memunculkan ads"], ExternalManager.TEXT_ADS_FAIL);

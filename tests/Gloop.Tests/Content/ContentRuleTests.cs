@@ -161,6 +161,28 @@ public class ContentRuleTests : IDisposable
         });
     }
 
+    [Theory]
+    [InlineData("fifo", "is a named pipe (FIFO), not a regular file")]
+    [InlineData("/dev/zero", "is a character device, not a regular file")]
+    [InlineData("huge", "is 4194305 bytes; files read here may hold at most 4194304 bytes")]
+    public void A_content_file_that_is_not_a_regular_file_of_a_content_size_is_refused_at_once(string kind, string reason)
+    {
+        string path = Path.Combine(_root, GameContent.ShopFile);
+        File.Delete(path);
+        switch (kind)
+        {
+            case "fifo":
+                using (var p = System.Diagnostics.Process.Start("mkfifo", [path])) p.WaitForExit();
+                break;
+            case "huge":
+                using (var f = File.Create(path)) f.SetLength(ContentLoader.MaxFileBytes + 1);
+                break;
+            default: File.CreateSymbolicLink(path, kind); break;
+        }
+        // Nothing writes to the pipe: a reader that opened it would wait for good.
+        Assert.Contains($"shop.json: the file {reason}", ContentLoader.LoadFolder(_root).Errors);
+    }
+
     [Fact]
     public void A_missing_file_is_named()
     {

@@ -108,6 +108,53 @@ public class TimeManagerTests
         Assert.Equal(1f, _engine.Time.TimeScale);
     }
 
+    // Each step: a holder (slow, pause, ad) taking its claim ("+"), giving it up ("-") or its object going ("x").
+    [Theory]
+    [InlineData("slow+ ad+ slow- ad-", 1f)]        // slow motion ends during an ad: the ad's end gives normal time
+    [InlineData("slow+ ad+ ad-", 0.2f)]            // an ad over slow motion: the slow motion goes on after it
+    [InlineData("slow+ ad+ slowx ad-", 1f)]        // the blob's scene goes during the ad
+    [InlineData("ad+ pause+ ad-", 0f)]             // the pause outlasts the ad
+    [InlineData("pause+ ad+ pause- ad-", 1f)]
+    [InlineData("slow+ pause+ slow- pause-", 1f)]
+    [InlineData("slow+ pause+ pause-", 0.2f)]
+    [InlineData("pause+ pause+ pause-", 1f)]       // a holder has one claim, however often it asks
+    public void Time_runs_at_the_slowest_claim_still_held(string steps, float expected)
+    {
+        var holders = new Dictionary<string, Component>
+        {
+            ["slow"] = new SceneObject("slow").AddComponent<StepCounter>(),
+            ["pause"] = new SceneObject("pause").AddComponent<StepCounter>(),
+            ["ad"] = new SceneObject("ad").AddComponent<StepCounter>(),
+        };
+        var tm = TimeManager.Instance;
+        foreach (string step in steps.Split(' '))
+        {
+            var holder = holders[step[..^1]];
+            switch (step[^1])
+            {
+                case '+': tm.ChangeTimeScale(holder == holders["slow"] ? -1f : 0f, holder); break;
+                case '-': tm.ReleaseTimeScale(holder); break;
+                case 'x': holder.SceneObject.Destroy(); _engine.Tick(0.02f); break;
+            }
+        }
+
+        Assert.Equal(expected, _engine.Time.TimeScale, 5);
+        Assert.Equal(expected, tm.EffectiveScale, 5);
+        // Running time keeps 50 physics steps a real second.
+        if (expected > 0) Assert.Equal(expected * 0.02f, _engine.Time.FixedDeltaTime, 6);
+    }
+
+    [Fact]
+    public void A_scale_written_straight_to_the_engine_comes_back_after_the_claims()
+    {
+        var ad = new SceneObject("ad").AddComponent<StepCounter>();
+        _engine.Time.TimeScale = 0.5f;
+        TimeManager.Instance.ChangeTimeScale(0f, ad);
+        Assert.Equal(0f, _engine.Time.TimeScale);
+        TimeManager.Instance.ReleaseTimeScale(ad);
+        Assert.Equal(0.5f, _engine.Time.TimeScale, 5);
+    }
+
     private sealed class StartProbe : Component
     {
         public Action<float>? OnStart;

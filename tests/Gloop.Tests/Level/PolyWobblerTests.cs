@@ -37,6 +37,44 @@ public class PolyWobblerTests
         Assert.NotEqual(start, poly.GetPath(0));
     }
 
+    private static Vector2[] OutlineAfter(int sessionSeed, int wobbleSeed, int otherDraws)
+    {
+        var engine = new GameEngine(seed: sessionSeed);
+        var w = LevelKit.Wobbler(engine.Scenes.ActiveScene, "W", new Vector2(0, 0), new Vector2(2, 1), 10, 0.5f, wobbleSeed);
+        for (int frame = 0; frame < 30; frame++)
+        {
+            // Whatever else draws from the session's numbers (a blink, dust) leaves the island alone.
+            for (int i = 0; i < otherDraws; i++) engine.Random.NextUInt();
+            engine.Tick(0.02f);
+        }
+        return w.SceneObject.GetComponent<PolygonCollider2D>()!.GetPath(0);
+    }
+
+    [Fact]
+    public void The_wobble_follows_its_own_seed_and_not_the_sessions_random_numbers()
+    {
+        var reference = OutlineAfter(sessionSeed: 1, wobbleSeed: 12, otherDraws: 0);
+        Assert.Equal(reference, OutlineAfter(sessionSeed: 7, wobbleSeed: 12, otherDraws: 3));
+        Assert.NotEqual(reference, OutlineAfter(sessionSeed: 1, wobbleSeed: 13, otherDraws: 0));
+    }
+
+    [Fact]
+    public void A_levels_islands_wobble_the_same_whatever_the_session_seed()
+    {
+        Vector2[][] Islands(int seed)
+        {
+            var engine = GameBoot.CreateEngine(new GameBootOptions { Seed = seed, PersistentDataPath = Path.Combine(Path.GetTempPath(), "gloop-wobble-" + Guid.NewGuid().ToString("N")) });
+            engine.Scenes.LoadImmediate("meadow-05");
+            for (int i = 0; i < 100; i++) engine.Tick(0.02f);
+            var wobblers = new List<PolyWobbler>();
+            engine.FindAll(wobblers);
+            return wobblers.Select(w => w.Poly!.GetPath(0)).ToArray();
+        }
+        var one = Islands(1);
+        Assert.Equal(2, one.Length);
+        Assert.Equal(one, Islands(7));
+    }
+
     [Fact]
     public void A_wobbler_without_its_collider_or_line_does_nothing()
     {

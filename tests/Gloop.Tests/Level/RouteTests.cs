@@ -1,5 +1,4 @@
 using Gloop.Content;
-using Gloop.Level.Maps;
 using Gloop.Level.Run;
 using Gloop.Save;
 using Gloop.Save.Records;
@@ -7,27 +6,48 @@ using Gloop.Save.Storage;
 
 namespace Gloop.Tests.Level;
 
-/// <summary>Every level's authored route, replayed with a player's inputs, carries the blob to the finish.</summary>
+/// <summary>
+/// Every level's route for each mode, played as the executable plays its script, wins in that mode
+/// whatever the session's seed.
+/// </summary>
 public class RouteTests
 {
-    [Theory]
-    [MemberData(nameof(LevelFiles.Names), MemberType = typeof(LevelFiles))]
-    public void The_designers_route_reaches_the_finish(string level)
+    /// <summary>Every shipped level in every mode, with two seeds.</summary>
+    public static TheoryData<string, StageMode, int> LevelsModesAndSeeds
     {
-        var route = LevelMapReader.Load(LevelFiles.PathOf(level)).Route;
-        Assert.NotEmpty(route);
-        var run = new RouteRunner(level);
-        bool done = run.PlayAll(route);
-        Assert.True(done, $"{level}: the blob ended at ({run.BlobPosition.X:F2}, {run.BlobPosition.Y:F2}), finish {run.Info.FinishArea}\n" + string.Join("\n", run.Log));
+        get
+        {
+            var data = new TheoryData<string, StageMode, int>();
+            foreach (var f in LevelFiles.All)
+                foreach (var mode in new[] { StageMode.Normal, StageMode.Impossible, StageMode.TimeMode })
+                    foreach (int seed in new[] { 1, 7 })
+                        data.Add(Path.GetFileNameWithoutExtension(f), mode, seed);
+            return data;
+        }
+    }
 
-        // The win opened its panel and reached the save files: the Normal completion, the crystals the
-        // route collected, and the currency they and the stage's rewards are worth.
+    [Theory]
+    [MemberData(nameof(LevelsModesAndSeeds))]
+    public void The_designers_route_wins_in_every_mode_whatever_the_seed(string level, StageMode mode, int seed)
+    {
+        var run = RoutePlay.Map(level, mode, seed);
+        Assert.True(run.ExitCode == 0 && run.Won, run.Describe());
+
+        // The win opened its panel, and the dump says so in the run's own mode.
         Assert.True(run.Info.Hud!.IsWinPanelOpen);
+        var dumped = run.Dump!.RootElement.GetProperty("run");
+        Assert.True(dumped.GetProperty("won").GetBoolean());
+        Assert.Equal(mode.ToString(), dumped.GetProperty("mode").GetString());
+
+        // The completion of this mode reached the save file.
         SaveSystem.Flush();
         var levels = Assert.IsType<ListLevelSaveData>(SaveSystem.Load(SaveLoadDataManager.LEVEL_FILE_NAME));
         var record = Assert.Single(levels.LevelSaveData!, r => r.LevelIndex == run.Info.LevelIndex);
-        var normal = Assert.Single(record.LevelModeCompleted!);
-        Assert.Equal((StageMode.Normal, 1), (normal.StageMode, normal.AmountCompleted));
+        var completed = Assert.Single(record.LevelModeCompleted!);
+        Assert.Equal((mode, 1), (completed.StageMode, completed.AmountCompleted));
+        if (mode != StageMode.Normal) return;
+
+        // In Normal, so did the crystals the route collected, and the currency they and the stage's rewards are worth.
         var collected = run.Info.Run!.LevelData.CrystalCollectedIndex!;
         Assert.Equal(collected, record.CrystalCollectedIndex);
         var player = Assert.IsType<PlayerSaveData>(SaveSystem.Load(SaveLoadDataManager.PLAYER_FILE_NAME));

@@ -98,6 +98,52 @@ public class LevelSelectionTests
     }
 
     [Theory]
+    [InlineData(1, "Meadow", "Padang Rumput")]
+    [InlineData(9, "Frost", "Embun Beku")]
+    [InlineData(24, "Foundry", "Pengecoran")]
+    public void The_card_names_its_world_in_the_players_language_and_follows_a_change(int level, string english, string indonesian)
+    {
+        using var rig = new MenuRig();
+        Open(rig);
+        var world = rig.Levels.Cards[level - 1]._worldText!;
+        Assert.Equal(english, world.Content);
+        rig.Save.SetLanguage(Gloop.Language.Indonesia, false);
+        Assert.Equal(indonesian, world.Content);
+        rig.Save.SetLanguage(Gloop.Language.English, false);
+        Assert.Equal(english, world.Content);
+    }
+
+    [Fact]
+    public void A_world_the_text_table_lacks_shows_its_name_as_written_in_both_languages()
+    {
+        using var rig = ThreeStages();
+        rig.Save.SetLanguage(Gloop.Language.Indonesia, false);
+        Open(rig);
+        Assert.Equal("A", rig.Levels.Cards[0]._worldText!.Content);
+    }
+
+    [Fact]
+    public void The_designers_medal_lies_inside_the_card_clear_of_the_best_time()
+    {
+        using var rig = new MenuRig(beforeMenu: _ =>
+        {
+            var level = new LevelSaveData { LevelIndex = 1 };
+            level.LevelModeCompleted!.Add(new LevelModeCompletedSaveData { StageMode = StageMode.TimeMode, AmountCompleted = 1, CompletionTime = 1.5f });
+            Gloop.Save.SaveLoadDataManager.Instance.SetLevelSaveData(level, true);
+        });
+        Open(rig);
+        var card = rig.Levels.Cards[0];
+        var face = (Gloop.Engine.UI.RectTransform)card._timerText!.Transform.Parent!;
+        var medal = face.Find("DesignerMedal");
+        Assert.True(medal != null && medal.SceneObject.ActiveInHierarchy, "the medal shows for a best under the designer's time");
+        var m = ((Gloop.Engine.UI.RectTransform)medal!).WorldRect;
+        var f = face.WorldRect;
+        Assert.True(m.XMin >= f.XMin && m.XMax <= f.XMax && m.YMin >= f.YMin && m.YMax <= f.YMax, $"medal {m} leaves the card {f}");
+        var t = ((Gloop.Engine.UI.RectTransform)card._timerText.Transform).WorldRect;
+        Assert.True(t.XMax <= m.XMin, $"the time {t} runs under the medal {m}");
+    }
+
+    [Theory]
     [InlineData("ModeNormal", StageMode.Normal)]
     [InlineData("ModeImpossible", StageMode.Impossible)]
     [InlineData("ModeTimeMode", StageMode.TimeMode)]
@@ -188,6 +234,79 @@ public class LevelSelectionTests
         rig.Wait(1f);
         Assert.Equal("StageA2", rig.Engine.Scenes.ActiveScene.Name);
         Assert.Equal(StageMode.TimeMode, GameManager.Instance.CurrStageMode);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Up_reaches_the_chosen_mode_left_and_right_walk_the_modes_south_chooses_down_returns_to_Play_and_the_shoulders_page(bool pad)
+    {
+        using var rig = ThreeStages();
+        Open(rig);
+        var input = rig.Engine.Input;
+        input.SetGamepadConnected(true);
+        var nav = rig.Engine.EventSystem.Navigator;
+        void Press(Key key, GamepadButton button)
+        {
+            if (pad) input.QueueGamepadButton(button, true);
+            else input.QueueKey(key, true);
+            rig.Tick();
+            if (pad) input.QueueGamepadButton(button, false);
+            else input.QueueKey(key, false);
+            rig.Tick();
+        }
+        void Up() => Press(Key.Up, GamepadButton.LeftFaceUp);
+        void Down() => Press(Key.Down, GamepadButton.LeftFaceDown);
+        void Left() => Press(Key.Left, GamepadButton.LeftFaceLeft);
+        void Right() => Press(Key.Right, GamepadButton.LeftFaceRight);
+        void South() => Press(Key.Enter, GamepadButton.RightFaceDown);
+        string? Focus() => nav.Focused?.SceneObject.Path is { } p ? p[(p.IndexOf("LevelCard", StringComparison.Ordinal) is var i and >= 0 ? i : p.LastIndexOf('/') + 1)..] : null;
+        int Clicks() => Played(rig).Count(n => n == "click");
+
+        Up();
+        Assert.Equal("LevelCard1/ModeNormal", Focus());
+        Right();
+        Right();
+        Right(); // the last mode: no wrap-around
+        Assert.Equal("LevelCard1/ModeTimeMode", Focus());
+        Assert.Equal(0, rig.Levels.indexCard); // along the modes, not through the cards
+        int before = Clicks();
+        South();
+        Assert.Equal(StageMode.TimeMode, rig.Levels.Cards[0].StageModeEnum);
+        Assert.Equal(before + 1, Clicks()); // the key or the pad sounds like a click
+        Left();
+        Assert.Equal("LevelCard1/ModeImpossible", Focus());
+        Assert.Equal(StageMode.TimeMode, rig.Levels.Cards[0].StageModeEnum); // moving does not choose
+
+        // The shoulders page wherever the focus is; the focus stays on the modes, of the card in view.
+        Press(Key.E, GamepadButton.RightTrigger1);
+        rig.Wait(LevelSelectionBuilder.SlideSeconds);
+        Assert.Equal(1, rig.Levels.indexCard);
+        Assert.Equal("LevelCard2/ModeNormal", Focus());
+        Press(Key.Q, GamepadButton.LeftTrigger1);
+        rig.Wait(LevelSelectionBuilder.SlideSeconds);
+        Assert.Equal(0, rig.Levels.indexCard);
+        Assert.Equal("LevelCard1/ModeTimeMode", Focus());
+
+        Down();
+        Assert.Equal("EnterButton", Focus());
+        Right(); // on Play, right pages
+        rig.Wait(LevelSelectionBuilder.SlideSeconds);
+        Left();
+        rig.Wait(LevelSelectionBuilder.SlideSeconds);
+        Assert.Equal(0, rig.Levels.indexCard);
+        Assert.Equal("EnterButton", Focus());
+        South();
+        rig.Wait(1f);
+        Assert.Equal("StageA1", rig.Engine.Scenes.ActiveScene.Name);
+        Assert.Equal(StageMode.TimeMode, GameManager.Instance.CurrStageMode);
+    }
+
+    private static string[] Played(MenuRig rig)
+    {
+        var into = new (string Name, int Frame)[Gloop.Audio.AudioManager.PLAYED_HISTORY];
+        int n = Gloop.Audio.AudioManager.Instance.CopyPlayed(into);
+        return into.Take(n).Select(p => p.Name).ToArray();
     }
 
     [Fact]

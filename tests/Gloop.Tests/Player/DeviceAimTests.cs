@@ -138,6 +138,18 @@ public class DeviceAimTests
     }
 
     [Fact]
+    public void A_blob_hidden_by_a_win_leaves_the_d_pad_to_the_win_panels_buttons()
+    {
+        var rig = Rig();
+        rig.Frames(2);
+        Assert.True(rig.Engine.EventSystem.Navigator.DirectionsClaimed);
+        rig.Player.SceneObject.SetActive(false); // the win hides the blob; input stays on
+        rig.Frames(1);
+        Assert.True(rig.Input.IsReceivingInput);
+        Assert.False(rig.Engine.EventSystem.Navigator.DirectionsClaimed);
+    }
+
+    [Fact]
     public void Aiming_and_charging_with_the_pad_allocate_nothing_per_frame()
     {
         var rig = Rig();

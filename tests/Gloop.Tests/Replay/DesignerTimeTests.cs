@@ -5,17 +5,15 @@ using Gloop.Tests.Level;
 
 namespace Gloop.Tests.Replay;
 
-/// <summary>The designer's time kept with the content is what each stage's route takes now.</summary>
+/// <summary>The designer's time kept with the content is the timer at the win of each stage's TimeMode route now.</summary>
 public class DesignerTimeTests
 {
-    /// <summary>How long the stage's route takes from the level's first frame to the win, seconds, to four decimals.</summary>
+    /// <summary>The TimeMode timer at the win of the stage's TimeMode route, seconds, to four decimals.</summary>
     internal static float RouteTime(string level)
     {
-        var route = LevelMapReader.Load(LevelFiles.PathOf(level)).Route;
-        var run = new RouteRunner(level);
-        Assert.True(run.PlayAll(route), $"{level}: the route did not finish\n" + string.Join("\n", run.Log));
-        var start = RunRecorder.Current!.Recording.StartTime;
-        return (float)Math.Round(run.FinishTime - (start.ScaledTime - start.DeltaTime), 4);
+        var run = RoutePlay.Map(level, StageMode.TimeMode);
+        Assert.True(run.ExitCode == 0 && run.Won, run.Describe());
+        return (float)Math.Round(run.Info.Run!.Timer, 4);
     }
 
     [Theory]
@@ -25,7 +23,7 @@ public class DesignerTimeTests
         var kept = DesignerTimes.Load(DesignerTimes.PathIn(Gloop.Content.GameContent.Folder));
         float now = RouteTime(level);
         string fix = string.Create(CultureInfo.InvariantCulture,
-            $"content/{DesignerTimes.FileName}: the route of {level} now takes {now:0.0000} s; if the change to the map or the game is meant, set \"{level}\": {now:0.0000} there");
+            $"content/{DesignerTimes.FileName}: the TimeMode route of {level} now wins at {now:0.0000} s on the timer; if the change to the map or the game is meant, set \"{level}\": {now:0.0000} there");
         Assert.True(kept.TryGetValue(level, out float time), fix + " (the stage has no designer's time)");
         Assert.True(MathF.Abs(time - now) < 0.00005f, fix + string.Create(CultureInfo.InvariantCulture, $" (it says {time:0.0000})"));
     }

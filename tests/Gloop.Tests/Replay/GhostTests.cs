@@ -85,25 +85,38 @@ public class GhostTests
         Assert.True(ghost.Time > 0.9f && ghost.Time <= run.Timer, $"ghost at {ghost.Time}, run at {run.Timer}");
     }
 
-    public static TheoryData<string, byte[]> BrokenGhosts()
+    public static TheoryData<string, byte[], string> BrokenGhosts()
     {
         var good = ReplayFile.ToBytes(Ghost());
         var flipped = (byte[])good.Clone();
         flipped[200] ^= 0xFF;
-        var data = new TheoryData<string, byte[]>
+        var data = new TheoryData<string, byte[], string>
         {
-            { "not a replay", "hello, ghost"u8.ToArray() },
-            { "cut short", good[..(good.Length / 2)] },
-            { "a flipped byte", flipped },
-            { "another map", ReplayFile.ToBytes(Ghost(mapHash: new byte[32])) },
-            { "another level", ReplayFile.ToBytes(Ghost(level: "meadow-02")) },
+            { "not a replay", "hello, ghost"u8.ToArray(), "not a Gloop replay" },
+            { "cut short", good[..(good.Length / 2)], "checksum" },
+            { "a flipped byte", flipped, "checksum" },
+            { "another map", ReplayFile.ToBytes(Ghost(mapHash: new byte[32])), "earlier version of the map" },
+            { "another level", ReplayFile.ToBytes(Ghost(level: "meadow-02")), "of level 'meadow-02'" },
+            { "a bad length prefix", ReplayFieldTests.WithLevelPrefix([0xFF, 0xFF, 0xFF, 0xFF, 0xFF, 0x01]), "the level name is damaged (its length prefix runs past five bytes)" },
+            { "a frame of 1e30 s", WithFirstDelta(good, 1e30f), "frame 0 lasts 1E+30 s" },
         };
         return data;
     }
 
+    // The first run of frame times is the last thing before the samples, which take 16 bytes a frame.
+    private static byte[] WithFirstDelta(byte[] good, float delta)
+    {
+        var r = ReplayFile.FromBytes(good, "g");
+        var body = good[..^8];
+        int at = body.Length - (4 + 14 * r.InputCount) - 16 * r.FrameCount - 4;
+        Assert.Equal(r.DeltaOf(0), BitConverter.ToSingle(body, at));
+        BitConverter.GetBytes(delta).CopyTo(body, at);
+        return ReplayFuzzTests.Reseal(body);
+    }
+
     [Theory]
     [MemberData(nameof(BrokenGhosts))]
-    public void A_damaged_or_foreign_ghost_is_ignored_with_one_warning_and_the_level_runs(string what, byte[] bytes)
+    public void A_damaged_or_foreign_ghost_is_ignored_with_one_warning_and_the_level_runs(string what, byte[] bytes, string reason)
     {
         string folder = NewFolder();
         using var warnings = Log.CaptureWarnings();
@@ -113,6 +126,7 @@ public class GhostTests
         Assert.False(GhostBlob.Current!.Visible, what);
         Assert.True(run.IsTimerTicking, what);
         string path = GhostStore.GhostPath(folder, Level);
+        Assert.Single(warnings.Warnings, m => m.Contains(path) && m.Contains(reason));
         Assert.Single(warnings.Warnings, m => m.Contains(path));
         // The file stays for the player to look at; the next best replaces it.
         Assert.True(File.Exists(path));

@@ -35,4 +35,23 @@ public class ReplaySettingsTests
         Assert.Single(warnings.Warnings, w => w.Contains(ReplaySettings.PathIn(folder)));
         Assert.Equal(text, File.ReadAllText(ReplaySettings.PathIn(folder)));
     }
+
+    [Theory]
+    [InlineData("fifo", "is a named pipe (FIFO), not a regular file")]
+    [InlineData("/dev/zero", "is a character device, not a regular file")]
+    public void A_settings_file_that_is_a_pipe_or_a_device_is_refused_at_once(string kind, string reason)
+    {
+        string folder = Directory.CreateTempSubdirectory("gloop-settings-").FullName;
+        string path = ReplaySettings.PathIn(folder);
+        if (kind == "fifo")
+        {
+            using var p = System.Diagnostics.Process.Start("mkfifo", [path]);
+            p.WaitForExit();
+        }
+        else File.CreateSymbolicLink(path, kind);
+        using var warnings = Log.CaptureWarnings();
+        Assert.True(ReplaySettings.Load(folder).Ghost);
+        Assert.Single(warnings.Warnings, w => w == $"{path}: ignored ({reason}); the defaults hold");
+        Directory.Delete(folder, true);
+    }
 }

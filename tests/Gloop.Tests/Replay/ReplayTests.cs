@@ -10,9 +10,8 @@ public class ReplayTests
 {
     internal static RunRecording RecordRoute(string level, StageMode mode = StageMode.Normal)
     {
-        var route = LevelMapReader.Load(LevelFiles.PathOf(level)).Route;
-        var run = new RouteRunner(level, mode: mode);
-        Assert.True(run.PlayAll(route), $"{level}: the route did not finish\n" + string.Join("\n", run.Log));
+        var run = RoutePlay.Map(level, mode);
+        Assert.True(run.ExitCode == 0 && run.Won, run.Describe());
         var recorder = RunRecorder.Current!;
         Assert.True(recorder.Ended);
         return recorder.Recording;

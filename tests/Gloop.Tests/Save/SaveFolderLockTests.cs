@@ -49,6 +49,23 @@ public class SaveFolderLockTests : IDisposable
     }
 
     [Fact]
+    public void A_lock_file_that_is_a_link_to_nothing_is_stale_and_is_taken()
+    {
+        string data = Path.Combine(_root, "data");
+        Directory.CreateDirectory(data);
+        string path = Path.Combine(data, SaveFolderLock.FILE_NAME);
+        File.CreateSymbolicLink(path, Path.Combine(_root, "gone", "gloop.lock"));
+
+        using var taken = SaveFolderLock.TryAcquire(data, out string? problem);
+        using var second = SaveFolderLock.TryAcquire(data, out _);
+
+        Assert.True(taken!.IsHeld);
+        Assert.Null(problem);
+        Assert.Null(second);
+        Assert.Null(new FileInfo(path).LinkTarget);
+    }
+
+    [Fact]
     public void A_data_folder_that_cannot_hold_a_lock_gives_the_reason_and_an_unheld_lock_so_the_game_still_runs()
     {
         Directory.CreateDirectory(_root);

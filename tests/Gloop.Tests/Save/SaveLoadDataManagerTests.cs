@@ -42,6 +42,53 @@ public class SaveLoadDataManagerTests : IDisposable
         Assert.Equal([(5, 5, 5), (-2, -2, -2)], seen);
     }
 
+    public static TheoryData<string, int, int, int> Sums => new()
+    {
+        { "checkpoints", int.MaxValue, 1, int.MaxValue },
+        { "checkpoints", int.MaxValue - 2, 5, int.MaxValue },
+        { "checkpoints", int.MinValue, -1, int.MinValue },
+        { "crystals", int.MaxValue, 10, int.MaxValue },
+        { "crystals", int.MinValue + 3, -10, int.MinValue },
+        { "crystals", int.MaxValue - 10, 10, int.MaxValue },
+        { "launches", int.MaxValue, 1, int.MaxValue },
+    };
+
+    [Theory]
+    [MemberData(nameof(Sums))]
+    public void Counters_stop_at_the_ends_of_an_int_instead_of_wrapping(string counter, int start, int added, int expected)
+    {
+        var manager = Manager;
+        int after;
+        if (counter == "launches")
+        {
+            manager.PlayerSaveData.UserOpenedApplication = start;
+            manager.AddUserOpenedApplication(added, true);
+            after = manager.PlayerSaveData.UserOpenedApplication;
+        }
+        else
+        {
+            var (set, add, read, _) = Counter(manager, counter);
+            set(start, true);
+            add(added, true);
+            after = read(manager);
+        }
+
+        Assert.Equal(expected, after);
+        var file = PlayerFile!;
+        Assert.Equal(expected, counter == "launches" ? file.UserOpenedApplication : ReadFile(file, counter));
+    }
+
+    [Fact]
+    public void Spending_more_than_the_lowest_balance_stops_there()
+    {
+        var manager = Manager;
+        manager.SetCrystalCurrency(int.MinValue + 1, false);
+
+        manager.DecreaseCrystalCurrency(5, true);
+
+        Assert.Equal(int.MinValue, manager.CrystalCurrency);
+    }
+
     [Theory]
     [MemberData(nameof(Counters))]
     public void Counter_setters_with_the_current_value_neither_raise_nor_write(string counter)
@@ -300,7 +347,8 @@ public class SaveLoadDataManagerTests : IDisposable
         var manager = Manager;
 
         Assert.Equal(Dump(new PlayerSaveData()), Dump(manager.PlayerSaveData));
-        Assert.Equal(kind == "damaged" ? 1 : 0, log.Warnings.Count);
+        // A file holding the other record is as unusable as a damaged one, and says so.
+        Assert.Equal(kind == "missing" ? 0 : 1, log.Warnings.Count);
 
         manager.AddCheckPointAmount(1, true);
 

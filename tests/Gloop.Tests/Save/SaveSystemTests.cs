@@ -153,7 +153,12 @@ public class SaveSystemTests
 
         Assert.Equal(60, ((PlayerSaveData)Deserialize(File.ReadAllBytes(folder.PathOf("PlayerSaves")))).CrystalCurrency);
         Assert.Equal(Dump(ManyLevels(60 % 7 + 1)), Dump(Deserialize(File.ReadAllBytes(folder.PathOf("LevelSaves")))));
-        Assert.Equal(["LevelSaves.savSn", "PlayerSaves.savSn"], Directory.GetFileSystemEntries(folder.SaveFolder).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+        var entries = Directory.GetFileSystemEntries(folder.SaveFolder).Select(Path.GetFileName).Order(StringComparer.Ordinal).ToList();
+        Assert.Equal(["LevelSaves.savSn", "PlayerSaves.savSn"], entries.Where(e => !e!.EndsWith(".previous", StringComparison.Ordinal)));
+        // Writes that were not overtaken leave an earlier graph of the burst as the previous generation.
+        if (File.Exists(folder.PathOf("PlayerSaves") + ".previous"))
+            Assert.InRange(((PlayerSaveData)Deserialize(File.ReadAllBytes(folder.PathOf("PlayerSaves") + ".previous"))).CrystalCurrency, 1, 59);
+        Assert.All(entries, e => Assert.True(e is "LevelSaves.savSn" or "PlayerSaves.savSn" or "LevelSaves.savSn.previous" or "PlayerSaves.savSn.previous", e));
     }
 
     [Fact]

@@ -36,6 +36,15 @@ public class UIUtilityManagerTests : IDisposable
     }
 
     [Fact]
+    public void An_opener_that_fails_after_it_started_is_told_to_the_player_once()
+    {
+        UrlOpener.ReportFailure();
+        _game.Run(0.1f);
+        Assert.Equal(LanguageTable.Texts("menu.link.fail")[0], _ui.PopUpMessage);
+        Assert.False(UrlOpener.TakeFailure());
+    }
+
+    [Fact]
     public void A_second_pop_up_while_one_shows_is_dropped_and_the_line_ends_empty_at_full_alpha()
     {
         _ui.PopUpText("first", 1f);

@@ -204,6 +204,25 @@ public class WidgetTests : IDisposable
     }
 
     [Fact]
+    public void Enter_on_a_focused_sound_button_sounds_like_its_click()
+    {
+        var button = SoundButton("pop");
+        _game.Engine.EventSystem.Navigator.Focus(button);
+        _game.Engine.Input.QueueKey(Key.Enter, true);
+        _game.Run(0.1f);
+        Assert.Equal(["play pop", "click"], _heard);
+    }
+
+    [Fact]
+    public void A_shortcut_on_a_resting_sound_button_stays_silent()
+    {
+        var button = SoundButton("pop");
+        button.IsInteractableAndAnimated = false;
+        button.OnSubmit(); // as the HUD's F does while the blob moves
+        Assert.Empty(_heard);
+    }
+
+    [Fact]
     public void Switching_a_sound_button_off_also_stops_its_press_animation()
     {
         var button = SoundButton("pop");

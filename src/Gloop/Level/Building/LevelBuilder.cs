@@ -305,11 +305,15 @@ public sealed class LevelBuilder
             var outline = SolidArt.RoundCorners(w.Shape.PointsAroundCenter(), CornerRadius, 2);
             // The fill is drawn as a fan: keep the outline counter-clockwise.
             Gloop.Engine.Polygon.MakeCounterClockwise(outline);
-            var wobbler = LevelKit.Wobbler(_scene, ObjectName("Wobbler", w), wobblers.Transform, w.Position, outline, Flags(w), w.Wobbles);
+            var wobbler = LevelKit.Wobbler(_scene, ObjectName("Wobbler", w), wobblers.Transform, w.Position, outline, Flags(w), w.Wobbles, WobbleSeed(w.Id));
             AddDrag(wobbler.SceneObject, w);
             _byId[w.Id] = wobbler.Transform;
         }
     }
+
+    // An island wobbles by its map alone: the level's index in the high half, the object's id (below
+    // 65536 in any map Tiled writes) in the low half, so islands of the same id in two maps differ.
+    private int WobbleSeed(int objectId) => (_map.LevelIndex << 16) | (objectId & 0xFFFF);
 
     // ---- falling platforms and movers ----
 

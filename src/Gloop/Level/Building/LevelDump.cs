@@ -63,18 +63,18 @@ public static class LevelDump
     private static void WriteRect(Utf8JsonWriter w, string key, Rect r)
     {
         w.WriteStartArray(key);
-        w.WriteNumberValue(StateDump.Round(r.X));
-        w.WriteNumberValue(StateDump.Round(r.Y));
-        w.WriteNumberValue(StateDump.Round(r.Width));
-        w.WriteNumberValue(StateDump.Round(r.Height));
+        w.WriteNumberOrNullValue(StateDump.Round(r.X));
+        w.WriteNumberOrNullValue(StateDump.Round(r.Y));
+        w.WriteNumberOrNullValue(StateDump.Round(r.Width));
+        w.WriteNumberOrNullValue(StateDump.Round(r.Height));
         w.WriteEndArray();
     }
 
     private static void WritePoint(Utf8JsonWriter w, string key, float x, float y)
     {
         w.WriteStartArray(key);
-        w.WriteNumberValue(StateDump.Round(x));
-        w.WriteNumberValue(StateDump.Round(y));
+        w.WriteNumberOrNullValue(StateDump.Round(x));
+        w.WriteNumberOrNullValue(StateDump.Round(y));
         w.WriteEndArray();
     }
 }

@@ -46,7 +46,7 @@ public static partial class LevelKit
     }
 
     /// <summary>A round jelly island of <paramref name="points"/> corners (see the outline overload); tagged Floor.</summary>
-    public static PolyWobbler Wobbler(Scene scene, string name, Vector2 center, Vector2 radii, int points, float wobbles)
+    public static PolyWobbler Wobbler(Scene scene, string name, Vector2 center, Vector2 radii, int points, float wobbles, int seed = 0)
     {
         var outline = new Vector2[points];
         for (int i = 0; i < points; i++)
@@ -54,14 +54,14 @@ public static partial class LevelKit
             float a = MathF.Tau * i / points;
             outline[i] = new Vector2(MathF.Cos(a) * radii.X, MathF.Sin(a) * radii.Y);
         }
-        return Wobbler(scene, name, null, center, outline, EntityEnum.Floor, wobbles);
+        return Wobbler(scene, name, null, center, outline, EntityEnum.Floor, wobbles, seed);
     }
 
     /// <summary>
     /// A jelly island: a polygon collider whose outline (counter-clockwise, around <paramref name="center"/>)
-    /// wobbles, drawn as a filled, outlined shape.
+    /// wobbles, drawn as a filled, outlined shape. <paramref name="seed"/> seeds its wobble (a level derives it from the map).
     /// </summary>
-    public static PolyWobbler Wobbler(Scene scene, string name, Transform? parent, Vector2 center, Vector2[] outline, EntityEnum flags, float wobbles)
+    public static PolyWobbler Wobbler(Scene scene, string name, Transform? parent, Vector2 center, Vector2[] outline, EntityEnum flags, float wobbles, int seed)
     {
         var obj = Place(scene, parent, name);
         obj.Transform.Position = V3(center);
@@ -78,7 +78,7 @@ public static partial class LevelKit
             StartColor = Palette.Outline,
             EndColor = Palette.Outline,
         });
-        var wobbler = obj.AddComponent(new PolyWobbler { Poly = poly, Line = line, Wobbles = wobbles, points = outline });
+        var wobbler = obj.AddComponent(new PolyWobbler { Poly = poly, Line = line, Wobbles = wobbles, points = outline, Seed = seed });
         obj.AddComponent(new PolygonFillRenderer { Source = wobbler, SortingOrder = DrawOrder.Props });
         return wobbler;
     }

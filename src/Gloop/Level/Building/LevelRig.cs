@@ -39,6 +39,7 @@ internal static class LevelRig
             _crystalsParent = info.CrystalsParent,
             _flagObject = info.Flag?.GetComponent<Engine.Physics.Body2D>(),
             _defaultCheckPointPos = checkpoint,
+            _levelBounds = info.Bounds,
         });
         var hud = LevelHud.Build(canvas, parts.Player);
         run.onCountdownTimerTicked.AddListener(hud.Hud.OnCountdownTickedCallback);

@@ -1,3 +1,4 @@
+using Gloop.Ads;
 using Gloop.Devices;
 using Gloop.Engine.Input;
 using Gloop.Engine.Scenes;
@@ -8,7 +9,8 @@ namespace Gloop.Level.Hud;
 /// <summary>
 /// The HUD's buttons for the keyboard and gamepad: the game's Flag, Return and Zoom actions press the
 /// HUD's buttons (so they obey the same rules as a click), Pause opens and closes the pause panel. While
-/// this listens, Esc belongs to the level and never closes the window.
+/// this listens, Esc belongs to the level and never closes the window; while an advertisement shows, its
+/// keys belong to the advertisement.
 /// </summary>
 public sealed class HudActions : Component
 {
@@ -25,7 +27,11 @@ public sealed class HudActions : Component
         _onFlag ??= () => PressUnlessBlocked(_flag);
         _onReturn ??= () => PressUnlessBlocked(_return);
         _onZoom ??= () => PressUnlessBlocked(_zoom);
-        _onPause ??= () => _pause?.Toggle();
+        _onPause ??= () =>
+        {
+            // Esc skips or closes the ad on screen; the pause must not open under it.
+            if (!ExternalManager.IsAdShowing) _pause?.Toggle();
+        };
         (_flagAction = actions.Get(GameActions.Flag)).onPressed.AddListener(_onFlag);
         (_returnAction = actions.Get(GameActions.Return)).onPressed.AddListener(_onReturn);
         (_zoomAction = actions.Get(GameActions.Zoom)).onPressed.AddListener(_onZoom);
@@ -40,10 +46,10 @@ public sealed class HudActions : Component
         _pauseAction?.onPressed.RemoveListener(_onPause!);
     }
 
-    // Behind the pause or win panel the HUD's buttons cannot be clicked; their keys do nothing either.
+    // Behind the pause or win panel, or an ad, the HUD's buttons cannot be clicked; their keys do nothing either.
     private void PressUnlessBlocked(Button? button)
     {
-        if (button == null || (_pause != null && _pause.IsPaused) || (_hud != null && _hud.HasWon)) return;
-        button.Press();
+        if (button == null || (_pause != null && _pause.IsPaused) || (_hud != null && _hud.HasWon) || ExternalManager.IsAdShowing) return;
+        button.OnSubmit();
     }
 }

@@ -183,7 +183,8 @@ public sealed class PaketSceneInstance : SceneInstance<PaketSceneInstance>
         if (value != 0)
         {
             obj.SetActive(true);
-            if (InputSceneInstance.Instance is { } input) input.IsReceivingInput = false;
+            // A lock rather than switching input off: a pause or a landing meanwhile switches it back on.
+            if (InputSceneInstance.Instance is { } input) input.IsLocked = true;
             if (_returnCheckPoint != null) _returnCheckPoint.Interactable = false;
             _countdownText.Content = value.ToString(CultureInfo.InvariantCulture);
             LTAnimationController.AnimateWithEvents(obj, _countdownScaleIn, null, null, () => LTAnimationController.Animate(obj, _countdownScaleOut, false, false));
@@ -192,7 +193,11 @@ public sealed class PaketSceneInstance : SceneInstance<PaketSceneInstance>
         LTAnimationController.AnimateWithEvents(obj, _countdownScaleOut, null, null, () =>
         {
             obj.SetActive(false);
-            if (InputSceneInstance.Instance is { } input) input.IsReceivingInput = true;
+            if (InputSceneInstance.Instance is { } input)
+            {
+                input.IsLocked = false;
+                input.IsReceivingInput = true;
+            }
             if (_returnCheckPoint != null) _returnCheckPoint.Interactable = true;
         });
     }
@@ -220,9 +225,20 @@ public sealed class PaketSceneInstance : SceneInstance<PaketSceneInstance>
         if (run == null) return;
         var mode = Mode;
         _won = true;
-        run.LevelCompleted(mode);
         var rewards = run.GetCurrLevelRewardData();
-        RewardSystem.ReceiveRewards(rewards, true);
+        // The completion and its rewards reach the disk together: a crash between them would keep
+        // the one and lose the other for good, since a completed level is not rewarded again.
+        var save = SaveLoadDataManager.Instance;
+        save.BeginSaveTogether();
+        try
+        {
+            run.LevelCompleted(mode);
+            RewardSystem.ReceiveRewards(rewards, true);
+        }
+        finally
+        {
+            save.EndSaveTogether();
+        }
         _winRewards?.Show(rewards);
         _dovPlayer?.SceneObject.SetActive(false);
         _winNormalMode?.SetActive(mode == StageMode.Normal);

@@ -24,7 +24,6 @@ public sealed class PausePanel : Component
     public float _duration = 0.3f;
 
     private int _ltBox = -1, _ltBackdrop = -1;
-    private float _scaleBefore = 1f;
 
     /// <summary>True while the game is paused.</summary>
     public bool IsPaused { get; private set; }
@@ -41,15 +40,12 @@ public sealed class PausePanel : Component
     {
         if (IsPaused || _panel == null || (_hud != null && _hud.HasWon)) return;
         IsPaused = true;
-        // A drag in progress ends without a launch, and slow motion ends, so nothing resumes time behind the panel.
-        if (InputSceneInstance.Instance is { } input)
-        {
-            input.IsReceivingInput = false;
-            input.IsReceivingInput = true;
-        }
+        // A drag in progress ends without a launch (input stays as it was: off during a countdown), and
+        // slow motion ends, so the panel closes on normal time.
+        InputSceneInstance.Instance?.CancelDrag();
         _hud?._dovPlayer?.EndSlowMotion();
-        _scaleBefore = Engine.Time.TimeScale > 0 ? Engine.Time.TimeScale : 1f;
-        Engine.Time.TimeScale = 0f;
+        // The panel's claim on time: whatever else ends while it is open, time stands still until it closes.
+        TimeManager.Instance.ChangeTimeScale(0f, this);
         _panel.SetActive(true);
         Animate(Vector3.One, 1f, EaseType.easeOutBack, null);
     }
@@ -82,7 +78,7 @@ public sealed class PausePanel : Component
     private void Unpause()
     {
         IsPaused = false;
-        TimeManager.Instance.ChangeTimeScale(_scaleBefore);
+        TimeManager.Instance.ReleaseTimeScale(this);
     }
 
     private void Animate(Vector3 scale, float alpha, EaseType ease, Action? done)

@@ -64,6 +64,20 @@ public sealed class LevelMap
     /// <summary>The designer's route through the level, launch by launch (empty when the map has none).</summary>
     public List<RouteStep> Route { get; } = new();
 
+    /// <summary>The route of Impossible mode where it differs from <see cref="Route"/> (else empty).</summary>
+    public List<RouteStep> RouteImpossible { get; } = new();
+
+    /// <summary>The route of TimeMode where it differs from <see cref="Route"/> (else empty).</summary>
+    public List<RouteStep> RouteTimeMode { get; } = new();
+
+    /// <summary>The route that wins in <paramref name="mode"/>: the mode's own, else <see cref="Route"/>.</summary>
+    public List<RouteStep> RouteFor(StageMode mode) => mode switch
+    {
+        StageMode.Impossible when RouteImpossible.Count > 0 => RouteImpossible,
+        StageMode.TimeMode when RouteTimeMode.Count > 0 => RouteTimeMode,
+        _ => Route,
+    };
+
     /// <summary>Any object of the level by its Tiled id (paths included, notes excluded), or null.</summary>
     public MapObjectDef? FindObject(int id) => ById.GetValueOrDefault(id);
 }

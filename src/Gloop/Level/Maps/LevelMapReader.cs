@@ -1,3 +1,4 @@
+using Gloop.Engine.Files;
 using System.Text.Json;
 
 namespace Gloop.Level.Maps;
@@ -21,10 +22,12 @@ public static class LevelMapReader
         string text;
         try
         {
-            var info = new FileInfo(path);
-            if (!info.Exists) throw new LevelMapException(name, "does not exist");
-            if (info.Length > MaxFileBytes) throw new LevelMapException(name, $"is larger than {MaxFileBytes >> 20} MiB");
-            text = File.ReadAllText(path);
+            if (!File.Exists(path) && !Directory.Exists(path)) throw new LevelMapException(name, "does not exist");
+            text = RegularFile.ReadAllText(path, MaxFileBytes);
+        }
+        catch (RegularFileException e)
+        {
+            throw new LevelMapException(name, e.Reason, inner: e);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

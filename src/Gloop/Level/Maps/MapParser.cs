@@ -4,6 +4,7 @@ using System.Text.Json;
 using Gloop.Engine;
 using Gloop.Engine.Tweening;
 using static Gloop.Level.Maps.JsonFields;
+using static Gloop.Level.Maps.MapLimits;
 using static Gloop.Level.Maps.MapGeometry;
 using static Gloop.Level.Maps.MapProperties;
 using static Gloop.Level.Maps.TileDecoder;
@@ -26,6 +27,7 @@ internal sealed class MapParser
     private readonly List<(JsonElement Layer, string Name, int Id, Vector2 Offset, string Class, int Order)> _imageLayers = new();
     private readonly List<(ParallaxLayerDef Layer, int Order)> _parallax = new();
     private int _order; // position in the map, layers and objects alike
+    private int _points; // of all polygons and polylines
 
     private readonly MapLinker _linker;
 
@@ -53,10 +55,21 @@ internal sealed class MapParser
         int height = PositiveInt(root, "height", MapFail);
         int tileWidth = PositiveInt(root, "tilewidth", MapFail);
         int tileHeight = PositiveInt(root, "tileheight", MapFail);
+        if (width > MaxTilesAcross || height > MaxTilesAcross)
+            throw MapFail($"is {width}×{height} tiles; a map is at most {MaxTilesAcross} tiles across and down");
+        if ((long)width * height > MaxGridCells)
+            throw MapFail($"is {width}×{height} = {(long)width * height} tiles; a map holds at most {MaxGridCells} tiles");
+        if (tileWidth > MaxTileSize || tileHeight > MaxTileSize)
+            throw MapFail($"has tiles of {tileWidth}×{tileHeight} pixels; a tile is at most {MaxTileSize} pixels a side");
 
         var mapProps = ReadProperties(root, MapSchema.Map, rule => MapFail("map " + rule));
         _ppm = mapProps.Float("pixelsPerMetre");
         _heightPx = height * tileHeight;
+        float levelWidth = width * tileWidth / _ppm, levelHeight = _heightPx / _ppm;
+        if (levelWidth > MaxLevelSide || levelHeight > MaxLevelSide)
+            throw MapFail($"is a level of {Metres(levelWidth)} × {Metres(levelHeight)} m; a level is at most {Metres(MaxLevelSide)} m a side");
+        if (levelWidth * levelHeight > MaxLevelArea)
+            throw MapFail($"is a level of {Metres(levelWidth)} × {Metres(levelHeight)} m; a level covers at most {Metres(MaxLevelArea)} m²");
 
         if (!root.TryGetProperty("layers", out var layers) || layers.ValueKind != JsonValueKind.Array)
             throw MapFail("has no layer list");
@@ -66,11 +79,24 @@ internal sealed class MapParser
         var cameraBounds = default(RawObject);
         var flag = default(RawObject);
         var defs = new List<RawObject>();
+        int parallax = _imageLayers.Count;
+        float painted = 0;
         foreach (var o in _objects)
         {
             if (o.Definition.Name == MapSchema.NoteClass) continue;
             BuildObject(o);
             defs.Add(o);
+            if (o.Definition.Name == "ParallaxLayer" && ++parallax > MaxParallaxLayers)
+                throw ObjFail(o)($"is background layer {parallax}; a map has at most {MaxParallaxLayers} (image layers and ParallaxLayer objects)");
+            if (IsPainted(o.Def!))
+            {
+                var b = o.Def!.Shape.Bounds;
+                if (b.Width > MaxLevelSide || b.Height > MaxLevelSide)
+                    throw ObjFail(o)($"is {Metres(b.Width)} × {Metres(b.Height)} m; a solid, prop or platform is at most {Metres(MaxLevelSide)} m a side");
+                painted += PaintedArea(o.Def!);
+                if (painted > MaxPaintedArea)
+                    throw ObjFail(o)($"brings the painted area of the level to {Metres(painted)} m²; a level paints at most {Metres(MaxPaintedArea)} m² (solids, tiles, props and platforms, by bounding box)");
+            }
             switch (o.Definition.Name)
             {
                 case "PlayerStart": playerStart = Single(o, playerStart); break;
@@ -79,6 +105,15 @@ internal sealed class MapParser
             }
         }
         if (playerStart == null) throw MapFail("has no PlayerStart object");
+        if (cameraBounds != null)
+        {
+            // The backdrop is painted as wide as the level or its camera's limits, whichever is wider.
+            float camWidth = cameraBounds.Def!.Shape.Bounds.Width;
+            if (camWidth > MaxLevelSide)
+                throw ObjFail(cameraBounds)($"the CameraBounds is {Metres(camWidth)} m wide; it spans at most {Metres(MaxLevelSide)} m");
+            if (MathF.Max(camWidth, levelWidth) * levelHeight > MaxLevelArea)
+                throw ObjFail(cameraBounds)($"the CameraBounds is {Metres(camWidth)} m wide; with the level's height of {Metres(levelHeight)} m the backdrop would cover {Metres(camWidth * levelHeight)} m², more than {Metres(MaxLevelArea)}");
+        }
 
         var map = new LevelMap
         {
@@ -105,13 +140,63 @@ internal sealed class MapParser
         foreach (var o in defs) map.ById[o.Id] = o.Def!;
 
         _linker.Link(map, defs);
-        foreach (var t in _tileLayers) map.TileLayers.Add(ReadTileLayer(t.Layer, t.Name, t.Id, t.Offset, t.Class, width, height, tileWidth, tileHeight));
+        int solidTiles = 0;
+        foreach (var t in _tileLayers)
+        {
+            var layer = ReadTileLayer(t.Layer, t.Name, t.Id, t.Offset, t.Class, width, height, tileWidth, tileHeight);
+            int tiles = layer.SolidCount();
+            solidTiles += tiles;
+            if (solidTiles > MaxSolidTiles)
+                throw LayerFail(t.Name)($"brings the map's tiles to {solidTiles}; a map holds at most {MaxSolidTiles} tiles that are not empty");
+            painted += tiles * layer.CellSize.X * layer.CellSize.Y;
+            if (painted > MaxPaintedArea)
+                throw LayerFail(t.Name)($"brings the painted area of the level to {Metres(painted)} m²; a level paints at most {Metres(MaxPaintedArea)} m² (solids, tiles, props and platforms, by bounding box)");
+            map.TileLayers.Add(layer);
+        }
         foreach (var i in _imageLayers) _parallax.Add((ReadImageLayer(i.Layer, i.Name, i.Id, i.Offset, i.Class, map.Size), i.Order));
         // Far layers first, then map order within a depth.
         foreach (var p in _parallax.OrderBy(p => p.Layer.Depth).ThenBy(p => p.Order)) map.ParallaxLayers.Add(p.Layer);
 
-        ReadRoute(mapProps.String("route"), map.Route);
+        ReadRoute("route", mapProps.String("route"), map.Route);
+        ReadRoute("routeImpossible", mapProps.String("routeImpossible"), map.RouteImpossible);
+        ReadRoute("routeTimeMode", mapProps.String("routeTimeMode"), map.RouteTimeMode);
+        CheckPlayable(map, playerStart);
         return map;
+    }
+
+    private static string Metres(float v) => MathF.Round(v, 2).ToString(CultureInfo.InvariantCulture);
+
+    // A trampoline's picture is as tall as 0.42 of its width, whatever its height.
+    private static float PaintedArea(MapObjectDef d)
+    {
+        var b = d.Shape.Bounds;
+        if (d is not TrampolineDef) return b.Width * b.Height;
+        float width = d.Shape.Kind == MapShapeKind.Rectangle ? d.Shape.Size.X : b.Width;
+        return MathF.Max(b.Width * b.Height, width * width * 0.42f);
+    }
+
+    // What gets a texture of its own, sized by its shape (an edge chain is drawn as a line).
+    private static bool IsPainted(MapObjectDef d) => d switch
+    {
+        SolidDef s => s.Shape.Kind != MapShapeKind.Polyline,
+        DragZoneDef or TrampolineDef or SpinnerDef or WobblerDef or FallingPlatformDef or MoverDef => true,
+        _ => false,
+    };
+
+    // The blob starts and returns inside the level, and there is something to land on.
+    private void CheckPlayable(LevelMap map, RawObject playerStart)
+    {
+        bool Inside(Vector2 p) => p.X >= 0 && p.X <= map.Size.X && p.Y >= 0 && p.Y <= map.Size.Y;
+        string level = $"the level (x 0 to {Metres(map.Size.X)} m, y 0 to {Metres(map.Size.Y)} m)";
+        if (!Inside(map.PlayerStart.Position))
+            throw ObjFail(playerStart)($"the PlayerStart lies at ({Metres(map.PlayerStart.Position.X)}, {Metres(map.PlayerStart.Position.Y)}) m, outside {level}");
+        if (!Inside(map.DefaultCheckpoint))
+            throw MapFail($"map property \"defaultCheckpoint\" lies at ({Metres(map.DefaultCheckpoint.X)}, {Metres(map.DefaultCheckpoint.Y)}) m, outside {level}");
+        // Whatever its flags, a solid holds the blob up; without one it falls for ever.
+        bool ground = map.Solids.Count + map.Trampolines.Count + map.Spinners.Count + map.Wobblers.Count
+            + map.FallingPlatforms.Count + map.Movers.Count > 0 || map.TileLayers.Any(t => t.SolidCount() > 0);
+        if (!ground)
+            throw MapFail("has no ground: nothing solid for the blob to land on (a Ground, Wall or Obstacle, a tile layer with tiles, a platform or a prop)");
     }
 
     private RawObject Single(RawObject o, RawObject? first)
@@ -152,9 +237,12 @@ internal sealed class MapParser
                         break;
                     }
                 case "tilelayer":
+                    if (_tileLayers.Count == MaxTileLayers) throw fail($"is tile layer {MaxTileLayers + 1}; a map has at most {MaxTileLayers}");
                     _tileLayers.Add((layer, name, id, off, cls));
                     break;
                 case "imagelayer":
+                    if (_imageLayers.Count == MaxParallaxLayers)
+                        throw fail($"is background layer {MaxParallaxLayers + 1}; a map has at most {MaxParallaxLayers} (image layers and ParallaxLayer objects)");
                     _imageLayers.Add((layer, name, id, off, cls, _order++));
                     break;
                 default:
@@ -170,6 +258,7 @@ internal sealed class MapParser
         foreach (var el in objects.EnumerateArray())
         {
             if (el.ValueKind != JsonValueKind.Object) throw fail("has an object that is not a JSON object");
+            if (_objects.Count == MaxObjects) throw fail($"brings the map's objects past {MaxObjects}; a map holds at most {MaxObjects} objects");
             var o = new RawObject { Element = el, OffsetPx = offset, Order = _order++ };
             o.Name = Str(el, "name", "", fail);
             o.Id = Int(el, "id", 0, fail);
@@ -274,6 +363,11 @@ internal sealed class MapParser
     {
         string what = kind == MapShapeKind.Polygon ? "polygon" : "polyline";
         if (arr.ValueKind != JsonValueKind.Array) throw fail($"has a {what} that is not a list of points");
+        // Counted before the points are read: the crossing test costs the square of their number.
+        int count = arr.GetArrayLength();
+        if (count > MaxShapePoints) throw fail($"has a {what} of {count} points; a shape has at most {MaxShapePoints}");
+        _points += count;
+        if (_points > MaxMapPoints) throw fail($"brings the map's polygon and polyline points to {_points}; a map holds at most {MaxMapPoints}");
         var pts = new List<Vector2>();
         foreach (var p in arr.EnumerateArray())
         {
@@ -353,7 +447,7 @@ internal sealed class MapParser
 
     // ---- route ----
 
-    private void ReadRoute(string text, List<RouteStep> route)
+    private void ReadRoute(string name, string text, List<RouteStep> route)
     {
         if (string.IsNullOrWhiteSpace(text)) return;
         var parts = text.Split(';');
@@ -365,13 +459,13 @@ internal sealed class MapParser
             n++;
             var fields = step.Split([' ', '\t', ','], StringSplitOptions.RemoveEmptyEntries);
             if (fields.Length is < 2 or > 3)
-                throw MapFail($"map property \"route\": launch {n} (\"{step}\") must be \"ANGLE CHARGE\" or \"ANGLE CHARGE WAIT\"");
+                throw MapFail($"map property \"{name}\": launch {n} (\"{step}\") must be \"ANGLE CHARGE\" or \"ANGLE CHARGE WAIT\"");
             var values = new float[fields.Length];
             for (int i = 0; i < fields.Length; i++)
                 if (!float.TryParse(fields[i], NumberStyles.Float, CultureInfo.InvariantCulture, out values[i]) || !float.IsFinite(values[i]))
-                    throw MapFail($"map property \"route\": launch {n} (\"{step}\") has \"{fields[i]}\", which is not a number");
-            if (values[1] is < 0 or > 1) throw MapFail($"map property \"route\": launch {n} has the charge {fields[1]}; a charge lies between 0 and 1");
-            if (values.Length == 3 && values[2] < 0) throw MapFail($"map property \"route\": launch {n} waits {fields[2]} seconds; a wait must not be negative");
+                    throw MapFail($"map property \"{name}\": launch {n} (\"{step}\") has \"{fields[i]}\", which is not a number");
+            if (values[1] is < 0 or > 1) throw MapFail($"map property \"{name}\": launch {n} has the charge {fields[1]}; a charge lies between 0 and 1");
+            if (values.Length == 3 && values[2] < 0) throw MapFail($"map property \"{name}\": launch {n} waits {fields[2]} seconds; a wait must not be negative");
             route.Add(new RouteStep(values[0], values[1], values.Length == 3 ? values[2] : null));
         }
     }

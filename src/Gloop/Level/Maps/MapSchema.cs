@@ -16,11 +16,11 @@ internal static class MapSchema
 
     private static readonly PropertyDef LinearDrag = new("linearDrag", PropKind.Float, 0.65f,
         "Linear drag of the blob inside the object, when its flags include CustomDrag.")
-    { Check = PropertyDef.NonNegative };
+    { Check = PropertyDef.NonNegativeUpTo(100) };
 
     private static readonly PropertyDef AngularDrag = new("angularDrag", PropKind.Float, 0.1f,
         "Angular drag of the blob inside the object, when its flags include CustomDrag.")
-    { Check = PropertyDef.NonNegative };
+    { Check = PropertyDef.NonNegativeUpTo(100) };
 
     private static PropertyDef[] Entity(MapEntityFlags def, params PropertyDef[] more) => [Flags(def), LinearDrag, AngularDrag, .. more];
 
@@ -37,15 +37,15 @@ internal static class MapSchema
         new("Trampoline", ShapeRule.Rectangle | ShapeRule.Polygon, "A pad that launches the blob along the object's up direction (rotate it to tilt the push).",
             Entity(MapEntityFlags.Trampoline,
                 new PropertyDef("mode", PropKind.Enum, MapTrampolineMode.StopForce, "StopForce cancels the blob's motion before the push; AddForce adds the push to it.") { EnumType = typeof(MapTrampolineMode) },
-                new PropertyDef("force", PropKind.Float, 800f, "Strength of the push.") { Check = PropertyDef.Positive }))
+                new PropertyDef("force", PropKind.Float, 800f, "Strength of the push.") { Check = PropertyDef.PositiveUpTo(100000) }))
         { DefaultFlags = MapEntityFlags.Trampoline },
         new("Spinner", ShapeRule.Area, "A solid that turns about its centre.",
             Entity(MapEntityFlags.Obstacle,
-                new PropertyDef("speed", PropKind.Float, 1f, "Turns per second × 100 degrees; negative turns clockwise.")))
+                new PropertyDef("speed", PropKind.Float, 1f, "Turns per second × 100 degrees; negative turns clockwise.") { Check = PropertyDef.Between(-100, 100) }))
         { DefaultFlags = MapEntityFlags.Obstacle },
         new("Wobbler", ShapeRule.Polygon, "A polygon whose outline wobbles as the level runs.",
             Entity(MapEntityFlags.Floor,
-                new PropertyDef("wobbles", PropKind.Float, 1f, "Wobble strength.") { Check = PropertyDef.NonNegative }))
+                new PropertyDef("wobbles", PropKind.Float, 1f, "Wobble strength.") { Check = PropertyDef.NonNegativeUpTo(10) }))
         { DefaultFlags = MapEntityFlags.Floor },
         new("FallingPlatform", ShapeRule.Rectangle | ShapeRule.Polygon, "A platform that falls a while after the blob lands on it, then comes back.",
             Entity(MapEntityFlags.Floor,
@@ -59,7 +59,7 @@ internal static class MapSchema
                 new PropertyDef("path", PropKind.Object, 0, "A Path polyline whose points are the waypoints (leave empty when Waypoint objects name this mover)."),
                 new PropertyDef("movementType", PropKind.Enum, MapMoverMovement.Transform, "Transform moves the object directly; PhysicsBody moves its body through physics (better for platforms the blob rides).") { EnumType = typeof(MapMoverMovement) },
                 new PropertyDef("endBehaviour", PropKind.Enum, MapMoverEnd.ReverseMovement, "At the last waypoint: ReverseMovement, MoveToBeginning, TeleportToBeginning or Stop.") { EnumType = typeof(MapMoverEnd) },
-                new PropertyDef("speed", PropKind.Float, 5f, "Metres per second.") { Check = PropertyDef.Positive },
+                new PropertyDef("speed", PropKind.Float, 5f, "Metres per second.") { Check = PropertyDef.PositiveUpTo(1000) },
                 new PropertyDef("easing", PropKind.Enum, Engine.Tweening.EaseType.linear, "Easing curve of every move (linear, easeInOutSine, ...).")
                 {
                     EnumType = typeof(Engine.Tweening.EaseType),
@@ -73,11 +73,11 @@ internal static class MapSchema
             new PropertyDef("mover", PropKind.Object, 0, "The Mover this waypoint belongs to.") { Required = true, Hint = "the Mover it belongs to" },
             new PropertyDef("order", PropKind.Int, 0, "Position in the mover's list; ties go by object id (creation order)."),
             new PropertyDef("delay", PropKind.Float, 0f, "Seconds to wait after arriving here.") { Check = PropertyDef.NonNegative },
-            new PropertyDef("speed", PropKind.Float, 0f, "Speed of the move that ends here; 0 uses the mover's speed.") { Check = PropertyDef.NonNegative }),
+            new PropertyDef("speed", PropKind.Float, 0f, "Speed of the move that ends here; 0 uses the mover's speed.") { Check = PropertyDef.NonNegativeUpTo(1000) }),
         new("PlayerStart", ShapeRule.Any, "Where the blob starts (exactly one per map)."),
         new("CameraBounds", ShapeRule.Rectangle, "The camera's limits: its left and right edges bound the camera centre's x. At most one; the map's extent without it.",
-            new PropertyDef("deadZoneBelow", PropKind.Float, 3f, "Metres below the camera centre the blob may fall before the camera follows.") { Check = PropertyDef.NonNegative },
-            new PropertyDef("deadZoneAbove", PropKind.Float, 2f, "Metres above the camera centre the blob may rise before the camera follows.") { Check = PropertyDef.NonNegative }),
+            new PropertyDef("deadZoneBelow", PropKind.Float, 3f, "Metres below the camera centre the blob may fall before the camera follows.") { Check = PropertyDef.NonNegativeUpTo(1000) },
+            new PropertyDef("deadZoneAbove", PropKind.Float, 2f, "Metres above the camera centre the blob may rise before the camera follows.") { Check = PropertyDef.NonNegativeUpTo(1000) }),
         new("Crystal", ShapeRule.Any, "A collectible crystal at the object's centre.",
             new PropertyDef("index", PropKind.Int, 0, "0-based number, unique and without gaps in the level; the save data remembers collected crystals by it.") { Check = PropertyDef.NonNegative },
             new PropertyDef("amount", PropKind.Int, 1, "Crystal currency it is worth.") { Check = PropertyDef.AtLeast(1) }),
@@ -90,7 +90,7 @@ internal static class MapSchema
         new("Flag", ShapeRule.Any, "The checkpoint flag's resting place (at most one).") { Aliases = ["Checkpoint"] },
         new("Marker", ShapeRule.Any, "A plain named point or area that other objects refer to (portal destinations, the default checkpoint)."),
         new("ParallaxLayer", ShapeRule.Rectangle, "A background layer over the rectangle's area that moves with the camera.",
-            new PropertyDef("factor", PropKind.Float, 0f, "How much it follows the camera: 1 stays fixed on screen, 0 stays with the world, between lies between."),
+            new PropertyDef("factor", PropKind.Float, 0f, "How much it follows the camera: 1 stays fixed on screen, 0 stays with the world, between lies between.") { Check = PropertyDef.Between(-10, 10) },
             new PropertyDef("depth", PropKind.Enum, MapParallaxDepth.Far, "Far, Mid or Near: which background row it belongs to.") { EnumType = typeof(MapParallaxDepth) },
             new PropertyDef("look", PropKind.String, "", "A named art variant (empty: chosen from the world's look).")),
         new(NoteClass, ShapeRule.Any, "A designer's note; ignored by the game."),
@@ -99,17 +99,19 @@ internal static class MapSchema
     /// <summary>The map's own custom properties.</summary>
     public static readonly ClassDef Map = new("map", ShapeRule.Any, "The map's properties.",
         new PropertyDef("levelIndex", PropKind.Int, null, "1-based position of the level among all stages; the key of its save record.") { Required = true, Hint = "the level's number among all stages, from 1", Check = PropertyDef.AtLeast(1) },
-        new PropertyDef("pixelsPerMetre", PropKind.Float, 32f, "Map pixels per metre.") { Check = PropertyDef.Positive },
-        new PropertyDef("cameraSize", PropKind.Float, 8f, "Half the visible height in metres at the default zoom.") { Check = PropertyDef.Positive },
+        new PropertyDef("pixelsPerMetre", PropKind.Float, 32f, "Map pixels per metre.") { Check = PropertyDef.PositiveUpTo(1024) },
+        new PropertyDef("cameraSize", PropKind.Float, 8f, "Half the visible height in metres at the default zoom.") { Check = PropertyDef.Between(1, 20) },
         new PropertyDef("defaultCheckpoint", PropKind.Object, 0, "The level's start position for checkpoints (the PlayerStart when empty)."),
-        new PropertyDef("route", PropKind.String, "", "The designer's route: launches separated by ';', each \"ANGLE CHARGE [WAIT]\"."));
+        new PropertyDef("route", PropKind.String, "", "The designer's route: launches separated by ';', each \"ANGLE CHARGE [WAIT]\"."),
+        new PropertyDef("routeImpossible", PropKind.String, "", "The route in Impossible mode, where it differs from route (empty: route)."),
+        new PropertyDef("routeTimeMode", PropKind.String, "", "The route in TimeMode, from the end of the countdown (empty: route); its timer at the win is the designer's time."));
 
     /// <summary>Properties of a tile layer (its class is Ground, Wall or Obstacle).</summary>
     public static readonly ClassDef TileLayer = new("tile layer", ShapeRule.Any, "A tile layer's properties.", Flags(MapEntityFlags.Floor));
 
     /// <summary>Properties of an image layer (a parallax layer; the factor defaults to 1 − Tiled's parallax x).</summary>
     public static readonly ClassDef ImageLayer = new("image layer", ShapeRule.Any, "An image layer's properties.",
-        new PropertyDef("factor", PropKind.Float, null, "Overrides the factor taken from the layer's parallax x."),
+        new PropertyDef("factor", PropKind.Float, null, "Overrides the factor taken from the layer's parallax x.") { Check = PropertyDef.Between(-10, 10) },
         new PropertyDef("depth", PropKind.Enum, MapParallaxDepth.Far, "Far, Mid or Near.") { EnumType = typeof(MapParallaxDepth) },
         new PropertyDef("look", PropKind.String, "", "A named art variant."));
 

@@ -39,4 +39,14 @@ internal sealed class PropertyDef
     public static Func<double, string?> Positive => v => v > 0 ? null : "must be greater than 0";
     public static Func<double, string?> NonNegative => v => v >= 0 ? null : "must not be negative";
     public static Func<double, string?> AtLeast(int min) => v => v >= min ? null : $"must be at least {min}";
+
+    /// <summary>Greater than 0 and at most <paramref name="max"/>: a size or strength the game can still use.</summary>
+    public static Func<double, string?> PositiveUpTo(double max) => v => v <= 0 ? "must be greater than 0" : v > max ? $"must be at most {MapSchema.Show(max)}" : null;
+
+    /// <summary>0 to <paramref name="max"/>.</summary>
+    public static Func<double, string?> NonNegativeUpTo(double max) => v => v < 0 ? "must not be negative" : v > max ? $"must be at most {MapSchema.Show(max)}" : null;
+
+    /// <summary><paramref name="min"/> to <paramref name="max"/>.</summary>
+    public static Func<double, string?> Between(double min, double max) =>
+        v => v >= min && v <= max ? null : $"must lie between {MapSchema.Show(min)} and {MapSchema.Show(max)}";
 }

@@ -28,6 +28,14 @@ public sealed class TileLayerDef
 
     public bool IsSolid(int column, int row) => TileAt(column, row) != 0;
 
+    /// <summary>Cells that are not empty.</summary>
+    public int SolidCount()
+    {
+        int n = 0;
+        foreach (uint gid in _gids) if (gid != 0) n++;
+        return n;
+    }
+
     /// <summary>The cell's rectangle in world metres.</summary>
     public Rect CellBounds(int column, int row) =>
         new(TopLeft.X + column * CellSize.X, TopLeft.Y - (row + 1) * CellSize.Y, CellSize.X, CellSize.Y);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Gloop.Engine.Diagnostics;
 using Gloop.Engine.Physics;
 using Gloop.Engine.Rendering;
 using Gloop.Engine.Scenes;
@@ -9,6 +10,9 @@ namespace Gloop.Level.Props;
 /// Makes its polygon collider's outline drift: every frame each point takes a random step (inside the unit
 /// circle × frame time × <see cref="Wobbles"/>) and the line renderer draws the result. The steps
 /// accumulate, so the outline is a random walk for as long as the component runs.
+/// The steps come from a generator of its own, seeded by <see cref="Seed"/> (a level derives it from its
+/// index and the map object's id): the island is solid ground, so the way it wobbles belongs to the level, not to the session's seed
+/// or to whatever else drew random numbers before it.
 /// </summary>
 public sealed class PolyWobbler : Component
 {
@@ -18,8 +22,11 @@ public sealed class PolyWobbler : Component
     public float Wobbles = 1f;
     /// <summary>The polygon's first path as last written.</summary>
     public Vector2[] points = [];
+    /// <summary>Seed of the wobble's own random steps.</summary>
+    public int Seed;
 
     private readonly List<Vector2> _path = new();
+    private RandomService? _random;
 
     protected override void Start()
     {
@@ -34,7 +41,7 @@ public sealed class PolyWobbler : Component
         if (points.Length != n) points = new Vector2[n];
         Line.PositionCount = n;
         float step = Engine.Time.DeltaTime * Wobbles;
-        var random = Engine.Random;
+        var random = _random ??= new RandomService(Seed);
         for (int i = 0; i < n; i++)
         {
             points[i] = _path[i] + random.InsideUnitCircle() * step;

@@ -5,6 +5,7 @@ using Gloop.Audio;
 using Gloop.Content;
 using Gloop.Engine.Diagnostics;
 using Gloop.Engine.Events;
+using Gloop.Engine;
 using Gloop.Engine.Physics;
 using Gloop.Engine.Routines;
 using Gloop.Engine.Scenes;
@@ -48,6 +49,8 @@ public sealed class LevelSceneInstance : SceneInstance<LevelSceneInstance>
     private int _countdownTimer;
     /// <summary>The level's start position.</summary>
     public Vector3 _defaultCheckPointPos;
+    /// <summary>The map's extent in metres; a saved checkpoint outside it is not used (empty: not known, only finite values are asked for).</summary>
+    public Rect _levelBounds;
 
     private Action<CrystalTrigger>? _onCrystal;
     private Action? _playFlagSound;
@@ -82,6 +85,7 @@ public sealed class LevelSceneInstance : SceneInstance<LevelSceneInstance>
     {
         var save = SaveLoadDataManager.Instance;
         if (save.GetLevelSaveData(_levelData.LevelIndex) is { } saved) _levelData = saved;
+        CheckSavedCheckpoint();
         if (Mode == StageMode.Normal)
         {
             CheckCrystalCollected();
@@ -171,7 +175,7 @@ public sealed class LevelSceneInstance : SceneInstance<LevelSceneInstance>
     {
         var list = _levelData.LevelModeCompleted ??= new List<LevelModeCompletedSaveData>();
         var entry = list.Find(e => e.StageMode == mode);
-        if (entry != null) entry.AmountCompleted++;
+        if (entry != null) entry.AmountCompleted = SaveCounters.Add(entry.AmountCompleted, 1);
         else list.Add(entry = new LevelModeCompletedSaveData(mode, 1));
         if (mode == StageMode.TimeMode)
         {
@@ -214,6 +218,41 @@ public sealed class LevelSceneInstance : SceneInstance<LevelSceneInstance>
         _isTimerTicking = true;
     }
 
+    /// <summary>
+    /// A saved checkpoint that is not a number, infinite or outside the level (a damaged or hand-edited
+    /// file) would put the blob where no play is possible, or win the level at once: the run starts
+    /// from the level's authored start instead, and says so.
+    /// </summary>
+    private void CheckSavedCheckpoint()
+    {
+        _levelData.CheckpointData ??= new CheckpointData { Position = _defaultCheckPointPos };
+        // A file's missing checkpoint reads as one at the origin, which is no place in the level.
+        if (_levelData.CheckpointData.IsStandIn)
+        {
+            _levelData.CheckpointData.Position = _defaultCheckPointPos;
+            return;
+        }
+        var p = _levelData.CheckpointData.Position;
+        string? problem = !float.IsFinite(p.X) || !float.IsFinite(p.Y) || !float.IsFinite(p.Z)
+            ? (float.IsNaN(p.X) || float.IsNaN(p.Y) || float.IsNaN(p.Z) ? "is not a number" : "is infinite")
+            : IsInsideLevel(p) ? null : "lies outside the level " + _levelBounds;
+        if (problem == null) return;
+        Log.Warning(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"The saved checkpoint of level {_levelData.LevelIndex} ({p.X}, {p.Y}, {p.Z}) {problem}; the blob starts at the level's start instead."));
+        _levelData.CheckpointData.Position = _defaultCheckPointPos;
+    }
+
+    /// <summary>
+    /// Inside the map's sides and above its floor; above its top by up to one more map height, where a
+    /// flag planted at the top of a launch may lie.
+    /// </summary>
+    private bool IsInsideLevel(Vector3 p)
+    {
+        var b = _levelBounds;
+        if (b.Width <= 0 || b.Height <= 0) return true;
+        return p.X >= b.X && p.X <= b.XMax && p.Y >= b.Y && p.Y <= b.YMax + b.Height;
+    }
+
     private void CheckCrystalCollected()
     {
         if (_crystalsParent == null) return;
@@ -252,19 +291,37 @@ public sealed class LevelSceneInstance : SceneInstance<LevelSceneInstance>
         if (list.Contains(crystal.CrystalIndex)) return;
         list.Add(crystal.CrystalIndex);
         var save = SaveLoadDataManager.Instance;
-        save.SetLevelSaveData(_levelData, true);
-        save.AddCrystalCurrency(crystal.CrystalAmount, true);
+        // The crystal marked collected and its currency reach the disk together: a collected crystal is never paid again.
+        save.BeginSaveTogether();
+        try
+        {
+            save.SetLevelSaveData(_levelData, true);
+            save.AddCrystalCurrency(crystal.CrystalAmount, true);
+        }
+        finally
+        {
+            save.EndSaveTogether();
+        }
         crystal.SceneObject.SetActive(false);
     }
 
     private void ApplyCheckPoint(Transform trans)
     {
         var checkpoint = _levelData.CheckpointData;
-        checkpoint.UsedCheckPoint += 1;
+        checkpoint.UsedCheckPoint = SaveCounters.Add(checkpoint.UsedCheckPoint, 1);
         checkpoint.Position = trans.Position;
         var save = SaveLoadDataManager.Instance;
-        save.SetLevelSaveData(_levelData, true);
-        save.AddCheckPointAmount(-1, true);
+        // The planted flag and the one it took from the stock reach the disk together.
+        save.BeginSaveTogether();
+        try
+        {
+            save.SetLevelSaveData(_levelData, true);
+            save.AddCheckPointAmount(-1, true);
+        }
+        finally
+        {
+            save.EndSaveTogether();
+        }
         onUsedCheckPoint.Invoke();
         PlaceFlagCheckpoint(trans.Position, true);
     }

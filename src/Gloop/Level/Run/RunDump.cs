@@ -34,7 +34,7 @@ public static class RunDump
         w.WriteNumber("levelIndex", run.LevelData.LevelIndex);
         w.WriteBoolean("loaded", run.IsLevelLoaded);
         w.WriteBoolean("started", run.IsLevelStarted);
-        w.WriteNumber("timer", StateDump.Round(run.Timer));
+        w.WriteNumberOrNull("timer", StateDump.Round(run.Timer));
         w.WriteNumber("countdown", run.CountdownValue);
         w.WriteStartObject("crystals");
         w.WriteNumber("total", run._crystalsParent?.ChildCount ?? 0);
@@ -46,8 +46,8 @@ public static class RunDump
         w.WriteNumber("flags", SaveLoadDataManager.Instance.CheckPointAmount);
         var cp = run.LevelData.CheckpointData.Position;
         w.WriteStartArray("checkpoint");
-        w.WriteNumberValue(StateDump.Round(cp.X));
-        w.WriteNumberValue(StateDump.Round(cp.Y));
+        w.WriteNumberOrNullValue(StateDump.Round(cp.X));
+        w.WriteNumberOrNullValue(StateDump.Round(cp.Y));
         w.WriteEndArray();
         w.WriteNumber("returns", hud?.ReturnCounter ?? 0);
         w.WriteStartArray("portals");
@@ -63,9 +63,9 @@ public static class RunDump
         w.WriteEndArray();
         // The stage's best TimeMode time (0: none) and its designer's time (null: none).
         float best = Gloop.Replay.RunRecorder.BestTime(engine.FindFirstActive<Building.LevelInfo>());
-        w.WriteNumber("best", StateDump.Round(best));
+        w.WriteNumberOrNull("best", StateDump.Round(best));
         if (Gloop.Replay.DesignerTimes.Of(engine.FindFirstActive<Building.LevelInfo>()?.LevelName) is float designer)
-            w.WriteNumber("designerTime", StateDump.Round(designer));
+            w.WriteNumberOrNull("designerTime", StateDump.Round(designer));
         else w.WriteNull("designerTime");
         w.WriteBoolean("won", hud?.HasWon ?? false);
         string panel = pause is { IsPaused: true } ? "pause" : hud is { IsWinPanelOpen: true } ? "win" : "none";

@@ -45,7 +45,6 @@ public sealed class ShopSceneInstance : SceneInstance<ShopSceneInstance>
     private Action? _back, _confirm;
     private bool _built, _open;
     private int _closeCall = -1;
-    private Selectable? _revealed;
 
     /// <summary>Every card, in display order.</summary>
     public IReadOnlyList<ShopItemCard> Cards => _cards;
@@ -93,28 +92,6 @@ public sealed class ShopSceneInstance : SceneInstance<ShopSceneInstance>
     {
         if (_crystalListener != null) SaveLoadDataManager.Current?.onCrystalCurrencyChanges.RemoveListener(_crystalListener);
         if (_back != null) Engine.Input.Actions.Get(GameActions.Back).onPressed.RemoveListener(_back);
-    }
-
-    protected override void Update() => KeepFocusInView();
-
-    // The keyboard and pad reach only what shows, so a card that takes the focus is scrolled fully
-    // into view with room to spare: the next row's centre shows, and the walk goes on down the list.
-    // Once per focus change, so the wheel still moves the list freely.
-    private void KeepFocusInView()
-    {
-        var focused = Engine.EventSystem.Navigator.Focused;
-        if (ReferenceEquals(focused, _revealed)) return;
-        _revealed = focused;
-        if (focused == null || !_scroll.Exists() || _scroll.Viewport is not { } view || focused.GetComponent<ShopItemCard>() == null) return;
-        if (focused.Transform is not RectTransform rt || _scroll.Content?.Parent is not { } parent) return;
-        var card = rt.WorldRect;
-        var shown = view.WorldRect;
-        float unit = parent.LocalToWorldMatrix.M22;
-        if (unit <= 0) return;
-        float room = card.Height * 0.75f;
-        // Screen y grows upwards: content moves up to show what is below.
-        if (card.YMin - room < shown.YMin) _scroll.MoveBy(new System.Numerics.Vector2(0, (shown.YMin - card.YMin + room) / unit));
-        else if (card.YMax + room > shown.YMax) _scroll.MoveBy(new System.Numerics.Vector2(0, -(card.YMax + room - shown.YMax) / unit));
     }
 
     // ---- open and close ----

@@ -6,6 +6,9 @@ internal sealed class RecordLayout(string className, Type clrType, Func<object> 
     public string ClassName { get; } = className;
     public Type ClrType { get; } = clrType;
     public Func<object> Create { get; } = create;
+
+    /// <summary>Makes the record that stands in for a null one in a file (by default a new one).</summary>
+    public Func<object>? CreateStandIn { get; init; }
     public MemberLayout[] Members
     {
         get => _members;

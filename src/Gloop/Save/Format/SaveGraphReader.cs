@@ -75,7 +75,7 @@ internal sealed class SaveGraphReader(IReadOnlyDictionary<Type, ISaveSurrogate> 
             case SaveKind.Record:
                 // The writer writes a null nested record as null; the game expects one, so a default stands in.
                 var nested = owner.GetClassRecord(name);
-                return nested == null ? type.Record!.Create() : ReadRecord(nested, type.Record!);
+                return nested == null ? (type.Record!.CreateStandIn ?? type.Record!.Create)() : ReadRecord(nested, type.Record!);
             case SaveKind.List:
                 var list = owner.GetClassRecord(name);
                 return list == null ? null : ReadList(list, type);

@@ -20,10 +20,17 @@ internal static class SaveLayouts
         Member<LevelModeCompletedSaveData>("AmountCompleted", SaveType.Int32, r => r.AmountCompleted, (r, v) => r.AmountCompleted = (int)v!),
         Member<LevelModeCompletedSaveData>("CompletionTime", SaveType.Single, r => r.CompletionTime, (r, v) => r.CompletionTime = (float)v!));
 
-    public static readonly RecordLayout Checkpoint = Layout<CheckpointData>("CheckpointData",
-        Member<CheckpointData>("UsedCheckPoint", SaveType.Int32, r => r.UsedCheckPoint, (r, v) => r.UsedCheckPoint = (int)v!),
-        Member<CheckpointData>("Position", SaveType.Vector3, r => r.Position, (r, v) => r.Position = (Vector3)v!),
-        Member<CheckpointData>("Rotation", SaveType.Vector3, r => r.Rotation, (r, v) => r.Rotation = (Vector3)v!));
+    public static readonly RecordLayout Checkpoint = new("CheckpointData", typeof(CheckpointData), static () => new CheckpointData())
+    {
+        Members =
+        [
+            Member<CheckpointData>("UsedCheckPoint", SaveType.Int32, r => r.UsedCheckPoint, (r, v) => r.UsedCheckPoint = (int)v!),
+            Member<CheckpointData>("Position", SaveType.Vector3, r => r.Position, (r, v) => r.Position = (Vector3)v!),
+            Member<CheckpointData>("Rotation", SaveType.Vector3, r => r.Rotation, (r, v) => r.Rotation = (Vector3)v!),
+        ],
+        // The level run puts a checkpoint the file did not hold at the level's start.
+        CreateStandIn = static () => new CheckpointData { IsStandIn = true },
+    };
 
     public static readonly RecordLayout Level = Layout<LevelSaveData>("LevelSaveData",
         Member<LevelSaveData>("LevelIndex", SaveType.Int32, r => r.LevelIndex, (r, v) => r.LevelIndex = (int)v!),

@@ -14,4 +14,8 @@ public sealed class CheckpointData
 
     /// <summary>Stored for the file's sake; the game always leaves it at zero.</summary>
     public Vector3 Rotation;
+
+    /// <summary>True for the one a file's null checkpoint was read as: its position is no place in the level. Not saved.</summary>
+    [NonSerialized]
+    internal bool IsStandIn;
 }

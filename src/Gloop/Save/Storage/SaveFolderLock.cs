@@ -40,6 +40,7 @@ public sealed class SaveFolderLock : IDisposable
         try
         {
             Directory.CreateDirectory(dataFolder);
+            RemoveDanglingLink(path);
             return new SaveFolderLock(Open(path, FileMode.OpenOrCreate, FileAccess.ReadWrite), path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -67,6 +68,22 @@ public sealed class SaveFolderLock : IDisposable
             }
         }
         return new SaveFolderLock(null, path);
+    }
+
+    /// <summary>
+    /// A lock file that is a link to nothing is stale (no game can hold a file that does not exist):
+    /// it is removed, so the lock is taken on a plain file in its place instead of the game being
+    /// turned away as if another held it.
+    /// </summary>
+    private static void RemoveDanglingLink(string path)
+    {
+        var info = new FileInfo(path);
+        if (info.LinkTarget == null)
+            return;
+        var target = info.ResolveLinkTarget(returnFinalTarget: true);
+        if (target == null || target.Exists)
+            return;
+        File.Delete(path);
     }
 
     /// <summary>Releases the lock; the lock file stays for the next run.</summary>

@@ -4,27 +4,39 @@ namespace Gloop.Save.Storage;
 /// Writes save files off the main thread, so a save asked for during play costs the frame only the
 /// snapshot of its bytes. Writes run one at a time in the order they were asked for; a write that has
 /// not started yet when a newer one of the same file arrives is overtaken (only the newer bytes are
-/// written, in the older one's place in the queue). A failed write is kept and tried again with the
-/// next save of any file and at <see cref="Flush"/>, unless a newer write of its file overtakes it.
-/// Failures are queued for the main thread, one per file until that file is written again.
+/// written, in the older one's place in the queue). Files asked to be written together
+/// (<see cref="EnqueueTogether"/>) stay together: a newer write of one of them replaces its bytes
+/// inside the group, and a group that meets another queued write of one of its files joins it. A
+/// failed write is kept and tried again with the next save of any file and at <see cref="Flush"/>,
+/// unless a newer write of its file overtakes it. Failures are queued for the main thread, one per
+/// file until that file is written again.
 /// </summary>
 internal sealed class SaveWriter
 {
     private readonly Action<string, byte[]> _write;
+    private readonly Action<IReadOnlyList<(string Path, byte[] Bytes)>> _writeTogether;
     private readonly object _gate = new();
-    private readonly Queue<string> _order = new();
-    private readonly Dictionary<string, byte[]> _pending = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, byte[]> _failed = new(StringComparer.Ordinal);
+    private readonly List<Job> _order = new();
+    private readonly List<Job> _failed = new();
     private readonly HashSet<string> _failing = new(StringComparer.Ordinal);
     private readonly Queue<(string Path, string Message)> _failures = new();
     private bool _draining;
-    private string? _writing;
+    private Job? _writing;
     private volatile bool _hasFailures;
 
     /// <param name="write">Writes the whole file at a path; throws on failure.</param>
-    public SaveWriter(Action<string, byte[]> write) => _write = write;
+    /// <param name="writeTogether">Writes several whole files so that a crash keeps all or none of them; throws on failure. Without it they are written one after another.</param>
+    public SaveWriter(Action<string, byte[]> write, Action<IReadOnlyList<(string Path, byte[] Bytes)>>? writeTogether = null)
+    {
+        _write = write;
+        _writeTogether = writeTogether ?? (entries =>
+        {
+            foreach (var (path, bytes) in entries)
+                write(path, bytes);
+        });
+    }
 
-    /// <summary>Writes started so far, overtaken writes not counted (for tests and the bench).</summary>
+    /// <summary>Files written or being written so far, overtaken writes not counted (for tests and the bench).</summary>
     public int Written { get; private set; }
 
     /// <summary>Writes that were overtaken before they started.</summary>
@@ -34,17 +46,30 @@ internal sealed class SaveWriter
     public bool HasFailures => _hasFailures;
 
     /// <summary>Queues <paramref name="bytes"/> as the new whole content of <paramref name="path"/>.</summary>
-    public void Enqueue(string path, byte[] bytes)
+    public void Enqueue(string path, byte[] bytes) => EnqueueTogether([(path, bytes)]);
+
+    /// <summary>Queues the new whole contents of several files, to be committed together.</summary>
+    public void EnqueueTogether(IReadOnlyList<(string Path, byte[] Bytes)> entries)
     {
         lock (_gate)
         {
-            _failed.Remove(path);
+            // The new bytes carry everything a failed write of the same file held.
+            foreach (var (path, bytes) in entries)
+            {
+                for (int i = _failed.Count - 1; i >= 0; i--)
+                {
+                    var job = _failed[i];
+                    int at = job.IndexOf(path);
+                    if (at < 0)
+                        continue;
+                    if (job.Entries.Count == 1)
+                        _failed.RemoveAt(i);
+                    else
+                        job.Entries[at] = (path, bytes);
+                }
+            }
             RequeueFailed();
-            if (_pending.ContainsKey(path))
-                Coalesced++;
-            else
-                _order.Enqueue(path);
-            _pending[path] = bytes;
+            Merge(entries, incomingIsNewer: true);
             EnsureDraining();
             Monitor.PulseAll(_gate);
         }
@@ -76,12 +101,21 @@ internal sealed class SaveWriter
     {
         lock (_gate)
         {
-            _failed.Remove(path);
+            for (int i = _failed.Count - 1; i >= 0; i--)
+            {
+                var job = _failed[i];
+                int at = job.IndexOf(path);
+                if (at < 0)
+                    continue;
+                job.Entries.RemoveAt(at);
+                if (job.Entries.Count == 0)
+                    _failed.RemoveAt(i);
+            }
             _failing.Remove(path);
         }
     }
 
-    /// <summary>Waits for the queued writes, then forgets failed writes and unreported failures (a new engine starts).</summary>
+    /// <summary>Waits for the queued writes, then forgets failed writes and unreported failures.</summary>
     public void Reset()
     {
         WaitUntilIdle();
@@ -98,7 +132,36 @@ internal sealed class SaveWriter
     public bool IsUnwritten(string path)
     {
         lock (_gate)
-            return _pending.ContainsKey(path) || _failed.ContainsKey(path) || _writing == path;
+        {
+            if (_writing != null && _writing.IndexOf(path) >= 0)
+                return true;
+            foreach (var job in _order)
+            {
+                if (job.IndexOf(path) >= 0)
+                    return true;
+            }
+            foreach (var job in _failed)
+            {
+                if (job.IndexOf(path) >= 0)
+                    return true;
+            }
+            return false;
+        }
+    }
+
+    /// <summary>The files whose last write failed and waits for a retry, with the reason; what an exit would lose.</summary>
+    public List<(string Path, string Message)> StillFailed()
+    {
+        lock (_gate)
+        {
+            var still = new List<(string, string)>();
+            foreach (var job in _failed)
+            {
+                foreach (var (path, _) in job.Entries)
+                    still.Add((path, job.Failure ?? ""));
+            }
+            return still;
+        }
     }
 
     /// <summary>The failures reported since the last call, oldest first.</summary>
@@ -113,14 +176,93 @@ internal sealed class SaveWriter
         }
     }
 
+    /// <summary>Whether anything is queued, running or waiting for a retry.</summary>
+    public bool IsBusy
+    {
+        get
+        {
+            lock (_gate)
+                return IsBusyLocked();
+        }
+    }
+
+    private bool IsBusyLocked() => _order.Count > 0 || _writing != null || _failed.Count > 0;
+
+    private bool IsQueued(string path)
+    {
+        foreach (var job in _order)
+        {
+            if (job.IndexOf(path) >= 0)
+                return true;
+        }
+        return false;
+    }
+
+    /// <summary>
+    /// Puts <paramref name="entries"/> into the queue: into the first queued job holding one of their
+    /// files (the others that hold one give theirs up to it), else at the end. Where a file is queued
+    /// already, the newer bytes win.
+    /// </summary>
+    private void Merge(IReadOnlyList<(string Path, byte[] Bytes)> entries, bool incomingIsNewer)
+    {
+        Job? target = null;
+        foreach (var job in _order)
+        {
+            foreach (var (path, _) in entries)
+            {
+                if (job.IndexOf(path) >= 0)
+                {
+                    target = job;
+                    break;
+                }
+            }
+            if (target != null)
+                break;
+        }
+        if (target == null)
+        {
+            _order.Add(new Job([.. entries]));
+            return;
+        }
+        foreach (var (path, bytes) in entries)
+        {
+            int at = target.IndexOf(path);
+            if (at >= 0)
+            {
+                if (incomingIsNewer)
+                {
+                    target.Entries[at] = (path, bytes);
+                    Coalesced++;
+                }
+                continue;
+            }
+            var entry = (path, bytes);
+            for (int i = _order.Count - 1; i >= 0; i--)
+            {
+                var other = _order[i];
+                int there = other == target ? -1 : other.IndexOf(path);
+                if (there < 0)
+                    continue;
+                if (incomingIsNewer)
+                    Coalesced++;
+                else
+                    entry = other.Entries[there];
+                other.Entries.RemoveAt(there);
+                if (other.Entries.Count == 0)
+                    _order.RemoveAt(i);
+            }
+            target.Entries.Add(entry);
+        }
+    }
+
     private bool RequeueFailed()
     {
         if (_failed.Count == 0)
             return false;
-        foreach (var (path, bytes) in _failed)
+        foreach (var job in _failed)
         {
-            if (_pending.TryAdd(path, bytes))
-                _order.Enqueue(path);
+            // A newer queued write of a file carries everything its failed write did.
+            Merge(job.Entries, incomingIsNewer: false);
         }
         _failed.Clear();
         EnsureDraining();
@@ -129,7 +271,7 @@ internal sealed class SaveWriter
 
     private void EnsureDraining()
     {
-        if (_draining)
+        if (_draining || _order.Count == 0)
             return;
         // A pool thread drains the queue and returns when it is empty; it never holds the process
         // open, so the exits flush instead.
@@ -141,8 +283,7 @@ internal sealed class SaveWriter
     {
         while (true)
         {
-            string path;
-            byte[] bytes;
+            Job job;
             lock (_gate)
             {
                 if (_order.Count == 0)
@@ -150,17 +291,19 @@ internal sealed class SaveWriter
                     _draining = false;
                     return;
                 }
-                path = _order.Dequeue();
-                bytes = _pending[path];
-                _pending.Remove(path);
-                _writing = path;
-                Written++;
+                job = _order[0];
+                _order.RemoveAt(0);
+                _writing = job;
+                Written += job.Entries.Count;
             }
 
             string? failure = null;
             try
             {
-                _write(path, bytes);
+                if (job.Entries.Count == 1)
+                    _write(job.Entries[0].Path, job.Entries[0].Bytes);
+                else
+                    _writeTogether(job.Entries);
             }
             catch (Exception e)
             {
@@ -170,23 +313,50 @@ internal sealed class SaveWriter
             lock (_gate)
             {
                 _writing = null;
-                if (failure == null)
+                foreach (var (path, _) in job.Entries)
                 {
-                    _failing.Remove(path);
-                }
-                else
-                {
-                    // A newer write of the file, queued meanwhile, carries everything this one did.
-                    if (!_pending.ContainsKey(path))
-                        _failed[path] = bytes;
-                    if (_failing.Add(path))
+                    if (failure == null)
+                    {
+                        _failing.Remove(path);
+                    }
+                    else if (_failing.Add(path))
                     {
                         _failures.Enqueue((path, failure));
                         _hasFailures = true;
                     }
                 }
+                if (failure != null)
+                {
+                    // A newer write of a file, queued meanwhile, carries everything this one did.
+                    for (int i = job.Entries.Count - 1; i >= 0; i--)
+                    {
+                        if (IsQueued(job.Entries[i].Path))
+                            job.Entries.RemoveAt(i);
+                    }
+                    job.Failure = failure;
+                    if (job.Entries.Count > 0)
+                        _failed.Add(job);
+                }
                 Monitor.PulseAll(_gate);
             }
+        }
+    }
+
+    /// <summary>One queued write: the files in it are committed together.</summary>
+    private sealed class Job(List<(string Path, byte[] Bytes)> entries)
+    {
+        public List<(string Path, byte[] Bytes)> Entries { get; } = entries;
+
+        public string? Failure { get; set; }
+
+        public int IndexOf(string path)
+        {
+            for (int i = 0; i < Entries.Count; i++)
+            {
+                if (string.Equals(Entries[i].Path, path, StringComparison.Ordinal))
+                    return i;
+            }
+            return -1;
         }
     }
 }

@@ -43,6 +43,10 @@ public class LevelMapReaderTests
         Assert.Equal("Checkpoint", m.Flag!.ClassName);
         Near(m.Flag.Position, m.DefaultCheckpoint); // the map names the flag as its default checkpoint
         Assert.Equal([new RouteStep(60, 0.8f, null), new RouteStep(95, 1f, 0.4f), new RouteStep(120, 0.6f, null)], m.Route);
+        // TimeMode has a route of its own; Impossible, without one, plays the map's route.
+        Assert.Equal([new RouteStep(70, 0.8f, null), new RouteStep(120, 0.6f, null)], m.RouteFor(StageMode.TimeMode));
+        Assert.Same(m.Route, m.RouteFor(StageMode.Impossible));
+        Assert.Same(m.Route, m.RouteFor(StageMode.Normal));
         Assert.Null(m.FindObject(29)); // the note is not part of the level
         Assert.Same(m.PlayerStart, m.FindObject(10));
     }
@@ -293,6 +297,7 @@ public class LevelMapReaderTests
         Assert.Equal(1, m.Crystals[0].Amount);
         Assert.Equal((4f, 2.5f, 4f, 2.5f), (m.FallingPlatforms[0].WaitToFall, m.FallingPlatforms[0].FallDuration, m.FallingPlatforms[0].WaitForRespawn, m.FallingPlatforms[0].RespawnDuration));
         Assert.Empty(m.Route);
+        Assert.Empty(m.RouteTimeMode);
         Assert.Empty(m.TileLayers);
         Assert.Empty(m.ParallaxLayers);
     }
@@ -333,5 +338,31 @@ public class LevelMapReaderTests
     {
         var e = Assert.Throws<LevelMapException>(() => LevelMapReader.Load(Path.Combine(Path.GetTempPath(), "no-such-level.tmj")));
         Assert.Equal("no-such-level.tmj: does not exist", e.Message);
+    }
+
+    [Theory]
+    [InlineData("fifo", "is a named pipe (FIFO), not a regular file")]
+    [InlineData("/dev/zero", "is a character device, not a regular file")]
+    [InlineData("folder", "is a directory, not a regular file")]
+    [InlineData("huge", "is 16777217 bytes; files read here may hold at most 16777216 bytes")]
+    public void A_map_that_is_not_a_regular_file_of_a_map_size_is_refused_at_once(string kind, string rule)
+    {
+        var dir = Directory.CreateTempSubdirectory("gloop-maps-");
+        string path = Path.Combine(dir.FullName, "odd.tmj");
+        switch (kind)
+        {
+            case "fifo":
+                using (var p = System.Diagnostics.Process.Start("mkfifo", [path])) p.WaitForExit();
+                break;
+            case "folder": Directory.CreateDirectory(path); break;
+            case "huge":
+                using (var f = File.Create(path)) f.SetLength(LevelMapReader.MaxFileBytes + 1);
+                break;
+            default: File.CreateSymbolicLink(path, kind); break;
+        }
+        // Nothing writes to the pipe: a reader that opened it would wait for good.
+        var e = Assert.Throws<LevelMapException>(() => LevelMapReader.Load(path));
+        Assert.Equal("odd.tmj: " + rule, e.Message);
+        dir.Delete(recursive: true);
     }
 }

@@ -78,6 +78,25 @@ public class HudTests
     }
 
     [Fact]
+    public void A_pause_opened_and_closed_during_the_countdown_leaves_input_off_until_the_countdown_ends()
+    {
+        using var rig = new LevelRunRig(mode: StageMode.TimeMode);
+        var input = Gloop.Player.InputSceneInstance.Instance!;
+        rig.Tick(10);
+        rig.Pause.Pause_ButtonClick();
+        rig.Tick(5);
+        rig.Pause.Resume_ButtonClick();
+        rig.Tick(5);
+        Assert.False(input.IsReceivingInput);
+        input.DragStart(new System.Numerics.Vector2(270, 400));
+        Assert.False(input.PointerHeld);
+
+        rig.TickSeconds(3.8f);
+        Assert.True(rig.Run.IsLevelStarted);
+        Assert.True(input.IsReceivingInput);
+    }
+
+    [Fact]
     public void Pausing_in_slow_motion_ends_the_slow_motion_for_good()
     {
         using var rig = new LevelRunRig();

@@ -175,6 +175,25 @@ public class LevelRunTests
     }
 
     [Fact]
+    public void A_win_on_the_largest_counts_keeps_them_there_instead_of_wrapping()
+    {
+        using var rig = new LevelRunRig(prepare: save =>
+        {
+            var record = new LevelSaveData { LevelIndex = 1 };
+            record.LevelModeCompleted!.Add(new LevelModeCompletedSaveData(StageMode.Normal, int.MaxValue));
+            save.SetLevelSaveData(record, true);
+            save.SetCrystalCurrency(int.MaxValue, true);
+            save.SetCheckPointAmount(int.MaxValue, true);
+        });
+
+        rig.Hud.ShowWin();
+
+        Assert.Equal(int.MaxValue, rig.Run.LevelData.LevelModeCompleted!.Single(e => e.StageMode == StageMode.Normal).AmountCompleted);
+        Assert.Equal(int.MaxValue, rig.Save.CrystalCurrency);
+        Assert.Equal(int.MaxValue, rig.Save.CheckPointAmount);
+    }
+
+    [Fact]
     public void A_return_during_the_countdown_starts_it_again_from_three_and_the_old_one_falls_silent()
     {
         using var rig = new LevelRunRig(mode: StageMode.TimeMode);

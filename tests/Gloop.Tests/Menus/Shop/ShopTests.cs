@@ -258,6 +258,93 @@ public class ShopTests
     }
 
     [Fact]
+    public void Tab_walks_every_skin_of_the_shipped_catalogue_each_shown_whole_as_it_takes_the_focus()
+    {
+        using var rig = new ShopRig(GameContent.Shipped.Groups);
+        var reached = new List<string>();
+        rig.Key(Key.Tab); // shows the focus
+        for (int i = 0; i < 40; i++)
+        {
+            if (FocusedCard(rig) is { } id && !reached.Contains(id)) reached.Add(id);
+            rig.Key(Key.Tab);
+        }
+        Assert.Equal(ShippedSkins(), reached); // in the catalogue's order, which is the reading order
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_arrows_and_the_d_pad_reach_every_skin_of_the_shipped_catalogue(bool pad)
+    {
+        using var rig = new ShopRig(GameContent.Shipped.Groups);
+        var navigator = rig.Engine.EventSystem.Navigator;
+        rig.Engine.Input.SetGamepadConnected(true);
+        (Key Key, GamepadButton Pad)[] directions =
+        [
+            (Key.Up, GamepadButton.LeftFaceUp), (Key.Down, GamepadButton.LeftFaceDown),
+            (Key.Left, GamepadButton.LeftFaceLeft), (Key.Right, GamepadButton.LeftFaceRight),
+        ];
+        void Press((Key Key, GamepadButton Pad) d)
+        {
+            if (pad) rig.Engine.Input.QueueGamepadButton(d.Pad, true);
+            else rig.Engine.Input.QueueKey(d.Key, true);
+            rig.Tick();
+            if (pad) rig.Engine.Input.QueueGamepadButton(d.Pad, false);
+            else rig.Engine.Input.QueueKey(d.Key, false);
+            rig.Tick();
+        }
+        // Every control one step from a reached one, from where the first press shows the focus.
+        Press(directions[1]);
+        var seen = new HashSet<Selectable> { navigator.Focused! };
+        var queue = new Queue<Selectable>(seen);
+        var reached = new HashSet<string>();
+        while (queue.Count > 0)
+        {
+            var from = queue.Dequeue();
+            foreach (var d in directions)
+            {
+                navigator.Focus(from);
+                rig.Tick();
+                Press(d);
+                if (FocusedCard(rig) is { } id) reached.Add(id);
+                if (navigator.Focused is { } to && seen.Add(to)) queue.Enqueue(to);
+            }
+        }
+        Assert.Equal(ShippedSkins().Order(), reached.Order());
+    }
+
+    private static List<string> ShippedSkins() =>
+        GameContent.Shipped.Groups.SelectMany(g => g.ShopItemData).OfType<ShopItemSkinData>().Select(s => s.ItemID).ToList();
+
+    // The focused card's skin, checked to show whole inside the list's window.
+    private static string? FocusedCard(ShopRig rig)
+    {
+        if (rig.Engine.EventSystem.Navigator.Focused?.GetComponent<ShopItemCard>() is not { } card) return null;
+        var id = card.ShopItemSkinData!.ItemID;
+        var r = ((RectTransform)card.Transform).WorldRect;
+        var view = rig.Shop._scroll!.ViewRect;
+        Assert.True(r.YMin >= view.YMin - 0.5f && r.YMax <= view.YMax + 0.5f, $"focused card {id} {r} is cut by the list's window {view}");
+        return id;
+    }
+
+    [Fact]
+    public void Enter_on_a_card_scrolled_away_by_the_wheel_brings_it_back_before_pressing_it()
+    {
+        using var rig = new ShopRig([Group("Many", Enumerable.Range(0, 8).Select(i => Skin("k" + (char)('a' + i), 10)).ToArray())], crystals: 100);
+        var navigator = rig.Engine.EventSystem.Navigator;
+        navigator.Focus(rig.Card("kb").ButtonItem);
+        var scroll = rig.Shop._scroll!;
+        scroll.VerticalNormalizedPosition = 0f; // the wheel took the list to its end
+        rig.Tick();
+        Assert.Same(rig.Card("kb").ButtonItem, navigator.Focused); // still reachable: a scroll away
+
+        rig.Key(Key.Enter);
+        Assert.True(rig.Shop.PopupHolder!.IsOpen);
+        var r = ((RectTransform)rig.Card("kb").Transform).WorldRect;
+        Assert.True(scroll.ViewRect.Contains(r.Center), $"card {r} outside {scroll.ViewRect}");
+    }
+
+    [Fact]
     public void Esc_closes_the_result_box_then_the_confirmation_box_then_the_panel()
     {
         using var rig = new ShopRig([Group("All", Skin("a", 10), Skin("b", 99))], crystals: 5, owned: ["a"], equipped: "a");

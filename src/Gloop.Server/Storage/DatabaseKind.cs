@@ -1,0 +1,7 @@
+namespace Gloop.Server.Storage;
+
+public enum DatabaseKind
+{
+    Sqlite,
+    PostgreSql,
+}
