@@ -2,12 +2,13 @@ namespace Gloop.Engine.Audio;
 
 /// <summary>
 /// The samples of a clip made as it plays: a few segments at a time in buffers of their own, the one
-/// being read and the next (made ahead on a worker). A segment is a pure function of its index, so a
+/// being read and the two after it (made ahead on workers: a run faster than real time, headless,
+/// still finds them made). A segment is a pure function of its index, so a
 /// segment made again is the same, whichever thread makes it and whenever. Read by one mixer at a time.
 /// </summary>
 internal sealed class StreamedSamples
 {
-    private const int SlotCount = 3;
+    private const int SlotCount = 4;
 
     private readonly Action<Span<float>, int, int> _fill;
     private readonly int _frames;
@@ -54,8 +55,9 @@ internal sealed class StreamedSamples
     {
         int segment = start / _segmentFrames;
         var slot = Made(segment);
-        // The one after it (the loop's start after the last) is made while this one plays.
+        // The ones after it (the loop's start after the last) are made while this one plays.
         if (_segments > 1) Ahead((segment + 1) % _segments);
+        if (_segments > 2) Ahead((segment + 2) % _segments);
         int first = segment * _segmentFrames;
         int length = Math.Min(_segmentFrames, _frames - first);
         frames = Math.Min(count, first + length - start);

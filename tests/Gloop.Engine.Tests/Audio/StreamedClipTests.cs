@@ -59,7 +59,7 @@ public class StreamedClipTests
         var clip = AudioClip.Streamed("long", AudioMixer.SampleRate, 2, 60 * segment, segment, (into, start, count) => Fill(into, start, count, 2));
         Played(clip, 60 * segment / 512 + 10);
         Assert.True(clip.IsStreamed);
-        Assert.InRange(clip.SampleBytes, segment * 2 * sizeof(float), 3L * segment * 2 * sizeof(float));
+        Assert.InRange(clip.SampleBytes, segment * 2 * sizeof(float), 4L * segment * 2 * sizeof(float));
     }
 
     [Fact]

@@ -76,7 +76,7 @@ public class ScoreTests
         Assert.True(streamed.IsStreamed);
         Assert.Equal(whole, streamed.Data.ToArray());
         // Two-second segments: a few of them at a time, never the track.
-        Assert.True(streamed.SampleBytes <= 3L * Score.SegmentFrames * 2 * sizeof(float), $"{streamed.SampleBytes} bytes held");
+        Assert.True(streamed.SampleBytes <= 4L * Score.SegmentFrames * 2 * sizeof(float), $"{streamed.SampleBytes} bytes held");
     }
 
     [Fact]
