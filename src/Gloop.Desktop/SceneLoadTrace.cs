@@ -6,8 +6,9 @@ namespace Gloop.Desktop;
 /// <summary>
 /// With GLOOP_LOAD_TRACE=1 in the environment, prints one line to stderr for every scene change:
 /// "load: SCENE MS worst WORST frames N", the milliseconds of wall time from the start of the frame that
-/// asked for the load to the end of the new scene's first shown frame, the longest frame in between and
-/// the frames it took (the level-load bench reads these).
+/// shows the new scene (a load at once, or one built in the background of the frames before it) to the
+/// end of that frame, shown; the longest frame since the load began and the frames it took (the
+/// level-load bench reads these).
 /// </summary>
 internal sealed class SceneLoadTrace
 {
@@ -42,14 +43,15 @@ internal sealed class SceneLoadTrace
         if (!_loading && (changed || scenes.IsLoading))
         {
             _loading = true;
-            _loadStart = _frameStart;
             _worst = 0;
             _frames = 0;
         }
         if (!_loading) return;
         _frames++;
         _worst = Math.Max(_worst, Stopwatch.GetElapsedTime(_frameStart).TotalMilliseconds);
-        if (changed) _shownNext = true;
+        if (!changed) return;
+        _loadStart = _frameStart;
+        _shownNext = true;
     }
 
     /// <summary>After the drawn frame is shown.</summary>

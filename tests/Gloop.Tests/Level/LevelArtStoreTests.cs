@@ -113,4 +113,34 @@ public class LevelArtStoreTests
         Assert.NotEqual(LevelArtStore.Key(map, "meadow-01", "meadow"), LevelArtStore.Key(edited, "meadow-01", "meadow"));
         Assert.NotEqual(LevelArtStore.Key(map, "meadow-01", "meadow"), LevelArtStore.Key(map, "meadow-01", "frost"));
     }
+
+    [Fact]
+    public void A_first_entry_prepared_under_the_fade_paints_before_it_shows_and_builds_the_same_level()
+    {
+        LevelArtStore.Clear();
+        var engine = NewEngine();
+        engine.Scenes.LoadImmediate("MainMenu");
+        long painted = LevelArtStore.JobsPainted;
+        var prepared = LevelScene.Prepare(engine, "frost-04");
+        Assert.NotNull(prepared);
+        // The menu's frames go on while the level is built and painted behind them.
+        for (int i = 0; i < 600 && !prepared!.IsReady; i++) engine.Tick(1f / 30f);
+        Assert.True(prepared!.IsReady);
+        Assert.Equal("MainMenu", engine.Scenes.ActiveScene.Name);
+        long afterPainting = LevelArtStore.JobsPainted;
+        Assert.True(afterPainting > painted, "nothing was painted while the menu went on");
+
+        LevelScene.Show(engine, "frost-04", prepared);
+        Assert.Equal(afterPainting, LevelArtStore.JobsPainted);
+        var shown = LevelPictures(engine);
+        var names = engine.Scenes.ActiveScene.Roots.Select(r => r.Name).ToList();
+
+        Assert.Equal("frost-04", engine.Scenes.ActiveScene.Name);
+        // Built again at once, the same objects, and the very pictures painted under the fade.
+        engine.Scenes.LoadImmediate("frost-04");
+        Assert.Equal(names, engine.Scenes.ActiveScene.Roots.Select(r => r.Name).ToList());
+        Assert.Equal(shown, LevelPictures(engine));
+        // Its pictures kept, a second entry builds within its frame and is not prepared.
+        Assert.Null(LevelScene.Prepare(engine, "frost-04"));
+    }
 }

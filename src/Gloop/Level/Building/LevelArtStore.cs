@@ -38,6 +38,16 @@ public static class LevelArtStore
         }
     }
 
+    /// <summary>True when pictures of a map named <paramref name="name"/> are kept (in some version and look).</summary>
+    public static bool HoldsLevel(string name)
+    {
+        string prefix = name + "|";
+        lock (Gate)
+            foreach (var key in Sets.Keys)
+                if (key.StartsWith(prefix, StringComparison.Ordinal)) return true;
+        return false;
+    }
+
     /// <summary>The key of a map's art in a look.</summary>
     public static string Key(LevelMap map, string name, string look) => name + "|" + map.SourceHash + "|" + look;
 

@@ -91,6 +91,13 @@ public sealed class LevelBuilder
             var painted = new object[painting.Length];
             for (int i = 0; i < painting.Length; i++)
             {
+                // Built in the background of other frames (a level prepared while the menu fades), a
+                // frame waits at most a millisecond for the painters; built at once, this just waits.
+                while (!painting[i].IsCompleted)
+                {
+                    ((IAsyncResult)painting[i]).AsyncWaitHandle.WaitOne(1);
+                    if (!painting[i].IsCompleted) yield return 0.45f + 0.5f * i / painting.Length;
+                }
                 painted[i] = painting[i].GetAwaiter().GetResult();
                 _art.Apply(i, painted[i]);
                 if ((i + 1) % Math.Max(4, painting.Length / 8) == 0) yield return 0.45f + 0.5f * (i + 1) / painting.Length;
