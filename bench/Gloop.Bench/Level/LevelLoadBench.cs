@@ -11,8 +11,9 @@ namespace Gloop.Bench.Level;
 /// the first load, every level in turn, a reload of each, and the headless frame of a level at rest.
 /// Then as a player meets it: the real executable in a window (needs an X display), clicking from the
 /// main menu into every level, Restart from the pause panel, Home, and into the level again; the
-/// executable's load trace gives each change's wall time from the frame that asked for the load (the
-/// click's, once the fade before it is over) to the end of the level's first shown frame.
+/// executable's load trace gives each change's wall time from the start of the frame that shows the
+/// level (the last of the fade after the click) to the end of that frame on screen, and the longest
+/// frame since the click (a first entry is built and painted during the fade).
 /// </summary>
 public static class LevelLoadBench
 {

@@ -55,23 +55,24 @@ internal sealed class StreamedSamples
     {
         int segment = start / _segmentFrames;
         var slot = Made(segment);
-        // The ones after it (the loop's start after the last) are made while this one plays.
-        if (_segments > 1) Ahead((segment + 1) % _segments);
-        if (_segments > 2) Ahead((segment + 2) % _segments);
+        // The ones after it (the loop's start after the last) are made while this one plays; never into
+        // the buffer this read hands out.
+        if (_segments > 1) Ahead((segment + 1) % _segments, slot);
+        if (_segments > 2) Ahead((segment + 2) % _segments, slot);
         int first = segment * _segmentFrames;
         int length = Math.Min(_segmentFrames, _frames - first);
         frames = Math.Min(count, first + length - start);
         return slot.Buffer.AsSpan((start - first) * _channels, frames * _channels);
     }
 
-    /// <summary>Starts making <paramref name="segment"/> on a worker unless it is made or under way.</summary>
-    public void Ahead(int segment)
+    /// <summary>Starts making <paramref name="segment"/> on a worker unless it is made or under way, or every other buffer is busy.</summary>
+    public void Ahead(int segment, Slot? keep = null)
     {
         Slot? slot;
         lock (_gate)
         {
             if (Find(segment) != null) return;
-            slot = Free();
+            slot = Free(keep);
             if (slot == null) return;
             slot.Begin(segment);
             slot.LastUse = _uses;
@@ -86,26 +87,41 @@ internal sealed class StreamedSamples
         Made(0);
     }
 
-    // The slot holding the segment, made: waits for a worker making it, or makes it here.
+    // The slot holding the segment, made: waits for a worker making it, or makes it here (once a buffer
+    // is free: with every one being made ahead, the first to finish is taken).
     private Slot Made(int segment)
     {
-        Slot? slot;
-        bool makeHere = false;
-        lock (_gate)
+        while (true)
         {
-            slot = Find(segment);
+            Slot? slot, busy = null;
+            bool makeHere = false;
+            lock (_gate)
+            {
+                slot = Find(segment);
+                if (slot == null)
+                {
+                    slot = Free(null);
+                    if (slot != null)
+                    {
+                        slot.Begin(segment);
+                        makeHere = true;
+                    }
+                    else busy = _slots[0];
+                }
+                if (slot != null) slot.LastUse = ++_uses;
+            }
             if (slot == null)
             {
-                slot = Free() ?? throw new InvalidOperationException("Every buffer of the streamed clip is in use.");
-                slot.Begin(segment);
-                makeHere = true;
+                busy!.Done.Wait();
+                continue;
             }
-            slot.LastUse = ++_uses;
+            if (makeHere) slot.Make();
+            else slot.Done.Wait();
+            if (slot.Error != null) throw new AggregateException(slot.Error);
+            // A slot found under way may have been taken for another segment once made; look again.
+            if (slot.Segment != segment) continue;
+            return slot;
         }
-        if (makeHere) slot.Make();
-        else slot.Done.Wait();
-        if (slot.Error != null) throw new AggregateException(slot.Error);
-        return slot;
     }
 
     // Called under the gate.
@@ -116,19 +132,19 @@ internal sealed class StreamedSamples
         return null;
     }
 
-    // The least recently read slot that is not being made, for a new segment. Called under the gate.
-    private Slot? Free()
+    // The least recently read slot that is not being made (nor <paramref name="keep"/>), for a new segment. Called under the gate.
+    private Slot? Free(Slot? keep)
     {
         Slot? best = null;
         foreach (var s in _slots)
         {
-            if (!s.Done.IsSet) continue;
+            if (!s.Done.IsSet || s == keep) continue;
             if (best == null || s.LastUse < best.LastUse) best = s;
         }
         return best;
     }
 
-    private sealed class Slot(StreamedSamples owner) : IThreadPoolWorkItem
+    internal sealed class Slot(StreamedSamples owner) : IThreadPoolWorkItem
     {
         public readonly ManualResetEventSlim Done = new(initialState: true);
         public int Segment = -1;

@@ -52,6 +52,34 @@ public class StreamedClipTests
         Assert.Equal(Whole(rate, channels, frames).Data.ToArray(), streamed.Data.ToArray());
     }
 
+    // Two sources of one clip, the second started later: they read segments far apart, and every buffer
+    // is taken now and then while the ones ahead are being made.
+    private static float[] PlayedTwice(AudioClip clip, int blocks, int secondAt)
+    {
+        var engine = new GameEngine();
+        var first = new SceneObject("first").AddComponent<AudioSource>();
+        var second = new SceneObject("second").AddComponent<AudioSource>();
+        first.Loop = second.Loop = true;
+        first.Clip = second.Clip = clip;
+        first.Play();
+        var all = new float[blocks * 512 * 2];
+        for (int b = 0; b < blocks; b++)
+        {
+            if (b == secondAt) second.Play();
+            engine.Audio.Mix(all.AsSpan(b * 1024, 1024));
+        }
+        return all;
+    }
+
+    [Fact]
+    public void Two_sources_far_apart_in_one_streamed_clip_mix_as_the_clip_held_whole()
+    {
+        const int frames = 20 * 700;
+        var streamed = AudioClip.Streamed("streamed", AudioMixer.SampleRate, 2, frames, 700, (into, start, count) => Fill(into, start, count, 2));
+        int blocks = 3 * frames / 512;
+        Assert.Equal(PlayedTwice(Whole(AudioMixer.SampleRate, 2, frames), blocks, 13), PlayedTwice(streamed, blocks, 13));
+    }
+
     [Fact]
     public void A_streamed_clip_holds_a_few_segments_however_long_it_plays()
     {
