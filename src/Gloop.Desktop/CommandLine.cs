@@ -9,6 +9,7 @@ public static class CommandLine
         usage: Gloop.Desktop [options]
           --data-dir DIR   where saves live (default: the per-user application data folder + "Gloop")
           --scene NAME     start in that scene instead of the default one
+          --edit NAME      open the level editor on the level NAME of the data folder's levels/ (else of content/levels)
           --replay FILE    play a recorded run (a .gloopreplay file) and print "time S.SSSS"; with --headless as fast as it goes
           --mode MODE      stage mode of the first scene: Normal (default), Impossible or TimeMode
           --fullscreen     borderless window over the whole screen
@@ -24,12 +25,15 @@ public static class CommandLine
           --soak MINUTES   with --headless: random launches on every level (or the --scene level) for
                            MINUTES of simulated time each; one line per level, then the totals
           --no-browser     never open a web page; the request is only recorded (dump "menu"."openedUrl")
+          --version        print "Gloop VERSION (COMMIT)" and exit
           --help           this text
         script commands, one a line ('#' starts a comment):
           wait S | frames N | press X Y | move X Y | release X Y
           key NAME | keydown NAME | keyup NAME
           pad BUTTON | paddown BUTTON | padup BUTTON | stick X Y
           launch ANGLE CHARGE | rest [MAX] | click NAME | screenshot PATH | dump PATH | quit
+          editor-place KIND X Y [W H] | editor-select X Y | editor-move DX DY | editor-delete |
+          editor-undo | editor-redo | editor-save NAME   (the editor; metres of the level)
           press/move/release X Y are pixels of the window (540x960 unless --window), origin top left.
           BUTTON: South, East, West, North, DPadUp/Down/Left/Right, LeftShoulder, RightShoulder, Start,
           Select, or raylib's names (RightFaceDown, ...). stick X Y: -1..1 each, y up, held until changed.
@@ -47,6 +51,9 @@ public static class CommandLine
             {
                 case "--help" or "-h":
                     options = options with { Help = true };
+                    break;
+                case "--version":
+                    options = options with { Version = true };
                     break;
                 case "--fullscreen":
                     options = options with { Fullscreen = true };
@@ -73,6 +80,10 @@ public static class CommandLine
                 case "--scene":
                     if (!TakeValue(args, ref i, out string scene, out error)) return false;
                     options = options with { Scene = scene };
+                    break;
+                case "--edit":
+                    if (!TakeValue(args, ref i, out string edit, out error)) return false;
+                    options = options with { Edit = edit };
                     break;
                 case "--mode":
                     {
@@ -149,6 +160,8 @@ public static class CommandLine
         // A replay plays its recorded input alone, in the level and mode it was recorded in.
         if (options.Replay != null && (options.ScriptPath != null || options.SoakMinutes != null))
             return Fail($"--replay plays its recorded input alone: it cannot run with {(options.ScriptPath != null ? "--script" : "--soak")}", out error);
+        if (options.Edit != null && (options.Scene != null || options.Replay != null || options.SoakMinutes != null))
+            return Fail($"--edit opens the editor: it cannot run with {(options.Scene != null ? "--scene" : options.Replay != null ? "--replay" : "--soak")}", out error);
         if (options.Replay != null && options.Scene != null)
             return Fail("--replay opens the level it was recorded in: it cannot run with --scene", out error);
         return true;

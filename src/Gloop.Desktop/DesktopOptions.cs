@@ -7,6 +7,8 @@ public sealed record DesktopOptions
 {
     public string? DataDir { get; init; }
     public string? Scene { get; init; }
+    /// <summary>--edit: the level to open in the editor.</summary>
+    public string? Edit { get; init; }
     /// <summary>The stage mode of the first scene (--mode).</summary>
     public StageMode Mode { get; init; } = StageMode.Normal;
     public bool Fullscreen { get; init; }
@@ -32,4 +34,6 @@ public sealed record DesktopOptions
     /// <summary>--soak: simulated minutes of random play on each level (headless only); null: no soak.</summary>
     public float? SoakMinutes { get; init; }
     public bool Help { get; init; }
+    /// <summary>--version: print "Gloop VERSION (COMMIT)" and exit.</summary>
+    public bool Version { get; init; }
 }

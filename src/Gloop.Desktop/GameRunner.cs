@@ -15,6 +15,9 @@ namespace Gloop.Desktop;
 /// </summary>
 internal static class GameRunner
 {
+    /// <summary>The crash a test asked for (GLOOP_TEST_CRASH), or null.</summary>
+    public static TestCrash? ForcedCrash { get; set; }
+
     /// <summary>Creates the engine and the host, loads the first scene and runs; returns the exit code.</summary>
     public static int BootAndRun(DesktopOptions options, InputScript? script, TextWriter stderr, TextWriter? stdout = null)
     {
@@ -50,18 +53,34 @@ internal static class GameRunner
                     Window = replay.ScreenWidth > 0 ? new WindowSize(Math.Max(replay.ScreenWidth, WindowSize.MinWidth), Math.Max(replay.ScreenHeight, WindowSize.MinHeight)) : options.Window,
                 };
             }
-            if (options.Scene != null && !GameBoot.IsKnownScene(options.Scene))
+            // A player's verified level of the data folder is a scene too.
+            string dataFolderFirst = options.DataDir != null ? Path.GetFullPath(options.DataDir) : scratchFolder ?? GameEngine.DefaultPersistentDataPath;
+            if (options.Scene != null && !GameBoot.IsKnownScene(options.Scene) && !Gloop.Editor.UserLevels.IsPlayable(dataFolderFirst, options.Scene))
             {
                 stderr.WriteLine($"gloop: --scene: unknown scene '{options.Scene}' (known: {string.Join(", ", GameBoot.SceneNames().Order())})");
                 return 2;
             }
             string dataFolder = options.DataDir != null ? Path.GetFullPath(options.DataDir) : scratchFolder ?? GameEngine.DefaultPersistentDataPath;
+            // A scratch folder goes at the end of the run: a crash file is kept in the player's folder instead.
+            CrashReporter.DataFolder = dataFolder == scratchFolder ? GameEngine.DefaultPersistentDataPath : dataFolder;
+            CrashReporter.Interactive = !options.Headless && script == null && replay == null && options.SoakMinutes == null;
             // One game per data folder, settled before any file is touched.
             using var dataLock = SaveFolderLock.TryAcquire(dataFolder, out string? lockProblem);
             if (dataLock == null)
             {
                 stderr.WriteLine($"gloop: the game is already running for the data folder {dataFolder}; close it first, or start this one with another --data-dir");
                 return 1;
+            }
+            if (options.Edit != null)
+            {
+                string? toEdit = Gloop.Editor.UserLevels.FindToEdit(dataFolder, options.Edit);
+                if (toEdit == null)
+                {
+                    stderr.WriteLine($"gloop: --edit: there is no level '{options.Edit}' in {Gloop.Editor.UserLevels.Folder(dataFolder)} or in content/levels");
+                    return 2;
+                }
+                Gloop.Editor.EditorScene.OpenOnStart = (options.Edit, toEdit);
+                options = options with { Scene = Gloop.Editor.EditorScene.Name };
             }
             if (lockProblem != null)
                 Log.Warning("Could not lock the data folder " + dataFolder + " (" + lockProblem + "); a second game on it would not be stopped.");
@@ -136,6 +155,8 @@ internal static class GameRunner
         // Pictures are painted on workers while the scene is built and the window opens.
         Gloop.Art.ArtCache.PaintAhead = true;
         GameBoot.ReadAhead(replay?.Level ?? options.Scene);
+        // The title bar's icon, painted while the window opens.
+        var icon = Task.Run(() => (IReadOnlyList<Gloop.Engine.Rendering.Texture2D>)[Gloop.Art.AppIconArt.Paint(32), Gloop.Art.AppIconArt.Paint(64)]);
         var started = Task.Run(() =>
         {
             var engine = CreateEngine(boot, options, audioOut, stderr);
@@ -186,6 +207,7 @@ internal static class GameRunner
         {
             using var host = new WindowHost(window, options.Window == null ? settingsPath : null, settings, stderr);
             StartupTrace.Mark("window");
+            window.SetIcon(icon.GetAwaiter().GetResult());
             var engine = started.GetAwaiter().GetResult();
             if (engine == null) return 1;
             host.Connect(engine);
@@ -334,6 +356,7 @@ internal static class GameRunner
             else engine.Audio.Advance(dt);
             frames++;
             runner?.FrameDone(dt);
+            if (ForcedCrash is { } crash && frames == crash.Frame) crash.Fire();
         }
     }
 

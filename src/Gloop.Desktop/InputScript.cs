@@ -130,6 +130,26 @@ public sealed class InputScript
                     if (MathF.Abs(v.X) > 1 || MathF.Abs(v.Y) > 1) throw fail($"stick {args[0]} {args[1]}: each axis goes from -1 to 1");
                     return new ScriptCommand(ScriptCommandKind.Stick, lineNo) { Stick = v };
                 }
+            case "editor-place":
+                {
+                    if (args.Length is not (3 or 5)) throw fail("editor-place takes KIND X Y and optionally W H (metres of the level)");
+                    var p = new Vector2(Number(args[1], "X", fail), Number(args[2], "Y", fail));
+                    Vector2? size = args.Length == 5 ? new Vector2(Number(args[3], "W", fail), Number(args[4], "H", fail)) : null;
+                    if (size is { } sz && (sz.X < 0 || sz.Y < 0)) throw fail($"editor-place: the size {args[3]} {args[4]} is negative");
+                    return new ScriptCommand(ScriptCommandKind.EditorPlace, lineNo) { Name = args[0], Point = p, Size = size };
+                }
+            case "editor-select" or "editor-move":
+                {
+                    Expect(args, 2, verb == "editor-select" ? "editor-select takes X and Y (metres of the level)" : "editor-move takes DX and DY (metres)", fail);
+                    var p = new Vector2(Number(args[0], verb == "editor-select" ? "X" : "DX", fail), Number(args[1], verb == "editor-select" ? "Y" : "DY", fail));
+                    return new ScriptCommand(verb == "editor-select" ? ScriptCommandKind.EditorSelect : ScriptCommandKind.EditorMove, lineNo) { Point = p };
+                }
+            case "editor-delete" or "editor-undo" or "editor-redo":
+                Expect(args, 0, $"{verb} takes nothing", fail);
+                return new ScriptCommand(verb switch { "editor-delete" => ScriptCommandKind.EditorDelete, "editor-undo" => ScriptCommandKind.EditorUndo, _ => ScriptCommandKind.EditorRedo }, lineNo);
+            case "editor-save":
+                Expect(args, 1, "editor-save takes the level's NAME (letters, digits, '-' or '_')", fail);
+                return new ScriptCommand(ScriptCommandKind.EditorSave, lineNo) { Name = args[0] };
             case "screenshot" or "dump":
                 if (rest.Length == 0) throw fail($"{verb} takes a file path");
                 return new ScriptCommand(verb == "dump" ? ScriptCommandKind.Dump : ScriptCommandKind.Screenshot, lineNo) { Path = rest };
@@ -155,7 +175,7 @@ public sealed class InputScript
                 Expect(args, 0, "quit takes nothing", fail);
                 return new ScriptCommand(ScriptCommandKind.Quit, lineNo);
             default:
-                throw fail($"unknown command '{verb}' (wait, frames, press, move, release, key, keydown, keyup, pad, paddown, padup, stick, click, launch, rest, screenshot, dump, quit)");
+                throw fail($"unknown command '{verb}' (wait, frames, press, move, release, key, keydown, keyup, pad, paddown, padup, stick, click, launch, rest, screenshot, dump, quit, editor-place, editor-select, editor-move, editor-delete, editor-undo, editor-redo, editor-save)");
         }
     }
 

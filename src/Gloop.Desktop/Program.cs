@@ -6,10 +6,19 @@ public static class Program
     public static int Main(string[] args)
     {
         StartupTrace.Mark("main");
-        return Run(args, Console.Out, Console.Error);
+        CrashReporter.Install();
+        try
+        {
+            return Run(args, Console.Out, Console.Error);
+        }
+        catch (Exception e)
+        {
+            // The frame loop's own exits have finished the saves on the way out; the reporter makes sure.
+            return CrashReporter.Report(e, "main");
+        }
     }
 
-    /// <summary>The whole run; returns the exit code: 0 done, 1 failed while running, 2 bad command line or script.</summary>
+    /// <summary>The whole run; returns the exit code: 0 done, 1 failed while running, 2 bad command line or script (3, a crash, comes from Main).</summary>
     public static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr)
     {
         if (!CommandLine.TryParse(args, out var options, out string? error))
@@ -17,9 +26,20 @@ public static class Program
             stderr.WriteLine($"gloop: {error}");
             return 2;
         }
+        if (!TestCrash.TryParse(Environment.GetEnvironmentVariable(TestCrash.Variable), out var crash, out error))
+        {
+            stderr.WriteLine($"gloop: {error}");
+            return 2;
+        }
+        GameRunner.ForcedCrash = crash;
         if (options.Help)
         {
             stdout.WriteLine(CommandLine.Usage);
+            return 0;
+        }
+        if (options.Version)
+        {
+            stdout.WriteLine(BuildVersion.Text);
             return 0;
         }
         InputScript? script = null;

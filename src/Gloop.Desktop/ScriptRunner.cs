@@ -156,6 +156,22 @@ internal sealed class ScriptRunner(InputScript script, GameEngine engine, IFrame
                         _next++;
                         continue;
                     }
+                case ScriptCommandKind.EditorPlace or ScriptCommandKind.EditorSelect or ScriptCommandKind.EditorMove or ScriptCommandKind.EditorDelete
+                    or ScriptCommandKind.EditorUndo or ScriptCommandKind.EditorRedo or ScriptCommandKind.EditorSave:
+                    {
+                        string? refused = cmd.Kind switch
+                        {
+                            ScriptCommandKind.EditorPlace => Gloop.Editor.EditorCommands.Place(cmd.Name!, cmd.Point, cmd.Size),
+                            ScriptCommandKind.EditorSelect => Gloop.Editor.EditorCommands.Select(cmd.Point),
+                            ScriptCommandKind.EditorMove => Gloop.Editor.EditorCommands.Move(cmd.Point),
+                            ScriptCommandKind.EditorDelete => Gloop.Editor.EditorCommands.Delete(),
+                            ScriptCommandKind.EditorUndo => Gloop.Editor.EditorCommands.Undo(),
+                            ScriptCommandKind.EditorRedo => Gloop.Editor.EditorCommands.Redo(),
+                            _ => Gloop.Editor.EditorCommands.Save(engine, cmd.Name!),
+                        };
+                        if (refused != null) return Fail(cmd, EditorVerb(cmd.Kind) + ": " + refused);
+                        break;
+                    }
                 case ScriptCommandKind.Quit:
                     _next = script.Commands.Count;
                     return ScriptStep.Quit;
@@ -163,6 +179,17 @@ internal sealed class ScriptRunner(InputScript script, GameEngine engine, IFrame
             _next++;
         }
     }
+
+    private static string EditorVerb(ScriptCommandKind kind) => kind switch
+    {
+        ScriptCommandKind.EditorPlace => "editor-place",
+        ScriptCommandKind.EditorSelect => "editor-select",
+        ScriptCommandKind.EditorMove => "editor-move",
+        ScriptCommandKind.EditorDelete => "editor-delete",
+        ScriptCommandKind.EditorUndo => "editor-undo",
+        ScriptCommandKind.EditorRedo => "editor-redo",
+        _ => "editor-save",
+    };
 
     /// <summary>After each frame, with the seconds it advanced.</summary>
     public void FrameDone(float deltaSeconds)

@@ -121,6 +121,38 @@ public sealed unsafe class RaylibHost : IDisposable
     }
 
     /// <summary>
+    /// Sets the window's icon (the title bar, the task bar) from square RGBA pictures of several sizes; the
+    /// system picks the one nearest what it shows. The pixels are copied, so the textures may go.
+    /// </summary>
+    public void SetIcon(IReadOnlyList<Gloop.Engine.Rendering.Texture2D> pictures)
+    {
+        if (pictures.Count == 0) return;
+        var pins = new System.Runtime.InteropServices.GCHandle[pictures.Count];
+        var images = new Image[pictures.Count];
+        try
+        {
+            for (int i = 0; i < pictures.Count; i++)
+            {
+                pins[i] = System.Runtime.InteropServices.GCHandle.Alloc(pictures[i].Pixels, System.Runtime.InteropServices.GCHandleType.Pinned);
+                images[i] = new Image
+                {
+                    Data = (void*)pins[i].AddrOfPinnedObject(),
+                    Width = pictures[i].Width,
+                    Height = pictures[i].Height,
+                    Mipmaps = 1,
+                    Format = PixelFormat.UncompressedR8G8B8A8,
+                };
+            }
+            fixed (Image* first = images) RL.SetWindowIcons(first, images.Length);
+        }
+        finally
+        {
+            foreach (var pin in pins)
+                if (pin.IsAllocated) pin.Free();
+        }
+    }
+
+    /// <summary>
     /// Starts rasterising the fonts on a worker thread before the window exists, so that work overlaps
     /// the window's opening and the engine's start; the host's constructor takes the result.
     /// </summary>
@@ -365,6 +397,10 @@ public sealed unsafe class RaylibHost : IDisposable
             (Key.Backspace, KeyboardKey.Backspace), (Key.Tab, KeyboardKey.Tab), (Key.Left, KeyboardKey.Left),
             (Key.Right, KeyboardKey.Right), (Key.Up, KeyboardKey.Up), (Key.Down, KeyboardKey.Down),
             (Key.LeftShift, KeyboardKey.LeftShift), (Key.RightShift, KeyboardKey.RightShift),
+            (Key.Delete, KeyboardKey.Delete), (Key.Minus, KeyboardKey.Minus), (Key.Equal, KeyboardKey.Equal),
+            (Key.LeftControl, KeyboardKey.LeftControl), (Key.RightControl, KeyboardKey.RightControl),
+            (Key.LeftBracket, KeyboardKey.LeftBracket), (Key.RightBracket, KeyboardKey.RightBracket),
+            (Key.KeypadAdd, KeyboardKey.KpAdd), (Key.KeypadSubtract, KeyboardKey.KpSubtract),
         };
         for (int i = 0; i < 26; i++) map.Add((Key.A + i, KeyboardKey.A + i));
         for (int i = 0; i < 10; i++) map.Add((Key.Digit0 + i, KeyboardKey.Zero + i));

@@ -53,6 +53,7 @@ public static class GameBoot
         Gloop.Menus.MenuDump.Register();
         Gloop.Menus.Shop.ShopDump.Register();
         Gloop.Replay.GhostDump.Register();
+        Gloop.Tips.TipsDump.Register();
         return engine;
     }
 

@@ -159,6 +159,9 @@ public class KeysAndPadWalkTests
         w.To(Act.Left, "EnglishButton");
         w.Press("English", d => Assert.Equal("English", d.GetProperty("ui").GetProperty("language").GetString()));
         w.To(Act.Down, "SettingsOkButton");
+        w.To(Act.Right, "ShowTipsAgainButton");
+        w.Press("the tips show again", d => Assert.Empty(d.GetProperty("tips").GetProperty("seen").EnumerateArray()));
+        w.To(Act.Left, "SettingsOkButton");
         w.Press("closes the settings", d => Assert.Null(Panel(d)));
         w.Wait(0.5f);
         w.To(Act.Down, "SettingsButton");
@@ -172,6 +175,7 @@ public class KeysAndPadWalkTests
         w.To(Act.Down, "SettingsButton");
         w.To(Act.Down, "PlayButton");
         w.To(Act.Down, "ShopButton");
+        w.To(Act.Down, "CreateButton");
         w.To(Act.Down, "WatchVideoButton");
         w.Press("asks for the video", d => Assert.Equal("HomeRewarded", AdShowing(d)));
         w.Wait(1.5f);
@@ -185,6 +189,7 @@ public class KeysAndPadWalkTests
         w.To(Act.Down, "SettingsButton");
         w.To(Act.Down, "PlayButton");
         w.To(Act.Down, "ShopButton");
+        w.To(Act.Down, "CreateButton");
         w.To(Act.Down, "WatchVideoButton");
         w.Press("asks for it again", d => Assert.Equal("HomeRewarded", AdShowing(d)));
         w.Wait(15.5f);
@@ -200,11 +205,13 @@ public class KeysAndPadWalkTests
         w.To(Act.Down, "SettingsButton");
         w.To(Act.Down, "PlayButton");
         w.To(Act.Down, "ShopButton");
+        w.To(Act.Down, "CreateButton");
         w.To(Act.Down, "WatchVideoButton");
         w.To(Act.Right, "LinkButton");
         w.Press("asks for the channel's page", d => Assert.Equal(JsonValueKind.String, d.GetProperty("menu").GetProperty("openedUrl").ValueKind));
 
         // ---- the shop: a skin offered and declined, offered and bought (or refused), the worn one, the list ----
+        w.To(Act.Up, "CreateButton");
         w.To(Act.Up, "ShopButton");
         w.Press("opens the shop", d => Assert.Equal("shop", Panel(d)));
         w.Wait(0.8f);
@@ -273,8 +280,35 @@ public class KeysAndPadWalkTests
         w.To(Act.Left, "LevelCard1/ModeNormal");
         w.Press("Normal", d => Assert.Equal("Normal", d.GetProperty("menu").GetProperty("mode").GetString()));
         w.To(Act.Down, "EnterButton");
+        // The world tabs below Play: straight to a world's first stage.
+        int Card(JsonElement d) => d.GetProperty("menu").GetProperty("card").GetInt32();
+        w.To(Act.Down, "WorldTab1");
+        w.To(Act.Right, "WorldTab2");
+        w.Press("the second world's first stage", d => Assert.Equal(8, Card(d)));
+        // Its card's modes, then down again to the tab of the world in view.
+        void Modes(int level)
+        {
+            w.To(Act.Up, "EnterButton");
+            w.To(Act.Up, $"LevelCard{level}/ModeNormal");
+            w.To(Act.Right, $"LevelCard{level}/ModeImpossible");
+            w.To(Act.Right, $"LevelCard{level}/ModeTimeMode");
+            w.To(Act.Down, "EnterButton");
+        }
+        Modes(9);
+        w.To(Act.Down, "WorldTab2");
+        w.To(Act.Right, "WorldTab3");
+        w.Press("the third world's first stage", d => Assert.Equal(16, Card(d)));
+        Modes(17);
+        w.To(Act.Down, "WorldTab3");
+        w.To(Act.Left, "WorldTab2");
+        w.To(Act.Left, "WorldTab1");
+        w.Press("back to the first stage", d => Assert.Equal(0, Card(d)));
+        w.To(Act.Up, "EnterButton");
         if (device == Device.Keys)
         {
+            w.Raw("key Tab", "Tab goes on to the tabs", d => Assert.EndsWith("/WorldTab1", Focus(d)));
+            w.Raw("key Tab", "", d => Assert.EndsWith("/WorldTab2", Focus(d)));
+            w.Raw("key Tab", "", d => Assert.EndsWith("/WorldTab3", Focus(d)));
             w.Raw("key Tab", "Tab goes on round to the close button", d => Assert.EndsWith("/LevelSelectionCloseButton", Focus(d)));
             w.Press("closes the level selection", d => Assert.Null(Panel(d)));
         }
@@ -302,8 +336,19 @@ public class KeysAndPadWalkTests
             w.Wait(1);
             w.Press("zooms back", _ => { });
             w.Wait(1.5f);
+            // The first stage teaches the launch; its Skip comes next in reading order.
+            w.Raw("key Tab", "to the tip's Skip", d => Assert.EndsWith("/TipSkipButton", Focus(d)));
+            w.Press("skips the tip", d => Assert.Equal(JsonValueKind.Null, d.GetProperty("tips").GetProperty("showing").ValueKind));
+            w.Raw("key Tab", "the walk starts over", d => Assert.EndsWith("/PauseButton", Focus(d)));
+            w.Raw("key Tab", "", d => Assert.EndsWith("/ZoomButton", Focus(d)));
             w.Raw("key Tab", "to the flag", d => Assert.EndsWith("/FlagButton", Focus(d)));
-            w.Press("no flag left: the flag's video", d => Assert.Equal("BankRewarded", AdShowing(d)));
+            w.Press("no flag left: the flag asks first", d => Assert.Equal("flag", RunPanel(d)));
+            w.Check("on Yes", d => Assert.EndsWith("/FlagVideoYesButton", Focus(d)));
+            w.To(Act.Left, "FlagVideoNoButton");
+            w.Press("No changes nothing", d => Assert.Equal("none", RunPanel(d)));
+            w.Wait(0.5f);
+            w.Raw("key F", "asks again", d => Assert.Equal("flag", RunPanel(d)));
+            w.Press("Yes: the flag's video", d => Assert.Equal("BankRewarded", AdShowing(d)));
         }
         else
         {
@@ -315,11 +360,17 @@ public class KeysAndPadWalkTests
             w.Wait(1);
             w.Raw("pad RightShoulder", "zooms back", d => Assert.True(Clicked(d)));
             w.Wait(1.5f);
-            w.Raw("pad West", "no flag left: the flag's video", d =>
+            w.Raw("pad West", "no flag left: the flag asks first", d =>
             {
                 Assert.True(Clicked(d));
-                Assert.Equal("BankRewarded", AdShowing(d));
+                Assert.Equal("flag", RunPanel(d));
+                Assert.EndsWith("/FlagVideoYesButton", Focus(d));
             });
+            w.To(Act.Left, "FlagVideoNoButton");
+            w.Press("No changes nothing", d => Assert.Equal("none", RunPanel(d)));
+            w.Wait(0.5f);
+            w.Raw("pad West", "asks again", d => Assert.Equal("flag", RunPanel(d)));
+            w.Press("Yes: the flag's video", d => Assert.Equal("BankRewarded", AdShowing(d)));
         }
         w.Wait(1.5f);
         w.To(Act.Down, "Skip Button");
@@ -372,7 +423,8 @@ public class KeysAndPadWalkTests
         // level selection's arrows (left and right on Play), and on the pad its close (East) and the
         // HUD's buttons (their own buttons: West, North, a shoulder, Start).
         var direct = new List<string> { "/PrevButton", "/NextButton" };
-        if (device == Device.Pad) direct.AddRange(["/LevelSelectionCloseButton", "HUD/PauseButton", "HUD/ZoomButton", "HUD/FlagButton", "HUD/ReturnButton"]);
+        // On the pad the D-pad aims in a level, so the launch tip's Skip is not walked to: a launch ends the tip.
+        if (device == Device.Pad) direct.AddRange(["/LevelSelectionCloseButton", "HUD/PauseButton", "HUD/ZoomButton", "HUD/FlagButton", "HUD/ReturnButton", "/TipSkipButton"]);
         var missed = w.Seen.Where(p => !w.Focused.Contains(p) && !direct.Any(p.EndsWith)).Order().ToList();
         Assert.True(missed.Count == 0, "never had the focus: " + string.Join(", ", missed));
     }
@@ -433,6 +485,10 @@ public class KeysAndPadWalkTests
         using var dir = new TempFolder();
         var first = DesktopProcess.Run(null, dir.Path, 120, "--headless", "--frames", "3", "--mute", "--data-dir", dir.File("data"));
         Assert.True(first.ExitCode == 0, $"exit {first.ExitCode}; stderr:\n{first.Stderr}");
+        // A player whose flags are spent (a new one starts with three), so the flag asks for a video.
+        _ = new Gloop.Engine.GameEngine { PersistentDataPath = dir.File("data") };
+        Gloop.Save.Storage.SaveSystem.Save("PlayerSaves", new Gloop.Save.Records.PlayerSaveData { CheckPointAmount = 0, UserOpenedApplication = 1 });
+        Gloop.Save.Storage.SaveSystem.Flush();
         var run = DesktopProcess.Run(null, dir.Path, 300, "--headless", "--fixed-dt", "0.02", "--seed", "7", "--mute",
             "--ads", "interactive", "--no-browser", "--data-dir", dir.File("data"), "--script", dir.Write("walk.txt", w.Script));
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}; stderr:\n{run.Stderr}");

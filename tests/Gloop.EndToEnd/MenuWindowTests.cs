@@ -34,7 +34,7 @@ public class MenuWindowTests(XServer x)
         using var dump = JsonDocument.Parse(File.ReadAllText(dir.File("cards.json")));
         var texts = dump.RootElement.GetProperty("ui").GetProperty("texts").EnumerateArray().Select(t => t.GetString()).ToList();
         Assert.Contains("1-1", texts);
-        Assert.Contains("0/200", texts);
-        Assert.Contains("00:00:00", texts);
+        Assert.Contains("0/3", texts);
+        Assert.Contains("\u2014", texts);
     }
 }

@@ -126,11 +126,16 @@ public class PauseAndAdRunTests
     public void The_flag_key_pressed_again_during_the_flag_video_changes_nothing_and_the_video_plants_the_flag()
     {
         using var dir = new TempFolder();
-        // No flags in a fresh save: the flag costs a rewarded video.
+        // No flags left: the flag asks, and Yes (the key's answer is focused) costs a rewarded video.
+        _ = new Gloop.Engine.GameEngine { PersistentDataPath = dir.File("data") };
+        Gloop.Save.Storage.SaveSystem.Save("PlayerSaves", new Gloop.Save.Records.PlayerSaveData { CheckPointAmount = 0 });
+        Gloop.Save.Storage.SaveSystem.Flush();
         var run = Play(dir, "Normal", """
             frames 10
             rest 5
             key F
+            frames 2
+            key Enter
             frames 30
             dump video.json
             key F

@@ -198,7 +198,8 @@ public class SaveRunTests
         }
 
         string won = SavedProgress(dir, reference);
-        Assert.EndsWith(" crystals 40 flags 1", won);
+        // The stage's reward of one flag on top of a new player's stock.
+        Assert.EndsWith(" crystals 40 flags " + (Gloop.Content.GameContent.Shipped.NewPlayer.StartingFlags + 1), won);
         Assert.Equal(won, SavedProgress(dir, killed));
     }
 

@@ -7,13 +7,18 @@ namespace Gloop.Engine.UI;
 /// A scroll view: <see cref="Content"/> moves inside <see cref="Viewport"/> (give the viewport a
 /// <see cref="RectMask2D"/> to clip it) by dragging and by the mouse wheel, and always stays within
 /// reach: its edges never come inside the viewport's, and content smaller than the viewport rests at
-/// the top (or left). A flick keeps gliding, slowing down, after the release. Presses on buttons inside
+/// the top (or left). A flick keeps gliding, slowing down, after the release, at most as far again as
+/// the drag went (a pointer held still before the release does not glide). Presses on buttons inside
 /// still click unless the press turns into a drag.
 /// </summary>
 public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler
 {
     private Vector2 _velocity;
     private bool _dragging;
+    private float _dragLength, _stillSeconds;
+
+    /// <summary>A drag held still this long before its release glides no further.</summary>
+    public const float StillSeconds = 0.1f;
 
     /// <summary>What scrolls; a child of the viewport.</summary>
     public RectTransform? Content { get; set; }
@@ -52,17 +57,37 @@ public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBe
 
     public void OnInitializePotentialDrag(PointerEventData eventData) => _velocity = Vector2.Zero;
 
-    public void OnBeginDrag(PointerEventData eventData) => _dragging = true;
+    public void OnBeginDrag(PointerEventData eventData)
+    {
+        _dragging = true;
+        _dragLength = 0;
+        _stillSeconds = 0;
+    }
 
     public void OnDrag(PointerEventData eventData)
     {
         var delta = ToCanvas(eventData.Delta);
         MoveBy(delta);
+        _dragLength += (Horizontal ? MathF.Abs(delta.X) : 0) + (Vertical ? MathF.Abs(delta.Y) : 0);
+        _stillSeconds = 0;
         float dt = Engine.Time.UnscaledDeltaTime;
         if (dt > 0) _velocity = Vector2.Lerp(_velocity, delta / dt, 0.6f);
     }
 
-    public void OnEndDrag(PointerEventData eventData) => _dragging = false;
+    public void OnEndDrag(PointerEventData eventData)
+    {
+        _dragging = false;
+        if (_stillSeconds >= StillSeconds)
+        {
+            _velocity = Vector2.Zero;
+            return;
+        }
+        // The glide covers speed / ln(1 / rate); one frame's speed of a short drag would send the list
+        // far past what the finger asked, so the glide goes at most the drag's own length.
+        float k = -MathF.Log(Math.Clamp(DecelerationRate, 1e-4f, 0.9999f));
+        float glide = _velocity.Length() / k;
+        if (glide > _dragLength) _velocity *= _dragLength / glide;
+    }
 
     public void OnScroll(PointerEventData eventData)
     {
@@ -75,6 +100,7 @@ public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBe
     protected internal override void LateUpdate()
     {
         if (Content == null) return;
+        if (_dragging) _stillSeconds += Engine.Time.UnscaledDeltaTime;
         if (!_dragging && _velocity != Vector2.Zero)
         {
             float dt = Engine.Time.UnscaledDeltaTime;

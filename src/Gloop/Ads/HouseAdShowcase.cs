@@ -79,7 +79,7 @@ internal static class HouseAdShowcase
         string tipKey = placement switch
         {
             AdsHandler.REWARD_HOME_ID => "ads.tip.3",
-            AdsHandler.INTERSTITIAL_ID => "ads.tip.2",
+            AdsHandler.INTERSTITIAL_ID => ModeTip(),
             _ => "ads.tip.1",
         };
         var tip = UiBuild.Localized("Tip", box, tipKey, 52, UiArt.Palette.Ink, new Vector2(0, -270), new Vector2(760, 150));
@@ -133,6 +133,14 @@ internal static class HouseAdShowcase
     ];
 
     // A little meadow behind a rounded window: sky, clouds, two hills and a golden finish ring.
+    // The interstitial comes between runs of a level: its tip speaks of what the mode being played has.
+    private static string ModeTip() => Framework.GameManager.Instance.CurrStageMode switch
+    {
+        StageMode.Impossible => "ads.tip.impossible",
+        StageMode.TimeMode => "ads.tip.timemode",
+        _ => "ads.tip.2",
+    };
+
     private static void World(RectTransform stage)
     {
         var window = UiBuild.Rect("World", stage, new Vector2(0, -10), new Vector2(640, 560));

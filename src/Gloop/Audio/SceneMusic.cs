@@ -22,6 +22,11 @@ public sealed class SceneMusic : Component
         return music;
     }
 
+    /// <summary>Adds the music of a level: its own world's track when the map names a world, else its index's.</summary>
+    public static SceneMusic ForMap(Level.Maps.LevelMap map) => map.World.Length == 0
+        ? ForLevel(map.LevelIndex)
+        : Add(SoundBank.LevelTrack(GameContent.Shipped.Worlds.FirstOrDefault(w => w.Look == map.World)?.MusicName));
+
     /// <summary>Adds the music of the level with 1-based <paramref name="levelIndex"/>: its world's track (see <see cref="SoundBank.LevelTrack"/>).</summary>
     public static SceneMusic ForLevel(int levelIndex) =>
         Add(SoundBank.LevelTrack(GameContent.WorldOfLevel(GameContent.Shipped.Worlds, levelIndex)?.MusicName));

@@ -36,8 +36,11 @@ public static class ContentLoader
         var context = new RewardContext(groups.Length > 0 ? items : null);
         WorldDataAsset[] worlds = Try(errors, () => ReadWorlds(Path.Combine(folder, GameContent.WorldsFile), sceneExists, scene => MapLevelIndex(Path.Combine(levels, scene + ".tmj")), context)) ?? [];
         HomeRewardData[] home = Try(errors, () => ReadHomeRewards(Path.Combine(folder, GameContent.HomeRewardsFile), context)) ?? [];
+        // Optional: without the file a new player starts with nothing extra.
+        string newPlayerPath = Path.Combine(folder, GameContent.NewPlayerFile);
+        NewPlayerData newPlayer = (File.Exists(newPlayerPath) || Directory.Exists(newPlayerPath) ? Try(errors, () => ReadNewPlayer(newPlayerPath)) : null) ?? new NewPlayerData();
         foreach (var e in errors) Log.Warning(e);
-        return new GameContent { Worlds = worlds, Groups = groups, HomeRewards = home, Errors = errors };
+        return new GameContent { Worlds = worlds, Groups = groups, HomeRewards = home, NewPlayer = newPlayer, Errors = errors };
     }
 
     private static T? Try<T>(List<string> errors, Func<T> read) where T : class
@@ -257,6 +260,19 @@ public static class ContentLoader
     // ---- home rewards ----
 
     /// <summary>Reads the home rewards: what the main menu can grant after a rewarded video.</summary>
+    /// <summary>Reads the new player's start: {"startingFlags": 0..99}.</summary>
+    public static NewPlayerData ReadNewPlayer(string path)
+    {
+        var file = Path.GetFileName(path);
+        using var doc = Open(path);
+        var root = new Entry(file, "", doc.RootElement);
+        root.Only("startingFlags");
+        int flags = root.Int("startingFlags") ?? 0;
+        if (flags < 0 || flags > NewPlayerData.MaxStartingFlags)
+            throw root.Fail($"\"startingFlags\" must be 0 to {NewPlayerData.MaxStartingFlags}, not {flags}");
+        return new NewPlayerData { StartingFlags = flags };
+    }
+
     public static HomeRewardData[] ReadHomeRewards(string path, RewardContext? context = null)
     {
         var file = Path.GetFileName(path);

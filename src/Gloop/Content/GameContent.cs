@@ -9,10 +9,12 @@ public sealed class GameContent
     public const string WorldsFile = "worlds.json";
     public const string ShopFile = "shop.json";
     public const string HomeRewardsFile = "home-rewards.json";
+    public const string NewPlayerFile = "new-player.json";
 
     public WorldDataAsset[] Worlds { get; init; } = [];
     public ShopGroupData[] Groups { get; init; } = [];
     public HomeRewardData[] HomeRewards { get; init; } = [];
+    public NewPlayerData NewPlayer { get; init; } = new();
     public IReadOnlyList<string> Errors { get; init; } = [];
 
     /// <summary>Every shop item, groups in order.</summary>

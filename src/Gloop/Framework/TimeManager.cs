@@ -112,12 +112,20 @@ public sealed class TimeManager : Singleton<TimeManager>
         if (scale > 0) Engine.Time.FixedDeltaTime = scale * 0.02f;
     }
 
-    /// <summary>Seconds as "mm:ss:hh" (minutes, seconds, hundredths, each at least two digits; minutes uncapped).</summary>
-    public static string ChangeFloatTimeToString(float currTime)
-    {
-        int minutes = (int)MathF.Floor(currTime / 60f);
-        int seconds = (int)MathF.Floor(currTime % 60f);
-        int hundredths = (int)MathF.Floor(currTime * 100f) % 100;
-        return string.Create(null, stackalloc char[16], $"{minutes:00}:{seconds:00}:{hundredths:00}");
-    }
+    /// <summary>
+    /// The game's one time format, "m:ss.hh" (0:08.95, 1:15.45, 100:00.00), cut down to hundredths: the
+    /// timer, the stage card, the win panel and its difference all read alike.
+    /// </summary>
+    public static string ChangeFloatTimeToString(float currTime) => FormatHundredths(ToHundredths(currTime));
+
+    /// <summary>
+    /// Whole hundredths of <paramref name="seconds"/>, cut down; a float a hair under a hundredth (8.95f is
+    /// 8.9499998) still counts as that hundredth. Negative and not-a-number times are 0.
+    /// </summary>
+    public static long ToHundredths(float seconds) =>
+        seconds > 0 ? (long)Math.Floor(Math.Min(seconds, 3.6e8f) * 100.0 + 1e-3) : 0;
+
+    /// <summary>"m:ss.hh" of a count of hundredths of a second (not negative).</summary>
+    public static string FormatHundredths(long hundredths) =>
+        string.Create(System.Globalization.CultureInfo.InvariantCulture, stackalloc char[24], $"{hundredths / 6000}:{hundredths / 100 % 60:00}.{hundredths % 100:00}");
 }

@@ -58,6 +58,28 @@ public static class LevelSelectionBuilder
         enter.onClick.AddListener(controller.EnterButton);
         MainMenuScene.CloseButton("LevelSelectionCloseButton", content, new Vector2(450, 800)).onClick.AddListener(controller.CloseLevelSelectionPanel_BtnClick);
 
+        // A tab per world: straight to its first stage, without paging through the ones before.
+        int count = worlds.Length;
+        float tabWidth = count > 0 ? MathF.Min(320f, 1000f / count - 20f) : 0f;
+        UiSprites.Tone[] tones = [UiSprites.Tone.Green, UiSprites.Tone.Blue, UiSprites.Tone.Gold, UiSprites.Tone.Pink, UiSprites.Tone.Red];
+        var tabs = new Button?[count];
+        for (int w = 0; w < count; w++)
+        {
+            var world = worlds[w];
+            var tab = UiBuild.PillButton("WorldTab" + (w + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), content, tones[w % tones.Length],
+                "menu.levels.title", new Vector2((w - (count - 1) / 2f) * (tabWidth + 20f), -895), new Vector2(tabWidth, 100), fontSize: 44);
+            if (tab.GetComponentInChildren<LocalizedText>(includeInactive: true) is { } label)
+            {
+                string key = LevelCard.WorldKey(world.WorldName ?? "");
+                label.stringText = LanguageTable.Current.Contains(key) ? LanguageTable.Texts(key) : [world.WorldName ?? "", world.WorldName ?? ""];
+                label.ChangeLanguage(LocalizedText.CurrentLanguage);
+            }
+            int index = w;
+            tab.onClick.AddListener(() => controller.JumpToWorld(index));
+            tabs[w] = tab;
+        }
+        controller._worldTabs = tabs;
+
         controller.WorldData = worlds;
         controller._levelSelectionParent = strip.SceneObject;
         controller._levelSelectionDataRight = Slide();
@@ -92,7 +114,15 @@ public static class LevelSelectionBuilder
         var card = rt.SceneObject.AddComponent<LevelCard>();
 
         var face = UiBuild.Panel("CardPanel", rt, Vector2.Zero, new Vector2(800, 1280));
-        card._worldText = UiBuild.Label<LocalizedText>("World", face, 50, UiArt.Palette.PinkBottom, new Vector2(0, 560), new Vector2(700, 70));
+        // The world's band: its sky and hills, its icon and its name, set by the card for its stage.
+        card._worldSky = UiBuild.Picture("World Sky", face, WorldCardArt.Sky("meadow"), new Vector2(0, 500), new Vector2(740, 250));
+        card._worldSky.PreserveAspect = false;
+        card._worldHills = UiBuild.Picture("World Hills", face, WorldCardArt.Hills("meadow"), new Vector2(0, 420), new Vector2(740, 90));
+        card._worldHills.PreserveAspect = false;
+        card._worldIcon = UiBuild.Picture("World Icon", face, WorldCardArt.Icon("meadow"), new Vector2(-300, 560), new Vector2(96, 96));
+        card._worldText = UiBuild.Label<LocalizedText>("World", face, 50, Color.White, new Vector2(0, 560), new Vector2(500, 70));
+        card._worldText.ShadowColor = Ink.WithAlpha(0.7f);
+        card._worldText.ShadowOffset = new Vector2(0, -4);
         card._worldText.MinFontSize = 32;
 
         var badge = UiBuild.Picture("Level Badge", face, UiSprites.Round(UiSprites.Tone.Gold, false), new Vector2(0, 420), new Vector2(190, 205));
@@ -104,7 +134,7 @@ public static class LevelSelectionBuilder
         card._subtitle = UiBuild.Label<LocalizedText>("Subtitle", face, 62, UiArt.Palette.PinkBottom, new Vector2(0, 150), new Vector2(720, 90));
         card._subtitle.MinFontSize = 36;
 
-        // Crystals: a filled bar 0..200 and "n/200".
+        // Crystals: a bar filled to the stage's own total and "n/total".
         UiBuild.Picture("Crystal Icon", face, UiSprites.Icon(UiArt.Icon.Crystal, UiArt.Palette.TealTop), new Vector2(-315, 20), new Vector2(96, 96));
         var track = UiBuild.Rect("Crystal Slider", face, new Vector2(-30, 20), new Vector2(420, 64));
         UiBuild.Sliced(track, UiSprites.Track);
@@ -120,7 +150,7 @@ public static class LevelSelectionBuilder
         slider.MaxValue = 200;
         slider.FillRect = fill;
         card._crystalSlider = slider;
-        var crystalText = UiBuild.Label("Crystal Text", face, "0/200", 56, Ink, new Vector2(290, 20), new Vector2(180, 80));
+        var crystalText = UiBuild.Label("Crystal Text", face, "0/0", 56, Ink, new Vector2(290, 20), new Vector2(180, 80));
         crystalText.MinFontSize = 34;
         card._crystalText = crystalText;
 
@@ -130,7 +160,7 @@ public static class LevelSelectionBuilder
         best.Alignment = TextAnchor.MiddleLeft;
         best.MinFontSize = 34;
         // The time leaves the row's right end to the designer's medal (FinishBadge.ShowOnCard), inside the card.
-        card._timerText = UiBuild.Label("Timer Text", face, "00:00:00", 66, UiArt.Palette.BlueBottom, new Vector2(175, -110), new Vector2(260, 90));
+        card._timerText = UiBuild.Label("Timer Text", face, LevelCard.NoTimeText, 66, UiArt.Palette.BlueBottom, new Vector2(175, -110), new Vector2(260, 90));
         card._timerText.MinFontSize = 40;
 
         UiBuild.Localized("Mode Label", face, "menu.levels.mode", 48, Ink.WithAlpha(0.75f), new Vector2(0, -230), new Vector2(700, 70)).Bold = false;

@@ -30,10 +30,13 @@ public sealed class LevelSelectionController : Component
     public CanvasGroup? _blackBlockerCG;
     public SceneObject? _levelSelectionContent;
     public Button? _nextBtn, _prevBtn, _enterBtn;
+    /// <summary>The world tabs, one per world in order (below the Play button).</summary>
+    public Button?[] _worldTabs = [];
     public ComponentPool<LevelCard> _poolLevelCard = new();
 
     private MenuPanel? _panel;
     private readonly List<StageData> _stages = new();
+    private readonly List<int> _indices = new();
     private float _cardWidth;
     // Where the focus goes back to when a slide ends: the resting buttons drop it meanwhile.
     private Selectable? _focusAfterSlide;
@@ -57,10 +60,18 @@ public sealed class LevelSelectionController : Component
     protected override void Awake()
     {
         _stages.Clear();
+        _indices.Clear();
         foreach (var world in WorldData)
             if (world != null) _stages.AddRange(world.StageDatas);
+        for (int i = 0; i < _stages.Count; i++) _indices.Add(i + 1);
+        // After the game's worlds, "My levels": the player's verified levels, and the broken ones with their error.
+        foreach (var (stage, index) in Gloop.Editor.UserLevels.Stages(Engine))
+        {
+            _stages.Add(stage);
+            _indices.Add(index);
+        }
         if (_levelCardTemplate != null)
-            _poolLevelCard.InitializePool(_stages.Count, _levelCardTemplate, _levelSelectionParent?.Transform, (i, card) => card.AssignData(_stages[i], i + 1));
+            _poolLevelCard.InitializePool(_stages.Count, _levelCardTemplate, _levelSelectionParent?.Transform, (i, card) => card.AssignData(_stages[i], _indices[i]));
     }
 
     // Made on first use: the panel starts closed, so its own Awake only comes with the first opening.
@@ -152,6 +163,28 @@ public sealed class LevelSelectionController : Component
 
     public void EnterButton() => CurrentCard?.EnterLevel();
 
+    /// <summary>The card index of the first stage of world <paramref name="world"/> (0-based), or -1 when it has none.</summary>
+    public int FirstCardOfWorld(int world)
+    {
+        int index = 0;
+        for (int w = 0; w < WorldData.Length; w++)
+        {
+            int stages = WorldData[w]?.StageDatas.Length ?? 0;
+            if (w == world) return stages > 0 ? index : -1;
+            index += stages;
+        }
+        return -1;
+    }
+
+    /// <summary>A world tab: shows the first stage of world <paramref name="world"/> at once (not during a slide).</summary>
+    public void JumpToWorld(int world)
+    {
+        int card = FirstCardOfWorld(world);
+        if (card < 0 || IsSliding || !_levelSelectionParent.Exists() || _levelSelectionParent.Transform is not RectTransform strip) return;
+        indexCard = card;
+        strip.AnchoredPosition = new System.Numerics.Vector2(-card * _cardWidth, strip.AnchoredPosition.Y);
+    }
+
     /// <summary>Makes the next, previous and enter buttons interactable (true) or resting (false).</summary>
     public void AturInputButtons(bool state)
     {
@@ -177,16 +210,48 @@ public sealed class LevelSelectionController : Component
     private Button? ChosenModeButton() =>
         CurrentCard is { } card && (int)card.StageModeEnum < card._modeButtonArray.Length ? card._modeButtonArray[(int)card.StageModeEnum] : null;
 
+    private int FocusedTab()
+    {
+        if (Navigator.Focused is not { } focused) return -1;
+        for (int i = 0; i < _worldTabs.Length; i++)
+            if (ReferenceEquals(_worldTabs[i], focused)) return i;
+        return -1;
+    }
+
+    // The world of the card in view, for the tab the focus comes down to.
+    private int WorldOfCard(int card)
+    {
+        for (int w = 0; w < WorldData.Length; w++)
+        {
+            int stages = WorldData[w]?.StageDatas.Length ?? 0;
+            if (card < stages) return w;
+            card -= stages;
+        }
+        return 0;
+    }
+
     internal void UpKey()
     {
-        if (!IsTopmost || IsSliding || FocusedMode() >= 0) return;
+        if (!IsTopmost || IsSliding) return;
+        if (FocusedTab() >= 0)
+        {
+            Navigator.Focus(_enterBtn);
+            return;
+        }
+        if (FocusedMode() >= 0) return;
         Navigator.Focus(ChosenModeButton());
     }
 
     internal void DownKey()
     {
         if (!IsTopmost || IsSliding) return;
-        Navigator.Focus(_enterBtn);
+        // Below Play, the tabs: the focus lands on the tab of the world in view.
+        if (ReferenceEquals(Navigator.Focused, _enterBtn) && _worldTabs.Length > 0)
+        {
+            Navigator.Focus(_worldTabs[Math.Clamp(WorldOfCard(indexCard), 0, _worldTabs.Length - 1)]);
+            return;
+        }
+        if (FocusedTab() < 0) Navigator.Focus(_enterBtn);
     }
 
     internal void LeftKey() => Along(-1);
@@ -197,6 +262,12 @@ public sealed class LevelSelectionController : Component
     private void Along(int step)
     {
         if (!IsTopmost) return;
+        int tab = FocusedTab();
+        if (tab >= 0)
+        {
+            if (_worldTabs[Math.Clamp(tab + step, 0, _worldTabs.Length - 1)] is { } other) Navigator.Focus(other);
+            return;
+        }
         int at = FocusedMode();
         if (at < 0)
         {

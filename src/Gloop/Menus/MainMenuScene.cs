@@ -96,6 +96,14 @@ public static class MainMenuScene
         ShiftLabel(shop, 40);
         shop.onClick.AddListener(menu.OpenShopPanel_BtnClick);
 
+        // The level editor, on a new level.
+        var create = UiBuild.PillButton("CreateButton", root, UiSprites.Tone.Pink, "menu.create", new Vector2(0, -300), new Vector2(440, 140), fontSize: 60);
+        create.onClick.AddListener(() =>
+        {
+            Gloop.Editor.EditorScene.NewSession(menu.Engine);
+            menu.Engine.Scenes.Load(Gloop.Editor.EditorScene.Name);
+        });
+
         // Top bar: settings on the left, the crystal count on the right.
         var settings = RoundButton("SettingsButton", root, UiSprites.Tone.Blue, UiSprites.Icon(UiArt.Icon.Gear, Color.White), 150);
         Corner(settings.Transform, new Vector2(0, 1), new Vector2(115, -115));
@@ -154,8 +162,16 @@ public static class MainMenuScene
         menu._englishButton = english.GetComponent<Image>();
         menu._indonesianButton = indonesian.GetComponent<Image>();
 
-        var ok = UiBuild.PillButton("SettingsOkButton", box, UiSprites.Tone.Green, "menu.ok", new Vector2(0, -420), new Vector2(420, 160), fontSize: 70);
+        var ok = UiBuild.PillButton("SettingsOkButton", box, UiSprites.Tone.Green, "menu.ok", new Vector2(-195, -420), new Vector2(370, 160), fontSize: 70);
         ok.onClick.AddListener(menu.CloseSettingPanel);
+        var tipsAgain = UiBuild.PillButton("ShowTipsAgainButton", box, UiSprites.Tone.Gold, "menu.tips.again", new Vector2(195, -420), new Vector2(370, 160), fontSize: 46);
+        tipsAgain.onClick.AddListener(tipsAgain.SceneObject.AddComponent<Gloop.Tips.ShowTipsAgain>().ShowTipsAgain_ButtonClick);
+        // Which build this is, small under the buttons: what a player quotes in a bug report ("Gloop VERSION (COMMIT)", as --version prints it).
+        var version = UiBuild.Label<LocalizedText>("Version Label", box, 30, Ink.WithAlpha(0.55f), new Vector2(0, -535), new Vector2(760, 40));
+        var versionTexts = LanguageTable.Texts("menu.version");
+        for (int i = 0; i < versionTexts.Length; i++) versionTexts[i] = string.Format(System.Globalization.CultureInfo.InvariantCulture, versionTexts[i], $"{BuildVersion.Version} ({BuildVersion.Commit})");
+        version.stringText = versionTexts;
+        version.ChangeLanguage(LocalizedText.CurrentLanguage);
         panel.SceneObject.SetActive(false);
     }
 

@@ -50,6 +50,8 @@ public sealed class DovPlayer : Component
     public readonly GameEvent onSlowTimeEvent = new();
     /// <summary>Raised when time returns to normal from slow motion.</summary>
     public readonly GameEvent onNormalFromSlowTimeEvent = new();
+    /// <summary>Raised by each launch, after the force and before the blob has left the ground.</summary>
+    public readonly GameEvent onLaunch = new();
     private int _airJumpAmount;
     private int _ltSlowTime = -1;
     // The floors and trampolines the grounding trigger overlaps now. Leaving one while another still
@@ -262,6 +264,7 @@ public sealed class DovPlayer : Component
         if (AudioManager.HasInstance) AudioManager.Instance.PlayAudio(SoundBank.Launch, 0.55f + 0.45f * c);
         if (_playerSpaceStateEnum == PlayerSpaceStateEnum.Airborne) _airJumpAmount++;
         if (_airJumpAmount >= _maxAirJump && InputSceneInstance.Instance is { } input) input.IsReceivingInput = false;
+        onLaunch.Invoke();
     }
 
     /// <summary>Each physics step while the character's trigger overlaps <paramref name="other"/>.</summary>

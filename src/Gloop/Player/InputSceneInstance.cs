@@ -11,7 +11,7 @@ namespace Gloop.Player;
 
 /// <summary>
 /// The level's drag gesture: a press on the input surface starts a drag, the aim line runs from the press
-/// point to the pointer while it lasts, and the release raises <see cref="onPointerUp"/> with the drag
+/// point (or from the blob, when it is the line's origin) along the drag while it lasts, and the release raises <see cref="onPointerUp"/> with the drag
 /// vector (release minus press, world metres). Switching <see cref="IsReceivingInput"/> off ends a drag
 /// without raising anything; off and on again is how a drag is cancelled. <see cref="IsLocked"/> (the
 /// TimeMode countdown) keeps input off whatever is switched meanwhile.
@@ -21,6 +21,8 @@ public sealed class InputSceneInstance : SceneInstance<InputSceneInstance>
     private Vector3 _direction;
     /// <summary>The aim line (scene data): 0 points when hidden, 1 at the press, 2 while dragging.</summary>
     public LineRenderer? _aimLine;
+    /// <summary>Where the aim line starts (the blob), carrying the drag from there; null: at the press.</summary>
+    public Transform? _aimOrigin;
     private Vector3 _dragStartPos;
     private Vector3 _initialStartPos;
     /// <summary>Raised when a press is accepted.</summary>
@@ -140,9 +142,11 @@ public sealed class InputSceneInstance : SceneInstance<InputSceneInstance>
         _dragStartPos = ToWorld(cam, new Vector2(_initialStartPos.X, _initialStartPos.Y));
         var current = ToWorld(cam, AimSource?.AimScreenPoint ?? Engine.Input.PointerPosition);
         if (_aimLine == null) return;
+        // From the blob, the line shows the launch itself: the drag's direction and length, where it starts.
+        var from = _aimOrigin != null && _aimOrigin.SceneObject.ActiveInHierarchy ? new Vector3(_aimOrigin.Position.X, _aimOrigin.Position.Y, 0) : _dragStartPos;
         _aimLine.PositionCount = 2;
-        _aimLine.SetPosition(0, _dragStartPos);
-        _aimLine.SetPosition(1, current);
+        _aimLine.SetPosition(0, from);
+        _aimLine.SetPosition(1, from + (current - _dragStartPos));
     }
 
     private static Vector3 ToWorld(EngineCamera? cam, Vector2 screen)

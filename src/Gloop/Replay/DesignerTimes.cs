@@ -23,12 +23,26 @@ public static class DesignerTimes
 
     public static string PathIn(string contentFolder) => Path.Combine(contentFolder, FileName);
 
+    // Players' levels: the time of the run that verified each, known once the level is listed or saved.
+    private static readonly Dictionary<string, float> PlayerLevels = new(StringComparer.Ordinal);
+
     /// <summary>The designer's time of a level, or null when it has none.</summary>
     public static float? Of(string? level)
     {
         if (level == null) return null;
         var times = All;
-        return times.TryGetValue(level, out float t) ? t : null;
+        if (times.TryGetValue(level, out float t)) return t;
+        lock (Gate) return PlayerLevels.TryGetValue(level, out t) ? t : null;
+    }
+
+    /// <summary>Sets (or, with null, forgets) the designer's time of a player's level: its verifying run's time.</summary>
+    public static void SetPlayerLevel(string level, float? seconds)
+    {
+        lock (Gate)
+        {
+            if (seconds is float s) PlayerLevels[level] = s;
+            else PlayerLevels.Remove(level);
+        }
     }
 
     /// <summary>Every designer time, read once from the content folder.</summary>

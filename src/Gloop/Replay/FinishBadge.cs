@@ -9,7 +9,7 @@ namespace Gloop.Replay;
 
 /// <summary>
 /// What the TimeMode win panel adds for a race against the best: the difference to the best before this
-/// run (−0:01:23 in green when faster, +0:00:40 in red when slower) and the designer's medal when the best
+/// run (−0:01.23 in green when faster, +0:00.40 in red when slower, as large as the time) and the designer's medal when the best
 /// now beats the stage's designer's time.
 /// </summary>
 public static class FinishBadge
@@ -18,12 +18,12 @@ public static class FinishBadge
     public static readonly Color Slower = new(0.85f, 0.2f, 0.2f);
     public static readonly Color Gold = new(0.95f, 0.72f, 0.12f);
 
-    /// <summary>"−m:ss:hh" or "+m:ss:hh" of a difference in seconds (negative: faster), to the hundredth.</summary>
+    /// <summary>"−m:ss.hh" or "+m:ss.hh" of a difference in seconds (negative: faster), to the hundredth, in the game's time format.</summary>
     public static string FormatDifference(float difference)
     {
-        int hundredths = (int)MathF.Round(MathF.Abs(difference) * 100f);
+        long hundredths = (long)MathF.Round(MathF.Min(MathF.Abs(difference), 3.6e8f) * 100f);
         char sign = difference < 0 && hundredths > 0 ? '\u2212' : '+';
-        return string.Create(CultureInfo.InvariantCulture, $"{sign}{hundredths / 6000}:{hundredths / 100 % 60:00}:{hundredths % 100:00}");
+        return sign + Framework.TimeManager.FormatHundredths(hundredths);
     }
 
     /// <summary>
@@ -32,7 +32,7 @@ public static class FinishBadge
     /// </summary>
     public static void Show(Transform panel, float time, float previousBest, float? designerTime)
     {
-        var diff = Find(panel, "BestDifference") ?? UiBuild.Label("BestDifference", panel, "", 44, Faster, new Vector2(190, -138), new Vector2(300, 60));
+        var diff = Find(panel, "BestDifference") ?? UiBuild.Label("BestDifference", panel, "", 68, Faster, new Vector2(190, -118), new Vector2(340, 90));
         diff.SceneObject.SetActive(previousBest > 0);
         if (previousBest > 0)
         {
@@ -42,7 +42,7 @@ public static class FinishBadge
         }
         float best = previousBest > 0 ? MathF.Min(previousBest, time) : time;
         bool medal = DesignerTimes.EarnsMedal(best, designerTime);
-        ShowMedal(panel, new Vector2(375, -55), 96, medal);
+        ShowMedal(panel, new Vector2(385, -15), 96, medal);
     }
 
     /// <summary>Shows or hides the designer's medal (a gold star) under <paramref name="parent"/>, made the first time it is asked for.</summary>

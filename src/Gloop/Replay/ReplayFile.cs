@@ -21,9 +21,7 @@ public static class ReplayFile
     private const int ChecksumBytes = 8;
 
     /// <summary>The running game's version, as replays record it.</summary>
-    public static string CurrentGameVersion { get; } =
-        typeof(ReplayFile).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion
-        ?? typeof(ReplayFile).Assembly.GetName().Version?.ToString() ?? "unknown";
+    public static string CurrentGameVersion => BuildVersion.Informational;
 
     /// <summary>SHA-256 of a map file's bytes.</summary>
     public static byte[] HashMap(string mapPath) => SHA256.HashData(RegularFile.ReadAllBytes(mapPath, Gloop.Level.Maps.LevelMapReader.MaxFileBytes));

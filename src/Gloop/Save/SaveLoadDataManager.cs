@@ -177,11 +177,19 @@ public sealed class SaveLoadDataManager : Singleton<SaveLoadDataManager>, IIniti
     /// <summary>Removes the level file; the records in memory stay.</summary>
     public void DeleteListLevelData() => Store.Delete(LEVEL_FILE_NAME);
 
-    /// <summary>Replaces the player record with the file's when it holds one; otherwise keeps it (see <see cref="LoadListLevelData"/>).</summary>
+    /// <summary>
+    /// Replaces the player record with the file's when it holds one; otherwise keeps it (see
+    /// <see cref="LoadListLevelData"/>), and with no file at all a new player's flags are given.
+    /// </summary>
     public void LoadPlayerData()
     {
+        // Asked first: a damaged file is moved aside by the load, and its player is not new.
+        bool existed = Store.IsFileExist(PLAYER_FILE_NAME);
         if (Store.LoadForStart<PlayerSaveData>(PLAYER_FILE_NAME) is { } loaded)
             _playerSaveData = loaded;
+        else if (!existed)
+            // A new player: the stock to start with is content (a refused file keeps the defaults instead).
+            _playerSaveData.CheckPointAmount = Content.GameContent.Shipped.NewPlayer.StartingFlags;
     }
 
     /// <summary>Writes the player record (at the end of a <see cref="BeginSaveTogether"/> group, with the other file).</summary>

@@ -17,8 +17,11 @@ public static class SceneCatalog
     public static void RegisterAll(GameEngine engine)
     {
         foreach (var definition in Definitions()) engine.Scenes.Register(definition);
+        // Players' verified levels are scenes too, after the game's own (whose names they may not take).
+        Gloop.Editor.UserLevels.RegisterScenes(engine);
         LevelScene.HomeFallbackScene = DefaultScene;
         LevelDump.Register();
+        Gloop.Diagnostics.StateDump.AddSection("editor", Gloop.Editor.EditorDump.Write);
     }
 
     /// <summary>
@@ -28,12 +31,15 @@ public static class SceneCatalog
     public static IEnumerable<string> Names() => Named.Concat(LevelScene.LevelFiles().Select(Path.GetFileNameWithoutExtension))!;
 
     /// <summary>True when <see cref="Names"/> holds <paramref name="name"/>; a level is looked for by its file alone.</summary>
-    public static bool IsKnown(string name) => Array.IndexOf(Named, name) >= 0 || LevelScene.HasLevelFile(name);
+    public static bool IsKnown(string name) => IsBuiltIn(name);
+
+    /// <summary>True for the game's own scenes and levels (names a player's level may not take).</summary>
+    public static bool IsBuiltIn(string name) => Array.IndexOf(Named, name) >= 0 || LevelScene.HasLevelFile(name);
 
     private static readonly string[] Named =
     [
         Gloop.Menus.MainMenuScene.Name, Gloop.Menus.Shop.ShopScene.Name, UiDemoScene.Name, SandboxScene.Name,
-        LoadingScene.Name, ToysScene.Name, JellyScene.Name, WidgetsScene.Name,
+        LoadingScene.Name, ToysScene.Name, JellyScene.Name, WidgetsScene.Name, Gloop.Editor.EditorScene.Name, Gloop.Editor.EditorTestPlay.SceneName,
     ];
 
     private static IEnumerable<SceneDefinition> Definitions()
@@ -47,5 +53,7 @@ public static class SceneCatalog
         yield return ToysScene.Definition;
         yield return JellyScene.Definition;
         yield return WidgetsScene.Definition;
+        yield return Gloop.Editor.EditorScene.Definition;
+        yield return Gloop.Editor.EditorTestPlay.Definition;
     }
 }

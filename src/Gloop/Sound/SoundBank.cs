@@ -20,6 +20,8 @@ public static class SoundBank
     public const string Landing = "land";
     /// <summary>The blob's launch.</summary>
     public const string Launch = "launch";
+    /// <summary>A number of the TimeMode countdown, and its end.</summary>
+    public const string Count = "count", Go = "go";
     /// <summary>A button press.</summary>
     public const string Click = "click";
 
@@ -37,6 +39,8 @@ public static class SoundBank
         ["sad2"] = 0.85f,
         ["launch"] = 0.6f,
         ["land"] = 0.9f,
+        ["count"] = 0.8f,
+        ["go"] = 0.9f,
     };
 
     private static readonly object Gate = new();

@@ -26,6 +26,8 @@ internal static class SoundEffects
         ("sad2", 1.6f, Sad2),
         ("launch", 0.3f, Launch),
         ("land", 0.35f, Land),
+        ("count", 0.45f, Count),
+        ("go", 0.9f, Go),
     ];
 
     /// <summary>The effect as a clip, normalised to <see cref="Peak"/>, made on a worker thread.</summary>
@@ -52,6 +54,35 @@ internal static class SoundEffects
             float env = MathF.Min(1f, t / 0.0005f) * MathF.Exp(-t / 0.012f);
             s[i] = Wavetable.Triangle.At(phase) * env + 0.25f * Synth.Noise((uint)i + 17) * MathF.Exp(-t / 0.0015f);
         }
+    }
+
+    /// <summary>A countdown number: one short bell with a soft square under it.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void Count(float[] s)
+    {
+        double phase = 0;
+        for (int i = 0; i < s.Length; i++)
+        {
+            float t = i * Dt;
+            phase += Synth.Hz(81) * Dt;
+            s[i] = 0.35f * Wavetable.SoftSquare.At(phase) * MathF.Min(1f, t / 0.003f) * MathF.Exp(-t / 0.07f);
+        }
+        AddBell(s, 0f, Synth.Hz(81), 0.8f, 0.16f);
+    }
+
+    /// <summary>Go: the count's note an octave up, with its fifth, held a little longer.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void Go(float[] s)
+    {
+        double phase = 0;
+        for (int i = 0; i < s.Length; i++)
+        {
+            float t = i * Dt;
+            phase += Synth.Hz(93) * Dt;
+            s[i] = 0.3f * Wavetable.SoftSquare.At(phase) * MathF.Min(1f, t / 0.004f) * MathF.Exp(-t / 0.22f);
+        }
+        AddBell(s, 0f, Synth.Hz(93), 0.9f, 0.4f);
+        AddBell(s, 0.01f, Synth.Hz(100), 0.45f, 0.35f);
     }
 
     /// <summary>A bright rising arpeggio of bells (C E G C) with a shimmer on top.</summary>

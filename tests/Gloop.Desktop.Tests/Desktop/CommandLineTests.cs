@@ -100,8 +100,26 @@ public class CommandLineTests
     {
         Assert.True(CommandLine.TryParse(["--help"], out var o, out _));
         Assert.True(o.Help);
-        foreach (string option in new[] { "--data-dir", "--scene", "--fullscreen", "--mute", "--seed", "--headless", "--fixed-dt", "--frames", "--script", "--window", "--audio-out", "--replay" })
+        foreach (string option in new[] { "--data-dir", "--scene", "--fullscreen", "--mute", "--seed", "--headless", "--fixed-dt", "--frames", "--script", "--window", "--audio-out", "--replay", "--version" })
             Assert.Contains(option, CommandLine.Usage);
+    }
+
+    [Fact]
+    public void Version_is_recognised_and_needs_no_other_option()
+    {
+        Assert.True(CommandLine.TryParse(["--version"], out var o, out string? error), error);
+        Assert.True(o.Version);
+        Assert.False(o.Help);
+    }
+
+    [Theory]
+    [InlineData("0.1.0+761471572eface69cb738b014d1e14ee55d77eb6", "0.1.0", "7614715")]
+    [InlineData("2.0.0-beta.1+abc", "2.0.0-beta.1", "abc")]
+    [InlineData("0.1.0", "0.1.0", "unknown")]
+    [InlineData("0.1.0+", "0.1.0", "unknown")]
+    public void The_build_version_splits_into_the_version_and_the_short_commit(string informational, string version, string commit)
+    {
+        Assert.Equal((version, commit), BuildVersion.Split(informational));
     }
 
     [Fact]

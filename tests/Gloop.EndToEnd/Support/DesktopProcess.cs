@@ -11,7 +11,11 @@ public static class DesktopProcess
     public static string DllPath { get; } = Path.Combine(AppContext.BaseDirectory, "Gloop.Desktop.dll");
 
     /// <summary>Runs it to the end (killed after <paramref name="timeoutSeconds"/>); <paramref name="display"/> null removes DISPLAY.</summary>
-    public static RunResult Run(string? display, string workingDirectory, int timeoutSeconds, params string[] args)
+    public static RunResult Run(string? display, string workingDirectory, int timeoutSeconds, params string[] args) =>
+        RunWith(new Dictionary<string, string>(), display, workingDirectory, timeoutSeconds, args);
+
+    /// <summary>As <see cref="Run"/>, with <paramref name="environment"/> added to the process's variables.</summary>
+    public static RunResult RunWith(IReadOnlyDictionary<string, string> environment, string? display, string workingDirectory, int timeoutSeconds, params string[] args)
     {
         Assert.True(File.Exists(DllPath), $"the executable was not built beside the tests: {DllPath}");
         string dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host && File.Exists(host) ? host : "dotnet";
@@ -26,6 +30,7 @@ public static class DesktopProcess
         foreach (string a in args) psi.ArgumentList.Add(a);
         if (display != null) psi.Environment["DISPLAY"] = display;
         else psi.Environment.Remove("DISPLAY");
+        foreach (var (name, value) in environment) psi.Environment[name] = value;
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();

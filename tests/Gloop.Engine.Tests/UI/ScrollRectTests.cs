@@ -85,6 +85,32 @@ public class ScrollRectTests
         Assert.Equal(rest, _content.AnchoredPosition.Y);
     }
 
+    [Theory]
+    [InlineData(2)]   // a quick flick
+    [InlineData(5)]
+    [InlineData(12)]  // a slow drag
+    public void A_flick_glides_at_most_as_far_again_as_the_drag(int steps)
+    {
+        // 40 screen pixels: 80 canvas units of drag.
+        Drag(UiFixture.Screen(0, -20), UiFixture.Screen(0, 20), steps);
+        float atRelease = _content.AnchoredPosition.Y;
+        for (int i = 0; i < 400; i++) _f.Engine.Tick(0.02f);
+        float glide = _content.AnchoredPosition.Y - atRelease;
+        Assert.InRange(glide, 0f, 80f + 0.5f);
+    }
+
+    [Fact]
+    public void A_drag_held_still_before_the_release_does_not_glide()
+    {
+        _f.Press(UiFixture.Screen(0, -20));
+        for (int i = 1; i <= 3; i++) _f.MoveTo(UiFixture.Screen(0, -20 + 20 * i));
+        for (int i = 0; i < 10; i++) _f.Engine.Tick(0.02f);
+        _f.Release(UiFixture.Screen(0, 40));
+        float atRelease = _content.AnchoredPosition.Y;
+        for (int i = 0; i < 100; i++) _f.Engine.Tick(0.02f);
+        Assert.Equal(atRelease, _content.AnchoredPosition.Y);
+    }
+
     [Fact]
     public void The_mouse_wheel_scrolls_the_view_under_the_pointer()
     {

@@ -162,6 +162,27 @@ public class ContentRuleTests : IDisposable
     }
 
     [Theory]
+    [InlineData(null, 0, null)]
+    [InlineData("{\"startingFlags\": 3}", 3, null)]
+    [InlineData("// a comment\n{\"startingFlags\": 99,}", 99, null)]
+    [InlineData("{\"startingFlags\": 100}", 0, "new-player.json: \"startingFlags\" must be 0 to 99, not 100")]
+    [InlineData("{\"startingFlags\": -1}", 0, "new-player.json: \"startingFlags\" must be 0 to 99, not -1")]
+    [InlineData("{\"startingFlags\": 2.5}", 0, "new-player.json: startingFlags: must be a whole number")]
+    [InlineData("{\"flags\": 3}", 0, "new-player.json: unknown key \"flags\"")]
+    public void A_new_players_flags_come_from_new_player_json_or_its_message(string? text, int flags, string? message)
+    {
+        string path = Path.Combine(_root, GameContent.NewPlayerFile);
+        if (text == null) File.Delete(path);
+        else File.WriteAllText(path, text);
+
+        var content = ContentLoader.LoadFolder(_root);
+
+        Assert.Equal(flags, content.NewPlayer.StartingFlags);
+        if (message == null) Assert.Empty(content.Errors);
+        else Assert.StartsWith(message, Assert.Single(content.Errors));
+    }
+
+    [Theory]
     [InlineData("fifo", "is a named pipe (FIFO), not a regular file")]
     [InlineData("/dev/zero", "is a character device, not a regular file")]
     [InlineData("huge", "is 4194305 bytes; files read here may hold at most 4194304 bytes")]

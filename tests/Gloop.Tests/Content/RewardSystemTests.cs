@@ -79,11 +79,12 @@ public class RewardSystemTests : IDisposable
         bool fileAtFirstGrant = true;
         Save.onCrystalCurrencyChanges.AddListener(_ => fileAtFirstGrant = SaveSystem.IsFileExist(PLAYER));
 
+        int flags = Save.CheckPointAmount;
         RewardSystem.ReceiveRewards([new(RewardType.Crystal, "10"), new(RewardType.Skin, "skin-3"), new(RewardType.Flag, "2")], true);
 
         Assert.False(fileAtFirstGrant);
         var file = PlayerFile!;
-        Assert.Equal((10, 2), (file.CrystalCurrency, file.CheckPointAmount));
+        Assert.Equal((10, flags + 2), (file.CrystalCurrency, file.CheckPointAmount));
         Assert.Equal(["skin-3"], file.ListShopItemOwned!);
     }
 

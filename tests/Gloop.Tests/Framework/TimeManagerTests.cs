@@ -42,11 +42,15 @@ public class TimeManagerTests
     }
 
     [Theory]
-    [InlineData(75.456f, "01:15:45")]
-    [InlineData(0f, "00:00:00")]
-    [InlineData(6000f, "100:00:00")]
-    [InlineData(59.999f, "00:59:99")]
-    [InlineData(60f, "01:00:00")]
+    [InlineData(75.456f, "1:15.45")]
+    [InlineData(0f, "0:00.00")]
+    [InlineData(8.95f, "0:08.95")]  // 8.9499998 as a float: still its hundredth
+    [InlineData(0.999f, "0:00.99")]  // cut down, never rounded up
+    [InlineData(6000f, "100:00.00")]
+    [InlineData(59.999f, "0:59.99")]
+    [InlineData(60f, "1:00.00")]
+    [InlineData(-1f, "0:00.00")]
+    [InlineData(float.NaN, "0:00.00")]
     public void ChangeFloatTimeToString_writes_minutes_seconds_hundredths(float seconds, string expected)
     {
         Assert.Equal(expected, TimeManager.ChangeFloatTimeToString(seconds));

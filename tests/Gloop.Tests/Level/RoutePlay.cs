@@ -72,9 +72,10 @@ internal sealed class RoutePlay
         Whole(level, mode, seed, LevelMapReader.Load(Path.Combine(LevelScene.LevelsFolder, level + ".tmj")).RouteFor(mode));
 
     /// <summary>A whole route: its launches, the last flight into the finish and the dump.</summary>
-    public static RoutePlay Whole(string level, StageMode mode, int seed, IEnumerable<RouteStep> route)
+    public static RoutePlay Whole(string level, StageMode mode, int seed, IEnumerable<RouteStep> route, Action<string>? prepareDataFolder = null)
     {
         var play = new RoutePlay(level, mode, seed);
+        prepareDataFolder?.Invoke(play.DataFolder);
         string dump = Path.Combine(play.DataFolder, "end.json");
         play.Play(RouteScript.Whole(route, dump));
         if (File.Exists(dump)) play.Dump = JsonDocument.Parse(File.ReadAllText(dump));

@@ -16,7 +16,7 @@ internal sealed class RouteRunner
 
     private static string? _lastFolder;
 
-    public RouteRunner(string level, int seed = 7, StageMode mode = StageMode.Normal)
+    public RouteRunner(string level, int seed = 7, StageMode mode = StageMode.Normal, Action<GameEngine>? beforeLoad = null)
     {
         Level = level;
         // Every run starts as a new player: nothing collected or completed by an earlier run in this process.
@@ -29,6 +29,7 @@ internal sealed class RouteRunner
         DataFolder = _lastFolder = Path.Combine(Path.GetTempPath(), "gloop-route-" + Guid.NewGuid().ToString("N"));
         Engine = GameBoot.CreateEngine(new GameBootOptions { Seed = seed, PersistentDataPath = DataFolder });
         if (mode != StageMode.Normal) Gloop.Framework.GameManager.Instance.CurrStageMode = mode;
+        beforeLoad?.Invoke(Engine);
         Engine.Scenes.LoadImmediate(level);
         Info = Engine.FindFirstActive<LevelInfo>() ?? throw new InvalidOperationException(LevelScene.LastError ?? $"{level} has no level");
         Player = Info.Player!;

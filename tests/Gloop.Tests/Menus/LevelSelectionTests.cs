@@ -67,13 +67,13 @@ public class LevelSelectionTests
     }
 
     [Fact]
-    public void A_stage_never_played_shows_no_crystals_no_marks_and_a_zero_time()
+    public void A_stage_never_played_shows_no_crystals_no_marks_and_no_time()
     {
         using var rig = ThreeStages();
         Open(rig);
         var card = rig.Levels.Cards[0];
-        Assert.Equal("0/200", card._crystalText!.Content);
-        Assert.Equal("00:00:00", card._timerText!.Content);
+        Assert.Equal("0/40", card._crystalText!.Content);
+        Assert.Equal("\u2014", card._timerText!.Content);
         Assert.False(card._normalCompletePanel!.ActiveSelf);
         Assert.False(card._impossibleCompletePanel!.ActiveSelf);
         Assert.False(card._timeTrialCompletePanel!.ActiveSelf);
@@ -90,11 +90,63 @@ public class LevelSelectionTests
         });
         Open(rig);
         var card = rig.Levels.Cards[1];
-        Assert.Equal("37/200", card._crystalText!.Content);
-        Assert.Equal("01:15:45", card._timerText!.Content);
+        Assert.Equal("37/40", card._crystalText!.Content);
+        Assert.Equal("1:15.45", card._timerText!.Content);
         Assert.False(card._normalCompletePanel!.ActiveSelf);
         Assert.True(card._timeTrialCompletePanel!.ActiveSelf);
-        Assert.Equal("0/200", rig.Levels.Cards[0]._crystalText!.Content);
+        Assert.Equal("0/40", rig.Levels.Cards[0]._crystalText!.Content);
+    }
+
+    [Theory]
+    [InlineData(new int[0], "0/3")]
+    [InlineData(new[] { 2 }, "1/3")]
+    [InlineData(new[] { 0, 1, 2 }, "3/3")]
+    [InlineData(new[] { 0, 1, 2, 7 }, "3/3")] // a hand-edited save naming a crystal the map lacks
+    public void A_stage_card_counts_the_crystals_of_its_own_map(int[] collected, string shown)
+    {
+        // meadow-01 holds three crystals.
+        using var rig = new MenuRig(beforeMenu: _ =>
+            Gloop.Save.SaveLoadDataManager.Instance.SetLevelSaveData(new LevelSaveData { LevelIndex = 1, CrystalCollectedIndex = collected.ToList() }, true));
+        Open(rig);
+        var card = rig.Levels.Cards[0];
+        Assert.Equal(3, card.CrystalTotal);
+        Assert.Equal(shown, card._crystalText!.Content);
+    }
+
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(1, 8)]
+    [InlineData(2, 16)]
+    public void A_world_tab_shows_the_first_stage_of_its_world_at_once(int world, int card)
+    {
+        using var rig = new MenuRig();
+        Open(rig);
+        rig.Click("NextButton");
+        rig.Wait(LevelSelectionBuilder.SlideSeconds);
+        rig.Click("WorldTab" + (world + 1));
+        rig.Tick();
+        Assert.Equal(card, rig.Levels.indexCard);
+        Assert.Equal(card + 1, rig.Levels.CurrentCard!.IndexLevel);
+        Assert.Equal(-card * rig.Levels.CardWidth, ((Gloop.Engine.UI.RectTransform)rig.Levels._levelSelectionParent!.Transform).AnchoredPosition.X, 2);
+        // Paging goes on from there.
+        rig.Click("NextButton");
+        rig.Wait(LevelSelectionBuilder.SlideSeconds);
+        Assert.Equal(card + 1, rig.Levels.indexCard);
+    }
+
+    [Theory]
+    [InlineData(1, "meadow")]
+    [InlineData(9, "frost")]
+    [InlineData(17, "foundry")]
+    public void A_card_shows_its_worlds_sky_colour_and_icon(int level, string look)
+    {
+        using var rig = new MenuRig();
+        Open(rig);
+        var card = rig.Levels.Cards[level - 1];
+        Assert.Equal(look, card.WorldLook);
+        Assert.Same(WorldCardArt.Sky(look), card._worldSky!.Sprite);
+        Assert.Same(WorldCardArt.Icon(look), card._worldIcon!.Sprite);
+        Assert.Equal(WorldCardArt.Ink(look), card._subtitle!.Color);
     }
 
     [Theory]

@@ -22,6 +22,20 @@ public class MainMenuTests
     }
 
     [Theory]
+    [InlineData(Language.English)]
+    [InlineData(Language.Indonesia)]
+    public void The_settings_panel_shows_the_build_as_version_prints_it_in_either_language(Language language)
+    {
+        using var rig = new MenuRig(beforeMenu: _ => SaveLoadDataManager.Instance.SetLanguage(language, false));
+        rig.Click("SettingsButton");
+        rig.Wait(0.5f);
+        var texts = new List<Gloop.Engine.UI.Text>();
+        rig.Engine.FindAll(texts);
+        var version = texts.Single(t => t.SceneObject.Name == "Version Label");
+        Assert.Equal(Gloop.BuildVersion.Text, version.Content);
+    }
+
+    [Theory]
     [InlineData(false, true)]
     [InlineData(true, false)]
     [InlineData(false, false)]

@@ -83,7 +83,13 @@ public sealed class MenuRig : IDisposable
     public static WorldDataAsset World(string name, params string[] scenes) => new()
     {
         _worldName = name,
-        _stageDatas = scenes.Select((s, i) => new StageData { _stageName = name + "-" + (i + 1), _sceneReference = s, _subtitleName = ["Stage " + s, "Tahap " + s] }).ToArray(),
+        _stageDatas = scenes.Select((s, i) => new StageData
+        {
+            _stageName = name + "-" + (i + 1),
+            _sceneReference = s,
+            _subtitleName = ["Stage " + s, "Tahap " + s],
+            _stageModeDatas = [new StageModeData { _stageMode = StageMode.Normal, _maxCrystal = 40 }],
+        }).ToArray(),
     };
 
     public void Dispose()

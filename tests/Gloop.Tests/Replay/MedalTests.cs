@@ -36,10 +36,10 @@ public class MedalTests
 
     [Theory]
     [InlineData(9.0f, 0f, 10f, null, true)]            // first finish: no difference, the best beats the designer
-    [InlineData(9.0f, 10.23f, 8.5f, "\u22120:01:23", false)] // faster than the best, slower than the designer
-    [InlineData(10.4f, 10.0f, 10.2f, "+0:00:40", true)] // slower than the best, which still has the medal
-    [InlineData(70.5f, 5f, null, "+1:05:50", false)]
-    [InlineData(5f, 5f, 6f, "+0:00:00", true)]
+    [InlineData(9.0f, 10.23f, 8.5f, "\u22120:01.23", false)] // faster than the best, slower than the designer
+    [InlineData(10.4f, 10.0f, 10.2f, "+0:00.40", true)] // slower than the best, which still has the medal
+    [InlineData(70.5f, 5f, null, "+1:05.50", false)]
+    [InlineData(5f, 5f, 6f, "+0:00.00", true)]
     public void The_win_panel_shows_the_difference_to_the_best_and_the_medal(float time, float previousBest, float? designer, string? difference, bool medal)
     {
         var engine = GameBoot.CreateEngine(new GameBootOptions { Seed = 1, PersistentDataPath = Path.Combine(Path.GetTempPath(), "gloop-medal-" + Guid.NewGuid().ToString("N")) });
@@ -53,10 +53,10 @@ public class MedalTests
     }
 
     [Theory]
-    [InlineData(-83.0f / 100, "\u22120:00:83")]
-    [InlineData(0.4f, "+0:00:40")]
-    [InlineData(-61.25f, "\u22121:01:25")]
-    [InlineData(-0.001f, "+0:00:00")] // less than a hundredth is no gain
+    [InlineData(-83.0f / 100, "\u22120:00.83")]
+    [InlineData(0.4f, "+0:00.40")]
+    [InlineData(-61.25f, "\u22121:01.25")]
+    [InlineData(-0.001f, "+0:00.00")] // less than a hundredth is no gain
     public void Differences_read_as_minutes_seconds_and_hundredths(float difference, string text)
     {
         Assert.Equal(text, FinishBadge.FormatDifference(difference));

@@ -94,11 +94,11 @@ public class SaveLoadDataManagerTests : IDisposable
     public void Counter_setters_with_the_current_value_neither_raise_nor_write(string counter)
     {
         var manager = Manager;
-        var (set, add, _, changed) = Counter(manager, counter);
+        var (set, add, read, changed) = Counter(manager, counter);
         int raised = 0;
         changed.AddListener(_ => raised++);
 
-        set(0, true);
+        set(read(manager), true);
         add(0, true);
 
         Assert.Equal(0, raised);
@@ -346,13 +346,16 @@ public class SaveLoadDataManagerTests : IDisposable
 
         var manager = Manager;
 
-        Assert.Equal(Dump(new PlayerSaveData()), Dump(manager.PlayerSaveData));
+        // With no file at all the player is new, and gets the content's starting flags.
+        var defaults = new PlayerSaveData();
+        if (kind == "missing") defaults.CheckPointAmount = Gloop.Content.GameContent.Shipped.NewPlayer.StartingFlags;
+        Assert.Equal(Dump(defaults), Dump(manager.PlayerSaveData));
         // A file holding the other record is as unusable as a damaged one, and says so.
         Assert.Equal(kind == "missing" ? 0 : 1, log.Warnings.Count);
 
         manager.AddCheckPointAmount(1, true);
 
-        Assert.Equal(1, PlayerFile!.CheckPointAmount);
+        Assert.Equal(defaults.CheckPointAmount + 1, PlayerFile!.CheckPointAmount);
     }
 
     [Fact]

@@ -38,7 +38,7 @@ public sealed class LevelBuilder
         _map = map;
         _name = name;
         // The world the stage belongs to gives the level its palette and scenery.
-        _look = Content.GameContent.LookOfLevel(map.LevelIndex);
+        _look = map.Look;
         _art.World = Palette.World(_look);
     }
 

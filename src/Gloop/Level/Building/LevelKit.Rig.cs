@@ -88,7 +88,8 @@ public static partial class LevelKit
     {
         var root = SceneObject.Create<RectTransform>("ChargeBar", hud.Transform);
         var rt = (RectTransform)root.Transform;
-        rt.SizeDelta = new Vector2(200, 44);
+        // Readable at a glance on a phone: about a third of the view's width, just above the blob.
+        rt.SizeDelta = new Vector2(340, 66);
         var bar = SceneObject.Create<RectTransform>("Bar", root.Transform);
         var barRt = (RectTransform)bar.Transform;
         barRt.StretchToParent();
@@ -96,8 +97,8 @@ public static partial class LevelKit
         var fillObj = SceneObject.Create<RectTransform>("Fill", bar.Transform);
         var fillRt = (RectTransform)fillObj.Transform;
         fillRt.StretchToParent();
-        fillRt.OffsetMin = new Vector2(9, 9);
-        fillRt.OffsetMax = new Vector2(-9, -9);
+        fillRt.OffsetMin = new Vector2(12, 12);
+        fillRt.OffsetMax = new Vector2(-12, -12);
         var fill = fillObj.AddComponent(new Image
         {
             Sprite = ArtCache.Get("charge-fill", HudArt.ChargeFill),
@@ -106,7 +107,7 @@ public static partial class LevelKit
             FillAmount = 0,
             RaycastTarget = false,
         });
-        root.AddComponent(new ScreenAnchor { Target = target, WorldOffset = new Vector3(0, 1.55f, 0) });
+        root.AddComponent(new ScreenAnchor { Target = target, WorldOffset = new Vector3(0, 1.45f, 0) });
         var chargeBar = root.AddComponent(new ChargeBar { _chargeBar = bar, _chargeBarFillImage = fill });
         bar.SetActive(false);
         return chargeBar;

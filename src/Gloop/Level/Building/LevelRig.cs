@@ -20,10 +20,11 @@ internal static class LevelRig
         var start = new Vector2(info.PlayerStart.X, info.PlayerStart.Y);
 
         var canvas = LevelKit.Hud(b.Scene, out var surface);
-        LevelKit.Input(b.Scene, surface);
+        var input = LevelKit.Input(b.Scene, surface);
         var parts = LevelKit.Player(b.Scene, start, LevelKit.ChargeBar(canvas, null));
         parts.ChargeBar.GetComponent<Player.ScreenAnchor>()!.Target = parts.Player.Transform;
         info.Player = parts.Player;
+        input._aimOrigin = parts.Player.Transform;
 
         // The blob starts inside the dead zone, a little above its lower edge: the level is seen from the start.
         float x = Math.Clamp(start.X, bounds.Area.X, MathF.Max(bounds.Area.X, bounds.Area.XMax));
@@ -44,6 +45,7 @@ internal static class LevelRig
         var hud = LevelHud.Build(canvas, parts.Player);
         run.onCountdownTimerTicked.AddListener(hud.Hud.OnCountdownTickedCallback);
         run.onTimeTicked.AddListener(hud.Hud.OnTimeTickedCallback);
+        Tips.TipPanel.Build(canvas, parts.Player, hud.Hud, run);
         info.Run = run;
         info.Hud = hud.Hud;
         info.Pause = hud.Pause;

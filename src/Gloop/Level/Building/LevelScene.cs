@@ -98,7 +98,11 @@ public static class LevelScene
 
     /// <summary>Where Home leads from a level: the main menu, or the fallback while there is no menu.</summary>
     public static string HomeScene(GameEngine engine) =>
-        engine.Scenes.Names.Contains(MainMenuScene) ? MainMenuScene : HomeFallbackScene;
+        HomeOverride is { } own && engine.Scenes.Names.Contains(own) ? own
+        : engine.Scenes.Names.Contains(MainMenuScene) ? MainMenuScene : HomeFallbackScene;
+
+    /// <summary>Where Home leads instead while it is set (a test-play's Home goes back to the editor).</summary>
+    public static string? HomeOverride { get; set; }
 
     /// <summary>The registered scene of the stage with 1-based <paramref name="levelIndex"/>, or null.</summary>
     public static string? SceneOfLevel(GameEngine engine, int levelIndex)
@@ -131,7 +135,7 @@ public static class LevelScene
             yield break;
         }
         yield return 0.1f;
-        SceneMusic.ForLevel(map.LevelIndex);
+        SceneMusic.ForMap(map);
         // First of the level's objects, so the run's recording starts before anything else of the level.
         Replay.RunRecorder.AddTo(ctx, path);
 

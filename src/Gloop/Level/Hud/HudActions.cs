@@ -24,13 +24,21 @@ public sealed class HudActions : Component
     protected override void OnEnable()
     {
         var actions = Engine.Input.Actions;
-        _onFlag ??= () => PressUnlessBlocked(_flag);
+        _onFlag ??= () =>
+        {
+            PressUnlessBlocked(_flag);
+            // Asked by a key or a button: the answer is a key or a button away.
+            _hud?.FocusFlagQuestion();
+        };
         _onReturn ??= () => PressUnlessBlocked(_return);
         _onZoom ??= () => PressUnlessBlocked(_zoom);
         _onPause ??= () =>
         {
             // Esc skips or closes the ad on screen; the pause must not open under it.
-            if (!ExternalManager.IsAdShowing) _pause?.Toggle();
+            if (ExternalManager.IsAdShowing) return;
+            // Esc answers the flag's question with No.
+            if (_hud is { IsFlagQuestionOpen: true }) _hud.FlagQuestionNo_ButtonClick();
+            else _pause?.Toggle();
         };
         (_flagAction = actions.Get(GameActions.Flag)).onPressed.AddListener(_onFlag);
         (_returnAction = actions.Get(GameActions.Return)).onPressed.AddListener(_onReturn);

@@ -36,16 +36,20 @@ public static class LevelHud
         hud._zoomOutButton = RoundButton("ZoomButton", root, new Vector2(1, 1), new Vector2(-Corner, -Corner), 150, UiSprites.Tone.Blue, HudIcon.Zoom);
         hud._zoomOutButton.onClick.AddListener(hud.ZoomOutOrDefaultValue);
         BuildTimer(hud, root);
+        BuildCrystalCounter(hud, root);
 
         // Bottom: plant a flag, return to it.
-        hud._flagCheckPoint = RoundButton("FlagButton", root, new Vector2(0, 0), new Vector2(Corner + 10, Corner + 20), 180, UiSprites.Tone.Green, HudIcon.Flag);
+        // Low in the corners and a little smaller than the top ones: the blob often rests just above them.
+        hud._flagCheckPoint = RoundButton("FlagButton", root, new Vector2(0, 0), new Vector2(Corner - 15, Corner - 5), 160, UiSprites.Tone.Green, HudIcon.Flag);
         hud._flagCheckPoint.onClick.AddListener(hud.UseCheckPoint);
-        var badge = UiBuild.Picture("Badge", hud._flagCheckPoint.Transform, ArtCache.Get("hud-badge", () => HudArt.Badge()), new Vector2(62, 62), new Vector2(78, 78));
-        hud._flagCheckPointAmount = UiBuild.Label("FlagAmount", badge.Transform, "0", 44, Ink, new Vector2(0, 2), new Vector2(78, 70));
-        hud._returnCheckPoint = RoundButton("ReturnButton", root, new Vector2(1, 0), new Vector2(-Corner - 10, Corner + 20), 180, UiSprites.Tone.Gold, HudIcon.Return);
+        // The count sits towards the screen's edge, away from where the blob stands.
+        var badge = UiBuild.Picture("Badge", hud._flagCheckPoint.Transform, ArtCache.Get("hud-badge", () => HudArt.Badge()), new Vector2(-56, 58), new Vector2(74, 74));
+        hud._flagCheckPointAmount = UiBuild.Label("FlagAmount", badge.Transform, "0", 42, Ink, new Vector2(0, 2), new Vector2(74, 66));
+        hud._returnCheckPoint = RoundButton("ReturnButton", root, new Vector2(1, 0), new Vector2(-Corner + 15, Corner - 5), 160, UiSprites.Tone.Gold, HudIcon.Return);
         hud._returnCheckPoint.onClick.AddListener(hud.ReturnCheckPoint);
 
         BuildCountdown(hud, root);
+        BuildFlagQuestion(hud, root);
         BuildWinPanel(hud, root);
         var pause = BuildPausePanel(hud, canvas);
         pauseButton.onClick.AddListener(pause.Pause_ButtonClick);
@@ -66,21 +70,36 @@ public static class LevelHud
         Anchor(plate, new Vector2(0.5f, 1));
         UiBuild.Sliced(plate, ArtCache.Get("hud-timer-plate", () => HudArt.ChargeFrame()));
         UiBuild.Picture("Clock", plate, Icon(HudIcon.Clock, Color.White), new Vector2(-150, 2), new Vector2(80, 80));
-        // mm:ss:hh from three two-digit texts, so the ticking timer allocates nothing.
+        // m:ss.hh from three texts set from tables, so the ticking timer allocates nothing.
         var digits = plate.SceneObject.AddComponent<TimerDigits>();
-        Text Part(string name, string content, float x, float width)
+        Text Part(string name, string content, float x, float width, TextAnchor align = TextAnchor.MiddleCenter)
         {
             var t = UiBuild.Label(name, plate, content, 64, Color.White, new Vector2(x, 2), new Vector2(width, 100));
             t.ShadowColor = Ink.WithAlpha(0.6f);
+            t.Alignment = align;
             return t;
         }
-        digits._minutes = Part("Minutes", "00", -58, 84);
-        Part("Colon1", ":", -8, 24);
+        digits._minutes = Part("Minutes", "0", -62, 96, TextAnchor.MiddleRight);
+        Part("Colon", ":", -8, 24);
         digits._seconds = Part("Seconds", "00", 42, 84);
-        Part("Colon2", ":", 92, 24);
+        Part("Point", ".", 92, 24);
         digits._hundredths = Part("Hundredths", "00", 142, 84);
         hud._timerDigits = digits;
         hud._timerPlate = plate.SceneObject;
+    }
+
+    // Normal: the crystals collected of the stage's own, where TimeMode has its timer.
+    private static void BuildCrystalCounter(PaketSceneInstance hud, Transform root)
+    {
+        var plate = UiBuild.Rect("Crystals", root, new Vector2(0, -Corner), new Vector2(300, 120));
+        Anchor(plate, new Vector2(0.5f, 1));
+        UiBuild.Sliced(plate, ArtCache.Get("hud-timer-plate", () => HudArt.ChargeFrame()));
+        UiBuild.Picture("CrystalIcon", plate, UiSprites.Icon(UiArt.Icon.Crystal, UiArt.Palette.TealTop), new Vector2(-85, 2), new Vector2(84, 84));
+        var count = UiBuild.Label("CrystalCount", plate, "0/0", 64, Color.White, new Vector2(35, 2), new Vector2(170, 100));
+        count.ShadowColor = Ink.WithAlpha(0.6f);
+        count.MinFontSize = 40;
+        hud._crystalPlate = plate.SceneObject;
+        hud._crystalCount = count;
     }
 
     private static void BuildCountdown(PaketSceneInstance hud, Transform root)
@@ -89,6 +108,12 @@ public static class LevelHud
         text.ShadowColor = Ink.WithAlpha(0.75f);
         text.ShadowOffset = new Vector2(0, -16);
         hud._countdownText = text;
+        var go = UiBuild.Localized("Go", root, "hud.go", 300, UiArt.Hex(0xFFD54A), new Vector2(0, 160), new Vector2(960, 460));
+        go.MinFontSize = 140;
+        go.ShadowColor = Ink.WithAlpha(0.75f);
+        go.ShadowOffset = new Vector2(0, -16);
+        go.SceneObject.SetActive(false);
+        hud._goText = go;
         // Pops in past its size and settles (0 → 1.2 → 1), then shrinks away before the next digit.
         hud._countdownScaleIn = new LTAnimationData
         {
@@ -98,6 +123,16 @@ public static class LevelHud
             ValueToUsedEnum = ValueUsed.Custom,
             ValueTo = Vector3.One,
             Duration = 0.45f,
+            Easing = EaseType.easeOutBack,
+        };
+        hud._goScaleIn = new LTAnimationData
+        {
+            AnimationTypeEnum = AnimationType.Scale,
+            ValueFromUsedEnum = ValueUsed.Custom,
+            ValueFrom = Vector3.Zero,
+            ValueToUsedEnum = ValueUsed.Custom,
+            ValueTo = Vector3.One,
+            Duration = 0.3f,
             Easing = EaseType.easeOutBack,
         };
         hud._countdownScaleOut = new LTAnimationData
@@ -112,6 +147,24 @@ public static class LevelHud
         text.SceneObject.SetActive(false);
     }
 
+    // With no flag left the button asks before any video: only Yes starts one.
+    private static void BuildFlagQuestion(PaketSceneInstance hud, Transform root)
+    {
+        var panel = UiBuild.Stretch("FlagQuestion", root);
+        UiBuild.Fill(UiBuild.Stretch("Backdrop", panel), UiArt.Palette.Backdrop, raycast: true);
+        var box = UiBuild.Panel("FlagQuestionBox", panel, new Vector2(0, 60), new Vector2(860, 620));
+        UiBuild.Picture("FlagIcon", box, Icon(HudIcon.Flag, UiArt.Palette.GreenBottom, 128), new Vector2(0, 190), new Vector2(150, 150));
+        var ask = UiBuild.Localized("FlagQuestionText", box, "hud.flag.ask", 60, Ink, new Vector2(0, 20), new Vector2(740, 170));
+        ask.MinFontSize = 40;
+        UiBuild.PillButton("FlagVideoNoButton", box, UiSprites.Tone.Red, "hud.flag.no", new Vector2(-190, -190), new Vector2(320, 150), fontSize: 60)
+            .onClick.AddListener(hud.FlagQuestionNo_ButtonClick);
+        var yes = UiBuild.PillButton("FlagVideoYesButton", box, UiSprites.Tone.Green, "hud.flag.yes", new Vector2(190, -190), new Vector2(320, 150), fontSize: 60);
+        yes.onClick.AddListener(hud.FlagQuestionYes_ButtonClick);
+        hud._flagQuestionYes = yes;
+        hud._flagQuestion = panel.SceneObject;
+        panel.SceneObject.SetActive(false);
+    }
+
     private static void BuildWinPanel(PaketSceneInstance hud, Transform root)
     {
         var panel = UiBuild.Stretch("WinPanel", root);
@@ -124,32 +177,51 @@ public static class LevelHud
         var box = UiBuild.Panel("WinContent", panel, new Vector2(0, 40), new Vector2(920, 1240));
         hud._winContentPanel = box.SceneObject;
         Ribbon(box, "hud.win.title", 640);
+        // The stars: empty outlines, the earned ones filling in over them one by one (StarReveal).
+        var stars = new RectTransform[3];
         for (int i = 0; i < 3; i++)
         {
-            var star = UiBuild.Picture("Star" + i, box, Icon(HudIcon.Star, UiArt.Hex(0xFFC83A), 128), new Vector2((i - 1) * 190, i == 1 ? 430 : 400), new Vector2(i == 1 ? 190 : 150, i == 1 ? 190 : 150));
-            _ = star;
+            var at = new Vector2((i - 1) * 190, i == 1 ? 440 : 410);
+            var size = new Vector2(i == 1 ? 190 : 150, i == 1 ? 190 : 150);
+            UiBuild.Picture("StarEmpty" + i, box, Icon(HudIcon.Star, UiArt.Hex(0xD8C6B0), 128), at, size);
+            stars[i] = UiBuild.Picture("Star" + i, box, Icon(HudIcon.Star, UiArt.Hex(0xFFC83A), 128), at, size).RectTransform!;
         }
+        var reason = UiBuild.Label("StarsReason", box, "", 46, Ink.WithAlpha(0.8f), new Vector2(0, 300), new Vector2(800, 64));
+        reason.MinFontSize = 32;
+        hud._winStarsReason = reason;
+        Color[] confettiColors = [UiArt.Hex(0xFFC83A), UiArt.Palette.PinkTop, UiArt.Palette.TealTop, UiArt.Palette.GreenTop, UiArt.Palette.BlueTop];
+        const int pieces = 40;
+        var confetti = new RectTransform[pieces];
+        var confettiImages = new Image[pieces];
+        for (int i = 0; i < pieces; i++)
+        {
+            var piece = UiBuild.Rect("Confetti" + i, box, Vector2.Zero, new Vector2(22, 34));
+            confettiImages[i] = UiBuild.Fill(piece, confettiColors[i % confettiColors.Length], raycast: false);
+            confetti[i] = piece;
+            piece.SceneObject.SetActive(false);
+        }
+        hud._starReveal = box.SceneObject.AddComponent(new StarReveal { _stars = stars, _confetti = confetti, _confettiImages = confettiImages });
 
         // Normal: the crystals of this level.
-        var normal = UiBuild.Rect("Normal", box, new Vector2(0, 210), new Vector2(800, 200));
+        var normal = UiBuild.Rect("Normal", box, new Vector2(0, 180), new Vector2(800, 200));
         UiBuild.Picture("CrystalIcon", normal, UiSprites.Icon(UiArt.Icon.Crystal, UiArt.Palette.TealTop), new Vector2(-250, 0), new Vector2(120, 120));
         UiBuild.Localized("CrystalsLabel", normal, "hud.win.crystals", 60, Ink, new Vector2(-30, 40), new Vector2(320, 80)).Alignment = TextAnchor.MiddleLeft;
         hud._winCrystalsText = UiBuild.Label("CrystalsValue", normal, "0 / 0", 76, UiArt.Palette.PinkBottom, new Vector2(-30, -40), new Vector2(320, 90));
         hud._winCrystalsText.Alignment = TextAnchor.MiddleLeft;
         hud._winNormalMode = normal.SceneObject;
 
-        var impossible = UiBuild.Rect("Impossible", box, new Vector2(0, 210), new Vector2(800, 200));
+        var impossible = UiBuild.Rect("Impossible", box, new Vector2(0, 180), new Vector2(800, 200));
         UiBuild.Localized("ImpossibleTitle", impossible, "hud.win.impossible", 72, UiArt.Palette.RedBottom, new Vector2(0, 40), new Vector2(800, 100));
         var sub = UiBuild.Localized("ImpossibleSub", impossible, "hud.win.impossible.sub", 48, Ink, new Vector2(0, -40), new Vector2(800, 80));
         sub.Bold = false;
         hud._winImpossibleMode = impossible.SceneObject;
 
-        var timed = UiBuild.Rect("TimeMode", box, new Vector2(0, 210), new Vector2(800, 220));
+        var timed = UiBuild.Rect("TimeMode", box, new Vector2(0, 145), new Vector2(800, 220));
         UiBuild.Picture("ClockIcon", timed, Icon(HudIcon.Clock, UiArt.Palette.BlueTop), new Vector2(-300, 0), new Vector2(130, 130));
-        UiBuild.Localized("TimeLabel", timed, "hud.win.time", 52, Ink, new Vector2(-60, 55), new Vector2(260, 80)).Alignment = TextAnchor.MiddleLeft;
-        hud._timerCurrentScore = UiBuild.Label("TimeValue", timed, "00:00:00", 68, UiArt.Palette.PinkBottom, new Vector2(190, 55), new Vector2(300, 90));
-        UiBuild.Localized("BestLabel", timed, "hud.win.best", 52, Ink, new Vector2(-60, -55), new Vector2(260, 80)).Alignment = TextAnchor.MiddleLeft;
-        hud._timerHighScore = UiBuild.Label("BestValue", timed, "00:00:00", 68, UiArt.Palette.BlueBottom, new Vector2(190, -55), new Vector2(300, 90));
+        UiBuild.Localized("TimeLabel", timed, "hud.win.time", 52, Ink, new Vector2(-60, 85), new Vector2(260, 80)).Alignment = TextAnchor.MiddleLeft;
+        hud._timerCurrentScore = UiBuild.Label("TimeValue", timed, "0:00.00", 68, UiArt.Palette.PinkBottom, new Vector2(190, 85), new Vector2(340, 90));
+        UiBuild.Localized("BestLabel", timed, "hud.win.best", 52, Ink, new Vector2(-60, -15), new Vector2(260, 80)).Alignment = TextAnchor.MiddleLeft;
+        hud._timerHighScore = UiBuild.Label("BestValue", timed, "0:00.00", 68, UiArt.Palette.BlueBottom, new Vector2(190, -15), new Vector2(340, 90));
         hud._winTimerMode = timed.SceneObject;
         normal.SceneObject.SetActive(false);
         impossible.SceneObject.SetActive(false);

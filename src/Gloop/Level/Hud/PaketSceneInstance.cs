@@ -1,5 +1,7 @@
 using System.Globalization;
 using Gloop.Ads;
+using Gloop.Audio;
+using Gloop.Sound;
 using Gloop.Animation;
 using Gloop.Cameras;
 using Gloop.Content;
@@ -40,6 +42,10 @@ public sealed class PaketSceneInstance : SceneInstance<PaketSceneInstance>
     public TimerDigits? _timerDigits;
     public LTAnimationData _countdownScaleIn = new();
     public LTAnimationData _countdownScaleOut = new();
+    /// <summary>The pop of "Go!", quicker than a digit's so it is gone as the blob flies.</summary>
+    public LTAnimationData _goScaleIn = new();
+    /// <summary>The "Go!" after the countdown's last digit.</summary>
+    public Text? _goText;
     public SceneObject? _winPanel;
     public SceneObject? _winContentPanel;
     public CanvasGroup? _winBlackBlockerCG;
@@ -59,8 +65,28 @@ public sealed class PaketSceneInstance : SceneInstance<PaketSceneInstance>
     public WinRewardList? _winRewards;
     /// <summary>The crystals line of the Normal win ("collected / total").</summary>
     public Text? _winCrystalsText;
+    /// <summary>The win panel's stars, filled in one by one, and the line that says why that many.</summary>
+    public StarReveal? _starReveal;
+    public Text? _winStarsReason;
+    private int _returnsThisRun;
+
+    /// <summary>Returns made in this load of the level (Impossible and TimeMode), the Impossible stars' measure.</summary>
+    public int ReturnsThisRun => _returnsThisRun;
+
+    /// <summary>The stars of the last win (1 to 3), 0 before one.</summary>
+    public int StarsEarned { get; private set; }
+
     /// <summary>The win panel's Next-stage button (hidden on the last stage).</summary>
     public Button? _winNextButton;
+
+    /// <summary>Normal's crystal counter: its plate and its "collected/total" text.</summary>
+    public SceneObject? _crystalPlate;
+    public Text? _crystalCount;
+    private int _crystalsShown = -1, _crystalsTotal = -1;
+
+    /// <summary>The question asked by the flag button with no flag left.</summary>
+    public SceneObject? _flagQuestion;
+    public Button? _flagQuestionYes;
 
     private Action<int>? _onAmount;
     private bool _listening;
@@ -84,6 +110,7 @@ public sealed class PaketSceneInstance : SceneInstance<PaketSceneInstance>
         CheckPointAmountText(SaveLoadDataManager.Instance.CheckPointAmount);
         Listen(true);
         (_timerPlate ?? _timerText?.SceneObject)?.SetActive(Mode == StageMode.TimeMode);
+        _crystalPlate?.SetActive(Mode == StageMode.Normal);
         _started = true;
     }
 
@@ -106,6 +133,7 @@ public sealed class PaketSceneInstance : SceneInstance<PaketSceneInstance>
 
     protected override void LateUpdate()
     {
+        ShowCrystals();
         if (_dovPlayer == null || !_dovPlayer.SceneObject.ActiveInHierarchy) return;
         bool canAct = !_dovPlayer.IsPlayerCharging && _dovPlayer.IsPlayerNotMoving;
         if (_flagCheckPoint != null) _flagCheckPoint.Interactable = canAct;
@@ -120,12 +148,47 @@ public sealed class PaketSceneInstance : SceneInstance<PaketSceneInstance>
         if (Mode == StageMode.TimeMode) LevelSceneInstance.Instance?.StopTimer();
     }
 
-    /// <summary>Plants the flag where the resting blob is.</summary>
+    /// <summary>True while the flag button's question is up.</summary>
+    public bool IsFlagQuestionOpen => _flagQuestion != null && _flagQuestion.ActiveSelf;
+
+    /// <summary>Plants the flag where the resting blob is; with none left, asks first whether to watch a video for one.</summary>
     public void UseCheckPoint()
     {
         if (_dovPlayer == null || !_dovPlayer.IsPlayerNotMoving) return;
+        if (SaveLoadDataManager.Instance.CheckPointAmount < 1 && _flagQuestion != null)
+        {
+            _flagQuestion.SetActive(true);
+            // No launch under the question (the keys and the pad walk its buttons meanwhile).
+            if (InputSceneInstance.Instance is { } input) input.IsReceivingInput = false;
+            if (Engine.EventSystem.Navigator.Focused != null) FocusFlagQuestion();
+            return;
+        }
         LevelSceneInstance.Instance?.UseCheckPoint(_dovPlayer.Transform);
     }
+
+    /// <summary>Gives the keyboard and pad focus to the question's Yes.</summary>
+    public void FocusFlagQuestion()
+    {
+        if (IsFlagQuestionOpen && _flagQuestionYes != null) Engine.EventSystem.Navigator.Focus(_flagQuestionYes);
+    }
+
+    private void CloseFlagQuestion()
+    {
+        if (!IsFlagQuestionOpen) return;
+        _flagQuestion!.SetActive(false);
+        if (InputSceneInstance.Instance is { } input && LevelSceneInstance.Instance is { IsLevelStarted: true }) input.IsReceivingInput = true;
+    }
+
+    /// <summary>Yes: the video, then the flag where the blob is.</summary>
+    public void FlagQuestionYes_ButtonClick()
+    {
+        CloseFlagQuestion();
+        if (_dovPlayer == null) return;
+        LevelSceneInstance.Instance?.UseCheckPoint(_dovPlayer.Transform);
+    }
+
+    /// <summary>No: nothing changes.</summary>
+    public void FlagQuestionNo_ButtonClick() => CloseFlagQuestion();
 
     /// <summary>Back to the checkpoint; in Impossible and TimeMode every few returns an interstitial comes first.</summary>
     public void ReturnCheckPoint()
@@ -138,6 +201,7 @@ public sealed class PaketSceneInstance : SceneInstance<PaketSceneInstance>
             run.ReturnCheckPoint(_dovPlayer.Transform);
             return;
         }
+        _returnsThisRun++;
         int max = (int)mode < _returnMaxAds.Length ? _returnMaxAds[(int)mode] : 0;
         if (_returnCounter < max)
         {
@@ -177,11 +241,15 @@ public sealed class PaketSceneInstance : SceneInstance<PaketSceneInstance>
         });
     }
 
-    /// <summary>The countdown's tick: a digit pops in and out; input and the return button wait for the end.</summary>
+    /// <summary>
+    /// The countdown's tick: a digit pops in and out with a sound; at 0 "Go!" pops with its own sound while
+    /// input and the return button wait, as ever, for the last digit's shrinking to end.
+    /// </summary>
     public void OnCountdownTickedCallback(int value)
     {
         if (_countdownText == null) return;
         var obj = _countdownText.SceneObject;
+        if (AudioManager.HasInstance) AudioManager.Instance.PlayAudio(value != 0 ? SoundBank.Count : SoundBank.Go);
         if (value != 0)
         {
             obj.SetActive(true);
@@ -192,6 +260,7 @@ public sealed class PaketSceneInstance : SceneInstance<PaketSceneInstance>
             LTAnimationController.AnimateWithEvents(obj, _countdownScaleIn, null, null, () => LTAnimationController.Animate(obj, _countdownScaleOut, false, false));
             return;
         }
+        ShowGo();
         LTAnimationController.AnimateWithEvents(obj, _countdownScaleOut, null, null, () =>
         {
             obj.SetActive(false);
@@ -202,6 +271,16 @@ public sealed class PaketSceneInstance : SceneInstance<PaketSceneInstance>
             }
             if (_returnCheckPoint != null) _returnCheckPoint.Interactable = true;
         });
+    }
+
+    // "Go!" is a text of its own, so the digit's timing, which gives input back, stays as it was.
+    private void ShowGo()
+    {
+        if (_goText == null) return;
+        var go = _goText.SceneObject;
+        go.SetActive(true);
+        LTAnimationController.AnimateWithEvents(go, _goScaleIn, null, null,
+            () => LTAnimationController.AnimateWithEvents(go, _countdownScaleOut, null, null, () => go.SetActive(false)));
     }
 
     /// <summary>The TimeMode timer's tick.</summary>
@@ -258,7 +337,36 @@ public sealed class PaketSceneInstance : SceneInstance<PaketSceneInstance>
                 Gloop.Replay.FinishBadge.Show(_winTimerMode.Transform, run.Timer, recorder.PreviousBest, Gloop.Replay.DesignerTimes.Of(recorder.Recording.Level));
         }
         _winNextButton?.SceneObject.SetActive(NextStageScene() != null);
+        ShowStars(run, mode);
         OpenWinPanel();
+    }
+
+    // The stars say what counted in this mode, and the line under them says how this run did.
+    private void ShowStars(LevelSceneInstance run, StageMode mode)
+    {
+        var language = SaveLoadDataManager.Instance.GetLanguage;
+        string Text(string key, params object[] values) =>
+            string.Format(CultureInfo.InvariantCulture, LanguageTable.Current.Get(key, language), values);
+        switch (mode)
+        {
+            case StageMode.Normal:
+                int total = run._crystalsParent?.ChildCount ?? 0;
+                int collected = Math.Min(run.LevelData.CrystalCollected, total);
+                StarsEarned = WinStars.ForCrystals(collected, total);
+                if (_winStarsReason != null) _winStarsReason.Content = Text("hud.stars.crystals", collected, total);
+                break;
+            case StageMode.TimeMode:
+                float? designer = Gloop.Replay.DesignerTimes.Of(Engine.Scenes.ActiveScene.Name);
+                StarsEarned = WinStars.ForTime(run.Timer, designer);
+                if (_winStarsReason != null)
+                    _winStarsReason.Content = designer is float d ? Text("hud.stars.designer", TimeManager.ChangeFloatTimeToString(d)) : "";
+                break;
+            default:
+                StarsEarned = WinStars.ForReturns(_returnsThisRun);
+                if (_winStarsReason != null) _winStarsReason.Content = Text("hud.stars.returns", _returnsThisRun);
+                break;
+        }
+        _starReveal?.Play(StarsEarned);
     }
 
     public void OpenWinPanel()
@@ -308,6 +416,20 @@ public sealed class PaketSceneInstance : SceneInstance<PaketSceneInstance>
         var run = LevelSceneInstance.Instance;
         if (run == null) return null;
         return LevelScene.SceneOfLevel(Engine, run.LevelData.LevelIndex + 1);
+    }
+
+    // Written only when the count changes, so a frame without a crystal allocates nothing.
+    private void ShowCrystals()
+    {
+        if (_crystalCount == null || _crystalPlate == null || !_crystalPlate.ActiveSelf) return;
+        if (LevelSceneInstance.Instance is not { } run || !run.IsLevelLoaded) return;
+        int total = run._crystalsParent?.ChildCount ?? 0;
+        // A hand-edited save may name crystals the map lacks (warned about at the start): not counted.
+        int collected = Math.Min(run.LevelData.CrystalCollected, total);
+        if (collected == _crystalsShown && total == _crystalsTotal) return;
+        _crystalsShown = collected;
+        _crystalsTotal = total;
+        _crystalCount.Content = string.Create(CultureInfo.InvariantCulture, $"{collected}/{total}");
     }
 
     private void CheckPointAmountText(int amount)

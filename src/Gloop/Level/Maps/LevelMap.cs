@@ -25,6 +25,12 @@ public sealed class LevelMap
     /// <summary>1-based level index, the key of the level's save record.</summary>
     public int LevelIndex { get; init; }
 
+    /// <summary>The world whose looks and music the level takes ("" for the world of its level index).</summary>
+    public string World { get; init; } = "";
+
+    /// <summary>The look the level is drawn in: its own world's, else the one of the world its index belongs to.</summary>
+    public string Look => World.Length > 0 ? World : Content.GameContent.LookOfLevel(LevelIndex);
+
     /// <summary>The camera's orthographic size (half the visible height, metres) at the default zoom.</summary>
     public float CameraSize { get; init; }
 

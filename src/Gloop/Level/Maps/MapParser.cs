@@ -64,6 +64,9 @@ internal sealed class MapParser
 
         var mapProps = ReadProperties(root, MapSchema.Map, rule => MapFail("map " + rule));
         _ppm = mapProps.Float("pixelsPerMetre");
+        string world = mapProps.String("world");
+        if (world.Length > 0 && Array.IndexOf(MapSchema.Worlds, world) < 0)
+            throw MapFail($"map property \"world\" is \"{world}\"; it is one of {string.Join(", ", MapSchema.Worlds)}, or empty for the world of the levelIndex");
         _heightPx = height * tileHeight;
         float levelWidth = width * tileWidth / _ppm, levelHeight = _heightPx / _ppm;
         if (levelWidth > MaxLevelSide || levelHeight > MaxLevelSide)
@@ -122,6 +125,7 @@ internal sealed class MapParser
             Size = new Vector2(width * tileWidth / _ppm, _heightPx / _ppm),
             LevelIndex = mapProps.Int("levelIndex"),
             CameraSize = mapProps.Float("cameraSize"),
+            World = world,
             PlayerStart = playerStart.Def!,
             DefaultCheckpoint = mapProps.Object("defaultCheckpoint") is var cp and not 0
                 ? _linker.Resolve(cp, "defaultCheckpoint", null, rule => MapFail("map " + rule)).Position
@@ -161,6 +165,7 @@ internal sealed class MapParser
         ReadRoute("routeImpossible", mapProps.String("routeImpossible"), map.RouteImpossible);
         ReadRoute("routeTimeMode", mapProps.String("routeTimeMode"), map.RouteTimeMode);
         CheckPlayable(map, playerStart);
+        MapBounds.Check(map, _file);
         return map;
     }
 

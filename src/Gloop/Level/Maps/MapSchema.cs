@@ -104,7 +104,11 @@ internal static class MapSchema
         new PropertyDef("defaultCheckpoint", PropKind.Object, 0, "The level's start position for checkpoints (the PlayerStart when empty)."),
         new PropertyDef("route", PropKind.String, "", "The designer's route: launches separated by ';', each \"ANGLE CHARGE [WAIT]\"."),
         new PropertyDef("routeImpossible", PropKind.String, "", "The route in Impossible mode, where it differs from route (empty: route)."),
-        new PropertyDef("routeTimeMode", PropKind.String, "", "The route in TimeMode, from the end of the countdown (empty: route); its timer at the win is the designer's time."));
+        new PropertyDef("routeTimeMode", PropKind.String, "", "The route in TimeMode, from the end of the countdown (empty: route); its timer at the win is the designer's time."),
+        new PropertyDef("world", PropKind.String, "", "The world whose looks and music the level takes: meadow, frost or foundry (empty: the world its levelIndex belongs to)."));
+
+    /// <summary>The worlds a map's "world" property may name (the looks of content/worlds.json).</summary>
+    public static readonly string[] Worlds = ["meadow", "frost", "foundry"];
 
     /// <summary>Properties of a tile layer (its class is Ground, Wall or Obstacle).</summary>
     public static readonly ClassDef TileLayer = new("tile layer", ShapeRule.Any, "A tile layer's properties.", Flags(MapEntityFlags.Floor));

@@ -68,7 +68,7 @@ public static class RunDump
             w.WriteNumberOrNull("designerTime", StateDump.Round(designer));
         else w.WriteNull("designerTime");
         w.WriteBoolean("won", hud?.HasWon ?? false);
-        string panel = pause is { IsPaused: true } ? "pause" : hud is { IsWinPanelOpen: true } ? "win" : "none";
+        string panel = pause is { IsPaused: true } ? "pause" : hud is { IsWinPanelOpen: true } ? "win" : hud is { IsFlagQuestionOpen: true } ? "flag" : "none";
         w.WriteString("panel", panel);
         w.WriteEndObject();
     }

@@ -42,7 +42,7 @@ public class BrokenMapTests
             F + "map needs the property \"levelIndex\" (the level's number among all stages, from 1)"),
         ["level index 0"] = (m => m.Set(0, "levelIndex", "int", 0), F + "map property \"levelIndex\" must be at least 1 (it is 0)"),
         ["unknown map property"] = (m => m.Set(0, "gravity", "float", 2),
-            F + "map has the unknown property \"gravity\" (a map takes levelIndex, pixelsPerMetre, cameraSize, defaultCheckpoint, route, routeImpossible, routeTimeMode)"),
+            F + "map has the unknown property \"gravity\" (a map takes levelIndex, pixelsPerMetre, cameraSize, defaultCheckpoint, route, routeImpossible, routeTimeMode, world)"),
         ["scale given as text"] = (m => m.Set(0, "pixelsPerMetre", "string", "32"), F + "map property \"pixelsPerMetre\" must be a float (it is a string)"),
         ["zero scale"] = (m => m.Set(0, "pixelsPerMetre", "float", 0), F + "map property \"pixelsPerMetre\" must be greater than 0 (it is 0)"),
         ["default checkpoint missing"] = (m => m.Set(0, "defaultCheckpoint", "object", 77),

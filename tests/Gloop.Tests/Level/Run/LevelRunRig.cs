@@ -20,9 +20,11 @@ internal sealed class LevelRunRig : IDisposable
 {
     public const float Dt = 0.02f;
 
-    public LevelRunRig(string level = "meadow-01", StageMode mode = StageMode.Normal, Action<SaveLoadDataManager>? prepare = null)
+    /// <param name="root">A data folder to play on, kept afterwards (a second run of the same player); by default a new one, deleted.</param>
+    public LevelRunRig(string level = "meadow-01", StageMode mode = StageMode.Normal, Action<SaveLoadDataManager>? prepare = null, string? root = null)
     {
-        Root = Path.Combine(Path.GetTempPath(), "gloop-run-" + Guid.NewGuid().ToString("N"));
+        _ownsRoot = root == null;
+        Root = root ?? Path.Combine(Path.GetTempPath(), "gloop-run-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Root);
         Engine = GameBoot.CreateEngine(new GameBootOptions { PersistentDataPath = Root, Seed = 3 });
         // After the engine: a new engine resets the ads settings.
@@ -33,6 +35,8 @@ internal sealed class LevelRunRig : IDisposable
         Info = Engine.FindFirstActive<LevelInfo>() ?? throw new InvalidOperationException(LevelScene.LastError);
         Tick();
     }
+
+    private readonly bool _ownsRoot;
 
     public string Root { get; }
     public GameEngine Engine { get; }
@@ -52,6 +56,18 @@ internal sealed class LevelRunRig : IDisposable
     }
 
     public void TickSeconds(float seconds) => Tick((int)MathF.Round(seconds / Dt));
+
+    /// <summary>A player's launch through the mouse input, as the script's launch makes it; false when it could not be made.</summary>
+    public bool Launch(float angleDegrees, float charge)
+    {
+        var gesture = new LaunchGesture(angleDegrees, charge, LaunchGesture.DefaultWindow, w => LaunchGesture.WindowToScreen(Engine, w));
+        while (gesture.Next(Engine, Dt, out string? error) || error != null)
+        {
+            if (error != null) return false;
+            Tick();
+        }
+        return true;
+    }
 
     /// <summary>Lets the blob settle where it is.</summary>
     public void Settle()
@@ -86,6 +102,7 @@ internal sealed class LevelRunRig : IDisposable
     public void Dispose()
     {
         SaveSystem.Writer.Reset();
+        if (!_ownsRoot) return;
         try
         {
             Directory.Delete(Root, recursive: true);

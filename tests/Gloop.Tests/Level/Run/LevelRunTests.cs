@@ -110,15 +110,64 @@ public class LevelRunTests
     [InlineData(ShowResult.Skipped, false)]
     public void With_no_flag_left_a_rewarded_video_pays_for_the_flag(ShowResult result, bool planted)
     {
-        using var rig = new LevelRunRig();
+        using var rig = new LevelRunRig(prepare: save => save.SetCheckPointAmount(0, true));
         rig.Settle();
         Assert.Equal(0, rig.Save.CheckPointAmount);
         rig.Ads.Result = result;
         rig.Hud.UseCheckPoint();
+        Assert.True(rig.Hud.IsFlagQuestionOpen);
+        Assert.Empty(rig.Ads.Shown);
+        rig.Hud.FlagQuestionYes_ButtonClick();
+        Assert.False(rig.Hud.IsFlagQuestionOpen);
         Assert.Equal([AdsHandler.REWARD_FLAG_ID], rig.Ads.Shown);
         Assert.Equal(0, rig.Save.CheckPointAmount);
         Assert.Equal(planted ? 1 : 0, rig.Run.LevelData.CheckpointData.UsedCheckPoint);
         if (planted) Assert.Equal(rig.Player.Transform.Position, rig.Run.LevelData.CheckpointData.Position);
+    }
+
+    [Theory]
+    [InlineData(StageMode.Normal, true)]
+    [InlineData(StageMode.Impossible, false)]
+    [InlineData(StageMode.TimeMode, false)]
+    public void Normal_counts_the_crystals_collected_of_the_stage_in_the_HUD(StageMode mode, bool shown)
+    {
+        using var rig = new LevelRunRig(mode: mode);
+        Assert.Equal(shown, rig.Hud._crystalPlate!.ActiveInHierarchy);
+        if (!shown) return;
+        Assert.Equal("0/3", rig.Hud._crystalCount!.Content);
+        for (int i = 0; i < 3; i++)
+        {
+            Crystal(rig, i).OnTriggerEnter2D(BlobSensor(rig));
+            rig.Tick();
+            Assert.Equal($"{i + 1}/3", rig.Hud._crystalCount.Content);
+        }
+    }
+
+    [Fact]
+    public void A_new_player_starts_with_the_flags_the_content_gives()
+    {
+        using var rig = new LevelRunRig();
+        Assert.Equal(3, Gloop.Content.GameContent.Shipped.NewPlayer.StartingFlags);
+        Assert.Equal(3, rig.Save.CheckPointAmount);
+        Assert.Equal("3", rig.Hud._flagCheckPointAmount!.Content);
+    }
+
+    [Fact]
+    public void With_no_flag_left_the_flag_button_asks_and_No_changes_nothing()
+    {
+        using var rig = new LevelRunRig(prepare: save => save.SetCheckPointAmount(0, true));
+        rig.Settle();
+        var checkpoint = rig.Run.LevelData.CheckpointData.Position;
+        rig.ClickAt(rig.ScreenCentre(rig.Hud._flagCheckPoint!.SceneObject));
+        Assert.True(rig.Hud.IsFlagQuestionOpen);
+        Assert.Empty(rig.Ads.Shown);
+        var no = rig.Hud._flagQuestion!.Transform.Find("FlagQuestionBox/FlagVideoNoButton")!.SceneObject;
+        rig.ClickAt(rig.ScreenCentre(no));
+        Assert.False(rig.Hud.IsFlagQuestionOpen);
+        Assert.Empty(rig.Ads.Shown);
+        Assert.Equal(0, rig.Save.CheckPointAmount);
+        Assert.Equal(0, rig.Run.LevelData.CheckpointData.UsedCheckPoint);
+        Assert.Equal(checkpoint, rig.Run.LevelData.CheckpointData.Position);
     }
 
     [Fact]

@@ -1,0 +1,166 @@
+using System.Text.Json;
+using Gloop.Diagnostics;
+using Gloop.Engine.Diagnostics;
+using Gloop.Player;
+using Gloop.Save;
+using Gloop.Tests.Level.Run;
+using Gloop.Tips;
+
+namespace Gloop.Tests.Tips;
+
+public sealed class TipTests : IDisposable
+{
+    private readonly string _root = Path.Combine(Path.GetTempPath(), "gloop-tips-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(_root, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    private static TipController Tips => TipController.Current!;
+
+    private void Seen(params string[] ids)
+    {
+        var record = new TipsRecord();
+        foreach (var id in ids) record.MarkSeen(id);
+        record.Save(_root);
+    }
+
+    [Fact]
+    public void A_new_player_sees_the_launch_tip_until_the_first_launch_and_not_in_the_next_run()
+    {
+        using (var rig = new LevelRunRig(root: _root))
+        {
+            rig.Settle();
+            Assert.Equal(TipIds.Launch, Tips.Showing);
+            Assert.True(Tips._card!.SceneObject.ActiveInHierarchy);
+            Assert.True(rig.Launch(70, 0.5f));
+            Assert.Null(Tips.Showing);
+            Assert.False(Tips._card.SceneObject.ActiveInHierarchy);
+        }
+        Assert.Equal([TipIds.Launch], TipsRecord.Load(_root).Seen);
+        using (var again = new LevelRunRig(root: _root))
+        {
+            again.Settle();
+            Assert.Null(Tips.Showing);
+        }
+    }
+
+    [Fact]
+    public void Skip_ends_a_tip_and_remembers_it()
+    {
+        using var rig = new LevelRunRig(root: _root);
+        rig.Settle();
+        Assert.Equal(TipIds.Launch, Tips.Showing);
+        rig.ClickAt(rig.ScreenCentre(Tips._card!.Find("TipSkipButton")!.SceneObject));
+        Assert.Null(Tips.Showing);
+        Assert.Equal(0, rig.Run.LevelData.CheckpointData.UsedCheckPoint);
+        Assert.True(TipsRecord.Load(_root).HasSeen(TipIds.Launch));
+    }
+
+    [Fact]
+    public void The_launch_tip_belongs_to_the_first_stage_only()
+    {
+        using var rig = new LevelRunRig(level: "meadow-02", root: _root);
+        rig.Settle();
+        Assert.Null(Tips.Showing);
+    }
+
+    [Fact]
+    public void The_first_TimeMode_run_tells_of_the_countdown_until_the_first_launch()
+    {
+        Seen(TipIds.Launch);
+        using var rig = new LevelRunRig(level: "meadow-02", mode: StageMode.TimeMode, root: _root);
+        Assert.Equal(TipIds.Countdown, Tips.Showing);
+        Assert.True(rig.Launch(70, 0.5f));
+        Assert.Null(Tips.Showing);
+        Assert.True(TipsRecord.Load(_root).HasSeen(TipIds.Countdown));
+    }
+
+    [Fact]
+    public void The_air_launch_tip_comes_on_a_flight_with_launches_left_and_an_air_launch_ends_it()
+    {
+        Seen(TipIds.Launch, TipIds.Flag);
+        using var rig = new LevelRunRig(root: _root);
+        rig.Settle();
+        Assert.Null(Tips.Showing);
+        Assert.True(rig.Launch(80, 0.6f));
+        for (int i = 0; i < 100 && Tips.Showing == null; i++) rig.Tick();
+        Assert.Equal(TipIds.AirLaunch, Tips.Showing);
+        Assert.Equal(PlayerSpaceStateEnum.Airborne, rig.Player.PlayerSpaceStateEnum);
+        Assert.True(rig.Launch(80, 0.3f));
+        Assert.Null(Tips.Showing);
+        Assert.True(TipsRecord.Load(_root).HasSeen(TipIds.AirLaunch));
+    }
+
+    [Fact]
+    public void The_tips_change_nothing_the_blob_does()
+    {
+        // The same launches with every tip to come and with none: the blob ends in the same place.
+        System.Numerics.Vector2 Run(bool teach)
+        {
+            string root = Path.Combine(_root, teach ? "teach" : "taught");
+            Directory.CreateDirectory(root);
+            if (!teach)
+            {
+                var record = new TipsRecord();
+                foreach (var id in TipIds.All) record.MarkSeen(id);
+                record.Save(root);
+            }
+            using var rig = new LevelRunRig(root: root);
+            rig.Settle();
+            rig.Launch(70, 0.6f);
+            rig.TickSeconds(0.6f);
+            rig.Launch(100, 0.4f);
+            rig.TickSeconds(2f);
+            return rig.BlobPosition;
+        }
+        Assert.Equal(Run(teach: false), Run(teach: true));
+    }
+
+    [Fact]
+    public void The_dump_tells_the_tip_on_screen_and_the_tips_seen()
+    {
+        Seen(TipIds.Flag);
+        using var rig = new LevelRunRig(root: _root);
+        rig.Settle();
+        using var doc = JsonDocument.Parse(StateDump.Write(rig.Engine));
+        var tips = doc.RootElement.GetProperty("tips");
+        Assert.Equal("launch", tips.GetProperty("showing").GetString());
+        Assert.Equal(["flag"], tips.GetProperty("seen").EnumerateArray().Select(e => e.GetString()));
+    }
+
+    [Fact]
+    public void Show_tips_again_forgets_every_tip_seen()
+    {
+        Seen(TipIds.All);
+        using var rig = new LevelRunRig(root: _root);
+        new Engine.Scenes.SceneObject("Settings").AddComponent<ShowTipsAgain>().ShowTipsAgain_ButtonClick();
+        Assert.Empty(TipsRecord.Load(_root).Seen);
+        rig.Settle();
+        Assert.Equal(TipIds.Launch, Tips.Showing);
+    }
+
+    [Theory]
+    [InlineData("{\"seen\": [\"launch\", \"from-a-newer-game\"]}", new[] { "launch", "from-a-newer-game" }, false)]
+    [InlineData("{\"seen\": [\"launch\", \"launch\"],}", new[] { "launch" }, false)]
+    [InlineData("{}", new string[0], false)]
+    [InlineData("{\"seen\": \"launch\"}", new string[0], true)]
+    [InlineData("{\"seen\": [1]}", new string[0], true)]
+    [InlineData("[\"launch\"]", new string[0], true)]
+    [InlineData("{\"seen\": [\"launch\"", new string[0], true)]
+    public void A_tips_file_is_read_or_ignored_with_a_warning_naming_it(string json, string[] seen, bool warned)
+    {
+        Directory.CreateDirectory(_root);
+        File.WriteAllText(TipsRecord.PathIn(_root), json);
+        using var capture = Log.CaptureWarnings();
+        Assert.Equal(seen, TipsRecord.Load(_root).Seen);
+        Assert.Equal(warned, capture.Warnings.Any(w => w.Contains(TipsRecord.FileName)));
+    }
+}
