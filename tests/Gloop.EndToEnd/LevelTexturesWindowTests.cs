@@ -16,8 +16,14 @@ public class LevelTexturesWindowTests(XServer x)
     {
         Skip.If(x.Display == null, x.SkipReason);
         using var dir = new TempFolder();
+        // One restart first, so that what the pause panel, the pressed buttons and the fade show for the
+        // first time is on the GPU before the count.
         string script = dir.Write("run.txt", """
             wait 1
+            click PauseButton
+            wait 0.6
+            click RestartButton
+            wait 1.5
             dump level.json
             click PauseButton
             wait 0.6
@@ -44,10 +50,9 @@ public class LevelTexturesWindowTests(XServer x)
         var home = Gpu("home.json");
 
         Assert.True(level.GetProperty("textures").GetInt32() > 10, level.ToString());
-        // The restart shows the very textures the first build uploaded: none of them freed or uploaded again
-        // (what the pause panel shows the first time is the only upload).
+        // The restart shows the very textures the first build uploaded: none of them freed, none uploaded again.
         Assert.Equal(0, restarted.GetProperty("freed").GetInt64());
-        Assert.True(restarted.GetProperty("uploads").GetInt64() - level.GetProperty("uploads").GetInt64() <= 12, $"{level} then {restarted}");
+        Assert.True(restarted.GetProperty("uploads").GetInt64() == level.GetProperty("uploads").GetInt64(), $"{level} then {restarted}");
         // Home: the level's pictures are freed within a frame of leaving, not minutes later by the collector.
         Assert.True(home.GetProperty("freed").GetInt64() >= 10, home.ToString());
         Assert.True(home.GetProperty("bytes").GetInt64() < restarted.GetProperty("bytes").GetInt64(), $"{restarted} then {home}");
