@@ -25,6 +25,7 @@ public static class CommandLine
           --soak MINUTES   with --headless: random launches on every level (or the --scene level) for
                            MINUTES of simulated time each; one line per level, then the totals
           --no-browser     never open a web page; the request is only recorded (dump "menu"."openedUrl")
+          --leaderboard URL the leaderboard server for this run (http or https), over leaderboard.json's
           --version        print "Gloop VERSION (COMMIT)" and exit
           --help           this text
         script commands, one a line ('#' starts a comment):
@@ -101,6 +102,14 @@ public static class CommandLine
                     if (!TakeValue(args, ref i, out string wav, out error)) return false;
                     options = options with { AudioOut = wav };
                     break;
+                case "--leaderboard":
+                    {
+                        if (!TakeValue(args, ref i, out string v, out error)) return false;
+                        if (Gloop.Leaderboard.LeaderboardSettings.ParseServer(v) is not { } server)
+                            return Fail($"--leaderboard: '{v}' is not an http or https address", out error);
+                        options = options with { Leaderboard = server };
+                        break;
+                    }
                 case "--ads":
                     {
                         if (!TakeValue(args, ref i, out string v, out error)) return false;

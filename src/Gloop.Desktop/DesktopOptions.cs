@@ -33,6 +33,8 @@ public sealed record DesktopOptions
     public string? Replay { get; init; }
     /// <summary>--soak: simulated minutes of random play on each level (headless only); null: no soak.</summary>
     public float? SoakMinutes { get; init; }
+    /// <summary>--leaderboard: the leaderboard server for this run; null: leaderboard.json's.</summary>
+    public Uri? Leaderboard { get; init; }
     public bool Help { get; init; }
     /// <summary>--version: print "Gloop VERSION (COMMIT)" and exit.</summary>
     public bool Version { get; init; }

@@ -92,6 +92,7 @@ internal static class GameRunner
                 PersistentDataPath = dataFolder,
                 Mute = options.Mute,
                 Ads = options.Ads,
+                Leaderboard = options.Leaderboard,
             };
             if (!options.Headless && options.SoakMinutes == null) return RunInWindow(boot, options, script, replay, audioOut, stderr);
 
@@ -228,6 +229,8 @@ internal static class GameRunner
     {
         SaveStore.FinishAll();
         Gloop.Replay.GhostStore.Flush();
+        // A run won just before the end is still sent; each try gives up after the client's 3 s.
+        Gloop.Leaderboard.LeaderboardService.FlushSubmissions(TimeSpan.FromSeconds(8));
         Gloop.Sound.SoundBank.Release();
     }
 

@@ -23,6 +23,9 @@ public sealed class GameBootOptions
 
     /// <summary>How the house ads behave (the executable's --ads).</summary>
     public Gloop.Ads.AdsMode Ads { get; init; } = Gloop.Ads.AdsMode.Interactive;
+
+    /// <summary>The leaderboard server for this run (the executable's --leaderboard); null: the settings file's.</summary>
+    public Uri? Leaderboard { get; init; }
 }
 
 /// <summary>
@@ -53,6 +56,8 @@ public static class GameBoot
         Gloop.Menus.MenuDump.Register();
         Gloop.Menus.Shop.ShopDump.Register();
         Gloop.Replay.GhostDump.Register();
+        Gloop.Leaderboard.LeaderboardDump.Register();
+        Gloop.Leaderboard.LeaderboardService.ServerOverride = options.Leaderboard;
         Gloop.Tips.TipsDump.Register();
         return engine;
     }

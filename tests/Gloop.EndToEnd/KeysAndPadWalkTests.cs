@@ -154,6 +154,10 @@ public class KeysAndPadWalkTests
         w.Press("effects on", d => Assert.True(Db(d, "SFXVol") > -80));
         w.To(Act.Down, "GhostToggle");
         w.Press("the ghost switch", _ => { });
+        // Sharing stays off (no run is sent); the name moves on.
+        w.To(Act.Down, "ShareToggle");
+        w.To(Act.Down, "NameButton");
+        w.Press("the next name", _ => { });
         w.To(Act.Down, "IndonesianButton");
         w.Press("Indonesian", d => Assert.Equal("Indonesia", d.GetProperty("ui").GetProperty("language").GetString()));
         w.To(Act.Left, "EnglishButton");
@@ -266,12 +270,22 @@ public class KeysAndPadWalkTests
         w.Raw(device == Device.Pad ? "pad RightShoulder" : "key E", "a shoulder pages", d => Assert.Equal(1, d.GetProperty("menu").GetProperty("card").GetInt32()));
         w.Wait(0.4f);
         w.To(Act.Up, "LevelCard2/ModeNormal");
+        w.To(Act.Up, "LevelCard2/LeaderboardButton");
+        w.To(Act.Down, "LevelCard2/ModeNormal");
         w.To(Act.Right, "LevelCard2/ModeImpossible");
         w.To(Act.Right, "LevelCard2/ModeTimeMode");
         w.Raw(device == Device.Pad ? "pad LeftShoulder" : "key Q", "a shoulder pages back from the modes", d => Assert.Equal(0, d.GetProperty("menu").GetProperty("card").GetInt32()));
         w.Wait(0.4f);
         w.Check("the focus is on the modes of the card in view", d => Assert.EndsWith("/LevelCard1/ModeNormal", Focus(d)));
-        w.To(Act.Up, "LevelCard1/ModeNormal");
+        // Up from the modes: the card's leaderboard.
+        w.To(Act.Up, "LevelCard1/LeaderboardButton");
+        w.Press("opens the stage's leaderboard", d => Assert.Equal("leaderboard", Panel(d)));
+        w.Wait(0.5f);
+        w.Check("the board's close button has the focus", d => Assert.EndsWith("/LeaderboardCloseButton", Focus(d)));
+        w.Do(Act.Back, "closes the leaderboard", d => Assert.Equal("levelSelection", Panel(d)));
+        w.Wait(0.5f);
+        w.Check("the focus is back on the card's leaderboard button", d => Assert.EndsWith("/LevelCard1/LeaderboardButton", Focus(d)));
+        w.To(Act.Down, "LevelCard1/ModeNormal");
         w.To(Act.Right, "LevelCard1/ModeImpossible");
         w.Press("Impossible", d => Assert.Equal("Impossible", d.GetProperty("menu").GetProperty("mode").GetString()));
         w.To(Act.Right, "LevelCard1/ModeTimeMode");
@@ -290,6 +304,8 @@ public class KeysAndPadWalkTests
         {
             w.To(Act.Up, "EnterButton");
             w.To(Act.Up, $"LevelCard{level}/ModeNormal");
+            w.To(Act.Up, $"LevelCard{level}/LeaderboardButton");
+            w.To(Act.Down, $"LevelCard{level}/ModeNormal");
             w.To(Act.Right, $"LevelCard{level}/ModeImpossible");
             w.To(Act.Right, $"LevelCard{level}/ModeTimeMode");
             w.To(Act.Down, "EnterButton");
@@ -483,6 +499,10 @@ public class KeysAndPadWalkTests
     private static void Play(Walk w)
     {
         using var dir = new TempFolder();
+        // The stage card's leaderboard asks a port of this test's own, which never answers.
+        using var board = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        board.Start();
+        string boardUrl = $"http://127.0.0.1:{((System.Net.IPEndPoint)board.LocalEndpoint).Port}/";
         var first = DesktopProcess.Run(null, dir.Path, 120, "--headless", "--frames", "3", "--mute", "--data-dir", dir.File("data"));
         Assert.True(first.ExitCode == 0, $"exit {first.ExitCode}; stderr:\n{first.Stderr}");
         // A player whose flags are spent (a new one starts with three), so the flag asks for a video.
@@ -490,7 +510,7 @@ public class KeysAndPadWalkTests
         Gloop.Save.Storage.SaveSystem.Save("PlayerSaves", new Gloop.Save.Records.PlayerSaveData { CheckPointAmount = 0, UserOpenedApplication = 1 });
         Gloop.Save.Storage.SaveSystem.Flush();
         var run = DesktopProcess.Run(null, dir.Path, 300, "--headless", "--fixed-dt", "0.02", "--seed", "7", "--mute",
-            "--ads", "interactive", "--no-browser", "--data-dir", dir.File("data"), "--script", dir.Write("walk.txt", w.Script));
+            "--ads", "interactive", "--no-browser", "--leaderboard", boardUrl, "--data-dir", dir.File("data"), "--script", dir.Write("walk.txt", w.Script));
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}; stderr:\n{run.Stderr}");
         w.Verify(dir);
         if (w.QuitsAtTheEnd) Assert.False(File.Exists(dir.File("after-quit.json")), "Yes did not quit");

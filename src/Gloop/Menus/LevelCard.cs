@@ -48,6 +48,9 @@ public sealed class LevelCard : Component
     public LocalizedText? _modeHint;
     public string[] _modeHintKeys = [];
 
+    /// <summary>Opens the stage's leaderboard.</summary>
+    public Button? _leaderboardButton;
+
     private int _shownCrystals = -1;
     private int _crystalTotal = 1;
 
@@ -158,6 +161,9 @@ public sealed class LevelCard : Component
         _stageModeEnum = (StageMode)index;
         if (_modeHint.Exists() && index >= 0 && index < _modeHintKeys.Length) _modeHint.SetKey(_modeHintKeys[index]);
     }
+
+    /// <summary>Opens the leaderboard of this stage's level.</summary>
+    public void ShowLeaderboard() => MainMenuSceneInstance.Instance?.ShowLeaderboard(_stageData?.ScenePathString);
 
     /// <summary>Starts the stage in the chosen mode: the mode goes to the game manager, the menu fades into the stage.</summary>
     public void EnterLevel()

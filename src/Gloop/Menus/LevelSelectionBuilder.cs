@@ -93,6 +93,7 @@ public static class LevelSelectionBuilder
         controller._nextBtn = next;
         controller._prevBtn = prev;
         controller._enterBtn = enter;
+        menu._leaderboard = Gloop.Leaderboard.LeaderboardPanelBuilder.Build(root, menu.RaceLevel);
         return controller;
     }
 
@@ -129,6 +130,12 @@ public static class LevelSelectionBuilder
         card._levelNumberText = UiBuild.Label("Level Number", badge.Transform, "1", 92, Color.White, new Vector2(0, 12), new Vector2(180, 130));
         card._levelNumberText.ShadowColor = Ink.WithAlpha(0.6f);
         card._levelNumberText.ShadowOffset = new Vector2(0, -5);
+
+        // The stage's leaderboard, in the card's top corner.
+        var board = MainMenuScene.RoundButton("LeaderboardButton", rt, UiSprites.Tone.Gold, MenuArt.Get(MenuArt.Icon.Podium, Color.White), 130);
+        ((RectTransform)board.Transform).AnchoredPosition = new Vector2(300, 450);
+        board.onClick.AddListener(card.ShowLeaderboard);
+        card._leaderboardButton = board;
 
         card._title = UiBuild.Label("Title", face, "", 116, Ink, new Vector2(0, 255), new Vector2(720, 140));
         card._subtitle = UiBuild.Label<LocalizedText>("Subtitle", face, 62, UiArt.Palette.PinkBottom, new Vector2(0, 150), new Vector2(720, 90));

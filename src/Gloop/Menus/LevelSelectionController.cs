@@ -210,6 +210,9 @@ public sealed class LevelSelectionController : Component
     private Button? ChosenModeButton() =>
         CurrentCard is { } card && (int)card.StageModeEnum < card._modeButtonArray.Length ? card._modeButtonArray[(int)card.StageModeEnum] : null;
 
+    // The card's leaderboard button sits above its modes: up from the modes, down back to them.
+    private bool BoardFocused() => CurrentCard?._leaderboardButton is { } board && ReferenceEquals(Navigator.Focused, board);
+
     private int FocusedTab()
     {
         if (Navigator.Focused is not { } focused) return -1;
@@ -232,19 +235,28 @@ public sealed class LevelSelectionController : Component
 
     internal void UpKey()
     {
-        if (!IsTopmost || IsSliding) return;
+        if (!IsTopmost || IsSliding || BoardFocused()) return;
         if (FocusedTab() >= 0)
         {
             Navigator.Focus(_enterBtn);
             return;
         }
-        if (FocusedMode() >= 0) return;
+        if (FocusedMode() >= 0)
+        {
+            if (CurrentCard?._leaderboardButton is { } board) Navigator.Focus(board);
+            return;
+        }
         Navigator.Focus(ChosenModeButton());
     }
 
     internal void DownKey()
     {
         if (!IsTopmost || IsSliding) return;
+        if (BoardFocused())
+        {
+            Navigator.Focus(ChosenModeButton());
+            return;
+        }
         // Below Play, the tabs: the focus lands on the tab of the world in view.
         if (ReferenceEquals(Navigator.Focused, _enterBtn) && _worldTabs.Length > 0)
         {
@@ -286,7 +298,7 @@ public sealed class LevelSelectionController : Component
     private void Page(Button? button)
     {
         if (!IsTopmost || !button.Exists() || !button.IsInteractable()) return;
-        _modesAfterSlide = FocusedMode() >= 0;
+        _modesAfterSlide = FocusedMode() >= 0 || BoardFocused();
         _focusAfterSlide = Navigator.Focused;
         PressByKey(button);
     }

@@ -138,36 +138,42 @@ public static class MainMenuScene
 
     private static void BuildSettings(RectTransform root, MainMenuSceneInstance menu)
     {
-        var (panel, box, backdrop) = PanelFrame(root, "SettingsPanel", new Vector2(880, 1160), "menu.settings", UiSprites.Tone.Pink);
+        var (panel, box, backdrop) = PanelFrame(root, "SettingsPanel", new Vector2(880, 1480), "menu.settings", UiSprites.Tone.Pink);
         menu._settingPanel = panel;
         menu._settingPopup = box;
         menu._settingBlackBlockerCG = backdrop;
-        CloseButton("SettingsCloseButton", box, new Vector2(400, 540)).onClick.AddListener(menu.CloseSettingPanel);
+        CloseButton("SettingsCloseButton", box, new Vector2(400, 700)).onClick.AddListener(menu.CloseSettingPanel);
 
-        SettingRow(box, "Music", UiArt.Icon.MusicNote, "menu.music", 385, out var musicRow);
+        SettingRow(box, "Music", UiArt.Icon.MusicNote, "menu.music", 545, out var musicRow);
         menu._bgmToggle = Toggle("MusicToggle", musicRow);
         menu._bgmToggle.onToggleValueChanged.AddListener(menu.OnToggleBGM);
-        SettingRow(box, "Sound", UiArt.Icon.Speaker, "menu.sound", 220, out var soundRow);
+        SettingRow(box, "Sound", UiArt.Icon.Speaker, "menu.sound", 380, out var soundRow);
         menu._sfxToggle = Toggle("SoundToggle", soundRow);
         menu._sfxToggle.onToggleValueChanged.AddListener(menu.OnToggleSFX);
         // TimeMode's ghost of the best run; the switch keeps its own settings file.
-        SettingRow(box, "Ghost", UiArt.Icon.Play, "menu.ghost", 55, out var ghostRow);
+        SettingRow(box, "Ghost", UiArt.Icon.Play, "menu.ghost", 215, out var ghostRow);
         Toggle("GhostToggle", ghostRow).SceneObject.AddComponent<Gloop.Replay.GhostSwitch>();
+        // The leaderboard: sharing (off until turned on) and the name the board shows.
+        SettingRow(box, "Share", MenuArt.Get(MenuArt.Icon.Podium, UiArt.Palette.PinkTop), "menu.share", 50, out var shareRow);
+        var share = Toggle("ShareToggle", shareRow);
+        share.SetToggleWithoutAnimation(false);
+        share.SceneObject.AddComponent<Gloop.Leaderboard.ShareSwitch>();
+        NameRow(box, -115);
 
-        UiBuild.Localized("Language Label", box, "menu.language", 56, Ink, new Vector2(0, -75), new Vector2(760, 80));
-        var english = UiBuild.PillButton("EnglishButton", box, UiSprites.Tone.Blue, "menu.lang.english", new Vector2(-195, -210), new Vector2(370, 150), fontSize: 54);
+        UiBuild.Localized("Language Label", box, "menu.language", 56, Ink, new Vector2(0, -245), new Vector2(760, 80));
+        var english = UiBuild.PillButton("EnglishButton", box, UiSprites.Tone.Blue, "menu.lang.english", new Vector2(-195, -380), new Vector2(370, 150), fontSize: 54);
         english.onClick.AddListener(() => menu.ChangeLanguage((int)Language.English));
-        var indonesian = UiBuild.PillButton("IndonesianButton", box, UiSprites.Tone.Blue, "menu.lang.indonesian", new Vector2(195, -210), new Vector2(370, 150), fontSize: 54);
+        var indonesian = UiBuild.PillButton("IndonesianButton", box, UiSprites.Tone.Blue, "menu.lang.indonesian", new Vector2(195, -380), new Vector2(370, 150), fontSize: 54);
         indonesian.onClick.AddListener(() => menu.ChangeLanguage((int)Language.Indonesia));
         menu._englishButton = english.GetComponent<Image>();
         menu._indonesianButton = indonesian.GetComponent<Image>();
 
-        var ok = UiBuild.PillButton("SettingsOkButton", box, UiSprites.Tone.Green, "menu.ok", new Vector2(-195, -420), new Vector2(370, 160), fontSize: 70);
+        var ok = UiBuild.PillButton("SettingsOkButton", box, UiSprites.Tone.Green, "menu.ok", new Vector2(-195, -590), new Vector2(370, 160), fontSize: 70);
         ok.onClick.AddListener(menu.CloseSettingPanel);
-        var tipsAgain = UiBuild.PillButton("ShowTipsAgainButton", box, UiSprites.Tone.Gold, "menu.tips.again", new Vector2(195, -420), new Vector2(370, 160), fontSize: 46);
+        var tipsAgain = UiBuild.PillButton("ShowTipsAgainButton", box, UiSprites.Tone.Gold, "menu.tips.again", new Vector2(195, -590), new Vector2(370, 160), fontSize: 46);
         tipsAgain.onClick.AddListener(tipsAgain.SceneObject.AddComponent<Gloop.Tips.ShowTipsAgain>().ShowTipsAgain_ButtonClick);
         // Which build this is, small under the buttons: what a player quotes in a bug report ("Gloop VERSION (COMMIT)", as --version prints it).
-        var version = UiBuild.Label<LocalizedText>("Version Label", box, 30, Ink.WithAlpha(0.55f), new Vector2(0, -535), new Vector2(760, 40));
+        var version = UiBuild.Label<LocalizedText>("Version Label", box, 30, Ink.WithAlpha(0.55f), new Vector2(0, -700), new Vector2(760, 40));
         var versionTexts = LanguageTable.Texts("menu.version");
         for (int i = 0; i < versionTexts.Length; i++) versionTexts[i] = string.Format(System.Globalization.CultureInfo.InvariantCulture, versionTexts[i], $"{BuildVersion.Version} ({BuildVersion.Commit})");
         version.stringText = versionTexts;
@@ -175,13 +181,31 @@ public static class MainMenuScene
         panel.SceneObject.SetActive(false);
     }
 
-    private static void SettingRow(RectTransform box, string name, UiArt.Icon icon, string key, float y, out RectTransform row)
+    private static void SettingRow(RectTransform box, string name, UiArt.Icon icon, string key, float y, out RectTransform row) =>
+        SettingRow(box, name, UiSprites.Icon(icon, UiArt.Palette.PinkTop), key, y, out row);
+
+    private static void SettingRow(RectTransform box, string name, Sprite icon, string key, float y, out RectTransform row)
     {
         row = UiBuild.Rect(name + " Row", box, new Vector2(0, y), new Vector2(760, 150));
         UiBuild.Sliced(row, UiSprites.Track).Color = new Color(1f, 1f, 1f, 0.55f);
-        UiBuild.Picture(name + " Icon", row, UiSprites.Icon(icon, UiArt.Palette.PinkTop), new Vector2(-300, 0), new Vector2(96, 96));
+        UiBuild.Picture(name + " Icon", row, icon, new Vector2(-300, 0), new Vector2(96, 96));
         var label = UiBuild.Localized(name + " Label", row, key, 60, Ink, new Vector2(-80, 4), new Vector2(300, 100));
         label.Alignment = TextAnchor.MiddleLeft;
+        label.MinFontSize = 34;
+    }
+
+    // The board's name: a button that moves on to the next name to pick from (no typing, so a pad reaches it).
+    private static void NameRow(RectTransform box, float y)
+    {
+        var row = UiBuild.Rect("Name Row", box, new Vector2(0, y), new Vector2(760, 150));
+        UiBuild.Sliced(row, UiSprites.Track).Color = new Color(1f, 1f, 1f, 0.55f);
+        UiBuild.Picture("Name Icon", row, MenuArt.Get(MenuArt.Icon.Star, UiArt.Palette.PinkTop), new Vector2(-300, 0), new Vector2(96, 96));
+        var label = UiBuild.Localized("Name Label", row, "menu.name", 60, Ink, new Vector2(-150, 4), new Vector2(160, 100));
+        label.Alignment = TextAnchor.MiddleLeft;
+        label.MinFontSize = 34;
+        var button = UiBuild.PillButton("NameButton", row, UiSprites.Tone.Blue, "menu.name.none", new Vector2(155, 0), new Vector2(410, 120), fontSize: 48);
+        var chooser = button.SceneObject.AddComponent<Gloop.Leaderboard.NameChooser>();
+        chooser._label = button.GetComponentInChildren<LocalizedText>(includeInactive: true);
     }
 
     // A switch: the track turns green, the knob slides; the whole switch is one button.

@@ -28,7 +28,7 @@ namespace Gloop.Menus;
 public sealed class MainMenuSceneInstance : SceneInstance<MainMenuSceneInstance>
 {
     /// <summary>Panel names, as the state dump and the panel stack name them.</summary>
-    public const string SettingsPanel = "settings", RewardPanel = "reward", LevelSelectionPanel = "levelSelection", ShopPanel = "shop", QuitPanel = "quit";
+    public const string SettingsPanel = "settings", RewardPanel = "reward", LevelSelectionPanel = "levelSelection", ShopPanel = "shop", QuitPanel = "quit", LeaderboardPanel = "leaderboard";
 
     /// <summary>How long the loader shows while a home-reward video is asked for, seconds.</summary>
     public const float RewardLoaderSeconds = 10f;
@@ -59,6 +59,9 @@ public sealed class MainMenuSceneInstance : SceneInstance<MainMenuSceneInstance>
     public CanvasGroup? _quitBlackBlockerCG;
 
     public LevelSelectionController? _levelSelection;
+
+    /// <summary>The leaderboard panel the stage cards open.</summary>
+    public Gloop.Leaderboard.LeaderboardPanel? _leaderboard;
 
     /// <summary>What the reward gives, under its picture ("+25", or the skin's name).</summary>
     public Text? _rewardAmountText;
@@ -165,6 +168,24 @@ public sealed class MainMenuSceneInstance : SceneInstance<MainMenuSceneInstance>
         // A first entry paints the level's pictures on workers while the menu fades out.
         var prepared = Level.Building.LevelScene.Prepare(engine, scene);
         UIUtilityManager.Instance.FadeTransition(() => Level.Building.LevelScene.Show(engine, scene, prepared));
+    }
+
+    // ---- leaderboard ----
+
+    /// <summary>Opens the leaderboard of <paramref name="level"/> above the level selection.</summary>
+    public void ShowLeaderboard(string? level)
+    {
+        if (_changingScene || string.IsNullOrEmpty(level) || !_leaderboard.Exists()) return;
+        _leaderboard._onClosed ??= () => Pop(LeaderboardPanel);
+        _leaderboard.Open(level);
+        Push(LeaderboardPanel);
+    }
+
+    /// <summary>A run to race has come: the board closes and the level starts (in TimeMode, set by the board).</summary>
+    public void RaceLevel(string level)
+    {
+        _leaderboard?.Close();
+        ChangeScene(level);
     }
 
     // ---- settings ----
@@ -342,6 +363,7 @@ public sealed class MainMenuSceneInstance : SceneInstance<MainMenuSceneInstance>
             case LevelSelectionPanel: _levelSelection?.CloseLevelSelectionPanel_BtnClick(); break;
             case ShopPanel: ShopSeam.Close(); break; // the stack drops the shop once its panel is closed
             case QuitPanel: CloseQuitPanel(); break;
+            case LeaderboardPanel: _leaderboard?.Close(); break;
             default: OpenQuitPanel(); break;
         }
     }

@@ -12,7 +12,7 @@ namespace Gloop.Menus;
 public static class MenuArt
 {
     /// <summary>Icons drawn by the menus.</summary>
-    public enum Icon { Cart, Gift, Check, ArrowLeft, ArrowRight, Clock, Flag, Video, Lock, Bolt, Star, Door }
+    public enum Icon { Cart, Gift, Check, ArrowLeft, ArrowRight, Clock, Flag, Video, Lock, Bolt, Star, Door, Podium }
 
     private const int IconSize = 96, Outline = 5;
 
@@ -78,6 +78,10 @@ public static class MenuArt
                 MathF.Abs(Raster.Circle(x, y, 0.5f * s, 0.42f * s, 0.19f * s)) - 0.06f * s + (y > 0.46f * s ? 1000f : 0f)),
             Icon.Bolt => (x, y) => Polygon(x, y, [new(0.58f * s, 0.06f * s), new(0.22f * s, 0.56f * s), new(0.46f * s, 0.56f * s),
                 new(0.38f * s, 0.94f * s), new(0.78f * s, 0.4f * s), new(0.54f * s, 0.4f * s)]) - 0.02f * s,
+            Icon.Podium => (x, y) => Min(
+                Raster.RoundedRect(x, y, 0.36f * s, 0.2f * s, 0.28f * s, 0.66f * s, 0.05f * s),
+                Raster.RoundedRect(x, y, 0.06f * s, 0.42f * s, 0.27f * s, 0.44f * s, 0.05f * s),
+                Raster.RoundedRect(x, y, 0.67f * s, 0.56f * s, 0.27f * s, 0.30f * s, 0.05f * s)),
             Icon.Star => (x, y) => Star(x, y, 0.5f * s, 0.54f * s, 0.42f * s, 0.19f * s) - 0.03f * s,
             _ => (x, y) => Min(
                 Raster.RoundedRect(x, y, 0.2f * s, 0.12f * s, 0.46f * s, 0.78f * s, 0.05f * s),

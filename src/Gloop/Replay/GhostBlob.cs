@@ -11,7 +11,8 @@ namespace Gloop.Replay;
 /// <summary>
 /// The best run's blob, racing the player in TimeMode: a translucent blob in the skin that run wore, at
 /// the place the best run's blob was when its timer read what this run's timer reads. Shown only in
-/// TimeMode, with a best time saved, a usable ghost file and the ghost setting on.
+/// TimeMode, with a best time saved, a usable ghost file and the ghost setting on; or, once, the run the
+/// player chose to race on the leaderboard.
 /// </summary>
 public sealed class GhostBlob : Component
 {
@@ -25,6 +26,9 @@ public sealed class GhostBlob : Component
 
     /// <summary>The ghost being shown, or null when there is none.</summary>
     public RunRecording? Ghost => _ghost;
+
+    /// <summary>True when the ghost is a run raced from the leaderboard, not the player's own best.</summary>
+    public bool Raced { get; private set; }
 
     /// <summary>True while the ghost is drawn.</summary>
     public bool Visible => _ghost != null && _renderer != null && _renderer.Enabled;
@@ -46,10 +50,19 @@ public sealed class GhostBlob : Component
         _info = Engine.FindFirstActive<LevelInfo>();
         var recorder = GetComponent<RunRecorder>();
         if (_info == null || recorder == null) return;
-        if (recorder.Recording.Mode != StageMode.TimeMode || recorder.PreviousBest <= 0) return;
-        if (!ReplaySettings.Load(Engine.PersistentDataPath).Ghost) return;
-        _ghost = GhostStore.LoadGhost(Engine.PersistentDataPath, recorder.Recording.Level, recorder.Recording.MapHash);
-        if (_ghost == null) return;
+        if (recorder.Recording.Mode != StageMode.TimeMode) return;
+        // A run raced from the leaderboard takes the place of the player's own best, once; the player asked
+        // for it, so it shows whatever the ghost setting says.
+        _ghost = Gloop.Leaderboard.LeaderboardService.HasInstance
+            ? Gloop.Leaderboard.LeaderboardService.Instance.TakeRacedGhost(recorder.Recording.Level, recorder.Recording.MapHash)
+            : null;
+        Raced = _ghost != null;
+        if (_ghost == null)
+        {
+            if (recorder.PreviousBest <= 0 || !ReplaySettings.Load(Engine.PersistentDataPath).Ghost) return;
+            _ghost = GhostStore.LoadGhost(Engine.PersistentDataPath, recorder.Recording.Level, recorder.Recording.MapHash);
+            if (_ghost == null) return;
+        }
         var database = DatabaseManager.Instance;
         var body = database.GetBody(_ghost.SkinId) ?? BlobArt.Body(JellyColors.Default, 2f);
         var look = new SceneObject(SceneObject.Scene!, "GhostBody");

@@ -36,6 +36,7 @@ public static class GhostStore
         Write(LastRunPath(folder, r.Level), bytes);
         if (r.Mode == StageMode.TimeMode && IsNewBest(r.FinalTime, recorder.PreviousBest))
             Write(GhostPath(folder, r.Level), bytes);
+        Gloop.Leaderboard.LeaderboardService.OnRunWon(recorder.Engine, r, bytes, assisted: false);
     }
 
     /// <summary>Called when a level is left before its finish: keeps the run as the level's last run.</summary>
@@ -65,6 +66,12 @@ public static class GhostStore
                 }
             }, TaskScheduler.Default);
         }
+    }
+
+    /// <summary>A task that ends when every write queued so far is done (never faults).</summary>
+    public static Task WhenWritten()
+    {
+        lock (Gate) return _writes;
     }
 
     /// <summary>Waits until every queued write is done.</summary>

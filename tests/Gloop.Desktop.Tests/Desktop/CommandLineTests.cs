@@ -26,6 +26,17 @@ public class CommandLineTests
     }
 
     [Theory]
+    [InlineData("http://127.0.0.1:5080")]
+    [InlineData("https://board.example.org/gloop/")]
+    public void The_leaderboard_address_is_read_for_one_run(string url)
+    {
+        Assert.True(CommandLine.TryParse(["--leaderboard", url], out var o, out string? error), error);
+        Assert.Equal(new Uri(url), o.Leaderboard);
+        Assert.True(CommandLine.TryParse([], out var none, out _));
+        Assert.Null(none.Leaderboard);
+    }
+
+    [Theory]
     [InlineData("interactive", Gloop.Ads.AdsMode.Interactive)]
     [InlineData("finish", Gloop.Ads.AdsMode.Finish)]
     [InlineData("skip", Gloop.Ads.AdsMode.Skip)]
@@ -79,6 +90,10 @@ public class CommandLineTests
     [InlineData("--window 540x99999", "--window: '540x99999'")]
     [InlineData("--window -540x960", "--window: '-540x960'")]
     [InlineData("--window 540.5x960", "--window: '540.5x960'")]
+    [InlineData("--leaderboard", "--leaderboard needs a value")]
+    [InlineData("--leaderboard ftp://127.0.0.1/board", "--leaderboard: 'ftp://127.0.0.1/board' is not an http or https address")]
+    [InlineData("--leaderboard 127.0.0.1:5080", "--leaderboard: '127.0.0.1:5080' is not an http or https address")]
+    [InlineData("--leaderboard /board", "--leaderboard: '/board' is not an http or https address")]
     public void A_bad_command_line_names_the_option_and_what_is_wrong(string line, string message)
     {
         Assert.False(CommandLine.TryParse(line.Split(' '), out _, out string? error));

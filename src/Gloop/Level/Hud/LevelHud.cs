@@ -223,6 +223,10 @@ public static class LevelHud
         UiBuild.Localized("BestLabel", timed, "hud.win.best", 52, Ink, new Vector2(-60, -15), new Vector2(260, 80)).Alignment = TextAnchor.MiddleLeft;
         hud._timerHighScore = UiBuild.Label("BestValue", timed, "0:00.00", 68, UiArt.Palette.BlueBottom, new Vector2(190, -15), new Vector2(340, 90));
         hud._winTimerMode = timed.SceneObject;
+        // The level's leaderboard, beside the times (TimeMode only, as the times are).
+        var board = Gloop.Menus.MainMenuScene.RoundButton("LeaderboardButton", timed, UiSprites.Tone.Gold, Gloop.Menus.MenuArt.Get(Gloop.Menus.MenuArt.Icon.Podium, Color.White), 130);
+        ((RectTransform)board.Transform).AnchoredPosition = new Vector2(360, 230);
+        board.onClick.AddListener(hud.Leaderboard_ButtonClick);
         normal.SceneObject.SetActive(false);
         impossible.SceneObject.SetActive(false);
         timed.SceneObject.SetActive(false);
@@ -257,6 +261,9 @@ public static class LevelHud
         };
         hud._winPanel = panel.SceneObject;
         panel.SceneObject.SetActive(false);
+        // Above the win panel; a raced run plays this level again, in TimeMode.
+        hud._leaderboard = Gloop.Leaderboard.LeaderboardPanelBuilder.Build((RectTransform)root, _ => hud.Retry_ButtonClick());
+        hud._leaderboard._closeOnBack = true;
     }
 
     private static void BuildRewards(PaketSceneInstance hud, RectTransform box)

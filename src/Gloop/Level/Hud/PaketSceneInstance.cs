@@ -47,6 +47,9 @@ public sealed class PaketSceneInstance : SceneInstance<PaketSceneInstance>
     /// <summary>The "Go!" after the countdown's last digit.</summary>
     public Text? _goText;
     public SceneObject? _winPanel;
+
+    /// <summary>The leaderboard panel the win panel's button opens.</summary>
+    public Gloop.Leaderboard.LeaderboardPanel? _leaderboard;
     public SceneObject? _winContentPanel;
     public CanvasGroup? _winBlackBlockerCG;
     public SceneObject? _winNormalMode;
@@ -402,6 +405,9 @@ public sealed class PaketSceneInstance : SceneInstance<PaketSceneInstance>
     }
 
     /// <summary>Plays this level again in the same mode.</summary>
+    /// <summary>Opens this level's leaderboard over the win panel.</summary>
+    public void Leaderboard_ButtonClick() => _leaderboard?.Open(Engine.Scenes.ActiveScene.Name);
+
     public void Retry_ButtonClick() => ChangeScene(Engine.Scenes.ActiveScene.Name);
 
     /// <summary>On to the following level index, in the same mode.</summary>
