@@ -45,6 +45,8 @@ public static class GameBoot
         StateDump.AddSection("save", static (w, _) => SaveDataJson.WriteSaveJson(w));
         AudioDump.Register();
         StateDump.AddSection(ContentDump.Key, static (w, _) => ContentDump.Write(w));
+        // The window's host puts its GPU textures here; a run without a window has none.
+        StateDump.AddSection("gpu", static (w, _) => w.WriteNullValue());
         // The language table is read now, so a broken one stops the game before its first frame.
         _ = Gloop.UI.LanguageTable.Current;
         Gloop.Ads.AdsSettings.Mode = options.Ads;
