@@ -2,6 +2,8 @@ using System.Reflection;
 
 // The start-up bench's baseline runs this program as a bare raylib window.
 if (args is ["--bare-window"]) return Gloop.Bench.Startup.StartupBench.BareWindow();
+// The memory bench's baseline: a bare raylib window kept open for that many seconds.
+if (args is ["--bare-window-idle", var seconds]) return Gloop.Bench.Memory.MemoryBench.BareWindowIdle(double.Parse(seconds, System.Globalization.CultureInfo.InvariantCulture));
 
 // Runs every benchmark class (a public static Run() on a type named *Bench), or those whose name starts
 // with one of the arguments: `dotnet run -c Release --project bench/Gloop.Bench -- engine save`. A number

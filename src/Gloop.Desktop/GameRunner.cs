@@ -324,6 +324,7 @@ internal static class GameRunner
         // mix waits for the music's opening, and the order of ticks and mixes stays as it always is.
         if (runner != null) Gloop.Sound.SoundBank.Release();
         double heldMix = 0;
+        var loads = SceneLoadTrace.For(engine);
         while (true)
         {
             if (runner != null)
@@ -337,6 +338,7 @@ internal static class GameRunner
                 if (step == ScriptStep.Quit) return 0;
             }
             host.Present();
+            loads?.FrameShown();
             if (frames == 1)
             {
                 StartupTrace.Mark("first-frame");
@@ -354,9 +356,11 @@ internal static class GameRunner
                 dt = (float)(now - lastTick);
                 lastTick = now;
             }
+            loads?.FrameStarting();
             host.BeginFrame();
             engine.Tick(dt);
             host.Render();
+            loads?.FrameDrawn();
             // The sound of the frame just run, by the frame's own time: with --fixed-dt the same frames
             // always give the same samples, whatever the sound card's clock does.
             if (frames == 0 && Gloop.Sound.SoundBank.IsHeld) heldMix = dt;

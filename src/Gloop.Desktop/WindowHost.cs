@@ -9,7 +9,21 @@ internal sealed class WindowHost(RaylibHost host, string? settingsPath, WindowSe
 {
     public bool CloseRequested => host.CloseRequested;
     /// <summary>Hands the window to the engine once the first scene is built (see <see cref="RaylibHost.Connect"/>).</summary>
-    public void Connect(GameEngine engine) => host.Connect(engine);
+    public void Connect(GameEngine engine)
+    {
+        host.Connect(engine);
+        // The dump's "gpu" key: what the window's renderer holds on the GPU (null in headless runs).
+        Gloop.Diagnostics.StateDump.AddSection(engine, "gpu", (w, _) =>
+        {
+            var t = host.Textures;
+            w.WriteStartObject();
+            w.WriteNumber("textures", t.Resident);
+            w.WriteNumber("bytes", t.Bytes);
+            w.WriteNumber("uploads", t.Uploads);
+            w.WriteNumber("freed", t.Freed);
+            w.WriteEndObject();
+        });
+    }
     public void BeginFrame() => host.BeginFrame();
     public void Render() => host.Render();
     public void Present() => host.Present();

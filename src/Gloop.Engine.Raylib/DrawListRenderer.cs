@@ -12,7 +12,8 @@ namespace Gloop.Engine.Raylib;
 /// Draws the engine's <see cref="DrawList"/> into the window with raylib's immediate-mode
 /// batcher (rlgl): triangles with their textures, text with the <see cref="FontSet"/>, clip rectangles as
 /// scissor. Textures are uploaded the first time they are drawn, re-uploaded when their version changes
-/// and unloaded once the engine-side texture has been collected. Nothing is allocated per frame.
+/// and unloaded at the frame after <see cref="EngineTexture.ReleaseGpu"/> (a level left) or once the
+/// engine-side texture has been collected. Nothing is allocated per frame.
 /// </summary>
 internal sealed unsafe class DrawListRenderer : IDisposable
 {
@@ -25,11 +26,21 @@ internal sealed unsafe class DrawListRenderer : IDisposable
     private readonly Rect[] _clipStack = new Rect[MaxClipDepth];
     private int _clipDepth;
     private int _framesSinceSweep;
+    private int _releaseEpoch;
 
     public DrawListRenderer(FontSet fonts) => _fonts = fonts;
 
     /// <summary>Number of textures on the GPU (for diagnostics).</summary>
     public int UploadedTextures => _textures.Count;
+
+    /// <summary>Textures uploaded so far (a texture freed and drawn again counts again).</summary>
+    public long TextureUploads { get; private set; }
+
+    /// <summary>GPU textures freed so far, released or collected.</summary>
+    public long TexturesFreed { get; private set; }
+
+    /// <summary>Pixel bytes of the textures on the GPU.</summary>
+    public long GpuBytes { get; private set; }
 
     /// <summary>
     /// Draws the list over the whole window, then dims the world beside the game column of a wide window;
@@ -37,6 +48,7 @@ internal sealed unsafe class DrawListRenderer : IDisposable
     /// </summary>
     public void Draw(DrawList list, in Letterbox box)
     {
+        if (EngineTexture.GpuReleaseEpoch != _releaseEpoch) FreeReleased();
         var clear = list.ClearColor;
         RL.ClearBackground(new RlColor(clear.R, clear.G, clear.B, (byte)255));
         // Flush whatever raylib batched so far before changing GL state directly.
@@ -159,7 +171,9 @@ internal sealed unsafe class DrawListRenderer : IDisposable
         }
         RL.SetTextureFilter(gpu, ToRaylib(tex.Filter));
         RL.SetTextureWrap(gpu, TextureWrap.Clamp);
-        _textures[tex.Id] = new GpuEntry(new WeakReference<EngineTexture>(tex), gpu, tex.Version, tex.Filter);
+        _textures[tex.Id] = new GpuEntry(new WeakReference<EngineTexture>(tex), gpu, tex.Version, tex.Filter, tex.GpuReleases);
+        TextureUploads++;
+        GpuBytes += (long)tex.Width * tex.Height * 4;
         return gpu.Id;
     }
 
@@ -171,9 +185,26 @@ internal sealed unsafe class DrawListRenderer : IDisposable
         _framesSinceSweep = 0;
         foreach (var (id, entry) in _textures)
             if (!entry.Source.TryGetTarget(out _)) _dead.Add(id);
+        FreeDead();
+    }
+
+    // Textures released since they were uploaded go before this frame draws; drawn again, they upload again.
+    private void FreeReleased()
+    {
+        _releaseEpoch = EngineTexture.GpuReleaseEpoch;
+        foreach (var (id, entry) in _textures)
+            if (!entry.Source.TryGetTarget(out var tex) || tex.GpuReleases != entry.Releases) _dead.Add(id);
+        FreeDead();
+    }
+
+    private void FreeDead()
+    {
         foreach (int id in _dead)
         {
-            RL.UnloadTexture(_textures[id].Gpu);
+            var gpu = _textures[id].Gpu;
+            RL.UnloadTexture(gpu);
+            GpuBytes -= (long)gpu.Width * gpu.Height * 4;
+            TexturesFreed++;
             _textures.Remove(id);
         }
         _dead.Clear();
@@ -200,9 +231,10 @@ internal sealed unsafe class DrawListRenderer : IDisposable
         _textures.Clear();
     }
 
-    private sealed class GpuEntry(WeakReference<EngineTexture> source, GpuTexture gpu, int version, FilterMode filter)
+    private sealed class GpuEntry(WeakReference<EngineTexture> source, GpuTexture gpu, int version, FilterMode filter, int releases)
     {
         public WeakReference<EngineTexture> Source { get; } = source;
+        public int Releases { get; } = releases;
         public GpuTexture Gpu { get; } = gpu;
         public int Version { get; set; } = version;
         public FilterMode Filter { get; set; } = filter;

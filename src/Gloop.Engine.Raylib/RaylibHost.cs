@@ -175,6 +175,9 @@ public sealed unsafe class RaylibHost : IDisposable
         UpdateLetterbox();
     }
 
+    /// <summary>The textures the window's renderer holds on the GPU and has uploaded and freed so far.</summary>
+    public GpuTextureCounts Textures => new(_renderer.UploadedTextures, _renderer.TextureUploads, _renderer.TexturesFreed, _renderer.GpuBytes);
+
     /// <summary>True when the sound device opened.</summary>
     public bool AudioReady { get; private set; }
 

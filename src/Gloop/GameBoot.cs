@@ -44,7 +44,7 @@ public static class GameBoot
     /// Creates the engine with every scene registered; it becomes the one the game's static lookups find
     /// on the calling thread (<see cref="GameEngine.Running"/>). What belongs to the engine is set up here,
     /// in this order: the data folder and its save store; the scenes (with the dump's "player", "level" and "run" keys); the
-    /// "Managers/" templates; the dump's "save", "audio" and "content" keys; the language table (shared by
+    /// "Managers/" templates; the dump's "save", "audio", "content" and "gpu" keys; the language table (shared by
     /// the process, read once); the ads settings; the dump's "ui" and "ads" keys; the input actions; the
     /// dump's "view", "focus", "menu", "shop" and "ghost" keys; the URL opener. The dump writes its keys in
     /// that order.
@@ -59,6 +59,8 @@ public static class GameBoot
         StateDump.AddSection(engine, "save", static (w, _) => SaveDataJson.WriteSaveJson(w));
         AudioDump.Register(engine);
         StateDump.AddSection(engine, ContentDump.Key, static (w, _) => ContentDump.Write(w));
+        // The window's host puts its GPU textures here; a run without a window has none.
+        StateDump.AddSection(engine, "gpu", static (w, _) => w.WriteNullValue());
         // The language table is read now, so a broken one stops the game before its first frame.
         _ = Gloop.Content.LanguageTable.Current;
         Gloop.Ads.AdsSettings.UseMode(engine, options.Ads);

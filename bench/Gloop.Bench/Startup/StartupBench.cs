@@ -62,7 +62,7 @@ public static class StartupBench
     {
         double wall = Median(runs.Select(r => r.Wall)), cpu = Median(runs.Select(r => r.Cpu));
         double baseWall = Median(baseline.Select(r => r.Wall)), baseCpu = Median(baseline.Select(r => r.Cpu));
-        Console.WriteLine($"{what,-22} first frame {wall,6:F0} ms = {wall / baseWall:F2}x the bare window (target 2x), min {runs.Min(r => r.Wall):F0}; " +
+        Console.WriteLine($"{what,-22} first frame {wall,6:F0} ms = {wall / baseWall:F2}x the bare window (target 1.5x), min {runs.Min(r => r.Wall):F0}; " +
                           $"CPU to the first frame {cpu,6:F0} ms = {cpu / baseCpu:F2}x (medians of {runs.Count})");
     }
 

@@ -4,6 +4,8 @@ namespace Gloop.Engine.Audio;
 /// A sound as float PCM, interleaved by channel. Immutable once made. A long clip may be made in
 /// segments on worker threads: it exists (name, rate, length) at once, and whoever reads a range that
 /// is not made yet waits for exactly that range, so what is heard never depends on the threads' timing.
+/// A clip may also be made as it plays (<see cref="Streamed"/>): only the segment being read and the
+/// next exist, which is how the minutes of music stay out of memory.
 /// </summary>
 public sealed class AudioClip
 {
@@ -14,6 +16,7 @@ public sealed class AudioClip
     private Task[]? _segments;
     private readonly int _segmentFrames;
     private volatile bool _ready;
+    private readonly StreamedSamples? _stream;
 
     /// <summary>A clip over finished samples (interleaved, <paramref name="channels"/> per frame). The array is taken, not copied.</summary>
     public AudioClip(string name, int frequency, int channels, float[] data)
@@ -51,6 +54,38 @@ public sealed class AudioClip
         }
     }
 
+    private AudioClip(string name, int frequency, int channels, int frames, int segmentFrames, Action<Span<float>, int, int> fill, Task? startAfter)
+    {
+        Validate(frequency, channels);
+        if (frames < 0) throw new ArgumentOutOfRangeException(nameof(frames));
+        Name = name;
+        Frequency = frequency;
+        Channels = channels;
+        Frames = frames;
+        _segmentFrames = Math.Max(1, segmentFrames);
+        _data = [];
+        _ready = true;
+        var stream = _stream = new StreamedSamples(frames, channels, _segmentFrames, fill);
+        // Its opening is made ahead, once whatever it waits for has ended; the rest as it plays.
+        if (frames > 0) (startAfter ?? Task.CompletedTask).ContinueWith(_ => stream.Ahead(0), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+    }
+
+    /// <summary>
+    /// A clip of <paramref name="frames"/> frames made as it plays, segment by segment: <paramref name="fill"/>
+    /// (samples of the segment, cleared; its first frame; its frame count) writes a segment's interleaved
+    /// samples and must give the same samples for the same segment every time, from any thread. The opening
+    /// segment is made on a worker once <paramref name="startAfter"/> (if any) has ended; each read makes the
+    /// next one ahead. A failed segment is reported by the read that needs it.
+    /// </summary>
+    public static AudioClip Streamed(string name, int frequency, int channels, int frames, int segmentFrames, Action<Span<float>, int, int> fill, Task? startAfter = null)
+        => new(name, frequency, channels, frames, segmentFrames, fill, startAfter);
+
+    /// <summary>True for a clip made as it plays.</summary>
+    public bool IsStreamed => _stream != null;
+
+    /// <summary>Bytes of samples the clip holds now (a streamed clip: its few segments).</summary>
+    public long SampleBytes => _stream?.BufferBytes ?? (long)(_data?.Length ?? 0) * sizeof(float);
+
     /// <summary>
     /// A clip of <paramref name="frames"/> frames whose samples are written by <paramref name="fill"/>
     /// (data, first frame, frame count) on worker threads, one call per segment of
@@ -84,11 +119,12 @@ public sealed class AudioClip
     /// <summary>Set by the mixer once making the clip failed while it was played; the clip is not played again.</summary>
     public bool IsFailed { get; internal set; }
 
-    /// <summary>True when every sample is made (never, when making a segment failed).</summary>
+    /// <summary>True when every sample is made (never, when making a segment failed); a streamed clip is always ready, its failure shows when read.</summary>
     public bool IsReady
     {
         get
         {
+            if (_stream != null) return true;
             var segments = _segments;
             if (_ready || segments == null) return true;
             foreach (var s in segments)
@@ -101,6 +137,12 @@ public sealed class AudioClip
     /// <summary>Blocks until every sample is made; a failure while making it is thrown here.</summary>
     public void WaitUntilReady()
     {
+        if (_stream != null)
+        {
+            // Its opening, which also surfaces a maker that fails.
+            _stream.WaitForStart();
+            return;
+        }
         var segments = _segments;
         if (_ready || segments == null) return;
         Task.WaitAll(segments); // throws when a segment failed; the clip then never becomes ready
@@ -117,14 +159,39 @@ public sealed class AudioClip
         _segments = null;
     }
 
-    /// <summary>The interleaved samples (waits until they are all made).</summary>
+    /// <summary>The interleaved samples (waits until they are all made). A streamed clip makes them all into a new array each time: for tests and tools.</summary>
     public ReadOnlySpan<float> Data
     {
         get
         {
+            if (_stream != null) return Whole(_stream);
             WaitUntilReady();
             return _data;
         }
+    }
+
+    private float[] Whole(StreamedSamples stream)
+    {
+        var all = new float[(long)Frames * Channels];
+        for (int at = 0; at < Frames;)
+        {
+            var part = stream.Read(at, Frames - at, out int got);
+            part.CopyTo(all.AsSpan(at * Channels));
+            at += got;
+        }
+        return all;
+    }
+
+    /// <summary>
+    /// Samples from frame <paramref name="start"/> on: at most <paramref name="count"/> frames, fewer
+    /// (<paramref name="frames"/>) where a streamed clip's segment ends, waiting only for what they need.
+    /// </summary>
+    internal ReadOnlySpan<float> Read(int start, int count, out int frames)
+    {
+        if (_stream != null) return _stream.Read(start, count, out frames);
+        frames = count;
+        if (count <= 0) return default;
+        return DataFor(start, count).AsSpan(start * Channels, count * Channels);
     }
 
     /// <summary>The samples of frames [start, start + count), waiting only for the segments they lie in.</summary>

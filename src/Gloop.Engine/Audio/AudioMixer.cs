@@ -208,6 +208,11 @@ public sealed class AudioMixer
 
         // Another rate: linear interpolation between neighbouring frames.
         double rate = (double)clip.Frequency / SampleRate, p = v.Position;
+        if (clip.IsStreamed)
+        {
+            MixResampledStream(index, ref v, output, frames, g0, step, loop, rate);
+            return;
+        }
         var data = clip.Data;
         int ch = clip.Channels, n = clip.Frames;
         for (; done < frames; done++)
@@ -230,28 +235,61 @@ public sealed class AudioMixer
         if (p >= n && !loop) EndVoice(index);
     }
 
+    // The same interpolation over a clip made as it plays, one frame's samples read at a time.
+    private void MixResampledStream(int index, ref Voice v, Span<float> output, int frames, float g0, float step, bool loop, double rate)
+    {
+        var clip = v.Clip!;
+        double p = v.Position;
+        int ch = clip.Channels, n = clip.Frames;
+        for (int done = 0; done < frames; done++)
+        {
+            if (p >= n)
+            {
+                if (!loop) break;
+                p -= n * Math.Floor(p / n);
+            }
+            int a = (int)p;
+            int b = a + 1 < n ? a + 1 : (loop ? 0 : a);
+            float f = (float)(p - a), g = g0 + step * done;
+            var sa = clip.Read(a, 1, out _);
+            float la = sa[0], ra = ch == 2 ? sa[1] : la;
+            var sb = clip.Read(b, 1, out _);
+            float lb = sb[0], rb = ch == 2 ? sb[1] : lb;
+            output[done * 2] += (la + (lb - la) * f) * g;
+            output[done * 2 + 1] += (ra + (rb - ra) * f) * g;
+            p += rate;
+        }
+        v.Position = p;
+        if (p >= n && !loop) EndVoice(index);
+    }
+
     private static void AddRun(AudioClip clip, int start, int count, Span<float> output, int at, float gain, float step)
     {
-        var data = clip.DataFor(start, count);
-        var o = output.Slice(at * 2, count * 2);
-        if (clip.Channels == 2)
+        // A streamed clip hands its samples a segment at a time; the gain glides on across them.
+        while (count > 0)
         {
-            var s = data.AsSpan(start * 2, count * 2);
-            for (int i = 0; i < count; i++, gain += step)
+            var s = clip.Read(start, count, out int got);
+            var o = output.Slice(at * 2, got * 2);
+            if (clip.Channels == 2)
             {
-                o[2 * i] += s[2 * i] * gain;
-                o[2 * i + 1] += s[2 * i + 1] * gain;
+                for (int i = 0; i < got; i++, gain += step)
+                {
+                    o[2 * i] += s[2 * i] * gain;
+                    o[2 * i + 1] += s[2 * i + 1] * gain;
+                }
             }
-        }
-        else
-        {
-            var s = data.AsSpan(start, count);
-            for (int i = 0; i < count; i++, gain += step)
+            else
             {
-                float x = s[i] * gain;
-                o[2 * i] += x;
-                o[2 * i + 1] += x;
+                for (int i = 0; i < got; i++, gain += step)
+                {
+                    float x = s[i] * gain;
+                    o[2 * i] += x;
+                    o[2 * i + 1] += x;
+                }
             }
+            start += got;
+            count -= got;
+            at += got;
         }
     }
 

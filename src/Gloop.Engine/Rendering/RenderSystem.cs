@@ -104,12 +104,20 @@ public sealed class RenderSystem
 
         SortCameras();
         SortRenderers();
+        bool first = true;
         foreach (var cam in _cameras)
         {
             if (!cam.IsActiveAndEnabled) continue;
             Context.SetCamera(cam, viewH);
             var px = cam.PixelRect;
-            if (cam.ClearViewport) Context.DrawScreenRect(px, cam.BackgroundColor);
+            if (cam.ClearViewport)
+            {
+                // The first camera over the whole screen clears it with its colour instead of drawing it: a
+                // rectangle the size of the window costs a software renderer a full pass under the sky.
+                if (first && cam.BackgroundColor.A >= 1f && Covers(px, _engine.Screen.Width, viewH)) list.ClearColor = cam.BackgroundColor;
+                else Context.DrawScreenRect(px, cam.BackgroundColor);
+            }
+            first = false;
             Context.BeginClip(px);
             // What lies outside the camera's view is not built nor submitted.
             var view = cam.WorldBounds;
@@ -133,6 +141,8 @@ public sealed class RenderSystem
             o.Render(Context);
         }
     }
+
+    private static bool Covers(in Rect px, float width, float height) => px.X <= 0 && px.Y <= 0 && px.XMax >= width && px.YMax >= height;
 
     private static bool Overlaps(in Rect a, in Rect b) =>
         a.XMax >= b.X && a.X <= b.XMax && a.YMax >= b.Y && a.Y <= b.YMax && a.Width >= 0 && a.Height >= 0 && (a.Width > 0 || a.Height > 0);

@@ -49,6 +49,25 @@ public sealed class Texture2D
     /// <summary>Marks the pixels as changed.</summary>
     public void Apply() => Version++;
 
+    private static int _gpuReleaseEpoch;
+    private int _gpuReleases;
+
+    /// <summary>Rises with every <see cref="ReleaseGpu"/> of any texture: a backend looks for copies to free only when it moved.</summary>
+    public static int GpuReleaseEpoch => Volatile.Read(ref _gpuReleaseEpoch);
+
+    /// <summary>Rises on each <see cref="ReleaseGpu"/>; a GPU copy made before the last one is freed.</summary>
+    public int GpuReleases => Volatile.Read(ref _gpuReleases);
+
+    /// <summary>
+    /// Asks every backend to free its GPU copy now (by its next frame) instead of when the texture is
+    /// collected. The pixels stay: drawn again, the texture is uploaded again. Safe from any thread.
+    /// </summary>
+    public void ReleaseGpu()
+    {
+        Interlocked.Increment(ref _gpuReleases);
+        Interlocked.Increment(ref _gpuReleaseEpoch);
+    }
+
     public Color32 GetPixel(int x, int y) => Pixels[y * Width + x];
 
     public void SetPixel(int x, int y, Color32 c)

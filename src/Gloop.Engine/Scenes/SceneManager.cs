@@ -76,6 +76,29 @@ public sealed class SceneManager
     }
 
     /// <summary>
+    /// Finishes an asynchronous load now, whatever its build has left, and activates it at once, as
+    /// <see cref="LoadImmediate"/> would: a scene built in the background of the frames before (held
+    /// back by <see cref="SceneLoadOperation.AllowActivation"/>) shows when the caller decides, on the
+    /// same frame whether its build had finished or not. Nothing for a load already done.
+    /// </summary>
+    public void ActivateNow(SceneLoadOperation op)
+    {
+        if (op.IsDone || !_asyncLoads.Remove(op)) return;
+        if (op.Staged == null)
+        {
+            op.Staged = new Scene(_engine, op.Definition.Name, activated: false);
+            op.Steps = op.Definition.Steps(new SceneBuildContext(_engine, op.Staged)).GetEnumerator();
+        }
+        if (!op.IsReady) Build(op.Staged, op.Steps!, all: true);
+        op.IsReady = true;
+        op.AllowActivation = true;
+        Replace(op.Staged);
+        op.Progress = 1f;
+        op.IsDone = true;
+        op.RaiseCompleted();
+    }
+
+    /// <summary>
     /// Loads a scene at once, outside the frame (start-up, tests). Equivalent to a load request followed by
     /// the end of a frame.
     /// </summary>

@@ -176,7 +176,9 @@ public sealed class MainMenuSceneInstance : SceneInstance<MainMenuSceneInstance>
         }
         _changingScene = true;
         var engine = Engine;
-        UIUtilityManager.Instance.FadeTransition(() => engine.Scenes.LoadImmediate(scene));
+        // A first entry paints the level's pictures on workers while the menu fades out.
+        var prepared = Level.Building.LevelScene.Prepare(engine, scene);
+        UIUtilityManager.Instance.FadeTransition(() => Level.Building.LevelScene.Show(engine, scene, prepared));
     }
 
     // ---- leaderboard ----

@@ -25,12 +25,12 @@ internal static class MusicTracks
     ];
 
     /// <summary>
-    /// The track as a clip. Writing the score and rendering it both happen on worker threads: the first
-    /// segment to run writes the score, the others wait for it.
+    /// The track as a clip made as it plays (a track held whole would be 30 MB of samples): two seconds
+    /// at a time, on worker threads, the opening once <paramref name="startAfter"/> (if given) has ended.
+    /// The first segment made writes the score.
     /// </summary>
-    /// <param name="startAfter">When given, nothing is rendered before it ends.</param>
-    /// <param name="done">Set once every segment has been rendered (or failed).</param>
-    public static AudioClip Make(string name, float bpm, int bars, Func<Score> write, TaskScheduler? scheduler = null, Task? startAfter = null, TaskCompletionSource? done = null)
+    /// <param name="done">Set once the opening has been made (or failed).</param>
+    public static AudioClip Make(string name, float bpm, int bars, Func<Score> write, Task? startAfter = null, TaskCompletionSource? done = null)
     {
         int frames = Score.FramesFor(bpm, bars, 4);
         var notes = new Lazy<ScoreRender>(() =>
@@ -39,15 +39,14 @@ internal static class MusicTracks
             if (score.LoopFrames != frames) throw new InvalidOperationException($"{name} is written at {score.Bpm} bpm for {score.Bars} bars, listed as {bpm} bpm for {bars}");
             return score.Prepare();
         }, LazyThreadSafetyMode.ExecutionAndPublication);
-        int left = (frames + Score.SegmentFrames - 1) / Score.SegmentFrames;
-        return AudioClip.CreateInSegments(name, Synth.Rate, 2, frames, Score.SegmentFrames, (data, start, count) =>
+        return AudioClip.Streamed(name, Synth.Rate, 2, frames, Score.SegmentFrames, (into, start, count) =>
         {
-            try { notes.Value.Render(data, start, count); }
+            try { notes.Value.RenderPiece(into, start, count); }
             finally
             {
-                if (Interlocked.Decrement(ref left) == 0) done?.TrySetResult();
+                if (start == 0) done?.TrySetResult();
             }
-        }, scheduler, startAfter);
+        }, startAfter);
     }
 
     /// <summary>The menu's tune: gentle, C major, 96 beats a minute.</summary>

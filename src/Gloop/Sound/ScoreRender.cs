@@ -118,6 +118,62 @@ internal sealed class ScoreRender
         ArrayPool<float>.Shared.Return(right);
     }
 
+    /// <summary>
+    /// Renders frames [start, start + count) into <paramref name="into"/> (interleaved stereo, cleared):
+    /// the same samples as <see cref="Render"/>, but each note's sound is made for this call alone and
+    /// given back after it, so a clip made as it plays holds only what its segment needs.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public void RenderPiece(Span<float> into, int start, int count)
+    {
+        int end = start + count;
+        var pool = ArrayPool<float>.Shared;
+        var left = pool.Rent(count);
+        var right = pool.Rent(count);
+        Array.Clear(left, 0, count);
+        Array.Clear(right, 0, count);
+        var made = new Dictionary<int, float[]>();
+        try
+        {
+            for (int n = 0; n < _events.Length; n++)
+            {
+                ref readonly var e = ref _events[n];
+                int shape = _shape[n];
+                for (int wrap = 0; wrap <= 1; wrap++)
+                {
+                    int s = e.Start - wrap * Loop;
+                    int a = Math.Max(start, s), b = Math.Min(end, s + e.Length);
+                    if (a >= b) continue;
+                    float[] wave;
+                    if (shape < 0) wave = e.Sample!;
+                    else if (!made.TryGetValue(shape, out wave!))
+                    {
+                        var note = _shapeNote[shape];
+                        wave = pool.Rent(note.Length);
+                        Score.RenderNote(note, 0, note.Length, wave.AsSpan(0, note.Length));
+                        made.Add(shape, wave);
+                    }
+                    var part = wave.AsSpan(a - s, b - a);
+                    float g = e.Gain * Master;
+                    Add(part, g * e.Left, left.AsSpan(a - start, b - a));
+                    Add(part, g * e.Right, right.AsSpan(a - start, b - a));
+                }
+            }
+            var o = into[..(count * 2)];
+            for (int i = 0; i < count; i++)
+            {
+                o[2 * i] += left[i];
+                o[2 * i + 1] += right[i];
+            }
+        }
+        finally
+        {
+            foreach (var wave in made.Values) pool.Return(wave);
+            pool.Return(left);
+            pool.Return(right);
+        }
+    }
+
     private static void Add(ReadOnlySpan<float> wave, float gain, Span<float> into)
     {
         int i = 0;

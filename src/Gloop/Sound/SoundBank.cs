@@ -162,12 +162,12 @@ public static class SoundBank
         foreach (var (name, bpm, bars, write) in MusicTracks.All)
         {
             AudioClip clip;
-            if (name == MenuMusic) clip = MusicTracks.Make(name, bpm, bars, write, workers, startAfter: go, done: menuDone);
+            if (name == MenuMusic) clip = MusicTracks.Make(name, bpm, bars, write, startAfter: go, done: menuDone);
             else
             {
                 var asked = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
                 Waiting[name] = asked;
-                clip = MusicTracks.Make(name, bpm, bars, write, workers, startAfter: Task.WhenAll(go, Task.WhenAny(menuDone.Task, asked.Task)));
+                clip = MusicTracks.Make(name, bpm, bars, write, startAfter: Task.WhenAll(go, Task.WhenAny(menuDone.Task, asked.Task)));
             }
             list.Add(new AudioData(name, clip, SoundType.BGM, 1f));
         }

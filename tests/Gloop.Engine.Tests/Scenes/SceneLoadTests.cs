@@ -83,6 +83,35 @@ public class SceneLoadTests
         Assert.True(_engine.FindByPath("first")!.ActiveInHierarchy);
     }
 
+    [Theory]
+    [InlineData(0)] // asked for in the same frame: built all at once
+    [InlineData(1)] // one step built in the background, the rest on the spot
+    [InlineData(5)] // built and ready, held back
+    public void A_held_back_load_shows_in_the_very_call_that_asks_whatever_its_build_has_left(int framesBefore)
+    {
+        var log = new List<string>();
+        _engine.Scenes.Register(new SceneDefinition("Level", ctx => ThreeSteps(ctx, log)));
+        var old = new SceneObject("old");
+        var op = _engine.Scenes.LoadAsync("Level")!;
+        op.AllowActivation = false;
+        for (int i = 0; i < framesBefore; i++) _engine.Tick(0.02f);
+        Assert.True(old.Exists());
+
+        _engine.Scenes.ActivateNow(op);
+
+        Assert.Equal(["step1", "step2", "step3"], log);
+        Assert.True(op.IsDone);
+        Assert.Equal(1f, op.Progress);
+        Assert.False(old.Exists());
+        Assert.Equal("Level", _engine.Scenes.ActiveScene.Name);
+        Assert.True(_engine.FindByPath("first")!.ActiveInHierarchy);
+        Assert.False(_engine.Scenes.IsLoading);
+        // Done is done: a second call and the frames after it build nothing again.
+        _engine.Scenes.ActivateNow(op);
+        _engine.Tick(0.02f);
+        Assert.Equal(3, log.Count);
+    }
+
     [Fact]
     public void Objects_of_an_async_scene_wake_only_when_it_activates()
     {

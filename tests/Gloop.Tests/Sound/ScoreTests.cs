@@ -67,6 +67,19 @@ public class ScoreTests
     }
 
     [Fact]
+    public void A_track_made_as_it_plays_has_every_sample_of_the_track_held_whole()
+    {
+        var whole = MusicTracks.Foundry().ToClip("whole").Data.ToArray();
+        var (name, bpm, bars, write) = MusicTracks.All.Single(t => t.Name == "foundry");
+        var streamed = MusicTracks.Make(name, bpm, bars, write);
+
+        Assert.True(streamed.IsStreamed);
+        Assert.Equal(whole, streamed.Data.ToArray());
+        // Two-second segments: a few of them at a time, never the track.
+        Assert.True(streamed.SampleBytes <= 4L * Score.SegmentFrames * 2 * sizeof(float), $"{streamed.SampleBytes} bytes held");
+    }
+
+    [Fact]
     public void A_note_ringing_past_the_end_of_the_loop_continues_at_its_start()
     {
         var score = new Score(120, 1);

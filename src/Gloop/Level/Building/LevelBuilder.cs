@@ -38,8 +38,11 @@ public sealed class LevelBuilder
         _map = map;
         _name = name;
         // The world the stage belongs to gives the level its palette and scenery.
-        _art.World = Palette.World(map.Look);
+        _look = map.Look;
+        _art.World = Palette.World(_look);
     }
+
+    private readonly string _look;
 
     /// <summary>The colours and scenery of the level's world.</summary>
     public WorldPalette World => _art.World;
@@ -64,19 +67,44 @@ public sealed class LevelBuilder
         BuildBackground();
         LinkPortals();
         yield return 0.45f;
-        // Textures are the slow part: paint them all at once on workers (a large one in bands of rows
-        // as well), hand each to its renderer in order and report as they come. A failed paint throws
-        // its own exception here; the others only paint pictures of their own and end unseen.
-        var painted = new Task<Action>[_art.Count];
-        for (int i = 0; i < painted.Length; i++)
+        // A map built before in this look takes its pictures as they were painted: a Restart or a
+        // return paints nothing.
+        var lease = _root.AddComponent<LevelArtLease>();
+        string key = LevelArtStore.Key(_map, _name, _look);
+        if (LevelArtStore.Take(key, _art.Count) is { } kept)
         {
-            var make = _art[i].Make;
-            painted[i] = Task.Run(make);
+            lease.Set = kept;
+            for (int i = 0; i < _art.Count; i++) _art.Apply(i, kept.Painted[i]);
         }
-        for (int i = 0; i < painted.Length; i++)
+        else
         {
-            painted[i].GetAwaiter().GetResult()();
-            if ((i + 1) % Math.Max(4, painted.Length / 8) == 0) yield return 0.45f + 0.5f * (i + 1) / painted.Length;
+            // Textures are the slow part: paint them all at once on workers (a large one in bands of rows
+            // as well), hand each to its renderer in order and report as they come. A failed paint throws
+            // its own exception here; the others only paint pictures of their own and end unseen.
+            var painting = new Task<object>[_art.Count];
+            var art = _art;
+            for (int i = 0; i < painting.Length; i++)
+            {
+                int job = i;
+                painting[i] = Task.Run(() => art.Paint(job));
+            }
+            var painted = new object[painting.Length];
+            for (int i = 0; i < painting.Length; i++)
+            {
+                // Built in the background of other frames (a level prepared while the menu fades), a
+                // frame waits at most a millisecond for the painters; built at once, this just waits.
+                while (!painting[i].IsCompleted)
+                {
+                    ((IAsyncResult)painting[i]).AsyncWaitHandle.WaitOne(1);
+                    if (!painting[i].IsCompleted) yield return 0.45f + 0.5f * i / painting.Length;
+                }
+                painted[i] = painting[i].GetAwaiter().GetResult();
+                _art.Apply(i, painted[i]);
+                if ((i + 1) % Math.Max(4, painting.Length / 8) == 0) yield return 0.45f + 0.5f * (i + 1) / painting.Length;
+            }
+            LevelArtStore.CountPainted(painting.Length);
+            lease.Set = LevelArtStore.Keep(key, painted);
+            lease.Painted = true;
         }
         yield return 0.95f;
         LevelRig.Build(this);

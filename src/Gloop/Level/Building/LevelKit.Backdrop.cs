@@ -23,7 +23,7 @@ public static partial class LevelKit
         obj.AddComponent(new ParallaxLayer { parallaxFactor = factor });
         var sr = obj.AddComponent(new SpriteRenderer { SortingOrder = order });
         obj.Transform.Position = position;
-        ArtJobs.Paint(art, label, () => { var s = paint(); return () => sr.Sprite = s; });
+        ArtJobs.Paint(art, label, paint, s => sr.Sprite = s);
         obj.AddComponent(new VerticalParallax { Factor = verticalFactor });
         return sr;
     }

@@ -30,12 +30,12 @@ public static partial class LevelKit
         obj.AddComponent(new CrystalTrigger { _crystalAmount = amount });
         var sr = obj.AddComponent(new SpriteRenderer { SortingOrder = DrawOrder.Marker });
         obj.AddComponent(new MarkerBob { Amplitude = 0.12f, Phase = index * 0.9f });
-        ArtJobs.Paint(art, "crystal", () => { var s = sprites.Crystal; return () => sr.Sprite = s; });
+        ArtJobs.Paint(art, "crystal", () => sprites.Crystal, s => sr.Sprite = s);
         var shine = new SceneObject("Sparkle", obj.Transform);
         shine.Transform.LocalPosition = new Vector3(0.22f, 0.28f, 0);
         var ssr = shine.AddComponent(new SpriteRenderer { SortingOrder = DrawOrder.MarkerShine });
         shine.AddComponent(new Speen { speed = 1.6f });
-        ArtJobs.Paint(art, "sparkle", () => { var s = sprites.Sparkle; return () => ssr.Sprite = s; });
+        ArtJobs.Paint(art, "sparkle", () => sprites.Sparkle, s => ssr.Sprite = s);
         return marker;
     }
 
@@ -61,7 +61,7 @@ public static partial class LevelKit
             // golden one, shown by the trigger while the finish only teleports.
             var spent = new SceneObject("Spent", obj.Transform);
             var dim = spent.AddComponent(new SpriteRenderer { SortingOrder = DrawOrder.PortalSpent });
-            ArtJobs.Paint(art, "spent", () => { var sprite = MarkerArt.PortalRing(diameter, PortalLook.Spent); return () => dim.Sprite = sprite; });
+            ArtJobs.Paint(art, "spent", () => MarkerArt.PortalRing(diameter, PortalLook.Spent), s => dim.Sprite = s);
             spent.SetActive(false);
             trigger._finalPortalStart = spent;
         }
@@ -77,15 +77,10 @@ public static partial class LevelKit
         var swirlObj = new SceneObject("Swirl", obj.Transform);
         var swirl = swirlObj.AddComponent(new SpriteRenderer { SortingOrder = DrawOrder.PortalSwirl });
         swirlObj.AddComponent(new Speen { speed = look == PortalLook.Trap ? -1.5f : 1.5f });
-        ArtJobs.Paint(art, "portal", () =>
+        ArtJobs.Paint(art, "portal", () => (MarkerArt.PortalRing(diameter, look), MarkerArt.PortalSwirl(diameter * 0.8f, look)), painted =>
         {
-            var ringSprite = MarkerArt.PortalRing(diameter, look);
-            var swirlSprite = MarkerArt.PortalSwirl(diameter * 0.8f, look);
-            return () =>
-            {
-                ring.Sprite = ringSprite;
-                swirl.Sprite = swirlSprite;
-            };
+            ring.Sprite = painted.Item1;
+            swirl.Sprite = painted.Item2;
         });
         return marker;
     }
@@ -102,7 +97,7 @@ public static partial class LevelKit
         flag.AddComponent(new BoxCollider2D { Size = new Vector2(0.3f, 1.6f), Offset = new Vector2(0, 0.8f) });
         var flagArt = new SceneObject("Art", flag.Transform);
         var fsr = flagArt.AddComponent(new SpriteRenderer { SortingOrder = DrawOrder.Marker });
-        ArtJobs.Paint(art, "flag", () => { var s = MarkerArt.Flag(1.7f); return () => fsr.Sprite = s; });
+        ArtJobs.Paint(art, "flag", () => MarkerArt.Flag(1.7f), s => fsr.Sprite = s);
         return marker;
     }
 

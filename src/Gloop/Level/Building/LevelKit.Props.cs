@@ -97,7 +97,7 @@ public static partial class LevelKit
         bodyObj.AddComponent(new BoxCollider2D { Size = size });
         Flags(bodyObj, flags);
         var sr = bodyObj.AddComponent(new SpriteRenderer { SortingOrder = DrawOrder.Platform });
-        ArtJobs.Paint(art, "falling", () => { var s = PlatformArt.Tiles(size.X, size.Y, PlatformLook.Falling, seed); return () => sr.Sprite = s; });
+        ArtJobs.Paint(art, "falling", () => PlatformArt.Tiles(size.X, size.Y, PlatformLook.Falling, seed), s => sr.Sprite = s);
         var platform = obj.AddComponent(new FallingPlatform
         {
             _rb2D = body,
@@ -139,7 +139,7 @@ public static partial class LevelKit
         Flags(platformObj, flags);
         CustomDrag(platformObj, flags, linearDrag, angularDrag);
         var sr = platformObj.AddComponent(new SpriteRenderer { SortingOrder = DrawOrder.Platform });
-        ArtJobs.Paint(art, "mover", () => { var s = PlatformArt.Tiles(size.X, size.Y, PlatformLook.Mover, seed); return () => sr.Sprite = s; });
+        ArtJobs.Paint(art, "mover", () => PlatformArt.Tiles(size.X, size.Y, PlatformLook.Mover, seed), s => sr.Sprite = s);
 
         var points = new SceneObject("Waypoints", obj.Transform);
         var data = new WaypointData[stops.Count];

@@ -52,7 +52,7 @@ public static partial class LevelKit
         var b = shape.Bounds;
         // Painted now (the sandbox, tests): from the process's art cache, as every kit sprite painted on the spot.
         if (art == null) sr.Sprite = ArtCache.Get(ArtCache.Key("dragzone", b.Width, b.Height, seed), () => LevelArt.DragZone(b.Width, b.Height, seed));
-        else art.Add("dragzone", () => { var s = LevelArt.DragZone(b.Width, b.Height, seed); return () => sr.Sprite = s; });
+        else art.Add("dragzone", () => LevelArt.DragZone(b.Width, b.Height, seed), s => sr.Sprite = s);
         return obj;
     }
 
@@ -75,14 +75,10 @@ public static partial class LevelKit
         var artObj = new SceneObject("Art", obj.Transform);
         var sr = artObj.AddComponent(new SpriteRenderer { SortingOrder = DrawOrder.Ground });
         var palette = art?.World ?? Palette.Meadow;
-        ArtJobs.Paint(art, "solid", () =>
+        ArtJobs.Paint(art, "solid", () => SolidArt.Polygon(outline, look, seed, palette), painted =>
         {
-            var (sprite, pivot) = SolidArt.Polygon(outline, look, seed, palette);
-            return () =>
-            {
-                sr.Sprite = sprite;
-                artObj.Transform.Position = V3(pivot);
-            };
+            sr.Sprite = painted.Sprite;
+            artObj.Transform.Position = V3(painted.Pivot);
         });
         return obj;
     }

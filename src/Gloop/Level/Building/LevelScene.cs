@@ -69,6 +69,27 @@ public static class LevelScene
         return read.GetAwaiter().GetResult();
     }
 
+    /// <summary>
+    /// Starts building the level <paramref name="scene"/> now, in the background of the frames to come,
+    /// when its pictures are still to be painted (its first entry): a staged load held back until
+    /// <see cref="Show"/>, so the painting runs on workers while the screen fades. Null for a level whose
+    /// pictures are kept (it builds within a frame anyway) or a scene that is no level.
+    /// </summary>
+    public static SceneLoadOperation? Prepare(GameEngine engine, string scene)
+    {
+        if (!HasLevelFile(scene) || LevelArtStore.HoldsLevel(scene) || engine.Scenes.IsLoading) return null;
+        var op = engine.Scenes.LoadAsync(scene);
+        if (op != null) op.AllowActivation = false;
+        return op;
+    }
+
+    /// <summary>Shows <paramref name="scene"/> now: what <see cref="Prepare"/> built (finished here if it is not yet), else a load at once.</summary>
+    public static void Show(GameEngine engine, string scene, SceneLoadOperation? prepared)
+    {
+        if (prepared != null && prepared.SceneName == scene) engine.Scenes.ActivateNow(prepared);
+        else engine.Scenes.LoadImmediate(scene);
+    }
+
     /// <summary>The main menu's scene name.</summary>
     public const string MainMenuScene = "MainMenu";
 

@@ -229,7 +229,9 @@ public sealed class PaketSceneInstance : SceneInstance<PaketSceneInstance>
     {
         var ui = UIUtilityManager.Instance;
         var engine = Engine;
-        Action load = () => ui.FadeTransition(() => engine.Scenes.LoadImmediate(scene));
+        // The next stage's first entry is built and painted behind the advertisement and the fade.
+        var prepared = Building.LevelScene.Prepare(engine, scene);
+        Action load = () => ui.FadeTransition(() => Building.LevelScene.Show(engine, scene, prepared));
         if (SaveLoadDataManager.Instance.IsUserFirstTime)
         {
             load();

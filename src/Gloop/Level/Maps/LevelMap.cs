@@ -13,6 +13,9 @@ public sealed class LevelMap
     /// <summary>The file the map was read from, as named to the reader.</summary>
     public required string FileName { get; init; }
 
+    /// <summary>SHA-256 of the map's text (hex): two maps with the same hash build the same level.</summary>
+    public string SourceHash { get; internal set; } = "";
+
     /// <summary>Map pixels per metre (map property pixelsPerMetre, 32 by default).</summary>
     public float PixelsPerMetre { get; init; }
 

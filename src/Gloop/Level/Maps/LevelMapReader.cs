@@ -69,6 +69,9 @@ public static class LevelMapReader
         {
             throw new LevelMapException(fileName, $"is not valid JSON (line {e.LineNumber + 1}, position {e.BytePositionInLine + 1})", inner: e);
         }
-        using (doc) return new MapParser(fileName).Read(doc.RootElement);
+        LevelMap map;
+        using (doc) map = new MapParser(fileName).Read(doc.RootElement);
+        map.SourceHash = Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(json)));
+        return map;
     }
 }
