@@ -6,6 +6,7 @@ using Gloop.Scenes;
 
 namespace Gloop.Tests.Level;
 
+[Collection(Gloop.Tests.Support.ProcessWideCollection.Name)]
 public class LevelArtStoreTests
 {
     private static GameEngine NewEngine()

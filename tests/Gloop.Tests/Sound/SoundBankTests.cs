@@ -4,6 +4,7 @@ using Gloop.Sound;
 
 namespace Gloop.Tests.Sound;
 
+[Collection(Gloop.Tests.Support.ProcessWideCollection.Name)]
 public class SoundBankTests
 {
     private static AudioData Record(string name) => SoundBank.Records.Single(r => r.Name == name);
