@@ -13,9 +13,8 @@ namespace Gloop.Server.Verification;
 /// </summary>
 public sealed class RunVerifier(KnownLevels levels, string scratchFolder)
 {
-    // Engines of this game still share process-wide services, so one run is played at a time in a process.
-    private static readonly Lock EngineGate = new();
-
+    private const int KeptFolders = 4;
+    private readonly Queue<string> _done = new();
     private int _runs;
 
     public Verdict Verify(byte[] file)
@@ -31,13 +30,13 @@ public sealed class RunVerifier(KnownLevels levels, string scratchFolder)
 
         RunRecording replayed;
         string? difference;
-        lock (EngineGate)
+        // Each run on an engine of its own, bound to this thread: verifiers play side by side.
+        // A folder for each run: the game's save writer may still be finishing the last one's files.
+        string folder = Path.Combine(scratchFolder, Interlocked.Increment(ref _runs).ToString(CultureInfo.InvariantCulture));
+        Directory.CreateDirectory(folder);
+        // The game's warnings about a stranger's run are not the server's.
+        using (Log.SendThisThreadTo(static _ => { }))
         {
-            // A folder for each run: the game's save writer may still be finishing the last one's files.
-            string folder = Path.Combine(scratchFolder, (++_runs).ToString(CultureInfo.InvariantCulture));
-            Directory.CreateDirectory(folder);
-            var previousSink = Log.Sink;
-            Log.Sink = static _ => { };
             try
             {
                 var engine = GameBoot.CreateEngine(new GameBootOptions
@@ -55,8 +54,10 @@ public sealed class RunVerifier(KnownLevels levels, string scratchFolder)
             }
             finally
             {
-                Log.Sink = previousSink;
-                RemoveQuietly(folder);
+                // The run's saves are written off the thread, and waiting for them would cost every run
+                // a disk flush: a folder goes a few runs later, its writes long done.
+                _done.Enqueue(folder);
+                while (_done.Count > KeptFolders) RemoveQuietly(_done.Dequeue());
             }
         }
         if (difference != null) return Verdict.Reject("the replay did not end as recorded: " + difference);
