@@ -166,6 +166,7 @@ public static class ReplayFile
                 AimPreview = assists.AimPreview,
                 Assisted = assists.Assisted,
                 ReducedMotion = assists.ReducedMotion,
+                TipsShown = assists.TipsShown,
                 Controls = assists.Controls,
                 StartTime = time,
                 StartRandom = random,
@@ -225,7 +226,7 @@ public static class ReplayFile
     {
         w.Write(r.Speed);
         w.Write((sbyte)r.AirLaunches);
-        w.Write((byte)((r.SlowCharge ? 1 : 0) | (r.ToggleCharge ? 2 : 0) | (r.AimPreview ? 4 : 0) | (r.Assisted ? 8 : 0) | (r.ReducedMotion ? 16 : 0)));
+        w.Write((byte)((r.SlowCharge ? 1 : 0) | (r.ToggleCharge ? 2 : 0) | (r.AimPreview ? 4 : 0) | (r.Assisted ? 8 : 0) | (r.ReducedMotion ? 16 : 0) | (r.TipsShown ? 32 : 0)));
         var controls = r.Controls ?? new Gloop.Assist.ControlBindings();
         var actions = Gloop.Devices.GameActions.All;
         w.Write((byte)actions.Length);
@@ -250,7 +251,7 @@ public static class ReplayFile
         if (air is not (0 or 1 or 2 or Gloop.Assist.AssistSettings.Unlimited))
             throw new ReplayException($"{name}: {air} extra air launches; a run has 0, 1, 2 or -1 (unlimited)");
         byte flags = r.ReadByte();
-        if ((flags & ~31) != 0) throw new ReplayException($"{name}: unknown assist flags {flags}");
+        if ((flags & ~63) != 0) throw new ReplayException($"{name}: unknown assist flags {flags}");
         into.Speed = speed;
         into.AirLaunches = air;
         into.SlowCharge = (flags & 1) != 0;
@@ -258,6 +259,7 @@ public static class ReplayFile
         into.AimPreview = (flags & 4) != 0;
         into.Assisted = (flags & 8) != 0;
         into.ReducedMotion = (flags & 16) != 0;
+        into.TipsShown = (flags & 32) != 0;
         var controls = new Gloop.Assist.ControlBindings();
         int count = r.ReadByte();
         for (int i = 0; i < count; i++)

@@ -50,6 +50,12 @@ public sealed class RunRecording
     public bool AimPreview { get; set; }
     /// <summary>Reduced motion: shorter zooms, which decide when a zoomed blob takes input again.</summary>
     public bool ReducedMotion { get; set; }
+
+    /// <summary>
+    /// True when a tip was on screen during the run. A replay of a run without one shows none, whatever its
+    /// data folder has seen: a tip's Skip button takes presses, so a tip the run did not have would change it.
+    /// </summary>
+    public bool TipsShown { get; set; }
     /// <summary>True when any assist was on at any point of the run: such a run is never ranked.</summary>
     public bool Assisted { get; set; }
     /// <summary>The keys and pad buttons the run was played with; null for the defaults.</summary>

@@ -109,6 +109,8 @@ public sealed class TipController : Component
 
     private void Choose()
     {
+        // A replay shows a tip only where its run had one.
+        if (Gloop.Replay.ReplayPlayer.Of(Engine) is { } replay && !replay.Recording.TipsShown) return;
         var mode = GameManager.Instance.CurrStageMode;
         if (!_record.HasSeen(TipIds.Launch))
         {
@@ -173,6 +175,7 @@ public sealed class TipController : Component
     private void Show(string id)
     {
         _showing = id;
+        if (Gloop.Replay.RunRecorder.Of(Engine) is { } recorder) recorder.Recording.TipsShown = true;
         _clock = 0;
         if (_text != null)
         {
