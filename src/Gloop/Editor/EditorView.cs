@@ -48,6 +48,15 @@ public sealed class EditorView : Renderer
             Dot(ctx, to, 0.1f, Link);
         }
 
+        // The selection's corner handles, for resizing by mouse.
+        if (s.Selected is { } sel && map.Find(sel) is { } chosen && EditorController.HasHandles(chosen))
+        {
+            var half = chosen.Size * 0.5f;
+            float r = 0.16f / s.Zoom;
+            for (int i = 0; i < 4; i++)
+                Dot(ctx, chosen.Center + new Vector2(i % 2 == 0 ? -half.X : half.X, i < 2 ? -half.Y : half.Y), r, Selection);
+        }
+
         var pts = s.PolygonPoints;
         for (int i = 0; i < pts.Count; i++)
         {

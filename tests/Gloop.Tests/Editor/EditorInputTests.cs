@@ -48,6 +48,37 @@ public class EditorInputTests
     }
 
     [Fact]
+    public void A_drag_on_a_corner_handle_resizes_the_box_about_its_centre_in_one_step()
+    {
+        var (engine, s) = Open();
+        Assert.Null(EditorCommands.Place("Ground", new Vector2(3, 10), new Vector2(2, 1)));
+        var box = s.Map.Find(s.Selected!.Value)!;
+        Assert.Equal("Ground", box.Kind);
+        Assert.Equal(new Vector2(2, 1), box.Size);
+        int steps = s.History.UndoCount;
+
+        // The top-right corner, dragged a metre right and half a metre up.
+        var corner = box.Center + box.Size * 0.5f;
+        engine.Input.SetPointerPosition(Screen(corner));
+        engine.Input.QueuePointer(PointerButton.Primary, true, Screen(corner));
+        Tick(engine);
+        for (int i = 1; i <= 4; i++)
+        {
+            engine.Input.SetPointerPosition(Screen(corner + new Vector2(0.25f * i, 0.125f * i)));
+            Tick(engine);
+        }
+        engine.Input.QueuePointer(PointerButton.Primary, false, Screen(corner + new Vector2(1, 0.5f)));
+        Tick(engine);
+
+        var resized = s.Map.Find(box.Id)!;
+        Assert.Equal(new Vector2(4, 2), resized.Size);
+        Assert.Equal(new Vector2(3, 10), resized.Center);
+        Assert.Equal(steps + 1, s.History.UndoCount);
+        Key(engine, Gloop.Engine.Input.Key.Z);
+        Assert.Equal(new Vector2(2, 1), s.Map.Find(box.Id)!.Size);
+    }
+
+    [Fact]
     public void A_tool_key_and_a_click_place_on_the_grid_and_a_drag_moves_in_one_step()
     {
         var (engine, s) = Open();
