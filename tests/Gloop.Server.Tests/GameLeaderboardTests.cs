@@ -12,18 +12,8 @@ namespace Gloop.Server.Tests;
 public sealed class GameLeaderboardTests : IDisposable
 {
     // meadow-01's route in TimeMode (as HonestRuns plays it), then the win panel's leaderboard button.
-    private const string Route = """
-        frames 10
-        wait 3
-        rest
-        launch 60 0.8
-        rest
-        launch 110 0.65
-        rest
-        launch 140 0.95
-        rest
-        launch 80 0.95
-        rest 8
+    private const string Route = HonestRuns.Route + """
+
         wait 2
         dump DUMPS/won.json
         click LeaderboardButton

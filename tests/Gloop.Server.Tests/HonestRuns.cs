@@ -12,7 +12,7 @@ public sealed class HonestRuns
     private static readonly Lazy<HonestRuns> Made = new(() => new HonestRuns());
 
     // meadow-01's route, after the countdown.
-    private const string Route = """
+    internal const string Route = """
         frames 10
         wait 3
         rest

@@ -21,27 +21,7 @@ internal sealed class RoutePlay
     public const float Dt = 0.02f;
 
     // Plays run side by side, so each play's folder stays until the process ends, under one removed then.
-    private static readonly string Scratch = CreateScratch();
-
-    private static string CreateScratch()
-    {
-        string root = Path.Combine(Path.GetTempPath(), "gloop-plays-" + Environment.ProcessId);
-        Directory.CreateDirectory(root);
-        AppDomain.CurrentDomain.ProcessExit += (_, _) =>
-        {
-            try
-            {
-                Directory.Delete(root, recursive: true);
-            }
-            catch (IOException)
-            {
-            }
-            catch (UnauthorizedAccessException)
-            {
-            }
-        };
-        return root;
-    }
+    private static readonly string Scratch = ScratchRoot.Create("gloop-plays");
 
     private RoutePlay(string level, StageMode mode, int seed)
     {

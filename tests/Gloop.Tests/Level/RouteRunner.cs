@@ -15,27 +15,7 @@ internal sealed class RouteRunner
     public const float Dt = 0.02f;
 
     // Runs play side by side, so each run's folder stays until the process ends, under one removed then.
-    private static readonly string Scratch = CreateScratch();
-
-    private static string CreateScratch()
-    {
-        string root = Path.Combine(Path.GetTempPath(), "gloop-routes-" + Environment.ProcessId);
-        Directory.CreateDirectory(root);
-        AppDomain.CurrentDomain.ProcessExit += (_, _) =>
-        {
-            try
-            {
-                Directory.Delete(root, recursive: true);
-            }
-            catch (IOException)
-            {
-            }
-            catch (UnauthorizedAccessException)
-            {
-            }
-        };
-        return root;
-    }
+    private static readonly string Scratch = ScratchRoot.Create("gloop-routes");
 
     public RouteRunner(string level, int seed = 7, StageMode mode = StageMode.Normal, Action<GameEngine>? beforeLoad = null)
     {
