@@ -249,6 +249,29 @@ public sealed class EditorMap
         Recentre(id, center);
     }
 
+    /// <summary>Puts point <paramref name="index"/> of a polygon or polyline at <paramref name="to"/> (metres); the object's origin stays.</summary>
+    public void MovePoint(int id, int index, Vector2 to)
+    {
+        var o = Require(id);
+        if (o.Shape is not (EditorShape.Polygon or EditorShape.Polyline)) throw new ArgumentException($"object {id} has no points", nameof(id));
+        var arr = (JsonArray)o.Node[o.Shape == EditorShape.Polygon ? "polygon" : "polyline"]!;
+        if (index < 0 || index >= arr.Count) throw new ArgumentOutOfRangeException(nameof(index), $"object {id} has {arr.Count} points");
+        var rel = new Vector2(to.X * PixelsPerMetre, HeightPx - to.Y * PixelsPerMetre) - o.LayerOffsetPx
+            - new Vector2((float)NumberOf(o.Node, "x"), (float)NumberOf(o.Node, "y"));
+        // Back through the object's turn (clockwise on screen, y down).
+        float rad = o.Rotation * Mathf.Deg2Rad, cos = MathF.Cos(rad), sin = MathF.Sin(rad);
+        var local = o.Rotation == 0 ? rel : new Vector2(rel.X * cos + rel.Y * sin, -rel.X * sin + rel.Y * cos);
+        arr[index] = new JsonObject { ["x"] = Num(local.X), ["y"] = Num(local.Y) };
+        Refresh();
+    }
+
+    /// <summary>Makes a box an ellipse of the same size (Tiled's ellipse flag).</summary>
+    internal void SetEllipse(int id)
+    {
+        Require(id).Node["ellipse"] = true;
+        Refresh();
+    }
+
     public void Delete(int id)
     {
         var o = Require(id);
@@ -551,6 +574,7 @@ public sealed class EditorMap
             // A polygon's centroid is its centre, but the box is about the middle of its extent.
             if (o.Shape != EditorShape.Polygon) o.Center = (min + max) * 0.5f;
         }
+        o.BoxSize = o.Shape is EditorShape.Rectangle or EditorShape.Ellipse ? new Vector2(w, h) / PixelsPerMetre : o.Size;
         if (o.Shape == EditorShape.Ellipse) o.Outline = [];
         return o;
     }

@@ -48,13 +48,11 @@ public sealed class EditorView : Renderer
             Dot(ctx, to, 0.1f, Link);
         }
 
-        // The selection's corner handles, for resizing by mouse.
-        if (s.Selected is { } sel && map.Find(sel) is { } chosen && EditorController.HasHandles(chosen))
+        // The selection's handles: a box's corners resize it, a polygon's points move.
+        if (s.Selected is { } sel && map.Find(sel) is { } chosen && EditorHandle.Has(chosen))
         {
-            var half = chosen.Size * 0.5f;
             float r = 0.16f / s.Zoom;
-            for (int i = 0; i < 4; i++)
-                Dot(ctx, chosen.Center + new Vector2(i % 2 == 0 ? -half.X : half.X, i < 2 ? -half.Y : half.Y), r, Selection);
+            for (int i = 0, n = EditorHandle.Count(chosen); i < n; i++) Dot(ctx, EditorHandle.Position(chosen, i), r, Selection);
         }
 
         var pts = s.PolygonPoints;
