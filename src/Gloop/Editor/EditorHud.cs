@@ -84,7 +84,11 @@ public sealed class EditorHud : Component
         _sb.Append("  ·  ").Append(T("editor.kind." + s.Tool));
         if (s.Grid) _sb.Append("  ·  ").Append(T("editor.grid-on"));
         _sb.Append('\n');
-        if (s.Errors.Count > 0) _sb.Append(T("editor.broken")).Append(' ').Append(s.Errors[0].Rule);
+        if (s.Errors.Count > 0)
+        {
+            _sb.Append(T("editor.broken")).Append(' ').Append(s.Errors[0].Rule);
+            if (s.Errors.Count > 1) _sb.Append(' ').Append(string.Format(T("editor.broken-more"), s.Errors.Count - 1));
+        }
         else _sb.Append(T("editor.rules-pass")).Append("  ·  ").Append(T(s.Verified ? "editor.verified" : "editor.not-verified"));
         if (Engine.Time.UnscaledTime < _flashUntil) _sb.Append('\n').Append(_flash);
         if (!_sb.Equals(_shown))
