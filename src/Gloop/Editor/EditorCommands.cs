@@ -87,7 +87,7 @@ public static class EditorCommands
 
     // A turned box's own width and height, not its bounding box's.
     private static Vector2 LocalSize(EditorMap map, EditorObject o) =>
-        new((float)EditorMap.NumberOf(o.Node, "width") / map.PixelsPerMetre, (float)EditorMap.NumberOf(o.Node, "height") / map.PixelsPerMetre);
+        new((float)TiledNodes.NumberOf(o.Node, "width") / map.PixelsPerMetre, (float)TiledNodes.NumberOf(o.Node, "height") / map.PixelsPerMetre);
 
     public static string? Duplicate() => WithSelected((s, id) =>
     {
