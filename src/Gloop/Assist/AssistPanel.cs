@@ -5,6 +5,7 @@ using Gloop.Engine;
 using Gloop.Engine.Scenes;
 using Gloop.Engine.UI;
 using Gloop.Menus;
+using Gloop.Preferences;
 using Gloop.UI;
 
 namespace Gloop.Assist;

@@ -248,7 +248,7 @@ public static class MainMenuScene
         amount.ShadowOffset = new Vector2(0, -7);
         menu._rewardAmountText = amount;
         var text = UiBuild.Label<LocalizedText>("Reward Text", box, 56, Ink, new Vector2(0, -200), new Vector2(740, 160));
-        text.SceneObject.AddComponent<Gloop.Assist.ScaledText>();
+        text.SceneObject.AddComponent<Gloop.Preferences.ScaledText>();
         menu._rewardText = text;
         var collect = UiBuild.PillButton("RewardCollectButton", box, UiSprites.Tone.Green, "menu.reward.collect", new Vector2(0, -380), new Vector2(460, 160), fontSize: 68);
         collect.onClick.AddListener(menu.CloseRewardPanel);
@@ -263,7 +263,7 @@ public static class MainMenuScene
         menu._quitPanel = panel.SceneObject;
         menu._quitPopup = box.SceneObject;
         menu._quitBlackBlockerCG = backdrop;
-        UiBuild.Localized("Quit Text", box, "menu.quit.text", 60, Ink, new Vector2(0, 60), new Vector2(700, 200)).SceneObject.AddComponent<Gloop.Assist.ScaledText>();
+        UiBuild.Localized("Quit Text", box, "menu.quit.text", 60, Ink, new Vector2(0, 60), new Vector2(700, 200)).SceneObject.AddComponent<Gloop.Preferences.ScaledText>();
         UiBuild.PillButton("QuitNoButton", box, UiSprites.Tone.Green, "menu.quit.no", new Vector2(-185, -200), new Vector2(330, 160), fontSize: 64)
             .onClick.AddListener(menu.CloseQuitPanel);
         UiBuild.PillButton("QuitYesButton", box, UiSprites.Tone.Red, "menu.quit.yes", new Vector2(185, -200), new Vector2(330, 160), fontSize: 64)
@@ -295,7 +295,7 @@ public static class MainMenuScene
     {
         var rt = UiBuild.Stretch("Backdrop", panel);
         UiBuild.Fill(rt, UiArt.Palette.Backdrop, raycast: true);
-        rt.SceneObject.AddComponent<Gloop.Assist.ContrastBackdrop>();
+        rt.SceneObject.AddComponent<Gloop.Preferences.ContrastBackdrop>();
         var group = rt.SceneObject.AddComponent<CanvasGroup>();
         group.Alpha = 0;
         return group;
@@ -355,7 +355,7 @@ public static class MainMenuScene
         protected override void Start() => _rest = ((RectTransform)Transform).AnchoredPosition;
 
         protected override void Update() =>
-            ((RectTransform)Transform).AnchoredPosition = _rest + new Vector2(0, Gloop.Assist.AssistManager.InForce.ReducedMotion ? 0f : 12f * MathF.Sin(Engine.Time.UnscaledTime * 1.6f));
+            ((RectTransform)Transform).AnchoredPosition = _rest + new Vector2(0, Gloop.Preferences.AssistManager.InForce.ReducedMotion ? 0f : 12f * MathF.Sin(Engine.Time.UnscaledTime * 1.6f));
     }
 
     /// <summary>A gentle breathing scale (the reward's rays, the gift).</summary>
@@ -363,7 +363,7 @@ public static class MainMenuScene
     {
         protected override void Update()
         {
-            float s = Gloop.Assist.AssistManager.InForce.ReducedMotion ? 1f : 1f + 0.06f * MathF.Sin(Engine.Time.UnscaledTime * 3f);
+            float s = Gloop.Preferences.AssistManager.InForce.ReducedMotion ? 1f : 1f + 0.06f * MathF.Sin(Engine.Time.UnscaledTime * 3f);
             Transform.LocalScale = new Vector3(s, s, 1);
         }
     }

@@ -68,7 +68,7 @@ public sealed class FlightPreview : Component
         _input ??= GetComponent<InputSceneInstance>();
         if (_player == null || !_player.Exists()) _player = Engine.FindFirstActive<DovPlayer>();
         int shown = 0;
-        if (Gloop.Assist.AssistManager.InForce.AimPreview && _input != null && _player != null && _input.PointerHeld && _player.IsPlayerCharging
+        if (Gloop.Preferences.AssistManager.InForce.AimPreview && _input != null && _player != null && _input.PointerHeld && _player.IsPlayerCharging
             && _player.AirJumpAmount < _player.MaxAirJumps)
         {
             var drag = _input.CurrentDragVector;

@@ -13,7 +13,7 @@ public partial class LayerTests
     // its value types (StageMode, Language) below them all.
     private static readonly string[] Layers =
     [
-        "Framework", "Diagnostics", "Devices", "Animation", "Sound", "Art", "Save", "Content", "Audio", "UI", "Ads",
+        "Framework", "Diagnostics", "Devices", "Animation", "Sound", "Art", "Preferences", "Save", "Content", "Audio", "UI", "Ads",
         "Startup", "Camera", "Player", "Replay", "Level", "Tips", "Editor", "Toys", "Menus", "Assist", "Leaderboard", "Scenes",
     ];
 
@@ -25,19 +25,14 @@ public partial class LayerTests
         ("Editor", "Scenes"), // a player's level may not take a built-in scene's name, which the catalogue knows
         // The assists, the leaderboard, the flight preview and the text contrast check arrived with the
         // layers and reach across them; each is to go behind a small interface like the rest.
-        ("Ads", "Assist"),
-        ("Audio", "Assist"),
-        ("Camera", "Assist"),
         ("Level", "Assist"),
         ("Level", "Leaderboard"),
         ("Level", "Menus"),
         ("Menus", "Assist"),
         ("Menus", "Leaderboard"),
-        ("Player", "Assist"),
         ("Player", "Level"),
         ("Replay", "Assist"),
         ("Replay", "Leaderboard"),
-        ("Startup", "Assist"),
         ("UI", "Assist"),
         ("UI", "Menus"),
         ("UI", "Replay"),

@@ -66,7 +66,7 @@ public static partial class LevelKit
             trigger._finalPortalStart = spent;
         }
         if (type is MapPortalType.Finish or MapPortalType.Trap)
-            obj.AddComponent(new Gloop.Assist.ContrastOutline
+            obj.AddComponent(new Gloop.Preferences.ContrastOutline
             {
                 Radius = diameter * 0.5f + 0.08f,
                 Color = type == MapPortalType.Trap ? new Gloop.Engine.Color(0.55f, 0.05f, 0.08f) : Gloop.Art.UiArt.Palette.Ink,

@@ -302,7 +302,7 @@ public static class LevelHud
         var panel = UiBuild.Stretch("PausePanel", canvas.Transform);
         var backdrop = UiBuild.Stretch("Backdrop", panel);
         UiBuild.Fill(backdrop, UiArt.Palette.Backdrop, raycast: true);
-        backdrop.SceneObject.AddComponent<Gloop.Assist.ContrastBackdrop>();
+        backdrop.SceneObject.AddComponent<Gloop.Preferences.ContrastBackdrop>();
         var group = backdrop.SceneObject.AddComponent<CanvasGroup>();
         group.Alpha = 0;
         var box = UiBuild.Panel("PauseContent", panel, new Vector2(0, 20), new Vector2(760, 940));
