@@ -52,27 +52,11 @@ public static class MainMenuScene
         return menu;
     }
 
-    /// <summary>The menus' scale-in: the box grows from half size with a little overshoot.</summary>
-    public static LTAnimationData ScaleIn() => new()
-    {
-        AnimationTypeEnum = AnimationType.Scale,
-        ValueFromUsedEnum = ValueUsed.Custom,
-        ValueFrom = new Vector3(0.5f, 0.5f, 1f),
-        ValueToUsedEnum = ValueUsed.Custom,
-        ValueTo = Vector3.One,
-        Duration = 0.35f,
-        Easing = EaseType.easeOutBack,
-    };
+    /// <summary>The menus' scale-in (<see cref="PanelBuild.ScaleIn"/>).</summary>
+    public static LTAnimationData ScaleIn() => PanelBuild.ScaleIn();
 
-    /// <summary>The menus' scale-out: the box shrinks away.</summary>
-    public static LTAnimationData ScaleOut() => new()
-    {
-        AnimationTypeEnum = AnimationType.Scale,
-        ValueToUsedEnum = ValueUsed.Custom,
-        ValueTo = new Vector3(0.01f, 0.01f, 1f),
-        Duration = 0.22f,
-        Easing = EaseType.easeInBack,
-    };
+    /// <summary>The menus' scale-out (<see cref="PanelBuild.ScaleOut"/>).</summary>
+    public static LTAnimationData ScaleOut() => PanelBuild.ScaleOut();
 
     // ---- the home screen ----
 
@@ -273,62 +257,18 @@ public static class MainMenuScene
 
     // ---- shared pieces ----
 
-    /// <summary>
-    /// A panel: a full-screen root, a 60 % black backdrop (it takes the presses behind the box; its group
-    /// alpha starts at 0) and the box with a ribbon title. The panel starts closed.
-    /// </summary>
-    internal static (RectTransform Panel, RectTransform Box, CanvasGroup Backdrop) PanelFrame(RectTransform root, string name, Vector2 size, string titleKey, UiSprites.Tone tone)
-    {
-        var panel = UiBuild.Stretch(name, root);
-        var backdrop = Backdrop(panel);
-        var box = UiBuild.Panel(name.Replace("Panel", "Box"), panel, Vector2.Zero, size);
-        var ribbon = UiBuild.Rect("Ribbon", box, new Vector2(0, size.Y / 2f), new Vector2(MathF.Min(660, size.X - 120), 150));
-        UiBuild.Sliced(ribbon, UiSprites.Pill(tone, false));
-        var title = UiBuild.Localized("Ribbon Title", ribbon, titleKey, 70, UiBuild.OnTone, new Vector2(0, 8), new Vector2(ribbon.SizeDelta.X - 60, 120));
-        title.ShadowColor = UiBuild.OnToneShadow;
-        title.ShadowOffset = new Vector2(0, -6);
-        title.MinFontSize = 40;
-        return (panel, box, backdrop);
-    }
+    // The panel kit lives in the UI, where the level's HUD, the assists and the leaderboard build with it too.
+    internal static (RectTransform Panel, RectTransform Box, CanvasGroup Backdrop) PanelFrame(RectTransform root, string name, Vector2 size, string titleKey, UiSprites.Tone tone) =>
+        PanelBuild.PanelFrame(root, name, size, titleKey, tone);
 
-    internal static CanvasGroup Backdrop(RectTransform panel)
-    {
-        var rt = UiBuild.Stretch("Backdrop", panel);
-        UiBuild.Fill(rt, UiArt.Palette.Backdrop, raycast: true);
-        rt.SceneObject.AddComponent<Gloop.Preferences.ContrastBackdrop>();
-        var group = rt.SceneObject.AddComponent<CanvasGroup>();
-        group.Alpha = 0;
-        return group;
-    }
+    internal static CanvasGroup Backdrop(RectTransform panel) => PanelBuild.Backdrop(panel);
 
-    internal static ButtonWithSound CloseButton(string name, RectTransform box, Vector2 position)
-    {
-        var close = RoundButton(name, box, UiSprites.Tone.Red, UiSprites.Icon(UiArt.Icon.Close, Color.White), 130);
-        ((RectTransform)close.Transform).AnchoredPosition = position;
-        return close;
-    }
+    internal static ButtonWithSound CloseButton(string name, RectTransform box, Vector2 position) => PanelBuild.CloseButton(name, box, position);
 
-    /// <summary>A round button with an icon; its face sinks and it squashes when pressed.</summary>
-    internal static ButtonWithSound RoundButton(string name, Transform parent, UiSprites.Tone tone, Sprite icon, float size)
-    {
-        var rt = UiBuild.Rect(name, parent, Vector2.Zero, new Vector2(size, size * 1.08f));
-        var img = rt.SceneObject.AddComponent<Image>();
-        img.Sprite = UiSprites.Round(tone, false);
-        img.PreserveAspect = true;
-        var button = rt.SceneObject.AddComponent<ButtonWithSound>();
-        button.PressedSprite = UiSprites.Round(tone, true);
-        button.PressOffset = 10;
-        button.AudioName = "click";
-        Icon(rt, icon, new Vector2(0, 6), size * 0.55f);
-        var squash = rt.SceneObject.AddComponent<AnimationClickDownAndUp>();
-        squash.TargetObject = rt.SceneObject;
-        squash.ShrinkAndGrow();
-        squash.AnimOnPointerDown.ValueTo = new Vector3(0.92f, 0.92f, 1f);
-        return button;
-    }
+    internal static ButtonWithSound RoundButton(string name, Transform parent, UiSprites.Tone tone, Sprite icon, float size) =>
+        PanelBuild.RoundButton(name, parent, tone, icon, size);
 
-    internal static Image Icon(Transform parent, Sprite sprite, Vector2 position, float size) =>
-        UiBuild.Picture("Icon", parent, sprite, position, new Vector2(size, size));
+    internal static Image Icon(Transform parent, Sprite sprite, Vector2 position, float size) => PanelBuild.Icon(parent, sprite, position, size);
 
     // Moves a pill's label right to make room for its icon.
     internal static void ShiftLabel(ButtonWithSound button, float dx)

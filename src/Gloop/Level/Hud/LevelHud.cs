@@ -225,7 +225,7 @@ public static class LevelHud
         hud._timerHighScore = UiBuild.Label("BestValue", timed, "0:00.00", 68, UiArt.Palette.BlueBottom, new Vector2(190, -15), new Vector2(340, 90));
         hud._winTimerMode = timed.SceneObject;
         // The level's leaderboard, beside the times (TimeMode only, as the times are).
-        var board = Gloop.Menus.MainMenuScene.RoundButton("LeaderboardButton", timed, UiSprites.Tone.Gold, Gloop.Menus.MenuArt.Get(Gloop.Menus.MenuArt.Icon.Podium, Color.White), 130);
+        var board = PanelBuild.RoundButton("LeaderboardButton", timed, UiSprites.Tone.Gold, Gloop.Art.MenuArt.Get(Gloop.Art.MenuArt.Icon.Podium, Color.White), 130);
         ((RectTransform)board.Transform).AnchoredPosition = new Vector2(360, 230);
         board.onClick.AddListener(hud.Leaderboard_ButtonClick);
         normal.SceneObject.SetActive(false);
