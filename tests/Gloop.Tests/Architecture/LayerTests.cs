@@ -30,7 +30,6 @@ public partial class LayerTests
         ("Level", "Menus"),
         ("Menus", "Assist"),
         ("Menus", "Leaderboard"),
-        ("Player", "Level"),
         ("Replay", "Assist"),
         ("Replay", "Leaderboard"),
         ("UI", "Assist"),

@@ -6,6 +6,7 @@ using Gloop.Engine.Scenes;
 using Gloop.Level.Maps;
 using Gloop.Level.Props;
 using Gloop.Level.Run;
+using Gloop.Player;
 
 namespace Gloop.Level.Building;
 

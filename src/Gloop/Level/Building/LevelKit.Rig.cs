@@ -78,7 +78,7 @@ public static partial class LevelKit
         line.PositionCount = 0;
         var input = obj.AddComponent(new InputSceneInstance { _aimLine = line });
         obj.AddComponent<DeviceAim>();
-        obj.AddComponent<FlightPreview>();
+        obj.AddComponent(new FlightPreview { DotOrder = DrawOrder.AimLine });
         surface.onPointerDown.AddListener(input.DragStart);
         surface.onPointerUp.AddListener(input.DragRelease);
         return input;
