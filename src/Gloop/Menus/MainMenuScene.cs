@@ -19,7 +19,7 @@ namespace Gloop.Menus;
 /// </summary>
 public static class MainMenuScene
 {
-    public const string Name = "MainMenu";
+    public const string Name = Gloop.Framework.SceneNames.MainMenu;
 
     public static SceneDefinition Definition { get; } = new(Name, ctx => Build(ctx));
 

@@ -22,7 +22,6 @@ public partial class LayerTests
     [
         ("Save", "Content"),  // a new player's starting flags are content, read by the save service
         ("Level", "Tips"),    // the level rig builds the tips panel, which listens to the level's HUD and run
-        ("Editor", "Scenes"), // a player's level may not take a built-in scene's name, which the catalogue knows
         // The assists, the leaderboard, the flight preview and the text contrast check arrived with the
         // layers and reach across them; each is to go behind a small interface like the rest.
         ("Level", "Assist"),
