@@ -13,9 +13,14 @@ public static class SceneCatalog
     /// <summary>The scene the game opens when no other is asked for.</summary>
     public const string DefaultScene = Gloop.Menus.MainMenuScene.Name;
 
-    /// <summary>Registers every scene definition with the engine.</summary>
+    /// <summary>
+    /// Registers every scene definition with the engine, after what the lower folders ask of the higher
+    /// ones in the scenes' engine: the tips of every level and the leaderboard of every won or raced run.
+    /// </summary>
     public static void RegisterAll(GameEngine engine)
     {
+        Gloop.Tips.LevelTips.Register(engine);
+        Gloop.Leaderboard.LeaderboardLink.Register(engine);
         SandboxScene.RegisterDump(engine);
         foreach (var definition in Definitions()) engine.Scenes.Register(definition);
         // Players' verified levels are scenes too, after the game's own (whose names they may not take).

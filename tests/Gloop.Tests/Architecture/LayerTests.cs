@@ -21,16 +21,13 @@ public partial class LayerTests
     private static readonly (string From, string To)[] KnownUpward =
     [
         ("Save", "Content"),  // a new player's starting flags are content, read by the save service
-        ("Level", "Tips"),    // the level rig builds the tips panel, which listens to the level's HUD and run
         // The assists, the leaderboard, the flight preview and the text contrast check arrived with the
         // layers and reach across them; each is to go behind a small interface like the rest.
         ("Level", "Assist"),
         ("Level", "Leaderboard"),
-        ("Level", "Menus"),
         ("Menus", "Assist"),
         ("Menus", "Leaderboard"),
         ("Replay", "Assist"),
-        ("Replay", "Leaderboard"),
         ("UI", "Assist"),
         ("UI", "Menus"),
         ("UI", "Replay"),
