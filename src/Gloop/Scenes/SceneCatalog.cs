@@ -15,10 +15,12 @@ public static class SceneCatalog
 
     /// <summary>
     /// Registers every scene definition with the engine, after what the lower folders ask of the higher
-    /// ones in the scenes' engine: the tips of every level and the leaderboard of every won or raced run.
+    /// ones in the scenes' engine: a new player's stock, the tips of every level and the leaderboard of
+    /// every won or raced run.
     /// </summary>
     public static void RegisterAll(GameEngine engine)
     {
+        Gloop.Content.NewPlayerStock.Register(engine);
         Gloop.Tips.LevelTips.Register(engine);
         Gloop.Leaderboard.LeaderboardLink.Register(engine);
         SandboxScene.RegisterDump(engine);
