@@ -15,7 +15,7 @@ namespace Gloop.Editor;
 /// </summary>
 public static class EditorTestPlay
 {
-    public const string SceneName = "EditorPlay";
+    public const string SceneName = Gloop.Framework.SceneNames.EditorPlay;
 
     // The test-play runs on a scratch record of its own (a completed Normal would make the finish a
     // teleport, collected crystals would be missing): the level's real record is never touched, in
