@@ -57,6 +57,21 @@ public class EditorRulesTests
         Assert.Equal([a, b], s.Errors.Select(e => e.ObjectId!.Value).Order());
     }
 
+    [Fact]
+    public void The_status_line_names_the_first_broken_rule_and_counts_the_others()
+    {
+        var engine = GameBoot.CreateEngine(new GameBootOptions { Seed = 1 });
+        var s = EditorSession.Current = EditorSession.ForNew("status", UserLevels.FirstLevelIndex);
+        engine.Scenes.LoadImmediate(EditorScene.Name);
+        s.Edit(m => m.Place("Crystal", new Vector2(12, 10)));
+        s.Edit(m => m.Place("Crystal", new Vector2(15, 10)));
+        s.Edit(m => m.Place("Crystal", new Vector2(18, 10)));
+        engine.Tick(1 / 30f);
+        string status = engine.FindFirstActive<EditorHud>()!.Status.Content;
+        Assert.Contains(s.Errors[0].Rule, status);
+        Assert.Contains("(and 2 more, outlined in red)", status);
+    }
+
     [Theory]
     [InlineData("Marker")]
     [InlineData("PlayerStart")]
