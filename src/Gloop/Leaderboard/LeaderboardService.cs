@@ -109,7 +109,7 @@ public sealed class LeaderboardService : Singleton<LeaderboardService>
         if (now < _retryAt) return;
         _retryAt = now + _retryDelay;
         _retryDelay = Math.Min(_retryDelay * 2, MaxRetryDelay);
-        RetryPending(Engine);
+        RetryPending(Engine, Settings);
     }
 
     /// <summary>The board is closed: a late answer is dropped.</summary>
@@ -246,11 +246,11 @@ public sealed class LeaderboardService : Singleton<LeaderboardService>
     /// Sends the runs still waiting in <paramref name="engine"/>'s outbox, in the background, when sharing is on
     /// and the player has a name: at start, and when a board is opened (then no sooner than the backoff allows).
     /// </summary>
-    public static void RetryPending(GameEngine engine)
+    public static void RetryPending(GameEngine engine, LeaderboardSettings? known = null)
     {
         string folder = engine.PersistentDataPath;
         if (!Directory.Exists(LeaderboardOutbox.Folder(folder))) return;
-        var settings = LeaderboardSettings.Load(folder);
+        var settings = known ?? LeaderboardSettings.Load(folder);
         if (!settings.Share || !LeaderboardSettings.IsValidName(settings.Name)) return;
         var server = engine.Services.Find<Override>()?.Server ?? LeaderboardSettings.ParseServer(settings.Server) ?? new Uri(LeaderboardSettings.DefaultServer);
         Queue(server, settings.Name, folder, null);
