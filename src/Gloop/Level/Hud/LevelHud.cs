@@ -152,7 +152,7 @@ public static class LevelHud
     private static void BuildFlagQuestion(PaketSceneInstance hud, Transform root)
     {
         var panel = UiBuild.Stretch("FlagQuestion", root);
-        UiBuild.Fill(UiBuild.Stretch("Backdrop", panel), UiArt.Palette.Backdrop, raycast: true);
+        UiBuild.Fill(UiBuild.Stretch("Backdrop", panel), UiArt.Palette.Backdrop, raycast: true).SceneObject.AddComponent<Gloop.Assist.ContrastBackdrop>();
         var box = UiBuild.Panel("FlagQuestionBox", panel, new Vector2(0, 60), new Vector2(860, 620));
         UiBuild.Picture("FlagIcon", box, Icon(HudIcon.Flag, UiArt.Palette.GreenBottom, 128), new Vector2(0, 190), new Vector2(150, 150));
         var ask = UiBuild.Localized("FlagQuestionText", box, "hud.flag.ask", 60, Ink, new Vector2(0, 20), new Vector2(740, 170));
@@ -171,6 +171,7 @@ public static class LevelHud
         var panel = UiBuild.Stretch("WinPanel", root);
         var backdrop = UiBuild.Stretch("Backdrop", panel);
         UiBuild.Fill(backdrop, UiArt.Palette.Backdrop, raycast: true);
+        backdrop.SceneObject.AddComponent<Gloop.Assist.ContrastBackdrop>();
         var group = backdrop.SceneObject.AddComponent<CanvasGroup>();
         group.Alpha = 0;
         hud._winBlackBlockerCG = group;
