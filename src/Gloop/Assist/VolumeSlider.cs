@@ -10,7 +10,8 @@ namespace Gloop.Assist;
 
 /// <summary>
 /// A volume slider of the settings panel (music or effects, 0–100 %), beside the on/off switch, which
-/// stays the mute: the slider sets how loud the sound is while its switch is on.
+/// stays the mute: the slider sets how loud the sound is while its switch is on. A drag is heard at every
+/// step and written to settings.json once, when the pointer lets go (or the game closes first).
 /// </summary>
 public sealed class VolumeSlider : Component
 {
@@ -19,6 +20,7 @@ public sealed class VolumeSlider : Component
     internal Text? _percent;
     private Action<float>? _onValue;
     private Action? _onChanged;
+    private bool _pending;
 
     protected override void OnEnable()
     {
@@ -34,6 +36,7 @@ public sealed class VolumeSlider : Component
 
     protected override void OnDisable()
     {
+        if (_pending) Commit();
         if (AssistManager.HasInstance) AssistManager.Instance.onChanged.RemoveListener(_onChanged!);
         _slider?.onValueChanged.RemoveListener(_onValue!);
     }
@@ -51,11 +54,24 @@ public sealed class VolumeSlider : Component
         // Steps of 5 %, so the keys' nudges and a drag land on numbers a player reads.
         float stepped = MathF.Round(Math.Clamp(v, 0f, 1f) * 20f) / 20f;
         if (stepped == Setting) return;
-        AssistManager.Instance.Change(s =>
+        // Heard at once; written when the drag ends (a key's nudge ends in the same frame).
+        AssistManager.Instance.Preview(s =>
         {
             if (Music) s.MusicVolume = stepped;
             else s.EffectsVolume = stepped;
         });
+        _pending = true;
+    }
+
+    protected override void LateUpdate()
+    {
+        if (_pending && !Engine.Input.GetMouseButton(0)) Commit();
+    }
+
+    private void Commit()
+    {
+        _pending = false;
+        if (AssistManager.HasInstance) AssistManager.Instance.Commit();
     }
 
     /// <summary>A slider named <paramref name="name"/> under <paramref name="parent"/>, its label on the left and the percentage on the right.</summary>
