@@ -4,6 +4,7 @@ using Gloop.Art;
 using Gloop.Engine;
 using Gloop.Engine.Scenes;
 using Gloop.Engine.UI;
+using Gloop.Preferences;
 using Gloop.UI;
 
 namespace Gloop.Assist;
@@ -55,12 +56,26 @@ public sealed class VolumeSlider : Component
         float stepped = MathF.Round(Math.Clamp(v, 0f, 1f) * 20f) / 20f;
         if (stepped == Setting) return;
         // Heard at once; written when the drag ends (a key's nudge ends in the same frame).
-        AssistManager.Instance.Preview(s =>
+        var manager = AssistManager.Instance;
+        manager.Preview(s =>
         {
             if (Music) s.MusicVolume = stepped;
             else s.EffectsVolume = stepped;
         });
         _pending = true;
+        // A game closed mid-drag writes the value on its way out, with the saves.
+        var hook = Engine.Services.Get<ExitCommit>();
+        if (hook.Manager != manager)
+        {
+            hook.Manager = manager;
+            Gloop.Save.Storage.SaveStore.Of(Engine).BeforeExit(manager.Commit);
+        }
+    }
+
+    // Per engine: the settings service whose held-back change the exit writes.
+    private sealed class ExitCommit
+    {
+        public AssistManager? Manager;
     }
 
     protected override void LateUpdate()

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Gloop.Assist;
+using Gloop.Preferences;
 using Gloop.Engine.Scenes;
 using Gloop.Level.Props;
 using Gloop.Level.Run;

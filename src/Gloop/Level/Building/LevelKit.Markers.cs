@@ -6,6 +6,7 @@ using Gloop.Engine.Scenes;
 using Gloop.Level.Maps;
 using Gloop.Level.Props;
 using Gloop.Level.Run;
+using Gloop.Player;
 
 namespace Gloop.Level.Building;
 
@@ -67,7 +68,7 @@ public static partial class LevelKit
         }
         if (type is MapPortalType.Finish or MapPortalType.Trap)
             // The finish a solid ring, a trap the hazards' stripes: told apart by their pattern, not by colour alone.
-            obj.AddComponent(new Gloop.Assist.ContrastOutline
+            obj.AddComponent(new Gloop.Preferences.ContrastOutline
             {
                 Radius = diameter * 0.5f + 0.08f,
                 Striped = type == MapPortalType.Trap,

@@ -164,7 +164,7 @@ public static class LevelHud
     private static void BuildFlagQuestion(PaketSceneInstance hud, Transform root)
     {
         var panel = UiBuild.Stretch("FlagQuestion", root);
-        UiBuild.Fill(UiBuild.Stretch("Backdrop", panel), UiArt.Palette.Backdrop, raycast: true).SceneObject.AddComponent<Gloop.Assist.ContrastBackdrop>();
+        UiBuild.Fill(UiBuild.Stretch("Backdrop", panel), UiArt.Palette.Backdrop, raycast: true).SceneObject.AddComponent<Gloop.Preferences.ContrastBackdrop>();
         var box = UiBuild.Panel("FlagQuestionBox", panel, new Vector2(0, 60), new Vector2(860, 620));
         UiBuild.Picture("FlagIcon", box, Icon(HudIcon.Flag, UiArt.Palette.GreenBottom, 128), new Vector2(0, 190), new Vector2(150, 150));
         var ask = UiBuild.Localized("FlagQuestionText", box, "hud.flag.ask", 60, Ink, new Vector2(0, 20), new Vector2(740, 170));
@@ -183,7 +183,7 @@ public static class LevelHud
         var panel = UiBuild.Stretch("WinPanel", root);
         var backdrop = UiBuild.Stretch("Backdrop", panel);
         UiBuild.Fill(backdrop, UiArt.Palette.Backdrop, raycast: true);
-        backdrop.SceneObject.AddComponent<Gloop.Assist.ContrastBackdrop>();
+        backdrop.SceneObject.AddComponent<Gloop.Preferences.ContrastBackdrop>();
         var group = backdrop.SceneObject.AddComponent<CanvasGroup>();
         group.Alpha = 0;
         hud._winBlackBlockerCG = group;
@@ -238,7 +238,7 @@ public static class LevelHud
         hud._timerHighScore = UiBuild.Label("BestValue", timed, "0:00.00", 68, TextContrast.BestTime, new Vector2(190, -15), new Vector2(340, 90));
         hud._winTimerMode = timed.SceneObject;
         // The level's leaderboard, beside the times (TimeMode only, as the times are).
-        var board = Gloop.Menus.MainMenuScene.RoundButton("LeaderboardButton", timed, UiSprites.Tone.Gold, Gloop.Menus.MenuArt.Get(Gloop.Menus.MenuArt.Icon.Podium, Color.White), 130);
+        var board = PanelBuild.RoundButton("LeaderboardButton", timed, UiSprites.Tone.Gold, Gloop.Art.MenuArt.Get(Gloop.Art.MenuArt.Icon.Podium, Color.White), 130);
         ((RectTransform)board.Transform).AnchoredPosition = new Vector2(360, 230);
         board.onClick.AddListener(hud.Leaderboard_ButtonClick);
         normal.SceneObject.SetActive(false);
@@ -315,7 +315,7 @@ public static class LevelHud
         var panel = UiBuild.Stretch("PausePanel", canvas.Transform);
         var backdrop = UiBuild.Stretch("Backdrop", panel);
         UiBuild.Fill(backdrop, UiArt.Palette.Backdrop, raycast: true);
-        backdrop.SceneObject.AddComponent<Gloop.Assist.ContrastBackdrop>();
+        backdrop.SceneObject.AddComponent<Gloop.Preferences.ContrastBackdrop>();
         var group = backdrop.SceneObject.AddComponent<CanvasGroup>();
         group.Alpha = 0;
         var box = UiBuild.Panel("PauseContent", panel, new Vector2(0, 20), new Vector2(760, 940));

@@ -4,7 +4,7 @@ using System.Text.Json;
 using Gloop.Engine.Diagnostics;
 using Gloop.Engine.Files;
 
-namespace Gloop.Assist;
+namespace Gloop.Preferences;
 
 /// <summary>
 /// The player's assists, readability, sound and control settings, kept in settings.json in the data
@@ -214,6 +214,6 @@ public sealed class AssistSettings
     public static void Write(string dataFolder, string json)
     {
         Directory.CreateDirectory(dataFolder);
-        Gloop.Replay.ReplayFile.WriteAtomically(PathIn(dataFolder), Encoding.UTF8.GetBytes(json));
+        AtomicFile.Write(PathIn(dataFolder), Encoding.UTF8.GetBytes(json));
     }
 }

@@ -5,7 +5,7 @@ using Gloop.Engine.Physics;
 using Gloop.Engine.Rendering;
 using Gloop.Engine.Scenes;
 
-namespace Gloop.Assist;
+namespace Gloop.Preferences;
 
 /// <summary>
 /// The high-contrast outline of what the player must tell apart at a glance. The blob's rim (following

@@ -2,9 +2,8 @@ using Gloop.Engine.Diagnostics;
 using Gloop.Engine.Events;
 using Gloop.Engine.Scenes;
 using Gloop.Framework;
-using Gloop.Replay;
 
-namespace Gloop.Assist;
+namespace Gloop.Preferences;
 
 /// <summary>
 /// The settings in force (<see cref="AssistSettings"/>): read from settings.json when the service starts,
@@ -18,7 +17,7 @@ public sealed class AssistManager : Singleton<AssistManager>
     private bool _fromReplay;
     // The exit may write from its own thread (a signal): the settings change and are written under these.
     private readonly object _gate = new(), _writeGate = new();
-    private bool _unsaved, _exitHooked;
+    private bool _unsaved;
 
     /// <summary>Raised after every change.</summary>
     public readonly GameEvent onChanged = new();
@@ -35,26 +34,16 @@ public sealed class AssistManager : Singleton<AssistManager>
     {
         base.Awake();
         if (IsDuplicate) return;
-        if (ReplayPlayer.Current is { } replay) UseRecorded(replay.Recording);
+        if (Engine.Services.Find<IRecordedAssists>() is { } replay) UseRecorded(replay.RecordedAssists());
         else _settings = AssistSettings.Load(Engine.PersistentDataPath);
         Apply();
     }
 
     /// <summary>A replay plays with the settings its recording holds; the file is neither read nor written then.</summary>
-    public void UseRecorded(RunRecording recording)
+    public void UseRecorded(AssistSettings recorded)
     {
         _fromReplay = true;
-        var s = new AssistSettings
-        {
-            Speed = recording.Speed,
-            AirLaunches = recording.AirLaunches,
-            SlowCharge = recording.SlowCharge,
-            ToggleCharge = recording.ToggleCharge,
-            AimPreview = recording.AimPreview,
-            ReducedMotion = recording.ReducedMotion,
-            Controls = recording.Controls?.Clone() ?? new ControlBindings(),
-        };
-        _settings = s;
+        _settings = recorded;
         Apply();
     }
 
@@ -73,8 +62,8 @@ public sealed class AssistManager : Singleton<AssistManager>
 
     /// <summary>
     /// Changes and applies the settings like <see cref="Change"/> but leaves the file for <see cref="Commit"/>:
-    /// a slider being dragged writes once when it is let go, not at every step. The exit writes what is
-    /// still unwritten, so a game closed mid-drag keeps the last value.
+    /// a slider being dragged writes once when it is let go, not at every step. Whoever previews has the
+    /// exit <see cref="Commit"/> too, so a game closed mid-drag keeps the last value.
     /// </summary>
     public void Preview(Action<AssistSettings> change)
     {
@@ -82,15 +71,7 @@ public sealed class AssistManager : Singleton<AssistManager>
         {
             change(_settings);
             Apply();
-            if (!_fromReplay && !_unsaved)
-            {
-                _unsaved = true;
-                if (!_exitHooked)
-                {
-                    _exitHooked = true;
-                    Gloop.Save.Storage.SaveStore.Of(Engine).BeforeExit(Commit);
-                }
-            }
+            if (!_fromReplay) _unsaved = true;
         }
         onChanged.Invoke();
     }
@@ -128,6 +109,6 @@ public sealed class AssistManager : Singleton<AssistManager>
     private void Apply()
     {
         _settings.Controls.ApplyTo(Engine.Input.Actions);
-        if (RunRecorder.Current is { } run && run.Exists()) run.OnAssistsChanged(_settings);
+        Engine.Services.Find<IAssistWatcher>()?.OnAssistsChanged(_settings);
     }
 }
