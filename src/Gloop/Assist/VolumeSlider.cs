@@ -93,7 +93,8 @@ public sealed class VolumeSlider : Component
     public static VolumeSlider Build(RectTransform parent, string name, string key, bool music, float y)
     {
         var row = UiBuild.Rect(name + " Row", parent, new Vector2(0, y), new Vector2(760, 100));
-        var label = UiBuild.Localized(name + " Label", row, key, 40, UiArt.Palette.Ink, new Vector2(-250, 0), new Vector2(260, 80));
+        // Ends short of the track, so a larger text size shrinking back to fit never meets it.
+        var label = UiBuild.Localized(name + " Label", row, key, 40, UiArt.Palette.Ink, new Vector2(-262, 0), new Vector2(236, 80));
         label.Alignment = TextAnchor.MiddleLeft;
         label.MinFontSize = 24;
         label.SceneObject.AddComponent<ScaledText>();

@@ -38,6 +38,7 @@ public static class TipPanel
         controller._handImage = hand;
         var text = UiBuild.Localized("TipText", card, "tips.launch", 48, UiArt.Palette.Ink, new Vector2(110, 35), new Vector2(640, 190));
         text.MinFontSize = 34;
+        text.SceneObject.AddComponent<Gloop.Preferences.ScaledText>();
         controller._text = text;
         var skip = UiBuild.PillButton("TipSkipButton", card, UiSprites.Tone.Blue, "tips.skip", new Vector2(300, -105), new Vector2(220, 96), fontSize: 44);
         skip.onClick.AddListener(controller.SkipAction);

@@ -120,4 +120,21 @@ public class VolumeAndTextTests
         Assert.Equal(heard, float.Parse(MusicInFile(rig)!, System.Globalization.CultureInfo.InvariantCulture), 4);
         Assert.Equal(heard, AssistSettings.Load(rig.Folder).MusicVolume, 4);
     }
+
+    [Theory]
+    [InlineData("TipText")]
+    [InlineData("FlagQuestionText")]
+    public void A_level_s_sentence_texts_grow_with_the_text_size(string name)
+    {
+        using var rig = new Gloop.Tests.Level.Run.LevelRunRig("meadow-01");
+        var texts = new List<Text>();
+        rig.Engine.FindAll(texts, includeInactive: true);
+        var text = texts.First(t => t.SceneObject.Name == name);
+        float before = text.FontSize;
+        // Shown, as when its card or question comes up.
+        for (var t = text.Transform; t != null; t = t.Parent) t.SceneObject.SetActive(true);
+        AssistManager.Instance.Change(s => s.TextScale = 1.5f);
+        rig.Tick();
+        Assert.Equal(before * 1.5f, text.FontSize, 3);
+    }
 }

@@ -169,6 +169,7 @@ public static class LevelHud
         UiBuild.Picture("FlagIcon", box, Icon(HudIcon.Flag, UiArt.Palette.GreenBottom, 128), new Vector2(0, 190), new Vector2(150, 150));
         var ask = UiBuild.Localized("FlagQuestionText", box, "hud.flag.ask", 60, Ink, new Vector2(0, 20), new Vector2(740, 170));
         ask.MinFontSize = 40;
+        ask.SceneObject.AddComponent<Gloop.Preferences.ScaledText>();
         UiBuild.PillButton("FlagVideoNoButton", box, UiSprites.Tone.Red, "hud.flag.no", new Vector2(-190, -190), new Vector2(320, 150), fontSize: 60)
             .onClick.AddListener(hud.FlagQuestionNo_ButtonClick);
         var yes = UiBuild.PillButton("FlagVideoYesButton", box, UiSprites.Tone.Green, "hud.flag.yes", new Vector2(190, -190), new Vector2(320, 150), fontSize: 60);
