@@ -96,10 +96,10 @@ public sealed class FocusNavigator
         var dir = Vector2.Zero;
         if (free)
         {
-            if (_up.WasPressed) dir = Vector2.UnitY;
-            else if (_down.WasPressed) dir = -Vector2.UnitY;
-            else if (_left.WasPressed) dir = -Vector2.UnitX;
-            else if (_right.WasPressed) dir = Vector2.UnitX;
+            if (AnyDown(_up)) dir = Vector2.UnitY;
+            else if (AnyDown(_down)) dir = -Vector2.UnitY;
+            else if (AnyDown(_left)) dir = -Vector2.UnitX;
+            else if (AnyDown(_right)) dir = Vector2.UnitX;
         }
         bool submit = Pressed(_choose, free);
         if (step == 0 && dir == Vector2.Zero && !submit) return;
@@ -128,11 +128,25 @@ public sealed class FocusNavigator
     // none of the game's listened actions has it too: that key belongs to the game there.
     private bool Pressed(InputAction action, bool free)
     {
-        if (free) return action.WasPressed;
+        if (free) return AnyDown(action);
         var input = _engine.Input;
         var keys = action.Keys;
         for (int i = 0; i < keys.Count; i++)
             if (input.GetKeyDown(keys[i]) && !TakenByGame(keys[i])) return true;
+        return false;
+    }
+
+    // Each step is a press of a binding of its own, as the keys were: a tap released and pressed again
+    // within one frame, or a second binding pressed while the first is held, steps again.
+    private bool AnyDown(InputAction action)
+    {
+        var input = _engine.Input;
+        var keys = action.Keys;
+        for (int i = 0; i < keys.Count; i++)
+            if (input.GetKeyDown(keys[i])) return true;
+        var buttons = action.Buttons;
+        for (int i = 0; i < buttons.Count; i++)
+            if (input.GetGamepadButtonDown(buttons[i])) return true;
         return false;
     }
 

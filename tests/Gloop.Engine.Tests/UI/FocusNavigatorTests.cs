@@ -159,6 +159,24 @@ public class FocusNavigatorTests
     }
 
     [Fact]
+    public void A_tap_let_go_and_pressed_again_within_one_frame_steps_again()
+    {
+        var m = new Menu();
+        m.Nav.Focus(m.TopLeft);
+        var input = m.Ui.Engine.Input;
+        input.QueueGamepadButton(GamepadButton.LeftFaceRight, true);
+        m.Ui.Engine.Tick(0.02f);
+        Assert.Equal("TopRight", m.FocusName);
+        input.QueueGamepadButton(GamepadButton.LeftFaceRight, false);
+        input.QueueGamepadButton(GamepadButton.LeftFaceDown, true);
+        m.Ui.Engine.Tick(0.02f);
+        input.QueueGamepadButton(GamepadButton.LeftFaceDown, false);
+        input.QueueGamepadButton(GamepadButton.LeftFaceDown, true);
+        m.Ui.Engine.Tick(0.02f);
+        Assert.Equal("Volume", m.FocusName);
+    }
+
+    [Fact]
     public void While_a_control_waits_for_a_key_the_walk_neither_moves_nor_presses()
     {
         var m = new Menu();
