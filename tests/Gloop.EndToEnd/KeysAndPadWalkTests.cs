@@ -226,15 +226,19 @@ public class KeysAndPadWalkTests
         w.Press("waits for the launch's key or button", _ => { });
         w.Raw(device == Device.Pad ? "pad South" : "key Space", "the launch keeps its own", d => Assert.Equal("controls", Panel(d)));
         if (device == Device.Pad) w.To(Act.Left, "ControlsLaunchKey");
-        foreach (var action in new[] { "AimLeft", "AimRight", "AimUp", "Flag", "Return", "Zoom", "Pause", "Back" })
+        // The level's actions, then the menus', in a list the walk scrolls.
+        string[] listed = ["AimLeft", "AimRight", "AimUp", "Flag", "Return", "Zoom", "Pause",
+            "MenuUp", "MenuDown", "MenuLeft", "MenuRight", "FocusNext", "FocusPrevious", "Choose", "Back", "PagePrevious", "PageNext", "Play"];
+        foreach (var action in listed)
             w.To(Act.Down, "Controls" + action + "Key");
         w.To(Act.Down, "ControlsOkButton");
         w.To(Act.Left, "ControlsResetButton");
         w.Press("the default controls", d => Assert.Equal("controls", Panel(d)));
-        w.To(Act.Up, "ControlsBackKey");
-        w.To(Act.Right, "ControlsBackPad");
-        foreach (var action in new[] { "Pause", "Zoom", "Return", "Flag", "AimUp", "AimRight", "AimLeft" })
+        w.To(Act.Up, "ControlsPlayKey");
+        w.To(Act.Right, "ControlsPlayPad");
+        foreach (var action in listed.Reverse().Skip(1))
             w.To(Act.Up, "Controls" + action + "Pad");
+        w.To(Act.Up, "ControlsLaunchPad");
         w.Do(Act.Back, "closes the controls, back to the settings", d => Assert.Equal("settings", Panel(d)));
         Downs(w, SettingsColumn);
         w.To(Act.Down, "ControlsButton");
