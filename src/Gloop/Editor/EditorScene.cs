@@ -17,7 +17,7 @@ namespace Gloop.Editor;
 /// </summary>
 public static class EditorScene
 {
-    public const string Name = "Editor";
+    public const string Name = Gloop.Framework.SceneNames.Editor;
 
     public static SceneDefinition Definition { get; } = new(Name, Build);
 
@@ -80,6 +80,7 @@ public static class EditorScene
             }
         }
         var session = EditorSession.Current ?? NewSession(engine);
+        EditorTestPlay.DropScratchRecord(save: true);
         var world = Palette.World(session.Map.MapPropertyText("world") is { Length: > 0 } own ? own : Content.GameContent.LookOfLevel(session.Map.LevelIndex));
 
         var camObj = ctx.CreateObject("Main Camera");
