@@ -11,26 +11,27 @@ from mapkit import OUT, Level, common, prop
 # The designer's routes: launches "ANGLE CHARGE [WAIT]" joined by ';' (angle in degrees, 0 right, 90 up;
 # charge 0..1; wait in seconds before the launch, omitted = until the blob rests).
 ROUTES = {
-    "meadow-01": "60 0.8; 110 0.65; 140 0.95; 80 0.95",
+    "meadow-01": "60 0.8; 110 0.65; 120 0.65; 70 0.8",
     "meadow-02": "70 0.35; 70 0.8",
     "meadow-03": "70 0.95; 100 0.8; 60 0.8; 110 0.8; 110 0.65",
-    "meadow-04": "50 0.95; 90 0.8; 130 0.5; 130 0.65; 130 0.5; 110 0.5; 70 0.95; 100 0.65",
-    "meadow-05": "70 0.95; 120 0.8; 100 0.95; 70 0.65; 110 0.65; 60 0.8; 70 0.8",
-    "meadow-06": "60 0.8; 110 0.65; 80 0.8; 100 0.65; 50 0.95; 130 0.95; 100 0.65",
-    "meadow-07": "50 0.95; 100 0.65; 50 0.8; 50 0.95; 50 0.95; 80 0.65; 110 0.8; 70 0.95; 130 0.65; 140 0.5; 70 0.35; 110 0.65; 70 0.95; 120 0.95; 70 0.95; 60 0.8",
-    "meadow-08": "60 0.95; 100 0.8; 70 0.8; 100 0.95; 80 0.95; 110 0.8; 70 0.65; 100 0.65",
+    "meadow-04": "50 0.95; 90 0.8; 130 0.5; 130 0.65; 130 0.5; 110 0.5; 70 0.95; 100 0.8",
+    "meadow-05": "70 0.95; 120 0.8; 100 0.95; 70 0.65; 110 0.95; 60 0.95",
+    "meadow-06": "60 0.8; 60 0.95; 120 0.95; 50 0.95; 100 0.8",
+    "meadow-07": "50 0.95; 100 0.65; 50 0.8; 50 0.95; 50 0.95; 80 0.65; 110 0.8; 70 0.95; 110 0.8; 70 0.95; 60 0.8",
+    "meadow-08": "60 0.95; 100 0.8; 70 0.8; 100 0.95; 80 0.95; 110 0.8; 70 0.8; 110 0.95; 60 0.65; 130 0.65; 70 0.95; 100 0.8",
 }
 
 # Where a mode needs a route of its own. TimeMode starts with the countdown: the blob drifts from its start
 # and the movers are 3 s further on when it ends; its route's timer at the win is the designer's time
 # (content/designer-times.json, written by the route tool's `times`).
 TIME_ROUTES = {
-    "meadow-02": "70 0.35; 140 0.65; 60 0.95",
-    "meadow-05": "70 0.95; 110 0.95; 50 0.95; 110 0.65; 80 0.65; 110 0.65; 50 0.95",
+    "meadow-02": "70 0.35; 130 0.95; 60 0.95",
+    "meadow-05": "70 0.95; 110 0.95; 50 0.95; 80 0.95; 110 0.65; 80 0.95",
     "meadow-08": "60 0.95; 100 0.8; 70 0.8; 100 0.95; 80 0.95; 140 0.8; 70 0.95; 100 0.95; 40 0.65; 120 0.95; 70 0.65; 100 0.65",
-    "meadow-04": "50 0.95; 90 0.8; 130 0.5; 130 0.65; 130 0.5; 110 0.5; 70 0.95; 80 0.95; 110 0.65; 90 0.8; 60 0.35; 90 0.95",
-    "meadow-06": "60 0.8; 110 0.65; 80 0.8; 80 0.95; 120 0.8; 70 0.8; 100 0.65",
-    "meadow-07": "60 0.8; 70 0.95; 110 0.8; 70 0.95; 60 0.8",
+    "meadow-04": "50 0.95; 90 0.8; 130 0.5; 130 0.65; 130 0.5; 110 0.5; 70 0.95; 80 0.95; 110 0.95; 70 0.95; 100 0.8",
+    "meadow-06": "60 0.8; 110 0.65; 80 0.8; 80 0.95; 120 0.8; 70 0.8; 80 0.35; 110 0.65; 80 0.95; 100 0.65",
+    "meadow-07": "60 0.8; 70 0.95; 110 0.8; 70 0.95; 110 0.95; 70 0.8",
+    "meadow-01": "60 0.8; 110 0.65; 120 0.65; 70 0.8; 100 0.8; 80 0.65",
 }
 IMPOSSIBLE_ROUTES = {
 }
@@ -47,7 +48,7 @@ def meadow01():
     lv.crystal(7.0, 7.6)
     lv.crystal(1.9, 12.1)
     lv.crystal(4.5, 14.0)
-    lv.finish(6.6, 16.9)
+    lv.finish(6.2, 16.9)
     lv.write(ROUTES[lv.name], "meadow", TIME_ROUTES.get(lv.name, ""), IMPOSSIBLE_ROUTES.get(lv.name, ""))
 
 
@@ -65,7 +66,7 @@ def meadow02():
     lv.crystal(4.4, 6.5)
     lv.crystal(1.7, 9.8)
     lv.crystal(4.6, 13.0)
-    lv.finish(7.4, 14.4)
+    lv.finish(6.2, 14.4)
     lv.write(ROUTES[lv.name], "meadow", TIME_ROUTES.get(lv.name, ""), IMPOSSIBLE_ROUTES.get(lv.name, ""))
 
 

@@ -60,6 +60,7 @@ public static class LanguageKeys
         ["controls.action.Zoom"] = 0,
         ["controls.action.Pause"] = 0,
         ["controls.action.Back"] = 0,
+        ["controls.action.SkipTip"] = 0,
 
         ["ui.loading"] = 0,
         ["ui.loader.timeout"] = 0,
@@ -77,6 +78,7 @@ public static class LanguageKeys
         ["tips.flag"] = 0,
         ["tips.countdown"] = 0,
         ["tips.skip"] = 0,
+        ["tips.skip.keys"] = 2,
         ["menu.tips.again"] = 0,
         ["menu.tips.reset"] = 0,
         ["hud.win.impossible"] = 0,

@@ -27,9 +27,11 @@ public static class GameActions
     public const string Pause = "Pause";
     /// <summary>Close a panel, leave a screen (Esc, Backspace, East).</summary>
     public const string Back = "Back";
+    /// <summary>Skip the tip on screen (X, Select): keys nothing else in a level answers, the D-pad aims.</summary>
+    public const string SkipTip = "SkipTip";
 
     /// <summary>Every action a player can remap, in the order the Controls panel lists them.</summary>
-    public static readonly string[] All = [Launch, AimLeft, AimRight, AimUp, Flag, Return, Zoom, Pause, Back];
+    public static readonly string[] All = [Launch, AimLeft, AimRight, AimUp, Flag, Return, Zoom, Pause, Back, SkipTip];
 
     /// <summary>The keys an action has until the player remaps it.</summary>
     public static Key[] DefaultKeys(string action) => action switch
@@ -43,6 +45,7 @@ public static class GameActions
         Zoom => [Key.Z],
         Pause => [Key.Escape],
         Back => [Key.Escape, Key.Backspace],
+        SkipTip => [Key.X],
         _ => [],
     };
 
@@ -55,6 +58,7 @@ public static class GameActions
         Zoom => [GamepadButton.LeftTrigger1, GamepadButton.RightTrigger1],
         Pause => [GamepadButton.MiddleRight],
         Back => [GamepadButton.RightFaceRight],
+        SkipTip => [GamepadButton.MiddleLeft],
         _ => [],
     };
 

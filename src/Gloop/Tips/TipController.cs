@@ -10,6 +10,8 @@ using Gloop.Player;
 using Gloop.UI;
 using Gloop.Startup;
 using Gloop.Content;
+using Gloop.Devices;
+using Gloop.Engine.Input;
 
 namespace Gloop.Tips;
 
@@ -47,6 +49,8 @@ public sealed class TipController : Component
     public Image? _returnRing { get; set; }
     public SceneObject? _flagIcon { get; set; }
     public SceneObject? _clockIcon { get; set; }
+    /// <summary>The Skip button's line naming its key and pad button.</summary>
+    public Text? _skipKeys { get; set; }
 
     private TipsRecord _record = new();
     private string? _showing;
@@ -55,7 +59,8 @@ public sealed class TipController : Component
     private int _groundLaunches;
     private int _airShows;
     private bool _airCounted;
-    private Action? _onLaunch, _onFlag, _onSkip;
+    private Action? _onLaunch, _onFlag, _onSkip, _onSkipKey;
+    private InputAction? _skipAction;
     private string[]? _launchTexts, _airTexts, _flagTexts, _countdownTexts;
 
     /// <summary>The tip on screen (an id of <see cref="TipIds"/>), or null.</summary>
@@ -84,6 +89,37 @@ public sealed class TipController : Component
         if (_onLaunch != null) _player?.onLaunch.RemoveListener(_onLaunch);
         if (_onFlag != null) _run?.onUsedCheckPoint.RemoveListener(_onFlag);
         if (Engine.Services.Find<TipController>() == this) Engine.Services.Set<TipController>(null);
+    }
+
+    protected override void OnEnable()
+    {
+        _onSkipKey ??= OnSkipKey;
+        (_skipAction = Engine.Input.Actions.Get(GameActions.SkipTip)).onPressed.AddListener(_onSkipKey);
+    }
+
+    protected override void OnDisable() => _skipAction?.onPressed.RemoveListener(_onSkipKey!);
+
+    // The skip key and pad button press the Skip button, so they do what a click there would: nothing
+    // behind the pause panel, an ad or the win.
+    private void OnSkipKey()
+    {
+        if (_showing == null || _card == null || !_card.SceneObject.ActiveInHierarchy) return;
+        if (_hud != null && (_hud.HasWon || _hud.IsFlagQuestionOpen)) return;
+        if (Engine.FindFirstActive<Gloop.Level.Building.LevelInfo>()?.Pause is { IsPaused: true } || Gloop.Ads.ExternalManager.IsAdShowing) return;
+        Skip_ButtonClick();
+    }
+
+    /// <summary>The skip key and pad button as the Skip button shows them ("X / Select").</summary>
+    public static string SkipKeysText()
+    {
+        var controls = Gloop.Assist.AssistManager.InForce.Controls;
+        var keys = controls.KeysOf(GameActions.SkipTip);
+        var pads = controls.ButtonsOf(GameActions.SkipTip);
+        string key = keys.Count > 0 ? keys[0].ToString() : "";
+        string pad = pads.Count > 0 ? Gloop.Assist.ControlsPanel.PadName(pads[0]) : "";
+        if (key.Length == 0 || pad.Length == 0) return key + pad;
+        string format = LanguageTable.Current.Get("tips.skip.keys", LocalizedText.CurrentLanguage);
+        return string.Format(System.Globalization.CultureInfo.InvariantCulture, format, key, pad);
     }
 
     /// <summary>The Skip button: the tip on screen is done.</summary>
@@ -193,6 +229,7 @@ public sealed class TipController : Component
         _clockIcon?.SetActive(id == TipIds.Countdown);
         _flagRing?.SceneObject.SetActive(id == TipIds.Flag);
         _returnRing?.SceneObject.SetActive(id == TipIds.Flag);
+        if (_skipKeys != null) _skipKeys.Content = SkipKeysText();
         _cardOnTop = !BlobInUpperHalf();
         Place();
         _card?.SceneObject.SetActive(true);

@@ -39,8 +39,16 @@ public static class TipPanel
         var text = UiBuild.Localized("TipText", card, "tips.launch", 48, UiArt.Palette.Ink, new Vector2(110, 35), new Vector2(640, 190));
         text.MinFontSize = 34;
         controller._text = text;
-        var skip = UiBuild.PillButton("TipSkipButton", card, UiSprites.Tone.Blue, "tips.skip", new Vector2(300, -105), new Vector2(220, 96), fontSize: 44);
+        var skip = UiBuild.PillButton("TipSkipButton", card, UiSprites.Tone.Blue, "tips.skip", new Vector2(300, -98), new Vector2(250, 124), fontSize: 44);
         skip.onClick.AddListener(controller.SkipAction);
+        // "Skip" over the key and pad button that skip too: the pad's D-pad aims, so it cannot reach the button.
+        var skipRt = (RectTransform)skip.Transform;
+        var skipLabel = (RectTransform)skipRt.Find("TipSkipButton Label")!;
+        skipLabel.AnchoredPosition = new Vector2(0, 26);
+        skipLabel.SizeDelta = new Vector2(206, 58);
+        var hint = UiBuild.Label<Text>("TipSkipKeys", skipRt, 30, UiBuild.OnTone, new Vector2(0, -24), new Vector2(220, 40));
+        hint.MinFontSize = 20;
+        controller._skipKeys = hint;
         controller._card = card;
 
         // Only the Skip button takes a press: the drag goes on through the card.
