@@ -109,18 +109,30 @@ public sealed class TipController : Component
         Skip_ButtonClick();
     }
 
-    /// <summary>The skip key and pad button as the Skip button shows them ("X / Select").</summary>
-    public static string SkipKeysText()
+    /// <summary>The skip action's first key and pad button as the Skip button shows them ("X / Select").</summary>
+    public static string SkipKeysText(InputAction skip, Language language)
     {
-        var controls = Gloop.Assist.AssistManager.InForce.Controls;
-        var keys = controls.KeysOf(GameActions.SkipTip);
-        var pads = controls.ButtonsOf(GameActions.SkipTip);
-        string key = keys.Count > 0 ? keys[0].ToString() : "";
-        string pad = pads.Count > 0 ? Gloop.Assist.ControlsPanel.PadName(pads[0]) : "";
+        string key = skip.Keys.Count > 0 ? skip.Keys[0].ToString() : "";
+        string pad = skip.Buttons.Count > 0 ? PadNames.Of(skip.Buttons[0]) : "";
         if (key.Length == 0 || pad.Length == 0) return key + pad;
-        string format = LanguageTable.Current.Get("tips.skip.keys", LocalizedText.CurrentLanguage);
-        return string.Format(System.Globalization.CultureInfo.InvariantCulture, format, key, pad);
+        return string.Format(System.Globalization.CultureInfo.InvariantCulture, LanguageTable.Current.Get("tips.skip.keys", language), key, pad);
     }
+
+    // Made again only when the bindings or the language change, so showing a tip allocates nothing.
+    private void ShowSkipKeys()
+    {
+        if (_skipKeys == null || _skipAction == null) return;
+        var key = _skipAction.Keys.Count > 0 ? _skipAction.Keys[0] : Key.None;
+        var pad = _skipAction.Buttons.Count > 0 ? _skipAction.Buttons[0] : GamepadButton.None;
+        var language = LocalizedText.CurrentLanguage;
+        if (_skipKeysShown != null && key == _skipKeysFor.Key && pad == _skipKeysFor.Pad && language == _skipKeysFor.Language) return;
+        _skipKeysFor = (key, pad, language);
+        _skipKeysShown = SkipKeysText(_skipAction, language);
+        _skipKeys.Content = _skipKeysShown;
+    }
+
+    private string? _skipKeysShown;
+    private (Key Key, GamepadButton Pad, Language Language) _skipKeysFor;
 
     /// <summary>The Skip button: the tip on screen is done.</summary>
     public void Skip_ButtonClick()
@@ -229,7 +241,7 @@ public sealed class TipController : Component
         _clockIcon?.SetActive(id == TipIds.Countdown);
         _flagRing?.SceneObject.SetActive(id == TipIds.Flag);
         _returnRing?.SceneObject.SetActive(id == TipIds.Flag);
-        if (_skipKeys != null) _skipKeys.Content = SkipKeysText();
+        ShowSkipKeys();
         _cardOnTop = !BlobInUpperHalf();
         Place();
         _card?.SceneObject.SetActive(true);
