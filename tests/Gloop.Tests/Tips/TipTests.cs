@@ -109,7 +109,7 @@ public sealed class TipTests : IDisposable
     [Fact]
     public void No_level_action_shares_the_skip_keys_by_default()
     {
-        var controls = new Gloop.Assist.ControlBindings();
+        var controls = new Gloop.Preferences.ControlBindings();
         foreach (var key in controls.KeysOf(GameActions.SkipTip)) Assert.Null(controls.ConflictOf(GameActions.SkipTip, key));
         foreach (var button in controls.ButtonsOf(GameActions.SkipTip)) Assert.Null(controls.ConflictOf(GameActions.SkipTip, button));
         // The D-pad is the aim's, so the skip is neither on it nor on the keys that aim.
