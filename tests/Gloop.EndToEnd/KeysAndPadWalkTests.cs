@@ -216,14 +216,14 @@ public class KeysAndPadWalkTests
         w.Press("waits for the launch's key or button", _ => { });
         w.Raw(device == Device.Pad ? "pad South" : "key Space", "the launch keeps its own", d => Assert.Equal("controls", Panel(d)));
         if (device == Device.Pad) w.To(Act.Left, "ControlsLaunchKey");
-        foreach (var action in new[] { "AimLeft", "AimRight", "AimUp", "Flag", "Return", "Zoom", "Pause", "Back" })
+        foreach (var action in new[] { "AimLeft", "AimRight", "AimUp", "Flag", "Return", "Zoom", "Pause", "Back", "SkipTip" })
             w.To(Act.Down, "Controls" + action + "Key");
         w.To(Act.Down, "ControlsOkButton");
         w.To(Act.Left, "ControlsResetButton");
         w.Press("the default controls", d => Assert.Equal("controls", Panel(d)));
-        w.To(Act.Up, "ControlsBackKey");
-        w.To(Act.Right, "ControlsBackPad");
-        foreach (var action in new[] { "Pause", "Zoom", "Return", "Flag", "AimUp", "AimRight", "AimLeft" })
+        w.To(Act.Up, "ControlsSkipTipKey");
+        w.To(Act.Right, "ControlsSkipTipPad");
+        foreach (var action in new[] { "Back", "Pause", "Zoom", "Return", "Flag", "AimUp", "AimRight", "AimLeft" })
             w.To(Act.Up, "Controls" + action + "Pad");
         w.Do(Act.Back, "closes the controls, back to the settings", d => Assert.Equal("settings", Panel(d)));
         w.To(Act.Down, "SettingsCloseButton");
