@@ -19,7 +19,8 @@ internal static class GameRunner
     public static TestCrash? ForcedCrash { get; set; }
 
     /// <summary>Creates the engine and the host, loads the first scene and runs; returns the exit code.</summary>
-    public static int BootAndRun(DesktopOptions options, InputScript? script, TextWriter stderr, TextWriter? stdout = null)
+    /// <param name="saveHooks">File hooks for the engine's save store (<see cref="GameBootOptions.SaveHooks"/>); null in the game.</param>
+    public static int BootAndRun(DesktopOptions options, InputScript? script, TextWriter stderr, TextWriter? stdout = null, Action<Gloop.Save.Storage.SaveStore>? saveHooks = null)
     {
         // This run's warnings, told apart from another run's in the same process (tests run several).
         using var warnings = Log.SendThisThreadTo(text => stderr.WriteLine("warning: " + text));
@@ -96,6 +97,7 @@ internal static class GameRunner
                     ? new Gloop.Menus.RecordingUrlOpener()
                     : new SystemUrlOpener(text => stderr.WriteLine("gloop: " + text)),
                 Leaderboard = options.Leaderboard,
+                SaveHooks = saveHooks,
             };
             if (!options.Headless && options.SoakMinutes == null) return RunInWindow(boot, options, script, replay, audioOut, stderr);
 

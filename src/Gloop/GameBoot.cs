@@ -30,6 +30,9 @@ public sealed class GameBootOptions
 
     /// <summary>The leaderboard server for this run (the executable's --leaderboard); null: the settings file's.</summary>
     public Uri? Leaderboard { get; init; }
+
+    /// <summary>Puts file hooks on the engine's save store as it is made (a test that runs the whole game); null in the game.</summary>
+    public Action<Gloop.Save.Storage.SaveStore>? SaveHooks { get; init; }
 }
 
 /// <summary>
@@ -53,7 +56,7 @@ public static class GameBoot
     {
         var engine = new GameEngine(options.Seed);
         if (options.PersistentDataPath != null) engine.PersistentDataPath = options.PersistentDataPath;
-        _ = Gloop.Save.Storage.SaveStore.Of(engine);
+        options.SaveHooks?.Invoke(Gloop.Save.Storage.SaveStore.Of(engine));
         SceneCatalog.RegisterAll(engine);
         ManagerTemplates.RegisterAll(engine);
         StateDump.AddSection(engine, "save", static (w, _) => SaveDataJson.WriteSaveJson(w));

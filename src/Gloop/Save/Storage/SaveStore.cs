@@ -79,14 +79,7 @@ public sealed class SaveStore
         _dataFolder = dataFolder;
         Writer = new SaveWriter(WriteFile, WriteTogether);
         Register(this);
-        Made?.Invoke(this);
     }
-
-    /// <summary>
-    /// Called with every store as it is made: for a test that runs a whole game in its process and
-    /// puts its file hooks on the store that game makes. Null in the game.
-    /// </summary>
-    internal static Action<SaveStore>? Made { get; set; }
 
     /// <summary>The store of <paramref name="engine"/>: its saves follow the engine's data folder.</summary>
     public static SaveStore Of(GameEngine engine) => engine.Services.Get(static e => new SaveStore(() => e.PersistentDataPath));
