@@ -72,6 +72,7 @@ internal static class GameRunner
                 stderr.WriteLine($"gloop: the game is already running for the data folder {dataFolder}; close it first, or start this one with another --data-dir");
                 return 1;
             }
+            (string Name, string Path)? edit = null;
             if (options.Edit != null)
             {
                 string? toEdit = Gloop.Editor.UserLevels.FindToEdit(dataFolder, options.Edit);
@@ -80,7 +81,7 @@ internal static class GameRunner
                     stderr.WriteLine($"gloop: --edit: there is no level '{options.Edit}' in {Gloop.Editor.UserLevels.Folder(dataFolder)} or in content/levels");
                     return 2;
                 }
-                Gloop.Editor.EditorScene.OpenOnStart = (options.Edit, toEdit);
+                edit = (options.Edit, toEdit);
                 options = options with { Scene = Gloop.Editor.EditorScene.Name };
             }
             if (lockProblem != null)
@@ -98,6 +99,7 @@ internal static class GameRunner
                     : new SystemUrlOpener(text => stderr.WriteLine("gloop: " + text)),
                 Leaderboard = options.Leaderboard,
                 SaveHooks = saveHooks,
+                Edit = edit,
             };
             if (!options.Headless && options.SoakMinutes == null) return RunInWindow(boot, options, script, replay, audioOut, stderr);
 
