@@ -214,6 +214,7 @@ public static class LanguageKeys
         ["editor.delete"] = 0,
         ["editor.grid-on"] = 0,
         ["editor.broken"] = 0,
+        ["editor.broken-more"] = 1,
         ["editor.rules-pass"] = 0,
         ["editor.verified"] = 0,
         ["editor.not-verified"] = 0,
