@@ -190,6 +190,7 @@ internal sealed unsafe class FontSet : ITextMetrics, IDisposable
         Rlgl.DrawRenderBatchActive();
         if (!ReferenceEquals(oldBold, oldRegular)) oldBold.Dispose();
         oldRegular.Dispose();
+        NativeHeap.Trim();
     }
 
     /// <summary>The whole charset's metrics before its atlases are uploaded (for measuring off the window's thread).</summary>

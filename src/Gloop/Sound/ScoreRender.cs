@@ -22,10 +22,10 @@ internal sealed class ScoreRender
     private int[]? _reach;
     private int[]? _uses;
 
-    // The segments' scratch. Not the shared pool: fed from whichever workers, it keeps buffers per thread
+    // The pieces' scratch. Not the shared pool: fed from whichever workers, it keeps buffers per thread
     // and per core (15–20 MB on a many-core machine). This one keeps what one piece needs, since pieces
     // are made one at a time (a piece takes a few milliseconds and is made seconds ahead), and a piece
-    // made after warm-up still allocates no buffer.
+    // made after warm-up still allocates nothing.
     private static readonly ArrayPool<float> Scratch = ArrayPool<float>.Create(1 << 20, 16);
     private static readonly object OnePieceAtATime = new();
 
@@ -97,8 +97,8 @@ internal sealed class ScoreRender
     public void Render(float[] data, int start, int count)
     {
         int end = start + count;
-        var left = Scratch.Rent(count);
-        var right = Scratch.Rent(count);
+        var left = ArrayPool<float>.Shared.Rent(count);
+        var right = ArrayPool<float>.Shared.Rent(count);
         Array.Clear(left, 0, count);
         Array.Clear(right, 0, count);
         for (int n = 0; n < _events.Length; n++)
@@ -125,8 +125,8 @@ internal sealed class ScoreRender
             o[2 * i] += left[i];
             o[2 * i + 1] += right[i];
         }
-        Scratch.Return(left);
-        Scratch.Return(right);
+        ArrayPool<float>.Shared.Return(left);
+        ArrayPool<float>.Shared.Return(right);
     }
 
     /// <summary>
