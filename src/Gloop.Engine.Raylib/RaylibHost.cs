@@ -304,8 +304,6 @@ public sealed unsafe class RaylibHost : IDisposable
         if (!_drawing) return;
         RL.EndDrawing();
         _drawing = false;
-        // The first frame is on screen: the rest of the glyphs can be made now.
-        _fonts.PrepareRest();
     }
 
     /// <summary>
