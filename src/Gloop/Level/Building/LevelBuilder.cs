@@ -78,12 +78,16 @@ public sealed class LevelBuilder
         }
         else
         {
-            // Textures are the slow part: paint them on a few workers in build order (a large one in
-            // bands of rows as well), hand each to its renderer in order and report as they come. Not all
-            // at once: each painter holds a picture's float pixels, and a dozen of them side by side were
-            // the process's peak of memory. A failed paint throws its own exception here; the others only
-            // paint pictures of their own and end unseen.
-            var painting = PaintInOrder(_art);
+            // Textures are the slow part: paint them all at once on workers (a large one in bands of rows
+            // as well), hand each to its renderer in order and report as they come. A failed paint throws
+            // its own exception here; the others only paint pictures of their own and end unseen.
+            var painting = new Task<object>[_art.Count];
+            var art = _art;
+            for (int i = 0; i < painting.Length; i++)
+            {
+                int job = i;
+                painting[i] = Task.Run(() => art.Paint(job));
+            }
             var painted = new object[painting.Length];
             for (int i = 0; i < painting.Length; i++)
             {
@@ -105,35 +109,6 @@ public sealed class LevelBuilder
         yield return 0.95f;
         LevelRig.Build(this);
         yield return 1f;
-    }
-
-    /// <summary>Painters of one level's pictures at once.</summary>
-    internal static int Painters { get; } = Math.Clamp(Environment.ProcessorCount / 2, 1, 4);
-
-    // Every job's picture, painted by at most Painters workers taking the jobs in order.
-    private static Task<object>[] PaintInOrder(ArtJobs art)
-    {
-        var done = new TaskCompletionSource<object>[art.Count];
-        for (int i = 0; i < done.Length; i++) done[i] = new TaskCompletionSource<object>(TaskCreationOptions.RunContinuationsAsynchronously);
-        int next = -1;
-        for (int w = 0; w < Math.Min(Painters, done.Length); w++)
-        {
-            Task.Run(() =>
-            {
-                for (int job; (job = Interlocked.Increment(ref next)) < done.Length;)
-                {
-                    try
-                    {
-                        done[job].SetResult(art.Paint(job));
-                    }
-                    catch (Exception e)
-                    {
-                        done[job].SetException(e);
-                    }
-                }
-            });
-        }
-        return Array.ConvertAll(done, d => d.Task);
     }
 
     internal LevelMap Map => _map;
