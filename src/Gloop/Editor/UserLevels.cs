@@ -18,7 +18,7 @@ public static partial class UserLevels
     public const string FolderName = "levels";
 
     /// <summary>Level indices of players' levels start here, far past the shipped stages.</summary>
-    public const int FirstLevelIndex = 1001;
+    public const int FirstLevelIndex = Level.Run.PlayerLevels.FirstIndex;
 
     public static string Folder(string dataFolder) => Path.Combine(dataFolder, FolderName);
 
@@ -34,7 +34,7 @@ public static partial class UserLevels
     {
         // The name becomes a file name and a scene name: letters, digits, '-' and '_' only, so no path can hide in it.
         if (!NamePattern().IsMatch(name)) return $"\"{name}\" is not a level name (1 to 48 letters, digits, '-' or '_', starting with a letter or digit)";
-        if (Scenes.SceneCatalog.IsBuiltIn(name)) return $"\"{name}\" is the name of one of the game's own scenes or levels";
+        if (Gloop.Framework.SceneNames.IsOwn(name) || LevelScene.HasLevelFile(name)) return $"\"{name}\" is the name of one of the game's own scenes or levels";
         return null;
     }
 

@@ -3,7 +3,6 @@ using Gloop.Art;
 using Gloop.Engine;
 using Gloop.Engine.Scenes;
 using Gloop.Engine.UI;
-using Gloop.Menus;
 using Gloop.UI;
 
 namespace Gloop.Leaderboard;
@@ -19,11 +18,11 @@ public static class LeaderboardPanelBuilder
 
     public static LeaderboardPanel Build(RectTransform root, Action<string> onRaceReady)
     {
-        var (panel, box, backdrop) = MainMenuScene.PanelFrame(root, "LeaderboardPanel", new Vector2(900, 1560), "board.title", UiSprites.Tone.Gold);
+        var (panel, box, backdrop) = PanelBuild.PanelFrame(root, "LeaderboardPanel", new Vector2(900, 1560), "board.title", UiSprites.Tone.Gold);
         var board = panel.SceneObject.AddComponent<LeaderboardPanel>();
-        board._frame = new MenuPanel(panel.SceneObject, box.SceneObject, backdrop, MainMenuScene.ScaleIn(), MainMenuScene.ScaleOut());
+        board._frame = new MenuPanel(panel.SceneObject, box.SceneObject, backdrop, PanelBuild.ScaleIn(), PanelBuild.ScaleOut());
         board._onRaceReady = onRaceReady;
-        var close = MainMenuScene.CloseButton("LeaderboardCloseButton", box, new Vector2(410, 740));
+        var close = PanelBuild.CloseButton("LeaderboardCloseButton", box, new Vector2(410, 740));
         close.onClick.AddListener(board.Close);
         board._closeButton = close;
 
@@ -40,11 +39,11 @@ public static class LeaderboardPanelBuilder
         {
             var row = UiBuild.Rect("Row" + i, box, new Vector2(0, 490 - i * 100), new Vector2(820, 90));
             UiBuild.Sliced(row, UiSprites.Track).Color = new Color(1f, 1f, 1f, i % 2 == 0 ? 0.7f : 0.45f);
-            var rank = UiBuild.Label("Rank", row, "", 48, UiArt.Palette.BlueBottom, new Vector2(-360, 2), new Vector2(70, 80));
+            var rank = UiBuild.Label("Rank", row, "", 48, Gloop.UI.TextContrast.BoardRank, new Vector2(-360, 2), new Vector2(70, 80));
             var name = UiBuild.Label("Name", row, "", 44, Ink, new Vector2(-150, 2), new Vector2(310, 80));
             name.Alignment = TextAnchor.MiddleLeft;
             name.MinFontSize = 28;
-            var time = UiBuild.Label("Time", row, "", 42, UiArt.Palette.PinkBottom, new Vector2(115, 2), new Vector2(200, 80));
+            var time = UiBuild.Label("Time", row, "", 42, Gloop.UI.TextContrast.BoardTime, new Vector2(115, 2), new Vector2(200, 80));
             time.MinFontSize = 30;
             var race = UiBuild.PillButton("RaceButton", row, UiSprites.Tone.Green, "board.race", new Vector2(330, 0), new Vector2(150, 80), fontSize: 42);
             int index = i;
