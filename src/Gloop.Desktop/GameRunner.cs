@@ -24,8 +24,9 @@ internal static class GameRunner
     {
         // This run's warnings, told apart from another run's in the same process (tests run several).
         using var warnings = Log.SendThisThreadTo(text => stderr.WriteLine("warning: " + text));
-        // The glyph atlases take a while to rasterise: start now, while the engine and the window come up.
-        if (!options.Headless) RaylibHost.BeginPreparingFonts();
+        // The glyph atlases take a while to rasterise, and the display's probe waits on the X server:
+        // start both now, while the engine and the window come up.
+        if (!options.Headless) RaylibHost.BeginPreparing();
         // A replay, and a soak without --data-dir, play on saves of their own in a scratch folder that is
         // deleted at the end: their wins and rewards are not the player's.
         string? scratchFolder = options.SoakMinutes != null && options.DataDir == null ? NewScratchFolder("soak") : null;

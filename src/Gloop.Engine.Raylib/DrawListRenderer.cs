@@ -199,6 +199,7 @@ internal sealed unsafe class DrawListRenderer : IDisposable
 
     private void FreeDead()
     {
+        if (_dead.Count == 0) return;
         foreach (int id in _dead)
         {
             var gpu = _textures[id].Gpu;
@@ -208,6 +209,7 @@ internal sealed unsafe class DrawListRenderer : IDisposable
             _textures.Remove(id);
         }
         _dead.Clear();
+        NativeHeap.Trim();
     }
 
     private static void ApplyClip(Rect r)

@@ -55,42 +55,6 @@ public sealed class DatabaseManager : Singleton<DatabaseManager>
         _currentEquippedEyes = GetEyes(id);
     }
 
-    // From Start, not Awake: a service made bare (no template) wakes before it is active, and a
-    // routine needs an active object.
-    protected override void Start()
-    {
-        if (IsDuplicate) return;
-        StartRoutine(PaintCatalogueAfterFirstFrame());
-    }
-
-    // Not before the first frame is drawn: the window's opening has the machine to itself.
-    private System.Collections.IEnumerator PaintCatalogueAfterFirstFrame()
-    {
-        yield return null;
-        yield return null;
-        PaintCatalogueInBackground();
-    }
-
-    /// <summary>The background painting of every skin's sprites, started once the first frames have run; done once it completes.</summary>
-    public Task? CataloguePainting { get; private set; }
-
-    // The shop shows every skin at once; painting them all there would stall the frame it opens in, so the
-    // skins are painted on a worker into the art cache soon after start-up, and the shop's cards find them there.
-    private void PaintCatalogueInBackground()
-    {
-        var looks = _shopItemData.OfType<ShopItemSkinData>().Select(s => s.Look).OfType<Art.SkinLook>().ToArray();
-        if (looks.Length == 0) return;
-        CataloguePainting = Task.Run(() =>
-        {
-            foreach (var look in looks)
-            {
-                Art.SkinArt.Body(look);
-                Art.SkinArt.Shading(look);
-                Art.SkinArt.EyeFrames(look);
-            }
-        });
-    }
-
     // A new save wears the starting skin without owning it, so the shop would sell the skin the blob has
     // on. The starting skin counts as owned; the change reaches the file with the next write.
     private void MendStartingSkin(SaveLoadDataManager save)
