@@ -55,6 +55,30 @@ public sealed class DatabaseManager : Singleton<DatabaseManager>
         _currentEquippedEyes = GetEyes(id);
     }
 
+    /// <summary>The background painting of every skin's sprites, once started; done once it completes.</summary>
+    public Task? CataloguePainting { get; private set; }
+
+    /// <summary>
+    /// Paints every skin's sprites on a worker into the art cache, once: the shop shows them all at once,
+    /// and painting them in the frame it opens in would freeze it. The main menu starts this a moment after
+    /// it shows, so a game that goes straight into a level never holds the catalogue.
+    /// </summary>
+    public void PaintCatalogueAhead()
+    {
+        if (CataloguePainting != null) return;
+        var looks = _shopItemData.OfType<ShopItemSkinData>().Select(s => s.Look).OfType<Art.SkinLook>().ToArray();
+        if (looks.Length == 0) return;
+        CataloguePainting = Task.Run(() =>
+        {
+            foreach (var look in looks)
+            {
+                Art.SkinArt.Body(look);
+                Art.SkinArt.Shading(look);
+                Art.SkinArt.EyeFrames(look);
+            }
+        });
+    }
+
     // A new save wears the starting skin without owning it, so the shop would sell the skin the blob has
     // on. The starting skin counts as owned; the change reaches the file with the next write.
     private void MendStartingSkin(SaveLoadDataManager save)
