@@ -39,6 +39,8 @@ public class FallingPlatform : Engine.Scenes.Component
     private readonly Action<float> _fadeToBlack, _fadeFromBlack, _shrink, _grow;
     private readonly Action _onShrunk, _onGrown;
     private readonly Func<bool> _spaceIsClear;
+    private readonly WaitUntil _waitForSpace;
+    private WaitSeconds? _waitToFall, _waitForRespawn;
     private Vector3 _scaleAtFall;
 
     public FallingPlatform()
@@ -54,6 +56,14 @@ public class FallingPlatform : Engine.Scenes.Component
             Phase = "Resting";
         };
         _spaceIsClear = () => !_isPlayerInside;
+        _waitForSpace = new WaitUntil(_spaceIsClear);
+    }
+
+    // The scheduler reads a wait's length when it is yielded, so one object a length serves every cycle.
+    private static WaitSeconds Wait(ref WaitSeconds? kept, float seconds)
+    {
+        if (kept == null || kept.Seconds != seconds) kept = new WaitSeconds(seconds);
+        return kept;
     }
 
     /// <summary>True from the landing that starts a cycle until the platform has fully grown back.</summary>
@@ -103,7 +113,7 @@ public class FallingPlatform : Engine.Scenes.Component
     {
         _isPlatformFalling = true;
         Phase = "WaitingToFall";
-        yield return new WaitSeconds(_platformWaitToFallTimer);
+        yield return Wait(ref _waitToFall, _platformWaitToFallTimer);
         if (_rb2D == null) yield break;
         _rb2D.IsKinematic = false;
         Phase = "Falling";
@@ -128,9 +138,9 @@ public class FallingPlatform : Engine.Scenes.Component
         body.AngularVelocity = 0f;
         body.Transform.LocalPosition = _initialPosition;
         body.Transform.Rotation = _initialRotation;
-        yield return new WaitSeconds(_platformWaitForRespawnTimer);
+        yield return Wait(ref _waitForRespawn, _platformWaitForRespawnTimer);
         Phase = "WaitingForSpace";
-        yield return new WaitUntil(_spaceIsClear);
+        yield return _waitForSpace;
 
         body.SceneObject.SetActive(true);
         Phase = "GrowingBack";
