@@ -43,7 +43,7 @@ public static class GameBoot
     /// <summary>
     /// Creates the engine with every scene registered; it becomes the one the game's static lookups find
     /// on the calling thread (<see cref="GameEngine.Running"/>). What belongs to the engine is set up here,
-    /// in this order: the data folder and its save store; the scenes (with the dump's "player", "level" and "run" keys); the
+    /// in this order: the data folder and its save store; the scenes, after what their lower folders ask of the higher ones (a new player's stock, the levels' tips, the runs' board), with the dump's "player", "level" and "run" keys; the
     /// "Managers/" templates; the dump's "save", "audio", "content" and "gpu" keys; the language table (shared by
     /// the process, read once); the ads settings; the dump's "ui" and "ads" keys; the input actions; the
     /// dump's "view", "focus", "menu", "shop" and "ghost" keys; the URL opener. The dump writes its keys in

@@ -4,6 +4,7 @@ using Gloop.Assist;
 using Gloop.Engine;
 using Gloop.Engine.Input;
 using Gloop.Player;
+using Gloop.Preferences;
 
 namespace Gloop.Bench.Assist;
 

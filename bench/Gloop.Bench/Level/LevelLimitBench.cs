@@ -57,6 +57,8 @@ public static class LevelLimitBench
         File.WriteAllText(path, json);
         // Saves of its own: the generated maps share level index 1 with a real level.
         var engine = new GameEngine(seed: 3) { PersistentDataPath = Path.Combine(dir, "data") };
+        // A level as the game builds it, its tips included.
+        Gloop.Tips.LevelTips.Register(engine);
         engine.Scenes.Register(LevelScene.Definition(path));
         var sw = Stopwatch.StartNew();
         engine.Scenes.LoadImmediate("limit");

@@ -30,6 +30,8 @@ public static class LevelLoadBench
     {
         var files = LevelScene.LevelFiles();
         var engine = new GameEngine(seed: 3);
+        // A level as the game builds it, its tips included.
+        Gloop.Tips.LevelTips.Register(engine);
         foreach (var f in files) engine.Scenes.Register(LevelScene.Definition(f));
         var names = files.Select(Path.GetFileNameWithoutExtension).ToArray();
 

@@ -83,7 +83,7 @@ internal static class HouseAdShowcase
             _ => "ads.tip.1",
         };
         var tip = UiBuild.Localized("Tip", box, tipKey, 52, UiArt.Palette.Ink, new Vector2(0, -270), new Vector2(760, 150));
-        tip.SceneObject.AddComponent<Gloop.Assist.ScaledText>();
+        tip.SceneObject.AddComponent<Gloop.Preferences.ScaledText>();
         tip.Bold = false;
 
         var countdown = UiBuild.Localized("Countdown", box, "ads.wait", 56, UiArt.Palette.PinkBottom, new Vector2(0, -385), new Vector2(760, 80));

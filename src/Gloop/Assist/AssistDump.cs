@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Gloop.Diagnostics;
 using Gloop.Engine;
+using Gloop.Preferences;
 
 namespace Gloop.Assist;
 

@@ -4,7 +4,7 @@ using Gloop.Art;
 using Gloop.Engine;
 using Gloop.Engine.Scenes;
 using Gloop.Engine.UI;
-using Gloop.Menus;
+using Gloop.Preferences;
 using Gloop.UI;
 
 namespace Gloop.Assist;
@@ -107,11 +107,11 @@ public sealed class AssistPanel : Component
     /// <summary>Builds the panel (closed) under <paramref name="root"/>, a full-screen canvas area.</summary>
     public static AssistPanel Build(Transform root)
     {
-        var (panel, box, backdrop) = MainMenuScene.PanelFrame((RectTransform)root, "AssistPanel", new Vector2(920, 1560), "assist.title", UiSprites.Tone.Blue);
+        var (panel, box, backdrop) = PanelBuild.PanelFrame((RectTransform)root, "AssistPanel", new Vector2(920, 1560), "assist.title", UiSprites.Tone.Blue);
         backdrop.Alpha = 1f;
         backdrop.SceneObject.AddComponent<ContrastBackdrop>();
         var assist = panel.SceneObject.AddComponent<AssistPanel>();
-        MainMenuScene.CloseButton("AssistCloseButton", box, new Vector2(420, 740)).onClick.AddListener(assist.Close);
+        PanelBuild.CloseButton("AssistCloseButton", box, new Vector2(420, 740)).onClick.AddListener(assist.Close);
 
         var intro = UiBuild.Localized("Assist Intro", box, "assist.intro", 44, UiArt.Palette.Ink, new Vector2(0, 590), new Vector2(800, 150));
         intro.MinFontSize = 28;
@@ -168,7 +168,7 @@ public sealed class AssistPanel : Component
 
     private static void StepButton(RectTransform row, string name, string glyph, float x, Action click)
     {
-        var button = MainMenuScene.RoundButton(name, row, UiSprites.Tone.Blue, UiSprites.Disc, 96);
+        var button = PanelBuild.RoundButton(name, row, UiSprites.Tone.Blue, UiSprites.Disc, 96);
         ((RectTransform)button.Transform).AnchoredPosition = new Vector2(x, 0);
         // The glyph says what the button does, in place of an icon.
         for (int i = 0; i < button.Transform.ChildCount; i++)

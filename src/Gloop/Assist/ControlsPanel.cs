@@ -5,7 +5,7 @@ using Gloop.Engine;
 using Gloop.Engine.Input;
 using Gloop.Engine.Scenes;
 using Gloop.Engine.UI;
-using Gloop.Menus;
+using Gloop.Preferences;
 using Gloop.UI;
 using Gloop.Content;
 
@@ -201,11 +201,11 @@ public sealed class ControlsPanel : Component
     /// <summary>Builds the panel (closed) under <paramref name="root"/>.</summary>
     public static ControlsPanel Build(Transform root)
     {
-        var (panel, box, backdrop) = MainMenuScene.PanelFrame((RectTransform)root, "ControlsPanel", new Vector2(960, 1600), "controls.title", UiSprites.Tone.Blue);
+        var (panel, box, backdrop) = PanelBuild.PanelFrame((RectTransform)root, "ControlsPanel", new Vector2(960, 1600), "controls.title", UiSprites.Tone.Blue);
         backdrop.Alpha = 1f;
         backdrop.SceneObject.AddComponent<ContrastBackdrop>();
         var controls = panel.SceneObject.AddComponent<ControlsPanel>();
-        MainMenuScene.CloseButton("ControlsCloseButton", box, new Vector2(440, 760)).onClick.AddListener(controls.Close);
+        PanelBuild.CloseButton("ControlsCloseButton", box, new Vector2(440, 760)).onClick.AddListener(controls.Close);
 
         var status = UiBuild.Label<LocalizedText>("Controls Status", box, 42, FinishStatusInk, new Vector2(0, 640), new Vector2(860, 80));
         status.MinFontSize = 26;

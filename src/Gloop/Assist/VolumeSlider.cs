@@ -4,6 +4,7 @@ using Gloop.Art;
 using Gloop.Engine;
 using Gloop.Engine.Scenes;
 using Gloop.Engine.UI;
+using Gloop.Preferences;
 using Gloop.UI;
 
 namespace Gloop.Assist;

@@ -119,12 +119,12 @@ public sealed class AudioManager : Singleton<AudioManager>
         save.onBGMValueChanged.AddListener(_onBGMChanged);
         _subscribedSave = save;
         // The volume sliders set the level of a switch that is on.
-        _subscribedAssist = Gloop.Assist.AssistManager.Instance;
+        _subscribedAssist = Gloop.Preferences.AssistManager.Instance;
         _onVolumesChanged ??= OnVolumesChanged;
         _subscribedAssist.onChanged.AddListener(_onVolumesChanged);
     }
 
-    private Gloop.Assist.AssistManager? _subscribedAssist;
+    private Gloop.Preferences.AssistManager? _subscribedAssist;
     private Action? _onVolumesChanged;
 
     private void OnVolumesChanged()
@@ -169,7 +169,7 @@ public sealed class AudioManager : Singleton<AudioManager>
             AudioVolumeType.BGM => _isBGMOn,
             _ => _isMasterOn,
         };
-        var assist = Gloop.Assist.AssistManager.InForce;
+        var assist = Gloop.Preferences.AssistManager.InForce;
         float level = audioType switch
         {
             AudioVolumeType.SFX => SliderLevel(assist.EffectsVolume, MAX_SFX_VOLUME),
@@ -282,7 +282,7 @@ public sealed class AudioManager : Singleton<AudioManager>
         {
             case FadePhase.None:
                 if (same) return;
-                _fadeBaseDb = _isBGMOn && _audioMixer != null && _audioMixer.GetFloat(BGM_VOLUME, out float db) ? db : ToDecibels(SliderLevel(Gloop.Assist.AssistManager.InForce.MusicVolume, MAX_BGM_VOLUME), MAX_BGM_VOLUME);
+                _fadeBaseDb = _isBGMOn && _audioMixer != null && _audioMixer.GetFloat(BGM_VOLUME, out float db) ? db : ToDecibels(SliderLevel(Gloop.Preferences.AssistManager.InForce.MusicVolume, MAX_BGM_VOLUME), MAX_BGM_VOLUME);
                 _fadeLevel = 1f;
                 _pendingBGM = record;
                 StartFade(FadePhase.Out);

@@ -140,7 +140,7 @@ public sealed class CameraControllerSceneInstance : SceneInstance<CameraControll
         if (_ltZoom != -1) Engine.Tweens.Cancel(_ltZoom);
         _zoomToValue = zoomToValue;
         // Reduced motion: a short zoom instead of a long glide.
-        if (Gloop.Assist.AssistManager.InForce.ReducedMotion) duration *= 0.35f;
+        if (Gloop.Preferences.AssistManager.InForce.ReducedMotion) duration *= 0.35f;
         _onZoomStep ??= OnZoomStep;
         _onZoomDone ??= OnZoomDone;
         _ltZoom = Engine.Tweens.Value(SceneObject, _cam.OrthographicSize, zoomToValue, duration, _onZoomStep)

@@ -17,7 +17,7 @@ namespace Gloop.Editor;
 /// </summary>
 public static class EditorScene
 {
-    public const string Name = "Editor";
+    public const string Name = Gloop.Framework.SceneNames.Editor;
 
     public static SceneDefinition Definition { get; } = new(Name, Build);
 

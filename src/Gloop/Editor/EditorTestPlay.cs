@@ -14,7 +14,7 @@ namespace Gloop.Editor;
 /// </summary>
 public static class EditorTestPlay
 {
-    public const string SceneName = "EditorPlay";
+    public const string SceneName = Gloop.Framework.SceneNames.EditorPlay;
 
     // The level's saved record, kept aside while a test-play runs from a fresh one (a completed Normal
     // would make its finish a teleport, collected crystals would be missing), and put back after.

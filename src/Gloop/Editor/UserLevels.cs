@@ -34,7 +34,7 @@ public static partial class UserLevels
     {
         // The name becomes a file name and a scene name: letters, digits, '-' and '_' only, so no path can hide in it.
         if (!NamePattern().IsMatch(name)) return $"\"{name}\" is not a level name (1 to 48 letters, digits, '-' or '_', starting with a letter or digit)";
-        if (Scenes.SceneCatalog.IsBuiltIn(name)) return $"\"{name}\" is the name of one of the game's own scenes or levels";
+        if (Gloop.Framework.SceneNames.IsOwn(name) || LevelScene.HasLevelFile(name)) return $"\"{name}\" is the name of one of the game's own scenes or levels";
         return null;
     }
 

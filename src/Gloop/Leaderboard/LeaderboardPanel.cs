@@ -3,7 +3,6 @@ using Gloop.Content;
 using Gloop.Engine.Scenes;
 using Gloop.Engine.UI;
 using Gloop.Framework;
-using Gloop.Menus;
 using Gloop.UI;
 using Gloop.Startup;
 

@@ -3,7 +3,6 @@ using Gloop.Art;
 using Gloop.Engine;
 using Gloop.Engine.Scenes;
 using Gloop.Engine.UI;
-using Gloop.Menus;
 using Gloop.UI;
 
 namespace Gloop.Leaderboard;
@@ -19,11 +18,11 @@ public static class LeaderboardPanelBuilder
 
     public static LeaderboardPanel Build(RectTransform root, Action<string> onRaceReady)
     {
-        var (panel, box, backdrop) = MainMenuScene.PanelFrame(root, "LeaderboardPanel", new Vector2(900, 1560), "board.title", UiSprites.Tone.Gold);
+        var (panel, box, backdrop) = PanelBuild.PanelFrame(root, "LeaderboardPanel", new Vector2(900, 1560), "board.title", UiSprites.Tone.Gold);
         var board = panel.SceneObject.AddComponent<LeaderboardPanel>();
-        board._frame = new MenuPanel(panel.SceneObject, box.SceneObject, backdrop, MainMenuScene.ScaleIn(), MainMenuScene.ScaleOut());
+        board._frame = new MenuPanel(panel.SceneObject, box.SceneObject, backdrop, PanelBuild.ScaleIn(), PanelBuild.ScaleOut());
         board._onRaceReady = onRaceReady;
-        var close = MainMenuScene.CloseButton("LeaderboardCloseButton", box, new Vector2(410, 740));
+        var close = PanelBuild.CloseButton("LeaderboardCloseButton", box, new Vector2(410, 740));
         close.onClick.AddListener(board.Close);
         board._closeButton = close;
 

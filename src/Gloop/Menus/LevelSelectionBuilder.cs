@@ -220,7 +220,7 @@ public static class LevelSelectionBuilder
         card._timeTrialCompletePanel = marks[2];
 
         card._modeHint = UiBuild.Label<LocalizedText>("Mode Hint", face, 44, Ink.WithAlpha(0.8f), new Vector2(0, -570), new Vector2(720, 90));
-        card._modeHint.SceneObject.AddComponent<Gloop.Assist.ScaledText>();
+        card._modeHint.SceneObject.AddComponent<Gloop.Preferences.ScaledText>();
         card._modeHint.Bold = false;
         card._modeHint.MinFontSize = 30; // a longer language's two lines stay inside the card
         card._modeHintKeys = ["menu.mode.normal.hint", "menu.mode.impossible.hint", "menu.mode.time.hint"];

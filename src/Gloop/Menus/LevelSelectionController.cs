@@ -5,6 +5,7 @@ using Gloop.Engine.Input;
 using Gloop.Engine.Scenes;
 using Gloop.Engine.UI;
 using Gloop.Framework;
+using Gloop.UI;
 
 namespace Gloop.Menus;
 

@@ -19,7 +19,7 @@ namespace Gloop.Menus;
 /// </summary>
 public static class MainMenuScene
 {
-    public const string Name = "MainMenu";
+    public const string Name = Gloop.Framework.SceneNames.MainMenu;
 
     public static SceneDefinition Definition { get; } = new(Name, ctx => Build(ctx));
 
@@ -52,27 +52,11 @@ public static class MainMenuScene
         return menu;
     }
 
-    /// <summary>The menus' scale-in: the box grows from half size with a little overshoot.</summary>
-    public static LTAnimationData ScaleIn() => new()
-    {
-        AnimationTypeEnum = AnimationType.Scale,
-        ValueFromUsedEnum = ValueUsed.Custom,
-        ValueFrom = new Vector3(0.5f, 0.5f, 1f),
-        ValueToUsedEnum = ValueUsed.Custom,
-        ValueTo = Vector3.One,
-        Duration = 0.35f,
-        Easing = EaseType.easeOutBack,
-    };
+    /// <summary>The menus' scale-in (<see cref="PanelBuild.ScaleIn"/>).</summary>
+    public static LTAnimationData ScaleIn() => PanelBuild.ScaleIn();
 
-    /// <summary>The menus' scale-out: the box shrinks away.</summary>
-    public static LTAnimationData ScaleOut() => new()
-    {
-        AnimationTypeEnum = AnimationType.Scale,
-        ValueToUsedEnum = ValueUsed.Custom,
-        ValueTo = new Vector3(0.01f, 0.01f, 1f),
-        Duration = 0.22f,
-        Easing = EaseType.easeInBack,
-    };
+    /// <summary>The menus' scale-out (<see cref="PanelBuild.ScaleOut"/>).</summary>
+    public static LTAnimationData ScaleOut() => PanelBuild.ScaleOut();
 
     // ---- the home screen ----
 
@@ -248,7 +232,7 @@ public static class MainMenuScene
         amount.ShadowOffset = new Vector2(0, -7);
         menu._rewardAmountText = amount;
         var text = UiBuild.Label<LocalizedText>("Reward Text", box, 56, Ink, new Vector2(0, -200), new Vector2(740, 160));
-        text.SceneObject.AddComponent<Gloop.Assist.ScaledText>();
+        text.SceneObject.AddComponent<Gloop.Preferences.ScaledText>();
         menu._rewardText = text;
         var collect = UiBuild.PillButton("RewardCollectButton", box, UiSprites.Tone.Green, "menu.reward.collect", new Vector2(0, -380), new Vector2(460, 160), fontSize: 68);
         collect.onClick.AddListener(menu.CloseRewardPanel);
@@ -263,7 +247,7 @@ public static class MainMenuScene
         menu._quitPanel = panel.SceneObject;
         menu._quitPopup = box.SceneObject;
         menu._quitBlackBlockerCG = backdrop;
-        UiBuild.Localized("Quit Text", box, "menu.quit.text", 60, Ink, new Vector2(0, 60), new Vector2(700, 200)).SceneObject.AddComponent<Gloop.Assist.ScaledText>();
+        UiBuild.Localized("Quit Text", box, "menu.quit.text", 60, Ink, new Vector2(0, 60), new Vector2(700, 200)).SceneObject.AddComponent<Gloop.Preferences.ScaledText>();
         UiBuild.PillButton("QuitNoButton", box, UiSprites.Tone.Green, "menu.quit.no", new Vector2(-185, -200), new Vector2(330, 160), fontSize: 64)
             .onClick.AddListener(menu.CloseQuitPanel);
         UiBuild.PillButton("QuitYesButton", box, UiSprites.Tone.Red, "menu.quit.yes", new Vector2(185, -200), new Vector2(330, 160), fontSize: 64)
@@ -273,62 +257,18 @@ public static class MainMenuScene
 
     // ---- shared pieces ----
 
-    /// <summary>
-    /// A panel: a full-screen root, a 60 % black backdrop (it takes the presses behind the box; its group
-    /// alpha starts at 0) and the box with a ribbon title. The panel starts closed.
-    /// </summary>
-    internal static (RectTransform Panel, RectTransform Box, CanvasGroup Backdrop) PanelFrame(RectTransform root, string name, Vector2 size, string titleKey, UiSprites.Tone tone)
-    {
-        var panel = UiBuild.Stretch(name, root);
-        var backdrop = Backdrop(panel);
-        var box = UiBuild.Panel(name.Replace("Panel", "Box"), panel, Vector2.Zero, size);
-        var ribbon = UiBuild.Rect("Ribbon", box, new Vector2(0, size.Y / 2f), new Vector2(MathF.Min(660, size.X - 120), 150));
-        UiBuild.Sliced(ribbon, UiSprites.Pill(tone, false));
-        var title = UiBuild.Localized("Ribbon Title", ribbon, titleKey, 70, UiBuild.OnTone, new Vector2(0, 8), new Vector2(ribbon.SizeDelta.X - 60, 120));
-        title.ShadowColor = UiBuild.OnToneShadow;
-        title.ShadowOffset = new Vector2(0, -6);
-        title.MinFontSize = 40;
-        return (panel, box, backdrop);
-    }
+    // The panel kit lives in the UI, where the level's HUD, the assists and the leaderboard build with it too.
+    internal static (RectTransform Panel, RectTransform Box, CanvasGroup Backdrop) PanelFrame(RectTransform root, string name, Vector2 size, string titleKey, UiSprites.Tone tone) =>
+        PanelBuild.PanelFrame(root, name, size, titleKey, tone);
 
-    internal static CanvasGroup Backdrop(RectTransform panel)
-    {
-        var rt = UiBuild.Stretch("Backdrop", panel);
-        UiBuild.Fill(rt, UiArt.Palette.Backdrop, raycast: true);
-        rt.SceneObject.AddComponent<Gloop.Assist.ContrastBackdrop>();
-        var group = rt.SceneObject.AddComponent<CanvasGroup>();
-        group.Alpha = 0;
-        return group;
-    }
+    internal static CanvasGroup Backdrop(RectTransform panel) => PanelBuild.Backdrop(panel);
 
-    internal static ButtonWithSound CloseButton(string name, RectTransform box, Vector2 position)
-    {
-        var close = RoundButton(name, box, UiSprites.Tone.Red, UiSprites.Icon(UiArt.Icon.Close, Color.White), 130);
-        ((RectTransform)close.Transform).AnchoredPosition = position;
-        return close;
-    }
+    internal static ButtonWithSound CloseButton(string name, RectTransform box, Vector2 position) => PanelBuild.CloseButton(name, box, position);
 
-    /// <summary>A round button with an icon; its face sinks and it squashes when pressed.</summary>
-    internal static ButtonWithSound RoundButton(string name, Transform parent, UiSprites.Tone tone, Sprite icon, float size)
-    {
-        var rt = UiBuild.Rect(name, parent, Vector2.Zero, new Vector2(size, size * 1.08f));
-        var img = rt.SceneObject.AddComponent<Image>();
-        img.Sprite = UiSprites.Round(tone, false);
-        img.PreserveAspect = true;
-        var button = rt.SceneObject.AddComponent<ButtonWithSound>();
-        button.PressedSprite = UiSprites.Round(tone, true);
-        button.PressOffset = 10;
-        button.AudioName = "click";
-        Icon(rt, icon, new Vector2(0, 6), size * 0.55f);
-        var squash = rt.SceneObject.AddComponent<AnimationClickDownAndUp>();
-        squash.TargetObject = rt.SceneObject;
-        squash.ShrinkAndGrow();
-        squash.AnimOnPointerDown.ValueTo = new Vector3(0.92f, 0.92f, 1f);
-        return button;
-    }
+    internal static ButtonWithSound RoundButton(string name, Transform parent, UiSprites.Tone tone, Sprite icon, float size) =>
+        PanelBuild.RoundButton(name, parent, tone, icon, size);
 
-    internal static Image Icon(Transform parent, Sprite sprite, Vector2 position, float size) =>
-        UiBuild.Picture("Icon", parent, sprite, position, new Vector2(size, size));
+    internal static Image Icon(Transform parent, Sprite sprite, Vector2 position, float size) => PanelBuild.Icon(parent, sprite, position, size);
 
     // Moves a pill's label right to make room for its icon.
     internal static void ShiftLabel(ButtonWithSound button, float dx)
@@ -355,7 +295,7 @@ public static class MainMenuScene
         protected override void Start() => _rest = ((RectTransform)Transform).AnchoredPosition;
 
         protected override void Update() =>
-            ((RectTransform)Transform).AnchoredPosition = _rest + new Vector2(0, Gloop.Assist.AssistManager.InForce.ReducedMotion ? 0f : 12f * MathF.Sin(Engine.Time.UnscaledTime * 1.6f));
+            ((RectTransform)Transform).AnchoredPosition = _rest + new Vector2(0, Gloop.Preferences.AssistManager.InForce.ReducedMotion ? 0f : 12f * MathF.Sin(Engine.Time.UnscaledTime * 1.6f));
     }
 
     /// <summary>A gentle breathing scale (the reward's rays, the gift).</summary>
@@ -363,7 +303,7 @@ public static class MainMenuScene
     {
         protected override void Update()
         {
-            float s = Gloop.Assist.AssistManager.InForce.ReducedMotion ? 1f : 1f + 0.06f * MathF.Sin(Engine.Time.UnscaledTime * 3f);
+            float s = Gloop.Preferences.AssistManager.InForce.ReducedMotion ? 1f : 1f + 0.06f * MathF.Sin(Engine.Time.UnscaledTime * 3f);
             Transform.LocalScale = new Vector3(s, s, 1);
         }
     }

@@ -42,7 +42,7 @@ public sealed class ChargeBar : Component
     }
 
     /// <summary>Sweeps per real second now: the slower-charge assist halves <see cref="_chargeSpeed"/>.</summary>
-    public float SweepSpeed => Gloop.Assist.AssistManager.InForce.SlowCharge ? _chargeSpeed * 0.5f : _chargeSpeed;
+    public float SweepSpeed => Gloop.Preferences.AssistManager.InForce.SlowCharge ? _chargeSpeed * 0.5f : _chargeSpeed;
 
     /// <summary>True while the charge rises.</summary>
     public bool IsChargePositive => _isChargePositive;

@@ -127,8 +127,8 @@ public sealed class DovPlayer : Component
     {
         get
         {
-            int extra = Gloop.Assist.AssistManager.InForce.AirLaunches;
-            return extra == Gloop.Assist.AssistSettings.Unlimited ? int.MaxValue : _maxAirJump + extra;
+            int extra = Gloop.Preferences.AssistManager.InForce.AirLaunches;
+            return extra == Gloop.Preferences.AssistSettings.Unlimited ? int.MaxValue : _maxAirJump + extra;
         }
     }
 
@@ -199,7 +199,7 @@ public sealed class DovPlayer : Component
     protected override void Update()
     {
         // Reduced motion thins the trail and the dust; only their drawing, so a run plays the same.
-        int every = Gloop.Assist.AssistManager.InForce.ReducedMotion ? 3 : 1;
+        int every = Gloop.Preferences.AssistManager.InForce.ReducedMotion ? 3 : 1;
         if (_trailParticle != null) _trailParticle.DrawEvery = every;
         if (_dustParticle?.SceneObject.GetComponent<ParticleSystem>() is { } dust) dust.DrawEvery = every;
         AdvanceBlink();

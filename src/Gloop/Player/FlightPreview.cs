@@ -3,8 +3,6 @@ using Gloop.Engine;
 using Gloop.Engine.Physics;
 using Gloop.Engine.Rendering;
 using Gloop.Engine.Scenes;
-using Gloop.Level.Building;
-using Gloop.Level.Run;
 using Gloop.UI;
 
 namespace Gloop.Player;
@@ -31,6 +29,9 @@ public sealed class FlightPreview : Component
     private InputSceneInstance? _input;
     private DovPlayer? _player;
 
+    /// <summary>The dots' sorting order (the level's aim line's; their rims draw just under it).</summary>
+    public int DotOrder { get; init; }
+
     /// <summary>How many dots show now (0 when the preview is off).</summary>
     public int VisibleDots { get; private set; }
 
@@ -48,7 +49,7 @@ public sealed class FlightPreview : Component
                 Sprite = UiSprites.Disc,
                 Size = new Vector2(size, size),
                 Color = Color.White.WithAlpha(0.9f - 0.05f * i),
-                SortingOrder = DrawOrder.AimLine,
+                SortingOrder = DotOrder,
             });
             // A dark rim under each dot, so the path reads on a pale sky as on dark rock.
             var rim = new SceneObject("Rim", obj.Transform);
@@ -57,7 +58,7 @@ public sealed class FlightPreview : Component
                 Sprite = UiSprites.Disc,
                 Size = new Vector2(size + 0.07f, size + 0.07f),
                 Color = Gloop.Art.UiArt.Palette.Ink.WithAlpha(0.75f - 0.04f * i),
-                SortingOrder = DrawOrder.AimLine - 1,
+                SortingOrder = DotOrder - 1,
             });
             obj.SetActive(false);
         }
@@ -68,7 +69,7 @@ public sealed class FlightPreview : Component
         _input ??= GetComponent<InputSceneInstance>();
         if (_player == null || !_player.Exists()) _player = Engine.FindFirstActive<DovPlayer>();
         int shown = 0;
-        if (Gloop.Assist.AssistManager.InForce.AimPreview && _input != null && _player != null && _input.PointerHeld && _player.IsPlayerCharging
+        if (Gloop.Preferences.AssistManager.InForce.AimPreview && _input != null && _player != null && _input.PointerHeld && _player.IsPlayerCharging
             && _player.AirJumpAmount < _player.MaxAirJumps)
         {
             var drag = _input.CurrentDragVector;

@@ -134,7 +134,7 @@ public sealed class InputSceneInstance : SceneInstance<InputSceneInstance>
     }
 
     /// <summary>Charge without holding: the first press starts the charge, the second launches.</summary>
-    public static bool ToggleCharge => Gloop.Assist.AssistManager.InForce.ToggleCharge;
+    public static bool ToggleCharge => Gloop.Preferences.AssistManager.InForce.ToggleCharge;
 
     /// <summary>Ends the drag at a screen point with a launch (the release, or the second press when charging without holding).</summary>
     public void FinishDrag(Vector2 screenPosition)

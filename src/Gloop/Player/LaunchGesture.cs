@@ -132,7 +132,7 @@ public sealed class LaunchGesture
                     var end = _toScreen(_press + _direction * DragPixels);
                     engine.Input.QueuePointer(PointerButton.Primary, false, end);
                     // Charging without holding: the release was taken as nothing; a second press launches.
-                    if (Gloop.Assist.AssistManager.InForce.ToggleCharge)
+                    if (Gloop.Preferences.AssistManager.InForce.ToggleCharge)
                     {
                         engine.Input.QueuePointer(PointerButton.Primary, true, end);
                         _phase = Phase.ToggleRelease;

@@ -53,9 +53,7 @@ public sealed class GhostBlob : Component
         if (recorder.Recording.Mode != StageMode.TimeMode) return;
         // A run raced from the leaderboard takes the place of the player's own best, once; the player asked
         // for it, so it shows whatever the ghost setting says.
-        _ghost = Gloop.Leaderboard.LeaderboardService.HasInstance
-            ? Gloop.Leaderboard.LeaderboardService.Instance.TakeRacedGhost(recorder.Recording.Level, recorder.Recording.MapHash)
-            : null;
+        _ghost = Engine.Services.Find<IRunBoard>()?.TakeRacedGhost(Engine, recorder.Recording.Level, recorder.Recording.MapHash);
         Raced = _ghost != null;
         if (_ghost == null)
         {

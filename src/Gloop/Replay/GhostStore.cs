@@ -31,7 +31,7 @@ public static class GhostStore
         if (r.Mode == StageMode.TimeMode && !r.Assisted && IsNewBest(r.FinalTime, recorder.PreviousBest))
             Write(GhostPath(folder, r.Level), bytes);
         // An assisted run is never offered to the leaderboard.
-        Gloop.Leaderboard.LeaderboardService.OnRunWon(recorder.Engine, r, bytes, assisted: r.Assisted);
+        recorder.Engine.Services.Find<IRunBoard>()?.OnRunWon(recorder.Engine, r, bytes, assisted: r.Assisted);
     }
 
     /// <summary>Called when a level is left before its finish: keeps the run as the level's last run.</summary>

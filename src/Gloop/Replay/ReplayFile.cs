@@ -227,7 +227,7 @@ public static class ReplayFile
         w.Write(r.Speed);
         w.Write((sbyte)r.AirLaunches);
         w.Write((byte)((r.SlowCharge ? 1 : 0) | (r.ToggleCharge ? 2 : 0) | (r.AimPreview ? 4 : 0) | (r.Assisted ? 8 : 0) | (r.ReducedMotion ? 16 : 0) | (r.TipsShown ? 32 : 0)));
-        var controls = r.Controls ?? new Gloop.Assist.ControlBindings();
+        var controls = r.Controls ?? new Gloop.Preferences.ControlBindings();
         var actions = Gloop.Devices.GameActions.All;
         w.Write((byte)actions.Length);
         foreach (var a in actions)
@@ -245,10 +245,10 @@ public static class ReplayFile
     private static void ReadAssists(BinaryReader r, string name, RunRecording into)
     {
         float speed = r.ReadSingle();
-        if (!(speed >= Gloop.Assist.AssistSettings.MinSpeed && speed <= 1f))
-            throw new ReplayException($"{name}: the game speed {speed} is outside {Gloop.Assist.AssistSettings.MinSpeed}..1");
+        if (!(speed >= Gloop.Preferences.AssistSettings.MinSpeed && speed <= 1f))
+            throw new ReplayException($"{name}: the game speed {speed} is outside {Gloop.Preferences.AssistSettings.MinSpeed}..1");
         int air = r.ReadSByte();
-        if (air is not (0 or 1 or 2 or Gloop.Assist.AssistSettings.Unlimited))
+        if (air is not (0 or 1 or 2 or Gloop.Preferences.AssistSettings.Unlimited))
             throw new ReplayException($"{name}: {air} extra air launches; a run has 0, 1, 2 or -1 (unlimited)");
         byte flags = r.ReadByte();
         if ((flags & ~63) != 0) throw new ReplayException($"{name}: unknown assist flags {flags}");
@@ -260,7 +260,7 @@ public static class ReplayFile
         into.Assisted = (flags & 8) != 0;
         into.ReducedMotion = (flags & 16) != 0;
         into.TipsShown = (flags & 32) != 0;
-        var controls = new Gloop.Assist.ControlBindings();
+        var controls = new Gloop.Preferences.ControlBindings();
         int count = r.ReadByte();
         for (int i = 0; i < count; i++)
         {
@@ -344,16 +344,6 @@ public static class ReplayFile
         return FromBytes(bytes, path);
     }
 
-    /// <summary>Writes the file whole or not at all: a temporary file beside it, then a rename over it.</summary>
-    public static void WriteAtomically(string path, byte[] bytes)
-    {
-        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-        string temp = path + ".tmp";
-        using (var f = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-        {
-            f.Write(bytes);
-            f.Flush(flushToDisk: true);
-        }
-        File.Move(temp, path, overwrite: true);
-    }
+    /// <summary>Writes the file whole or not at all (<see cref="AtomicFile.Write"/>).</summary>
+    public static void WriteAtomically(string path, byte[] bytes) => AtomicFile.Write(path, bytes);
 }

@@ -9,7 +9,7 @@ namespace Gloop.Replay;
 /// that frame's recorded inputs, then runs the frame with its recorded time. The game sees the same input
 /// at the same points of the same frames, so it runs the same steps to the same end.
 /// </summary>
-public sealed class ReplayPlayer
+public sealed class ReplayPlayer : Gloop.Preferences.IRecordedAssists
 {
     private readonly GameEngine _engine;
     private int _frame;
@@ -28,6 +28,18 @@ public sealed class ReplayPlayer
     public static ReplayPlayer? Of(GameEngine engine) => engine.Services.Find<ReplayPlayer>();
 
     public RunRecording Recording { get; }
+
+    /// <inheritdoc />
+    public Gloop.Preferences.AssistSettings RecordedAssists() => new()
+    {
+        Speed = Recording.Speed,
+        AirLaunches = Recording.AirLaunches,
+        SlowCharge = Recording.SlowCharge,
+        ToggleCharge = Recording.ToggleCharge,
+        AimPreview = Recording.AimPreview,
+        ReducedMotion = Recording.ReducedMotion,
+        Controls = Recording.Controls?.Clone() ?? new Gloop.Preferences.ControlBindings(),
+    };
 
     /// <summary>Frames played so far.</summary>
     public int Frame => _frame;
@@ -68,6 +80,7 @@ public sealed class ReplayPlayer
     {
         var player = new ReplayPlayer(engine, recording);
         engine.Services.Set(player);
+        engine.Services.Set<Gloop.Preferences.IRecordedAssists>(player);
         if (recording.ScreenWidth > 0 && recording.ScreenHeight > 0) engine.Screen.SetSize(recording.ScreenWidth, recording.ScreenHeight);
         Gloop.Startup.FirstScene.Load(engine, recording.Level, recording.Mode);
         return player;
@@ -136,5 +149,6 @@ public sealed class ReplayPlayer
     public void End()
     {
         if (Of(_engine) == this) _engine.Services.Set<ReplayPlayer>(null);
+        if (_engine.Services.Find<Gloop.Preferences.IRecordedAssists>() == this) _engine.Services.Set<Gloop.Preferences.IRecordedAssists>(null);
     }
 }

@@ -12,7 +12,7 @@ namespace Gloop.Replay;
 /// the recorded ones). Each frame it adds the frame's time and the inputs that reached the game, and
 /// after the frame's updates where the blob is. The run ends on the frame it is won, or when the level is left.
 /// </summary>
-public sealed class RunRecorder : Component
+public sealed class RunRecorder : Component, Gloop.Preferences.IAssistWatcher
 {
     private static readonly Key[] Keys = Enum.GetValues<Key>();
     private static readonly GamepadButton[] PadButtons = Enum.GetValues<GamepadButton>();
@@ -58,6 +58,7 @@ public sealed class RunRecorder : Component
     protected override void Start()
     {
         Engine.Services.Set(this);
+        Engine.Services.Set<Gloop.Preferences.IAssistWatcher>(this);
         _info = Engine.FindFirstActive<IRecordedLevel>();
         var r = Recording;
         r.Level = _info?.LevelName ?? SceneObject.Scene?.Name ?? "";
@@ -70,7 +71,7 @@ public sealed class RunRecorder : Component
         r.SkinId = SaveLoadDataManager.Instance.GetCurrentSkinID ?? "";
         // The assists the run starts with; the speed is set before the clocks are taken, so a replay that
         // sets the recorded speed finds the clocks as they were.
-        var assists = Gloop.Assist.AssistManager.Instance.Settings;
+        var assists = Gloop.Preferences.AssistManager.Instance.Settings;
         r.Speed = assists.Speed;
         r.AirLaunches = assists.AirLaunches;
         r.SlowCharge = assists.SlowCharge;
@@ -96,9 +97,9 @@ public sealed class RunRecorder : Component
     }
 
     /// <summary>The assists changed during the run (the pause panel): the speed follows, and an assist once on marks the run.</summary>
-    internal void OnAssistsChanged(Gloop.Assist.AssistSettings settings)
+    public void OnAssistsChanged(Gloop.Preferences.AssistSettings settings)
     {
-        if (_ended) return;
+        if (_ended || !this.Exists()) return;
         if (settings.IsAssisted) Recording.Assisted = true;
         Framework.TimeManager.Instance.SetGameSpeed(settings.Speed, this);
     }
@@ -167,6 +168,7 @@ public sealed class RunRecorder : Component
     {
         if (!_ended && !Recording.Full && Recording.FrameCount > 0) GhostStore.OnRunLeft(this);
         if (Of(Engine) == this) Engine.Services.Set<RunRecorder>(null);
+        if (Engine.Services.Find<Gloop.Preferences.IAssistWatcher>() == this) Engine.Services.Set<Gloop.Preferences.IAssistWatcher>(null);
     }
 
     /// <summary>The saved best TimeMode time of a stage (0: none).</summary>

@@ -59,7 +59,7 @@ public sealed class RunRecording
     /// <summary>True when any assist was on at any point of the run: such a run is never ranked.</summary>
     public bool Assisted { get; set; }
     /// <summary>The keys and pad buttons the run was played with; null for the defaults.</summary>
-    public Gloop.Assist.ControlBindings? Controls { get; set; }
+    public Gloop.Preferences.ControlBindings? Controls { get; set; }
     public GameTimeState StartTime { get; set; }
     public (uint S0, uint S1, uint S2, uint S3) StartRandom { get; set; }
 

@@ -189,9 +189,9 @@ public sealed class SaveLoadDataManager : Singleton<SaveLoadDataManager>, IIniti
         bool existed = Store.IsFileExist(PLAYER_FILE_NAME);
         if (Store.LoadForStart<PlayerSaveData>(PLAYER_FILE_NAME) is { } loaded)
             _playerSaveData = loaded;
-        else if (!existed)
+        else if (!existed && Engine.Services.Find<INewPlayerStock>() is { } stock)
             // A new player: the stock to start with is content (a refused file keeps the defaults instead).
-            _playerSaveData.CheckPointAmount = Content.GameContent.Shipped.NewPlayer.StartingFlags;
+            _playerSaveData.CheckPointAmount = stock.StartingFlags;
     }
 
     /// <summary>Writes the player record (at the end of a <see cref="BeginSaveTogether"/> group, with the other file).</summary>

@@ -14,7 +14,7 @@ namespace Gloop.Scenes;
 /// </summary>
 public static class JellyScene
 {
-    public const string Name = "Jelly";
+    public const string Name = Gloop.Framework.SceneNames.Jelly;
 
     private const float GroundY = -5f;
 

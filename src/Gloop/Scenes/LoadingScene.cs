@@ -15,7 +15,7 @@ namespace Gloop.Scenes;
 /// </summary>
 public static class LoadingScene
 {
-    public const string Name = "Loading";
+    public const string Name = Gloop.Framework.SceneNames.Loading;
 
     /// <summary>The scene loaded when nothing else was asked for.</summary>
     public const string DefaultTarget = ToysScene.Name;

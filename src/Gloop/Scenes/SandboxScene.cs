@@ -17,7 +17,7 @@ namespace Gloop.Scenes;
 /// </summary>
 public static class SandboxScene
 {
-    public const string Name = "Sandbox";
+    public const string Name = Gloop.Framework.SceneNames.Sandbox;
 
     /// <summary>Where the blob starts.</summary>
     public static readonly Vector2 PlayerStart = new(0f, 1.3f);

@@ -13,9 +13,16 @@ public static class SceneCatalog
     /// <summary>The scene the game opens when no other is asked for.</summary>
     public const string DefaultScene = Gloop.Menus.MainMenuScene.Name;
 
-    /// <summary>Registers every scene definition with the engine.</summary>
+    /// <summary>
+    /// Registers every scene definition with the engine, after what the lower folders ask of the higher
+    /// ones in the scenes' engine: a new player's stock, the tips of every level and the leaderboard of
+    /// every won or raced run.
+    /// </summary>
     public static void RegisterAll(GameEngine engine)
     {
+        Gloop.Content.NewPlayerStock.Register(engine);
+        Gloop.Tips.LevelTips.Register(engine);
+        Gloop.Leaderboard.LeaderboardLink.Register(engine);
         SandboxScene.RegisterDump(engine);
         foreach (var definition in Definitions()) engine.Scenes.Register(definition);
         // Players' verified levels are scenes too, after the game's own (whose names they may not take).
@@ -27,21 +34,15 @@ public static class SceneCatalog
 
     /// <summary>
     /// The names of every scene, without an engine or the scenes' definitions: the executable checks
-    /// --scene before it opens the window, while the engine is still being made. Kept to the list below.
+    /// --scene before it opens the window, while the engine is still being made (the names are <see cref="Gloop.Framework.SceneNames"/>).
     /// </summary>
-    public static IEnumerable<string> Names() => Named.Concat(LevelScene.LevelFiles().Select(Path.GetFileNameWithoutExtension))!;
+    public static IEnumerable<string> Names() => Gloop.Framework.SceneNames.All.Concat(LevelScene.LevelFiles().Select(Path.GetFileNameWithoutExtension))!;
 
     /// <summary>True when <see cref="Names"/> holds <paramref name="name"/>; a level is looked for by its file alone.</summary>
     public static bool IsKnown(string name) => IsBuiltIn(name);
 
     /// <summary>True for the game's own scenes and levels (names a player's level may not take).</summary>
-    public static bool IsBuiltIn(string name) => Array.IndexOf(Named, name) >= 0 || LevelScene.HasLevelFile(name);
-
-    private static readonly string[] Named =
-    [
-        Gloop.Menus.MainMenuScene.Name, Gloop.Menus.Shop.ShopScene.Name, UiDemoScene.Name, SandboxScene.Name,
-        LoadingScene.Name, ToysScene.Name, JellyScene.Name, WidgetsScene.Name, Gloop.Editor.EditorScene.Name, Gloop.Editor.EditorTestPlay.SceneName,
-    ];
+    public static bool IsBuiltIn(string name) => Gloop.Framework.SceneNames.IsOwn(name) || LevelScene.HasLevelFile(name);
 
     private static IEnumerable<SceneDefinition> Definitions()
     {

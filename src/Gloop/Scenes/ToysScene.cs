@@ -19,7 +19,7 @@ namespace Gloop.Scenes;
 /// </summary>
 public static class ToysScene
 {
-    public const string Name = "Toys";
+    public const string Name = Gloop.Framework.SceneNames.Toys;
 
     /// <summary>Half the visible height in metres (the view is 9 × 16 m on a 9:16 screen).</summary>
     public const float ViewHalfHeight = 8f;

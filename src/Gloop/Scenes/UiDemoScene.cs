@@ -19,7 +19,7 @@ namespace Gloop.Scenes;
 /// </summary>
 public static class UiDemoScene
 {
-    public const string Name = "UiDemo";
+    public const string Name = Gloop.Framework.SceneNames.UiDemo;
 
     public static SceneDefinition Definition { get; } = new(Name, Build);
 

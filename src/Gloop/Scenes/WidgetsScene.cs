@@ -18,7 +18,7 @@ namespace Gloop.Scenes;
 /// </summary>
 public static class WidgetsScene
 {
-    public const string Name = "Widgets";
+    public const string Name = Gloop.Framework.SceneNames.Widgets;
 
     /// <summary>How many stage buttons the scrolling list holds.</summary>
     public const int ListItems = 12;

@@ -18,7 +18,7 @@ public static class FirstScene
     {
         GameManager.Of(engine).CurrStageMode = mode;
         // The player's controls and volumes before the first frame (a replay's own, in a replay).
-        _ = Gloop.Assist.AssistManager.Of(engine);
+        _ = Gloop.Preferences.AssistManager.Of(engine);
         _ = AudioManager.Of(engine);
         _ = ExternalManager.Of(engine);
         _ = UIUtilityManager.Of(engine);

@@ -78,7 +78,7 @@ public static class UIUtilityManagerTemplate
         var band = UiBuild.Sliced(UiBuild.Rect("Band", popRt, Vector2.Zero, new Vector2(900, 120)), UiSprites.Band);
         band.Color = UiArt.Palette.Ink.WithAlpha(0.82f);
         var popText = UiBuild.Label("Pop Up Text", popRt, "", 50, Color.White, Vector2.Zero, new Vector2(880, 140));
-        popText.SceneObject.AddComponent<Gloop.Assist.ScaledText>();
+        popText.SceneObject.AddComponent<Gloop.Preferences.ScaledText>();
         popText.ShadowColor = UiArt.Palette.Ink.WithAlpha(0.7f);
         popText.ShadowOffset = new Vector2(0, -4);
         var line = popRt.SceneObject.AddComponent<PopUpLine>();

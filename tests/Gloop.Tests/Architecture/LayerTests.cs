@@ -13,35 +13,10 @@ public partial class LayerTests
     // its value types (StageMode, Language) below them all.
     private static readonly string[] Layers =
     [
-        "Framework", "Diagnostics", "Devices", "Animation", "Sound", "Art", "Save", "Content", "Audio", "UI", "Ads",
-        "Startup", "Camera", "Player", "Replay", "Level", "Tips", "Editor", "Toys", "Menus", "Assist", "Leaderboard", "Scenes",
+        "Framework", "Diagnostics", "Devices", "Animation", "Sound", "Art", "Preferences", "Save", "Content", "Audio", "UI",
+        "Ads", "Startup", "Camera", "Player", "Replay", "Leaderboard", "Assist", "Level", "Tips", "Editor", "Toys", "Menus", "Scenes",
     ];
 
-    // Uses of a folder above that are known and not yet undone, each with why it is still there.
-    private static readonly (string From, string To)[] KnownUpward =
-    [
-        ("Save", "Content"),  // a new player's starting flags are content, read by the save service
-        ("Level", "Tips"),    // the level rig builds the tips panel, which listens to the level's HUD and run
-        ("Editor", "Scenes"), // a player's level may not take a built-in scene's name, which the catalogue knows
-        // The assists, the leaderboard, the flight preview and the text contrast check arrived with the
-        // layers and reach across them; each is to go behind a small interface like the rest.
-        ("Ads", "Assist"),
-        ("Audio", "Assist"),
-        ("Camera", "Assist"),
-        ("Level", "Assist"),
-        ("Level", "Leaderboard"),
-        ("Level", "Menus"),
-        ("Menus", "Assist"),
-        ("Menus", "Leaderboard"),
-        ("Player", "Assist"),
-        ("Player", "Level"),
-        ("Replay", "Assist"),
-        ("Replay", "Leaderboard"),
-        ("Startup", "Assist"),
-        ("UI", "Assist"),
-        ("UI", "Menus"),
-        ("UI", "Replay"),
-    ];
 
     private static string GameFolder => RepoFiles.Path_("src", "Gloop");
 
@@ -108,7 +83,7 @@ public partial class LayerTests
         for (int i = 0; i < Layers.Length; i++)
             foreach (string file in Directory.EnumerateFiles(Path.Combine(GameFolder, Layers[i]), "*.cs", SearchOption.AllDirectories))
                 foreach (var (ns, evidence) in Uses(File.ReadAllText(file), names))
-                    if (ns == "GameBoot" || (rank.TryGetValue(ns, out int used) && used > i && !KnownUpward.Contains((Layers[i], ns))))
+                    if (ns == "GameBoot" || (rank.TryGetValue(ns, out int used) && used > i))
                         wrong.Add($"{Path.GetRelativePath(GameFolder, file)}: {Layers[i]} uses {ns}, above it ({evidence})");
         Assert.True(wrong.Count == 0, string.Join("\n", wrong.Distinct()));
     }

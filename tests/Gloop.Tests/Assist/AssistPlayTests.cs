@@ -2,6 +2,7 @@ using System.Numerics;
 using Gloop.Assist;
 using Gloop.Engine.Input;
 using Gloop.Player;
+using Gloop.Preferences;
 using Gloop.Replay;
 using Gloop.Save.Records;
 using Gloop.Tests.Level.Run;

@@ -3,6 +3,7 @@ using Gloop.Assist;
 using Gloop.Devices;
 using Gloop.Engine.Diagnostics;
 using Gloop.Engine.Input;
+using Gloop.Preferences;
 
 namespace Gloop.Tests.Assist;
 

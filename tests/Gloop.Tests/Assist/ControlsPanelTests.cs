@@ -1,6 +1,7 @@
 using Gloop.Assist;
 using Gloop.Devices;
 using Gloop.Engine.Input;
+using Gloop.Preferences;
 using Gloop.Tests.Menus;
 
 namespace Gloop.Tests.Assist;

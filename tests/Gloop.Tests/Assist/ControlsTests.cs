@@ -1,6 +1,7 @@
 using Gloop.Assist;
 using Gloop.Devices;
 using Gloop.Engine.Input;
+using Gloop.Preferences;
 using Gloop.Tests.Level.Run;
 
 namespace Gloop.Tests.Assist;

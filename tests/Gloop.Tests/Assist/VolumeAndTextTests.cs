@@ -1,6 +1,7 @@
 using Gloop.Assist;
 using Gloop.Audio;
 using Gloop.Engine.UI;
+using Gloop.Preferences;
 using Gloop.Tests.Audio;
 
 namespace Gloop.Tests.Assist;

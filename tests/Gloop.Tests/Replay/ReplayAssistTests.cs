@@ -3,6 +3,7 @@ using System.Text;
 using Gloop.Assist;
 using Gloop.Devices;
 using Gloop.Engine.Input;
+using Gloop.Preferences;
 using Gloop.Replay;
 
 namespace Gloop.Tests.Replay;

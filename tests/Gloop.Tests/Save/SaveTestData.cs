@@ -149,6 +149,8 @@ internal sealed class TempDataFolder : IDisposable
         Root = Path.Combine(Path.GetTempPath(), "gloop-save-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Root);
         Engine = new GameEngine { PersistentDataPath = Root };
+        // A new player's save starts with the shipped stock, as in the game's engine.
+        Gloop.Content.NewPlayerStock.Register(Engine);
     }
 
     public GameEngine Engine { get; }

@@ -9,7 +9,7 @@ public class TextContrastTests
     public static TheoryData<string> Pairs()
     {
         var data = new TheoryData<string>();
-        foreach (var p in TextContrast.Pairs()) data.Add(p.Where);
+        foreach (var p in Gloop.Menus.ContrastPairs.All()) data.Add(p.Where);
         return data;
     }
 
@@ -17,7 +17,7 @@ public class TextContrastTests
     [MemberData(nameof(Pairs))]
     public void Every_text_stands_out_from_what_lies_behind_it(string where)
     {
-        var pair = TextContrast.Pairs().Single(p => p.Where == where);
+        var pair = Gloop.Menus.ContrastPairs.All().Single(p => p.Where == where);
         Assert.True(pair.Ratio >= pair.Required, $"{where}: {pair.Ratio:0.00}:1, below {pair.Required}:1");
     }
 

@@ -6,6 +6,7 @@ using Gloop.Engine.Scenes;
 using Gloop.Level.Maps;
 using Gloop.Level.Props;
 using Gloop.Level.Run;
+using Gloop.Player;
 
 namespace Gloop.Level.Building;
 
@@ -66,7 +67,7 @@ public static partial class LevelKit
             trigger._finalPortalStart = spent;
         }
         if (type is MapPortalType.Finish or MapPortalType.Trap)
-            obj.AddComponent(new Gloop.Assist.ContrastOutline
+            obj.AddComponent(new Gloop.Preferences.ContrastOutline
             {
                 Radius = diameter * 0.5f + 0.08f,
                 Color = type == MapPortalType.Trap ? new Gloop.Engine.Color(0.55f, 0.05f, 0.08f) : Gloop.Art.UiArt.Palette.Ink,

@@ -78,7 +78,7 @@ public static partial class LevelKit
         line.PositionCount = 0;
         var input = obj.AddComponent(new InputSceneInstance { _aimLine = line });
         obj.AddComponent<DeviceAim>();
-        obj.AddComponent<FlightPreview>();
+        obj.AddComponent(new FlightPreview { DotOrder = DrawOrder.AimLine });
         surface.onPointerDown.AddListener(input.DragStart);
         surface.onPointerUp.AddListener(input.DragRelease);
         return input;
@@ -199,7 +199,7 @@ public static partial class LevelKit
         });
         obj.AddComponent(new GhostController { GhostParticle = trail });
         // The high-contrast rim runs through the ring points' outer edges.
-        obj.AddComponent(new Gloop.Assist.ContrastOutline { Soft = soft, Radius = tuning.PointRadius, Width = 0.09f, SortingOrder = DrawOrder.Eyes + 1 });
+        obj.AddComponent(new Gloop.Preferences.ContrastOutline { Soft = soft, Radius = tuning.PointRadius, Width = 0.09f, SortingOrder = DrawOrder.Eyes + 1 });
         obj.AddComponent(new JellyLook
         {
             Body = soft,

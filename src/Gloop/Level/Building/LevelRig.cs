@@ -45,7 +45,7 @@ internal static class LevelRig
         var hud = LevelHud.Build(canvas, parts.Player);
         run.onCountdownTimerTicked.AddListener(hud.Hud.OnCountdownTickedCallback);
         run.onTimeTicked.AddListener(hud.Hud.OnTimeTickedCallback);
-        Tips.TipPanel.Build(canvas, parts.Player, hud.Hud, run);
+        run.Engine.Services.Find<ILevelRigPart>()?.Build(canvas, parts.Player, hud.Hud, run);
         info.Run = run;
         info.Hud = hud.Hud;
         info.Pause = hud.Pause;

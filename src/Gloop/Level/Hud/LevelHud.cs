@@ -225,7 +225,7 @@ public static class LevelHud
         hud._timerHighScore = UiBuild.Label("BestValue", timed, "0:00.00", 68, UiArt.Palette.BlueBottom, new Vector2(190, -15), new Vector2(340, 90));
         hud._winTimerMode = timed.SceneObject;
         // The level's leaderboard, beside the times (TimeMode only, as the times are).
-        var board = Gloop.Menus.MainMenuScene.RoundButton("LeaderboardButton", timed, UiSprites.Tone.Gold, Gloop.Menus.MenuArt.Get(Gloop.Menus.MenuArt.Icon.Podium, Color.White), 130);
+        var board = PanelBuild.RoundButton("LeaderboardButton", timed, UiSprites.Tone.Gold, Gloop.Art.MenuArt.Get(Gloop.Art.MenuArt.Icon.Podium, Color.White), 130);
         ((RectTransform)board.Transform).AnchoredPosition = new Vector2(360, 230);
         board.onClick.AddListener(hud.Leaderboard_ButtonClick);
         normal.SceneObject.SetActive(false);
@@ -302,7 +302,7 @@ public static class LevelHud
         var panel = UiBuild.Stretch("PausePanel", canvas.Transform);
         var backdrop = UiBuild.Stretch("Backdrop", panel);
         UiBuild.Fill(backdrop, UiArt.Palette.Backdrop, raycast: true);
-        backdrop.SceneObject.AddComponent<Gloop.Assist.ContrastBackdrop>();
+        backdrop.SceneObject.AddComponent<Gloop.Preferences.ContrastBackdrop>();
         var group = backdrop.SceneObject.AddComponent<CanvasGroup>();
         group.Alpha = 0;
         var box = UiBuild.Panel("PauseContent", panel, new Vector2(0, 20), new Vector2(760, 940));

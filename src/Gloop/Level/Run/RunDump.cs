@@ -52,7 +52,7 @@ public static class RunDump
         w.WriteEndArray();
         w.WriteNumber("returns", hud?.ReturnCounter ?? 0);
         // Whether an assist was on at any point of the run: such a run is kept apart and never ranked.
-        w.WriteBoolean("assisted", Gloop.Replay.RunRecorder.Current?.Recording.Assisted ?? Gloop.Assist.AssistManager.InForce.IsAssisted);
+        w.WriteBoolean("assisted", Gloop.Replay.RunRecorder.Current?.Recording.Assisted ?? Gloop.Preferences.AssistManager.InForce.IsAssisted);
         w.WriteStartArray("portals");
         var portals = new List<PortalTrigger>();
         engine.FindAll(portals, includeInactive: true);

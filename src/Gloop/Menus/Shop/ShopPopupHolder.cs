@@ -1,6 +1,7 @@
 using Gloop.Animation;
 using Gloop.Engine.Scenes;
 using Gloop.Engine.UI;
+using Gloop.UI;
 
 namespace Gloop.Menus.Shop;
 

@@ -11,7 +11,7 @@ namespace Gloop.Menus.Shop;
 /// </summary>
 public static class ShopScene
 {
-    public const string Name = "Shop";
+    public const string Name = Gloop.Framework.SceneNames.Shop;
 
     public static SceneDefinition Definition { get; } = new(Name, ctx => Build(ctx));
 

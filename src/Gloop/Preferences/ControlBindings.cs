@@ -2,7 +2,7 @@ using System.Text.Json;
 using Gloop.Devices;
 using Gloop.Engine.Input;
 
-namespace Gloop.Assist;
+namespace Gloop.Preferences;
 
 /// <summary>
 /// The player's keys and pad buttons for every remappable action (<see cref="GameActions.All"/>). A

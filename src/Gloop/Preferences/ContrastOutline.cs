@@ -4,7 +4,7 @@ using Gloop.Engine.Physics;
 using Gloop.Engine.Rendering;
 using Gloop.Engine.Scenes;
 
-namespace Gloop.Assist;
+namespace Gloop.Preferences;
 
 /// <summary>
 /// The high-contrast outline of what the player must tell apart at a glance: a dark line around the

@@ -2,9 +2,8 @@ using Gloop.Engine.Diagnostics;
 using Gloop.Engine.Events;
 using Gloop.Engine.Scenes;
 using Gloop.Framework;
-using Gloop.Replay;
 
-namespace Gloop.Assist;
+namespace Gloop.Preferences;
 
 /// <summary>
 /// The settings in force (<see cref="AssistSettings"/>): read from settings.json when the service starts,
@@ -32,26 +31,16 @@ public sealed class AssistManager : Singleton<AssistManager>
     {
         base.Awake();
         if (IsDuplicate) return;
-        if (ReplayPlayer.Current is { } replay) UseRecorded(replay.Recording);
+        if (Engine.Services.Find<IRecordedAssists>() is { } replay) UseRecorded(replay.RecordedAssists());
         else _settings = AssistSettings.Load(Engine.PersistentDataPath);
         Apply();
     }
 
     /// <summary>A replay plays with the settings its recording holds; the file is neither read nor written then.</summary>
-    public void UseRecorded(RunRecording recording)
+    public void UseRecorded(AssistSettings recorded)
     {
         _fromReplay = true;
-        var s = new AssistSettings
-        {
-            Speed = recording.Speed,
-            AirLaunches = recording.AirLaunches,
-            SlowCharge = recording.SlowCharge,
-            ToggleCharge = recording.ToggleCharge,
-            AimPreview = recording.AimPreview,
-            ReducedMotion = recording.ReducedMotion,
-            Controls = recording.Controls?.Clone() ?? new ControlBindings(),
-        };
-        _settings = s;
+        _settings = recorded;
         Apply();
     }
 
@@ -77,6 +66,6 @@ public sealed class AssistManager : Singleton<AssistManager>
     private void Apply()
     {
         _settings.Controls.ApplyTo(Engine.Input.Actions);
-        if (RunRecorder.Current is { } run && run.Exists()) run.OnAssistsChanged(_settings);
+        Engine.Services.Find<IAssistWatcher>()?.OnAssistsChanged(_settings);
     }
 }

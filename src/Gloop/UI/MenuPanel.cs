@@ -2,7 +2,7 @@ using Gloop.Animation;
 using Gloop.Engine.Scenes;
 using Gloop.Engine.UI;
 
-namespace Gloop.Menus;
+namespace Gloop.UI;
 
 /// <summary>
 /// The menus' one way of opening and closing a panel: the content box plays its scale-in while the dark

@@ -4,7 +4,7 @@ using System.Text.Json;
 using Gloop.Engine.Diagnostics;
 using Gloop.Engine.Files;
 
-namespace Gloop.Assist;
+namespace Gloop.Preferences;
 
 /// <summary>
 /// The player's assists, readability, sound and control settings, kept in settings.json in the data
@@ -211,6 +211,6 @@ public sealed class AssistSettings
     public void Save(string dataFolder)
     {
         Directory.CreateDirectory(dataFolder);
-        Gloop.Replay.ReplayFile.WriteAtomically(PathIn(dataFolder), Encoding.UTF8.GetBytes(ToJson()));
+        AtomicFile.Write(PathIn(dataFolder), Encoding.UTF8.GetBytes(ToJson()));
     }
 }

@@ -1,7 +1,7 @@
 using Gloop.Engine.Scenes;
 using Gloop.Engine.UI;
 
-namespace Gloop.Assist;
+namespace Gloop.Preferences;
 
 /// <summary>
 /// Marks a text that holds sentences (a pop-up, a tip, a description, the ad overlay): it grows with the

@@ -1,4 +1,4 @@
-namespace Gloop.Level.Run;
+namespace Gloop.Player;
 
 /// <summary>
 /// Object layers of a level that the physics filters. The checkpoint flag is a physical body that hops

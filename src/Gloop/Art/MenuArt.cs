@@ -1,9 +1,8 @@
 using System.Numerics;
-using Gloop.Art;
 using Gloop.Engine;
 using Gloop.Engine.Rendering;
 
-namespace Gloop.Menus;
+namespace Gloop.Art;
 
 /// <summary>
 /// The menus' own pictures in the UI's look (dark outline, gradient face, one highlight): the icons the

@@ -2,7 +2,7 @@ using Gloop.Engine;
 using Gloop.Engine.Scenes;
 using Gloop.Engine.UI;
 
-namespace Gloop.Assist;
+namespace Gloop.Preferences;
 
 /// <summary>A panel's dark backdrop: darker with the high-contrast setting, so the panel stands out from the game behind it.</summary>
 public sealed class ContrastBackdrop : Component
