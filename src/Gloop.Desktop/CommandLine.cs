@@ -33,8 +33,8 @@ public static class CommandLine
           key NAME | keydown NAME | keyup NAME
           pad BUTTON | paddown BUTTON | padup BUTTON | stick X Y
           launch ANGLE CHARGE | rest [MAX] | click NAME | screenshot PATH | dump PATH | quit
-          editor-place KIND X Y [W H] | editor-select X Y | editor-move DX DY | editor-delete |
-          editor-undo | editor-redo | editor-save NAME   (the editor; metres of the level)
+          editor-place KIND X Y [W H] | editor-select X Y | editor-move DX DY | editor-drag X1 Y1 X2 Y2
+          editor-delete | editor-undo | editor-redo | editor-save NAME   (the editor; metres of the level)
           press/move/release X Y are pixels of the window (540x960 unless --window), origin top left.
           BUTTON: South, East, West, North, DPadUp/Down/Left/Right, LeftShoulder, RightShoulder, Start,
           Select, or raylib's names (RightFaceDown, ...). stick X Y: -1..1 each, y up, held until changed.

@@ -144,6 +144,13 @@ public sealed class InputScript
                     var p = new Vector2(Number(args[0], verb == "editor-select" ? "X" : "DX", fail), Number(args[1], verb == "editor-select" ? "Y" : "DY", fail));
                     return new ScriptCommand(verb == "editor-select" ? ScriptCommandKind.EditorSelect : ScriptCommandKind.EditorMove, lineNo) { Point = p };
                 }
+            case "editor-drag":
+                {
+                    Expect(args, 4, "editor-drag takes X1 Y1 X2 Y2 (metres of the level: from, to)", fail);
+                    var from = new Vector2(Number(args[0], "X1", fail), Number(args[1], "Y1", fail));
+                    var to = new Vector2(Number(args[2], "X2", fail), Number(args[3], "Y2", fail));
+                    return new ScriptCommand(ScriptCommandKind.EditorDrag, lineNo) { Point = from, To = to };
+                }
             case "editor-delete" or "editor-undo" or "editor-redo":
                 Expect(args, 0, $"{verb} takes nothing", fail);
                 return new ScriptCommand(verb switch { "editor-delete" => ScriptCommandKind.EditorDelete, "editor-undo" => ScriptCommandKind.EditorUndo, _ => ScriptCommandKind.EditorRedo }, lineNo);
@@ -175,7 +182,7 @@ public sealed class InputScript
                 Expect(args, 0, "quit takes nothing", fail);
                 return new ScriptCommand(ScriptCommandKind.Quit, lineNo);
             default:
-                throw fail($"unknown command '{verb}' (wait, frames, press, move, release, key, keydown, keyup, pad, paddown, padup, stick, click, launch, rest, screenshot, dump, quit, editor-place, editor-select, editor-move, editor-delete, editor-undo, editor-redo, editor-save)");
+                throw fail($"unknown command '{verb}' (wait, frames, press, move, release, key, keydown, keyup, pad, paddown, padup, stick, click, launch, rest, screenshot, dump, quit, editor-place, editor-select, editor-move, editor-drag, editor-delete, editor-undo, editor-redo, editor-save)");
         }
     }
 

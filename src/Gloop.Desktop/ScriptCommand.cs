@@ -25,6 +25,8 @@ public readonly record struct ScriptCommand(ScriptCommandKind Kind, int Line)
     public Vector2 Stick { get; init; }
     /// <summary>screenshot, dump: the file as written in the script.</summary>
     public string? Path { get; init; }
+    /// <summary>editor-drag: where the drag ends, metres of the level (it starts at <see cref="Point"/>).</summary>
+    public Vector2 To { get; init; }
     /// <summary>editor-place: the box's width and height in metres, when given.</summary>
     public Vector2? Size { get; init; }
     /// <summary>click: the button's object name or path suffix; editor-place: the kind; editor-save: the level's name.</summary>

@@ -4,4 +4,4 @@ using Gloop.Engine.Input;
 
 namespace Gloop.Desktop;
 
-public enum ScriptCommandKind { Wait, Frames, Press, Move, Release, Key, Screenshot, Dump, Quit, Click, KeyDown, KeyUp, Pad, PadDown, PadUp, Stick, Launch, Rest, EditorPlace, EditorSelect, EditorMove, EditorDelete, EditorUndo, EditorRedo, EditorSave }
+public enum ScriptCommandKind { Wait, Frames, Press, Move, Release, Key, Screenshot, Dump, Quit, Click, KeyDown, KeyUp, Pad, PadDown, PadUp, Stick, Launch, Rest, EditorPlace, EditorSelect, EditorMove, EditorDrag, EditorDelete, EditorUndo, EditorRedo, EditorSave }

@@ -156,7 +156,7 @@ internal sealed class ScriptRunner(InputScript script, GameEngine engine, IFrame
                         _next++;
                         continue;
                     }
-                case ScriptCommandKind.EditorPlace or ScriptCommandKind.EditorSelect or ScriptCommandKind.EditorMove or ScriptCommandKind.EditorDelete
+                case ScriptCommandKind.EditorPlace or ScriptCommandKind.EditorSelect or ScriptCommandKind.EditorMove or ScriptCommandKind.EditorDrag or ScriptCommandKind.EditorDelete
                     or ScriptCommandKind.EditorUndo or ScriptCommandKind.EditorRedo or ScriptCommandKind.EditorSave:
                     {
                         string? refused = cmd.Kind switch
@@ -164,6 +164,7 @@ internal sealed class ScriptRunner(InputScript script, GameEngine engine, IFrame
                             ScriptCommandKind.EditorPlace => Gloop.Editor.EditorCommands.Place(cmd.Name!, cmd.Point, cmd.Size),
                             ScriptCommandKind.EditorSelect => Gloop.Editor.EditorCommands.Select(cmd.Point),
                             ScriptCommandKind.EditorMove => Gloop.Editor.EditorCommands.Move(cmd.Point),
+                            ScriptCommandKind.EditorDrag => Gloop.Editor.EditorCommands.Drag(cmd.Point, cmd.To),
                             ScriptCommandKind.EditorDelete => Gloop.Editor.EditorCommands.Delete(),
                             ScriptCommandKind.EditorUndo => Gloop.Editor.EditorCommands.Undo(),
                             ScriptCommandKind.EditorRedo => Gloop.Editor.EditorCommands.Redo(),
@@ -185,6 +186,7 @@ internal sealed class ScriptRunner(InputScript script, GameEngine engine, IFrame
         ScriptCommandKind.EditorPlace => "editor-place",
         ScriptCommandKind.EditorSelect => "editor-select",
         ScriptCommandKind.EditorMove => "editor-move",
+        ScriptCommandKind.EditorDrag => "editor-drag",
         ScriptCommandKind.EditorDelete => "editor-delete",
         ScriptCommandKind.EditorUndo => "editor-undo",
         ScriptCommandKind.EditorRedo => "editor-redo",

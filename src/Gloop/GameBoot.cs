@@ -74,6 +74,8 @@ public static class GameBoot
         Gloop.Assist.AssistDump.Register(engine);
         Gloop.Leaderboard.LeaderboardDump.Register(engine);
         Gloop.Leaderboard.LeaderboardService.UseServer(engine, options.Leaderboard);
+        // Wins a past run could not send go now, in the background.
+        Gloop.Leaderboard.LeaderboardService.RetryPending(engine);
         Gloop.Tips.TipsDump.Register(engine);
         Gloop.UI.UrlOpener.Use(engine, options.UrlOpener);
         return engine;

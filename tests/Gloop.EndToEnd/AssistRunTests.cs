@@ -59,6 +59,48 @@ public class AssistRunTests
     }
 
     [Fact]
+    public void Remapped_menu_keys_walk_the_main_menu_and_the_old_ones_no_longer_do()
+    {
+        using var dir = new TempFolder();
+        Directory.CreateDirectory(dir.File("data"));
+        File.WriteAllText(Path.Combine(dir.File("data"), "settings.json"), """
+            {"controls": {"keyboard": {"FocusNext": ["N"], "MenuRight": ["L"], "Choose": ["C"]}}}
+            """);
+        var run = Play(dir, """
+            frames 10
+            key Tab
+            frames 3
+            dump tab.json
+            key N
+            frames 3
+            dump shown.json
+            key Right
+            frames 3
+            dump right.json
+            key L
+            frames 3
+            dump l.json
+            key Enter
+            frames 3
+            dump enter.json
+            key C
+            frames 20
+            dump chosen.json
+            """, scene: "MainMenu");
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}; stderr:\n{run.Stderr}");
+        Assert.DoesNotContain("settings.json", run.Stderr);
+        string? Focus(string file) => Dump(dir, file).GetProperty("focus").GetString();
+        Assert.Null(Focus("tab.json"));
+        string shown = Focus("shown.json")!;
+        Assert.NotNull(shown);
+        Assert.Equal(shown, Focus("right.json"));
+        string moved = Focus("l.json")!;
+        Assert.NotEqual(shown, moved);
+        Assert.Null(Dump(dir, "enter.json").GetProperty("menu").GetProperty("panel").GetString());
+        Assert.NotNull(Dump(dir, "chosen.json").GetProperty("menu").GetProperty("panel").GetString());
+    }
+
+    [Fact]
     public void A_damaged_settings_value_is_named_once_and_the_rest_of_the_file_holds()
     {
         using var dir = new TempFolder();

@@ -72,11 +72,59 @@ public class EditorRunTests
         Assert.Equal(2, map.Crystals.Count + map.Solids.Count(s => s.Name == "Ground"));
     }
 
+    [Fact]
+    public void A_script_drags_a_polygons_point_and_a_turned_boxs_corner_and_the_dump_lists_every_broken_rule()
+    {
+        using var dir = new TempFolder();
+        // The wobbler's first point starts 1.5 m left of and 0.15 m above where it was placed; corner 3 of
+        // the ground turned by 15° lies at its centre plus (1, 0.5) turned, and goes to where a 4 × 2 box has it.
+        var run = RunHeadless(dir, """
+            wait 0.3
+            editor-place Wobbler 4 12
+            editor-drag 2.5 12.15 3 12.5
+            editor-place Ground 4.5 18 2 1
+            key R
+            frames 2
+            editor-drag 5.5953 18.2241 6.6907 18.4483
+            dump turned.json
+            editor-place Crystal 12 10
+            editor-place Crystal 15 10
+            dump broken.json
+            editor-undo
+            editor-undo
+            editor-save dragged
+            """, "--scene", "Editor");
+
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}; stderr:\n{run.Stderr}");
+        var turned = Editor(dir, "turned.json");
+        Assert.Empty(turned.GetProperty("errors").EnumerateArray());
+        var ground = turned.GetProperty("objects").EnumerateArray().Last(o => o.GetProperty("kind").GetString() == "Ground");
+        // A 4 × 2 box turned by 15° has a bounding box of 4.38 × 2.97 m about the same centre.
+        Assert.Equal(4.5, ground.GetProperty("x").GetDouble(), 2);
+        Assert.Equal(18, ground.GetProperty("y").GetDouble(), 2);
+        Assert.Equal(4.381, ground.GetProperty("w").GetDouble(), 2);
+        Assert.Equal(2.967, ground.GetProperty("h").GetDouble(), 2);
+
+        var broken = Editor(dir, "broken.json").GetProperty("errors").EnumerateArray().ToList();
+        Assert.Equal(2, broken.Count);
+        Assert.All(broken, e => Assert.Contains("lies outside the level", e.GetProperty("rule").GetString()));
+        Assert.Equal(2, broken.Select(e => e.GetProperty("id").GetInt32()).Distinct().Count());
+
+        var map = LevelMapReader.Load(Path.Combine(dir.File("data"), "levels", "dragged.tmj"));
+        var wobbler = Assert.Single(map.Wobblers);
+        Assert.Contains(wobbler.Shape.WorldPoints(), p => MathF.Abs(p.X - 3) < 1e-3f && MathF.Abs(p.Y - 12.5f) < 1e-3f);
+        var box = map.Solids.Last(s => s.ClassName == "Ground");
+        Assert.Equal(4f, box.Shape.Size.X, 3);
+        Assert.Equal(2f, box.Shape.Size.Y, 3);
+        Assert.Equal(-15f, box.Shape.Rotation, 3); // the reader turns counter-clockwise, y up
+    }
+
     [Theory]
     [InlineData("editor-place Lava 1 1", "editor-place", "\"Lava\" is not a kind the editor places")]
     [InlineData("editor-delete", "editor-delete", "nothing is selected")]
     [InlineData("editor-place Crystal 1e30 2", "editor-place", "metres are numbers within ±10000 m")]
     [InlineData("editor-undo", "editor-undo", "there is nothing to undo")]
+    [InlineData("editor-drag 30 30 31 31", "editor-drag", "there is nothing at (30, 30) to drag")]
     [InlineData("editor-save ../out", "editor-save", "\"../out\" is not a level name")]
     [InlineData("editor-save meadow-01", "editor-save", "is the name of one of the game's own scenes or levels")]
     public void An_editor_command_that_cannot_be_done_stops_the_run_with_its_reason(string line, string verb, string reason)

@@ -110,6 +110,22 @@ public class KeysAndPadWalkTests
 
     private static string? Focus(JsonElement d) => d.GetProperty("focus").GetString();
 
+    // The main menu's buttons from the top, and the settings panel's from its close button down to the languages.
+    private static readonly string[] MenuColumn = ["SettingsButton", "PlayButton", "ShopButton", "CreateButton", "WatchVideoButton"];
+    private static readonly string[] SettingsColumn = ["SettingsCloseButton", "MusicToggle", "SoundToggle", "GhostToggle", "ShareToggle", "NameButton", "IndonesianButton"];
+
+    // Down through the stops, the focus checked at each.
+    private static void Downs(Walk w, string[] stops)
+    {
+        foreach (var stop in stops) w.To(Act.Down, stop);
+    }
+
+    // Tab (the keyboard's own walk) from stop to stop, the focus checked at each.
+    private static void Tabs(Walk w, params (string Focus, string Why)[] stops)
+    {
+        foreach (var (focus, why) in stops) w.Raw("key Tab", why, d => Assert.EndsWith("/" + focus, Focus(d)));
+    }
+
     // Every control of the Assist panel gets the focus; pressed, each is put back as it was.
     private static void AssistWalk(Walk w, bool press)
     {
@@ -199,13 +215,7 @@ public class KeysAndPadWalkTests
         w.Press("opens the assist panel", d => Assert.Equal("assist", Panel(d)));
         AssistWalk(w, press: true);
         w.Do(Act.Back, "closes the assist panel, back to the settings", d => Assert.Equal("settings", Panel(d)));
-        w.To(Act.Down, "SettingsCloseButton");
-        w.To(Act.Down, "MusicToggle");
-        w.To(Act.Down, "SoundToggle");
-        w.To(Act.Down, "GhostToggle");
-        w.To(Act.Down, "ShareToggle");
-        w.To(Act.Down, "NameButton");
-        w.To(Act.Down, "IndonesianButton");
+        Downs(w, SettingsColumn);
 
         // ---- controls: the launch given its own key again, by the device alone ----
         w.To(Act.Down, "ControlsButton");
@@ -216,23 +226,21 @@ public class KeysAndPadWalkTests
         w.Press("waits for the launch's key or button", _ => { });
         w.Raw(device == Device.Pad ? "pad South" : "key Space", "the launch keeps its own", d => Assert.Equal("controls", Panel(d)));
         if (device == Device.Pad) w.To(Act.Left, "ControlsLaunchKey");
-        foreach (var action in new[] { "AimLeft", "AimRight", "AimUp", "Flag", "Return", "Zoom", "Pause", "Back" })
+        // The level's actions, then the menus', in a list the walk scrolls.
+        string[] listed = ["AimLeft", "AimRight", "AimUp", "Flag", "Return", "Zoom", "Pause",
+            "MenuUp", "MenuDown", "MenuLeft", "MenuRight", "FocusNext", "FocusPrevious", "Choose", "Back", "PagePrevious", "PageNext", "Play"];
+        foreach (var action in listed)
             w.To(Act.Down, "Controls" + action + "Key");
         w.To(Act.Down, "ControlsOkButton");
         w.To(Act.Left, "ControlsResetButton");
         w.Press("the default controls", d => Assert.Equal("controls", Panel(d)));
-        w.To(Act.Up, "ControlsBackKey");
-        w.To(Act.Right, "ControlsBackPad");
-        foreach (var action in new[] { "Pause", "Zoom", "Return", "Flag", "AimUp", "AimRight", "AimLeft" })
+        w.To(Act.Up, "ControlsPlayKey");
+        w.To(Act.Right, "ControlsPlayPad");
+        foreach (var action in listed.Reverse().Skip(1))
             w.To(Act.Up, "Controls" + action + "Pad");
+        w.To(Act.Up, "ControlsLaunchPad");
         w.Do(Act.Back, "closes the controls, back to the settings", d => Assert.Equal("settings", Panel(d)));
-        w.To(Act.Down, "SettingsCloseButton");
-        w.To(Act.Down, "MusicToggle");
-        w.To(Act.Down, "SoundToggle");
-        w.To(Act.Down, "GhostToggle");
-        w.To(Act.Down, "ShareToggle");
-        w.To(Act.Down, "NameButton");
-        w.To(Act.Down, "IndonesianButton");
+        Downs(w, SettingsColumn);
         w.To(Act.Down, "ControlsButton");
         w.To(Act.Down, "ShowTipsAgainButton");
         w.Press("the tips show again", d => Assert.Empty(d.GetProperty("tips").GetProperty("seen").EnumerateArray()));
@@ -247,11 +255,7 @@ public class KeysAndPadWalkTests
         w.Wait(0.5f);
 
         // ---- the free gift: a rewarded video skipped, then one watched to its end ----
-        w.To(Act.Down, "SettingsButton");
-        w.To(Act.Down, "PlayButton");
-        w.To(Act.Down, "ShopButton");
-        w.To(Act.Down, "CreateButton");
-        w.To(Act.Down, "WatchVideoButton");
+        Downs(w, MenuColumn);
         w.Press("asks for the video", d => Assert.Equal("HomeRewarded", AdShowing(d)));
         w.Wait(1.5f);
         w.To(Act.Down, "Skip Button");
@@ -261,11 +265,7 @@ public class KeysAndPadWalkTests
             Assert.Equal("skipped", LastAdResult(d));
         });
         w.Wait(3.5f);
-        w.To(Act.Down, "SettingsButton");
-        w.To(Act.Down, "PlayButton");
-        w.To(Act.Down, "ShopButton");
-        w.To(Act.Down, "CreateButton");
-        w.To(Act.Down, "WatchVideoButton");
+        Downs(w, MenuColumn);
         w.Press("asks for it again", d => Assert.Equal("HomeRewarded", AdShowing(d)));
         w.Wait(15.5f);
         w.To(Act.Down, "Close Button");
@@ -277,11 +277,7 @@ public class KeysAndPadWalkTests
         w.Wait(3.5f);
 
         // ---- the link ----
-        w.To(Act.Down, "SettingsButton");
-        w.To(Act.Down, "PlayButton");
-        w.To(Act.Down, "ShopButton");
-        w.To(Act.Down, "CreateButton");
-        w.To(Act.Down, "WatchVideoButton");
+        Downs(w, MenuColumn);
         w.To(Act.Right, "LinkButton");
         w.Press("asks for the channel's page", d => Assert.Equal(JsonValueKind.String, d.GetProperty("menu").GetProperty("openedUrl").ValueKind));
 
@@ -393,10 +389,7 @@ public class KeysAndPadWalkTests
         w.To(Act.Up, "EnterButton");
         if (device == Device.Keys)
         {
-            w.Raw("key Tab", "Tab goes on to the tabs", d => Assert.EndsWith("/WorldTab1", Focus(d)));
-            w.Raw("key Tab", "", d => Assert.EndsWith("/WorldTab2", Focus(d)));
-            w.Raw("key Tab", "", d => Assert.EndsWith("/WorldTab3", Focus(d)));
-            w.Raw("key Tab", "Tab goes on round to the close button", d => Assert.EndsWith("/LevelSelectionCloseButton", Focus(d)));
+            Tabs(w, ("WorldTab1", "Tab goes on to the tabs"), ("WorldTab2", ""), ("WorldTab3", ""), ("LevelSelectionCloseButton", "Tab goes on round to the close button"));
             w.Press("closes the level selection", d => Assert.Null(Panel(d)));
         }
         else w.Do(Act.Back, "East closes the level selection", d => Assert.Null(Panel(d)));
@@ -417,25 +410,17 @@ public class KeysAndPadWalkTests
         float VisibleHeight(JsonElement d) => d.GetProperty("view").GetProperty("visibleHeight").GetSingle();
         if (device == Device.Keys)
         {
-            w.Raw("key Tab", "Tab shows the HUD's focus", d => Assert.EndsWith("/PauseButton", Focus(d)));
-            w.Raw("key Tab", "to zoom", d => Assert.EndsWith("/ZoomButton", Focus(d)));
+            Tabs(w, ("PauseButton", "Tab shows the HUD's focus"), ("ZoomButton", "to zoom"));
             w.Press("zooms out", d => Assert.True(VisibleHeight(d) > 16));
             w.Wait(1);
             w.Press("zooms back", _ => { });
             w.Wait(1.5f);
             // The first stage teaches the launch; its Skip comes next in reading order.
-            w.Raw("key Tab", "to the tip's Skip", d => Assert.EndsWith("/TipSkipButton", Focus(d)));
+            Tabs(w, ("TipSkipButton", "to the tip's Skip"));
             w.Press("skips the tip", d => Assert.Equal(JsonValueKind.Null, d.GetProperty("tips").GetProperty("showing").ValueKind));
-            w.Raw("key Tab", "the walk starts over", d => Assert.EndsWith("/PauseButton", Focus(d)));
-            w.Raw("key Tab", "", d => Assert.EndsWith("/ZoomButton", Focus(d)));
-            w.Raw("key Tab", "to the flag", d => Assert.EndsWith("/FlagButton", Focus(d)));
+            Tabs(w, ("PauseButton", "the walk starts over"), ("ZoomButton", ""), ("FlagButton", "to the flag"));
             w.Press("no flag left: the flag asks first", d => Assert.Equal("flag", RunPanel(d)));
             w.Check("on Yes", d => Assert.EndsWith("/FlagVideoYesButton", Focus(d)));
-            w.To(Act.Left, "FlagVideoNoButton");
-            w.Press("No changes nothing", d => Assert.Equal("none", RunPanel(d)));
-            w.Wait(0.5f);
-            w.Raw("key F", "asks again", d => Assert.Equal("flag", RunPanel(d)));
-            w.Press("Yes: the flag's video", d => Assert.Equal("BankRewarded", AdShowing(d)));
         }
         else
         {
@@ -453,24 +438,22 @@ public class KeysAndPadWalkTests
                 Assert.Equal("flag", RunPanel(d));
                 Assert.EndsWith("/FlagVideoYesButton", Focus(d));
             });
-            w.To(Act.Left, "FlagVideoNoButton");
-            w.Press("No changes nothing", d => Assert.Equal("none", RunPanel(d)));
-            w.Wait(0.5f);
-            w.Raw("pad West", "asks again", d => Assert.Equal("flag", RunPanel(d)));
-            w.Press("Yes: the flag's video", d => Assert.Equal("BankRewarded", AdShowing(d)));
         }
+        // The question's No, then the flag's own key or button again, and Yes.
+        w.To(Act.Left, "FlagVideoNoButton");
+        w.Press("No changes nothing", d => Assert.Equal("none", RunPanel(d)));
+        w.Wait(0.5f);
+        w.Raw(device == Device.Pad ? "pad West" : "key F", "asks again", d => Assert.Equal("flag", RunPanel(d)));
+        w.Press("Yes: the flag's video", d => Assert.Equal("BankRewarded", AdShowing(d)));
         w.Wait(1.5f);
         w.To(Act.Down, "Skip Button");
         w.Press("skips the flag's video", d => Assert.Equal("skipped", LastAdResult(d)));
         w.Wait(1);
         if (device == Device.Keys)
         {
-            w.Raw("key Tab", "Tab shows the focus again", d => Assert.EndsWith("/PauseButton", Focus(d)));
-            w.Raw("key Tab", "", d => Assert.EndsWith("/ZoomButton", Focus(d)));
-            w.Raw("key Tab", "", d => Assert.EndsWith("/FlagButton", Focus(d)));
-            w.Raw("key Tab", "", d => Assert.EndsWith("/ReturnButton", Focus(d)));
+            Tabs(w, ("PauseButton", "Tab shows the focus again"), ("ZoomButton", ""), ("FlagButton", ""), ("ReturnButton", ""));
             w.Press("returns to the start", _ => { });
-            w.Raw("key Tab", "round to pause", d => Assert.EndsWith("/PauseButton", Focus(d)));
+            Tabs(w, ("PauseButton", "round to pause"));
             w.Press("pauses", d => Assert.Equal("pause", RunPanel(d)));
         }
         else

@@ -19,6 +19,42 @@ public static class EditorBench
     {
         Console.WriteLine($"per edit (a move of one object), median of {Edits}: edit + write + history | rules | the reader alone on the file");
         foreach (var file in LevelScene.LevelFiles()) Measure(file);
+        Console.WriteLine();
+        Console.WriteLine($"every broken rule collected, median of {Edits / 4}: a content map with N crystals outside the level | the reader alone (stops at the first)");
+        foreach (var file in LevelScene.LevelFiles().Where(f => f.EndsWith("meadow-01.tmj") || f.EndsWith("foundry-08.tmj")))
+            foreach (int n in new[] { 1, 5, 20 }) MeasureBroken(file, n);
+    }
+
+    private static void MeasureBroken(string file, int broken)
+    {
+        var session = EditorSession.ForText("bench", File.ReadAllText(file), verified: false);
+        for (int i = 0; i < broken; i++) session.Edit(m => m.Place("Crystal", new Vector2(-20 - i, 5)));
+        string json = session.Json;
+        var rules = new List<double>();
+        var reader = new List<double>();
+        var sw = new Stopwatch();
+        int found = 0;
+        for (int i = 0; i < Edits / 4 + 5; i++)
+        {
+            sw.Restart();
+            found = EditorRules.Check(json, "bench.tmj").Errors.Count;
+            double r = sw.Elapsed.TotalMilliseconds;
+            sw.Restart();
+            try
+            {
+                LevelMapReader.Parse(json, "bench.tmj");
+            }
+            catch (LevelMapException)
+            {
+            }
+            double b = sw.Elapsed.TotalMilliseconds;
+            if (i < 5) continue;
+            rules.Add(r);
+            reader.Add(b);
+        }
+        rules.Sort();
+        reader.Sort();
+        Console.WriteLine($"{Path.GetFileNameWithoutExtension(file),-12} N={broken,2}: {found,2} shown  {rules[rules.Count / 2],8:0.000} ms | {reader[reader.Count / 2],7:0.000} ms");
     }
 
     private static void Measure(string file)

@@ -5,8 +5,9 @@ using Gloop.Engine.Rendering;
 namespace Gloop.Engine.UI;
 
 /// <summary>
-/// Moves a keyboard and gamepad focus through the UI's controls and presses them. Tab (Shift+Tab back)
-/// walks them in reading order; the arrow keys and the D-pad go to the nearest control in that
+/// Moves a keyboard and gamepad focus through the UI's controls and presses them, by the actions of
+/// <see cref="NavigationActions"/> (so a rebound key walks and the old one no longer does). Tab (Shift+Tab
+/// back) walks them in reading order; the arrow keys and the D-pad go to the nearest control in that
 /// direction; Enter or the pad's South button presses a focused button, and left/right nudge a focused
 /// slider. The first such key only shows the focus (on the top-left control). A pointer press hides it
 /// again, so mouse players never see a ring.
@@ -16,7 +17,8 @@ namespace Gloop.Engine.UI;
 /// <see cref="ScrollRect"/>'s content, scrolled out of its viewport while the viewport itself can be
 /// reached: the focus scrolls such a control into view as it arrives (and before pressing it). The
 /// focused control wears a ring drawn on top of its canvas. While a game claims the directions (<see cref="DirectionsClaimed"/>: the
-/// arrows and the stick aim a launch), only Tab and Enter move and press.
+/// arrows and the stick aim a launch), only the keyboard's walk and press keys work, and only those
+/// keys no listened action of the game has.
 /// </para>
 /// </summary>
 public sealed class FocusNavigator
@@ -32,13 +34,22 @@ public sealed class FocusNavigator
     private readonly List<Selectable> _candidates = new();
     private readonly (Vector2 Centre, Vector2 Direction)[] _outline = new (Vector2, Vector2)[4 * ArcPoints];
 
-    internal FocusNavigator(GameEngine engine) => _engine = engine;
+    private InputAction? _next, _previous, _up, _down, _left, _right, _choose;
+
+    internal FocusNavigator(GameEngine engine)
+    {
+        _engine = engine;
+        NavigationActions.Register(engine.Input.Actions);
+    }
 
     /// <summary>The focused control, or null when nothing has the focus.</summary>
     public Selectable? Focused { get; private set; }
 
     /// <summary>Set by a game while arrows, D-pad and South steer something else; Tab and Enter still work.</summary>
     public bool DirectionsClaimed { get; set; }
+
+    /// <summary>Set while a control waits for the player's next key or button (a remap): the walk neither moves nor presses.</summary>
+    public bool WaitingForKey { get; set; }
 
     /// <summary>Colour of the ring.</summary>
     public Color RingColor { get; set; } = new(1f, 0.86f, 0.3f, 1f);
@@ -66,19 +77,31 @@ public sealed class FocusNavigator
         if (Focused != null && !IsUsable(Focused)) Focused = null;
         for (int i = 0; i < input.PointerEvents.Count; i++)
             if (input.PointerEvents[i].Pressed) Focused = null;
+        if (WaitingForKey) return;
+
+        var map = input.Actions;
+        _next ??= map.Get(NavigationActions.FocusNext);
+        _previous ??= map.Get(NavigationActions.FocusPrevious);
+        _up ??= map.Get(NavigationActions.Up);
+        _down ??= map.Get(NavigationActions.Down);
+        _left ??= map.Get(NavigationActions.Left);
+        _right ??= map.Get(NavigationActions.Right);
+        _choose ??= map.Get(NavigationActions.Choose);
 
         bool shift = input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift);
         bool free = !DirectionsClaimed;
-        int step = input.GetKeyDown(Key.Tab) ? (shift ? -1 : 1) : 0;
+        int step = 0;
+        if (Pressed(_previous, free)) step = -1;
+        else if (Pressed(_next, free)) step = shift ? -1 : 1;
         var dir = Vector2.Zero;
         if (free)
         {
-            if (input.GetKeyDown(Key.Up) || input.GetGamepadButtonDown(GamepadButton.LeftFaceUp)) dir = Vector2.UnitY;
-            else if (input.GetKeyDown(Key.Down) || input.GetGamepadButtonDown(GamepadButton.LeftFaceDown)) dir = -Vector2.UnitY;
-            else if (input.GetKeyDown(Key.Left) || input.GetGamepadButtonDown(GamepadButton.LeftFaceLeft)) dir = -Vector2.UnitX;
-            else if (input.GetKeyDown(Key.Right) || input.GetGamepadButtonDown(GamepadButton.LeftFaceRight)) dir = Vector2.UnitX;
+            if (AnyDown(_up)) dir = Vector2.UnitY;
+            else if (AnyDown(_down)) dir = -Vector2.UnitY;
+            else if (AnyDown(_left)) dir = -Vector2.UnitX;
+            else if (AnyDown(_right)) dir = Vector2.UnitX;
         }
-        bool submit = input.GetKeyDown(Key.Enter) || (free && input.GetGamepadButtonDown(GamepadButton.RightFaceDown));
+        bool submit = Pressed(_choose, free);
         if (step == 0 && dir == Vector2.Zero && !submit) return;
 
         if (Focused == null)
@@ -99,6 +122,46 @@ public sealed class FocusNavigator
             Reveal(button);
             button.OnSubmit();
         }
+    }
+
+    // While a game claims the directions the pad is its own, and a key of the walk's counts only when
+    // none of the game's listened actions has it too: that key belongs to the game there.
+    private bool Pressed(InputAction action, bool free)
+    {
+        if (free) return AnyDown(action);
+        var input = _engine.Input;
+        var keys = action.Keys;
+        for (int i = 0; i < keys.Count; i++)
+            if (input.GetKeyDown(keys[i]) && !TakenByGame(keys[i])) return true;
+        return false;
+    }
+
+    // Each step is a press of a binding of its own, as the keys were: a tap released and pressed again
+    // within one frame, or a second binding pressed while the first is held, steps again.
+    private bool AnyDown(InputAction action)
+    {
+        var input = _engine.Input;
+        var keys = action.Keys;
+        for (int i = 0; i < keys.Count; i++)
+            if (input.GetKeyDown(keys[i])) return true;
+        var buttons = action.Buttons;
+        for (int i = 0; i < buttons.Count; i++)
+            if (input.GetGamepadButtonDown(buttons[i])) return true;
+        return false;
+    }
+
+    private bool TakenByGame(Key key)
+    {
+        var all = _engine.Input.Actions.All;
+        for (int i = 0; i < all.Count; i++)
+        {
+            var a = all[i];
+            if (!a.HasListeners || a == _next || a == _previous || a == _up || a == _down || a == _left || a == _right || a == _choose) continue;
+            var keys = a.Keys;
+            for (int k = 0; k < keys.Count; k++)
+                if (keys[k] == key) return true;
+        }
+        return false;
     }
 
     private void Walk(int step)

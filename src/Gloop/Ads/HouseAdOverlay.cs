@@ -58,7 +58,7 @@ public sealed class HouseAdOverlay : Component
 
     private Action? _back;
 
-    // Esc (the Back action) skips or closes, whichever is offered; Enter closes.
+    // Esc (the Back action) skips or closes, whichever is offered; Enter (Choose's keys) closes.
     protected override void OnEnable()
     {
         _back ??= Back;
@@ -75,7 +75,18 @@ public sealed class HouseAdOverlay : Component
         if (_onEnd == null) return;
         Elapsed += Engine.Time.UnscaledDeltaTime;
         Refresh();
-        if (Engine.Input.GetKeyDown(Gloop.Engine.Input.Key.Enter)) Close();
+        if (ChooseKeyDown()) Close();
+    }
+
+    // The Choose action's keys (Enter unless remapped) close; its pad button presses the focused button.
+    private bool ChooseKeyDown()
+    {
+        var input = Engine.Input;
+        if (input.Actions.Find(Gloop.Devices.GameActions.Choose) is not { } choose) return false;
+        var keys = choose.Keys;
+        for (int i = 0; i < keys.Count; i++)
+            if (input.GetKeyDown(keys[i])) return true;
+        return false;
     }
 
     /// <summary>The keyboard's or gamepad's way out: Skip while it is offered, else Close once it is.</summary>

@@ -173,8 +173,8 @@ public sealed class AssistPanel : Component
         // The glyph says what the button does, in place of an icon.
         for (int i = 0; i < button.Transform.ChildCount; i++)
             if (button.Transform.GetChild(i).SceneObject.Name == "Icon") button.Transform.GetChild(i).SceneObject.SetActive(false);
-        var label = UiBuild.Label(name + " Glyph", button.Transform, glyph, 64, Color.White, new Vector2(0, 8), new Vector2(90, 90));
-        label.ShadowColor = UiArt.Palette.Ink.WithAlpha(0.6f);
+        var label = UiBuild.Label(name + " Glyph", button.Transform, glyph, 64, UiBuild.OnTone, new Vector2(0, 8), new Vector2(90, 90));
+        label.ShadowColor = UiBuild.OnToneShadow;
         label.ShadowOffset = new Vector2(0, -4);
         button.onClick.AddListener(click);
     }

@@ -12,9 +12,10 @@ using Gloop.Content;
 namespace Gloop.Assist;
 
 /// <summary>
-/// The Controls panel: every remappable action with its keys and its pad buttons. A click (or Enter,
-/// or the pad's South) on one of them listens for the next key or button, from the next frame on, and
-/// gives it to the action; one that another action has is refused with a line naming that action.
+/// The Controls panel: every remappable action, the level's and the menus' (the focus walk among them),
+/// with its keys and its pad buttons, in a scrolling list. A click (or Choose) on one of them listens
+/// for the next key or button, from the next frame on, and gives it to the action; one that another
+/// action of the same context has is refused with a line naming that action (<see cref="GameActions.MayShare"/>).
 /// Reset brings the defaults back. Changes are saved at once.
 /// </summary>
 public sealed class ControlsPanel : Component
@@ -25,6 +26,7 @@ public sealed class ControlsPanel : Component
     internal readonly Dictionary<string, Text> _keyTexts = new();
     internal readonly Dictionary<string, Text> _padTexts = new();
     internal LocalizedText? _status;
+    internal ScrollRect? _list;
     private string? _listenAction;
     private bool _listenKeyboard;
     private int _listenFrom;
@@ -33,7 +35,13 @@ public sealed class ControlsPanel : Component
     public static bool Listening
     {
         get => GameEngine.RunningOrNull?.Services.Find<KeyWait>()?.On ?? false;
-        private set => GameEngine.Running.Services.Get<KeyWait>().On = value;
+        private set
+        {
+            var engine = GameEngine.Running;
+            engine.Services.Get<KeyWait>().On = value;
+            // The answer is a key, not a step of the focus walk (Tab, Enter and the arrows can be answers).
+            engine.EventSystem.Navigator.WaitingForKey = value;
+        }
     }
 
     // Per engine: whether its controls panel waits for a key.
@@ -51,6 +59,7 @@ public sealed class ControlsPanel : Component
     public void Open()
     {
         SceneObject.SetActive(true);
+        if (_list != null) _list.VerticalNormalizedPosition = 1f;
         StopListening();
         ShowStatus(null, null);
         Refresh();
@@ -173,9 +182,24 @@ public sealed class ControlsPanel : Component
         var controls = AssistManager.InForce.Controls;
         foreach (var a in GameActions.All)
         {
-            if (_keyTexts.TryGetValue(a, out var k)) k.Content = string.Join(" / ", controls.KeysOf(a));
-            if (_padTexts.TryGetValue(a, out var p)) p.Content = string.Join(" / ", controls.ButtonsOf(a).Select(PadName));
+            if (_keyTexts.TryGetValue(a, out var k)) k.Content = KeysText(controls, a);
+            if (_padTexts.TryGetValue(a, out var p)) p.Content = Listed(controls.ButtonsOf(a).Select(PadName));
         }
+    }
+
+    /// <summary>What the panel shows for an action's keys: FocusPrevious without a key of its own walks back by Shift with FocusNext's.</summary>
+    public static string KeysText(ControlBindings controls, string action)
+    {
+        var keys = controls.KeysOf(action);
+        if (keys.Count == 0 && action == GameActions.FocusPrevious && controls.KeysOf(GameActions.FocusNext) is { Count: > 0 } next)
+            return "Shift+" + next[0];
+        return Listed(keys.Select(k => k.ToString()));
+    }
+
+    private static string Listed(IEnumerable<string> names)
+    {
+        string text = string.Join(" / ", names);
+        return text.Length == 0 ? "—" : text;
     }
 
     /// <summary>A pad button by the name players know (South, DPadUp, Start, ...).</summary>
@@ -215,25 +239,39 @@ public sealed class ControlsPanel : Component
         UiBuild.Localized("Keyboard Header", box, "controls.keyboard", 40, UiArt.Palette.Ink, new Vector2(60, 560), new Vector2(300, 60));
         UiBuild.Localized("Gamepad Header", box, "controls.gamepad", 40, UiArt.Palette.Ink, new Vector2(322, 560), new Vector2(240, 60));
 
-        float y = 470;
-        foreach (var action in GameActions.All)
-        {
-            var row = UiBuild.Rect(action + " Row", box, new Vector2(0, y), new Vector2(880, 100));
-            UiBuild.Sliced(row, UiSprites.Track).Color = new Color(1f, 1f, 1f, 0.55f);
-            var label = UiBuild.Localized(action + " Label", row, ActionKey(action), 42, UiArt.Palette.Ink, new Vector2(-270, 2), new Vector2(320, 90));
-            label.Alignment = TextAnchor.MiddleLeft;
-            label.MinFontSize = 26;
-            string a = action;
-            controls._keyTexts[action] = BindingButton(row, "Controls" + action + "Key", new Vector2(60, 0), new Vector2(280, 86), () => controls.Listen(a, true));
-            controls._padTexts[action] = BindingButton(row, "Controls" + action + "Pad", new Vector2(322, 0), new Vector2(210, 86), () => controls.Listen(a, false));
-            y -= 108;
-        }
+        // Every action does not fit the box: a list, the level's first, then the menus'. The walk scrolls a row into view.
+        var (scroll, content) = UiBuild.ScrollList("Controls List", box, new Vector2(0, -20), new Vector2(920, 1060), spacing: 8, padding: 12);
+        controls._list = scroll;
+        Section(content, "Level Section", "controls.section.level");
+        foreach (var action in GameActions.Level) Row(controls, content, action);
+        Section(content, "Menus Section", "controls.section.menus");
+        foreach (var action in GameActions.Menus) Row(controls, content, action);
         UiBuild.PillButton("ControlsResetButton", box, UiSprites.Tone.Red, "controls.reset", new Vector2(-210, -640), new Vector2(380, 140), fontSize: 56)
             .onClick.AddListener(controls.ResetToDefaults);
         UiBuild.PillButton("ControlsOkButton", box, UiSprites.Tone.Green, "menu.ok", new Vector2(210, -640), new Vector2(380, 140), fontSize: 60)
             .onClick.AddListener(controls.Close);
         panel.SceneObject.SetActive(false);
         return controls;
+    }
+
+    private static void Section(RectTransform content, string name, string key)
+    {
+        var rt = UiBuild.Rect(name, content, Vector2.Zero, new Vector2(872, 70));
+        var title = UiBuild.Localized(name + " Title", rt, key, 44, UiArt.Palette.Ink, new Vector2(0, -4), new Vector2(840, 64));
+        title.Alignment = TextAnchor.MiddleLeft;
+        title.MinFontSize = 28;
+    }
+
+    private static void Row(ControlsPanel controls, RectTransform content, string action)
+    {
+        var row = UiBuild.Rect(action + " Row", content, Vector2.Zero, new Vector2(872, 100));
+        UiBuild.Sliced(row, UiSprites.Track).Color = new Color(1f, 1f, 1f, 0.55f);
+        var label = UiBuild.Localized(action + " Label", row, ActionKey(action), 42, UiArt.Palette.Ink, new Vector2(-262, 2), new Vector2(316, 90));
+        label.Alignment = TextAnchor.MiddleLeft;
+        label.MinFontSize = 24;
+        string a = action;
+        controls._keyTexts[action] = BindingButton(row, "Controls" + action + "Key", new Vector2(60, 0), new Vector2(280, 86), () => controls.Listen(a, true));
+        controls._padTexts[action] = BindingButton(row, "Controls" + action + "Pad", new Vector2(322, 0), new Vector2(210, 86), () => controls.Listen(a, false));
     }
 
     /// <summary>Dark red: a refusal reads on the panel's cream.</summary>

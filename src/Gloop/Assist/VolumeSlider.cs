@@ -11,7 +11,8 @@ namespace Gloop.Assist;
 
 /// <summary>
 /// A volume slider of the settings panel (music or effects, 0–100 %), beside the on/off switch, which
-/// stays the mute: the slider sets how loud the sound is while its switch is on.
+/// stays the mute: the slider sets how loud the sound is while its switch is on. A drag is heard at every
+/// step and written to settings.json once, when the pointer lets go (or the game closes first).
 /// </summary>
 public sealed class VolumeSlider : Component
 {
@@ -20,6 +21,7 @@ public sealed class VolumeSlider : Component
     internal Text? _percent;
     private Action<float>? _onValue;
     private Action? _onChanged;
+    private bool _pending;
 
     protected override void OnEnable()
     {
@@ -35,6 +37,7 @@ public sealed class VolumeSlider : Component
 
     protected override void OnDisable()
     {
+        if (_pending) Commit();
         if (AssistManager.HasInstance) AssistManager.Instance.onChanged.RemoveListener(_onChanged!);
         _slider?.onValueChanged.RemoveListener(_onValue!);
     }
@@ -52,18 +55,46 @@ public sealed class VolumeSlider : Component
         // Steps of 5 %, so the keys' nudges and a drag land on numbers a player reads.
         float stepped = MathF.Round(Math.Clamp(v, 0f, 1f) * 20f) / 20f;
         if (stepped == Setting) return;
-        AssistManager.Instance.Change(s =>
+        // Heard at once; written when the drag ends (a key's nudge ends in the same frame).
+        var manager = AssistManager.Instance;
+        manager.Preview(s =>
         {
             if (Music) s.MusicVolume = stepped;
             else s.EffectsVolume = stepped;
         });
+        _pending = true;
+        // A game closed mid-drag writes the value on its way out, with the saves.
+        var hook = Engine.Services.Get<ExitCommit>();
+        if (hook.Manager != manager)
+        {
+            hook.Manager = manager;
+            Gloop.Save.Storage.SaveStore.Of(Engine).BeforeExit(manager.Commit);
+        }
+    }
+
+    // Per engine: the settings service whose held-back change the exit writes.
+    private sealed class ExitCommit
+    {
+        public AssistManager? Manager;
+    }
+
+    protected override void LateUpdate()
+    {
+        if (_pending && !Engine.Input.GetMouseButton(0)) Commit();
+    }
+
+    private void Commit()
+    {
+        _pending = false;
+        if (AssistManager.HasInstance) AssistManager.Instance.Commit();
     }
 
     /// <summary>A slider named <paramref name="name"/> under <paramref name="parent"/>, its label on the left and the percentage on the right.</summary>
     public static VolumeSlider Build(RectTransform parent, string name, string key, bool music, float y)
     {
         var row = UiBuild.Rect(name + " Row", parent, new Vector2(0, y), new Vector2(760, 100));
-        var label = UiBuild.Localized(name + " Label", row, key, 40, UiArt.Palette.Ink, new Vector2(-250, 0), new Vector2(260, 80));
+        // Ends short of the track, so a larger text size shrinking back to fit never meets it.
+        var label = UiBuild.Localized(name + " Label", row, key, 40, UiArt.Palette.Ink, new Vector2(-262, 0), new Vector2(236, 80));
         label.Alignment = TextAnchor.MiddleLeft;
         label.MinFontSize = 24;
         label.SceneObject.AddComponent<ScaledText>();

@@ -1,4 +1,5 @@
 using Gloop.Engine.Input;
+using Gloop.Engine.UI;
 
 namespace Gloop.Devices;
 
@@ -27,9 +28,42 @@ public static class GameActions
     public const string Pause = "Pause";
     /// <summary>Close a panel, leave a screen (Esc, Backspace, East).</summary>
     public const string Back = "Back";
+    /// <summary>The focus to the nearest control above; on the level selection, to the card's modes (Up, W, D-pad up).</summary>
+    public const string MenuUp = NavigationActions.Up;
+    /// <summary>The focus to the nearest control below; on the level selection, back to Play (Down, S, D-pad down).</summary>
+    public const string MenuDown = NavigationActions.Down;
+    /// <summary>The focus to the left, a slider down; on the level selection, along the modes or the previous card (Left, A, D-pad left).</summary>
+    public const string MenuLeft = NavigationActions.Left;
+    /// <summary>The focus to the right, a slider up; on the level selection, along the modes or the next card (Right, D, D-pad right).</summary>
+    public const string MenuRight = NavigationActions.Right;
+    /// <summary>The next control in reading order (Tab); Shift with its key walks back too.</summary>
+    public const string FocusNext = NavigationActions.FocusNext;
+    /// <summary>The previous control in reading order (none of its own: Shift+Tab).</summary>
+    public const string FocusPrevious = NavigationActions.FocusPrevious;
+    /// <summary>Presses the focused button (Enter, South).</summary>
+    public const string Choose = NavigationActions.Choose;
+    /// <summary>The level selection's previous card, wherever the focus is (Q, the left shoulder).</summary>
+    public const string PagePrevious = "PagePrevious";
+    /// <summary>The level selection's next card, wherever the focus is (E, the right shoulder).</summary>
+    public const string PageNext = "PageNext";
+    /// <summary>Plays the card in view on the level selection, wherever the focus is (Start).</summary>
+    public const string Play = "Play";
 
-    /// <summary>Every action a player can remap, in the order the Controls panel lists them.</summary>
-    public static readonly string[] All = [Launch, AimLeft, AimRight, AimUp, Flag, Return, Zoom, Pause, Back];
+    /// <summary>The level's actions, in the order the Controls panel lists them.</summary>
+    public static readonly string[] Level = [Launch, AimLeft, AimRight, AimUp, Flag, Return, Zoom, Pause];
+
+    /// <summary>The menus' actions, in the order the Controls panel lists them.</summary>
+    public static readonly string[] Menus = [MenuUp, MenuDown, MenuLeft, MenuRight, FocusNext, FocusPrevious, Choose, Back, PagePrevious, PageNext, Play];
+
+    /// <summary>Every action a player can remap (the level's, Back, then the rest of the menus').</summary>
+    public static readonly string[] All =
+        [Launch, AimLeft, AimRight, AimUp, Flag, Return, Zoom, Pause, Back, MenuUp, MenuDown, MenuLeft, MenuRight, FocusNext, FocusPrevious, Choose, PagePrevious, PageNext, Play];
+
+    /// <summary>True for an action of the level's context, false for the menus'.</summary>
+    public static bool IsLevel(string action) => Array.IndexOf(Level, action) >= 0;
+
+    // The walk's actions, which also act in the pause panel that Pause closes.
+    private static bool IsWalk(string action) => action is MenuUp or MenuDown or MenuLeft or MenuRight or FocusNext or FocusPrevious or Choose;
 
     /// <summary>The keys an action has until the player remaps it.</summary>
     public static Key[] DefaultKeys(string action) => action switch
@@ -43,6 +77,14 @@ public static class GameActions
         Zoom => [Key.Z],
         Pause => [Key.Escape],
         Back => [Key.Escape, Key.Backspace],
+        MenuUp => [Key.Up, Key.W],
+        MenuDown => [Key.Down, Key.S],
+        MenuLeft => [Key.Left, Key.A],
+        MenuRight => [Key.Right, Key.D],
+        FocusNext => [Key.Tab],
+        Choose => [Key.Enter],
+        PagePrevious => [Key.Q],
+        PageNext => [Key.E],
         _ => [],
     };
 
@@ -55,14 +97,23 @@ public static class GameActions
         Zoom => [GamepadButton.LeftTrigger1, GamepadButton.RightTrigger1],
         Pause => [GamepadButton.MiddleRight],
         Back => [GamepadButton.RightFaceRight],
+        MenuUp => [GamepadButton.LeftFaceUp],
+        MenuDown => [GamepadButton.LeftFaceDown],
+        MenuLeft => [GamepadButton.LeftFaceLeft],
+        MenuRight => [GamepadButton.LeftFaceRight],
+        Choose => [GamepadButton.RightFaceDown],
+        PagePrevious => [GamepadButton.LeftTrigger1],
+        PageNext => [GamepadButton.RightTrigger1],
+        Play => [GamepadButton.MiddleRight],
         _ => [],
     };
 
     /// <summary>
-    /// Whether two actions may share a key or button: only when they never listen at the same time.
-    /// Back is the menus' own; every other action is the level's.
+    /// Whether two actions may share a key or button: only when they never act at the same time, that is
+    /// one is the level's and the other the menus', and not Pause with the walk (both act in the pause panel).
     /// </summary>
-    public static bool MayShare(string a, string b) => a != b && (a == Back) != (b == Back);
+    public static bool MayShare(string a, string b) =>
+        a != b && IsLevel(a) != IsLevel(b) && !(a == Pause && IsWalk(b)) && !(b == Pause && IsWalk(a));
 
     /// <summary>Defines every action with its default keys and buttons; the game's boot calls it once per engine.</summary>
     public static void Register(InputActionMap map)

@@ -43,6 +43,27 @@ public static class EditorCommands
         return null;
     }
 
+    /// <summary>
+    /// A drag with the mouse from <paramref name="from"/> to <paramref name="to"/> (metres), as one edit:
+    /// a handle of the selection there takes the drag (a box's corner resizes it in its own frame, a
+    /// polygon's point moves), else the object there is selected and moves with it on the grid.
+    /// </summary>
+    public static string? Drag(Vector2 from, Vector2 to)
+    {
+        if (Session is not { } s) return NoEditor;
+        if (!InReach(from) || !InReach(to)) return OutOfReach;
+        if (EditorHandle.Under(s, from) is { } h)
+        {
+            s.Edit(m => h.Apply(m, to, EditorSession.GridStep, Snap));
+            return null;
+        }
+        Select(from);
+        if (s.Selected is not { } id || s.Map.Find(id) is not { } o) return $"there is nothing at ({from.X}, {from.Y}) to drag";
+        var by = Snap(to + (o.Center - from)) - o.Center;
+        if (by != Vector2.Zero) s.Edit(m => m.Move(id, by));
+        return null;
+    }
+
     private static string? WithSelected(Action<EditorSession, int> action)
     {
         if (Session is not { } s) return NoEditor;
@@ -66,7 +87,7 @@ public static class EditorCommands
 
     // A turned box's own width and height, not its bounding box's.
     private static Vector2 LocalSize(EditorMap map, EditorObject o) =>
-        new((float)EditorMap.NumberOf(o.Node, "width") / map.PixelsPerMetre, (float)EditorMap.NumberOf(o.Node, "height") / map.PixelsPerMetre);
+        new((float)TiledNodes.NumberOf(o.Node, "width") / map.PixelsPerMetre, (float)TiledNodes.NumberOf(o.Node, "height") / map.PixelsPerMetre);
 
     public static string? Duplicate() => WithSelected((s, id) =>
     {

@@ -22,8 +22,7 @@ public sealed class EditorController : Component, IPointerDownHandler
 
     private EngineCamera? _camera;
     private int? _dragging;
-    private int? _resizing;
-    private Vector2 _resizeFrom;
+    private EditorHandle? _handle;
     private Vector2 _dragStart, _dragOffset, _dragMoved;
     private Vector2? _panFrom;
     private Action? _onBack;
@@ -75,11 +74,10 @@ public sealed class EditorController : Component, IPointerDownHandler
         switch (s.Tool)
         {
             case "Select":
-                if (HandleUnder(s, at) is { } grab)
+                if (EditorHandle.Under(s, at) is { } grab)
                 {
-                    // A corner of the selected box: the drag resizes it about its centre.
-                    _resizing = grab.Id;
-                    _resizeFrom = grab.Size;
+                    // A corner of the selected box resizes it, a polygon's point moves.
+                    _handle = grab;
                     break;
                 }
                 EditorCommands.Select(at);
@@ -107,7 +105,7 @@ public sealed class EditorController : Component, IPointerDownHandler
         if (EditorSession.Current is not { } s) return;
         var input = Engine.Input;
         Drag(s, input);
-        ResizeDrag(s, input);
+        HandleDrag(s, input);
         Pan(s, input);
         Keys(s, input);
     }
@@ -142,48 +140,18 @@ public sealed class EditorController : Component, IPointerDownHandler
         _dragMoved = want;
     }
 
-    /// <summary>The selected object when <paramref name="at"/> is on one of its corner handles: an unturned box or ellipse.</summary>
-    public static EditorObject? HandleUnder(EditorSession s, Vector2 at)
+    private void HandleDrag(EditorSession s, InputState input)
     {
-        if (s.Selected is not { } id || s.Map.Find(id) is not { } o || !HasHandles(o)) return null;
-        float reach = HandleReach / s.Zoom;
-        var half = o.Size * 0.5f;
-        for (int i = 0; i < 4; i++)
-        {
-            var corner = o.Center + new Vector2(i % 2 == 0 ? -half.X : half.X, i < 2 ? -half.Y : half.Y);
-            if (Vector2.Distance(corner, at) <= reach) return o;
-        }
-        return null;
-    }
-
-    /// <summary>Boxes and ellipses that are not turned have corner handles; others resize by keys and the panel.</summary>
-    public static bool HasHandles(EditorObject o) => o.Shape is EditorShape.Rectangle or EditorShape.Ellipse && o.Rotation == 0f;
-
-    /// <summary>How near a corner (metres at zoom 1) a press takes the handle.</summary>
-    public const float HandleReach = 0.35f;
-
-    private void ResizeDrag(EditorSession s, InputState input)
-    {
-        if (_resizing is not { } id) return;
-        if (s.Map.Find(id) is not { } o)
-        {
-            _resizing = null;
-            return;
-        }
-        var want = Vector2.Max(EditorCommands.Snap(Vector2.Abs(ToLevel(input.PointerPosition) - o.Center) * 2f), new Vector2(EditorSession.GridStep));
+        if (_handle is not { } h) return;
+        var at = ToLevel(input.PointerPosition);
         if (!input.GetMouseButton(0))
         {
-            // One step in the history for the whole drag: the box goes back to its size, then takes the new one.
-            _resizing = null;
-            var final = o.Size;
-            if (final != _resizeFrom)
-            {
-                s.Map.Resize(id, _resizeFrom);
-                s.Edit(m => m.Resize(id, final));
-            }
+            // One step in the history for the whole drag: the session still holds the map from before it.
+            _handle = null;
+            s.Edit(m => h.Apply(m, at, EditorSession.GridStep, EditorCommands.Snap));
             return;
         }
-        if (want != o.Size) s.Map.Resize(id, want);
+        if (!h.Apply(s.Map, at, EditorSession.GridStep, EditorCommands.Snap)) _handle = null;
     }
 
     private void Pan(EditorSession s, InputState input)

@@ -34,6 +34,23 @@ public sealed class EditorHud : Component
 
     private static string T(string key) => LanguageTable.Current.Get(key, LocalizedText.CurrentLanguage);
 
+    // "(and N more ...)", made again only when N or the language changes: the status line is rebuilt every frame.
+    private string _more = "";
+    private int _moreCount = -1;
+    private string _moreFormat = "";
+
+    private string More(int count)
+    {
+        string format = T("editor.broken-more");
+        if (count != _moreCount || !ReferenceEquals(format, _moreFormat))
+        {
+            _moreCount = count;
+            _moreFormat = format;
+            _more = string.Format(System.Globalization.CultureInfo.InvariantCulture, format, count);
+        }
+        return _more;
+    }
+
     public void Play()
     {
         if (EditorTestPlay.Start(Engine) is { } why) Flash(T("editor.cannot-play") + " " + why);
@@ -84,7 +101,11 @@ public sealed class EditorHud : Component
         _sb.Append("  ·  ").Append(T("editor.kind." + s.Tool));
         if (s.Grid) _sb.Append("  ·  ").Append(T("editor.grid-on"));
         _sb.Append('\n');
-        if (s.Errors.Count > 0) _sb.Append(T("editor.broken")).Append(' ').Append(s.Errors[0].Rule);
+        if (s.Errors.Count > 0)
+        {
+            _sb.Append(T("editor.broken")).Append(' ').Append(s.Errors[0].Rule);
+            if (s.Errors.Count > 1) _sb.Append(' ').Append(More(s.Errors.Count - 1));
+        }
         else _sb.Append(T("editor.rules-pass")).Append("  ·  ").Append(T(s.Verified ? "editor.verified" : "editor.not-verified"));
         if (Engine.Time.UnscaledTime < _flashUntil) _sb.Append('\n').Append(_flash);
         if (!_sb.Equals(_shown))

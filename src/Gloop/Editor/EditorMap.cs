@@ -4,6 +4,7 @@ using System.Text.Json;
 using System.Text.Json.Nodes;
 using Gloop.Engine;
 using Gloop.Level.Maps;
+using static Gloop.Editor.TiledNodes;
 
 namespace Gloop.Editor;
 
@@ -97,14 +98,6 @@ public sealed class EditorMap
         Refresh();
         return ok;
     }
-
-    private static string ValueText(JsonNode? value) => value switch
-    {
-        null => "",
-        JsonValue v when v.TryGetValue<string>(out var s) => s,
-        JsonValue v when v.TryGetValue<JsonElement>(out var e) && e.ValueKind == JsonValueKind.String => e.GetString()!,
-        _ => value.ToJsonString(),
-    };
 
     // ---- objects ----
 
@@ -249,6 +242,29 @@ public sealed class EditorMap
         Recentre(id, center);
     }
 
+    /// <summary>Puts point <paramref name="index"/> of a polygon or polyline at <paramref name="to"/> (metres); the object's origin stays.</summary>
+    public void MovePoint(int id, int index, Vector2 to)
+    {
+        var o = Require(id);
+        if (o.Shape is not (EditorShape.Polygon or EditorShape.Polyline)) throw new ArgumentException($"object {id} has no points", nameof(id));
+        var arr = (JsonArray)o.Node[o.Shape == EditorShape.Polygon ? "polygon" : "polyline"]!;
+        if (index < 0 || index >= arr.Count) throw new ArgumentOutOfRangeException(nameof(index), $"object {id} has {arr.Count} points");
+        var rel = new Vector2(to.X * PixelsPerMetre, HeightPx - to.Y * PixelsPerMetre) - o.LayerOffsetPx
+            - new Vector2((float)NumberOf(o.Node, "x"), (float)NumberOf(o.Node, "y"));
+        // Back through the object's turn (clockwise on screen, y down).
+        float rad = o.Rotation * Mathf.Deg2Rad, cos = MathF.Cos(rad), sin = MathF.Sin(rad);
+        var local = o.Rotation == 0 ? rel : new Vector2(rel.X * cos + rel.Y * sin, -rel.X * sin + rel.Y * cos);
+        arr[index] = new JsonObject { ["x"] = Num(local.X), ["y"] = Num(local.Y) };
+        Refresh();
+    }
+
+    /// <summary>Makes a box an ellipse of the same size (Tiled's ellipse flag).</summary>
+    internal void SetEllipse(int id)
+    {
+        Require(id).Node["ellipse"] = true;
+        Refresh();
+    }
+
     public void Delete(int id)
     {
         var o = Require(id);
@@ -292,97 +308,9 @@ public sealed class EditorMap
         return ok;
     }
 
-    private static bool SetFromText(JsonObject owner, PropertyDef def, string name, string text)
-    {
-        if (text.Length == 0)
-        {
-            RemoveProperty(owner, name);
-            return true;
-        }
-        var inv = CultureInfo.InvariantCulture;
-        switch (def.Kind)
-        {
-            case PropKind.Int:
-                if (!int.TryParse(text, NumberStyles.Integer, inv, out int i)) return false;
-                SetProperty(owner, name, "int", JsonValue.Create(i));
-                break;
-            case PropKind.Object:
-                if (!int.TryParse(text, NumberStyles.None, inv, out int r)) return false;
-                SetProperty(owner, name, "object", JsonValue.Create(r));
-                break;
-            case PropKind.Float:
-                if (!double.TryParse(text, NumberStyles.Float, inv, out double d) || !double.IsFinite(d)) return false;
-                SetProperty(owner, name, "float", Num(d));
-                break;
-            case PropKind.Bool:
-                if (text is not ("true" or "false")) return false;
-                SetProperty(owner, name, "bool", JsonValue.Create(text == "true"));
-                break;
-            default:
-                SetProperty(owner, name, "string", JsonValue.Create(text));
-                break;
-        }
-        return true;
-    }
-
     // ---- the tree ----
 
     private EditorObject Require(int id) => Find(id) ?? throw new ArgumentException($"the map has no object {id}", nameof(id));
-
-    private int NewObject(string cls, string name, EditorShape shape, Vector2 center, Vector2 size)
-    {
-        int id = TakeId();
-        var px = new Vector2(center.X * PixelsPerMetre, HeightPx - center.Y * PixelsPerMetre);
-        var sizePx = size * PixelsPerMetre;
-        var node = new JsonObject
-        {
-            ["id"] = id,
-            ["name"] = name,
-            ["type"] = cls,
-            ["rotation"] = 0,
-            ["visible"] = true,
-        };
-        if (shape == EditorShape.Polygon)
-        {
-            // A rounded hexagon-like outline: the island shape the wobbler and polygon tools start from.
-            node["x"] = Num(px.X);
-            node["y"] = Num(px.Y);
-            node["width"] = 0;
-            node["height"] = 0;
-            var pts = new JsonArray();
-            float hw = sizePx.X / 2, hh = sizePx.Y / 2;
-            foreach (var (x, y) in new[] { (-hw, -hh * 0.2f), (-hw * 0.5f, -hh), (hw * 0.5f, -hh), (hw, -hh * 0.2f), (hw * 0.6f, hh), (-hw * 0.6f, hh) })
-                pts.Add(new JsonObject { ["x"] = Num(x), ["y"] = Num(y) });
-            node["polygon"] = pts;
-        }
-        else if (shape == EditorShape.Polyline)
-        {
-            node["x"] = Num(px.X - sizePx.X / 2);
-            node["y"] = Num(px.Y + sizePx.Y / 2);
-            node["width"] = 0;
-            node["height"] = 0;
-            node["polyline"] = new JsonArray(new JsonObject { ["x"] = 0, ["y"] = 0 }, new JsonObject { ["x"] = Num(sizePx.X), ["y"] = Num(-sizePx.Y) });
-        }
-        else if (shape == EditorShape.Point || size == Vector2.Zero)
-        {
-            node["x"] = Num(px.X);
-            node["y"] = Num(px.Y);
-            node["width"] = 0;
-            node["height"] = 0;
-            node["point"] = true;
-        }
-        else
-        {
-            node["x"] = Num(px.X - sizePx.X / 2);
-            node["y"] = Num(px.Y - sizePx.Y / 2);
-            node["width"] = Num(sizePx.X);
-            node["height"] = Num(sizePx.Y);
-            if (shape == EditorShape.Ellipse) node["ellipse"] = true;
-        }
-        ((JsonArray)LayerFor(cls)["objects"]!).Add(node);
-        Refresh();
-        return id;
-    }
 
     private int TakeId()
     {
@@ -418,38 +346,13 @@ public sealed class EditorMap
         return best;
     }
 
-    // The layer a new object of a class goes to: the one the level scripts use for its family, made when missing.
-    private JsonObject LayerFor(string cls)
+    private int NewObject(string cls, string name, EditorShape shape, Vector2 center, Vector2 size)
     {
-        string name = cls switch
-        {
-            "Ground" or "Wall" or "Obstacle" or "Wobbler" => "Solids",
-            "FallingPlatform" or "Mover" or "Path" or "Waypoint" or "Trampoline" or "Spinner" or "DragZone" => "Platforms",
-            "Crystal" => "Pickups",
-            "Portal" => "Portals",
-            _ => "Markers",
-        };
-        if (_root["layers"] is not JsonArray layers) _root["layers"] = layers = new JsonArray();
-        foreach (var l in layers)
-            if (l is JsonObject lo && Text(lo, "type") == "objectgroup" && Text(lo, "name") == name && Text(lo, "class") == "") return lo;
-        int lid = _root["nextlayerid"] is JsonValue v && v.TryGetValue<int>(out int n) ? n : layers.Count + 1;
-        foreach (var l in layers)
-            if (l is JsonObject lo && lo["id"] is JsonValue iv && iv.TryGetValue<int>(out int used)) lid = Math.Max(lid, used + 1);
-        _root["nextlayerid"] = lid + 1;
-        var layer = new JsonObject
-        {
-            ["id"] = lid,
-            ["name"] = name,
-            ["type"] = "objectgroup",
-            ["draworder"] = "topdown",
-            ["opacity"] = 1,
-            ["visible"] = true,
-            ["x"] = 0,
-            ["y"] = 0,
-            ["objects"] = new JsonArray(),
-        };
-        layers.Add(layer);
-        return layer;
+        int id = TakeId();
+        var px = new Vector2(center.X * PixelsPerMetre, HeightPx - center.Y * PixelsPerMetre);
+        ((JsonArray)LayerFor(_root, cls)["objects"]!).Add(ObjectNode(id, cls, name, shape, px, size * PixelsPerMetre));
+        Refresh();
+        return id;
     }
 
     private void Recentre(int id, Vector2 center)
@@ -467,160 +370,7 @@ public sealed class EditorMap
     private void Refresh()
     {
         Version++;
-        _objects.Clear();
-        double ppm = 32;
-        if (FindProperty(_root, "pixelsPerMetre")?["value"] is JsonValue pv && pv.TryGetValue<JsonElement>(out var pe) && pe.ValueKind == JsonValueKind.Number) ppm = pe.GetDouble();
-        else if (FindProperty(_root, "pixelsPerMetre")?["value"] is JsonValue pv2 && pv2.TryGetValue<double>(out var pd)) ppm = pd;
-        if (!(ppm > 0)) ppm = 32;
-        PixelsPerMetre = (float)ppm;
-        double w = NumberOf(_root, "width") * NumberOf(_root, "tilewidth");
-        double h = NumberOf(_root, "height") * NumberOf(_root, "tileheight");
-        Size = new Vector2((float)(w / ppm), (float)(h / ppm));
-        if (_root["layers"] is JsonArray layers) Walk(layers, Vector2.Zero, "");
-    }
-
-    private void Walk(JsonArray layers, Vector2 offset, string inherited)
-    {
-        foreach (var node in layers)
-        {
-            if (node is not JsonObject layer) continue;
-            var off = offset + new Vector2((float)NumberOf(layer, "offsetx"), (float)NumberOf(layer, "offsety"));
-            string cls = Text(layer, "class");
-            string layerClass = cls != "" ? cls : inherited;
-            string type = Text(layer, "type");
-            if (type == "group" && layer["layers"] is JsonArray inner) Walk(inner, off, layerClass);
-            else if (type == "objectgroup" && layer["objects"] is JsonArray objects)
-                foreach (var o in objects)
-                    if (o is JsonObject obj) _objects.Add(Read(obj, layer, off, layerClass));
-        }
-    }
-
-    private EditorObject Read(JsonObject node, JsonObject layer, Vector2 offsetPx, string layerClass)
-    {
-        string own = Text(node, "type");
-        if (own == "") own = Text(node, "class");
-        var o = new EditorObject(node, layer, offsetPx)
-        {
-            Id = node["id"] is JsonValue iv && iv.TryGetValue<int>(out int id) ? id : node["id"] is JsonValue jv && jv.TryGetValue<JsonElement>(out var je) && je.TryGetInt32(out int eid) ? eid : 0,
-            Name = Text(node, "name"),
-            Kind = own != "" ? own : layerClass,
-            Rotation = (float)NumberOf(node, "rotation"),
-        };
-        var origin = new Vector2((float)NumberOf(node, "x"), (float)NumberOf(node, "y")) + offsetPx;
-        float w = (float)NumberOf(node, "width"), h = (float)NumberOf(node, "height");
-        Vector2[] local;
-        Vector2 localCenter;
-        if (Flag(node, "point") || (node["polygon"] == null && node["polyline"] == null && w == 0 && h == 0))
-        {
-            o.Shape = EditorShape.Point;
-            local = [];
-            localCenter = Vector2.Zero;
-        }
-        else if (node["polygon"] is JsonArray || node["polyline"] is JsonArray)
-        {
-            bool poly = node["polygon"] is JsonArray;
-            o.Shape = poly ? EditorShape.Polygon : EditorShape.Polyline;
-            var arr = (JsonArray)node[poly ? "polygon" : "polyline"]!;
-            local = arr.OfType<JsonObject>().Select(p => new Vector2((float)NumberOf(p, "x"), (float)NumberOf(p, "y"))).ToArray();
-            if (local.Length == 0) localCenter = Vector2.Zero;
-            else if (poly && Polygon.TryCentroid(local, 1e-9f, out var c)) localCenter = c;
-            else localCenter = (local.Aggregate(Vector2.Min) + local.Aggregate(Vector2.Max)) * 0.5f;
-        }
-        else
-        {
-            o.Shape = Flag(node, "ellipse") ? EditorShape.Ellipse : EditorShape.Rectangle;
-            // A tile object hangs up from its bottom-left corner, other boxes down from the top-left.
-            float top = node["gid"] != null ? -h : 0;
-            local = [new(0, top), new(w, top), new(w, top + h), new(0, top + h)];
-            localCenter = new Vector2(w / 2, top + h / 2);
-        }
-        float rad = o.Rotation * Mathf.Deg2Rad;
-        float cos = MathF.Cos(rad), sin = MathF.Sin(rad);
-        Vector2 ToWorld(Vector2 l)
-        {
-            var px = origin + (o.Rotation == 0 ? l : new Vector2(l.X * cos - l.Y * sin, l.X * sin + l.Y * cos));
-            return new Vector2(px.X / PixelsPerMetre, (HeightPx - px.Y) / PixelsPerMetre);
-        }
-        o.Center = ToWorld(localCenter);
-        o.Outline = local.Select(ToWorld).ToArray();
-        if (o.Outline.Length > 0)
-        {
-            var min = o.Outline.Aggregate(Vector2.Min);
-            var max = o.Outline.Aggregate(Vector2.Max);
-            o.Size = max - min;
-            // A polygon's centroid is its centre, but the box is about the middle of its extent.
-            if (o.Shape != EditorShape.Polygon) o.Center = (min + max) * 0.5f;
-        }
-        if (o.Shape == EditorShape.Ellipse) o.Outline = [];
-        return o;
-    }
-
-    // ---- JSON helpers ----
-
-    private static JsonNode Num(double v)
-    {
-        double r = Math.Round(v, 4);
-        if (r == 0) r = 0; // never "-0"
-        return r == Math.Floor(r) && Math.Abs(r) < 1e9 ? JsonValue.Create((long)r) : JsonValue.Create(r);
-    }
-
-    internal static double NumberOf(JsonObject o, string key)
-    {
-        if (o[key] is not JsonValue v) return 0;
-        if (v.TryGetValue<JsonElement>(out var e)) return e.ValueKind == JsonValueKind.Number ? e.GetDouble() : 0;
-        if (v.TryGetValue<double>(out var d)) return d;
-        if (v.TryGetValue<long>(out var l)) return l;
-        if (v.TryGetValue<int>(out var i)) return i;
-        if (v.TryGetValue<float>(out var f)) return f;
-        return 0;
-    }
-
-    private static string Text(JsonObject o, string key)
-    {
-        if (o[key] is not JsonValue v) return "";
-        if (v.TryGetValue<string>(out var s)) return s;
-        return v.TryGetValue<JsonElement>(out var e) && e.ValueKind == JsonValueKind.String ? e.GetString()! : "";
-    }
-
-    private static bool Flag(JsonObject o, string key) =>
-        o[key] is JsonValue v && ((v.TryGetValue<bool>(out var b) && b) || (v.TryGetValue<JsonElement>(out var e) && e.ValueKind == JsonValueKind.True));
-
-    private static JsonObject? FindProperty(JsonObject owner, string name)
-    {
-        if (owner["properties"] is not JsonArray props) return null;
-        foreach (var p in props)
-            if (p is JsonObject po && Text(po, "name") == name) return po;
-        return null;
-    }
-
-    private static void SetProperty(JsonObject owner, string name, string type, JsonNode? value)
-    {
-        if (FindProperty(owner, name) is { } existing)
-        {
-            existing["type"] = type;
-            existing["value"] = value;
-            return;
-        }
-        if (owner["properties"] is not JsonArray props)
-        {
-            props = new JsonArray();
-            // Where the level scripts write it: after "visible" on objects, at the end of the map.
-            if (owner.ContainsKey("visible") && owner.ContainsKey("x"))
-            {
-                var rest = owner.Where(kv => kv.Key is not ("id" or "name" or "type" or "class" or "rotation" or "visible")).Select(kv => kv.Key).ToList();
-                var moved = rest.Select(k => (k, owner[k])).ToList();
-                foreach (var k in rest) owner.Remove(k);
-                owner["properties"] = props;
-                foreach (var (k, v) in moved) owner[k] = v;
-            }
-            else owner["properties"] = props;
-        }
-        props.Add(new JsonObject { ["name"] = name, ["type"] = type, ["value"] = value });
-    }
-
-    private static void RemoveProperty(JsonObject owner, string name)
-    {
-        if (owner["properties"] is JsonArray props && FindProperty(owner, name) is { } p) props.Remove(p);
+        (PixelsPerMetre, Size) = EditorMapReader.Read(_root, _objects);
     }
 
     /// <summary>A new level that passes the rules: ground, walls, a start and a finish portal with its destination.</summary>

@@ -38,6 +38,9 @@ public sealed class EditorObject
 
     public EditorShape Shape { get; internal set; }
 
+    /// <summary>A box's or ellipse's own width and height in metres, before its turn (the bounding box's size for other shapes).</summary>
+    public Vector2 BoxSize { get; internal set; }
+
     /// <summary>The outline in metres (a rectangle's corners, a polygon's or polyline's points; empty for points and ellipses).</summary>
     public Vector2[] Outline { get; internal set; } = [];
 

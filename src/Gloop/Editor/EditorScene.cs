@@ -80,6 +80,7 @@ public static class EditorScene
             }
         }
         var session = EditorSession.Current ?? NewSession(engine);
+        EditorTestPlay.DropScratchRecord(save: true);
         var world = Palette.World(session.Map.MapPropertyText("world") is { Length: > 0 } own ? own : Content.GameContent.LookOfLevel(session.Map.LevelIndex));
 
         var camObj = ctx.CreateObject("Main Camera");

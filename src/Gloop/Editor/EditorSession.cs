@@ -65,7 +65,7 @@ public sealed class EditorSession
     /// <summary>Points of the polygon being drawn, metres.</summary>
     public List<Vector2> PolygonPoints { get; } = new();
 
-    /// <summary>The rules the map breaks as it stands (at most one: the reader names the first).</summary>
+    /// <summary>The rules the map breaks as it stands, in the reader's order: the first is the one the game's reader names.</summary>
     public IReadOnlyList<EditorError> Errors { get; private set; } = [];
 
     /// <summary>The checked map, when it passes the rules.</summary>
@@ -138,20 +138,8 @@ public sealed class EditorSession
         DesignerTime = null;
     }
 
-    /// <summary>Runs the map rules over the map as it stands.</summary>
-    public void Check()
-    {
-        try
-        {
-            Checked = LevelMapReader.Parse(_json, Map.FileName);
-            Errors = [];
-        }
-        catch (LevelMapException e)
-        {
-            Checked = null;
-            Errors = [new EditorError(e.ObjectId, e.Rule, e.Message)];
-        }
-    }
+    /// <summary>Runs the map rules over the map as it stands, collecting every broken rule the editor can show.</summary>
+    public void Check() => (Checked, Errors) = EditorRules.Check(_json, Map.FileName);
 
     /// <summary>
     /// The test-play was won: its run becomes the level's route and replay, its time the designer's

@@ -3,6 +3,7 @@ using Gloop.Engine;
 using Gloop.Engine.Scenes;
 using Gloop.Level.Building;
 using Gloop.Level.Maps;
+using Gloop.Level.Run;
 using Gloop.Save;
 
 namespace Gloop.Editor;
@@ -16,19 +17,17 @@ public static class EditorTestPlay
 {
     public const string SceneName = Gloop.Framework.SceneNames.EditorPlay;
 
-    // The level's saved record, kept aside while a test-play runs from a fresh one (a completed Normal
-    // would make its finish a teleport, collected crystals would be missing), and put back after.
-    // Each test-play's number: a Retry builds the next one before the last one's watch goes, and only
-    // the watch of the running one may put the record back. Per engine, each starting with nothing aside.
-    private sealed class Aside
+    // The test-play runs on a scratch record of its own (a completed Normal would make the finish a
+    // teleport, collected crystals would be missing): the level's real record is never touched, in
+    // memory or on disk, so a crash during a test-play cannot cost it. Each test-play's number: a Retry
+    // builds the next one before the last one's watch goes, and only the running one's watch ends it.
+    private sealed class Running
     {
-        public Save.Records.LevelSaveData? KeptRecord;
-        public int KeptIndex;
-        public bool IsAside;
+        public bool IsRunning;
         public int Generation;
     }
 
-    private static Aside Kept => GameEngine.Running.Services.Get<Aside>();
+    private static Running Current => GameEngine.Running.Services.Get<Running>();
 
     public static SceneDefinition Definition { get; } = new(SceneName, Build);
 
@@ -57,36 +56,44 @@ public static class EditorTestPlay
             yield break;
         }
         yield return 0.1f;
-        SetRecordAside(map.LevelIndex);
+        Begin();
         SceneMusic.ForMap(map.World, map.LevelIndex);
         Replay.RunRecorder.AddTo(ctx, "", DrawOrder.Body - 1);
-        foreach (var p in new LevelBuilder(map, s.Name).Build(ctx)) yield return 0.1f + 0.9f * p;
-        ctx.CreateObject("Editor Test Play").AddComponent(new TestPlayWatch { Generation = Kept.Generation });
+        var builder = new LevelBuilder(map, s.Name);
+        foreach (var p in builder.Build(ctx)) yield return 0.1f + 0.9f * p;
+        // The level is built with its own index (its islands' seeds, its looks); only its record is the scratch one.
+        if (builder.Info.Run is { } run) run._levelData.LevelIndex = PlayerLevels.TestPlayRecord;
+        ctx.CreateObject("Editor Test Play").AddComponent(new TestPlayWatch { Generation = Current.Generation });
     }
 
-    private static void SetRecordAside(int levelIndex)
+    private static void Begin()
     {
-        var list = SaveLoadDataManager.Instance.GetListLevelSaveData.LevelSaveData;
-        if (Kept.IsAside) PutRecordBack(Kept.Generation);
-        Kept.IsAside = true;
-        Kept.Generation++;
+        if (Current.IsRunning) End(Current.Generation);
+        Current.IsRunning = true;
+        Current.Generation++;
         // Home from the test-play's pause or win panel goes back to the editor, not the menu.
         LevelScene.HomeOverride = EditorScene.Name;
-        Kept.KeptIndex = levelIndex;
-        Kept.KeptRecord = list?.Find(l => l.LevelIndex == levelIndex);
-        if (Kept.KeptRecord != null) list!.Remove(Kept.KeptRecord);
+        DropScratchRecord(save: false);
     }
 
-    /// <summary>Drops the test-play's record and puts the level's own back, when <paramref name="generation"/> is the running test-play.</summary>
-    internal static void PutRecordBack(int generation)
+    /// <summary>Ends the test-play numbered <paramref name="generation"/> when it is the running one: its scratch record goes.</summary>
+    internal static void End(int generation)
     {
-        if (!Kept.IsAside || generation != Kept.Generation) return;
-        Kept.IsAside = false;
+        if (!Current.IsRunning || generation != Current.Generation) return;
+        Current.IsRunning = false;
         LevelScene.HomeOverride = null;
-        var save = SaveLoadDataManager.Instance;
-        save.GetListLevelSaveData.LevelSaveData?.RemoveAll(l => l.LevelIndex == Kept.KeptIndex);
-        if (Kept.KeptRecord != null) save.SetLevelSaveData(Kept.KeptRecord, true);
-        else save.SaveListLevelData();
-        Kept.KeptRecord = null;
+        DropScratchRecord(save: true);
+    }
+
+    /// <summary>
+    /// Forgets the scratch record of a test-play: before each one, after it, and when the editor opens
+    /// (a test-play cut short by a crash may have left one on disk).
+    /// </summary>
+    internal static void DropScratchRecord(bool save)
+    {
+        var data = SaveLoadDataManager.Instance;
+        if (data.GetLevelSaveData(PlayerLevels.TestPlayRecord) == null) return;
+        data.GetListLevelSaveData.LevelSaveData!.RemoveAll(l => l.LevelIndex == PlayerLevels.TestPlayRecord);
+        if (save) data.SaveListLevelData();
     }
 }

@@ -39,8 +39,8 @@ public sealed class EditorView : Renderer
         if (s.Grid) Grid(ctx, size);
         Frame(ctx, Vector2.Zero, size, new Color(1, 1, 1, 0.8f), 0.06f);
 
-        int? broken = s.Errors.Count > 0 ? s.Errors[0].ObjectId : null;
-        foreach (var o in map.Objects) DrawObject(ctx, map, o, o.Id == s.Selected, o.Id == broken);
+        if (!ReferenceEquals(_wordsOf, s.Errors)) WrapRules(s.Errors);
+        foreach (var o in map.Objects) DrawObject(ctx, map, o, o.Id == s.Selected, RuleOf(o.Id));
         if (!ReferenceEquals(_linksOf, map) || _linksVersion != map.Version) FindLinks(map);
         foreach (var (from, to) in _links)
         {
@@ -48,13 +48,11 @@ public sealed class EditorView : Renderer
             Dot(ctx, to, 0.1f, Link);
         }
 
-        // The selection's corner handles, for resizing by mouse.
-        if (s.Selected is { } sel && map.Find(sel) is { } chosen && EditorController.HasHandles(chosen))
+        // The selection's handles: a box's corners resize it, a polygon's points move.
+        if (s.Selected is { } sel && map.Find(sel) is { } chosen && EditorHandle.Has(chosen))
         {
-            var half = chosen.Size * 0.5f;
             float r = 0.16f / s.Zoom;
-            for (int i = 0; i < 4; i++)
-                Dot(ctx, chosen.Center + new Vector2(i % 2 == 0 ? -half.X : half.X, i < 2 ? -half.Y : half.Y), r, Selection);
+            for (int i = 0, n = EditorHandle.Count(chosen); i < n; i++) Dot(ctx, EditorHandle.Position(chosen, i), r, Selection);
         }
 
         var pts = s.PolygonPoints;
@@ -76,8 +74,49 @@ public sealed class EditorView : Renderer
             Segment(ctx, new Vector2(0, y), new Vector2(size.X, y), 0.025f, MathF.Abs(y - MathF.Round(y)) < 1e-3f ? metre : faint);
     }
 
-    private void DrawObject(RenderContext ctx, EditorMap map, EditorObject o, bool selected, bool broken)
+    // Each broken object's rule, in short lines: wrapped again only when the errors change.
+    private readonly List<(int Id, string[] Lines)> _words = new();
+    private IReadOnlyList<EditorError>? _wordsOf;
+
+    /// <summary>Characters a line of a rule's words under a broken object holds.</summary>
+    public const int RuleLineLength = 34;
+
+    private void WrapRules(IReadOnlyList<EditorError> errors)
     {
+        _wordsOf = errors;
+        _words.Clear();
+        foreach (var e in errors)
+            if (e.ObjectId is { } id) _words.Add((id, Wrap(e.Rule, RuleLineLength)));
+    }
+
+    private string[]? RuleOf(int id)
+    {
+        foreach (var (wid, lines) in _words)
+            if (wid == id) return lines;
+        return null;
+    }
+
+    internal static string[] Wrap(string text, int width)
+    {
+        var lines = new List<string>();
+        var line = new System.Text.StringBuilder();
+        foreach (var word in text.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        {
+            if (line.Length > 0 && line.Length + 1 + word.Length > width)
+            {
+                lines.Add(line.ToString());
+                line.Clear();
+            }
+            if (line.Length > 0) line.Append(' ');
+            line.Append(word);
+        }
+        if (line.Length > 0) lines.Add(line.ToString());
+        return lines.ToArray();
+    }
+
+    private void DrawObject(RenderContext ctx, EditorMap map, EditorObject o, bool selected, string[]? rule)
+    {
+        bool broken = rule != null;
         var (fill, edge) = ColoursOf(o.Kind);
         float width = selected ? 0.12f : 0.06f;
         var line = broken ? Broken : selected ? Selection : edge;
@@ -103,6 +142,13 @@ public sealed class EditorView : Renderer
             float h = 0.42f;
             var at = new Vector3(o.Center.X, o.Center.Y + MathF.Max(o.Size.Y * 0.5f, 0.28f) + h * 0.9f, 0);
             ctx.DrawWorldText(o.Kind, at, h, broken ? Broken : Color.White, TextAlign.Center, true);
+        }
+        if (rule != null)
+        {
+            // The rule's own words under the object, so every broken one says what is wrong with it.
+            float h = 0.3f, top = o.Center.Y - MathF.Max(o.Size.Y * 0.5f, 0.28f) - h;
+            for (int i = 0; i < rule.Length; i++)
+                ctx.DrawWorldText(rule[i], new Vector3(o.Center.X, top - i * h * 1.15f, 0), h, Broken, TextAlign.Center, false);
         }
     }
 

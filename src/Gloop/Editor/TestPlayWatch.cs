@@ -51,7 +51,7 @@ public sealed class TestPlayWatch : Component
             if (_onPress != null) input.onPointerDown.RemoveListener(_onPress);
             if (_onLaunch != null) input.onPointerUp.RemoveListener(_onLaunch);
         }
-        EditorTestPlay.PutRecordBack(Generation);
+        EditorTestPlay.End(Generation);
     }
 
     private void Launched(System.Numerics.Vector3 direction)

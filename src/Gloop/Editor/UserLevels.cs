@@ -18,7 +18,7 @@ public static partial class UserLevels
     public const string FolderName = "levels";
 
     /// <summary>Level indices of players' levels start here, far past the shipped stages.</summary>
-    public const int FirstLevelIndex = 1001;
+    public const int FirstLevelIndex = Level.Run.PlayerLevels.FirstIndex;
 
     public static string Folder(string dataFolder) => Path.Combine(dataFolder, FolderName);
 

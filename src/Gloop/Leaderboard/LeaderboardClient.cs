@@ -126,7 +126,7 @@ public sealed class LeaderboardClient : IDisposable
             }
             int status = (int)response.StatusCode;
             response.Dispose();
-            throw new LeaderboardException($"the leaderboard answered {status}{why}");
+            throw new LeaderboardException($"the leaderboard answered {status}{why}", status);
         }
         return response;
     }

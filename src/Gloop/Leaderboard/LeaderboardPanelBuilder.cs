@@ -39,11 +39,11 @@ public static class LeaderboardPanelBuilder
         {
             var row = UiBuild.Rect("Row" + i, box, new Vector2(0, 490 - i * 100), new Vector2(820, 90));
             UiBuild.Sliced(row, UiSprites.Track).Color = new Color(1f, 1f, 1f, i % 2 == 0 ? 0.7f : 0.45f);
-            var rank = UiBuild.Label("Rank", row, "", 48, UiArt.Palette.BlueBottom, new Vector2(-360, 2), new Vector2(70, 80));
+            var rank = UiBuild.Label("Rank", row, "", 48, Gloop.UI.TextContrast.BoardRank, new Vector2(-360, 2), new Vector2(70, 80));
             var name = UiBuild.Label("Name", row, "", 44, Ink, new Vector2(-150, 2), new Vector2(310, 80));
             name.Alignment = TextAnchor.MiddleLeft;
             name.MinFontSize = 28;
-            var time = UiBuild.Label("Time", row, "", 42, UiArt.Palette.PinkBottom, new Vector2(115, 2), new Vector2(200, 80));
+            var time = UiBuild.Label("Time", row, "", 42, Gloop.UI.TextContrast.BoardTime, new Vector2(115, 2), new Vector2(200, 80));
             time.MinFontSize = 30;
             var race = UiBuild.PillButton("RaceButton", row, UiSprites.Tone.Green, "board.race", new Vector2(330, 0), new Vector2(150, 80), fontSize: 42);
             int index = i;

@@ -83,6 +83,7 @@ public sealed class LeaderboardService : Singleton<LeaderboardService>
     /// <summary>Asks for <paramref name="level"/>'s board; the state is loading until the answer comes.</summary>
     public void Show(string level)
     {
+        RetryWithBackoff();
         Level = level;
         Page = null;
         RaceFailed = false;
@@ -93,6 +94,22 @@ public sealed class LeaderboardService : Singleton<LeaderboardService>
         string folder = Engine.PersistentDataPath;
         // The secret is read off the main thread too; without one the board has no rank to show.
         _pending = Task.Run(() => client.Top(level, TopCount, PlayerSecret.Find(folder)));
+    }
+
+    /// <summary>Seconds before the first retry on opening a board, doubled after each (real time of this engine) up to <see cref="MaxRetryDelay"/>.</summary>
+    public const double FirstRetryDelay = 30, MaxRetryDelay = 15 * 60;
+
+    // The start tried already (GameBoot): the first board opened soon after does not try again.
+    private double _retryAt = FirstRetryDelay, _retryDelay = FirstRetryDelay;
+
+    // Opening a board tries the waiting runs again, no more often than the backoff allows.
+    private void RetryWithBackoff()
+    {
+        double now = Engine.Time.RealtimeSinceStartup;
+        if (now < _retryAt) return;
+        _retryAt = now + _retryDelay;
+        _retryDelay = Math.Min(_retryDelay * 2, MaxRetryDelay);
+        RetryPending(Engine, Settings);
     }
 
     /// <summary>The board is closed: a late answer is dropped.</summary>
@@ -212,7 +229,8 @@ public sealed class LeaderboardService : Singleton<LeaderboardService>
 
     /// <summary>
     /// Called on the frame a run is won, after its replay was queued for writing: with sharing on and a name, a
-    /// TimeMode win that is not assisted is sent in the background once the replay is on disk.
+    /// TimeMode win that is not assisted is kept in the outbox and sent in the background once the replay is
+    /// on disk, with any runs still waiting from before.
     /// </summary>
     public static void OnRunWon(GameEngine engine, RunRecording run, byte[] file, bool assisted)
     {
@@ -221,26 +239,69 @@ public sealed class LeaderboardService : Singleton<LeaderboardService>
         if (service == null) return;
         var settings = service.Settings;
         if (!settings.Share || !LeaderboardSettings.IsValidName(settings.Name)) return;
-        var server = service.Server;
-        string name = settings.Name, folder = engine.PersistentDataPath, level = run.Level;
-        var written = GhostStore.WhenWritten();
+        Queue(service.Server, settings.Name, engine.PersistentDataPath, file);
+    }
+
+    /// <summary>
+    /// Sends the runs still waiting in <paramref name="engine"/>'s outbox, in the background, when sharing is on
+    /// and the player has a name: at start, and when a board is opened (then no sooner than the backoff allows).
+    /// </summary>
+    public static void RetryPending(GameEngine engine, LeaderboardSettings? known = null)
+    {
+        string folder = engine.PersistentDataPath;
+        if (!Directory.Exists(LeaderboardOutbox.Folder(folder))) return;
+        var settings = known ?? LeaderboardSettings.Load(folder);
+        if (!settings.Share || !LeaderboardSettings.IsValidName(settings.Name)) return;
+        var server = engine.Services.Find<Override>()?.Server ?? LeaderboardSettings.ParseServer(settings.Server) ?? new Uri(LeaderboardSettings.DefaultServer);
+        Queue(server, settings.Name, folder, null);
+    }
+
+    // One chain for the whole process, so a run is never sent by two tries at once (the first makes the secret).
+    private static void Queue(Uri server, string name, string folder, byte[]? file)
+    {
+        var written = file != null ? GhostStore.WhenWritten() : Task.CompletedTask;
         lock (SubmitGate)
         {
             _submissions = Task.WhenAll(_submissions, written).ContinueWith(async _ =>
             {
-                // A client of its own: the service's goes with its engine, a submission may outlive it.
-                using var client = new LeaderboardClient(server);
-                try
-                {
-                    string token = PlayerSecret.GetOrMake(folder);
-                    await client.Submit(file, token, name);
-                }
-                catch (Exception e) when (e is LeaderboardException or IOException or UnauthorizedAccessException or System.Text.Json.JsonException)
-                {
-                    Log.Warning($"The run of {level} could not be sent to the leaderboard: {e.Message}");
-                }
+                if (file != null) LeaderboardOutbox.Keep(folder, file);
+                await SendPending(server, name, folder);
             }, TaskScheduler.Default).Unwrap();
         }
+    }
+
+    /// <summary>
+    /// Sends every run of the outbox, oldest first; each the server takes leaves the outbox, each it will never
+    /// take is set aside with its reason, and the first that fails otherwise (no answer, busy, limited) ends the try:
+    /// it and the rest stay for the next one. True when none is left.
+    /// </summary>
+    public static async Task<bool> SendPending(Uri server, string name, string folder)
+    {
+        var pending = LeaderboardOutbox.Pending(folder);
+        if (pending.Count == 0) return true;
+        // A client of its own: the service's goes with its engine, a submission may outlive it.
+        using var client = new LeaderboardClient(server);
+        foreach (var (path, file) in pending)
+        {
+            string run = Path.GetFileNameWithoutExtension(path);
+            try
+            {
+                string token = PlayerSecret.GetOrMake(folder);
+                await client.Submit(file, token, name);
+                LeaderboardOutbox.Sent(path);
+            }
+            catch (LeaderboardException e) when (e.IsFinalRefusal)
+            {
+                LeaderboardOutbox.Refused(path, e.Message);
+            }
+            catch (Exception e) when (e is LeaderboardException or IOException or UnauthorizedAccessException or System.Text.Json.JsonException
+                                       or KeyNotFoundException or InvalidOperationException)
+            {
+                Log.Warning($"The run {run} could not be sent to the leaderboard: {e.Message}; it is kept and sent again later");
+                return false;
+            }
+        }
+        return true;
     }
 
     /// <summary>Only a won TimeMode run made without assists goes to the board.</summary>

@@ -26,13 +26,22 @@ public static class ContrastPairs
         var p = UiArt.Palette.PanelBottom;
         var t = UiArt.Palette.PanelTop;
         var row = Over(new Color(UiArt.Palette.Track.R, UiArt.Palette.Track.G, UiArt.Palette.Track.B, 0.55f), p);
+        var boardRow = Over(new Color(UiArt.Palette.Track.R, UiArt.Palette.Track.G, UiArt.Palette.Track.B, 0.7f), p);
         var list = new List<TextContrast.Pair>
         {
             new("panel text", UiArt.Palette.Ink, t, false),
             new("panel text, low", UiArt.Palette.Ink, p, false),
             new("settings and assist rows", UiArt.Palette.Ink, row, false),
-            new("the pause's mode line", Over(UiArt.Palette.Ink.WithAlpha(0.7f), p), p, true),
-            new("the version line", Over(TextContrast.SmallPrint, p), p, false),
+            new("the pause's mode line", Over(UiArt.Palette.Ink.WithAlpha(0.7f), p), p, true, UiArt.Palette.Ink.WithAlpha(0.7f)),
+            new("the version line", Over(TextContrast.SmallPrint, p), p, false, TextContrast.SmallPrint),
+            new("the win's reason for its stars", Over(UiArt.Palette.Ink.WithAlpha(0.8f), p), p, true, UiArt.Palette.Ink.WithAlpha(0.8f)),
+            new("the Impossible win's title", UiArt.Palette.RedBottom, p, true),
+            new("the win's crystals and time", UiArt.Palette.PinkBottom, p, true),
+            new("the win's best time", TextContrast.BestTime, p, true),
+            new("the reward's amount", TextContrast.RewardAmount, p, true),
+            new("the board's level", UiArt.Palette.PinkBottom, t, true),
+            new("a board row's rank", TextContrast.BoardRank, boardRow, true),
+            new("a board row's time", TextContrast.BoardTime, boardRow, true),
             new("the assist mark", FinishBadge.AssistInk, p, false),
             new("the controls' refusal", ControlsPanel.FinishStatusInk, t, true),
             new("faster than the best", FinishBadge.Faster, p, true),
@@ -41,12 +50,18 @@ public static class ContrastPairs
             new("the stage card's world", UiArt.Palette.PinkBottom, t, true),
             new("the subtitle on the sky, top", TextContrast.OnSky, UiArt.Palette.SkyTop, true),
             new("the subtitle on the sky, bottom", TextContrast.OnSky, UiArt.Palette.SkyBottom, true),
-            new("the countdown on a pale sky", TextContrast.OnSky, UiArt.Palette.SkyBottom, true),
             new("the pop-up on its band", Color.White, Over(UiArt.Palette.Ink.WithAlpha(0.82f), UiArt.Palette.SkyBottom), true),
             new("the crystal count on its plate", Color.White, Over(new Color(0.3f, 0.3f, 0.45f, 0.85f), UiArt.Palette.SkyBottom), true),
             new("the language not chosen", UiBuild.OnTone, Tint(Middle(UiArt.Palette.BlueTop, UiArt.Palette.BlueBottom), new MainMenuSceneInstance()._disabledColor), true),
             new("the level number on its gold badge", UiBuild.OnTone, Middle(UiArt.Palette.GoldTop, UiArt.Palette.GoldBottom), true),
         };
+        // Over every world's sky, from its top to its horizon, the countdown and Go! stand on their plate.
+        foreach (var (world, palette) in new[] { ("meadow", Palette.Meadow), ("frost", Palette.Frost), ("foundry", Palette.Foundry) })
+            foreach (var (part, sky) in new[] { ("top", palette.SkyTop), ("horizon", palette.SkyHorizon) })
+            {
+                list.Add(new($"the countdown on its plate, {world} {part}", TextContrast.OnPlate, Over(TextContrast.Plate, sky), true));
+                list.Add(new($"Go! on its plate, {world} {part}", TextContrast.GoOnPlate, Over(TextContrast.Plate, sky), true));
+            }
         foreach (var (tone, top, bottom) in new[]
         {
             ("green", UiArt.Palette.GreenTop, UiArt.Palette.GreenBottom),

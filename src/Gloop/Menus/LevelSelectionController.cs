@@ -1,5 +1,6 @@
 using Gloop.Animation;
 using Gloop.Content;
+using Gloop.Devices;
 using Gloop.Engine;
 using Gloop.Engine.Input;
 using Gloop.Engine.Scenes;
@@ -310,24 +311,35 @@ public sealed class LevelSelectionController : Component
     internal void EnterKey()
     {
         if (!IsTopmost) return;
-        var input = Engine.Input;
         var focused = Navigator.Focused;
-        // Start plays whatever has the focus.
-        if (input.GetGamepadButtonDown(GamepadButton.MiddleRight) && !input.GetGamepadButtonDown(GamepadButton.RightFaceDown) && !input.GetKeyDown(Key.Enter))
-        {
-            PressByKey(_enterBtn);
-            return;
-        }
         // Enter presses the focused control through the navigator; with nothing focused it goes to Play
         // first, so the one press it makes there sounds and shows the ring.
-        if (input.GetKeyDown(Key.Enter))
+        if (ChooseByKey())
         {
             if (focused == null && _enterBtn.Exists()) Navigator.Focus(_enterBtn);
             return;
         }
-        // South is left to us while the directions are claimed: it presses the focus, or plays.
+        // The pad's Choose is left to us while the directions are claimed: it presses the focus, or plays.
         if (focused is Button button) PressByKey(button);
         else PressByKey(_enterBtn);
+    }
+
+    /// <summary>Start (the Play action) plays whatever has the focus; with Choose in the same frame, Choose alone acts.</summary>
+    internal void PlayKey()
+    {
+        if (!IsTopmost || Engine.Input.Actions.Find(GameActions.Choose)?.WasPressed == true) return;
+        PressByKey(_enterBtn);
+    }
+
+    // Whether Choose went down by one of its keys (the navigator's to press) rather than by the pad.
+    private bool ChooseByKey()
+    {
+        var input = Engine.Input;
+        if (input.Actions.Find(GameActions.Choose) is not { } choose) return false;
+        var keys = choose.Keys;
+        for (int i = 0; i < keys.Count; i++)
+            if (input.GetKeyDown(keys[i])) return true;
+        return false;
     }
 
     private void PressByKey(Button? button)

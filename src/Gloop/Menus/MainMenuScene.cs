@@ -227,8 +227,8 @@ public static class MainMenuScene
         burst.Color = UiArt.Palette.GoldTop;
         burst.SceneObject.AddComponent<Pulse>();
         menu._rewardImage = UiBuild.Picture("Reward Image", box, UiSprites.Icon(UiArt.Icon.Crystal, UiArt.Palette.TealTop), new Vector2(0, 170), new Vector2(250, 250));
-        var amount = UiBuild.Label("Reward Amount", box, "", 96, UiArt.Palette.GoldBottom, new Vector2(0, -70), new Vector2(700, 120));
-        amount.ShadowColor = Ink;
+        var amount = UiBuild.Label("Reward Amount", box, "", 96, Gloop.UI.TextContrast.RewardAmount, new Vector2(0, -70), new Vector2(700, 120));
+        amount.ShadowColor = UiArt.Palette.GoldBottom;
         amount.ShadowOffset = new Vector2(0, -7);
         menu._rewardAmountText = amount;
         var text = UiBuild.Label<LocalizedText>("Reward Text", box, 56, Ink, new Vector2(0, -200), new Vector2(740, 160));

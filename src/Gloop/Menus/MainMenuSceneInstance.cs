@@ -116,7 +116,6 @@ public sealed class MainMenuSceneInstance : SceneInstance<MainMenuSceneInstance>
             _reward = new MenuPanel(_rewardPanel, _rewardPopup, _rewardBlackBlockerCG, _settingScaleIn.CopyData(), _settingScaleOut.CopyData());
         if (_quitPanel.Exists() && _quitPopup.Exists())
             _quit = new MenuPanel(_quitPanel, _quitPopup, _quitBlackBlockerCG, _settingScaleIn.CopyData(), _settingScaleOut.CopyData());
-        MenuActions.Register(Engine.Input.Actions);
     }
 
     protected override void OnEnable()
@@ -125,13 +124,14 @@ public sealed class MainMenuSceneInstance : SceneInstance<MainMenuSceneInstance>
         actions.Get(GameActions.Back).onPressed.AddListener(_back ??= Back_ButtonClick);
         _levelKeys ??=
         [
-            (MenuActions.Previous, () => _levelSelection?.LeftKey()),
-            (MenuActions.Next, () => _levelSelection?.RightKey()),
-            (MenuActions.PagePrevious, () => _levelSelection?.PreviousKey()),
-            (MenuActions.PageNext, () => _levelSelection?.NextKey()),
-            (MenuActions.Up, () => _levelSelection?.UpKey()),
-            (MenuActions.Down, () => _levelSelection?.DownKey()),
-            (MenuActions.Enter, () => _levelSelection?.EnterKey()),
+            (GameActions.MenuLeft, () => _levelSelection?.LeftKey()),
+            (GameActions.MenuRight, () => _levelSelection?.RightKey()),
+            (GameActions.PagePrevious, () => _levelSelection?.PreviousKey()),
+            (GameActions.PageNext, () => _levelSelection?.NextKey()),
+            (GameActions.MenuUp, () => _levelSelection?.UpKey()),
+            (GameActions.MenuDown, () => _levelSelection?.DownKey()),
+            (GameActions.Choose, () => _levelSelection?.EnterKey()),
+            (GameActions.Play, () => _levelSelection?.PlayKey()),
         ];
         foreach (var (action, listener) in _levelKeys) actions.Get(action).onPressed.AddListener(listener);
         SaveLoadDataManager.Instance.onCrystalCurrencyChanges.AddListener(_crystalListener ??= ShowCrystals);

@@ -105,7 +105,14 @@ public sealed class DeviceAim : Component, IAimSource
             _aim = Vector2.Normalize(stick);
             _lastAimed = now;
         }
-        // The turn keys are actions, so a remapped key turns the aim and the old one no longer does.
+        // A hidden blob (the win panel is up) aims nothing: the pad walks the panel's buttons then. The
+        // countdown's lock keeps the directions, so a run can be aimed before it starts.
+        bool claimed = _input != null && (_input.IsReceivingInput || _input.IsLocked) && Engine.Time.TimeScale > 0 &&
+            (Target == null || Target.SceneObject.ActiveInHierarchy);
+        Engine.EventSystem.Navigator.DirectionsClaimed = claimed;
+        // The turn keys are actions, so a remapped key turns the aim and the old one no longer does. They
+        // rest while the level is not played (paused, won): the menus' walk may share their keys.
+        if (!claimed) return;
         var actions = input.Actions;
         float turn = 0;
         if (actions.Find(GameActions.AimLeft)?.IsHeld == true) turn += 1;
@@ -121,9 +128,6 @@ public sealed class DeviceAim : Component, IAimSource
             _aim = Vector2.UnitY;
             _lastAimed = now;
         }
-        // A hidden blob (the win panel is up) aims nothing: the pad walks the panel's buttons then.
-        Engine.EventSystem.Navigator.DirectionsClaimed = _input != null && _input.IsReceivingInput && Engine.Time.TimeScale > 0 &&
-            (Target == null || Target.SceneObject.ActiveInHierarchy);
     }
 
     // After the camera's follow, like the aim line, so the preview sits on the blob in the drawn view.

@@ -15,6 +15,9 @@ public sealed class AssistManager : Singleton<AssistManager>
 {
     private AssistSettings _settings = new();
     private bool _fromReplay;
+    // The exit may write from its own thread (a signal): the settings change and are written under these.
+    private readonly object _gate = new(), _writeGate = new();
+    private bool _unsaved;
 
     /// <summary>Raised after every change.</summary>
     public readonly GameEvent onChanged = new();
@@ -47,20 +50,60 @@ public sealed class AssistManager : Singleton<AssistManager>
     /// <summary>Changes the settings with <paramref name="change"/>, applies them, keeps them in the file and tells the listeners.</summary>
     public void Change(Action<AssistSettings> change)
     {
-        change(_settings);
-        Apply();
-        if (!_fromReplay)
+        lock (_gate)
         {
-            try
-            {
-                _settings.Save(Engine.PersistentDataPath);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                Log.Warning($"{AssistSettings.PathIn(Engine.PersistentDataPath)}: the settings could not be kept: {e.Message}");
-            }
+            change(_settings);
+            Apply();
+            _unsaved = !_fromReplay;
+        }
+        Commit();
+        onChanged.Invoke();
+    }
+
+    /// <summary>
+    /// Changes and applies the settings like <see cref="Change"/> but leaves the file for <see cref="Commit"/>:
+    /// a slider being dragged writes once when it is let go, not at every step. Whoever previews has the
+    /// exit <see cref="Commit"/> too, so a game closed mid-drag keeps the last value.
+    /// </summary>
+    public void Preview(Action<AssistSettings> change)
+    {
+        lock (_gate)
+        {
+            change(_settings);
+            Apply();
+            if (!_fromReplay) _unsaved = true;
         }
         onChanged.Invoke();
+    }
+
+    /// <summary>True while a change is applied but not yet in the file.</summary>
+    public bool HasUnsavedChange
+    {
+        get
+        {
+            lock (_gate) return _unsaved;
+        }
+    }
+
+    /// <summary>Writes the settings when a change is not in the file yet; safe from the exit's thread.</summary>
+    public void Commit()
+    {
+        string json;
+        lock (_gate)
+        {
+            if (!_unsaved) return;
+            _unsaved = false;
+            json = _settings.ToJson();
+        }
+        string path = AssistSettings.PathIn(Engine.PersistentDataPath);
+        try
+        {
+            lock (_writeGate) AssistSettings.Write(Engine.PersistentDataPath, json);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"{path}: the settings could not be kept: {e.Message}");
+        }
     }
 
     private void Apply()

@@ -208,9 +208,12 @@ public sealed class AssistSettings
     private static double Round(float v) => double.Parse(v.ToString(CultureInfo.InvariantCulture), CultureInfo.InvariantCulture);
 
     /// <summary>Writes the file whole (a temporary file, then a rename).</summary>
-    public void Save(string dataFolder)
+    public void Save(string dataFolder) => Write(dataFolder, ToJson());
+
+    /// <summary>Writes <paramref name="json"/> (a <see cref="ToJson"/>) as the settings file, whole, through a temporary file.</summary>
+    public static void Write(string dataFolder, string json)
     {
         Directory.CreateDirectory(dataFolder);
-        AtomicFile.Write(PathIn(dataFolder), Encoding.UTF8.GetBytes(ToJson()));
+        AtomicFile.Write(PathIn(dataFolder), Encoding.UTF8.GetBytes(json));
     }
 }

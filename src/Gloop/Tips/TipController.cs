@@ -224,9 +224,28 @@ public sealed class TipController : Component
     private void Place()
     {
         if (_card == null) return;
+        // A larger text size makes the card taller, its edge near the HUD staying where it is, so the
+        // line has room to grow instead of shrinking back into the box of the smaller size.
+        float scale = Gloop.Preferences.AssistManager.InForce.TextScale;
+        float height = CardHeight + TextHeight * (scale - 1);
+        _card.SizeDelta = new Vector2(_card.SizeDelta.X, height);
+        if (_text?.Transform is Engine.UI.RectTransform text)
+        {
+            text.SizeDelta = new Vector2(text.SizeDelta.X, TextHeight * scale);
+            text.AnchoredPosition = new Vector2(text.AnchoredPosition.X, height / 2 - TextTop - TextHeight * scale / 2);
+        }
+        if (_skip?.Transform is Engine.UI.RectTransform skip)
+            skip.AnchoredPosition = new Vector2(skip.AnchoredPosition.X, -height / 2 + SkipBottom + skip.SizeDelta.Y / 2);
         // Top: below the pause and zoom buttons and the timer; bottom: above the flag and return buttons.
-        _card.AnchoredPosition = new Vector2(0, _cardOnTop ? 560 : -500);
+        float edge = _cardOnTop ? 560 + CardHeight / 2 : -500 - CardHeight / 2;
+        _card.AnchoredPosition = new Vector2(0, _cardOnTop ? edge - height / 2 : edge + height / 2);
     }
+
+    /// <summary>The card's height, its line's box and their margins at the 100 % text size (canvas units).</summary>
+    internal const float CardHeight = 330, TextHeight = 190, TextTop = 35, SkipBottom = 12;
+
+    /// <summary>The Skip button, moved with the card's bottom edge.</summary>
+    public Engine.UI.Button? _skip { get; set; }
 
     private void Animate()
     {

@@ -25,7 +25,7 @@ public static class TipPanel
         controller._flagRing = Ring("FlagRing", tips, new Vector2(0, 0), new Vector2(100, 110));
         controller._returnRing = Ring("ReturnRing", tips, new Vector2(1, 0), new Vector2(-100, 110));
 
-        var card = UiBuild.Panel("TipCard", tips, new Vector2(0, 560), new Vector2(960, 330));
+        var card = UiBuild.Panel("TipCard", tips, new Vector2(0, 560), new Vector2(960, TipController.CardHeight));
         var hand = UiBuild.Picture("Hand", card, TipArt.Hand, Vector2.Zero, new Vector2(TipArt.HandWidth, TipArt.HandHeight));
         // The hand's own spot on the card's left; the controller moves it around there.
         var handArea = UiBuild.Rect("HandArea", card, new Vector2(-360, -10), new Vector2(200, 280));
@@ -38,9 +38,11 @@ public static class TipPanel
         controller._handImage = hand;
         var text = UiBuild.Localized("TipText", card, "tips.launch", 48, UiArt.Palette.Ink, new Vector2(110, 35), new Vector2(640, 190));
         text.MinFontSize = 34;
+        text.SceneObject.AddComponent<Gloop.Preferences.ScaledText>();
         controller._text = text;
         var skip = UiBuild.PillButton("TipSkipButton", card, UiSprites.Tone.Blue, "tips.skip", new Vector2(300, -105), new Vector2(220, 96), fontSize: 44);
         skip.onClick.AddListener(controller.SkipAction);
+        controller._skip = skip;
         controller._card = card;
 
         // Only the Skip button takes a press: the drag goes on through the card.

@@ -10,14 +10,36 @@ namespace Gloop.UI;
 /// </summary>
 public static class TextContrast
 {
-    /// <summary>Words straight on the sky (the menu's subtitle, the countdown).</summary>
+    /// <summary>Words straight on the menu's sky (its subtitle).</summary>
     public static readonly Color OnSky = UiArt.Palette.Ink;
+
+    /// <summary>The win panel's best time: the blue pill's lip, as the bright blue reads under 3:1 on the panel.</summary>
+    public static readonly Color BestTime = UiArt.Palette.BlueLip;
+
+    /// <summary>A leaderboard row's rank and time, on the row's darker band.</summary>
+    public static readonly Color BoardRank = UiArt.Palette.BlueLip, BoardTime = UiArt.Palette.PinkLip;
+
+    /// <summary>The reward's amount: dark ink (with a gold shadow), as gold on the cream panel reads at 1.6:1.</summary>
+    public static readonly Color RewardAmount = UiArt.Palette.Ink;
+
+    /// <summary>The dark plate under the countdown and "Go!" over the level.</summary>
+    public static readonly Color Plate = UiArt.Palette.Ink.WithAlpha(0.82f);
+
+    /// <summary>The countdown's digits on their plate.</summary>
+    public static readonly Color OnPlate = Color.White;
+
+    /// <summary>"Go!" on its plate: the gold of a start.</summary>
+    public static readonly Color GoOnPlate = UiArt.Hex(0xFFD54A);
 
     /// <summary>Small print on a panel (the version line): faded ink, still 4.5:1.</summary>
     public static readonly Color SmallPrint = UiArt.Palette.Ink.WithAlpha(0.7f);
 
-    public sealed record Pair(string Where, Color Text, Color Background, bool Large)
+    /// <param name="Drawn">The colour the text is given (with its alpha), where <paramref name="Text"/> is that colour laid over its background; null when the same.</param>
+    public sealed record Pair(string Where, Color Text, Color Background, bool Large, Color? Drawn = null)
     {
+        /// <summary>The colour a <see cref="Engine.UI.Text"/> of this pair carries.</summary>
+        public Color TextColor => Drawn ?? Text;
+
         public float Ratio => Contrast(Text, Background);
         public float Required => Large ? 3f : 4.5f;
     }

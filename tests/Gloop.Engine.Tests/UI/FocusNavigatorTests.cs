@@ -111,6 +111,88 @@ public class FocusNavigatorTests
     }
 
     [Fact]
+    public void A_rebound_walk_action_walks_by_its_new_key_and_the_old_one_no_longer_does()
+    {
+        var m = new Menu();
+        var actions = m.Ui.Engine.Input.Actions;
+        actions.Get(NavigationActions.Down).SetBindings([Key.J], []);
+        actions.Get(NavigationActions.Choose).SetBindings([Key.Space], [GamepadButton.RightFaceRight]);
+        actions.Get(NavigationActions.FocusPrevious).SetBindings([Key.Q], []);
+        m.Nav.Focus(m.TopLeft);
+        m.Key(Key.Down);
+        Assert.Equal("TopLeft", m.FocusName);
+        m.Key(Key.J);
+        Assert.Equal("BottomLeft", m.FocusName);
+        m.Key(Key.Q);
+        Assert.Equal("TopRight", m.FocusName);
+        m.Key(Key.Enter);
+        m.Pad(GamepadButton.RightFaceDown);
+        Assert.Empty(m.Clicks);
+        m.Key(Key.Space);
+        m.Pad(GamepadButton.RightFaceRight);
+        Assert.Equal(["TopRight", "TopRight"], m.Clicks);
+    }
+
+    [Fact]
+    public void While_the_directions_are_claimed_a_walk_key_a_listened_action_has_and_the_pad_are_the_claimer_s()
+    {
+        var m = new Menu();
+        var actions = m.Ui.Engine.Input.Actions;
+        var flag = actions.Get("Flag").Bind(Key.F);
+        int flags = 0;
+        flag.onPressed.AddListener(() => flags++);
+        actions.Get(NavigationActions.Choose).SetBindings([Key.F, Key.Enter], [GamepadButton.RightFaceDown]);
+        m.Nav.Focus(m.TopLeft);
+        m.Nav.DirectionsClaimed = true;
+        m.Key(Key.F);
+        m.Pad(GamepadButton.RightFaceDown);
+        m.Key(Key.Down);
+        Assert.Equal(1, flags);
+        Assert.Empty(m.Clicks);
+        Assert.Equal("TopLeft", m.FocusName);
+        m.Key(Key.Enter);
+        Assert.Equal(["TopLeft"], m.Clicks);
+        // Free again, F is the menus' as much as the flag's (the game keeps its level keys resting there).
+        m.Nav.DirectionsClaimed = false;
+        m.Key(Key.F);
+        Assert.Equal(["TopLeft", "TopLeft"], m.Clicks);
+    }
+
+    [Fact]
+    public void A_tap_let_go_and_pressed_again_within_one_frame_steps_again()
+    {
+        var m = new Menu();
+        m.Nav.Focus(m.TopLeft);
+        var input = m.Ui.Engine.Input;
+        input.QueueGamepadButton(GamepadButton.LeftFaceRight, true);
+        m.Ui.Engine.Tick(0.02f);
+        Assert.Equal("TopRight", m.FocusName);
+        input.QueueGamepadButton(GamepadButton.LeftFaceRight, false);
+        input.QueueGamepadButton(GamepadButton.LeftFaceDown, true);
+        m.Ui.Engine.Tick(0.02f);
+        input.QueueGamepadButton(GamepadButton.LeftFaceDown, false);
+        input.QueueGamepadButton(GamepadButton.LeftFaceDown, true);
+        m.Ui.Engine.Tick(0.02f);
+        Assert.Equal("Volume", m.FocusName);
+    }
+
+    [Fact]
+    public void While_a_control_waits_for_a_key_the_walk_neither_moves_nor_presses()
+    {
+        var m = new Menu();
+        m.Nav.Focus(m.TopLeft);
+        m.Nav.WaitingForKey = true;
+        m.Key(Key.Tab);
+        m.Key(Key.Enter);
+        m.Key(Key.Down);
+        Assert.Equal("TopLeft", m.FocusName);
+        Assert.Empty(m.Clicks);
+        m.Nav.WaitingForKey = false;
+        m.Key(Key.Tab);
+        Assert.Equal("TopRight", m.FocusName);
+    }
+
+    [Fact]
     public void Left_and_right_nudge_a_focused_slider_by_a_tenth()
     {
         var m = new Menu();

@@ -93,6 +93,8 @@ public class AssistSettingsTests : IDisposable
         { "\"controls\": {\"keyboard\": {\"Flag\": [\"Nope\"]}}", "'controls.keyboard.Flag' names no key", "Flag" },
         { "\"controls\": {\"keyboard\": {\"Flag\": [\"R\"]}}", "'controls.keyboard.Flag' takes R, which Return has too", "Flag" },
         { "\"controls\": {\"gamepad\": {\"Jump\": [\"South\"]}}", "'controls.gamepad.Jump' is not an action", "none" },
+        { "\"controls\": {\"keyboard\": {\"Choose\": [\"Tab\"]}}", "'controls.keyboard.Choose' takes Tab, which FocusNext has too", "Choose" },
+        { "\"controls\": {\"gamepad\": {\"Choose\": [\"Start\"]}}", "'controls.gamepad.Choose' takes MiddleRight, which Pause has too", "Choose" },
         { "\"turbo\": true", "'turbo' is not a setting", "none" },
     };
 

@@ -74,7 +74,37 @@ public class ControlsTests
         { GameActions.Pause, Key.Backspace, null },
         { GameActions.Flag, Key.F, null },
         { GameActions.Flag, Key.G, null },
+        // The menus' actions refuse each other's keys, and Pause the walk's (both act in the pause panel).
+        { GameActions.Choose, Key.Tab, GameActions.FocusNext },
+        { GameActions.PageNext, Key.Q, GameActions.PagePrevious },
+        { GameActions.FocusPrevious, Key.Backspace, GameActions.Back },
+        { GameActions.Pause, Key.Tab, GameActions.FocusNext },
+        { GameActions.MenuUp, Key.Backspace, GameActions.Back },
+        // A level key may serve a menu action too: in a level it is the level's.
+        { GameActions.MenuLeft, Key.F, null },
+        { GameActions.FocusPrevious, Key.Space, null },
+        { GameActions.Flag, Key.Enter, null },
     };
+
+    public static TheoryData<string, GamepadButton, string?> ButtonBinds() => new()
+    {
+        { GameActions.Choose, GamepadButton.MiddleRight, GameActions.Pause },
+        { GameActions.Play, GamepadButton.RightFaceDown, GameActions.Choose },
+        { GameActions.MenuUp, GamepadButton.LeftFaceDown, GameActions.MenuDown },
+        { GameActions.Flag, GamepadButton.LeftTrigger1, GameActions.Zoom },
+        { GameActions.PagePrevious, GamepadButton.RightFaceLeft, null },
+        { GameActions.Pause, GamepadButton.RightFaceRight, null },
+    };
+
+    [Theory]
+    [MemberData(nameof(ButtonBinds))]
+    public void A_pad_button_another_action_of_its_context_has_is_refused_naming_that_action(string action, GamepadButton button, string? conflict)
+    {
+        var c = new ControlBindings();
+        Assert.Equal(conflict == null, c.TryBind(action, button, out string? other));
+        Assert.Equal(conflict, other);
+        Assert.Equal(conflict == null ? [button] : GameActions.DefaultButtons(action), c.ButtonsOf(action));
+    }
 
     [Theory]
     [MemberData(nameof(KeyBinds))]
@@ -98,6 +128,32 @@ public class ControlsTests
         c.Reset();
         Assert.True(c.IsDefault);
         Assert.Equal(GameActions.DefaultButtons(GameActions.Launch), c.ButtonsOf(GameActions.Launch));
+    }
+
+    [Fact]
+    public void A_menu_key_shared_with_a_level_key_is_the_level_s_in_play_and_the_menu_s_in_the_pause()
+    {
+        using var rig = new LevelRunRig();
+        rig.Settle();
+        var nav = rig.Engine.EventSystem.Navigator;
+        var aim = rig.Engine.FindFirstActive<Gloop.Player.DeviceAim>()!;
+        string? conflict = null;
+        AssistManager.Instance.Change(s => s.Controls.TryBind(GameActions.FocusNext, Key.R, out conflict));
+        Assert.Null(conflict);
+        // In play R is Return's: the walk does not take it.
+        Press(rig, Key.R);
+        Assert.Null(nav.Focused);
+        Press(rig, Key.Escape);
+        Assert.True(rig.Pause.IsPaused);
+        Press(rig, Key.R);
+        Assert.NotNull(nav.Focused);
+        Assert.True(rig.Pause.IsPaused);
+        // The arrows walk the pause panel; the aim they share rests under it.
+        rig.Engine.Input.QueueKey(Key.Left, true);
+        rig.Tick(10);
+        rig.Engine.Input.QueueKey(Key.Left, false);
+        rig.Tick();
+        Assert.Equal(System.Numerics.Vector2.UnitY, aim.Aim);
     }
 
     [Fact]

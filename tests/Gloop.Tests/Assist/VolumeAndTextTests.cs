@@ -57,4 +57,84 @@ public class VolumeAndTextTests
         AssistManager.Instance.Change(s => s.TextScale = 1f);
         Assert.Equal(40f, text.FontSize);
     }
+
+    private static string? MusicInFile(Gloop.Tests.Menus.MenuRig rig)
+    {
+        string path = AssistSettings.PathIn(rig.Folder);
+        if (!File.Exists(path)) return null;
+        using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(path));
+        return doc.RootElement.GetProperty("musicVolume").GetRawText();
+    }
+
+    // Presses the music slider near its left end and drags it right over several frames, still held.
+    private static Slider DragMusic(Gloop.Tests.Menus.MenuRig rig)
+    {
+        rig.Click("SettingsButton");
+        rig.Wait(0.5f);
+        var sliders = new List<VolumeSlider>();
+        rig.Engine.FindAll(sliders);
+        var slider = sliders.Single(v => v.Music)._slider!;
+        var rect = ((RectTransform)slider.Transform).WorldRect;
+        var input = rig.Engine.Input;
+        input.QueuePointer(Gloop.Engine.Input.PointerButton.Primary, true, new System.Numerics.Vector2(rect.X + rect.Width * 0.1f, rect.Center.Y));
+        rig.Tick();
+        for (int i = 2; i <= 6; i++)
+        {
+            input.SetPointerPosition(new System.Numerics.Vector2(rect.X + rect.Width * 0.1f * i, rect.Center.Y));
+            rig.Tick();
+        }
+        return slider;
+    }
+
+    [Fact]
+    public void A_dragged_volume_slider_is_heard_at_every_step_and_written_once_when_let_go()
+    {
+        using var rig = new Gloop.Tests.Menus.MenuRig();
+        var slider = DragMusic(rig);
+        float heard = AssistManager.InForce.MusicVolume;
+        Assert.InRange(heard, 0.45f, 0.7f);
+        Assert.True(AssistManager.Instance.HasUnsavedChange);
+        Assert.Null(MusicInFile(rig));
+
+        var rect = ((RectTransform)slider.Transform).WorldRect;
+        rig.Engine.Input.QueuePointer(Gloop.Engine.Input.PointerButton.Primary, false, new System.Numerics.Vector2(rect.X + rect.Width * 0.6f, rect.Center.Y));
+        rig.Tick();
+        Assert.False(AssistManager.Instance.HasUnsavedChange);
+        Assert.Equal(AssistManager.InForce.MusicVolume, float.Parse(MusicInFile(rig)!, System.Globalization.CultureInfo.InvariantCulture), 4);
+
+        // A key's nudge is a whole change: written in its own frame.
+        rig.Engine.EventSystem.Navigator.Focus(slider);
+        rig.Key(Gloop.Engine.Input.Key.Right);
+        Assert.Equal(AssistManager.InForce.MusicVolume, float.Parse(MusicInFile(rig)!, System.Globalization.CultureInfo.InvariantCulture), 4);
+        Assert.NotEqual(heard, AssistManager.InForce.MusicVolume);
+    }
+
+    [Fact]
+    public void A_game_closed_mid_drag_keeps_the_last_value_heard()
+    {
+        using var rig = new Gloop.Tests.Menus.MenuRig();
+        DragMusic(rig);
+        float heard = AssistManager.InForce.MusicVolume;
+        Assert.Null(MusicInFile(rig));
+        Gloop.Save.Storage.SaveStore.Of(rig.Engine).FinishForExit();
+        Assert.Equal(heard, float.Parse(MusicInFile(rig)!, System.Globalization.CultureInfo.InvariantCulture), 4);
+        Assert.Equal(heard, AssistSettings.Load(rig.Folder).MusicVolume, 4);
+    }
+
+    [Theory]
+    [InlineData("TipText")]
+    [InlineData("FlagQuestionText")]
+    public void A_level_s_sentence_texts_grow_with_the_text_size(string name)
+    {
+        using var rig = new Gloop.Tests.Level.Run.LevelRunRig("meadow-01");
+        var texts = new List<Text>();
+        rig.Engine.FindAll(texts, includeInactive: true);
+        var text = texts.First(t => t.SceneObject.Name == name);
+        float before = text.FontSize;
+        // Shown, as when its card or question comes up.
+        for (var t = text.Transform; t != null; t = t.Parent) t.SceneObject.SetActive(true);
+        AssistManager.Instance.Change(s => s.TextScale = 1.5f);
+        rig.Tick();
+        Assert.Equal(before * 1.5f, text.FontSize, 3);
+    }
 }

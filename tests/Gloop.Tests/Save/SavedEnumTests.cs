@@ -69,6 +69,7 @@ public class SavedEnumTests
         var written = (PlayerSaveData)Deserialize(File.ReadAllBytes(folder.PathOf(SaveLoadDataManager.PLAYER_FILE_NAME)));
         Assert.Equal((Language)language, written.LanguageUsed);
         var writtenLevels = (ListLevelSaveData)Deserialize(File.ReadAllBytes(folder.PathOf(SaveLoadDataManager.LEVEL_FILE_NAME)));
-        Assert.All(writtenLevels.LevelSaveData!.Where(l => l.LevelIndex <= 4), l => Assert.Equal((StageMode)mode, l.LevelModeCompleted![0].StageMode));
+        // The four records stored above (a test-play keeps its own run on the scratch record, index -1).
+        Assert.All(writtenLevels.LevelSaveData!.Where(l => l.LevelIndex is >= 1 and <= 4), l => Assert.Equal((StageMode)mode, l.LevelModeCompleted![0].StageMode));
     }
 }

@@ -163,4 +163,24 @@ public sealed class TipTests : IDisposable
         Assert.Equal(seen, TipsRecord.Load(_root).Seen);
         Assert.Equal(warned, capture.Warnings.Any(w => w.Contains(TipsRecord.FileName)));
     }
+
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(1.5f)]
+    public void At_a_larger_text_size_the_card_grows_so_its_line_does_and_the_skip_button_stays_inside(float scale)
+    {
+        Directory.CreateDirectory(_root);
+        File.WriteAllText(Path.Combine(_root, "settings.json"), $"{{\"textScale\": {scale.ToString(System.Globalization.CultureInfo.InvariantCulture)}}}");
+        using var rig = new LevelRunRig(root: _root);
+        rig.Settle();
+        Assert.Equal(TipIds.Launch, Tips.Showing);
+        var card = Tips._card!.WorldRect;
+        var text = (Gloop.Engine.UI.RectTransform)Tips._text!.Transform;
+        var skip = ((Gloop.Engine.UI.RectTransform)Tips._skip!.Transform).WorldRect;
+        Assert.Equal(TipController.TextHeight * scale, text.SizeDelta.Y, 2);
+        Assert.True(card.Contains(new System.Numerics.Vector2(skip.X, skip.Y)) && card.Contains(new System.Numerics.Vector2(skip.XMax, skip.YMax)), $"skip {skip} outside the card {card}");
+        // The card stays on screen, clear of the top of the screen where the HUD's buttons are.
+        Assert.True(card.YMax <= rig.Engine.Screen.Height && card.Y >= 0, $"card {card}");
+        Assert.Equal(48f * scale, Tips._text!.FontSize, 2);
+    }
 }

@@ -31,3 +31,43 @@ public class TextContrastTests
         Assert.Equal(ratio, TextContrast.Contrast(Gloop.Art.UiArt.Hex(a), Gloop.Art.UiArt.Hex(b)), 2);
     }
 }
+
+/// <summary>The pairs above are every pair the game draws: each text's colour is one of them.</summary>
+public class TextContrastCoverageTests
+{
+    private static void AssertListed(Gloop.Engine.GameEngine engine, string where)
+    {
+        var listed = Gloop.Menus.ContrastPairs.All().Select(p => p.TextColor).ToList();
+        var texts = new List<Gloop.Engine.UI.Text>();
+        engine.FindAll(texts, includeInactive: true);
+        Assert.NotEmpty(texts);
+        var missing = texts
+            .Where(t => !listed.Any(c => Near(c, t.Color)))
+            .Select(t => $"{t.SceneObject.Path} ({t.Color})")
+            .Distinct()
+            .ToList();
+        Assert.True(missing.Count == 0, $"{where}: texts whose colour no contrast pair holds:\n{string.Join("\n", missing)}");
+    }
+
+    private static bool Near(Color a, Color b) =>
+        MathF.Abs(a.R - b.R) < 0.004f && MathF.Abs(a.G - b.G) < 0.004f && MathF.Abs(a.B - b.B) < 0.004f && MathF.Abs(a.A - b.A) < 0.004f;
+
+    [Fact]
+    public void Every_text_of_the_menu_its_panels_and_the_shop_has_its_colours_checked()
+    {
+        using var rig = new Gloop.Tests.Menus.MenuRig();
+        AssertListed(rig.Engine, "the main menu");
+        rig.Engine.Scenes.LoadImmediate(Gloop.Menus.Shop.ShopScene.Name);
+        rig.Tick(2);
+        AssertListed(rig.Engine, "the shop");
+    }
+
+    [Theory]
+    [InlineData(StageMode.Normal)]
+    [InlineData(StageMode.TimeMode)]
+    public void Every_text_of_a_level_has_its_colours_checked(StageMode mode)
+    {
+        using var rig = new Gloop.Tests.Level.Run.LevelRunRig("meadow-01", mode);
+        AssertListed(rig.Engine, "a level in " + mode);
+    }
+}

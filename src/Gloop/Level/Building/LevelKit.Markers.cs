@@ -67,11 +67,13 @@ public static partial class LevelKit
             trigger._finalPortalStart = spent;
         }
         if (type is MapPortalType.Finish or MapPortalType.Trap)
+            // The finish a solid ring, a trap the hazards' stripes: told apart by their pattern, not by colour alone.
             obj.AddComponent(new Gloop.Preferences.ContrastOutline
             {
                 Radius = diameter * 0.5f + 0.08f,
-                Color = type == MapPortalType.Trap ? new Gloop.Engine.Color(0.55f, 0.05f, 0.08f) : Gloop.Art.UiArt.Palette.Ink,
-                Width = 0.14f,
+                Striped = type == MapPortalType.Trap,
+                Width = 0.16f,
+                HaloWidth = type == MapPortalType.Trap ? 0 : 0.1f,
                 SortingOrder = DrawOrder.PortalSpent + 1,
             });
         var ring = obj.AddComponent(new SpriteRenderer { SortingOrder = DrawOrder.Portal });

@@ -42,6 +42,7 @@ public static partial class LevelKit
         obj.AddComponent(new BoxCollider2D { Size = new Vector2(length, thickness), Friction = 0.5f });
         Flags(obj, flags);
         obj.AddComponent(new SpriteRenderer { Sprite = ArtCache.Get(ArtCache.Key("spinner", length, thickness), () => LevelArt.SpinnerBar(length, thickness)), SortingOrder = DrawOrder.Props });
+        Gloop.Preferences.ContrastOutline.Hazard(obj, DrawOrder.PropOutline);
         return obj.AddComponent(new Speen { speed = speed });
     }
 
@@ -98,6 +99,7 @@ public static partial class LevelKit
         Flags(bodyObj, flags);
         var sr = bodyObj.AddComponent(new SpriteRenderer { SortingOrder = DrawOrder.Platform });
         ArtJobs.Paint(art, "falling", () => PlatformArt.Tiles(size.X, size.Y, PlatformLook.Falling, seed), s => sr.Sprite = s);
+        Gloop.Preferences.ContrastOutline.Hazard(bodyObj, DrawOrder.Platform + 1);
         var platform = obj.AddComponent(new FallingPlatform
         {
             _rb2D = body,
@@ -140,6 +142,7 @@ public static partial class LevelKit
         CustomDrag(platformObj, flags, linearDrag, angularDrag);
         var sr = platformObj.AddComponent(new SpriteRenderer { SortingOrder = DrawOrder.Platform });
         ArtJobs.Paint(art, "mover", () => PlatformArt.Tiles(size.X, size.Y, PlatformLook.Mover, seed), s => sr.Sprite = s);
+        Gloop.Preferences.ContrastOutline.Hazard(platformObj, DrawOrder.Platform + 1);
 
         var points = new SceneObject("Waypoints", obj.Transform);
         var data = new WaypointData[stops.Count];

@@ -199,7 +199,7 @@ public static partial class LevelKit
         });
         obj.AddComponent(new GhostController { GhostParticle = trail });
         // The high-contrast rim runs through the ring points' outer edges.
-        obj.AddComponent(new Gloop.Preferences.ContrastOutline { Soft = soft, Radius = tuning.PointRadius, Width = 0.09f, SortingOrder = DrawOrder.Eyes + 1 });
+        obj.AddComponent(new Gloop.Preferences.ContrastOutline { Soft = soft, Radius = tuning.PointRadius, Width = 0.09f, HaloWidth = 0.1f, SortingOrder = DrawOrder.Eyes + 1 });
         obj.AddComponent(new JellyLook
         {
             Body = soft,

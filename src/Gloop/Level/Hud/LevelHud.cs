@@ -102,17 +102,29 @@ public static class LevelHud
         hud._crystalCount = count;
     }
 
+    // A plate drawn just before the text (a sibling made first would be drawn first; this one is moved there).
+    private static SceneObject Plate(string name, Transform root, Text over, Vector2 size)
+    {
+        var rt = UiBuild.Rect(name, root, ((RectTransform)over.Transform).AnchoredPosition, size);
+        UiBuild.Sliced(rt, UiSprites.Band).Color = TextContrast.Plate;
+        rt.SetSiblingIndex(over.Transform.SiblingIndex);
+        rt.SceneObject.SetActive(false);
+        return rt.SceneObject;
+    }
+
     private static void BuildCountdown(PaketSceneInstance hud, Transform root)
     {
-        // Dark digits with a light rim: over a pale sky white ones read at under 2:1.
-        var text = UiBuild.Label("Countdown", root, "3", 380, TextContrast.OnSky, new Vector2(0, 160), new Vector2(600, 460));
-        text.ShadowColor = Color.White.WithAlpha(0.8f);
+        // On a dark plate: the skies run from pale to night, and no colour of words reads on all of them.
+        var text = UiBuild.Label("Countdown", root, "3", 380, TextContrast.OnPlate, new Vector2(0, 160), new Vector2(600, 460));
+        text.ShadowColor = Ink.WithAlpha(0.75f);
         text.ShadowOffset = new Vector2(0, -16);
+        text.SceneObject.AddComponent(new PlateUnder { Plate = Plate("Countdown Plate", root, text, new Vector2(440, 440)) });
         hud._countdownText = text;
-        var go = UiBuild.Localized("Go", root, "hud.go", 300, UiArt.Hex(0xFFD54A), new Vector2(0, 160), new Vector2(960, 460));
+        var go = UiBuild.Localized("Go", root, "hud.go", 300, TextContrast.GoOnPlate, new Vector2(0, 160), new Vector2(960, 460));
         go.MinFontSize = 140;
         go.ShadowColor = Ink.WithAlpha(0.75f);
         go.ShadowOffset = new Vector2(0, -16);
+        go.SceneObject.AddComponent(new PlateUnder { Plate = Plate("Go Plate", root, go, new Vector2(820, 380)) });
         go.SceneObject.SetActive(false);
         hud._goText = go;
         // Pops in past its size and settles (0 → 1.2 → 1), then shrinks away before the next digit.
@@ -152,11 +164,12 @@ public static class LevelHud
     private static void BuildFlagQuestion(PaketSceneInstance hud, Transform root)
     {
         var panel = UiBuild.Stretch("FlagQuestion", root);
-        UiBuild.Fill(UiBuild.Stretch("Backdrop", panel), UiArt.Palette.Backdrop, raycast: true);
+        UiBuild.Fill(UiBuild.Stretch("Backdrop", panel), UiArt.Palette.Backdrop, raycast: true).SceneObject.AddComponent<Gloop.Preferences.ContrastBackdrop>();
         var box = UiBuild.Panel("FlagQuestionBox", panel, new Vector2(0, 60), new Vector2(860, 620));
         UiBuild.Picture("FlagIcon", box, Icon(HudIcon.Flag, UiArt.Palette.GreenBottom, 128), new Vector2(0, 190), new Vector2(150, 150));
         var ask = UiBuild.Localized("FlagQuestionText", box, "hud.flag.ask", 60, Ink, new Vector2(0, 20), new Vector2(740, 170));
         ask.MinFontSize = 40;
+        ask.SceneObject.AddComponent<Gloop.Preferences.ScaledText>();
         UiBuild.PillButton("FlagVideoNoButton", box, UiSprites.Tone.Red, "hud.flag.no", new Vector2(-190, -190), new Vector2(320, 150), fontSize: 60)
             .onClick.AddListener(hud.FlagQuestionNo_ButtonClick);
         var yes = UiBuild.PillButton("FlagVideoYesButton", box, UiSprites.Tone.Green, "hud.flag.yes", new Vector2(190, -190), new Vector2(320, 150), fontSize: 60);
@@ -171,6 +184,7 @@ public static class LevelHud
         var panel = UiBuild.Stretch("WinPanel", root);
         var backdrop = UiBuild.Stretch("Backdrop", panel);
         UiBuild.Fill(backdrop, UiArt.Palette.Backdrop, raycast: true);
+        backdrop.SceneObject.AddComponent<Gloop.Preferences.ContrastBackdrop>();
         var group = backdrop.SceneObject.AddComponent<CanvasGroup>();
         group.Alpha = 0;
         hud._winBlackBlockerCG = group;
@@ -222,7 +236,7 @@ public static class LevelHud
         UiBuild.Localized("TimeLabel", timed, "hud.win.time", 52, Ink, new Vector2(-60, 85), new Vector2(260, 80)).Alignment = TextAnchor.MiddleLeft;
         hud._timerCurrentScore = UiBuild.Label("TimeValue", timed, "0:00.00", 68, UiArt.Palette.PinkBottom, new Vector2(190, 85), new Vector2(340, 90));
         UiBuild.Localized("BestLabel", timed, "hud.win.best", 52, Ink, new Vector2(-60, -15), new Vector2(260, 80)).Alignment = TextAnchor.MiddleLeft;
-        hud._timerHighScore = UiBuild.Label("BestValue", timed, "0:00.00", 68, UiArt.Palette.BlueBottom, new Vector2(190, -15), new Vector2(340, 90));
+        hud._timerHighScore = UiBuild.Label("BestValue", timed, "0:00.00", 68, TextContrast.BestTime, new Vector2(190, -15), new Vector2(340, 90));
         hud._winTimerMode = timed.SceneObject;
         // The level's leaderboard, beside the times (TimeMode only, as the times are).
         var board = PanelBuild.RoundButton("LeaderboardButton", timed, UiSprites.Tone.Gold, Gloop.Art.MenuArt.Get(Gloop.Art.MenuArt.Icon.Podium, Color.White), 130);

@@ -307,6 +307,13 @@ public sealed class LevelSceneInstance : SceneInstance<LevelSceneInstance>, Play
         if (list.Contains(crystal.CrystalIndex)) return;
         list.Add(crystal.CrystalIndex);
         var save = SaveLoadDataManager.Instance;
+        if (!PlayerLevels.PaysCrystals(_levelData.LevelIndex))
+        {
+            // A player's own level or a test-play: the crystal counts on the level's record only.
+            save.SetLevelSaveData(_levelData, true);
+            crystal.SceneObject.SetActive(false);
+            return;
+        }
         // The crystal marked collected and its currency reach the disk together: a collected crystal is never paid again.
         save.BeginSaveTogether();
         try

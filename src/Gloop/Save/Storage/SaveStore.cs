@@ -296,6 +296,35 @@ public sealed class SaveStore
         }
     }
 
+    private readonly List<Action> _beforeExit = new();
+
+    /// <summary>
+    /// Has <paramref name="finish"/> run at the exit, before the queued writes finish: a file the game
+    /// keeps outside the saves (the settings) writes a change it held back. It may run on the thread of
+    /// a signal, and once per exit.
+    /// </summary>
+    public void BeforeExit(Action finish)
+    {
+        lock (_beforeExit) _beforeExit.Add(finish);
+    }
+
+    private void RunBeforeExit()
+    {
+        Action[] finishers;
+        lock (_beforeExit) finishers = [.. _beforeExit];
+        foreach (var finish in finishers)
+        {
+            try
+            {
+                finish();
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Warning(e.Message);
+            }
+        }
+    }
+
     /// <summary>Finishes every queued write, trying failed ones once more, and reports what still failed.</summary>
     public void Flush()
     {
@@ -309,6 +338,7 @@ public sealed class SaveStore
     /// </summary>
     public void FinishForExit()
     {
+        RunBeforeExit();
         Writer.Flush();
         var lost = Writer.StillFailed();
         if (lost.Count == 0)
