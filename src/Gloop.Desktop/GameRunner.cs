@@ -19,7 +19,8 @@ internal static class GameRunner
     public static TestCrash? ForcedCrash { get; set; }
 
     /// <summary>Creates the engine and the host, loads the first scene and runs; returns the exit code.</summary>
-    public static int BootAndRun(DesktopOptions options, InputScript? script, TextWriter stderr, TextWriter? stdout = null)
+    /// <param name="saveHooks">File hooks for the engine's save store (<see cref="GameBootOptions.SaveHooks"/>); null in the game.</param>
+    public static int BootAndRun(DesktopOptions options, InputScript? script, TextWriter stderr, TextWriter? stdout = null, Action<Gloop.Save.Storage.SaveStore>? saveHooks = null)
     {
         // This run's warnings, told apart from another run's in the same process (tests run several).
         using var warnings = Log.SendThisThreadTo(text => stderr.WriteLine("warning: " + text));
@@ -71,6 +72,7 @@ internal static class GameRunner
                 stderr.WriteLine($"gloop: the game is already running for the data folder {dataFolder}; close it first, or start this one with another --data-dir");
                 return 1;
             }
+            (string Name, string Path)? edit = null;
             if (options.Edit != null)
             {
                 string? toEdit = Gloop.Editor.UserLevels.FindToEdit(dataFolder, options.Edit);
@@ -79,7 +81,7 @@ internal static class GameRunner
                     stderr.WriteLine($"gloop: --edit: there is no level '{options.Edit}' in {Gloop.Editor.UserLevels.Folder(dataFolder)} or in content/levels");
                     return 2;
                 }
-                Gloop.Editor.EditorScene.OpenOnStart = (options.Edit, toEdit);
+                edit = (options.Edit, toEdit);
                 options = options with { Scene = Gloop.Editor.EditorScene.Name };
             }
             if (lockProblem != null)
@@ -96,6 +98,8 @@ internal static class GameRunner
                     ? new Gloop.Menus.RecordingUrlOpener()
                     : new SystemUrlOpener(text => stderr.WriteLine("gloop: " + text)),
                 Leaderboard = options.Leaderboard,
+                SaveHooks = saveHooks,
+                Edit = edit,
             };
             if (!options.Headless && options.SoakMinutes == null) return RunInWindow(boot, options, script, replay, audioOut, stderr);
 
