@@ -330,6 +330,7 @@ internal static class GameRunner
         if (runner != null) Gloop.Sound.SoundBank.Release();
         double heldMix = 0;
         var loads = SceneLoadTrace.For(engine);
+        using var cpu = FrameCpuTrace.For(host, stderr);
         while (true)
         {
             if (runner != null)
@@ -344,6 +345,7 @@ internal static class GameRunner
             }
             host.Present();
             loads?.FrameShown();
+            cpu?.FrameShown(frames);
             if (frames == 1)
             {
                 StartupTrace.Mark("first-frame");
@@ -362,6 +364,7 @@ internal static class GameRunner
                 lastTick = now;
             }
             loads?.FrameStarting();
+            cpu?.FrameStarting(frames);
             host.BeginFrame();
             engine.Tick(dt);
             host.Render();

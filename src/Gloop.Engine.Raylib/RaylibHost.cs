@@ -298,6 +298,9 @@ public sealed unsafe class RaylibHost : IDisposable
         Rlgl.DrawRenderBatchActive();
     }
 
+    /// <summary>The next frame drawn is also written to <paramref name="path"/>, for the drawing benchmark (see <see cref="DrawCapture"/>).</summary>
+    public void CaptureNextFrame(string path) => _renderer.CaptureNext(path);
+
     /// <summary>Shows the drawn frame, waits for the frame rate and polls the window's events.</summary>
     public void Present()
     {
