@@ -2,6 +2,9 @@ using System.Reflection;
 
 // The start-up bench's baseline runs this program as a bare raylib window.
 if (args is ["--bare-window"]) return Gloop.Bench.Startup.StartupBench.BareWindow();
+// The drawing bench's baseline: a bare raylib window drawing a captured frame again and again.
+if (args is ["--bare-draw", var captured, var drawFrames, var drawFrom])
+    return Gloop.Bench.Level.DrawFrameBench.BareDraw(captured, int.Parse(drawFrames, System.Globalization.CultureInfo.InvariantCulture), int.Parse(drawFrom, System.Globalization.CultureInfo.InvariantCulture));
 // The memory bench's baseline: a bare raylib window kept open for that many seconds.
 if (args is ["--bare-window-idle", var seconds]) return Gloop.Bench.Memory.MemoryBench.BareWindowIdle(double.Parse(seconds, System.Globalization.CultureInfo.InvariantCulture));
 

@@ -26,7 +26,10 @@ internal static class CrashReporter
     /// <summary>Whether a player may be watching: a window without a script or replay. Only then is a message box shown.</summary>
     public static bool Interactive { get; set; }
 
-    /// <summary>The run's engine, for the report's scene when the crash is on a thread that runs none.</summary>
+    /// <summary>
+    /// The run's engine, for the report's scene when the crash is on a thread that runs none (the
+    /// crashing thread's own engine, <see cref="GameEngine.RunningOrNull"/>, comes first).
+    /// </summary>
     public static GameEngine? Engine { get; set; }
 
     /// <summary>Keeps the last lines of stderr and handles exceptions no thread caught. Called first thing in Main.</summary>
@@ -97,7 +100,8 @@ internal static class CrashReporter
         return failure == null ? SavesFinished : "could not be finished: " + failure.GetType().Name + ": " + failure.Message;
     }
 
-    private static string? ActiveScene()
+    /// <summary>The active scene of the calling thread's engine, else of the run's (<see cref="Engine"/>); null when neither tells.</summary>
+    internal static string? ActiveScene()
     {
         try
         {

@@ -19,12 +19,14 @@ internal static class GameRunner
     public static TestCrash? ForcedCrash { get; set; }
 
     /// <summary>Creates the engine and the host, loads the first scene and runs; returns the exit code.</summary>
-    public static int BootAndRun(DesktopOptions options, InputScript? script, TextWriter stderr, TextWriter? stdout = null)
+    /// <param name="saveHooks">File hooks for the engine's save store (<see cref="GameBootOptions.SaveHooks"/>); null in the game.</param>
+    public static int BootAndRun(DesktopOptions options, InputScript? script, TextWriter stderr, TextWriter? stdout = null, Action<Gloop.Save.Storage.SaveStore>? saveHooks = null)
     {
         // This run's warnings, told apart from another run's in the same process (tests run several).
         using var warnings = Log.SendThisThreadTo(text => stderr.WriteLine("warning: " + text));
-        // The glyph atlases take a while to rasterise: start now, while the engine and the window come up.
-        if (!options.Headless) RaylibHost.BeginPreparingFonts();
+        // The glyph atlases take a while to rasterise, and the display's probe waits on the X server:
+        // start both now, while the engine and the window come up.
+        if (!options.Headless) RaylibHost.BeginPreparing();
         // A replay, and a soak without --data-dir, play on saves of their own in a scratch folder that is
         // deleted at the end: their wins and rewards are not the player's.
         string? scratchFolder = options.SoakMinutes != null && options.DataDir == null ? NewScratchFolder("soak") : null;
@@ -71,6 +73,7 @@ internal static class GameRunner
                 stderr.WriteLine($"gloop: the game is already running for the data folder {dataFolder}; close it first, or start this one with another --data-dir");
                 return 1;
             }
+            (string Name, string Path)? edit = null;
             if (options.Edit != null)
             {
                 string? toEdit = Gloop.Editor.UserLevels.FindToEdit(dataFolder, options.Edit);
@@ -79,7 +82,7 @@ internal static class GameRunner
                     stderr.WriteLine($"gloop: --edit: there is no level '{options.Edit}' in {Gloop.Editor.UserLevels.Folder(dataFolder)} or in content/levels");
                     return 2;
                 }
-                Gloop.Editor.EditorScene.OpenOnStart = (options.Edit, toEdit);
+                edit = (options.Edit, toEdit);
                 options = options with { Scene = Gloop.Editor.EditorScene.Name };
             }
             if (lockProblem != null)
@@ -96,6 +99,8 @@ internal static class GameRunner
                     ? new Gloop.Menus.RecordingUrlOpener()
                     : new SystemUrlOpener(text => stderr.WriteLine("gloop: " + text)),
                 Leaderboard = options.Leaderboard,
+                SaveHooks = saveHooks,
+                Edit = edit,
             };
             if (!options.Headless && options.SoakMinutes == null) return RunInWindow(boot, options, script, replay, audioOut, stderr);
 
@@ -325,6 +330,7 @@ internal static class GameRunner
         if (runner != null) Gloop.Sound.SoundBank.Release();
         double heldMix = 0;
         var loads = SceneLoadTrace.For(engine);
+        using var cpu = FrameCpuTrace.For(host, stderr);
         while (true)
         {
             if (runner != null)
@@ -339,6 +345,7 @@ internal static class GameRunner
             }
             host.Present();
             loads?.FrameShown();
+            cpu?.FrameShown(frames);
             if (frames == 1)
             {
                 StartupTrace.Mark("first-frame");
@@ -357,6 +364,7 @@ internal static class GameRunner
                 lastTick = now;
             }
             loads?.FrameStarting();
+            cpu?.FrameStarting(frames);
             host.BeginFrame();
             engine.Tick(dt);
             host.Render();

@@ -19,7 +19,8 @@ public static class Program
     }
 
     /// <summary>The whole run; returns the exit code: 0 done, 1 failed while running, 2 bad command line or script (3, a crash, comes from Main).</summary>
-    public static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr)
+    /// <param name="saveHooks">File hooks for the run's save store, for a test that runs the whole game in its process; null in the game.</param>
+    public static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr, Action<Gloop.Save.Storage.SaveStore>? saveHooks = null)
     {
         if (!CommandLine.TryParse(args, out var options, out string? error))
         {
@@ -61,6 +62,6 @@ public static class Program
                 return 2;
             }
         }
-        return GameRunner.BootAndRun(options, script, stderr, stdout);
+        return GameRunner.BootAndRun(options, script, stderr, stdout, saveHooks);
     }
 }

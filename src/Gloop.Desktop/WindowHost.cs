@@ -27,6 +27,7 @@ internal sealed class WindowHost(RaylibHost host, string? settingsPath, WindowSe
     public void BeginFrame() => host.BeginFrame();
     public void Render() => host.Render();
     public void Present() => host.Present();
+    public void CaptureNextFrame(string path) => host.CaptureNextFrame(path);
     public bool TrySaveScreenshot(string fullPath, out string? error) => host.TrySaveScreenshot(fullPath, out error);
 
     public void Dispose()

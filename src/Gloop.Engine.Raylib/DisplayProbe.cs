@@ -33,6 +33,23 @@ public static partial class DisplayProbe
         return false;
     }
 
+    private static Task<(bool Opens, string? Reason)>? _early;
+
+    /// <summary>
+    /// Starts <see cref="CanOpenWindow"/> on a worker, so its answer is ready when the window opens and
+    /// Xlib, which the window loads too, is in memory by then. Again: nothing.
+    /// </summary>
+    public static void BeginProbing() => _early ??= Task.Run(() => (CanOpenWindow(out string? reason), reason));
+
+    /// <summary>The answer of the probe <see cref="BeginProbing"/> started (taken once), or of one made now.</summary>
+    public static bool CanOpenWindowProbed(out string? reason)
+    {
+        var early = Interlocked.Exchange(ref _early, null);
+        if (early == null) return CanOpenWindow(out reason);
+        (bool opens, reason) = early.GetAwaiter().GetResult();
+        return opens;
+    }
+
     /// <summary>Splits "[host]:number[.screen]" (a "unix" or empty host is local; a path before ':' is a socket of its own).</summary>
     public static bool TryParse(string display, out string? host, out int number)
     {

@@ -27,6 +27,8 @@ internal sealed unsafe class DrawListRenderer : IDisposable
     private int _clipDepth;
     private int _framesSinceSweep;
     private int _releaseEpoch;
+    private string? _capturePath;
+    private DrawCapture? _capture;
 
     public DrawListRenderer(FontSet fonts) => _fonts = fonts;
 
@@ -42,6 +44,9 @@ internal sealed unsafe class DrawListRenderer : IDisposable
     /// <summary>Pixel bytes of the textures on the GPU.</summary>
     public long GpuBytes { get; private set; }
 
+    /// <summary>The next frame drawn is also written to <paramref name="path"/> as a <see cref="DrawCapture"/>.</summary>
+    public void CaptureNext(string path) => _capturePath = path;
+
     /// <summary>
     /// Draws the list over the whole window, then dims the world beside the game column of a wide window;
     /// call between BeginDrawing and EndDrawing.
@@ -49,6 +54,8 @@ internal sealed unsafe class DrawListRenderer : IDisposable
     public void Draw(DrawList list, in Letterbox box)
     {
         if (EngineTexture.GpuReleaseEpoch != _releaseEpoch) FreeReleased();
+        if (_capturePath != null) _capture = new DrawCapture(_capturePath);
+        _capturePath = null;
         var clear = list.ClearColor;
         RL.ClearBackground(new RlColor(clear.R, clear.G, clear.B, (byte)255));
         // Flush whatever raylib batched so far before changing GL state directly.
@@ -69,6 +76,7 @@ internal sealed unsafe class DrawListRenderer : IDisposable
                     DrawTriangles(cmd, vertices, indices);
                     break;
                 case DrawKind.Text:
+                    if (cmd.Text != null) _capture?.Text(cmd.Text, cmd.Position, cmd.Size, cmd.Color, cmd.Bold);
                     if (cmd.Text != null)
                         _fonts.Draw(cmd.Text, cmd.Position, cmd.Size, new RlColor(cmd.Color.R, cmd.Color.G, cmd.Color.B, cmd.Color.A), cmd.Bold);
                     break;
@@ -87,12 +95,15 @@ internal sealed unsafe class DrawListRenderer : IDisposable
             }
         }
         RL.EndScissorMode();
-        if (box.HasSides) DimSides(box);
+        _capture?.Clip(windowRect);
+        if (box.HasSides) DimSides(box, _capture);
         SweepCollectedTextures();
+        _capture?.Write(box.WindowWidth, box.WindowHeight, new Color32(clear.R, clear.G, clear.B, 255));
+        _capture = null;
     }
 
     // The world beside the column stays visible, darkened, with a soft shadow where it meets the column.
-    private static void DimSides(in Letterbox box)
+    private static void DimSides(in Letterbox box, DrawCapture? capture)
     {
         var dim = new RlColor(8, 10, 20, 165);
         var shadow = new RlColor(8, 10, 20, 90);
@@ -101,15 +112,36 @@ internal sealed unsafe class DrawListRenderer : IDisposable
         int edge = Math.Min(28, left);
         RL.DrawRectangle(0, 0, left, h, dim);
         RL.DrawRectangle(right, 0, box.WindowWidth - right, h, dim);
+        if (capture != null)
+        {
+            Rectangle(capture, 0, left, h, dim, dim);
+            Rectangle(capture, right, box.WindowWidth - right, h, dim, dim);
+        }
         if (edge <= 0) return;
         RL.DrawRectangleGradientH(left - edge, 0, edge, h, none, shadow);
         RL.DrawRectangleGradientH(right, 0, edge, h, shadow, none);
+        if (capture == null) return;
+        Rectangle(capture, left - edge, edge, h, none, shadow);
+        Rectangle(capture, right, edge, h, shadow, none);
+    }
+
+    private static void Rectangle(DrawCapture capture, float x, float width, float height, RlColor leftColor, RlColor rightColor)
+    {
+        var l = new Color32(leftColor.R, leftColor.G, leftColor.B, leftColor.A);
+        var r = new Color32(rightColor.R, rightColor.G, rightColor.B, rightColor.A);
+        capture.Begin(null);
+        capture.Corner(new Vector2(x, 0), Vector2.Zero, l);
+        capture.Corner(new Vector2(x + width, 0), Vector2.Zero, r);
+        capture.Corner(new Vector2(x + width, height), Vector2.Zero, r);
+        capture.Corner(new Vector2(x, height), Vector2.Zero, l);
     }
 
     private void DrawTriangles(in DrawCommand cmd, ReadOnlySpan<DrawVertex> vertices, ReadOnlySpan<int> indices)
     {
         if (cmd.Texture == null || cmd.IndexCount <= 0 || vertices.IsEmpty) return;
         uint id = Upload(cmd.Texture);
+        var capture = _capture;
+        capture?.Begin(cmd.Texture);
         // Everything goes to rlgl as quads, the mode raylib's own drawing uses: a texture change opens a
         // new rlgl draw call that keeps a stale mode, which garbles batches in any other mode.
         Rlgl.SetTexture(id);
@@ -125,16 +157,27 @@ internal sealed unsafe class DrawListRenderer : IDisposable
             {
                 int d = indices[i + 5];
                 Emit(vertices, a); Emit(vertices, b); Emit(vertices, c); Emit(vertices, d);
+                if (capture != null) Capture(capture, vertices, a, b, c, d);
                 i += 6;
             }
             else
             {
                 Emit(vertices, a); Emit(vertices, b); Emit(vertices, c); Emit(vertices, c);
+                if (capture != null) Capture(capture, vertices, a, b, c, c);
                 i += 3;
             }
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
+    }
+
+    private static void Capture(DrawCapture capture, ReadOnlySpan<DrawVertex> vertices, int a, int b, int c, int d)
+    {
+        foreach (int index in (ReadOnlySpan<int>)[a, b, c, d])
+        {
+            ref readonly var v = ref vertices[(uint)index < (uint)vertices.Length ? index : 0];
+            capture.Corner(v.Position, v.Uv, v.Color);
+        }
     }
 
     private static void Emit(ReadOnlySpan<DrawVertex> vertices, int index)
@@ -199,6 +242,7 @@ internal sealed unsafe class DrawListRenderer : IDisposable
 
     private void FreeDead()
     {
+        if (_dead.Count == 0) return;
         foreach (int id in _dead)
         {
             var gpu = _textures[id].Gpu;
@@ -208,10 +252,12 @@ internal sealed unsafe class DrawListRenderer : IDisposable
             _textures.Remove(id);
         }
         _dead.Clear();
+        NativeHeap.Trim();
     }
 
-    private static void ApplyClip(Rect r)
+    private void ApplyClip(Rect r)
     {
+        _capture?.Clip(r);
         int x0 = (int)MathF.Floor(r.X), y0 = (int)MathF.Floor(r.Y);
         int x1 = (int)MathF.Ceiling(r.X + r.Width), y1 = (int)MathF.Ceiling(r.Y + r.Height);
         // BeginScissorMode flushes the batch and takes window coordinates with the origin at the top left.

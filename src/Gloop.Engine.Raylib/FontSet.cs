@@ -14,11 +14,12 @@ namespace Gloop.Engine.Raylib;
 /// Must be created after the window exists (glyph atlases live on the GPU).
 /// </summary>
 /// <remarks>
-/// The atlases start with the printable ASCII glyphs, all that the game's text table holds, so the
-/// window's first frame waits for a quarter of the work. The rest of the charset is rasterised on a
-/// worker after the first frame (<see cref="PrepareRest"/>) and replaces them the first time a text needs
-/// a glyph beyond ASCII: every glyph is rasterised the same either way, so the text looks and measures
-/// the same.
+/// The atlases start with the printable ASCII glyphs and the few others the game's own texts show (the
+/// level card's dash for no time, the editor's minus, dot and times sign), so the window's first frame
+/// waits for a quarter of the work and the whole charset's atlases (11 MB on the GPU, as much again while
+/// rasterised) are made only for a text that needs one of its other glyphs, which then replaces them
+/// (<see cref="PrepareRest"/>): every glyph is rasterised the same either way, so the text looks and
+/// measures the same.
 /// </remarks>
 internal sealed unsafe class FontSet : ITextMetrics, IDisposable
 {
@@ -83,7 +84,7 @@ internal sealed unsafe class FontSet : ITextMetrics, IDisposable
         return new FontSet(regular, bold ?? regular, (paths.Regular, bold != null ? paths.Bold : null), complete: false);
     }
 
-    /// <summary>Starts rasterising the rest of the charset on a worker (the host calls it after the first frame). Again: nothing.</summary>
+    /// <summary>Starts rasterising the whole charset on a worker (a text needs a glyph beyond the first ones). Again: nothing.</summary>
     public void PrepareRest()
     {
         if (_complete || Volatile.Read(ref _rest) != null) return;
@@ -156,15 +157,21 @@ internal sealed unsafe class FontSet : ITextMetrics, IDisposable
         return widest * sizePixels / face.BaseSize + (widestGlyphs - 1) * face.Spacing(sizePixels);
     }
 
-    /// <summary>The printable ASCII glyphs: what the first atlases hold.</summary>
-    private static int[] FirstCharset() => Charset().Where(c => c >= FirstGlyph && c <= LastFirstGlyph).ToArray();
+    /// <summary>What the first atlases hold: the printable ASCII glyphs, then the few others the game's texts use.</summary>
+    private static int[] FirstCharset() => Charset().Where(c => InFirstCharset(c)).ToArray();
 
     private const int FirstGlyph = 32, LastFirstGlyph = 126;
+
+    // After ASCII in the charset's order, so the ASCII glyphs sit in the atlas where they always did.
+    private const char MiddleDot = '\u00B7', Times = '\u00D7', EmDash = '\u2014', Minus = '\u2212';
+
+    private static bool InFirstCharset(int c) =>
+        (c >= FirstGlyph && c <= LastFirstGlyph) || c is MiddleDot or Times or EmDash or Minus;
 
     private static bool InFirstCharset(ReadOnlySpan<char> text)
     {
         foreach (char c in text)
-            if ((c < FirstGlyph || c > LastFirstGlyph) && c != '\n') return false;
+            if (!InFirstCharset(c) && c != '\n') return false;
         return true;
     }
 
@@ -190,6 +197,7 @@ internal sealed unsafe class FontSet : ITextMetrics, IDisposable
         Rlgl.DrawRenderBatchActive();
         if (!ReferenceEquals(oldBold, oldRegular)) oldBold.Dispose();
         oldRegular.Dispose();
+        NativeHeap.Trim();
     }
 
     /// <summary>The whole charset's metrics before its atlases are uploaded (for measuring off the window's thread).</summary>

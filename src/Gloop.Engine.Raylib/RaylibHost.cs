@@ -93,7 +93,7 @@ public sealed unsafe class RaylibHost : IDisposable
     public RaylibHost(RaylibHostOptions? options = null)
     {
         _options = options ?? new RaylibHostOptions();
-        if (!DisplayProbe.CanOpenWindow(out string? noDisplay)) throw new InvalidOperationException(noDisplay);
+        if (!DisplayProbe.CanOpenWindowProbed(out string? noDisplay)) throw new InvalidOperationException(noDisplay);
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         RL.SetConfigFlags(ConfigFlags.ResizableWindow);
         byte[] title = Encoding.UTF8.GetBytes(_options.Title + "\0");
@@ -153,10 +153,14 @@ public sealed unsafe class RaylibHost : IDisposable
     }
 
     /// <summary>
-    /// Starts rasterising the fonts on a worker thread before the window exists, so that work overlaps
-    /// the window's opening and the engine's start; the host's constructor takes the result.
+    /// Starts what the window needs and can do before it exists on workers, so that work overlaps the
+    /// engine's start: the fonts' rasterising and the display probe. The host's constructor takes both.
     /// </summary>
-    public static void BeginPreparingFonts() => FontSet.BeginPreparing();
+    public static void BeginPreparing()
+    {
+        FontSet.BeginPreparing();
+        DisplayProbe.BeginProbing();
+    }
 
     /// <summary>
     /// Hands the window to <paramref name="engine"/>: the draw list, the real text metrics, the sound
@@ -294,14 +298,15 @@ public sealed unsafe class RaylibHost : IDisposable
         Rlgl.DrawRenderBatchActive();
     }
 
+    /// <summary>The next frame drawn is also written to <paramref name="path"/>, for the drawing benchmark (see <see cref="DrawCapture"/>).</summary>
+    public void CaptureNextFrame(string path) => _renderer.CaptureNext(path);
+
     /// <summary>Shows the drawn frame, waits for the frame rate and polls the window's events.</summary>
     public void Present()
     {
         if (!_drawing) return;
         RL.EndDrawing();
         _drawing = false;
-        // The first frame is on screen: the rest of the glyphs can be made now.
-        _fonts.PrepareRest();
     }
 
     /// <summary>

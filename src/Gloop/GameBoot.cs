@@ -30,6 +30,12 @@ public sealed class GameBootOptions
 
     /// <summary>The leaderboard server for this run (the executable's --leaderboard); null: the settings file's.</summary>
     public Uri? Leaderboard { get; init; }
+
+    /// <summary>The level the editor opens first (the executable's --edit: its name and map file); null: none.</summary>
+    public (string Name, string Path)? Edit { get; init; }
+
+    /// <summary>Puts file hooks on the engine's save store as it is made (a test that runs the whole game); null in the game.</summary>
+    public Action<Gloop.Save.Storage.SaveStore>? SaveHooks { get; init; }
 }
 
 /// <summary>
@@ -46,14 +52,14 @@ public static class GameBoot
     /// in this order: the data folder and its save store; the scenes, after what their lower folders ask of the higher ones (a new player's stock, the levels' tips, the runs' board), with the dump's "player", "level" and "run" keys; the
     /// "Managers/" templates; the dump's "save", "audio", "content" and "gpu" keys; the language table (shared by
     /// the process, read once); the ads settings; the dump's "ui" and "ads" keys; the input actions; the
-    /// dump's "view", "focus", "menu", "shop" and "ghost" keys; the URL opener. The dump writes its keys in
+    /// dump's "view", "focus", "menu", "shop" and "ghost" keys; the URL opener; the level --edit opens. The dump writes its keys in
     /// that order.
     /// </summary>
     public static GameEngine CreateEngine(GameBootOptions options)
     {
         var engine = new GameEngine(options.Seed);
         if (options.PersistentDataPath != null) engine.PersistentDataPath = options.PersistentDataPath;
-        _ = Gloop.Save.Storage.SaveStore.Of(engine);
+        options.SaveHooks?.Invoke(Gloop.Save.Storage.SaveStore.Of(engine));
         SceneCatalog.RegisterAll(engine);
         ManagerTemplates.RegisterAll(engine);
         StateDump.AddSection(engine, "save", static (w, _) => SaveDataJson.WriteSaveJson(w));
@@ -78,6 +84,7 @@ public static class GameBoot
         Gloop.Leaderboard.LeaderboardService.RetryPending(engine);
         Gloop.Tips.TipsDump.Register(engine);
         Gloop.UI.UrlOpener.Use(engine, options.UrlOpener);
+        if (options.Edit is var (editName, editPath)) Gloop.Editor.EditorScene.OpenOnStart(engine, editName, editPath);
         return engine;
     }
 

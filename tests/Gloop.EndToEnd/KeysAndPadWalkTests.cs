@@ -227,7 +227,7 @@ public class KeysAndPadWalkTests
         w.Raw(device == Device.Pad ? "pad South" : "key Space", "the launch keeps its own", d => Assert.Equal("controls", Panel(d)));
         if (device == Device.Pad) w.To(Act.Left, "ControlsLaunchKey");
         // The level's actions, then the menus', in a list the walk scrolls.
-        string[] listed = ["AimLeft", "AimRight", "AimUp", "Flag", "Return", "Zoom", "Pause",
+        string[] listed = ["AimLeft", "AimRight", "AimUp", "Flag", "Return", "Zoom", "Pause", "SkipTip",
             "MenuUp", "MenuDown", "MenuLeft", "MenuRight", "FocusNext", "FocusPrevious", "Choose", "Back", "PagePrevious", "PageNext", "Play"];
         foreach (var action in listed)
             w.To(Act.Down, "Controls" + action + "Key");

@@ -98,22 +98,15 @@ public class SaveRunTests
         string data = dir.File("data");
         var stderr = new StringWriter();
         // A slow disk under the run's own store: the start-up save is still on its way when the script quits.
-        SaveStore.Made = store => store.OpenTemporary = path =>
+        void SlowDisk(SaveStore store) => store.OpenTemporary = path =>
         {
             Thread.Sleep(300);
             return new FileStream(path, FileMode.CreateNew);
         };
-        try
-        {
-            int code = Gloop.Desktop.Program.Run(["--headless", "--fixed-dt", "0.02", "--data-dir", data, "--script", dir.Write("quit.txt", "quit\n")], new StringWriter(), stderr);
+        int code = Gloop.Desktop.Program.Run(["--headless", "--fixed-dt", "0.02", "--data-dir", data, "--script", dir.Write("quit.txt", "quit\n")], new StringWriter(), stderr, SlowDisk);
 
-            Assert.True(code == 0, stderr.ToString());
-            Assert.True(File.Exists(Path.Combine(data, "saves", "PlayerSaves.savSn")), "the run ended before its save was written");
-        }
-        finally
-        {
-            SaveStore.Made = null;
-        }
+        Assert.True(code == 0, stderr.ToString());
+        Assert.True(File.Exists(Path.Combine(data, "saves", "PlayerSaves.savSn")), "the run ended before its save was written");
     }
 
     [Fact]

@@ -12,7 +12,7 @@ namespace Gloop.Server.Tests;
 public sealed class GameLeaderboardTests : IDisposable
 {
     // meadow-01's route in TimeMode (as HonestRuns plays it), then the win panel's leaderboard button.
-    private const string Route = HonestRuns.Route + """
+    private static readonly string Route = HonestRuns.Route + """
 
         wait 2
         dump DUMPS/won.json

@@ -11,20 +11,12 @@ public sealed class HonestRuns
 {
     private static readonly Lazy<HonestRuns> Made = new(() => new HonestRuns());
 
-    // meadow-01's route, after the countdown.
-    internal const string Route = """
-        frames 10
-        wait 3
-        rest
-        launch 60 0.8
-        rest
-        launch 110 0.65
-        rest
-        launch 140 0.95
-        rest
-        launch 80 0.95
-        rest 8
-        """;
+    // meadow-01's TimeMode route as the map has it, after the countdown.
+    internal static readonly string Route =
+        "frames 10\nwait 3\n"
+        + Gloop.Desktop.RouteScript.Launches(Gloop.Desktop.RouteScript.Of(Path.Combine(AppContext.BaseDirectory, "content", "levels", "meadow-01.tmj"), StageMode.TimeMode))
+            .Replace("frames 10\n", "")
+        + "rest 8\n";
 
     private HonestRuns()
     {

@@ -10,7 +10,8 @@ using Gloop.Tests.Level;
 // executable's script runner, --fixed-dt 0.02):
 //   search LEVEL [PREFIX]                     beam search of a route from the start (or after PREFIX);
 //                                             GLOOP_ROUTE_BEAM sets how many routes it keeps (3),
-//                                             GLOOP_ROUTE_ANGLES and GLOOP_ROUTE_CHARGES the launches tried
+//                                             GLOOP_ROUTE_ANGLES and GLOOP_ROUTE_CHARGES the launches tried,
+//                                             GLOOP_ROUTE_THREADS how many tries play at once (1)
 //   probe  LEVEL [PREFIX] [ANGLES] [CHARGES] [WAIT]   where single launches after PREFIX leave the blob
 //   replay LEVEL [ROUTE]                      plays the map's route (or ROUTE) and says how it ended
 //   repair LEVEL                              keeps the map's route up to the launch that left the blob
@@ -69,6 +70,12 @@ internal static class RouteTool
                 return 2;
         }
     }
+
+    // Launches a search gives up after: the longest levels take over 20.
+    private const int MaxLaunches = 40;
+
+    // How many tries a search plays at once (GLOOP_ROUTE_THREADS, default 1).
+    private static int Threads => int.TryParse(Environment.GetEnvironmentVariable("GLOOP_ROUTE_THREADS"), out int n) && n > 0 ? n : 1;
 
     private static string MapPath(string level) => Path.Combine(LevelScene.LevelsFolder, level + ".tmj");
 
@@ -165,19 +172,28 @@ internal static class RouteTool
         float[] charges = Environment.GetEnvironmentVariable("GLOOP_ROUTE_CHARGES") is { Length: > 0 } c ? Floats(c) : [0.35f, 0.5f, 0.65f, 0.8f, 0.95f];
         int width = int.TryParse(Environment.GetEnvironmentVariable("GLOOP_ROUTE_BEAM"), out int w) && w > 0 ? w : 3;
         var beam = new List<List<RouteStep>> { prefix };
-        for (int step = prefix.Count; step < 20; step++)
+        for (int step = prefix.Count; step < MaxLaunches; step++)
         {
-            var results = new List<(List<RouteStep> Route, double Score, Vector2 At)>();
+            var tries = new List<List<RouteStep>>();
             foreach (var start in beam)
                 foreach (var angle in angles)
                     foreach (var charge in charges)
-                    {
-                        var route = new List<RouteStep>(start) { new RouteStep(angle, charge, null) };
-                        var (score, at) = Try(level, route);
-                        results.Add((route, score, at));
-                        if (score > 1e5) return Won(level, route, score);
-                    }
-            results.Sort((x, y) => y.Score.CompareTo(x.Score));
+                        tries.Add(new List<RouteStep>(start) { new RouteStep(angle, charge, null) });
+            // Each try plays on an engine of its own, so they run side by side; the first win in the
+            // order above is the one kept, as if they had been played one by one.
+            var scored = new (double Score, Vector2 At)[tries.Count];
+            Parallel.For(0, tries.Count, new ParallelOptions { MaxDegreeOfParallelism = Threads }, (i, loop) =>
+            {
+                scored[i] = Try(level, tries[i]);
+                if (scored[i].Score > 1e5) loop.Break();
+            });
+            var results = new List<(List<RouteStep> Route, double Score, Vector2 At)>();
+            for (int i = 0; i < tries.Count; i++)
+            {
+                if (scored[i].Score > 1e5) return Won(level, tries[i], scored[i].Score);
+                results.Add((tries[i], scored[i].Score, scored[i].At));
+            }
+            results = results.OrderByDescending(r => r.Score).ToList();
             beam = new List<List<RouteStep>>();
             var kept = new List<Vector2>();
             foreach (var r in results)

@@ -65,7 +65,8 @@ public static class EnginesBench
         }
         finally
         {
-            Gloop.Save.Storage.SaveSystem.Flush();
+            // Every engine's writes, before their folders go; this thread runs none of them now.
+            Gloop.Save.Storage.SaveStore.WaitForAll();
             Gloop.Replay.GhostStore.Flush();
             if (Directory.Exists(scratch)) Directory.Delete(scratch, recursive: true);
         }

@@ -17,6 +17,7 @@ public sealed class AudioClip
     private readonly int _segmentFrames;
     private volatile bool _ready;
     private readonly StreamedSamples? _stream;
+    private readonly Task? _startAfter;
 
     /// <summary>A clip over finished samples (interleaved, <paramref name="channels"/> per frame). The array is taken, not copied.</summary>
     public AudioClip(string name, int frequency, int channels, float[] data)
@@ -65,6 +66,7 @@ public sealed class AudioClip
         _segmentFrames = Math.Max(1, segmentFrames);
         _data = [];
         _ready = true;
+        _startAfter = startAfter;
         var stream = _stream = new StreamedSamples(frames, channels, _segmentFrames, fill);
         // Its opening is made ahead, once whatever it waits for has ended; the rest as it plays.
         if (frames > 0) (startAfter ?? Task.CompletedTask).ContinueWith(_ => stream.Ahead(0), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
@@ -82,6 +84,16 @@ public sealed class AudioClip
 
     /// <summary>True for a clip made as it plays.</summary>
     public bool IsStreamed => _stream != null;
+
+    /// <summary>
+    /// The same streamed clip with buffers of its own, for another mixer: a streamed clip's few buffers
+    /// are read by one mixer at a time (a second one, elsewhere in the clip, would take a buffer the
+    /// first is still mixing from). Its opening waits for what the original's waits for.
+    /// </summary>
+    /// <exception cref="InvalidOperationException">The clip is not streamed.</exception>
+    public AudioClip StreamedCopy() => _stream is { } stream
+        ? new AudioClip(Name, Frequency, Channels, Frames, _segmentFrames, stream.Fill, _startAfter)
+        : throw new InvalidOperationException($"{Name} is not a streamed clip; its samples are shared as they are.");
 
     /// <summary>Bytes of samples the clip holds now (a streamed clip: its few segments).</summary>
     public long SampleBytes => _stream?.BufferBytes ?? (long)(_data?.Length ?? 0) * sizeof(float);

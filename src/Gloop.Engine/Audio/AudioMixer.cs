@@ -130,6 +130,17 @@ public sealed class AudioMixer
         if (!(seconds > 0)) return;
         _advancedSeconds += seconds;
         long due = (long)Math.Round(_advancedSeconds * SampleRate) - FramesMixed;
+        if (_outputs.Count == 0)
+        {
+            // Nothing hears it (headless, no --audio-out): the voices move on as if mixed, no sample is made.
+            while (due > 0)
+            {
+                int frames = (int)Math.Min(due, int.MaxValue);
+                Skip(frames);
+                due -= frames;
+            }
+            return;
+        }
         while (due > 0)
         {
             int frames = (int)Math.Min(due, BlockFrames);
@@ -175,6 +186,47 @@ public sealed class AudioMixer
         FramesMixed += frames;
     }
 
+    /// <summary>
+    /// Moves every voice on by <paramref name="frames"/> as <see cref="Mix"/> would (positions, loops, ends,
+    /// gains) without making or reading a sample.
+    /// </summary>
+    private void Skip(int frames)
+    {
+        for (int i = 0; i < _voices.Length; i++)
+        {
+            ref var v = ref _voices[i];
+            if (!v.Active) continue;
+            var source = v.Source!;
+            if (source.PausedInternal) continue;
+            var group = source.Group ?? Master;
+            float target = v.VolumeScale * Math.Clamp(source.Volume, 0f, 1f) * group.EffectiveGain;
+            if (v.Clip!.Frequency == SampleRate) MixVoice(i, ref v, Span<float>.Empty, frames, target);
+            else SkipResampled(i, ref v, frames, target);
+        }
+        FramesMixed += frames;
+    }
+
+    // The resampled paths' position arithmetic, step by step, so a skipped voice ends where a mixed one would.
+    private void SkipResampled(int index, ref Voice v, int frames, float target)
+    {
+        v.LastGain = target;
+        bool loop = !v.OneShot && v.Source!.Loop;
+        double rate = (double)v.Clip!.Frequency / SampleRate, p = v.Position;
+        int n = v.Clip.Frames;
+        for (int done = 0; done < frames; done++)
+        {
+            if (p >= n)
+            {
+                if (!loop) break;
+                p -= n * Math.Floor(p / n);
+            }
+            p += rate;
+        }
+        v.Position = p;
+        if (p >= n && !loop) EndVoice(index);
+    }
+
+    // An empty output (a skip) moves the voice on without reading its clip.
     private void MixVoice(int index, ref Voice v, Span<float> output, int frames, float target)
     {
         var clip = v.Clip!;
@@ -196,7 +248,7 @@ public sealed class AudioMixer
                     pos = 0;
                     continue;
                 }
-                if (!silent) AddRun(clip, (int)pos, run, output, done, g0 + step * done, step);
+                if (!silent && !output.IsEmpty) AddRun(clip, (int)pos, run, output, done, g0 + step * done, step);
                 done += run;
                 pos += run;
                 if (pos >= clip.Frames && loop) pos = 0;

@@ -32,6 +32,9 @@ internal sealed class StreamedSamples
 
     public int SegmentFrames => _segmentFrames;
 
+    /// <summary>What writes a segment's samples (the same for the same segment, from any thread).</summary>
+    public Action<Span<float>, int, int> Fill => _fill;
+
     /// <summary>Bytes of sample buffers held now.</summary>
     public long BufferBytes
     {

@@ -47,7 +47,11 @@ public sealed class RenderContext
         // Non-square aspects set by hand stretch x.
         _viewCenterPx = new Vector2(px.X + px.Width / 2f, viewHeight - (px.Y + px.Height / 2f));
         _xScale = cam.OrthographicSize <= 0 ? 1f : px.Width / (2f * cam.OrthographicSize * cam.Aspect) / _ppu;
+        // A pixel past each edge, so the pixels along the edges are covered exactly as by the whole quad.
+        _viewPx = new Rect(px.X - 1f, viewHeight - px.YMax - 1f, px.Width + 2f, px.Height + 2f);
     }
+
+    private Rect _viewPx;
 
     private float _xScale = 1f;
 
@@ -75,6 +79,46 @@ public sealed class RenderContext
         var br = WorldToView(Project(new Vector3(x1, y0, 0), localToWorld));
         var bl = WorldToView(Project(new Vector3(x0, y0, 0), localToWorld));
         List.AddQuad(sprite.Texture, tl, tr, br, bl, uvTl, uvBr, color);
+    }
+
+    /// <summary>
+    /// As <see cref="DrawSprite"/>, but of a sprite that is not turned only the part the camera sees is sent,
+    /// its texture coordinates cut to match: a backdrop many screens large costs what one screen of it costs.
+    /// </summary>
+    public void DrawSpriteInView(Sprite sprite, in Matrix4x4 localToWorld, Color color, bool flipX = false, bool flipY = false, Vector2? size = null)
+    {
+        if (Camera == null || localToWorld.M12 != 0f || localToWorld.M21 != 0f)
+        {
+            DrawSprite(sprite, localToWorld, color, flipX, flipY, size);
+            return;
+        }
+        var s = size ?? sprite.WorldSize;
+        float x0 = -sprite.Pivot.X * s.X, y0 = -sprite.Pivot.Y * s.Y;
+        var (uvTl, uvBr) = sprite.Uv;
+        if (flipX) (uvTl.X, uvBr.X) = (uvBr.X, uvTl.X);
+        if (flipY) (uvTl.Y, uvBr.Y) = (uvBr.Y, uvTl.Y);
+        // The top-left and bottom-right corners in view pixels; a mirroring scale swaps their sides.
+        var a = WorldToView(Project(new Vector3(x0, y0 + s.Y, 0), localToWorld));
+        var b = WorldToView(Project(new Vector3(x0 + s.X, y0, 0), localToWorld));
+        var v = _viewPx;
+        if (!Cut(a.X, b.X, uvTl.X, uvBr.X, v.X, v.XMax, out float ax, out float bx, out float au, out float bu)) return;
+        if (!Cut(a.Y, b.Y, uvTl.Y, uvBr.Y, v.Y, v.YMax, out float ay, out float by, out float av, out float bv)) return;
+        List.AddQuad(sprite.Texture, new Vector2(ax, ay), new Vector2(bx, ay), new Vector2(bx, by), new Vector2(ax, by), new Vector2(au, av), new Vector2(bu, bv), color);
+    }
+
+    // Cuts the span from a to b (texture coordinate ua to ub) to [lo, hi]; false when nothing of it is inside.
+    private static bool Cut(float a, float b, float ua, float ub, float lo, float hi, out float na, out float nb, out float nua, out float nub)
+    {
+        bool forward = a <= b;
+        na = forward ? MathF.Max(a, lo) : MathF.Min(a, hi);
+        nb = forward ? MathF.Min(b, hi) : MathF.Max(b, lo);
+        nua = ua;
+        nub = ub;
+        if (forward ? na >= nb : na <= nb) return false;
+        float per = (ub - ua) / (b - a);
+        if (na != a) nua = ua + (na - a) * per;
+        if (nb != b) nub = ua + (nb - a) * per;
+        return true;
     }
 
     private static Vector2 Project(Vector3 local, in Matrix4x4 m)

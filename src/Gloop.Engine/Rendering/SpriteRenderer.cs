@@ -18,10 +18,17 @@ public sealed class SpriteRenderer : Renderer
     /// <summary>When set, the sprite is stretched to this size in metres (before the transform's scale).</summary>
     public Vector2? Size { get; set; }
 
+    /// <summary>
+    /// Send only the part of the sprite the camera sees (when it is not turned): for backdrops much larger
+    /// than the view, whose unseen rest would still cost the rasteriser.
+    /// </summary>
+    public bool ClipToView { get; set; }
+
     public override void Render(RenderContext ctx)
     {
         if (Sprite == null || Color.A <= 0) return;
-        ctx.DrawSprite(Sprite, Transform.LocalToWorldMatrix, Color, FlipX, FlipY, Size);
+        if (ClipToView) ctx.DrawSpriteInView(Sprite, Transform.LocalToWorldMatrix, Color, FlipX, FlipY, Size);
+        else ctx.DrawSprite(Sprite, Transform.LocalToWorldMatrix, Color, FlipX, FlipY, Size);
     }
 
     /// <summary>The sprite's quad (as <see cref="RenderContext.DrawSprite"/> places it) in world space, boxed.</summary>

@@ -42,6 +42,12 @@ public sealed class GameTime
     /// <summary>Scaled seconds since the engine started.</summary>
     public float Time => (float)ScaledTimeAsDouble;
 
+    /// <summary>
+    /// <see cref="Time"/> unrounded: a deadline counted from it falls due on the frame a
+    /// <c>WaitSeconds</c> of the same length yielded now would end.
+    /// </summary>
+    public double TimeAsDouble => ScaledTimeAsDouble;
+
     /// <summary>Real (clamped) seconds since the engine started.</summary>
     public float UnscaledTime => (float)UnscaledTimeAsDouble;
 

@@ -29,17 +29,25 @@ public sealed class TweenEngine
     // for the next frame (their times stay exact, only their callbacks come a frame later).
     private const int MaxRoundsPerUpdate = 16;
 
+    // Made up front: the pool otherwise grows in play, the first time more tweens run at once than ever
+    // before (a mover's wait beside a falling platform's fade), allocating in a frame well after warm-up.
+    private const int PrewarmedTweens = 48;
+
     private readonly GameEngine _engine;
-    private readonly List<Tween> _active = new();
-    private readonly Stack<Tween> _pool = new();
-    private readonly List<Tween> _completing = new();
+    private readonly List<Tween> _active = new(PrewarmedTweens);
+    private readonly Stack<Tween> _pool = new(PrewarmedTweens);
+    private readonly List<Tween> _completing = new(PrewarmedTweens);
     private int _nextId = 1;
 
     // While a completion runs, new tweens start at that completion's due time instead of "now".
     private bool _inCompletion;
     private double _scheduleScaled, _scheduleReal;
 
-    internal TweenEngine(GameEngine engine) => _engine = engine;
+    internal TweenEngine(GameEngine engine)
+    {
+        _engine = engine;
+        for (int i = 0; i < PrewarmedTweens; i++) _pool.Push(new Tween());
+    }
 
     /// <summary>Number of tweens that have not ended (delayed calls and tweens still in their delay included).</summary>
     public int Count

@@ -203,22 +203,7 @@ public sealed class ControlsPanel : Component
     }
 
     /// <summary>A pad button by the name players know (South, DPadUp, Start, ...).</summary>
-    public static string PadName(GamepadButton b) => b switch
-    {
-        GamepadButton.RightFaceDown => "South",
-        GamepadButton.RightFaceRight => "East",
-        GamepadButton.RightFaceLeft => "West",
-        GamepadButton.RightFaceUp => "North",
-        GamepadButton.LeftFaceUp => "DPadUp",
-        GamepadButton.LeftFaceDown => "DPadDown",
-        GamepadButton.LeftFaceLeft => "DPadLeft",
-        GamepadButton.LeftFaceRight => "DPadRight",
-        GamepadButton.LeftTrigger1 => "LB",
-        GamepadButton.RightTrigger1 => "RB",
-        GamepadButton.MiddleLeft => "Select",
-        GamepadButton.MiddleRight => "Start",
-        _ => b.ToString(),
-    };
+    public static string PadName(GamepadButton b) => PadNames.Of(b);
 
     // ---- building ----
 

@@ -55,29 +55,17 @@ public sealed class DatabaseManager : Singleton<DatabaseManager>
         _currentEquippedEyes = GetEyes(id);
     }
 
-    // From Start, not Awake: a service made bare (no template) wakes before it is active, and a
-    // routine needs an active object.
-    protected override void Start()
-    {
-        if (IsDuplicate) return;
-        StartRoutine(PaintCatalogueAfterFirstFrame());
-    }
-
-    // Not before the first frame is drawn: the window's opening has the machine to itself.
-    private System.Collections.IEnumerator PaintCatalogueAfterFirstFrame()
-    {
-        yield return null;
-        yield return null;
-        PaintCatalogueInBackground();
-    }
-
-    /// <summary>The background painting of every skin's sprites, started once the first frames have run; done once it completes.</summary>
+    /// <summary>The background painting of every skin's sprites, once started; done once it completes.</summary>
     public Task? CataloguePainting { get; private set; }
 
-    // The shop shows every skin at once; painting them all there would stall the frame it opens in, so the
-    // skins are painted on a worker into the art cache soon after start-up, and the shop's cards find them there.
-    private void PaintCatalogueInBackground()
+    /// <summary>
+    /// Paints every skin's sprites on a worker into the art cache, once: the shop shows them all at once,
+    /// and painting them in the frame it opens in would freeze it. The main menu starts this a moment after
+    /// it shows, so a game that goes straight into a level never holds the catalogue.
+    /// </summary>
+    public void PaintCatalogueAhead()
     {
+        if (CataloguePainting != null) return;
         var looks = _shopItemData.OfType<ShopItemSkinData>().Select(s => s.Look).OfType<Art.SkinLook>().ToArray();
         if (looks.Length == 0) return;
         CataloguePainting = Task.Run(() =>

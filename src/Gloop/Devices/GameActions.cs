@@ -28,6 +28,8 @@ public static class GameActions
     public const string Pause = "Pause";
     /// <summary>Close a panel, leave a screen (Esc, Backspace, East).</summary>
     public const string Back = "Back";
+    /// <summary>Skip the tip on screen (X, Select): keys nothing else in a level answers, the D-pad aims.</summary>
+    public const string SkipTip = "SkipTip";
     /// <summary>The focus to the nearest control above; on the level selection, to the card's modes (Up, W, D-pad up).</summary>
     public const string MenuUp = NavigationActions.Up;
     /// <summary>The focus to the nearest control below; on the level selection, back to Play (Down, S, D-pad down).</summary>
@@ -50,14 +52,14 @@ public static class GameActions
     public const string Play = "Play";
 
     /// <summary>The level's actions, in the order the Controls panel lists them.</summary>
-    public static readonly string[] Level = [Launch, AimLeft, AimRight, AimUp, Flag, Return, Zoom, Pause];
+    public static readonly string[] Level = [Launch, AimLeft, AimRight, AimUp, Flag, Return, Zoom, Pause, SkipTip];
 
     /// <summary>The menus' actions, in the order the Controls panel lists them.</summary>
     public static readonly string[] Menus = [MenuUp, MenuDown, MenuLeft, MenuRight, FocusNext, FocusPrevious, Choose, Back, PagePrevious, PageNext, Play];
 
     /// <summary>Every action a player can remap (the level's, Back, then the rest of the menus').</summary>
     public static readonly string[] All =
-        [Launch, AimLeft, AimRight, AimUp, Flag, Return, Zoom, Pause, Back, MenuUp, MenuDown, MenuLeft, MenuRight, FocusNext, FocusPrevious, Choose, PagePrevious, PageNext, Play];
+        [Launch, AimLeft, AimRight, AimUp, Flag, Return, Zoom, Pause, SkipTip, Back, MenuUp, MenuDown, MenuLeft, MenuRight, FocusNext, FocusPrevious, Choose, PagePrevious, PageNext, Play];
 
     /// <summary>True for an action of the level's context, false for the menus'.</summary>
     public static bool IsLevel(string action) => Array.IndexOf(Level, action) >= 0;
@@ -77,6 +79,7 @@ public static class GameActions
         Zoom => [Key.Z],
         Pause => [Key.Escape],
         Back => [Key.Escape, Key.Backspace],
+        SkipTip => [Key.X],
         MenuUp => [Key.Up, Key.W],
         MenuDown => [Key.Down, Key.S],
         MenuLeft => [Key.Left, Key.A],
@@ -97,6 +100,7 @@ public static class GameActions
         Zoom => [GamepadButton.LeftTrigger1, GamepadButton.RightTrigger1],
         Pause => [GamepadButton.MiddleRight],
         Back => [GamepadButton.RightFaceRight],
+        SkipTip => [GamepadButton.MiddleLeft],
         MenuUp => [GamepadButton.LeftFaceUp],
         MenuDown => [GamepadButton.LeftFaceDown],
         MenuLeft => [GamepadButton.LeftFaceLeft],

@@ -34,8 +34,14 @@ public static class EditorScene
         return EditorSession.Current = EditorSession.ForNew(name, index);
     }
 
-    /// <summary>The level the executable's --edit asks for (its name and map file), opened by the editor's first build.</summary>
-    public static (string Name, string Path)? OpenOnStart { get; set; }
+    /// <summary>Has <paramref name="engine"/>'s first build of the editor open the level the executable's --edit asks for (its name and map file).</summary>
+    public static void OpenOnStart(GameEngine engine, string name, string path) => engine.Services.Get<StartLevel>().Level = (name, path);
+
+    // Per engine: the --edit level, taken by the editor's first build.
+    private sealed class StartLevel
+    {
+        public (string Name, string Path)? Level;
+    }
 
     /// <summary>
     /// A session on a map file: a level of the data folder keeps its name and its verified mark; one of
@@ -60,9 +66,9 @@ public static class EditorScene
     private static IEnumerable<float> Build(SceneBuildContext ctx)
     {
         var engine = ctx.Engine;
-        if (OpenOnStart is var (openName, openPath))
+        if (engine.Services.Find<StartLevel>() is { Level: var (openName, openPath) } start)
         {
-            OpenOnStart = null;
+            start.Level = null;
             string? error = null;
             try
             {

@@ -39,7 +39,14 @@ public class FallingPlatform : Engine.Scenes.Component
     private readonly Action<float> _fadeToBlack, _fadeFromBlack, _shrink, _grow;
     private readonly Action _onShrunk, _onGrown;
     private readonly Func<bool> _spaceIsClear;
+    private readonly WaitUntil _waitForSpace, _waitForLanding, _waitForFall, _waitForShrunk, _waitForRespawn;
+    private WaitSeconds? _waitToFall;
     private Vector3 _scaleAtFall;
+    // One routine runs every cycle (made at the first landing): a landing or the end of the shrinking only
+    // raises a flag, so a cycle allocates nothing.
+    private Routine? _cycle;
+    private bool _landed, _shrunk;
+    private double _fallAt, _respawnAt;
 
     public FallingPlatform()
     {
@@ -54,6 +61,23 @@ public class FallingPlatform : Engine.Scenes.Component
             Phase = "Resting";
         };
         _spaceIsClear = () => !_isPlayerInside;
+        _waitForSpace = new WaitUntil(_spaceIsClear);
+        _waitForLanding = new WaitUntil(() => _landed);
+        _waitForFall = new WaitUntil(() => IsDue(_fallAt));
+        _waitForShrunk = new WaitUntil(() => _shrunk);
+        _waitForRespawn = new WaitUntil(() => IsDue(_respawnAt));
+    }
+
+    // As the scheduler ends a WaitSeconds counted from the moment the deadline was set: a small tolerance,
+    // so that 50 steps of 0.02 s count as one second. A deadline set in one frame is checked from the
+    // routine pass of the next on, first in line and then by a WaitUntil, as that WaitSeconds would be.
+    private bool IsDue(double deadline) => Engine.Time.TimeAsDouble + 1e-6 >= deadline;
+
+    // The scheduler reads a wait's length when it is yielded, so one object a length serves every cycle.
+    private static WaitSeconds Wait(ref WaitSeconds? kept, float seconds)
+    {
+        if (kept == null || kept.Seconds != seconds) kept = new WaitSeconds(seconds);
+        return kept;
     }
 
     /// <summary>True from the landing that starts a cycle until the platform has fully grown back.</summary>
@@ -82,7 +106,16 @@ public class FallingPlatform : Engine.Scenes.Component
     public void CheckPlayerLandTriggerEnterCallback(Collider2D col)
     {
         if (!IsSoftBody(col) || _isPlatformFalling) return;
-        StartRoutine(StartFalling());
+        _isPlatformFalling = true;
+        Phase = "WaitingToFall";
+        if (_cycle == null || _cycle.IsFinished)
+        {
+            _landed = false;
+            _cycle = StartRoutine(Cycle());
+            return;
+        }
+        _fallAt = Engine.Time.TimeAsDouble + _platformWaitToFallTimer;
+        _landed = true;
     }
 
     /// <summary>Bound to the platform-space area's trigger-enter relay.</summary>
@@ -99,53 +132,58 @@ public class FallingPlatform : Engine.Scenes.Component
 
     private static bool IsSoftBody(Collider2D? col) => col != null && col.SceneObject.GetComponent<SoftBody2D>() != null;
 
-    private IEnumerator StartFalling()
+    private IEnumerator Cycle()
     {
-        _isPlatformFalling = true;
-        Phase = "WaitingToFall";
-        yield return new WaitSeconds(_platformWaitToFallTimer);
-        if (_rb2D == null) yield break;
-        _rb2D.IsKinematic = false;
-        Phase = "Falling";
-        if (_sr != null) Engine.Tweens.Value(_sr.SceneObject, 0f, 1f, _scaleFallTimer, _fadeToBlack);
-        _scaleAtFall = _rb2D.Transform.LocalScale;
-        Engine.Tweens.Value(_rb2D.SceneObject, 0f, 1f, _scaleFallTimer, _shrink).SetOnComplete(_onShrunk);
+        // Started by the first landing, whose wait counts from here.
+        yield return Wait(ref _waitToFall, _platformWaitToFallTimer);
+        while (true)
+        {
+            if (_rb2D == null) yield break;
+            _rb2D.IsKinematic = false;
+            Phase = "Falling";
+            _shrunk = false;
+            if (_sr != null) Engine.Tweens.Value(_sr.SceneObject, 0f, 1f, _scaleFallTimer, _fadeToBlack);
+            _scaleAtFall = _rb2D.Transform.LocalScale;
+            Engine.Tweens.Value(_rb2D.SceneObject, 0f, 1f, _scaleFallTimer, _shrink).SetOnComplete(_onShrunk);
+            yield return _waitForShrunk;
+            if (!IsDue(_respawnAt)) yield return _waitForRespawn;
+            Phase = "WaitingForSpace";
+            yield return _waitForSpace;
+            var body = _rb2D!;
+            body.SceneObject.SetActive(true);
+            Phase = "GrowingBack";
+            // Grown frame by frame rather than by a tween: a blob that comes into the way while it grows
+            // holds the growth until it leaves, instead of being shoved by a swelling kinematic box.
+            float grown = 0f;
+            while (grown < 1f)
+            {
+                yield return null;
+                if (_isPlayerInside) continue;
+                grown = _scaleRespawnTimer > 0f ? MathF.Min(1f, grown + Engine.Time.DeltaTime / _scaleRespawnTimer) : 1f;
+                _grow(grown);
+                _fadeFromBlack(grown);
+            }
+            _onGrown();
+            // The next landing sets its deadline and the flag; the rest of the cycle runs as before.
+            yield return _waitForLanding;
+            _landed = false;
+            if (!IsDue(_fallAt)) yield return _waitForFall;
+        }
     }
 
     private void OnShrunk()
     {
-        _rb2D!.SceneObject.SetActive(false);
-        Phase = "Gone";
-        StartRoutine(StartRespawning());
-    }
-
-    private IEnumerator StartRespawning()
-    {
         var body = _rb2D!;
+        body.SceneObject.SetActive(false);
+        Phase = "Gone";
         body.IsKinematic = true;
         // Whatever it picked up while falling must not carry it off once it is back.
         body.Velocity = Vector2.Zero;
         body.AngularVelocity = 0f;
         body.Transform.LocalPosition = _initialPosition;
         body.Transform.Rotation = _initialRotation;
-        yield return new WaitSeconds(_platformWaitForRespawnTimer);
-        Phase = "WaitingForSpace";
-        yield return new WaitUntil(_spaceIsClear);
-
-        body.SceneObject.SetActive(true);
-        Phase = "GrowingBack";
-        // Grown frame by frame rather than by a tween: a blob that comes into the way while it grows
-        // holds the growth until it leaves, instead of being shoved by a swelling kinematic box.
-        float grown = 0f;
-        while (grown < 1f)
-        {
-            yield return null;
-            if (_isPlayerInside) continue;
-            grown = _scaleRespawnTimer > 0f ? MathF.Min(1f, grown + Engine.Time.DeltaTime / _scaleRespawnTimer) : 1f;
-            _grow(grown);
-            _fadeFromBlack(grown);
-        }
-        _onGrown();
+        _respawnAt = Engine.Time.TimeAsDouble + _platformWaitForRespawnTimer;
+        _shrunk = true;
     }
 
     private void SetColor(Color c)

@@ -153,6 +153,7 @@ public sealed class MainMenuSceneInstance : SceneInstance<MainMenuSceneInstance>
         _sfxToggle?.SetToggleWithoutAnimation(save.IsSFXOn);
         AudioManager.Instance.PlayAudio(SoundBank.MenuMusic);
         _adRoutine = StartRoutine(WaitForRewardAds());
+        StartRoutine(PaintShopAhead());
         // Shown only: a saved number that names no language stays as stored until the player picks one.
         ShowLanguage((int)save.GetLanguage);
     }
@@ -279,6 +280,14 @@ public sealed class MainMenuSceneInstance : SceneInstance<MainMenuSceneInstance>
     {
         _reward?.Close();
         Pop(RewardPanel);
+    }
+
+    // After the menu's first frames, which have the machine to themselves; well before a player can reach
+    // the shop.
+    private IEnumerator PaintShopAhead()
+    {
+        for (int frame = 0; frame < 10; frame++) yield return null;
+        if (DatabaseManager.HasInstance) DatabaseManager.Instance.PaintCatalogueAhead();
     }
 
     private IEnumerator WaitForRewardAds()

@@ -17,6 +17,17 @@ internal sealed class ScoreRender
     private readonly NoteEvent[] _shapeNote;
     private readonly Lazy<float[]>?[] _waves;
     private readonly int[] _pending;
+    // A piece's notes being made, how far it reads each and its uses left (pieces are made one at a time).
+    private float[]?[]? _made;
+    private int[]? _reach;
+    private int[]? _uses;
+
+    // The pieces' scratch. Not the shared pool: fed from whichever workers, it keeps buffers per thread
+    // and per core (15–20 MB on a many-core machine). This one keeps what one piece needs, since pieces
+    // are made one at a time (a piece takes a few milliseconds and is made seconds ahead), and a piece
+    // made after warm-up still allocates nothing.
+    private static readonly ArrayPool<float> Scratch = ArrayPool<float>.Create(1 << 20, 16);
+    private static readonly object OnePieceAtATime = new();
 
     /// <param name="segmentFrames">The segments the clip is rendered in, so a shared buffer can go once every segment has used it.</param>
     public ScoreRender(IEnumerable<NoteEvent> notes, int loopFrames, float master, int segmentFrames)
@@ -126,13 +137,37 @@ internal sealed class ScoreRender
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void RenderPiece(Span<float> into, int start, int count)
     {
+        lock (OnePieceAtATime) RenderPieceAlone(into, start, count);
+    }
+
+    // A note's sound is made only as far as this piece reads it, and given back after its last use here:
+    // its samples do not depend on where the making stops, and the sums are added in the same order.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void RenderPieceAlone(Span<float> into, int start, int count)
+    {
         int end = start + count;
-        var pool = ArrayPool<float>.Shared;
+        var pool = Scratch;
+        var made = _made ??= new float[]?[_shapeNote.Length];
+        var reach = _reach ??= new int[_shapeNote.Length];
+        var uses = _uses ??= new int[_shapeNote.Length];
+        for (int n = 0; n < _events.Length; n++)
+        {
+            int shape = _shape[n];
+            if (shape < 0) continue;
+            ref readonly var e = ref _events[n];
+            for (int wrap = 0; wrap <= 1; wrap++)
+            {
+                int s = e.Start - wrap * Loop;
+                int a = Math.Max(start, s), b = Math.Min(end, s + e.Length);
+                if (a >= b) continue;
+                reach[shape] = Math.Max(reach[shape], b - s);
+                uses[shape]++;
+            }
+        }
         var left = pool.Rent(count);
         var right = pool.Rent(count);
         Array.Clear(left, 0, count);
         Array.Clear(right, 0, count);
-        var made = new Dictionary<int, float[]>();
         try
         {
             for (int n = 0; n < _events.Length; n++)
@@ -146,17 +181,23 @@ internal sealed class ScoreRender
                     if (a >= b) continue;
                     float[] wave;
                     if (shape < 0) wave = e.Sample!;
-                    else if (!made.TryGetValue(shape, out wave!))
+                    else if (made[shape] is { } ready) wave = ready;
+                    else
                     {
-                        var note = _shapeNote[shape];
-                        wave = pool.Rent(note.Length);
-                        Score.RenderNote(note, 0, note.Length, wave.AsSpan(0, note.Length));
-                        made.Add(shape, wave);
+                        wave = pool.Rent(reach[shape]);
+                        Score.RenderNote(_shapeNote[shape], 0, reach[shape], wave.AsSpan(0, reach[shape]));
+                        made[shape] = wave;
                     }
                     var part = wave.AsSpan(a - s, b - a);
                     float g = e.Gain * Master;
                     Add(part, g * e.Left, left.AsSpan(a - start, b - a));
                     Add(part, g * e.Right, right.AsSpan(a - start, b - a));
+                    if (shape >= 0 && --uses[shape] == 0)
+                    {
+                        pool.Return(wave);
+                        made[shape] = null;
+                        reach[shape] = 0;
+                    }
                 }
             }
             var o = into[..(count * 2)];
@@ -168,7 +209,13 @@ internal sealed class ScoreRender
         }
         finally
         {
-            foreach (var wave in made.Values) pool.Return(wave);
+            for (int shape = 0; shape < made.Length; shape++)
+            {
+                if (made[shape] is { } wave) pool.Return(wave);
+                made[shape] = null;
+                reach[shape] = 0;
+                uses[shape] = 0;
+            }
             pool.Return(left);
             pool.Return(right);
         }

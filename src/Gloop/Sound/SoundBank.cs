@@ -81,9 +81,33 @@ public static class SoundBank
     /// <summary>The names of every sound, in list order.</summary>
     public static IEnumerable<string> Names => Records.Select(r => r.Name);
 
-    /// <summary>A fresh sound list (records of its own) over the shared clips.</summary>
-    public static List<AudioData> CreateList() =>
-        Records.Select(r => new AudioData(r.Name, r.SoundClip, r.SoundTypeEnum, r.Volume)).ToList();
+    /// <summary>
+    /// A fresh sound list (records of its own) for one engine's audio manager. The effects are shared
+    /// (finished samples, only read); the music is streamed, and a streamed clip is read by one mixer at
+    /// a time, so the first list takes the bank's tracks and every later one copies of its own
+    /// (<see cref="AudioClip.StreamedCopy"/>: the same samples, its own buffers; an alias keeps its track's).
+    /// </summary>
+    public static List<AudioData> CreateList()
+    {
+        var records = Records;
+        bool first = Interlocked.Exchange(ref _tracksTaken, 1) == 0;
+        var copies = new Dictionary<AudioClip, AudioClip>(ReferenceEqualityComparer.Instance);
+        var list = new List<AudioData>(records.Count);
+        foreach (var r in records)
+        {
+            var clip = r.SoundClip;
+            if (!first && clip is { IsStreamed: true })
+            {
+                if (!copies.TryGetValue(clip, out var copy)) copies[clip] = copy = clip.StreamedCopy();
+                clip = copy;
+            }
+            list.Add(new AudioData(r.Name, clip, r.SoundTypeEnum, r.Volume));
+        }
+        return list;
+    }
+
+    // Set once a sound list has taken the bank's own streamed tracks.
+    private static int _tracksTaken;
 
     /// <summary>True when every clip is made.</summary>
     public static bool IsReady => Records.All(r => r.SoundClip!.IsReady);

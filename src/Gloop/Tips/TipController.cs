@@ -10,6 +10,8 @@ using Gloop.Player;
 using Gloop.UI;
 using Gloop.Startup;
 using Gloop.Content;
+using Gloop.Devices;
+using Gloop.Engine.Input;
 
 namespace Gloop.Tips;
 
@@ -47,6 +49,8 @@ public sealed class TipController : Component
     public Image? _returnRing { get; set; }
     public SceneObject? _flagIcon { get; set; }
     public SceneObject? _clockIcon { get; set; }
+    /// <summary>The Skip button's line naming its key and pad button.</summary>
+    public Text? _skipKeys { get; set; }
 
     private TipsRecord _record = new();
     private string? _showing;
@@ -55,7 +59,8 @@ public sealed class TipController : Component
     private int _groundLaunches;
     private int _airShows;
     private bool _airCounted;
-    private Action? _onLaunch, _onFlag, _onSkip;
+    private Action? _onLaunch, _onFlag, _onSkip, _onSkipKey;
+    private InputAction? _skipAction;
     private string[]? _launchTexts, _airTexts, _flagTexts, _countdownTexts;
 
     /// <summary>The tip on screen (an id of <see cref="TipIds"/>), or null.</summary>
@@ -85,6 +90,49 @@ public sealed class TipController : Component
         if (_onFlag != null) _run?.onUsedCheckPoint.RemoveListener(_onFlag);
         if (Engine.Services.Find<TipController>() == this) Engine.Services.Set<TipController>(null);
     }
+
+    protected override void OnEnable()
+    {
+        _onSkipKey ??= OnSkipKey;
+        (_skipAction = Engine.Input.Actions.Get(GameActions.SkipTip)).onPressed.AddListener(_onSkipKey);
+    }
+
+    protected override void OnDisable() => _skipAction?.onPressed.RemoveListener(_onSkipKey!);
+
+    // The skip key and pad button press the Skip button, so they do what a click there would: nothing
+    // behind the pause panel, an ad or the win.
+    private void OnSkipKey()
+    {
+        if (_showing == null || _card == null || !_card.SceneObject.ActiveInHierarchy) return;
+        if (_hud != null && (_hud.HasWon || _hud.IsFlagQuestionOpen)) return;
+        if (Engine.FindFirstActive<Gloop.Level.Building.LevelInfo>()?.Pause is { IsPaused: true } || Gloop.Ads.ExternalManager.IsAdShowing) return;
+        Skip_ButtonClick();
+    }
+
+    /// <summary>The skip action's first key and pad button as the Skip button shows them ("X / Select").</summary>
+    public static string SkipKeysText(InputAction skip, Language language)
+    {
+        string key = skip.Keys.Count > 0 ? skip.Keys[0].ToString() : "";
+        string pad = skip.Buttons.Count > 0 ? PadNames.Of(skip.Buttons[0]) : "";
+        if (key.Length == 0 || pad.Length == 0) return key + pad;
+        return string.Format(System.Globalization.CultureInfo.InvariantCulture, LanguageTable.Current.Get("tips.skip.keys", language), key, pad);
+    }
+
+    // Made again only when the bindings or the language change, so showing a tip allocates nothing.
+    private void ShowSkipKeys()
+    {
+        if (_skipKeys == null || _skipAction == null) return;
+        var key = _skipAction.Keys.Count > 0 ? _skipAction.Keys[0] : Key.None;
+        var pad = _skipAction.Buttons.Count > 0 ? _skipAction.Buttons[0] : GamepadButton.None;
+        var language = LocalizedText.CurrentLanguage;
+        if (_skipKeysShown != null && key == _skipKeysFor.Key && pad == _skipKeysFor.Pad && language == _skipKeysFor.Language) return;
+        _skipKeysFor = (key, pad, language);
+        _skipKeysShown = SkipKeysText(_skipAction, language);
+        _skipKeys.Content = _skipKeysShown;
+    }
+
+    private string? _skipKeysShown;
+    private (Key Key, GamepadButton Pad, Language Language) _skipKeysFor;
 
     /// <summary>The Skip button: the tip on screen is done.</summary>
     public void Skip_ButtonClick()
@@ -193,6 +241,7 @@ public sealed class TipController : Component
         _clockIcon?.SetActive(id == TipIds.Countdown);
         _flagRing?.SceneObject.SetActive(id == TipIds.Flag);
         _returnRing?.SceneObject.SetActive(id == TipIds.Flag);
+        ShowSkipKeys();
         _cardOnTop = !BlobInUpperHalf();
         Place();
         _card?.SceneObject.SetActive(true);

@@ -40,8 +40,16 @@ public static class TipPanel
         text.MinFontSize = 34;
         text.SceneObject.AddComponent<Gloop.Preferences.ScaledText>();
         controller._text = text;
-        var skip = UiBuild.PillButton("TipSkipButton", card, UiSprites.Tone.Blue, "tips.skip", new Vector2(300, -105), new Vector2(220, 96), fontSize: 44);
+        var skip = UiBuild.PillButton("TipSkipButton", card, UiSprites.Tone.Blue, "tips.skip", new Vector2(300, -98), new Vector2(250, 124), fontSize: 44);
         skip.onClick.AddListener(controller.SkipAction);
+        // "Skip" over the key and pad button that skip too: the pad's D-pad aims, so it cannot reach the button.
+        var skipRt = (RectTransform)skip.Transform;
+        var skipLabel = (RectTransform)skipRt.Find("TipSkipButton Label")!;
+        skipLabel.AnchoredPosition = new Vector2(0, 26);
+        skipLabel.SizeDelta = new Vector2(206, 58);
+        var hint = UiBuild.Label<Text>("TipSkipKeys", skipRt, 30, UiBuild.OnTone, new Vector2(0, -24), new Vector2(220, 40));
+        hint.MinFontSize = 20;
+        controller._skipKeys = hint;
         controller._skip = skip;
         controller._card = card;
 

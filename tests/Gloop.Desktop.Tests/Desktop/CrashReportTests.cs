@@ -79,4 +79,22 @@ public class CrashReportTests
             if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
         }
     }
+
+    [Fact]
+    public void The_report_names_the_scene_of_the_crashing_threads_own_engine()
+    {
+        string? seen = null;
+        // On a thread of its own, so that this engine is the only one it runs.
+        var thread = new Thread(() =>
+        {
+            var engine = new Gloop.Engine.GameEngine();
+            engine.Scenes.Register(new Gloop.Engine.Scenes.SceneDefinition("Crashing", _ => new Gloop.Engine.Scenes.SceneObject("here")));
+            engine.Scenes.LoadImmediate("Crashing");
+            seen = CrashReporter.ActiveScene();
+        });
+        thread.Start();
+        thread.Join();
+
+        Assert.Equal("Crashing", seen);
+    }
 }

@@ -250,6 +250,63 @@ public class AudioMixerTests
         Assert.True(seen.LargestBlock <= AudioMixer.BlockFrames);
     }
 
+    [Theory]
+    [InlineData(Rate, 1, false, false)]
+    [InlineData(Rate, 2, true, false)]
+    [InlineData(44100, 1, false, false)]
+    [InlineData(44100, 2, true, false)]
+    [InlineData(22050, 2, false, true)]
+    public void Advancing_with_no_output_moves_the_voices_on_exactly_as_mixing_would(int rate, int channels, bool loop, bool pausedAWhile)
+    {
+        // Two engines play the same sounds; only one has somewhere to send them.
+        var heard = new GameEngine();
+        var unheard = new GameEngine();
+        heard.Audio.AddOutput(new CountingOutput());
+        var data = new float[7001 * channels];
+        for (int i = 0; i < data.Length; i++) data[i] = ((i * 7919) % 2001 - 1000) / 1000f;
+        var clip = new AudioClip("c", rate, channels, data);
+        AudioSource Start(GameEngine engine)
+        {
+            engine.BindToCurrentThread();
+            var s = Source(engine, loop: loop);
+            s.Clip = clip;
+            s.Play();
+            s.PlayOneShot(clip, 0.5f);
+            return s;
+        }
+        var a = Start(heard);
+        var b = Start(unheard);
+        for (int frame = 0; frame < 40; frame++)
+        {
+            if (pausedAWhile && frame == 2) { a.Pause(); b.Pause(); }
+            if (pausedAWhile && frame == 4) { a.UnPause(); b.UnPause(); }
+            heard.Audio.Advance(1.0 / 30);
+            unheard.Audio.Advance(1.0 / 30);
+            Assert.Equal((heard.Audio.FramesMixed, heard.Audio.ActiveVoices, a.isPlaying), (unheard.Audio.FramesMixed, unheard.Audio.ActiveVoices, b.isPlaying));
+        }
+        // From here on both are heard: the same samples, so the skipped voices stand where the mixed ones do.
+        Assert.Equal(Mix(heard.Audio, 3000), Mix(unheard.Audio, 3000));
+    }
+
+    [Fact]
+    public void Advancing_with_no_output_makes_nothing_of_a_clip_made_as_it_plays_past_its_opening()
+    {
+        var engine = new GameEngine();
+        int made = 0;
+        var clip = AudioClip.Streamed("m", Rate, 2, Rate * 10, Rate / 2, (into, _, _) =>
+        {
+            Interlocked.Increment(ref made);
+            into.Fill(0.25f);
+        });
+        var s = Source(engine, loop: true);
+        s.Clip = clip;
+        s.Play();
+        for (int i = 0; i < 90; i++) engine.Audio.Advance(1.0 / 30);
+        // The opening is made ahead when the clip is made; three seconds heard would have made six more.
+        Assert.InRange(Volatile.Read(ref made), 0, 1);
+        Assert.True(s.isPlaying);
+    }
+
     [Fact]
     public void Disabling_or_destroying_a_source_stops_its_sounds()
     {

@@ -110,4 +110,18 @@ public class StreamedClipTests
         Assert.Equal(0, engine.Audio.ActiveVoices);
         Assert.Equal(["The sound 'broken' could not be made (bad bar); it stays silent."], capture.Warnings);
     }
+
+    [Fact]
+    public void A_streamed_copy_plays_the_same_samples_from_buffers_of_its_own_and_a_whole_clip_has_none()
+    {
+        int frames = 9_000;
+        var streamed = AudioClip.Streamed("streamed", AudioMixer.SampleRate, 2, frames, 700, (into, start, count) => Fill(into, start, count, 2));
+        var copy = streamed.StreamedCopy();
+
+        Assert.NotSame(streamed, copy);
+        Assert.True(copy.IsStreamed);
+        Assert.Equal((streamed.Name, streamed.Frames, streamed.Channels), (copy.Name, copy.Frames, copy.Channels));
+        Assert.Equal(Played(streamed, 30), Played(copy, 30));
+        Assert.Throws<InvalidOperationException>(() => Whole(AudioMixer.SampleRate, 2, frames).StreamedCopy());
+    }
 }

@@ -339,4 +339,25 @@ public class TweenEngineTests
         Run(engine, 200, 0.016f);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
+
+    [Fact]
+    public void A_new_engine_starts_and_ends_dozens_of_tweens_at_once_without_allocating()
+    {
+        var engine = new GameEngine();
+        var owner = new SceneObject("Mover");
+        int done = 0;
+        Action onComplete = () => done++;
+        Action<float> onUpdate = _ => { };
+        Run(engine, 2, 0.02f); // the update's own first run
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        // As many at once as a busy level runs: movers' waits, platforms' fades, the HUD's pulses.
+        for (int i = 0; i < 20; i++)
+        {
+            engine.Tweens.DelayedCall(owner, 0.1f + i * 0.01f, onComplete);
+            engine.Tweens.Value(owner, 0f, 1f, 0.3f, onUpdate).SetOnComplete(onComplete);
+        }
+        Run(engine, 30, 0.02f);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(40, done);
+    }
 }

@@ -92,10 +92,11 @@ public class EnginesApartTests
                     SaveLoadDataManager.Instance.SetCrystalCurrency(1000 * (i + 1) + frame, true);
                     engine.Tick(0.02f);
                 }
+                // Each game waits for its own writes; the test's thread runs no engine.
+                Gloop.Save.Storage.SaveStore.Of(engine).Flush();
             })).ToList();
             threads.ForEach(t => t.Start());
             threads.ForEach(t => t.Join());
-            SaveSystem.Flush();
 
             for (int i = 0; i < folders.Length; i++)
             {

@@ -181,6 +181,32 @@ public class FallingPlatformTests
     }
 
     [Fact]
+    public void A_cycle_after_the_first_allocates_nothing_and_keeps_the_first_ones_frames()
+    {
+        var r = Build();
+        var phases = new List<(string Phase, int Frames)>[2];
+        long bytes = 0;
+        for (int cycle = 0; cycle < 2; cycle++)
+        {
+            var seen = phases[cycle] = new List<(string, int)>(16);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            r.Platform.CheckPlayerLandTriggerEnterCallback(r.Blob);
+            int frame0 = r.Engine.Time.FrameCount;
+            string last = r.Platform.Phase;
+            while (r.Platform.IsPlatformFalling)
+            {
+                r.Engine.Tick(Dt);
+                if (!ReferenceEquals(r.Platform.Phase, last)) seen.Add((last = r.Platform.Phase, r.Engine.Time.FrameCount - frame0));
+            }
+            if (cycle == 1) bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            for (int i = 0; i < 10; i++) r.Engine.Tick(Dt);
+        }
+        Assert.Equal(phases[0], phases[1]);
+        Assert.Equal(["Falling", "Gone", "WaitingForSpace", "GrowingBack", "Resting"], phases[1].Select(p => p.Phase));
+        Assert.Equal(0, bytes);
+    }
+
+    [Fact]
     public void It_comes_back_upright_however_it_turned_while_falling()
     {
         var r = Build();

@@ -66,8 +66,10 @@ public class LevelFrameAllocationTests
                 Hop(run, from + i);
             }
         }
-        // Warm-up: pools and Aether's solver buffers grow to the busiest moment seen, then stay.
-        for (int r = 0; r < 4; r++) Round(r * 12);
+        // Warm-up: pools and Aether's solver buffers grow to the busiest moment seen, then stay. A blob that
+        // stays on the ledges it lands on meets its busiest moments (the ring squashed against a ledge, every
+        // overlap of its points a contact of Aether's pool) only after some rounds.
+        for (int r = 0; r < 16; r++) Round(r * 12);
         long before = GC.GetAllocatedBytesForCurrentThread();
         Round(0);
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;

@@ -13,11 +13,11 @@ public class MedalTests
     [Theory]
     [InlineData(0f, false)]     // never finished in TimeMode
     [InlineData(8.5f, true)]    // below meadow-01's designer's time
-    [InlineData(10.5641f, false)] // a tie
-    [InlineData(12f, false)]
+    [InlineData(20.0803f, false)] // a tie
+    [InlineData(24f, false)]
     public void The_level_card_shows_the_medal_exactly_when_the_best_beats_the_designers_time(float best, bool medal)
     {
-        Assert.Equal(10.5641f, DesignerTimes.Of("meadow-01"));
+        Assert.Equal(20.0803f, DesignerTimes.Of("meadow-01"));
         using var rig = new MenuRig(beforeMenu: _ =>
         {
             if (best <= 0) return;

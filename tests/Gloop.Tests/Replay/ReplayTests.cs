@@ -167,8 +167,8 @@ public class UnevenClockReplayTests
         for (int f = 0; f < 500; f++)
         {
             if (f == 60 || f == 200) engine.Input.QueuePointer(Gloop.Engine.Input.PointerButton.Primary, true, press);
-            if (f == 85) engine.Input.QueuePointer(Gloop.Engine.Input.PointerButton.Primary, false, press + new System.Numerics.Vector2(-60, -120));
-            if (f == 230) engine.Input.QueuePointer(Gloop.Engine.Input.PointerButton.Primary, false, press + new System.Numerics.Vector2(80, -100));
+            if (f == 85) engine.Input.QueuePointer(Gloop.Engine.Input.PointerButton.Primary, false, press + new System.Numerics.Vector2(-60, 120));
+            if (f == 230) engine.Input.QueuePointer(Gloop.Engine.Input.PointerButton.Primary, false, press + new System.Numerics.Vector2(80, 100));
             if (f == 300 || f == 340) engine.Input.QueueKey(Gloop.Engine.Input.Key.Escape, true);
             if (f == 301 || f == 341) engine.Input.QueueKey(Gloop.Engine.Input.Key.Escape, false);
             engine.Tick(clock[f % clock.Length]);

@@ -79,6 +79,43 @@ public class ScoreTests
         Assert.True(streamed.SampleBytes <= 4L * Score.SegmentFrames * 2 * sizeof(float), $"{streamed.SampleBytes} bytes held");
     }
 
+    public static TheoryData<string> Tracks() => new(MusicTracks.All.Select(t => t.Name));
+
+    [Theory]
+    [MemberData(nameof(Tracks))]
+    public void Every_track_made_piece_by_piece_has_the_samples_of_the_track_held_whole(string track)
+    {
+        var (_, _, _, write) = MusicTracks.All.Single(t => t.Name == track);
+        var score = write();
+        var whole = score.ToClip("whole").Data.ToArray();
+        var render = score.Prepare();
+        int piece = Score.SegmentFrames, loop = score.LoopFrames;
+        var pieces = new float[loop * 2];
+
+        // Last piece first, so a note is made afresh for a piece that reads less of it than the one before.
+        for (int start = (loop - 1) / piece * piece; start >= 0; start -= piece)
+            render.RenderPiece(pieces.AsSpan(start * 2), start, Math.Min(piece, loop - start));
+
+        Assert.Equal(whole, pieces);
+    }
+
+    [Fact]
+    public void A_piece_made_once_the_pieces_have_all_been_made_allocates_nothing()
+    {
+        var score = MusicTracks.Frost();
+        var render = score.Prepare();
+        int piece = Score.SegmentFrames;
+        var into = new float[piece * 2];
+        for (int start = 0; start < score.LoopFrames; start += piece)
+            render.RenderPiece(into, start, Math.Min(piece, score.LoopFrames - start));
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int start = 0; start < score.LoopFrames; start += piece)
+            render.RenderPiece(into, start, Math.Min(piece, score.LoopFrames - start));
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
     [Fact]
     public void A_note_ringing_past_the_end_of_the_loop_continues_at_its_start()
     {

@@ -116,6 +116,21 @@ public class SoundBankTests
         Assert.Equal(SoundBank.Names, a.Select(r => r.Name));
     }
 
+    [Fact]
+    public void Each_later_list_streams_the_music_from_clips_of_its_own_and_shares_the_effects()
+    {
+        // One of the bank's lists takes its own tracks; every list after it gets copies, one per track.
+        var a = SoundBank.CreateList();
+        var b = SoundBank.CreateList();
+        foreach (var (x, y) in a.Zip(b))
+        {
+            if (x.SoundClip!.IsStreamed) Assert.NotSame(x.SoundClip, y.SoundClip);
+            else Assert.Same(x.SoundClip, y.SoundClip);
+        }
+        Assert.Contains(b, r => r.SoundClip!.IsStreamed);
+        Assert.Same(b.Single(r => r.Name == "bgm_level").SoundClip, b.Single(r => r.Name == "meadow").SoundClip);
+    }
+
     [Theory]
     [InlineData(null, "bgm_level")]
     [InlineData("", "bgm_level")]

@@ -1,5 +1,7 @@
 using System.Text.Json;
+using Gloop.Devices;
 using Gloop.Diagnostics;
+using Gloop.Engine.Input;
 using Gloop.Engine.Diagnostics;
 using Gloop.Player;
 using Gloop.Save;
@@ -62,6 +64,56 @@ public sealed class TipTests : IDisposable
         Assert.Null(Tips.Showing);
         Assert.Equal(0, rig.Run.LevelData.CheckpointData.UsedCheckPoint);
         Assert.True(TipsRecord.Load(_root).HasSeen(TipIds.Launch));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_skip_key_or_pad_button_ends_a_tip_without_moving_the_blob_and_the_button_names_both(bool pad)
+    {
+        using var rig = new LevelRunRig(root: _root);
+        rig.Settle();
+        Assert.Equal(TipIds.Launch, Tips.Showing);
+        Assert.Equal("X / Select", Tips._skipKeys!.Content);
+        var before = rig.BlobPosition;
+        var input = rig.Engine.Input;
+        input.SetGamepadConnected(true);
+        if (pad) input.QueueGamepadButton(GamepadButton.MiddleLeft, true);
+        else input.QueueKey(Key.X, true);
+        rig.Tick();
+        if (pad) input.QueueGamepadButton(GamepadButton.MiddleLeft, false);
+        else input.QueueKey(Key.X, false);
+        rig.Tick();
+
+        Assert.Null(Tips.Showing);
+        Assert.True(TipsRecord.Load(_root).HasSeen(TipIds.Launch));
+        // Nothing else answered: no launch, no flag, no zoom, no pause.
+        Assert.False(rig.Player.IsPlayerCharging);
+        Assert.True(System.Numerics.Vector2.Distance(before, rig.BlobPosition) < 0.1f, $"the blob moved from {before} to {rig.BlobPosition}");
+        Assert.Equal(0, rig.Run.LevelData.CheckpointData.UsedCheckPoint);
+        Assert.False(rig.Pause.IsPaused);
+    }
+
+    [Fact]
+    public void The_skip_key_does_nothing_behind_the_pause_panel()
+    {
+        using var rig = new LevelRunRig(root: _root);
+        rig.Settle();
+        rig.Pause.Toggle();
+        rig.Engine.Input.QueueKey(Key.X, true);
+        rig.Tick();
+        Assert.Equal(TipIds.Launch, Tips.Showing);
+        Assert.False(TipsRecord.Load(_root).HasSeen(TipIds.Launch));
+    }
+
+    [Fact]
+    public void No_level_action_shares_the_skip_keys_by_default()
+    {
+        var controls = new Gloop.Preferences.ControlBindings();
+        foreach (var key in controls.KeysOf(GameActions.SkipTip)) Assert.Null(controls.ConflictOf(GameActions.SkipTip, key));
+        foreach (var button in controls.ButtonsOf(GameActions.SkipTip)) Assert.Null(controls.ConflictOf(GameActions.SkipTip, button));
+        // The D-pad is the aim's, so the skip is neither on it nor on the keys that aim.
+        Assert.DoesNotContain(controls.ButtonsOf(GameActions.SkipTip), b => b is GamepadButton.LeftFaceUp or GamepadButton.LeftFaceDown or GamepadButton.LeftFaceLeft or GamepadButton.LeftFaceRight);
     }
 
     [Fact]

@@ -11,6 +11,8 @@ public sealed class BlobTuning
     public float SpokeFrequency { get; init; } = 7f;
     public float RimFrequency { get; init; } = 12f;
     public float DampingRatio { get; init; } = 0.45f;
+    /// <summary>Decay rate per second of the ring's roll while grounded (<see cref="Gloop.Player.RollingResistance"/>).</summary>
+    public float RollDamping { get; init; } = 5f;
     /// <summary>Radius of the grounding trigger around the centre, metres (the ring's outer edge is at 0.92).</summary>
     public float SensorRadius { get; init; } = 1.02f;
 }

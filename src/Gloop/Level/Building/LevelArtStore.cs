@@ -21,10 +21,11 @@ public static class LevelArtStore
     static LevelArtStore() => GameEngine.RegisterStaticReset(ForgetLeases);
 
     /// <summary>
-    /// Pixel bytes of left levels kept for a return (a level's art is 5–15 MB). Beyond it the sets left
-    /// longest ago go to the collector.
+    /// Pixel bytes of left levels kept for a return (a level's art is 5–15 MB): room for the level just
+    /// left, so Home and back paints nothing, and not for a row of them. Beyond it the sets left longest
+    /// ago go to the collector.
     /// </summary>
-    public static long KeepBytes { get; set; } = 24L << 20;
+    public static long KeepBytes { get; set; } = 16L << 20;
 
     /// <summary>Art jobs painted by level builds in this process (a reused set paints none).</summary>
     public static long JobsPainted => Interlocked.Read(ref _jobsPainted);

@@ -21,7 +21,7 @@ public static partial class LevelKit
     {
         var obj = new SceneObject(name, parent);
         obj.AddComponent(new ParallaxLayer { parallaxFactor = factor });
-        var sr = obj.AddComponent(new SpriteRenderer { SortingOrder = order });
+        var sr = obj.AddComponent(new SpriteRenderer { SortingOrder = order, ClipToView = true });
         obj.Transform.Position = position;
         ArtJobs.Paint(art, label, paint, s => sr.Sprite = s);
         obj.AddComponent(new VerticalParallax { Factor = verticalFactor });
@@ -47,7 +47,7 @@ public static partial class LevelKit
     {
         var obj = new SceneObject(name, parent.Transform);
         obj.Transform.LocalPosition = localPosition;
-        obj.AddComponent(new SpriteRenderer { Sprite = sprite, SortingOrder = order });
+        obj.AddComponent(new SpriteRenderer { Sprite = sprite, SortingOrder = order, ClipToView = true });
         obj.AddComponent(new ParallaxLayer { parallaxFactor = factor });
     }
 }

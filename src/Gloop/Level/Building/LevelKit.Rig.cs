@@ -198,6 +198,7 @@ public static partial class LevelKit
             _eyesArray = eyeFrames,
         });
         obj.AddComponent(new GhostController { GhostParticle = trail });
+        obj.AddComponent(new RollingResistance { Player = player, Ring = soft, Rate = tuning.RollDamping });
         // The high-contrast rim runs through the ring points' outer edges.
         obj.AddComponent(new Gloop.Preferences.ContrastOutline { Soft = soft, Radius = tuning.PointRadius, Width = 0.09f, HaloWidth = 0.1f, SortingOrder = DrawOrder.Eyes + 1 });
         obj.AddComponent(new JellyLook

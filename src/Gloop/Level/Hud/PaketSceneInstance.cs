@@ -432,6 +432,8 @@ public sealed class PaketSceneInstance : SceneInstance<PaketSceneInstance>
     }
 
     // Written only when the count changes, so a frame without a crystal allocates nothing.
+    private string[] _crystalTexts = [];
+
     private void ShowCrystals()
     {
         if (_crystalCount == null || _crystalPlate == null || !_crystalPlate.ActiveSelf) return;
@@ -440,9 +442,15 @@ public sealed class PaketSceneInstance : SceneInstance<PaketSceneInstance>
         // A hand-edited save may name crystals the map lacks (warned about at the start): not counted.
         int collected = Math.Min(run.LevelData.CrystalCollected, total);
         if (collected == _crystalsShown && total == _crystalsTotal) return;
+        // Every count of this level's crystals is written once, with its total: a pick-up in play makes no text.
+        if (total != _crystalsTotal || _crystalTexts.Length != total + 1)
+        {
+            _crystalTexts = new string[total + 1];
+            for (int i = 0; i <= total; i++) _crystalTexts[i] = string.Create(CultureInfo.InvariantCulture, $"{i}/{total}");
+        }
         _crystalsShown = collected;
         _crystalsTotal = total;
-        _crystalCount.Content = string.Create(CultureInfo.InvariantCulture, $"{collected}/{total}");
+        _crystalCount.Content = collected >= 0 ? _crystalTexts[collected] : string.Create(CultureInfo.InvariantCulture, $"{collected}/{total}");
     }
 
     private void CheckPointAmountText(int amount)
