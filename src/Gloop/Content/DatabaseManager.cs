@@ -55,18 +55,19 @@ public sealed class DatabaseManager : Singleton<DatabaseManager>
         _currentEquippedEyes = GetEyes(id);
     }
 
-    /// <summary>The background painting of every skin's sprites, once started; done once it completes.</summary>
+    /// <summary>The background painting of the shop's first skins, once started; done once it completes.</summary>
     public Task? CataloguePainting { get; private set; }
 
     /// <summary>
-    /// Paints every skin's sprites on a worker into the art cache, once: the shop shows them all at once,
-    /// and painting them in the frame it opens in would freeze it. The main menu starts this a moment after
-    /// it shows, so a game that goes straight into a level never holds the catalogue.
+    /// Paints the sprites of the skins the shop shows first (its first <paramref name="count"/>) on a worker
+    /// into the art cache, once: painting them in the frame the shop opens in would freeze it, and the shop
+    /// queues the rest to the painters as it opens, behind the ones in view. Only the first view, so the
+    /// menu does not hold the whole catalogue's pictures.
     /// </summary>
-    public void PaintCatalogueAhead()
+    public void PaintCatalogueAhead(int count)
     {
         if (CataloguePainting != null) return;
-        var looks = _shopItemData.OfType<ShopItemSkinData>().Select(s => s.Look).OfType<Art.SkinLook>().ToArray();
+        var looks = _shopItemData.OfType<ShopItemSkinData>().Select(s => s.Look).OfType<Art.SkinLook>().Take(count).ToArray();
         if (looks.Length == 0) return;
         CataloguePainting = Task.Run(() =>
         {

@@ -282,12 +282,15 @@ public sealed class MainMenuSceneInstance : SceneInstance<MainMenuSceneInstance>
         Pop(RewardPanel);
     }
 
+    // The skins the shop's first view shows at 540×960 (three rows of two), and a row more.
+    private const int ShopFirstView = 8;
+
     // After the menu's first frames, which have the machine to themselves; well before a player can reach
     // the shop.
     private IEnumerator PaintShopAhead()
     {
         for (int frame = 0; frame < 10; frame++) yield return null;
-        if (DatabaseManager.HasInstance) DatabaseManager.Instance.PaintCatalogueAhead();
+        if (DatabaseManager.HasInstance) DatabaseManager.Instance.PaintCatalogueAhead(ShopFirstView);
     }
 
     private IEnumerator WaitForRewardAds()
