@@ -95,6 +95,11 @@ public sealed class AudioClip
         ? new AudioClip(Name, Frequency, Channels, Frames, _segmentFrames, stream.Fill, _startAfter)
         : throw new InvalidOperationException($"{Name} is not a streamed clip; its samples are shared as they are.");
 
+    /// <summary>A voice of the mixer starts or ends playing it: a streamed clip no voice plays holds no buffer.</summary>
+    internal void VoiceStarted() => _stream?.VoiceStarted();
+
+    internal void VoiceEnded() => _stream?.VoiceEnded();
+
     /// <summary>Bytes of samples the clip holds now (a streamed clip: its few segments).</summary>
     public long SampleBytes => _stream?.BufferBytes ?? (long)(_data?.Length ?? 0) * sizeof(float);
 

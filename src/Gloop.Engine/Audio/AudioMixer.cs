@@ -365,6 +365,7 @@ public sealed class AudioMixer
         v.Active = true;
         v.Source = source;
         v.Clip = clip;
+        clip.VoiceStarted();
         v.OneShot = oneShot;
         v.VolumeScale = volumeScale;
         v.Position = 0;
@@ -384,6 +385,7 @@ public sealed class AudioMixer
         var source = v.Source!;
         v.Active = false;
         v.Source = null;
+        v.Clip!.VoiceEnded();
         v.Clip = null;
         if (v.OneShot) source.OneShotCount--;
         else if (source.MainVoice == index) source.MainVoice = -1;

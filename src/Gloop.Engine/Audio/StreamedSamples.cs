@@ -5,6 +5,8 @@ namespace Gloop.Engine.Audio;
 /// being read and the two after it (made ahead on workers: a run faster than real time, headless,
 /// still finds them made). A segment is a pure function of its index, so a
 /// segment made again is the same, whichever thread makes it and whenever. Read by one mixer at a time.
+/// Once no voice plays it, its buffers go back to <see cref="SegmentBufferPool"/>; a read made again
+/// makes its segment again.
 /// </summary>
 internal sealed class StreamedSamples
 {
@@ -18,6 +20,10 @@ internal sealed class StreamedSamples
     private readonly Slot[] _slots = new Slot[SlotCount];
     private readonly object _gate = new();
     private long _uses;
+    // Set when the last voice playing it ended, cleared by the next read: made segments go back to the
+    // pool, none are made ahead.
+    private bool _idle;
+    private int _voices;
     private volatile Exception? _failure;
 
     public StreamedSamples(int frames, int channels, int segmentFrames, Action<Span<float>, int, int> fill)
@@ -43,6 +49,23 @@ internal sealed class StreamedSamples
             long bytes = 0;
             foreach (var s in _slots) bytes += (long)(s.Buffer?.Length ?? 0) * sizeof(float);
             return bytes;
+        }
+    }
+
+    /// <summary>A voice starts playing it (on the mixer's thread).</summary>
+    public void VoiceStarted() => _voices++;
+
+    /// <summary>A voice playing it ended; the last one gives its buffers back.</summary>
+    public void VoiceEnded()
+    {
+        if (--_voices > 0) return;
+        _voices = 0;
+        lock (_gate)
+        {
+            _idle = true;
+            // One being made gives its buffer back when done.
+            foreach (var s in _slots)
+                if (s.Done.IsSet) s.GiveBack();
         }
     }
 
@@ -74,7 +97,7 @@ internal sealed class StreamedSamples
         Slot? slot;
         lock (_gate)
         {
-            if (Find(segment) != null) return;
+            if (_idle || Find(segment) != null) return;
             slot = Free(keep);
             if (slot == null) return;
             slot.Begin(segment);
@@ -100,6 +123,7 @@ internal sealed class StreamedSamples
             bool makeHere = false;
             lock (_gate)
             {
+                _idle = false;
                 slot = Find(segment);
                 if (slot == null)
                 {
@@ -163,13 +187,31 @@ internal sealed class StreamedSamples
             Done.Reset();
         }
 
-        public void Execute() => Make();
+        public void Execute()
+        {
+            Make();
+            lock (owner._gate)
+            {
+                // Made ahead while the last voice ended: no one reads it now. Made again by then: its own maker decides.
+                if (owner._idle && Done.IsSet) GiveBack();
+            }
+        }
+
+        // Called under the owner's gate, once made.
+        public void GiveBack()
+        {
+            if (Buffer != null) SegmentBufferPool.Return(Buffer);
+            Buffer = null!;
+            Segment = -1;
+            Error = null;
+            LastUse = 0;
+        }
 
         public void Make()
         {
             try
             {
-                Buffer ??= new float[owner._segmentFrames * owner._channels];
+                Buffer ??= SegmentBufferPool.Rent(owner._segmentFrames * owner._channels);
                 int first = Segment * owner._segmentFrames;
                 int length = Math.Min(owner._segmentFrames, owner._frames - first);
                 var into = Buffer.AsSpan(0, length * owner._channels);

@@ -124,4 +124,63 @@ public class StreamedClipTests
         Assert.Equal(Played(streamed, 30), Played(copy, 30));
         Assert.Throws<InvalidOperationException>(() => Whole(AudioMixer.SampleRate, 2, frames).StreamedCopy());
     }
+    private static AudioClip Track(string name, float pitch) => AudioClip.Streamed(name, AudioMixer.SampleRate, 2, 12 * 4800, 4800, (into, start, count) =>
+    {
+        for (int i = 0; i < count; i++)
+            for (int c = 0; c < 2; c++)
+                into[i * 2 + c] = MathF.Sin((start + i) * pitch * (1 + c)) * 0.5f;
+    });
+
+    // Buffers being made ahead when the voice ended are given back once made, on their workers.
+    private static bool HoldsNoBuffer(AudioClip clip) => SpinWait.SpinUntil(() => clip.SampleBytes == 0, TimeSpan.FromSeconds(30));
+
+    [Theory]
+    [InlineData(0f)]    // from the start, as a scene's music does
+    [InlineData(0.7f)]  // sought into a segment made before
+    [InlineData(1.1f)]  // past the segments made before
+    public void A_stopped_track_holds_no_buffer_and_plays_again_as_a_track_never_stopped(float restartAt)
+    {
+        var engine = new GameEngine();
+        var track = Track("track", 0.011f);
+        var other = Track("other", 0.023f);
+        var source = new SceneObject("music").AddComponent<AudioSource>();
+        source.Loop = true;
+        source.Clip = track;
+        source.Play();
+        var block = new float[1024];
+        for (int b = 0; b < 100; b++) engine.Audio.Mix(block);
+        Assert.True(track.SampleBytes > 0);
+
+        source.Stop();
+        Assert.True(HoldsNoBuffer(track), $"{track.SampleBytes} bytes held after the stop");
+
+        // Another track takes the buffers given back, with the first one's samples still in them.
+        var second = new SceneObject("second").AddComponent<AudioSource>();
+        second.Clip = other;
+        second.Play();
+        var heard = new float[60 * 1024];
+        for (int b = 0; b < 60; b++) engine.Audio.Mix(heard.AsSpan(b * 1024, 1024));
+        second.Stop();
+        Assert.Equal(PlayedFrom(Track("other", 0.023f), 0f, 60), heard);
+        Assert.True(HoldsNoBuffer(other));
+
+        source.Play();
+        source.Time = restartAt;
+        var again = new float[60 * 1024];
+        for (int b = 0; b < 60; b++) engine.Audio.Mix(again.AsSpan(b * 1024, 1024));
+        Assert.Equal(PlayedFrom(Track("track", 0.011f), restartAt, 60), again);
+    }
+
+    private static float[] PlayedFrom(AudioClip clip, float at, int blocks)
+    {
+        var engine = new GameEngine();
+        var source = new SceneObject("fresh").AddComponent<AudioSource>();
+        source.Loop = true;
+        source.Clip = clip;
+        source.Play();
+        source.Time = at;
+        var all = new float[blocks * 1024];
+        for (int b = 0; b < blocks; b++) engine.Audio.Mix(all.AsSpan(b * 1024, 1024));
+        return all;
+    }
 }
