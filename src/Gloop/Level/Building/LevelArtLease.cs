@@ -16,10 +16,11 @@ public sealed class LevelArtLease : Component
         // A first entry leaves its painting's scratch and the level before it as garbage: tens of
         // megabytes of large arrays, which the collector frees late and never moves, so the heap grows
         // full of holes. One compacting collection now, in a frame that may be long anyway, keeps it
-        // to what is alive. Restarts and returns paint nothing and skip it.
+        // to what is alive; aggressive, so the space it frees is given back to the system too (a forced
+        // one kept about 20 MB committed). Restarts and returns paint nothing and skip it.
         if (!Painted) return;
         System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
-        GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
     }
 
     protected override void OnDestroy()
