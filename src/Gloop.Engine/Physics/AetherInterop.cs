@@ -45,5 +45,12 @@ internal static class AetherInterop
     public static bool SameBits<T>(in T a, in T b) where T : unmanaged =>
         MemoryMarshal.AsBytes(new ReadOnlySpan<T>(in a)).SequenceEqual(MemoryMarshal.AsBytes(new ReadOnlySpan<T>(in b)));
 
+    /// <summary><see cref="SameBits{T}"/> for a rotation, without the byte spans: asked per body every step.</summary>
+    public static bool SameBits(in Quaternion a, in Quaternion b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X) &&
+        BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y) &&
+        BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z) &&
+        BitConverter.SingleToInt32Bits(a.W) == BitConverter.SingleToInt32Bits(b.W);
+
     public static Quaternion FromAngleZ(float radians) => new(0, 0, MathF.Sin(radians * 0.5f), MathF.Cos(radians * 0.5f));
 }

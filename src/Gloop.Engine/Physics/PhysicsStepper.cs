@@ -89,7 +89,7 @@ internal sealed class PhysicsStepper
                 var old = t.Position;
                 if (old.X != pos.X || old.Y != pos.Y) SetWorldPosition(t, new Vector3(pos.X, pos.Y, old.Z));
             }
-            if (s.RotationDiffers(t.Rotation, n.Rotation)) t.Rotation = s.RotationFor(n.Rotation);
+            if (s.RotationDiffers(t.Rotation, n.Rotation)) SetWorldRotation(t, s.RotationFor(n.Rotation));
             s.Mark(t);
             s.PushPose(new Vector2(pos.X, pos.Y), n.Rotation);
         }
@@ -160,7 +160,7 @@ internal sealed class PhysicsStepper
             var rotation = wrote || carried ? t.Rotation : s.Rotation;
             if (s.RotationDiffers(rotation, angle))
             {
-                t.Rotation = s.RotationFor(angle);
+                SetWorldRotation(t, s.RotationFor(angle));
                 wrote = true;
             }
             if (!wrote && !carried) continue;
@@ -191,5 +191,29 @@ internal sealed class PhysicsStepper
             _inverseSource = m;
         }
         t.LocalPosition = Vector3.Transform(world, _inverse);
+    }
+
+    // The inverse of the last parent rotation used, for the same reason: a turning ring rewrites every
+    // point's rotation against the one parent. Compared by bits, so the answer is the setter's own.
+    private Transform? _inverseRotationOf;
+    private Quaternion _inverseRotationSource, _inverseRotation;
+
+    /// <summary>Sets a transform's world rotation as its setter would, reusing the parent's inverse rotation.</summary>
+    private void SetWorldRotation(Transform t, Quaternion world)
+    {
+        var parent = t.Parent;
+        if (parent == null)
+        {
+            t.LocalRotation = world;
+            return;
+        }
+        var r = parent.Rotation;
+        if (parent != _inverseRotationOf || !AetherInterop.SameBits(r, _inverseRotationSource))
+        {
+            _inverseRotation = Quaternion.Inverse(r);
+            _inverseRotationOf = parent;
+            _inverseRotationSource = r;
+        }
+        t.LocalRotation = _inverseRotation * world;
     }
 }

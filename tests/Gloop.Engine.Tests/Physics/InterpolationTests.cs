@@ -133,4 +133,32 @@ public class InterpolationTests
         // The frame ends a third of a step past the last one: the ring is drawn behind the simulation.
         Assert.True(centroid.X < soft.Points.Average(p => p.Position.X) - 0.01f);
     }
+
+    [Theory]
+    [InlineData(RigidbodyInterpolation2D.None)]
+    [InlineData(RigidbodyInterpolation2D.Interpolate)]
+    public void A_turning_rings_points_get_the_rotation_their_setter_gives_against_the_parent_of_that_moment(RigidbodyInterpolation2D mode)
+    {
+        var engine = new GameEngine();
+        engine.Physics.Gravity = Vector2.Zero;
+        var o = new SceneObject("Blob");
+        var centre = o.AddComponent<Body2D>();
+        var soft = o.AddComponent(new SoftBody2D { Interpolation = mode });
+        centre.Velocity = new Vector2(2, 1);
+        soft.SetVelocity(new Vector2(2, 1));
+        centre.AngularVelocity = 400;
+        for (int f = 0; f < 12; f++)
+        {
+            engine.Tick(Frame);
+            // The centre turns every step, so every point's rotation was just rewritten against it: setting it
+            // again through the public setter gives the same bits unless the write used a stale parent.
+            foreach (var p in soft.Points)
+            {
+                var written = p.Transform.LocalRotation;
+                p.Transform.Rotation = Quaternion.Identity;
+                Assert.Equal(written, p.Transform.LocalRotation);
+            }
+        }
+        Assert.True(MathF.Abs(centre.Rotation) > 30, $"the centre turned {centre.Rotation} degrees");
+    }
 }
