@@ -110,22 +110,7 @@ public static class MenuArt
     private static float Triangle(float x, float y, Vector2 a, Vector2 b, Vector2 c) => Polygon(x, y, [a, b, c]);
 
     // Exact signed distance to a simple polygon (negative inside).
-    private static float Polygon(float x, float y, ReadOnlySpan<Vector2> v)
-    {
-        var p = new Vector2(x, y);
-        float d = Vector2.DistanceSquared(p, v[0]);
-        float sign = 1f;
-        for (int i = 0, j = v.Length - 1; i < v.Length; j = i, i++)
-        {
-            var e = v[j] - v[i];
-            var w = p - v[i];
-            var b = w - e * Math.Clamp(Vector2.Dot(w, e) / Vector2.Dot(e, e), 0f, 1f);
-            d = MathF.Min(d, Vector2.Dot(b, b));
-            bool c1 = p.Y >= v[i].Y, c2 = p.Y < v[j].Y, c3 = e.X * w.Y > e.Y * w.X;
-            if ((c1 && c2 && c3) || (!c1 && !c2 && !c3)) sign = -sign;
-        }
-        return sign * MathF.Sqrt(d);
-    }
+    private static float Polygon(float x, float y, ReadOnlySpan<Vector2> v) => UiArt.Polygon(new Vector2(x, y), v);
 
     private static float Star(float x, float y, float cx, float cy, float outer, float inner)
     {

@@ -285,7 +285,8 @@ public static class UiArt
         return Vector2.Distance(p, end) - thickness;
     }
 
-    private static float Polygon(Vector2 p, ReadOnlySpan<Vector2> v)
+    /// <summary>The exact signed distance from <paramref name="p"/> to a simple polygon (negative inside).</summary>
+    internal static float Polygon(Vector2 p, ReadOnlySpan<Vector2> v)
     {
         float d = Vector2.DistanceSquared(p, v[0]);
         float s = 1f;

@@ -128,26 +128,8 @@ public static class LevelHud
         go.SceneObject.SetActive(false);
         hud._goText = go;
         // Pops in past its size and settles (0 → 1.2 → 1), then shrinks away before the next digit.
-        hud._countdownScaleIn = new LTAnimationData
-        {
-            AnimationTypeEnum = AnimationType.Scale,
-            ValueFromUsedEnum = ValueUsed.Custom,
-            ValueFrom = Vector3.Zero,
-            ValueToUsedEnum = ValueUsed.Custom,
-            ValueTo = Vector3.One,
-            Duration = 0.45f,
-            Easing = EaseType.easeOutBack,
-        };
-        hud._goScaleIn = new LTAnimationData
-        {
-            AnimationTypeEnum = AnimationType.Scale,
-            ValueFromUsedEnum = ValueUsed.Custom,
-            ValueFrom = Vector3.Zero,
-            ValueToUsedEnum = ValueUsed.Custom,
-            ValueTo = Vector3.One,
-            Duration = 0.3f,
-            Easing = EaseType.easeOutBack,
-        };
+        hud._countdownScaleIn = PopIn(0.45f);
+        hud._goScaleIn = PopIn(0.3f);
         hud._countdownScaleOut = new LTAnimationData
         {
             AnimationTypeEnum = AnimationType.Scale,
@@ -159,6 +141,18 @@ public static class LevelHud
         };
         text.SceneObject.SetActive(false);
     }
+
+    // Grows from nothing past its size and settles.
+    private static LTAnimationData PopIn(float duration) => new()
+    {
+        AnimationTypeEnum = AnimationType.Scale,
+        ValueFromUsedEnum = ValueUsed.Custom,
+        ValueFrom = Vector3.Zero,
+        ValueToUsedEnum = ValueUsed.Custom,
+        ValueTo = Vector3.One,
+        Duration = duration,
+        Easing = EaseType.easeOutBack,
+    };
 
     // With no flag left the button asks before any video: only Yes starts one.
     private static void BuildFlagQuestion(PaketSceneInstance hud, Transform root)
